@@ -1,0 +1,1 @@
+namespace Tovio.Bench; internal static class Program { private static void Main() { } }

@@ -1,0 +1,63 @@
+#!/usr/bin/env bash
+# Sets up the machine if needed, builds everything, runs every test project (display tests under
+# a virtual X server when there is no display), then a headless autoplay smoke run.
+# Ends with one line: "N passed, N failed".
+set -uo pipefail
+cd "$(dirname "$0")/.."
+bash scripts/setup.sh || exit 1
+
+out="$PWD/out/test-results"
+rm -rf "$out"; mkdir -p "$out"
+
+xvfb_pid=""
+if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null; then
+  export DISPLAY=:97
+  Xvfb "$DISPLAY" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+  xvfb_pid=$!
+  sleep 1
+fi
+cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; true; }
+trap cleanup EXIT
+
+dotnet build Tovio.slnx -c Release -nologo -v q 2>&1 | tail -n 20
+build_rc=${PIPESTATUS[0]}
+if [ "$build_rc" -ne 0 ]; then
+  echo "build failed"
+  echo "0 passed, 1 failed"
+  exit 1
+fi
+
+rc=0
+for proj in tests/*/*.csproj; do
+  name=$(basename "$proj" .csproj)
+  dotnet test "$proj" -c Release --no-build -nologo \
+    --logger "trx;LogFileName=$name.trx" --results-directory "$out" 2>&1 | grep -vE '^\s*$' | tail -n 40
+  [ "${PIPESTATUS[0]}" -eq 0 ] || rc=1
+done
+
+passed=0; failed=0
+for trx in "$out"/*.trx; do
+  [ -f "$trx" ] || continue
+  counters=$(grep -o '<Counters [^>]*>' "$trx" | head -n 1)
+  p=$(sed -n 's/.* passed="\([0-9]*\)".*/\1/p' <<<"$counters"); f=$(sed -n 's/.* failed="\([0-9]*\)".*/\1/p' <<<"$counters")
+  passed=$((passed + ${p:-0})); failed=$((failed + ${f:-0}))
+done
+
+# Headless autoplay smoke run: two minutes of game time must end cleanly with no exception.
+smoke="$out/smoke.json"
+if dotnet run -c Release --no-build --project src/Tovio.Desktop -- --headless --autoplay --seconds 120 --seed 1 --report "$smoke" --data-dir "$out/smoke-data"; then
+  if grep -q '"exceptions": *0' "$smoke" 2>/dev/null && grep -q '"frames": *7200' "$smoke"; then
+    echo "smoke: ok ($(tr -d '\n ' < "$smoke" | cut -c1-200))"
+    passed=$((passed + 1))
+  else
+    echo "smoke: report missing or shows exceptions"; cat "$smoke" 2>/dev/null
+    failed=$((failed + 1))
+  fi
+else
+  echo "smoke: the headless run failed"
+  failed=$((failed + 1))
+fi
+
+[ "$failed" -eq 0 ] && [ "$rc" -eq 0 ] || rc=1
+echo "$passed passed, $failed failed"
+exit $rc

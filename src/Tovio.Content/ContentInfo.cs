@@ -1,0 +1,1 @@
+namespace Tovio.Content; public static class ContentInfo { public const string Name = "Tovio.Content"; }

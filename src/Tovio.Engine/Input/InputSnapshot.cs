@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Tovio.Engine;
+
+public enum TouchPhase : byte
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+public readonly record struct Touch(int Id, TouchPhase Phase, Vector2 Position);
+
+/// <summary>Keys the game asks about by name. The host maps its own key codes onto these.</summary>
+public enum Key : byte
+{
+    None,
+    Space,
+    Escape,
+    Backspace,
+    Enter,
+    A,
+    F11,
+    Left,
+    Right,
+    Up,
+    Down,
+}
+
+/// <summary>
+/// Everything the input devices said during one frame. Screen positions are device pixels with
+/// the origin at the bottom-left corner and y growing upward (the device screen is 1080 × 1920).
+/// The host fills one snapshot per frame; behaviours read it through <see cref="Input"/>.
+/// </summary>
+public sealed class InputSnapshot
+{
+    private readonly Touch[] _touches = new Touch[10];
+    private readonly bool[] _keysDown = new bool[Enum.GetValues<Key>().Length];
+
+    /// <summary>The primary pointer (mouse button 0, or the first touch) went down this frame.</summary>
+    public bool PointerDown { get; set; }
+
+    /// <summary>The primary pointer went up this frame.</summary>
+    public bool PointerUp { get; set; }
+
+    /// <summary>The primary pointer is held.</summary>
+    public bool PointerHeld { get; set; }
+
+    /// <summary>Where the primary pointer is, in screen pixels.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>The back key (Escape or Backspace on the desktop) went down this frame.</summary>
+    public bool BackKeyDown { get; set; }
+
+    /// <summary>Accelerometer reading, if the device has one; zero otherwise.</summary>
+    public Vector3 Acceleration { get; set; }
+
+    public int TouchCount { get; private set; }
+
+    public Touch GetTouch(int index) => _touches[index];
+
+    public void AddTouch(Touch touch)
+    {
+        if (TouchCount < _touches.Length)
+        {
+            _touches[TouchCount++] = touch;
+        }
+    }
+
+    public bool GetKeyDown(Key key) => _keysDown[(int)key];
+
+    public void SetKeyDown(Key key, bool down = true) => _keysDown[(int)key] = down;
+
+    /// <summary>Forgets this frame's events; keeps the pointer's position and held state.</summary>
+    public void BeginFrame()
+    {
+        PointerDown = false;
+        PointerUp = false;
+        BackKeyDown = false;
+        TouchCount = 0;
+        Array.Clear(_keysDown);
+    }
+
+    public void CopyFrom(InputSnapshot other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        PointerDown = other.PointerDown;
+        PointerUp = other.PointerUp;
+        PointerHeld = other.PointerHeld;
+        PointerPosition = other.PointerPosition;
+        BackKeyDown = other.BackKeyDown;
+        Acceleration = other.Acceleration;
+        TouchCount = other.TouchCount;
+        Array.Copy(other._touches, _touches, _touches.Length);
+        Array.Copy(other._keysDown, _keysDown, _keysDown.Length);
+    }
+}

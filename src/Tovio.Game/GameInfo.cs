@@ -1,0 +1,1 @@
+namespace Tovio.Game; public static class GameInfo { public const string Title = "Tovio"; }
