@@ -1,1 +1,0 @@
-namespace Tovio.Content; public static class ContentInfo { public const string Name = "Tovio.Content"; }

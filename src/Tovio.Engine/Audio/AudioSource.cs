@@ -1,0 +1,81 @@
+namespace Tovio.Engine;
+
+/// <summary>Plays one clip through the host's audio device.</summary>
+public sealed class AudioSource : Behaviour
+{
+    private int _voice;
+    private float _volume = 1f;
+    private bool _paused;
+
+    public AudioClip? Clip { get; set; }
+
+    public bool Loop { get; set; }
+
+    public bool PlayOnEnable { get; set; }
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            if (_voice != 0)
+            {
+                AudioOut.Device.SetVolume(_voice, _volume);
+            }
+        }
+    }
+
+    public bool IsPlaying => _voice != 0 && !_paused && AudioOut.Device.IsPlaying(_voice);
+
+    public void Play()
+    {
+        Stop();
+        if (Clip is null)
+        {
+            return;
+        }
+
+        _voice = AudioOut.Device.Play(Clip.Id, _volume, Loop);
+        _paused = false;
+    }
+
+    public void Pause()
+    {
+        if (_voice != 0 && !_paused)
+        {
+            AudioOut.Device.Pause(_voice);
+            _paused = true;
+        }
+    }
+
+    public void UnPause()
+    {
+        if (_voice != 0 && _paused)
+        {
+            AudioOut.Device.Resume(_voice);
+            _paused = false;
+        }
+    }
+
+    public void Stop()
+    {
+        if (_voice != 0)
+        {
+            AudioOut.Device.Stop(_voice);
+            _voice = 0;
+        }
+
+        _paused = false;
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnEnable)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnDisable() => Stop();
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Tovio.Engine;
+
+/// <summary>
+/// Runs a world without a window: fixed 60 Hz steps of game time, scripted input, as fast as the
+/// machine allows. Tests and the command line's --headless drive the real scene through it.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const float Step = 1f / 60f;
+
+    private readonly Queue<Action<InputSnapshot>> _scripted = new();
+    private Vector2 _pointer = new(DeviceScreen.Width * 0.5f, DeviceScreen.Height * 0.5f);
+
+    public HeadlessHost(World world)
+    {
+        World = world;
+        World.Current = world;
+    }
+
+    public World World { get; }
+
+    public DrawList DrawList { get; } = new();
+
+    /// <summary>When true every frame also builds the draw list (as a window would).</summary>
+    public bool BuildDrawList { get; set; }
+
+    /// <summary>Called before each frame with the snapshot, so a test or the autoplay can add input.</summary>
+    public Action<InputSnapshot>? BeforeFrame { get; set; }
+
+    public long Frames { get; private set; }
+
+    /// <summary>Where the pointer is for the next taps (device pixels, origin bottom-left).</summary>
+    public void PointerAt(Vector2 position) => _pointer = position;
+
+    /// <summary>A tap in the next frame: the pointer goes down (and up the frame after).</summary>
+    public void Tap()
+    {
+        var at = _pointer;
+        _scripted.Enqueue(i =>
+        {
+            i.PointerPosition = at;
+            i.PointerDown = true;
+            i.PointerHeld = true;
+        });
+        _scripted.Enqueue(i =>
+        {
+            i.PointerPosition = at;
+            i.PointerUp = true;
+            i.PointerHeld = false;
+        });
+    }
+
+    public void TapAt(Vector2 position)
+    {
+        PointerAt(position);
+        Tap();
+    }
+
+    public void PressBack() => _scripted.Enqueue(static i => i.BackKeyDown = true);
+
+    public void PressKey(Key key) => _scripted.Enqueue(i => i.SetKeyDown(key));
+
+    /// <summary>Queues a frame of custom input.</summary>
+    public void Script(Action<InputSnapshot> frameInput) => _scripted.Enqueue(frameInput);
+
+    /// <summary>Runs one frame.</summary>
+    public void RunFrame()
+    {
+        var input = World.Input;
+        input.BeginFrame();
+        input.PointerPosition = _pointer;
+        if (_scripted.Count > 0)
+        {
+            _scripted.Dequeue()(input);
+        }
+
+        BeforeFrame?.Invoke(input);
+        World.Step(Step);
+        if (BuildDrawList)
+        {
+            World.Draw(DrawList);
+        }
+
+        Frames++;
+    }
+
+    public void RunFrames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            RunFrame();
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of real (unscaled) time have passed.</summary>
+    public void RunSeconds(float seconds) => RunFrames((int)MathF.Round(seconds / Step));
+
+    /// <summary>Runs frames until the condition holds, at most <paramref name="maxFrames"/>; true if it held.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 60 * 60)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            RunFrame();
+        }
+
+        return condition();
+    }
+}

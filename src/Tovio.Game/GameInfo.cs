@@ -1,1 +1,0 @@
-namespace Tovio.Game; public static class GameInfo { public const string Title = "Tovio"; }
