@@ -27,7 +27,9 @@ public static partial class ArtBook
         public static readonly SKColor Iris = Ink.Hex(0x5A3A7A);
     }
 
-    private static void PaintHeroBody(SKCanvas canvas, float width)
+    private static void PaintHeroBody(SKCanvas canvas, float width) => PaintHero(canvas, withEyes: true);
+
+    private static void PaintHero(SKCanvas canvas, bool withEyes)
     {
         const float cx = Hero.Cx, cy = Hero.Cy, r = Hero.Radius;
 
@@ -84,7 +86,10 @@ public static partial class ArtBook
         }
 
         PaintMouth(canvas, cx, cy + 12.5f);
-        PaintEyePair(canvas);
+        if (withEyes)
+        {
+            PaintEyePair(canvas);
+        }
 
         // Shine: a soft oval on the upper left and a small sparkle beside it.
         canvas.Save();
@@ -102,6 +107,40 @@ public static partial class ArtBook
     }
 
     private static void PaintHeroEyes(SKCanvas canvas, float width) => PaintEyePair(canvas);
+
+    /// <summary>
+    /// Closed eyelids for a blink, laid over "tovio.body": inside the eye areas it is the body
+    /// itself painted without eyes, so it matches what lies around it, plus a lash line.
+    /// </summary>
+    private static void PaintHeroLids(SKCanvas canvas, float width)
+    {
+        const float rx = Hero.EyeRx + 4.5f, ry = Hero.EyeRy + 4f;
+        canvas.Save();
+        using (var lids = new SKPath())
+        {
+            lids.AddOval(new SKRect(Hero.Cx - Hero.EyeDx - rx, Hero.EyeY - ry, Hero.Cx - Hero.EyeDx + rx, Hero.EyeY + ry));
+            lids.AddOval(new SKRect(Hero.Cx + Hero.EyeDx - rx, Hero.EyeY - ry, Hero.Cx + Hero.EyeDx + rx, Hero.EyeY + ry));
+            canvas.ClipPath(lids, antialias: true);
+        }
+
+        PaintHero(canvas, withEyes: false);
+        canvas.Restore();
+
+        using var lash = Ink.Stroke(Hero.Line, 2.2f);
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var ex = Hero.Cx + (side * Hero.EyeDx);
+            var ey = Hero.EyeY + 2f;
+            using var lid = new SKPath();
+            lid.MoveTo(ex - 8f, ey - 1f);
+            lid.QuadTo(ex, ey + 5.5f, ex + 8f, ey - 1f);
+            canvas.DrawPath(lid, lash);
+
+            // One small lash at the outer corner.
+            var outer = ex - (side * 8f);
+            canvas.DrawLine(outer, ey - 1f, outer - (side * 2.6f), ey - 3.4f, lash);
+        }
+    }
 
     private static void PaintEyePair(SKCanvas canvas)
     {

@@ -26,6 +26,7 @@ public static partial class ArtBook
     [
         new("tovio.body", 1f, PaintHeroBody),
         new("tovio.eyes", 1f, PaintHeroEyes),
+        new("tovio.lids", 1f, PaintHeroLids),
         new("fx.dot", 1f, PaintGlowDot),
         new("fx.ring", 1f, PaintRing),
         new("ui.panel", 2f, PaintPanel),

@@ -1,0 +1,344 @@
+using HarfBuzzSharp;
+using SkiaSharp;
+using SkiaSharp.HarfBuzz;
+using Tovio.Engine;
+
+namespace Tovio.Content;
+
+/// <summary>
+/// Turns label text into pictures. Text is split into runs of characters one typeface covers
+/// (the base family first, then the font manager's per-character fallback), each run is shaped
+/// with HarfBuzz and the runs are laid on one line; <c>\n</c> starts another line. Inline
+/// <c>&lt;sprite=N&gt;</c> icons are painted from <see cref="ArtBook"/> as vectors.
+/// <para>
+/// Typeface lookups are cached for the whole process; the HarfBuzz shapers this instance builds
+/// are cached here and released by <see cref="Dispose"/>. Not thread-safe: use one instance
+/// from the main thread.
+/// </para>
+/// </summary>
+public sealed class TextRasterizer : IDisposable
+{
+    /// <summary>Inline icons stand this many cap heights tall (their boxes carry a little margin).</summary>
+    private const float IconCapHeights = 1.3f;
+
+    private readonly FontLibrary _fonts;
+    private readonly Dictionary<SKTypeface, SKShaper> _shapers = new(ReferenceEqualityComparer.Instance);
+    private bool _disposed;
+
+    public TextRasterizer()
+        : this(FontLibrary.Shared)
+    {
+    }
+
+    internal TextRasterizer(FontLibrary fonts)
+    {
+        _fonts = fonts;
+    }
+
+    /// <summary>
+    /// Renders <paramref name="text"/> tightly into a transparent picture: each line as tall as
+    /// its fonts' ascent + descent, plus <see cref="PaddingFor"/> pixels on every side. Lines
+    /// are centred unless <paramref name="align"/> says otherwise. Never throws for odd text or
+    /// missing fonts.
+    /// </summary>
+    public RasterImage Render(string text, float pixelSize, Color color, bool bold = false, TextAlign align = TextAlign.Center)
+    {
+        var layout = Layout(text, pixelSize, bold);
+        var pad = PaddingFor(pixelSize);
+        var (width, height) = ImageSize(layout, pad);
+        var baseColor = color.ToSk();
+        try
+        {
+            return Canvas.Capture(width, height, canvas =>
+            {
+                using var paint = new SKPaint { IsAntialias = true };
+                var y = (float)pad;
+                foreach (var line in layout.Lines)
+                {
+                    var x = align switch
+                    {
+                        TextAlign.Left => pad,
+                        TextAlign.Right => pad + layout.Width - line.Width,
+                        _ => pad + ((layout.Width - line.Width) / 2f),
+                    };
+                    var baseline = y + line.Ascent;
+                    foreach (var item in line.Items)
+                    {
+                        DrawItem(canvas, paint, item, x, baseline, baseColor);
+                    }
+
+                    y += line.Ascent + line.Descent;
+                }
+            });
+        }
+        finally
+        {
+            layout.Dispose();
+        }
+    }
+
+    /// <summary>The size of the picture <see cref="Render"/> would return for the same arguments.</summary>
+    public (float Width, float Height) Measure(string text, float pixelSize, bool bold = false)
+    {
+        using var layout = Layout(text, pixelSize, bold);
+        var (width, height) = ImageSize(layout, PaddingFor(pixelSize));
+        return (width, height);
+    }
+
+    /// <summary>Transparent border kept around the text so antialiased edges and overhangs are not cut.</summary>
+    public static int PaddingFor(float pixelSize) => Math.Max(2, (int)MathF.Ceiling(pixelSize * 0.06f));
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var shaper in _shapers.Values)
+        {
+            shaper.Dispose();
+        }
+
+        _shapers.Clear();
+    }
+
+    private static (int Width, int Height) ImageSize(TextLayout layout, int pad)
+    {
+        var width = (int)MathF.Ceiling(layout.Width) + (2 * pad);
+        var height = (int)MathF.Ceiling(layout.Height) + (2 * pad);
+        return (Math.Clamp(width, 1, Canvas.MaxSide), Math.Clamp(height, 1, Canvas.MaxSide));
+    }
+
+    private static void DrawItem(SKCanvas canvas, SKPaint paint, LineItem item, float x, float baseline, SKColor baseColor)
+    {
+        if (item.Sprite is not null)
+        {
+            var box = item.SpriteBox;
+            box.Offset(x + item.X, baseline);
+            if (baseColor.Alpha < 255)
+            {
+                using var fade = new SKPaint { Color = SKColors.White.WithAlpha(baseColor.Alpha) };
+                canvas.SaveLayer(fade);
+                ArtBook.TryPaint(canvas, item.Sprite, box);
+                canvas.Restore();
+            }
+            else
+            {
+                ArtBook.TryPaint(canvas, item.Sprite, box);
+            }
+
+            return;
+        }
+
+        if (item.Glyphs.Length == 0)
+        {
+            return;
+        }
+
+        using var builder = new SKTextBlobBuilder();
+        builder.AddPositionedRun(item.Glyphs, item.Font!, item.Points);
+        using var blob = builder.Build();
+        if (blob is null)
+        {
+            return;
+        }
+
+        var c = item.Color ?? baseColor;
+        paint.Color = item.Color is null ? c : c.WithAlpha((byte)(c.Alpha * baseColor.Alpha / 255));
+        canvas.DrawText(blob, x + item.X, baseline, paint);
+    }
+
+    private TextLayout Layout(string text, float pixelSize, bool bold)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(text);
+        if (!(pixelSize > 0f) || float.IsInfinity(pixelSize))
+        {
+            throw new ArgumentOutOfRangeException(nameof(pixelSize), pixelSize, "Text size must be a positive number of pixels.");
+        }
+
+        var layout = new TextLayout();
+        using var baseFont = MakeFont(_fonts.Primary(bold), pixelSize, bold);
+        var baseMetrics = baseFont.Metrics;
+        var capHeight = baseMetrics.CapHeight > 0f ? baseMetrics.CapHeight : pixelSize * 0.7f;
+
+        foreach (var pieces in RichText.Parse(text, bold))
+        {
+            var line = new TextLine
+            {
+                Ascent = -baseMetrics.Ascent,
+                Descent = baseMetrics.Descent,
+            };
+
+            foreach (var piece in pieces)
+            {
+                if (piece.IsSprite)
+                {
+                    line.Items.Add(SpriteItem(piece.Sprite!, capHeight, pixelSize, line));
+                    continue;
+                }
+
+                foreach (var (typeface, runText) in _fonts.SplitRuns(piece.Text, piece.Bold))
+                {
+                    var item = ShapeRun(typeface, runText, pixelSize, piece.Bold, piece.Color, layout);
+                    var metrics = item.Font!.Metrics;
+                    line.Ascent = MathF.Max(line.Ascent, -metrics.Ascent);
+                    line.Descent = MathF.Max(line.Descent, metrics.Descent);
+                    line.Items.Add(item);
+                }
+            }
+
+            PlaceItems(line);
+            layout.Lines.Add(line);
+            layout.Width = MathF.Max(layout.Width, line.Width);
+            layout.Height += line.Ascent + line.Descent;
+        }
+
+        return layout;
+    }
+
+    private static LineItem SpriteItem(string sprite, float capHeight, float pixelSize, TextLine line)
+    {
+        var h = capHeight * IconCapHeights;
+        var w = h * ArtBook.Aspect(sprite);
+        var gap = pixelSize * 0.06f;
+
+        // Box relative to the item's pen position and the baseline; it dips a little below the
+        // baseline because sprites keep a margin for their shadow.
+        var top = -h * 0.9f;
+        var bottom = h * 0.1f;
+        line.Ascent = MathF.Max(line.Ascent, -top);
+        line.Descent = MathF.Max(line.Descent, bottom);
+        return new LineItem
+        {
+            Sprite = sprite,
+            SpriteBox = new SKRect(gap, top, gap + w, bottom),
+            Advance = w + (2 * gap),
+        };
+    }
+
+    private LineItem ShapeRun(SKTypeface typeface, string text, float pixelSize, bool bold, SKColor? color, TextLayout layout)
+    {
+        var font = MakeFont(typeface, pixelSize, bold);
+        layout.Fonts.Add(font);
+
+        using var buffer = new HarfBuzzSharp.Buffer();
+        buffer.AddUtf16(text);
+        buffer.GuessSegmentProperties();
+        var rtl = buffer.Direction == Direction.RightToLeft;
+        var shaped = Shaper(typeface).Shape(buffer, 0f, 0f, font);
+
+        var glyphs = new ushort[shaped.Codepoints.Length];
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            glyphs[i] = (ushort)shaped.Codepoints[i];
+        }
+
+        return new LineItem
+        {
+            Font = font,
+            Glyphs = glyphs,
+            Points = shaped.Points,
+            Advance = shaped.Width,
+            Color = color,
+            RightToLeft = rtl,
+        };
+    }
+
+    /// <summary>
+    /// Gives every item its pen position. Items arrive in reading order; neighbouring
+    /// right-to-left runs (a phrase split across fonts) are laid out in reverse so they read
+    /// correctly, inside a left-to-right line.
+    /// </summary>
+    private static void PlaceItems(TextLine line)
+    {
+        var items = line.Items;
+        for (var start = 0; start < items.Count;)
+        {
+            if (!items[start].RightToLeft)
+            {
+                start++;
+                continue;
+            }
+
+            var end = start;
+            while (end + 1 < items.Count && items[end + 1].RightToLeft)
+            {
+                end++;
+            }
+
+            items.Reverse(start, end - start + 1);
+            start = end + 1;
+        }
+
+        var x = 0f;
+        foreach (var item in items)
+        {
+            item.X = x;
+            x += item.Advance;
+        }
+
+        line.Width = x;
+    }
+
+    private SKShaper Shaper(SKTypeface typeface)
+    {
+        if (!_shapers.TryGetValue(typeface, out var shaper))
+        {
+            shaper = new SKShaper(typeface);
+            _shapers[typeface] = shaper;
+        }
+
+        return shaper;
+    }
+
+    private static SKFont MakeFont(SKTypeface typeface, float pixelSize, bool bold) => new(typeface, pixelSize)
+    {
+        Subpixel = true,
+        LinearMetrics = true,
+        Edging = SKFontEdging.Antialias,
+        Hinting = SKFontHinting.Slight,
+
+        // A family without a bold face gets a synthetic one rather than none.
+        Embolden = bold && typeface.FontWeight < 600,
+    };
+
+    private sealed class LineItem
+    {
+        public SKFont? Font;
+        public ushort[] Glyphs = [];
+        public SKPoint[] Points = [];
+        public SKColor? Color;
+        public bool RightToLeft;
+        public string? Sprite;
+        public SKRect SpriteBox;
+        public float Advance;
+        public float X;
+    }
+
+    private sealed class TextLine
+    {
+        public readonly List<LineItem> Items = [];
+        public float Ascent;
+        public float Descent;
+        public float Width;
+    }
+
+    private sealed class TextLayout : IDisposable
+    {
+        public readonly List<TextLine> Lines = [];
+        public readonly List<SKFont> Fonts = [];
+        public float Width;
+        public float Height;
+
+        public void Dispose()
+        {
+            foreach (var font in Fonts)
+            {
+                font.Dispose();
+            }
+        }
+    }
+}
