@@ -31,32 +31,75 @@ public sealed class GameStats
 /// </summary>
 public sealed class TovioApp
 {
-    private TovioApp(World world, GameOptions options)
+    private readonly Autoplayer? _autoplayer;
+
+    private TovioApp(World world, GameOptions options, SceneRefs scene)
     {
         World = world;
         Options = options;
+        Scene = scene;
+        if (options.Autoplay)
+        {
+            _autoplayer = new Autoplayer(scene.Ball, scene.Rings, options.Seed);
+        }
     }
 
     public World World { get; }
 
     public GameOptions Options { get; }
 
-    public GameStats Stats { get; } = new();
+    public SceneRefs Scene { get; }
+
+    private readonly GameStats _stats = new();
+
+    /// <summary>The session's counters, read fresh (reading decodes the score, so it is not done every frame).</summary>
+    public GameStats Stats
+    {
+        get
+        {
+            RefreshStats();
+            return _stats;
+        }
+    }
+
+    public Autoplayer? Autoplayer => _autoplayer;
 
     public static TovioApp Create(World world, GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
         World.Current = world;
-        var app = new TovioApp(world, options);
-        return app;
+        BallMovement.StartedRuns = 0;
+        BallMovement.Crossings = 0;
+        BallMovement.Deaths = 0;
+        var scene = SceneBuilder.Build(world);
+        return new TovioApp(world, options, scene);
     }
 
     /// <summary>Called by the host after it filled the frame's real input and before the step (the autoplay taps here).</summary>
     public void PrepareInput(InputSnapshot input)
     {
+        _autoplayer?.PrepareInput(input);
+    }
+
+    public void RefreshStats()
+    {
+        if (Scene.Score.GameObject.IsDestroyed)
+        {
+            return;
+        }
+
+        _stats.Runs = BallMovement.StartedRuns;
+        _stats.Crossings = BallMovement.Crossings;
+        _stats.Deaths = BallMovement.Deaths;
+        _stats.Score = Scene.Score.Score;
+        _stats.BestScore = Scene.Score.BestScore;
     }
 
     /// <summary>Ends the scene: everything destroyed, stored values flushed.</summary>
-    public void Shutdown() => World.Teardown();
+    public void Shutdown()
+    {
+        RefreshStats();
+        World.Teardown();
+    }
 }

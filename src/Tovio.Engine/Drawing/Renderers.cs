@@ -100,9 +100,16 @@ public sealed class AnnulusRenderer : RendererBase
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>
+    /// When set, the band is drawn at this opacity whatever the colour's own alpha says (a material
+    /// that ignores the vertex alpha); the colour's red, green and blue still apply.
+    /// </summary>
+    public float? MaterialOpacity { get; set; }
+
     internal override void Emit(DrawList list, Camera? camera)
     {
-        if (camera is null || Color.A <= 0.001f)
+        var alpha = MaterialOpacity ?? Color.A;
+        if (camera is null || alpha <= 0.001f)
         {
             return;
         }
@@ -116,7 +123,7 @@ public sealed class AnnulusRenderer : RendererBase
 
         ref var d = ref list.Add();
         d.Kind = DrawKind.Annulus;
-        d.Color = Color;
+        d.Color = Color.WithAlpha(alpha);
         d.Center = camera.WorldToScreen(Transform.Position);
         var ppu = camera.PixelsPerUnit;
         d.InnerRadius = InnerRadius * scale * ppu;
@@ -219,6 +226,9 @@ public sealed class ParticleEmitter : RendererBase
 
     public bool Loop { get; set; } = true;
 
+    /// <summary>Plays once the emitter starts (a one-shot effect object).</summary>
+    public bool PlayOnStart { get; set; }
+
     public int MaxParticles
     {
         get => _particles.Length;
@@ -241,6 +251,14 @@ public sealed class ParticleEmitter : RendererBase
     public void Stop() => _playing = false;
 
     public void Clear() => _alive = 0;
+
+    protected internal override void Start()
+    {
+        if (PlayOnStart)
+        {
+            Play();
+        }
+    }
 
     public void Emit(int count)
     {

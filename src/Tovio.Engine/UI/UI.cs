@@ -336,6 +336,17 @@ public sealed class Animator : Behaviour
 
     public float Speed { get; set; } = 1f;
 
+    /// <summary>State entered when the animator starts, if any.</summary>
+    public string? PlayOnStart { get; set; }
+
+    protected internal override void Start()
+    {
+        if (PlayOnStart is not null)
+        {
+            Play(PlayOnStart);
+        }
+    }
+
     public void AddState(string name, Action<float>? step, float length = 0, string? next = null) =>
         _states[name] = new State(name, step, length, next);
 

@@ -36,9 +36,9 @@ public sealed class EventManager : Behaviour
 
     public static event GameState? OnCurrentCharacterChanged;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this))
         {

@@ -1,0 +1,46 @@
+using Tovio.Engine;
+
+namespace Tovio.Game;
+
+/// <summary>One map: its enemy templates (the first is the ordinary monster, further ones the saws) and its background colour.</summary>
+public sealed class MapData
+{
+    public MapType Type;
+    public List<Template> EnemyTemplates = [];
+    public Color BackgroundColor = Color.FromHex("#2B3A55");
+}
+
+/// <summary>The maps and the selected one. The scenery and map browsing come with the map work.</summary>
+public sealed class MapManager : Behaviour
+{
+    public static MapManager? instance;
+
+    public List<MapData> Maps = [];
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    public MapData? SelectedMap
+    {
+        get
+        {
+            var selected = CORE.SelectedMap;
+            foreach (var m in Maps)
+            {
+                if (m.Type == selected)
+                {
+                    return m;
+                }
+            }
+
+            return Maps.Count > 0 ? Maps[0] : null;
+        }
+    }
+}

@@ -1,0 +1,526 @@
+using System.Numerics;
+using Tovio.Engine;
+using Tovio.Engine.Platform;
+
+namespace Tovio.Game;
+
+/// <summary>
+/// The hero of a run: circles the centre at a growing angular speed, jumps inward on a tap and
+/// back on the next, crosses into the next ring when it meets a crossing gate at its jump radius,
+/// and owns the contacts with enemies and pickups, the power-up timers, the enemy density, the
+/// death, the back key during play and the play-time counters.
+/// World position = (R sin θ, R cos θ): a growing θ moves the hero clockwise on screen.
+/// </summary>
+public sealed class BallMovement : Behaviour
+{
+    public bool OnLarge;
+    public bool OnInterior;
+    public int _CurrentCircle;
+    public CircleCollider? cCollider;
+    public float RotateSpeed;
+    public float Radius;
+    public float _angle;
+    public bool _move_Clockwise;
+    public bool acceptInput;
+
+    /// <summary>The rest radius (inner track of the hero's own ring).</summary>
+    public float scaling_LI;
+
+    /// <summary>The jump radius (outer track of the next ring inward, where its gates are).</summary>
+    public float scaling_SX;
+
+    public ParticleEmitter? ContinueParticle;
+    public ParticleEmitter? DeathParticle;
+    public RingManager? ringManager;
+    public ScoreSystem? scoreManager;
+    public Screen_QuitGame? quitScreen;
+    public Screen_Game? gameScreen;
+    public CameraViewAdjuster? cameraScript;
+    public bool CAN_MOVE;
+    public bool Shield_Activated;
+    public Shield_UI? shieldUI;
+    public bool Timeorb_Activated;
+    public TimeOrb_UI? timeorbUI;
+    public float timeorb_TimeLeft;
+    public float timeorb_MaxTime;
+    public bool Booster_Activated;
+    public Booster_UI? boosterUI;
+    public float booster_TimeLeft;
+    public float booster_MaxTime;
+    public Transform? CharacterParent;
+    public CharacterInfo? SelectedCharacter;
+    public readonly byte MIN_ENEMYCOUNT = 3;
+    public readonly byte MAX_ENEMYCOUNT = 5;
+    public int EnemyCount = 2;
+    public float SpendTimeInGame;
+    public float tempSpeed;
+
+    // Delegates made once, so taps and crossings do not allocate new ones.
+    private Action<float>? _radiusStep;
+    private Action<float>? _rotationStep;
+    private Action? _reachedStart;
+    private Action? _radiusDone;
+    private Action? _colliderBack;
+    private Action? _toContinueOffer;
+    private Action? _playTime;
+    private Action? _mapPlayTime;
+
+    /// <summary>Crossings, deaths and started runs, for the session report.</summary>
+    public static int StartedRuns;
+    public static int Crossings;
+    public static int Deaths;
+
+    protected override void Awake()
+    {
+        _radiusStep = UpdateRadiusValue;
+        _rotationStep = UpdateRotationValue;
+        _reachedStart = TovioReachedToStartPosition;
+        _radiusDone = CompleteRadiusMovement;
+        _colliderBack = EnableCollider;
+        _toContinueOffer = OpenContinueOffer;
+        _playTime = UpdatePlayTime;
+        _mapPlayTime = UpdateMapData_PlayTime;
+    }
+
+    protected override void OnEnable()
+    {
+        EventManager.OnGamePause += EventManager_OnGamePause;
+        EventManager.OnGameResume += EventManager_OnGameResume;
+        EventManager.OnGameReset += EventManager_OnGameReset;
+        InvokeRepeating(nameof(UpdatePlayTime), _playTime!, 1f, 1f);
+        InvokeRepeating(nameof(UpdateMapData_PlayTime), _mapPlayTime!, 10f, 10f);
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.OnGamePause -= EventManager_OnGamePause;
+        EventManager.OnGameResume -= EventManager_OnGameResume;
+        EventManager.OnGameReset -= EventManager_OnGameReset;
+        CancelInvoke();
+    }
+
+    /// <summary>Starts a run: the hero arrives at its rest radius over 0.2 s.</summary>
+    public void StartBall()
+    {
+        if (cCollider is not null)
+        {
+            cCollider.Enabled = false;
+        }
+
+        CharacterParent?.Owner.SetActive(true);
+        acceptInput = true;
+        CAN_MOVE = true;
+        booster_TimeLeft = 0;
+        timeorb_TimeLeft = 0;
+        OnLarge = OnInterior = true;
+        _CurrentCircle = 5;
+        EnemyCount = MIN_ENEMYCOUNT;
+        SpendTimeInGame = 0;
+        RotateSpeed = CORE.Tovio_Default_RotateSpeed;
+        SelectedCharacter = CharacterManager.instance?.GetSelectedCharacter() ?? new CharacterInfo();
+        if (SelectedCharacter.Character_TransformTemplate is not null && CharacterParent is not null)
+        {
+            World.Instantiate(SelectedCharacter.Character_TransformTemplate, CharacterParent);
+        }
+
+        CORE.Total_TimeOrb_Collected_INGAME = 0;
+        CORE.Total_Shield_Collected_INGAME = 0;
+        GameObject.SetActive(true);
+        ContinueParticle?.Play();
+        Tween.Value(GameObject, 0f, scaling_LI, 2f * CORE.Circle_ScaleTime, _radiusStep!).SetEase(CORE.Ball_ChangeAnim).OnComplete(_reachedStart!);
+        Tween.Value(GameObject, 0f, 180f, 2f * CORE.Circle_ScaleTime, _rotationStep!).SetEase(CORE.Ball_ChangeAnim);
+        StartedRuns++;
+    }
+
+    /// <summary>Shows the hero again and restarts its trail (a continue after death, before the countdown).</summary>
+    public void ShowSpriteAndParticle()
+    {
+        CharacterParent?.Owner.SetActive(true);
+        ContinueParticle?.Play();
+    }
+
+    public void TovioReachedToStartPosition()
+    {
+        EnableCollider();
+        if (CORE.Total_Shield > 0)
+        {
+            Activate_Shield();
+        }
+    }
+
+    private void EnableCollider()
+    {
+        if (cCollider is not null)
+        {
+            cCollider.Enabled = true;
+        }
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+
+        // The back key works whether or not the run is live.
+        if (Input.BackKeyDown && CharacterParent is not null && CharacterParent.Owner.ActiveInHierarchy
+            && Time.TimeScale == 1f && !CORE.IsFirstGame)
+        {
+            EventManager.instance?.Set_Gameto_Pause();
+            quitScreen?.Show_GameLeave();
+        }
+
+        if (!CAN_MOVE)
+        {
+            return;
+        }
+
+        if (SpendTimeInGame < 220f)
+        {
+            SpendTimeInGame += dt;
+            if (SpendTimeInGame > 60f && SpendTimeInGame < 180f)
+            {
+                EnemyCount = 4;
+            }
+            else if (SpendTimeInGame > 200f)
+            {
+                EnemyCount = MAX_ENEMYCOUNT;
+            }
+        }
+
+        if (RotateSpeed < CORE.Tovio_Max_RotateSpeed)
+        {
+            RotateSpeed += dt * 0.01f;
+        }
+
+        _angle += _move_Clockwise ? RotateSpeed * dt : -RotateSpeed * dt;
+        var pos = new Vector3(MathF.Sin(_angle) * Radius, MathF.Cos(_angle) * Radius, 0);
+        Transform.Position = pos;
+        var look = MathUtil.LookRotation(-pos, Vector3.UnitZ);
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, MathUtil.Clamp01(dt * 10f));
+
+        if (Input.PointerDown && acceptInput && World.UI.Selected is null)
+        {
+            ChangeCircle_OnMouse();
+        }
+
+        if (Timeorb_Activated)
+        {
+            timeorb_TimeLeft -= dt;
+            if (timeorb_TimeLeft <= 0)
+            {
+                Deactivate_Timeorb();
+            }
+        }
+
+        if (Booster_Activated)
+        {
+            booster_TimeLeft -= dt;
+            if (booster_TimeLeft <= 0)
+            {
+                Deactivate_Booster();
+            }
+        }
+    }
+
+    /// <summary>The tap: to the jump radius from rest, back to rest from the jump radius.</summary>
+    public void ChangeCircle_OnMouse()
+    {
+        SoundManager.instance?.PlaySound(SOUND_TYPE.TOVIO_TAP);
+        float target;
+        if (OnInterior)
+        {
+            OnLarge = OnInterior = false;
+            target = scaling_SX;
+            Tween.Value(GameObject, 180f, 0f, CORE.Ball_ChangeTime, _rotationStep!).SetEase(CORE.Ball_ChangeAnim);
+        }
+        else
+        {
+            OnLarge = OnInterior = true;
+            target = scaling_LI;
+            Tween.Value(GameObject, 0f, 180f, CORE.Ball_ChangeTime, _rotationStep!).SetEase(CORE.Ball_ChangeAnim);
+        }
+
+        Tween.Value(GameObject, Radius, target, CORE.Ball_ChangeTime, _radiusStep!).SetEase(CORE.Ball_ChangeAnim);
+    }
+
+    protected override void OnContact(Collider other)
+    {
+        if (!CAN_MOVE)
+        {
+            return;
+        }
+
+        var o = other.GameObject;
+        switch (o.Tag)
+        {
+            case "AntiClock":
+                ChangeCircle_Spacing(false);
+                CheckDeathFlag();
+                break;
+            case "Clock":
+                ChangeCircle_Spacing(true);
+                CheckDeathFlag();
+                break;
+            case "Enemy":
+                Services.Device.Vibrate();
+                if (Shield_Activated)
+                {
+                    Deactivate_Shield();
+                    return;
+                }
+
+                CORE.DeathCircleCount = FindEnemy(o)?.GetCircleCount ?? _CurrentCircle;
+                GameOver();
+                break;
+            case "Shield":
+                SoundManager.instance?.PlaySound(SOUND_TYPE.SHIELD);
+                FindPickup<Shield>(o)?.Collect_Shield(shieldUI!);
+                CORE.Total_Shield += 1;
+                if (CORE.Total_Shield > 0 && !Shield_Activated)
+                {
+                    Activate_Shield();
+                }
+
+                ArchievementManager.instance?.Archieve_Shield();
+                break;
+            case "TimeOrb":
+                SoundManager.instance?.PlaySound(SOUND_TYPE.TIMEORB_COLLECT);
+                FindPickup<TimeOrb>(o)?.Collect_TimeOrb(timeorbUI!);
+                CORE.Total_TimeOrb += 1;
+                if (CORE.Total_TimeOrb > 0)
+                {
+                    Activate_Timeorb();
+                }
+
+                ArchievementManager.instance?.Archieve_TimeOrb();
+                break;
+            case "Booster":
+                SoundManager.instance?.PlaySound(SOUND_TYPE.BOOSTER);
+                FindPickup<Booster>(o)?.Collect_Booster(boosterUI!);
+                Activate_Booster();
+                break;
+            case "Gems":
+                SoundManager.instance?.PlaySound(SOUND_TYPE.GEM);
+                FindPickup<Gems>(o)?.Collect_Gems(gameScreen!);
+                break;
+            default:
+                break;
+        }
+    }
+
+    // The collider may sit on a child of the enemy or pickup; look up the chain for the component.
+    private static Enemy? FindEnemy(SceneObject o)
+    {
+        for (var x = o; x is not null; x = x.Parent)
+        {
+            var e = x.GetComponent<Enemy>();
+            if (e is not null)
+            {
+                return e;
+            }
+        }
+
+        return null;
+    }
+
+    private static T? FindPickup<T>(SceneObject o)
+        where T : PickupBase
+    {
+        for (var x = o; x is not null; x = x.Parent)
+        {
+            var p = x.GetComponent<T>();
+            if (p is not null)
+            {
+                return p;
+            }
+        }
+
+        return null;
+    }
+
+    private void CheckDeathFlag()
+    {
+        if (DestroyFlag.IsAlive && CORE.DeathCircleCount == _CurrentCircle)
+        {
+            DestroyFlag._instance!.OnReach();
+        }
+    }
+
+    /// <summary>The crossing into the next ring inward, in the given direction of travel.</summary>
+    public void ChangeCircle_Spacing(bool direction)
+    {
+        if (OnLarge)
+        {
+            return;
+        }
+
+        if (Tween.IsTweening(GameObject))
+        {
+            Tween.CancelAll(GameObject);
+        }
+
+        SoundManager.instance?.PlaySound(SOUND_TYPE.TOVIO_BOUNCE);
+        OnLarge = OnInterior = true;
+        acceptInput = false;
+        _move_Clockwise = direction;
+
+        var baseScore = Booster_Activated ? 20 : 10;
+        var percent = SelectedCharacter?.Extra_Score_Percent ?? 0;
+        var bonus = (int)MathF.Round(baseScore / 100f * percent, MidpointRounding.ToEven);
+        scoreManager?.IncrementScore(baseScore + bonus);
+        Crossings++;
+
+        ringManager?.ScaleUpCircles();
+        tempSpeed = RotateSpeed;
+        RotateSpeed = 0;
+        Tween.Value(GameObject, 0f, 180f, CORE.Ball_ChangeTime, _rotationStep!).SetEase(CORE.Ball_ChangeAnim);
+        Tween.Value(GameObject, Radius, scaling_LI, CORE.Circle_ScaleTime, _radiusStep!).SetEase(CORE.Ball_ChangeAnim).OnComplete(_radiusDone!);
+    }
+
+    public void CompleteRadiusMovement()
+    {
+        acceptInput = true;
+        RotateSpeed = tempSpeed;
+    }
+
+    public bool IsShieldActivated() => Shield_Activated;
+
+    public void Activate_Shield()
+    {
+        Shield_Activated = true;
+        shieldUI?.ActivateShield();
+    }
+
+    public void Deactivate_Shield()
+    {
+        CORE.Total_Shield -= 1;
+        shieldUI?.Break_Shield_animation(Transform.Position);
+        SoundManager.instance?.PlaySound(SOUND_TYPE.SHIELD_BREAK);
+        if (CORE.Total_Shield > 0)
+        {
+            Activate_Shield();
+        }
+        else
+        {
+            Shield_Activated = false;
+            shieldUI?.DeActivateShield();
+        }
+    }
+
+    public bool IsTimeorbActivated() => Timeorb_Activated;
+
+    public float Get_Timeorb_RemainingTime() => timeorb_TimeLeft > 0 ? timeorb_TimeLeft : 0;
+
+    public void Activate_Timeorb()
+    {
+        if (!Timeorb_Activated)
+        {
+            EventManager.instance?.Activate_TimeOrb();
+        }
+
+        timeorb_TimeLeft = timeorb_MaxTime;
+        Timeorb_Activated = true;
+        timeorbUI?.ActivateTimeorb();
+    }
+
+    public void Deactivate_Timeorb()
+    {
+        CORE.Total_TimeOrb -= 1;
+        Timeorb_Activated = false;
+        timeorbUI?.DeActivateTimeorb();
+        EventManager.instance?.Deactivate_TimeOrb();
+    }
+
+    public bool IsBoosterActivated() => Booster_Activated;
+
+    public float Get_Booster_RemainingTime() => booster_TimeLeft > 0 ? booster_TimeLeft : 0;
+
+    public void Activate_Booster()
+    {
+        booster_TimeLeft = booster_MaxTime;
+        Booster_Activated = true;
+        boosterUI?.ActivateBooster();
+    }
+
+    public void Deactivate_Booster()
+    {
+        Booster_Activated = false;
+        boosterUI?.DeActivateBooster();
+    }
+
+    /// <summary>The end of a run: effects, the field stops, and 0.75 s later the continue offer.</summary>
+    public void GameOver()
+    {
+        SoundManager.instance?.PlaySound(SOUND_TYPE.TOVIO_DEATH);
+        cameraScript?.Shake();
+        EventManager.instance?.Set_Gameto_Pause();
+        ContinueParticle?.Stop();
+        DeathParticle?.Play();
+        CharacterParent?.Owner.SetActive(false);
+        Deaths++;
+        TIMER.Schedule(this, 0.75f, _toContinueOffer!);
+    }
+
+    private void OpenContinueOffer() => ScreenManager.instance?.SwitchScreen(SCREEN_TYPE.PRE_GAMEOVER, SCREEN_TYPE.none);
+
+    public void EventManager_OnGamePause()
+    {
+        CAN_MOVE = false;
+        if (cCollider is not null)
+        {
+            cCollider.Enabled = false;
+        }
+
+        CharacterParent?.Owner.SetActive(false);
+        ContinueParticle?.Stop();
+    }
+
+    public void EventManager_OnGameResume()
+    {
+        CharacterParent?.Owner.SetActive(true);
+        ContinueParticle?.Play();
+        CAN_MOVE = true;
+        TIMER.Schedule(this, 1f, _colliderBack!);
+    }
+
+    public void EventManager_OnGameReset()
+    {
+        RotateSpeed = 0;
+        Radius = 0;
+        _angle = 0;
+        if (CharacterParent is not null)
+        {
+            for (var i = CharacterParent.ChildCount - 1; i >= 0; i--)
+            {
+                Destroy(CharacterParent.GetChild(i).Owner);
+            }
+        }
+
+        GameObject.SetActive(false);
+    }
+
+    public void UpdateRadiusValue(float value) => Radius = value;
+
+    public void UpdateRotationValue(float value)
+    {
+        if (CharacterParent is not null)
+        {
+            CharacterParent.LocalEulerAngles = new Vector3(0, value, 0);
+        }
+    }
+
+    public void UpdatePlayTime()
+    {
+        if (CharacterParent is not null && CharacterParent.Owner.ActiveInHierarchy)
+        {
+            ArchievementManager.instance?.Archieve_PlayTime();
+        }
+    }
+
+    public void UpdateMapData_PlayTime()
+    {
+        if (CharacterParent is not null && CharacterParent.Owner.ActiveInHierarchy)
+        {
+            CORE.MapData_GamePlayTime += 10;
+        }
+    }
+}

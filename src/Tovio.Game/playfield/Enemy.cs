@@ -1,0 +1,199 @@
+using System.Numerics;
+using Tovio.Engine;
+
+namespace Tovio.Game;
+
+/// <summary>Track and speed of an enemy (the track radii of a ring, or one enemy's own radius and speed).</summary>
+public sealed class ENEMY_DATA
+{
+    public float InnerRadius;
+    public float OuterRadius;
+    public float SawRadius;
+    public float MinSpeed;
+    public float MaxSpeed;
+    public float CurrentRadius;
+    public float CurrentSpeed;
+
+    public ENEMY_DATA(float currentRadius, float currentSpeed)
+    {
+        CurrentRadius = currentRadius;
+        CurrentSpeed = currentSpeed;
+    }
+}
+
+/// <summary>
+/// A monster or saw circling on its ring's track. Ends the run on contact with the hero (the
+/// hero's side), slows under a time orb, stops while paused, reverses on a turning marker and
+/// fades once its ring has passed the hero.
+/// </summary>
+public sealed class Enemy : Behaviour
+{
+    public float _angle;
+    public float Radius;
+    public float RotateSpeed;
+    public bool _move_Clockwise;
+    public ENEMY_DATA? myData;
+    public CIRCLE_DATA? myCircleData;
+    public SpriteRenderer? SR;
+    public string[] monsterSprites = [];
+    public BallMovement? ball;
+    public bool StartMovement;
+    public bool IsInner;
+    public float tempSpeed;
+    public bool IsDestroy;
+    public int _CircleCount;
+
+    private bool _subscribed;
+    private Action<float>? _alphaStep;
+    private Action? _destroy;
+
+    public int GetCircleCount => _CircleCount;
+
+    protected override void Awake()
+    {
+        _alphaStep = UpdateEnemyAlpha;
+        _destroy = DestroyObj;
+    }
+
+    public void SetEnemy(ENEMY_DATA data, CIRCLE_DATA circleData, bool isInner, BallMovement _ball, int _CircleCount)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(circleData);
+        myData = data;
+        myCircleData = circleData;
+        ball = _ball;
+        IsInner = isInner;
+        this._CircleCount = _CircleCount;
+        Radius = data.CurrentRadius;
+        RotateSpeed = (ScoreSystem.instance?.Score ?? 0) <= 20 ? data.CurrentSpeed * 0.5f : data.CurrentSpeed;
+        var rnd = World.Random;
+        _angle = (float)((rnd.NextDouble() * 4.8) - 4.0);
+        _move_Clockwise = rnd.Next(0, 2) == 0;
+        if (SR is not null)
+        {
+            SR.Color = SR.Color.WithAlpha(circleData.ColorAlpha);
+            if (isInner)
+            {
+                SR.Transform.EulerAngles = new Vector3(90, 0, 0);
+            }
+        }
+
+        StartMovement = true;
+        if (ball is not null && ball.IsTimeorbActivated())
+        {
+            tempSpeed = RotateSpeed;
+            RotateSpeed *= 0.25f;
+        }
+
+        if (circleData.Layer < 6 || (circleData.Layer == 6 && !isInner))
+        {
+            FadeAndDestroy();
+        }
+
+        // Take position at once, so the first drawn frame already shows the enemy on its track.
+        Transform.LocalPosition = new Vector3(MathF.Sin(_angle) * Radius, MathF.Cos(_angle) * Radius, 0);
+    }
+
+    protected override void Start()
+    {
+        EventManager.OnGamePause += EventManager_OnGamePause;
+        EventManager.OnGameResume += EventManager_OnGameResume;
+        EventManager.OnTimeOrbActivated += EventManager_OnTimeOrbActivated;
+        EventManager.OnTimeOrbDeactivated += EventManager_OnTimeOrbDectivated;
+        _subscribed = true;
+        if (SR is not null && monsterSprites.Length > 0)
+        {
+            SR.Sprite = monsterSprites[World.Random.Next(0, monsterSprites.Length)];
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!_subscribed)
+        {
+            return;
+        }
+
+        EventManager.OnGamePause -= EventManager_OnGamePause;
+        EventManager.OnGameResume -= EventManager_OnGameResume;
+        EventManager.OnTimeOrbActivated -= EventManager_OnTimeOrbActivated;
+        EventManager.OnTimeOrbDeactivated -= EventManager_OnTimeOrbDectivated;
+        _subscribed = false;
+    }
+
+    protected override void Update()
+    {
+        if (!StartMovement)
+        {
+            return;
+        }
+
+        var dt = Time.DeltaTime;
+        _angle += _move_Clockwise ? RotateSpeed * dt : -RotateSpeed * dt;
+        Transform.LocalPosition = new Vector3(MathF.Sin(_angle) * Radius, MathF.Cos(_angle) * Radius, 0);
+        var look = MathUtil.LookRotation(-Transform.Position, Vector3.UnitZ);
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, MathUtil.Clamp01(dt * 10f));
+    }
+
+    protected override void OnContact(Collider other)
+    {
+        if (!StartMovement || ReferenceEquals(other.GameObject.Parent, GameObject))
+        {
+            return;
+        }
+
+        if (other.GameObject.CompareTag("Mon_AntiClock") || other.GameObject.CompareTag("Mon_Clock"))
+        {
+            _move_Clockwise = !_move_Clockwise;
+        }
+    }
+
+    public void ScalingUp(CIRCLE_DATA circleData)
+    {
+        ArgumentNullException.ThrowIfNull(circleData);
+        myCircleData = circleData;
+        if (circleData.Layer < 6 || (circleData.Layer == 6 && !IsInner))
+        {
+            FadeAndDestroy();
+            return;
+        }
+
+        if (SR is not null)
+        {
+            SR.Color = SR.Color.WithAlpha(circleData.ColorAlpha);
+        }
+    }
+
+    public void FadeAndDestroy()
+    {
+        if (IsDestroy)
+        {
+            return;
+        }
+
+        IsDestroy = true;
+        Tween.Value(GameObject, SR?.Color.A ?? 1f, 0f, 1.5f, _alphaStep!).SetEase(Ease.EaseOutQuad).OnComplete(_destroy!);
+    }
+
+    public void UpdateEnemyAlpha(float value)
+    {
+        if (SR is not null)
+        {
+            SR.Color = SR.Color.WithAlpha(value);
+        }
+    }
+
+    public void DestroyObj() => Destroy(GameObject);
+
+    public void EventManager_OnGamePause() => StartMovement = false;
+
+    public void EventManager_OnGameResume() => StartMovement = true;
+
+    public void EventManager_OnTimeOrbActivated()
+    {
+        tempSpeed = RotateSpeed;
+        RotateSpeed *= 0.25f;
+    }
+
+    public void EventManager_OnTimeOrbDectivated() => RotateSpeed = tempSpeed;
+}

@@ -1,0 +1,91 @@
+using Tovio.Engine;
+
+namespace Tovio.Game;
+
+/// <summary>
+/// The run's score and crossed-ring count, kept in memory as encoded text (every read decodes,
+/// every write encodes), and the stored best score of the player record.
+/// </summary>
+public sealed class ScoreSystem : Behaviour
+{
+    public delegate void Leaderboard_Score(int score);
+
+    public static ScoreSystem? instance;
+
+    public static event Leaderboard_Score? OnBestScoreLoaded;
+
+    /// <summary>Announces the new score after every increment.</summary>
+    public static Action<int>? OnUpdateScore;
+
+    private string? e_score;
+    private string? e_circleCrossed;
+
+    public int Score
+    {
+        get => string.IsNullOrEmpty(e_score) ? 0 : Encryption.DecryptedInt(e_score);
+        set => e_score = Encryption.EncryptedString(value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public int CircleCrossed
+    {
+        get => string.IsNullOrEmpty(e_circleCrossed) ? 0 : Encryption.DecryptedInt(e_circleCrossed);
+        set => e_circleCrossed = Encryption.EncryptedString(value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public int BestScore
+    {
+        get
+        {
+            var text = DataManager.PlayerData.BestScore;
+            return string.IsNullOrEmpty(text) ? 0 : Encryption.DecryptedInt(text);
+        }
+
+        set
+        {
+            if (value == BestScore)
+            {
+                return;
+            }
+
+            DataManager.Update_BestScore = Encryption.EncryptedString(value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var board = LeaderboardManager.instance;
+            if (board is not null && board.LeaderboardScore < value)
+            {
+                board.OnAddScoreToLeaderBorad(value);
+            }
+
+            OnBestScoreLoaded?.Invoke(value);
+        }
+    }
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    public void IncrementScore(int toAddScore)
+    {
+        Score += toAddScore;
+        CircleCrossed += 1;
+        CORE.TotalCrossedCircle += 1;
+        OnUpdateScore?.Invoke(Score);
+    }
+
+    public void ResetScore()
+    {
+        Score = 0;
+        CircleCrossed = 0;
+    }
+
+    public void Event_BestScore() => OnBestScoreLoaded?.Invoke(BestScore);
+
+    /// <summary>For tests of a broken in-memory score.</summary>
+    internal void SetRawScoreText(string? text) => e_score = text;
+
+    public static int SubscriberCount => (OnBestScoreLoaded?.GetInvocationList().Length ?? 0) + (OnUpdateScore?.GetInvocationList().Length ?? 0);
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Tovio.Engine;
+
+namespace Tovio.Game;
+
+/// <summary>
+/// What the four pickups share: placement on their ring, the fade with the ring, and the flight to
+/// their control when the hero touches them.
+/// </summary>
+public abstract class PickupBase : Behaviour
+{
+    public SpriteRenderer? SR;
+    public CircleCollider? cirCollider;
+    public bool IsDestroy;
+
+    /// <summary>Places the pickup on its ring's inner or outer track.</summary>
+    public void StartPowerUp(bool isInner, float radius)
+    {
+        OnPlace();
+        if (cirCollider is not null)
+        {
+            cirCollider.Enabled = true;
+        }
+
+        if (SR is not null)
+        {
+            SR.Transform.LocalEulerAngles = isInner ? new Vector3(90, 0, 0) : new Vector3(90, 0, 180);
+        }
+
+        var a = (float)((World.Random.NextDouble() * 4.8) - 4.0);
+        Transform.LocalPosition = new Vector3(MathF.Sin(a) * radius, MathF.Cos(a) * radius, 0);
+        Transform.Rotation = MathUtil.LookRotation(-Transform.Position, Vector3.UnitZ);
+    }
+
+    protected virtual void OnPlace()
+    {
+    }
+
+    /// <summary>Starts the flight to <paramref name="target"/>: 1 s, fading as it goes.</summary>
+    protected void Collect(Vector3 target)
+    {
+        if (cirCollider is not null)
+        {
+            cirCollider.Enabled = false;
+        }
+
+        Tween.Move(GameObject, target, 1f).SetEase(Ease.EaseOutQuad).OnComplete(DestroyObj);
+        Tween.Value(GameObject, 1f, 0f, 1f, UpdateAlpha).SetEase(Ease.EaseOutQuad);
+    }
+
+    public void UpdateAlpha(float value)
+    {
+        if (SR is not null)
+        {
+            SR.Color = SR.Color.WithAlpha(value);
+        }
+    }
+
+    public void Update_ColorData(float alpha, CIRCLE_DATA cData)
+    {
+        ArgumentNullException.ThrowIfNull(cData);
+        UpdateAlpha(alpha);
+        if (cData.Layer <= 5)
+        {
+            FadeAndDestroy();
+        }
+    }
+
+    public void FadeAndDestroy()
+    {
+        if (IsDestroy)
+        {
+            return;
+        }
+
+        IsDestroy = true;
+        Tween.Value(GameObject, SR?.Color.A ?? 1f, 0f, 1.5f, UpdateAlpha).SetEase(Ease.EaseOutQuad).OnComplete(DestroyObj_OutOfBound);
+    }
+
+    public void DestroyObj_OutOfBound() => Destroy(GameObject);
+
+    /// <summary>Arrival at the control.</summary>
+    public abstract void DestroyObj();
+}
+
+public sealed class Gems : PickupBase
+{
+    public Screen_Game? gamscreen;
+
+    public void Collect_Gems(Screen_Game target)
+    {
+        gamscreen = target;
+        Collect(target?.Get_GemsPosition ?? Transform.Position);
+    }
+
+    public override void DestroyObj()
+    {
+        CORE.Total_GEMS += 10;
+        CloudSaveManager.instance?.SaveToCloud();
+        Destroy(GameObject);
+    }
+}
+
+public sealed class Shield : PickupBase
+{
+    public SceneObject? Glow;
+    public SceneObject? Break;
+    public Shield_UI? shieldUI;
+
+    protected override void OnPlace()
+    {
+        Glow?.SetActive(true);
+        Break?.SetActive(false);
+    }
+
+    public void Collect_Shield(Shield_UI target)
+    {
+        shieldUI = target;
+        Collect(target?.Get_ShieldPosition ?? Transform.Position);
+    }
+
+    public override void DestroyObj()
+    {
+        shieldUI?.UpdateShieldCount();
+        Destroy(GameObject);
+    }
+
+    /// <summary>Shows the break look; the break animation's end removes the object.</summary>
+    public void BreakShield()
+    {
+        Glow?.SetActive(false);
+        Break?.SetActive(true);
+    }
+
+    public void BreakShieldCompleted() => Destroy(GameObject);
+}
+
+public sealed class TimeOrb : PickupBase
+{
+    public TimeOrb_UI? timeorbUI;
+
+    public void Collect_TimeOrb(TimeOrb_UI target)
+    {
+        timeorbUI = target;
+        Collect(target?.Get_TimeorbPosition ?? Transform.Position);
+    }
+
+    public override void DestroyObj()
+    {
+        timeorbUI?.UpdateTimeorbCount();
+        Destroy(GameObject);
+    }
+}
+
+public sealed class Booster : PickupBase
+{
+    public Booster_UI? boosterUI;
+
+    public void Collect_Booster(Booster_UI target)
+    {
+        boosterUI = target;
+        Collect(target?.Get_BoosterPosition ?? Transform.Position);
+    }
+
+    public override void DestroyObj() => Destroy(GameObject);
+}

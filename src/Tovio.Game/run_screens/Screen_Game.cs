@@ -1,0 +1,32 @@
+using System.Numerics;
+using Tovio.Engine;
+
+namespace Tovio.Game;
+
+/// <summary>
+/// The in-game display. Shown, it builds the ring field and half a second later starts the hero.
+/// The score and gem labels, countdown and tutorial come with the screen work.
+/// </summary>
+public sealed class Screen_Game : Behaviour
+{
+    public RingManager? ringManager;
+    public BallMovement? ball;
+
+    /// <summary>Where gems fly to: the gem counter.</summary>
+    public Transform? GemsTarget;
+
+    private Action? _startBall;
+
+    public Vector3 Get_GemsPosition => GemsTarget?.Position ?? Transform.Position;
+
+    protected override void Awake() => _startBall = StartBall;
+
+    public void Show()
+    {
+        GameObject.SetActive(true);
+        ringManager?.GenerateCircles();
+        TIMER.Schedule(this, CORE_DIALOG.Dialog_AnimTime, _startBall!);
+    }
+
+    private void StartBall() => ball?.StartBall();
+}

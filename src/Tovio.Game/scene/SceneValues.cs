@@ -1,0 +1,91 @@
+using Tovio.Engine;
+
+namespace Tovio.Game;
+
+/// <summary>
+/// The level data of the playfield: every radius, size, colour and duration the scene sets, with
+/// a name. World units: the camera shows <see cref="ViewWidth"/> units across the screen.
+/// </summary>
+public static class SceneValues
+{
+    // Camera -----------------------------------------------------------------------------------
+
+    /// <summary>Width of the visible world (the camera fit's ScaleFactor).</summary>
+    public const float ViewWidth = 10f;
+
+    // Ring field -------------------------------------------------------------------------------
+
+    /// <summary>Scale unit of the slots: slot i has scale Scale_Ratio × (i + 1)², and a ring's outer edge is at 1 local unit.</summary>
+    public const float Scale_Ratio = 0.17f;
+
+    /// <summary>Drawing order and collider threshold per slot, falling outward (slot 3 is 7, slot 4 is 6).</summary>
+    public static readonly int[] SlotLayer = [10, 9, 8, 7, 6, 5, 4, 3, 2, 1];
+
+    /// <summary>Alpha of a slot's border, enemies and pickups.</summary>
+    public static readonly float[] SlotAlpha = [1f, 1f, 1f, 1f, 1f, 0.85f, 0.7f, 0.55f, 0.4f, 0.25f];
+
+    /// <summary>The two rings in play (the hero's and the next inward) wear the bright filler.</summary>
+    public static readonly bool[] SlotBright = [false, false, false, true, true, false, false, false, false, false];
+
+    /// <summary>Filler opacity per slot: the rings in play are solid, outer bands a touch see-through over the darker background.</summary>
+    public static readonly float[] SlotFillerOpacity = [1f, 1f, 1f, 1f, 1f, 0.94f, 0.88f, 0.82f, 0.76f, 0.7f];
+
+    /// <summary>Border thickness in world units, the same on every ring.</summary>
+    public const float BorderWorldThickness = 0.07f;
+
+    /// <summary>Local radius of the crossing gates (on the outer track) and their size in ring-local units.</summary>
+    public const float GateRadius = 0.9f;
+    public const float GateWidth = 0.62f;
+    public const float GateThickness = 0.12f;
+
+    /// <summary>Enemy tracks in ring-local units.</summary>
+    public const float InnerTrack = 0.74f;
+    public const float OuterTrack = 0.9f;
+    public const float SawTrack = 0.72f;
+
+    /// <summary>The hero's rest radius: the inner track of its own ring (slot 4, scale 25 × ratio).</summary>
+    public const float RestRadius = InnerTrack * 25f * Scale_Ratio;
+
+    /// <summary>The hero's jump radius: the outer track of the next ring inward (slot 3, scale 16 × ratio).</summary>
+    public const float JumpRadius = OuterTrack * 16f * Scale_Ratio;
+
+    /// <summary>Crossings before the first colour change of the first run.</summary>
+    public const int FirstScoreLeftToChangeColor = 12;
+
+    // Hero --------------------------------------------------------------------------------------
+
+    public const float HeroSize = 0.62f;
+    public const float HeroColliderRadius = 0.2f;
+    public const float TimeOrbSeconds = 10f;
+    public const float BoosterSeconds = 15f;
+
+    // Enemies and pickups (ring-local units: they grow with their ring) ---------------------------
+
+    public const float EnemySize = 0.1f;
+    public const float EnemyColliderRadius = 0.038f;
+    public const float PickupSize = 0.085f;
+    public const float PickupColliderRadius = 0.04f;
+
+    // Colours ------------------------------------------------------------------------------------
+
+    public static readonly Color Background = Color.FromHex("#1E2A44");
+
+    /// <summary>Harmonious ring colour sets: filler, bright filler, border.</summary>
+    public static readonly COLOR_DATA[] ColorSets =
+    [
+        Set("#3FA7D6", "#6CC3EA", "#1F6F99"), // sky
+        Set("#2EC4B6", "#63DDD1", "#17847A"), // lagoon
+        Set("#FF8A65", "#FFAB91", "#C2563A"), // coral
+        Set("#9C89D9", "#BBAEEA", "#5E4DA0"), // violet
+        Set("#F4C04E", "#FFD97A", "#B88A22"), // sunflower
+        Set("#6BCB77", "#95DFA0", "#3B8D48"), // meadow
+        Set("#E56B9D", "#F298BD", "#A63D6A"), // rose
+        Set("#5C7AEA", "#8BA0F2", "#3349A8"), // indigo
+        Set("#F29E4C", "#F7BE80", "#B3651F"), // amber
+    ];
+
+    public static COLOR_DATA DefaultColorSet => ColorSets[0];
+
+    private static COLOR_DATA Set(string filler, string bright, string border) =>
+        new(Color.FromHex(filler), Color.FromHex(bright), Color.FromHex(border));
+}

@@ -1,0 +1,33 @@
+using Tovio.Engine;
+
+namespace Tovio.Game;
+
+/// <summary>
+/// Achievements. Until the achievement work lands this keeps the play-time total the hero counts,
+/// and takes the shield and time-orb reports without reporting them anywhere.
+/// </summary>
+public sealed class ArchievementManager : Behaviour
+{
+    public static ArchievementManager? instance;
+
+    public int ShieldReports { get; private set; }
+
+    public int TimeOrbReports { get; private set; }
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    public void Archieve_Shield() => ShieldReports++;
+
+    public void Archieve_TimeOrb() => TimeOrbReports++;
+
+    /// <summary>One more second of play in total.</summary>
+    public void Archieve_PlayTime() => CORE.GamePlayTime_Secs += 1;
+}
