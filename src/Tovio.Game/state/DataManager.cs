@@ -1,0 +1,325 @@
+using System.Globalization;
+using System.Text.Json;
+using Tovio.Engine;
+using Tovio.Engine.Platform;
+
+namespace Tovio.Game;
+
+/// <summary>
+/// The player record store. Three records exist: <see cref="LocalData"/> (the device's, under
+/// "LDATA"), <see cref="CloudData"/> (the signed-in account's, uploaded by the cloud save) and
+/// <see cref="CloudLocalData"/> (the device's copy of the last cloud record, under "CLDATA").
+/// <see cref="PlayerData"/> picks the one in use at every access. The names may refer to one shared
+/// object (after a cloud answer); a change through one name is then seen through the other.
+/// <para>A readable cloud record replaces the record in use as a whole; there is no merge.</para>
+/// </summary>
+public sealed class DataManager : Behaviour
+{
+    public const string LocalKey = "LDATA";
+    public const string CloudLocalKey = "CLDATA";
+
+    /// <summary>Where a stored record that could not be read is kept, under its own key plus this.</summary>
+    public const string BadSuffix = ".bad";
+
+    /// <summary>Where the last cloud text that could not be read is kept.</summary>
+    public const string BadCloudKey = "CLOUD.bad";
+
+    public static PlayerData LocalData = NewRecord();
+    public static PlayerData CloudData = new();
+    public static PlayerData CloudLocalData = new();
+
+    /// <summary>Raised each time a cloud answer has been handled.</summary>
+    public static event Action? OnCloudDataLoaded;
+
+    /// <summary>
+    /// The record in use: the cloud record while signed in, the stored cloud copy while the player
+    /// counts as signed in but the game services are not connected, else the local record.
+    /// </summary>
+    public static PlayerData PlayerData =>
+        Services.GameServices.IsSignedIn ? CloudData
+        : CORE.IsSocialLoggedIn ? CloudLocalData
+        : LocalData;
+
+    // ---- Field writes: each puts the finished text into the record in use, then saves locally ----
+
+    public static string Update_BestScore { set => Write(static (r, v) => r.BestScore = v, value); }
+
+    public static string Update_Gems { set => Write(static (r, v) => r.Gems = v, value); }
+
+    public static string Update_GamePlayTime_Sec { set => Write(static (r, v) => r.GamePlayTime_Sec = v, value); }
+
+    public static string Update_TotalCrossedCircle { set => Write(static (r, v) => r.TotalCrossedCircle = v, value); }
+
+    public static string Update_Total_GameFails { set => Write(static (r, v) => r.Total_GameFails = v, value); }
+
+    public static string Update_Total_GameFailsUnder100 { set => Write(static (r, v) => r.Total_GameFailsUnder100 = v, value); }
+
+    public static string Update_Total_TimeOrb_Collected { set => Write(static (r, v) => r.Total_TimeOrb_Collected = v, value); }
+
+    public static string Update_Total_TimeOrb_Collected_INGAME { set => Write(static (r, v) => r.Total_TimeOrb_Collected_INGAME = v, value); }
+
+    public static string Update_Total_Shield_Collected { set => Write(static (r, v) => r.Total_Shield_Collected = v, value); }
+
+    public static string Update_Total_Shield_Collected_INGAME { set => Write(static (r, v) => r.Total_Shield_Collected_INGAME = v, value); }
+
+    public static string Update_Total_Shield { set => Write(static (r, v) => r.Total_Shield = v, value); }
+
+    public static string Update_Total_TimeOrb { set => Write(static (r, v) => r.Total_TimeOrb = v, value); }
+
+    public static string Update_Selected_Character { set => Write(static (r, v) => r.Selected_Character = v, value); }
+
+    public static string Update_LastRewardTime { set => Write(static (r, v) => r.LastRewardedTime = v, value); }
+
+    public static string Update_LastRewardDay { set => Write(static (r, v) => r.LastRewardDay = v, value); }
+
+    public static string Update_LastRewardCount { set => Write(static (r, v) => r.LastRewardCount = v, value); }
+
+    /// <summary>
+    /// The play time of the map entry at position <see cref="CORE.SelectedMap"/>. A record without that
+    /// entry (the cloud record before its first download) keeps nothing; the write is logged and dropped.
+    /// </summary>
+    public static string Update_MapData_GamePlayTime_Sec
+    {
+        set
+        {
+            var record = PlayerData;
+            var i = (int)CORE.SelectedMap;
+            if (record.mapDataSets is null || i >= record.mapDataSets.Count)
+            {
+                Log.Warning("Map play time not kept: the record in use has no entry for map " + i.ToString(CultureInfo.InvariantCulture));
+                return;
+            }
+
+            record.mapDataSets[i].GamePlayTime_Sec = value;
+            SaveLocal();
+        }
+    }
+
+    protected override void Awake() => Load();
+
+    /// <summary>The start of the record store: loads the local record and the stored cloud copy.</summary>
+    public static void Load()
+    {
+        LocalData = LoadStored(LocalKey, fresh: NewRecord);
+        CloudData = new PlayerData();
+        CloudLocalData = LoadStored(CloudLocalKey, fresh: static () => new PlayerData());
+    }
+
+    /// <summary>Adds a character to the list of characters bought with gems ("/Orb/Ninja").</summary>
+    public static void Update_PurchaseCharacter(string _pID)
+    {
+        var record = PlayerData;
+        var list = string.Empty;
+        if (!string.IsNullOrEmpty(record.Purchased_Character))
+        {
+            try
+            {
+                list = Encryption.DecryptedString(record.Purchased_Character);
+            }
+            catch (FormatException)
+            {
+                // Unreadable already; the log keeps the old text.
+                Log.Warning("Bought characters \"" + record.Purchased_Character + "\" do not decode; starting the list again");
+            }
+        }
+
+        record.Purchased_Character = Encryption.EncryptedString(list + "/" + _pID);
+        SaveLocal();
+    }
+
+    /// <summary>Sets the lock flag of the selected map's entry, if the record has one, and saves locally.</summary>
+    public static void Update_MapDataSetLockStatus(bool unlock)
+    {
+        var record = PlayerData;
+        var map = (int)CORE.SelectedMap;
+        if (record.mapDataSets is not null)
+        {
+            foreach (var entry in record.mapDataSets)
+            {
+                if (entry.MapType == map)
+                {
+                    entry.Unlocked = unlock;
+                    break;
+                }
+            }
+        }
+
+        SaveLocal();
+    }
+
+    /// <summary>
+    /// Hands over the text read from the cloud saved game. A readable record becomes the cloud record
+    /// and the stored cloud copy; an empty or unreadable one makes the local record the cloud record
+    /// and uploads it.
+    /// </summary>
+    public static void Received_CloudData(string en_json, Action? afterTask)
+    {
+        if (string.IsNullOrEmpty(en_json))
+        {
+            Log.Info("No cloud history found");
+            UseLocalAsCloud();
+        }
+        else
+        {
+            try
+            {
+                Log.Info("Cloud history found : " + Encryption.DecryptedString(en_json));
+            }
+            catch (FormatException ex)
+            {
+                Log.Warning("Data is Old " + ex.Message);
+            }
+
+            var record = DecodeCloud(en_json);
+            if (record is not null)
+            {
+                CloudData = record;
+                CORE.IsFirstGame = false;
+                SaveCloudLocalJson();
+            }
+            else
+            {
+                // Upload replaces the saved game; keep what it held on this device.
+                Prefs.SetString(BadCloudKey, en_json);
+                UseLocalAsCloud();
+            }
+        }
+
+        OnCloudDataLoaded?.Invoke();
+        afterTask?.Invoke();
+    }
+
+    /// <summary>The cloud payload: the Base64 of the cloud record's JSON.</summary>
+    public static string SaveCloudJson() => Encode(CloudData);
+
+    /// <summary>Makes the cloud record the device's stored cloud copy.</summary>
+    public static void SaveCloudLocalJson()
+    {
+        Log.Info("Saving cloud data locally!");
+        CloudLocalData = CloudData;
+        Prefs.SetString(CloudLocalKey, Encode(CloudData));
+    }
+
+    /// <summary>The record's stored form: Base64 of its compact JSON.</summary>
+    public static string Encode(PlayerData record) => Encryption.EncryptedString(RecordJson.Serialize(record));
+
+    /// <summary>One entry per map, in map order; only the first map is open.</summary>
+    public static List<MapDataSet> DefaultMapDataSets()
+    {
+        var maps = Enum.GetValues<MapType>();
+        var list = new List<MapDataSet>(maps.Length);
+        foreach (var m in maps)
+        {
+            list.Add(new MapDataSet((int)m, m == MapType.MOUNTAIN, Encryption.EncryptedString("0")));
+        }
+
+        return list;
+    }
+
+    /// <summary>Removes every subscriber of <see cref="OnCloudDataLoaded"/> (the end of a scene).</summary>
+    public static void ClearEvents() => OnCloudDataLoaded = null;
+
+    internal static bool HasCloudDataLoadedSubscribers => OnCloudDataLoaded is not null;
+
+    private static PlayerData NewRecord() => new() { mapDataSets = DefaultMapDataSets() };
+
+    private static void Write(Action<PlayerData, string> set, string value)
+    {
+        set(PlayerData, value);
+        SaveLocal();
+    }
+
+    /// <summary>Stores the local record, but only while it is the record in use.</summary>
+    private static void SaveLocal()
+    {
+        if (ReferenceEquals(PlayerData, LocalData))
+        {
+            Prefs.SetString(LocalKey, Encode(LocalData));
+        }
+    }
+
+    private static void UseLocalAsCloud()
+    {
+        CloudData = LocalData;
+        CloudSaveManager.instance?.SaveToCloud();
+    }
+
+    /// <summary>
+    /// Reads the record stored under <paramref name="key"/>. Absent: a fresh record, not stored yet.
+    /// Without map entries (written before maps existed): given the default entries and stored again
+    /// at once. Unreadable: logged, its text kept under the key plus ".bad", and a fresh record.
+    /// </summary>
+    private static PlayerData LoadStored(string key, Func<PlayerData> fresh)
+    {
+        if (!Prefs.HasKey(key))
+        {
+            return fresh();
+        }
+
+        var text = Prefs.GetString(key);
+        PlayerData? record;
+        try
+        {
+            record = RecordJson.Deserialize<PlayerData>(Encryption.DecryptedString(text));
+        }
+        catch (Exception ex) when (ex is FormatException or JsonException)
+        {
+            Log.Warning("Stored record \"" + key + "\" could not be read (" + ex.Message + "); kept as \"" + key + BadSuffix + "\", starting a new record");
+            Prefs.SetString(key + BadSuffix, text);
+            return NewRecord();
+        }
+
+        if (record is null)
+        {
+            Log.Warning("Stored record \"" + key + "\" is empty; kept as \"" + key + BadSuffix + "\", starting a new record");
+            Prefs.SetString(key + BadSuffix, text);
+            return NewRecord();
+        }
+
+        if (Normalize(record))
+        {
+            Prefs.SetString(key, Encode(record));
+        }
+
+        return record;
+    }
+
+    /// <summary>Decodes a cloud text to a record, or null (logged "Data is Old ...") when it cannot be read.</summary>
+    private static PlayerData? DecodeCloud(string en_json)
+    {
+        PlayerData? record;
+        try
+        {
+            var json = Encryption.DecryptedString(en_json);
+            record = RecordJson.Deserialize<PlayerData>(json);
+        }
+        catch (Exception ex) when (ex is FormatException or JsonException)
+        {
+            Log.Warning("Data is Old " + ex.Message);
+            return null;
+        }
+
+        if (record is null)
+        {
+            Log.Warning("Data is Old " + "the text holds no record (null)");
+            return null;
+        }
+
+        Normalize(record);
+        return record;
+    }
+
+    /// <summary>Gives a record without map entries the default ones. True when it changed.</summary>
+    private static bool Normalize(PlayerData record)
+    {
+        record.mapDataSets ??= [];
+        var dropped = record.mapDataSets.RemoveAll(static m => m is null);
+        if (record.mapDataSets.Count == 0)
+        {
+            record.mapDataSets = DefaultMapDataSets();
+            return true;
+        }
+
+        return dropped > 0;
+    }
+}

@@ -1,0 +1,43 @@
+using System.Globalization;
+using System.Text;
+using Tovio.Engine;
+
+namespace Tovio.Game;
+
+/// <summary>
+/// The text codec of stored values: standard Base64 (padded with =) of the UTF-8 text. There is no
+/// key; it only keeps the numbers from being edited by eye.
+/// </summary>
+public static class Encryption
+{
+    public const string HackMessage = "Some one tryed to hack the game!!!!";
+
+    public static string EncryptedString(string strToEncrypt) =>
+        Convert.ToBase64String(Encoding.UTF8.GetBytes(strToEncrypt ?? string.Empty));
+
+    /// <summary>Base64 back to text. Text that is not Base64 throws <see cref="FormatException"/> to the caller.</summary>
+    public static string DecryptedString(string encrytedStr) =>
+        Encoding.UTF8.GetString(Convert.FromBase64String(encrytedStr));
+
+    /// <summary>
+    /// 0 for null or empty text; otherwise the decoded decimal text as a 32-bit integer. Anything that
+    /// does not decode to such a number reads as 0 and is logged.
+    /// </summary>
+    public static int DecryptedInt(string encrytedStr)
+    {
+        if (string.IsNullOrEmpty(encrytedStr))
+        {
+            return 0;
+        }
+
+        try
+        {
+            return int.Parse(DecryptedString(encrytedStr), NumberStyles.Integer, CultureInfo.InvariantCulture);
+        }
+        catch (Exception ex) when (ex is FormatException or OverflowException)
+        {
+            Log.Warning(HackMessage);
+            return 0;
+        }
+    }
+}
