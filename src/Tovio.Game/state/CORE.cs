@@ -44,6 +44,11 @@ public static class CORE
     internal const string Key_CheckFlag = "CheckFlag";
     internal const string Key_DeathCircleCount = "DCC";
 
+    private static int? _loggedBadMap;
+
+    /// <summary>Forgets which bad values were already reported (a new test or session).</summary>
+    internal static void ResetWarnings() => _loggedBadMap = null;
+
     /// <summary>The device's current local date and time; the clock of the whole save system.</summary>
     public static DateTime GetNetTime => DateTime.Now;
 
@@ -118,7 +123,13 @@ public static class CORE
                 return map;
             }
 
-            Log.Warning("Stored map " + stored.ToString(CultureInfo.InvariantCulture) + " is no map; reading MOUNTAIN");
+            // Read often (every map lookup): say it once per bad value.
+            if (_loggedBadMap != stored)
+            {
+                _loggedBadMap = stored;
+                Log.Warning("Stored map " + stored.ToString(CultureInfo.InvariantCulture) + " is no map; reading MOUNTAIN");
+            }
+
             return MapType.MOUNTAIN;
         }
 

@@ -102,7 +102,10 @@ public sealed class CoreTests : StateTest
 
         Assert.Equal(MapType.MOUNTAIN, CORE.SelectedMap);
         Assert.Equal(0d, CORE.MapData_GamePlayTime);
-        Assert.True(Logs.Contains("is no map"));
+        Assert.Equal(1, Logs.Count("Stored map " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is no map"));
+
+        CORE.SelectedMap = MapType.ICEBERG;
+        Assert.Equal(MapType.ICEBERG, CORE.SelectedMap);
     }
 
     public static TheoryData<string, Func<int>, Action<int>, bool> Counters => new()

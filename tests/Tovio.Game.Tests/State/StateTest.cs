@@ -23,6 +23,7 @@ public abstract class StateTest : IDisposable
         CloudSaveManager.instance = Cloud;
         EventManager.instance = null;
         DataManager.ClearEvents();
+        CORE.ResetWarnings();
         Log.AddSink(Logs);
         DataManager.Load();
     }
