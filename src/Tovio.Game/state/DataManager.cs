@@ -216,10 +216,11 @@ public sealed class DataManager : Behaviour
         return list;
     }
 
-    /// <summary>Removes every subscriber of <see cref="OnCloudDataLoaded"/> (the end of a scene).</summary>
+    /// <summary>Removes every handler of <see cref="OnCloudDataLoaded"/>, for a test that starts over.</summary>
     public static void ClearEvents() => OnCloudDataLoaded = null;
 
-    internal static bool HasCloudDataLoadedSubscribers => OnCloudDataLoaded is not null;
+    /// <summary>Handlers of <see cref="OnCloudDataLoaded"/>; a scene's teardown must leave none.</summary>
+    public static int SubscriberCount => OnCloudDataLoaded?.GetInvocationList().Length ?? 0;
 
     private static PlayerData NewRecord() => new() { mapDataSets = DefaultMapDataSets() };
 
