@@ -104,6 +104,7 @@ public sealed class World
     {
         ArgumentNullException.ThrowIfNull(build);
         var firstNew = _nextObjectId;
+        var firstNewBehaviour = _behaviours.Count;
         _buildDepth++;
         try
         {
@@ -116,11 +117,11 @@ public sealed class World
 
         if (_buildDepth == 0)
         {
-            WakeNewRoots(firstNew);
+            WakeNewRoots(firstNew, firstNewBehaviour);
         }
     }
 
-    private void WakeNewRoots(int firstNewId)
+    private void WakeNewRoots(int firstNewId, int firstNewBehaviour)
     {
         for (var i = 0; i < _roots.Count; i++)
         {
@@ -129,6 +130,18 @@ public sealed class World
             {
                 r.WakeTree();
             }
+        }
+
+        // Behaviours the build added to objects that were already there wake with their tree too.
+        for (var i = firstNewBehaviour; i < _behaviours.Count; i++)
+        {
+            var top = _behaviours[i].GameObject;
+            while (top.Parent is not null)
+            {
+                top = top.Parent;
+            }
+
+            top.WakeTree();
         }
     }
 
