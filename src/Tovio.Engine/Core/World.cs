@@ -236,6 +236,7 @@ public sealed class World
         for (var i = 0; i < list.Count; i++)
         {
             Routines.StopAll(list[i]);
+            Invokes.Cancel(list[i], null);
         }
     }
 
