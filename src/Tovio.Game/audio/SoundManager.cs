@@ -32,6 +32,13 @@ public sealed class SoundManager : Behaviour
 {
     public static SoundManager? instance;
 
+    /// <summary>The effects switch, stored under "SOUND" (1 on, anything else off).</summary>
+    public bool Sound
+    {
+        get => Prefs.GetInt("SOUND", 1) == 1;
+        set => Prefs.SetInt("SOUND", value ? 1 : 0);
+    }
+
     public SOUND_TYPE? LastPlayed { get; private set; }
 
     public int PlayCount { get; private set; }

@@ -53,7 +53,11 @@ public static class SceneBuilder
         {
             Type = MapType.MOUNTAIN,
             BackgroundColor = SceneValues.Background,
-            EnemyTemplates = [EnemyTemplate("Monster", "enemy.monster", new Color(0.25f, 0.2f, 0.35f, 1f))],
+            EnemyTemplates =
+            [
+                EnemyTemplate("Monster", ["enemy.monster.1", "enemy.monster.2", "enemy.monster.3"], SceneValues.EnemySize),
+                EnemyTemplate("Saw", ["enemy.saw"], SceneValues.SawSize, spin: -540f),
+            ],
         });
 
         // Camera.
@@ -138,23 +142,27 @@ public static class SceneBuilder
         ball.cameraScript = fit;
         rings.ball = ball;
 
-        // Power-up controls, where they will sit on the display (bottom of the screen).
-        var shieldUI = world.CreateObject("Shield_UI").AddComponent<Shield_UI>();
-        shieldUI.Transform.Position = new Vector3(-3f, -7.4f, 0);
-        shieldUI.ball = ball;
+        // In-game display canvas with the power-up controls at the bottom.
+        var gameObj = world.CreateObject("Screen_Game");
+        var gameCanvas = world.CreateObject("GameCanvas", gameObj.Transform);
+        gameCanvas.Transform.LocalPosition = new Vector3(DeviceScreen.Width * 0.5f, DeviceScreen.Height * 0.5f, 0);
+        gameCanvas.AddComponent<Canvas>().SortOrder = 30;
+        var (shieldUI, timeorbUI, boosterUI) = ControlsLayout.Build(world, gameCanvas, ball);
         shieldUI.ShieldTemplate = ShieldBreakTemplate();
-        var timeorbUI = world.CreateObject("TimeOrb_UI").AddComponent<TimeOrb_UI>();
-        timeorbUI.Transform.Position = new Vector3(3f, -7.4f, 0);
-        timeorbUI.ball = ball;
-        var boosterUI = world.CreateObject("Booster_UI").AddComponent<Booster_UI>();
-        boosterUI.Transform.Position = new Vector3(0f, -7.4f, 0);
-        boosterUI.ball = ball;
         ball.shieldUI = shieldUI;
         ball.timeorbUI = timeorbUI;
         ball.boosterUI = boosterUI;
 
+        // The gem flight pool.
+        var gemsPool = managers.AddComponent<GemsManager>();
+        gemsPool.animatedGemsTemplate = FlyingGemTemplate();
+        gemsPool.animatedGemsHolder = world.CreateObject("AnimatedGems").Transform;
+        gemsPool.maxGems = SceneValues.GemPoolSize;
+        gemsPool.minAnimDuration = SceneValues.GemFlightMin;
+        gemsPool.maxAnimDuration = SceneValues.GemFlightMax;
+        gemsPool.spread = SceneValues.GemFlightSpread;
+
         // In-game display and the leave dialog.
-        var gameObj = world.CreateObject("Screen_Game");
         var gameScreen = gameObj.AddComponent<Screen_Game>();
         gameScreen.ringManager = rings;
         gameScreen.ball = ball;
@@ -192,7 +200,7 @@ public static class SceneBuilder
         };
     }
 
-    /// <summary>One ring: filler band, border, the two crossing gates and the flag's place.</summary>
+    /// <summary>One ring: filler band, border, the two crossing gates, the turning markers and the flag's place.</summary>
     private static Template RingTemplate(World world) => new("Ring", w =>
     {
         var root = w.CreateObject("Ring");
@@ -210,6 +218,12 @@ public static class SceneBuilder
 
         ring.collider_1 = Gate(w, root, "Clock", 0f);
         ring.collider_2 = Gate(w, root, "AntiClock", 180f);
+        Marker(w, root, "Mon_Clock", SceneValues.InnerTrack, SceneValues.MarkerAngle);
+        Marker(w, root, "Mon_AntiClock", SceneValues.OuterTrack, SceneValues.MarkerAngle);
+        ring.GemsTemplate = PickupTemplate<Gems>("Gems", "pickup.gem");
+        ring.ShieldTemplate = PickupTemplate<Shield>("Shield", "pickup.shield");
+        ring.TimeorbTemplate = PickupTemplate<TimeOrb>("TimeOrb", "pickup.timeorb");
+        ring.BoosterTemplate = PickupTemplate<Booster>("Booster", "pickup.booster");
 
         var flagParent = w.CreateObject("DeathFlagParent", root.Transform);
         flagParent.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
@@ -252,23 +266,96 @@ public static class SceneBuilder
         return root;
     });
 
-    private static Template EnemyTemplate(string name, string sprite, Color tint) => new(name, w =>
+    private static Template EnemyTemplate(string name, string[] looks, float size, float spin = 0f) => new(name, w =>
     {
         var root = w.CreateObject(name);
         root.Tag = "Enemy";
         var look = w.CreateObject("Look", root.Transform);
+
+        // Lying back into the screen plane under the enemy's turn toward the centre; inner
+        // enemies turn their look over once when they are placed.
+        look.Transform.LocalEulerAngles = new Vector3(90, 0, 180);
         var sr = look.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Color = tint;
-        sr.Size = new Vector2(SceneValues.EnemySize, SceneValues.EnemySize);
+        sr.Sprite = looks[0];
+        sr.Size = new Vector2(size, size);
         sr.SortingOrder = 150;
+        if (spin != 0f)
+        {
+            // The saw's blade spins in the screen plane: about the look's own up axis, which faces the camera.
+            var blade = look.AddComponent<SpinInPlane>();
+            blade.DegreesPerSecond = spin;
+        }
+
         var c = root.AddComponent<CircleCollider>();
-        c.Radius = SceneValues.EnemyColliderRadius;
+        c.Radius = size * SceneValues.EnemyColliderFraction;
         var enemy = root.AddComponent<Enemy>();
         enemy.SR = sr;
-        enemy.monsterSprites = [sprite];
+        enemy.monsterSprites = looks;
         return root;
     });
+
+    /// <summary>A pickup lying on a ring: tag, contact area (off until placed) and its picture.</summary>
+    private static Template PickupTemplate<T>(string tag, string sprite)
+        where T : PickupBase, new() => new(tag, w =>
+    {
+        var root = w.CreateObject(tag);
+        root.Tag = tag;
+        var look = w.CreateObject("Look", root.Transform);
+        var sr = look.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Size = new Vector2(SceneValues.PickupSize, SceneValues.PickupSize);
+        sr.SortingOrder = 145;
+        var c = root.AddComponent<CircleCollider>();
+        c.Radius = SceneValues.PickupColliderRadius;
+        c.Enabled = false;
+        var p = root.AddComponent<T>();
+        p.SR = sr;
+        p.cirCollider = c;
+        if (p is Shield shield)
+        {
+            var glow = w.CreateObject("Glow", look.Transform);
+            var g = glow.AddComponent<SpriteRenderer>();
+            g.Sprite = "pickup.shield.glow";
+            g.Size = new Vector2(SceneValues.PickupSize * 1.5f, SceneValues.PickupSize * 1.5f);
+            g.SortingOrder = 144;
+            shield.Glow = glow;
+            var brk = w.CreateObject("Break", root.Transform);
+            brk.SetActive(false);
+            shield.Break = brk;
+        }
+
+        return root;
+    });
+
+    private static Template FlyingGemTemplate() => new("FlyingGem", w =>
+    {
+        var root = w.CreateObject("FlyingGem");
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = "fx.gem.fly";
+        sr.Size = new Vector2(0.36f, 0.36f);
+        sr.SortingOrder = 400;
+        var audio = root.AddComponent<AudioSource>();
+        audio.Clip = new AudioClip("GEM", 0.3f);
+        return root;
+    });
+
+    /// <summary>A turning marker on a ring's track: enemies that touch it reverse.</summary>
+    private static void Marker(World w, SceneObject ring, string tag, float radius, float angleDegrees)
+    {
+        var a = angleDegrees * MathUtil.Deg2Rad;
+        var m = w.CreateObject(tag, ring.Transform);
+        m.Tag = tag;
+        m.Transform.LocalPosition = new Vector3(MathF.Sin(a) * radius, MathF.Cos(a) * radius, 0);
+        m.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -a);
+        var box = m.AddComponent<BoxCollider>();
+        box.Size = new Vector2(SceneValues.MarkerThickness, SceneValues.MarkerLength);
+        var sr = m.AddComponent<SpriteRenderer>();
+        sr.Sprite = "ui.white";
+        sr.Color = SceneValues.MarkerColor;
+        sr.Size = new Vector2(SceneValues.MarkerThickness, SceneValues.MarkerLength);
+        sr.SortingOrder = 120;
+        m.AddComponent<MarkerLook>().Renderer = sr;
+    }
 
     private static Template DeathFlagTemplate() => new("DeathFlag", w =>
     {
@@ -294,6 +381,9 @@ public static class SceneBuilder
         burst.Burst = 18;
         burst.EmissionRate = 0;
         burst.Speed = 1.6f;
+        burst.Sprite = "pickup.shield.shard";
+        burst.StartSize = 0.26f;
+        burst.EndSize = 0.08f;
         burst.StartColor = new Color(0.6f, 0.9f, 1f, 1f);
         burst.EndColor = new Color(0.6f, 0.9f, 1f, 0f);
         burst.PlayOnStart = true;

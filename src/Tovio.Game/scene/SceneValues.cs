@@ -62,9 +62,25 @@ public static class SceneValues
     // Enemies and pickups (ring-local units: they grow with their ring) ---------------------------
 
     public const float EnemySize = 0.1f;
-    public const float EnemyColliderRadius = 0.038f;
-    public const float PickupSize = 0.085f;
+    public const float SawSize = 0.095f;
+
+    /// <summary>An enemy's contact radius as a fraction of its picture: a little inside the drawn outline, to be fair.</summary>
+    public const float EnemyColliderFraction = 0.36f;
+    public const float PickupSize = 0.09f;
     public const float PickupColliderRadius = 0.04f;
+
+    /// <summary>Turning markers: where on the tracks (ring-local degrees, inside the arc where no enemy starts), and their size.</summary>
+    public const float MarkerAngle = 90f;
+    public const float MarkerThickness = 0.018f;
+    public const float MarkerLength = 0.06f;
+    public static readonly Color MarkerColor = new(0.12f, 0.14f, 0.22f, 0.85f);
+
+    // Gem flight ----------------------------------------------------------------------------------
+
+    public const int GemPoolSize = 10;
+    public const float GemFlightMin = 0.6f;
+    public const float GemFlightMax = 1.1f;
+    public const float GemFlightSpread = 1.2f;
 
     // Colours ------------------------------------------------------------------------------------
 

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Tovio.Engine;
+
+namespace Tovio.Game;
+
+/// <summary>The power-up controls along the bottom of the in-game display (device pixels from the screen centre).</summary>
+public static class ControlsLayout
+{
+    public const float Row = -800f;
+    public const float Side = 330f;
+    public const float DiscSize = 170f;
+    public const float GaugeSize = 206f;
+    public static readonly Color ShieldGauge = Color.FromHex("#5CD6FF");
+    public static readonly Color TimeorbGauge = Color.FromHex("#C77DFF");
+    public static readonly Color BoosterGauge = Color.FromHex("#FFC940");
+    public static readonly Color BadgeColor = Color.FromHex("#FF5D73");
+    public static readonly Color TagColor = Color.FromHex("#22304D");
+
+    public static (Shield_UI Shield, TimeOrb_UI TimeOrb, Booster_UI Booster) Build(World world, SceneObject canvas, BallMovement ball)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(canvas);
+
+        var shieldRoot = world.CreateObject("Shield_UI", canvas.Transform);
+        shieldRoot.Transform.LocalPosition = new Vector3(-Side, Row, 0);
+        var shield = shieldRoot.AddComponent<Shield_UI>();
+        shield.ball = ball;
+        shield.Img_ShieldFiller = Gauge(world, shieldRoot, ShieldGauge);
+        shield.Btn_ShieldAdd = Disc(world, shieldRoot, "ui.control.shield");
+        shield.Txt_ShieldCount = Badge(world, shieldRoot);
+        shield.Txt_ShieldCost = PriceTag(world, shieldRoot);
+
+        var orbRoot = world.CreateObject("TimeOrb_UI", canvas.Transform);
+        orbRoot.Transform.LocalPosition = new Vector3(Side, Row, 0);
+        var orb = orbRoot.AddComponent<TimeOrb_UI>();
+        orb.ball = ball;
+        orb.Img_TimeorbFiller = Gauge(world, orbRoot, TimeorbGauge);
+        orb.Btn_TimeorbAdd = Disc(world, orbRoot, "ui.control.timeorb");
+        orb.Txt_TimeorbCount = Badge(world, orbRoot);
+        orb.Txt_TimeorbCost = PriceTag(world, orbRoot);
+
+        var boosterRoot = world.CreateObject("Booster_UI", canvas.Transform);
+        boosterRoot.Transform.LocalPosition = new Vector3(0, Row, 0);
+        var booster = boosterRoot.AddComponent<Booster_UI>();
+        booster.ball = ball;
+        var content = world.CreateObject("Booster_UI_Content", boosterRoot.Transform);
+        booster.Booster_UI_Content = content;
+        booster.Img_BoosterFiller = Gauge(world, content, BoosterGauge);
+        var disc = world.CreateObject("Disc", content.Transform).AddComponent<UIImage>();
+        disc.Sprite = "ui.control.booster";
+        disc.Size = new Vector2(DiscSize, DiscSize);
+        disc.SortingOrder = 2;
+        var x2 = world.CreateObject("Double", content.Transform).AddComponent<UILabel>();
+        x2.Text = "x2";
+        x2.Bold = true;
+        x2.FontSize = 44;
+        x2.Color = BoosterGauge;
+        x2.Size = new Vector2(160, 60);
+        x2.Transform.LocalPosition = new Vector3(0, -128, 0);
+        x2.SortingOrder = 4;
+        content.SetActive(false);
+
+        return (shield, orb, booster);
+    }
+
+    private static UIImage Gauge(World world, SceneObject parent, Color color)
+    {
+        var back = world.CreateObject("GaugeBack", parent.Transform).AddComponent<UIImage>();
+        back.Sprite = "ui.control.ring";
+        back.Size = new Vector2(GaugeSize, GaugeSize);
+        back.Color = new Color(1f, 1f, 1f, 0.16f);
+        back.SortingOrder = 0;
+
+        var fill = world.CreateObject("Filler", parent.Transform).AddComponent<UIImage>();
+        fill.Sprite = "ui.control.ring";
+        fill.Size = new Vector2(GaugeSize, GaugeSize);
+        fill.Color = color;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillClockwise = true;
+        fill.FillAmount = 0;
+        fill.SortingOrder = 1;
+        return fill;
+    }
+
+    private static UIButton Disc(World world, SceneObject parent, string sprite)
+    {
+        var o = world.CreateObject("Add", parent.Transform);
+        var img = o.AddComponent<UIImage>();
+        img.Sprite = sprite;
+        img.Size = new Vector2(DiscSize, DiscSize);
+        img.SortingOrder = 2;
+        return o.AddComponent<UIButton>();
+    }
+
+    private static UILabel Badge(World world, SceneObject parent)
+    {
+        var o = world.CreateObject("Badge", parent.Transform);
+        o.Transform.LocalPosition = new Vector3(64, 64, 0);
+        var img = o.AddComponent<UIImage>();
+        img.Sprite = "ui.badge";
+        img.Color = BadgeColor;
+        img.Size = new Vector2(76, 76);
+        img.SortingOrder = 3;
+        var label = world.CreateObject("Count", o.Transform).AddComponent<UILabel>();
+        label.Text = "+";
+        label.Bold = true;
+        label.FontSize = 44;
+        label.Size = new Vector2(76, 76);
+        label.SortingOrder = 4;
+        return label;
+    }
+
+    private static SceneObject PriceTag(World world, SceneObject parent)
+    {
+        var o = world.CreateObject("Cost", parent.Transform);
+        o.Transform.LocalPosition = new Vector3(0, -128, 0);
+        var img = o.AddComponent<UIImage>();
+        img.Sprite = "ui.pricetag";
+        img.Color = TagColor.WithAlpha(0.9f);
+        img.Size = new Vector2(154, 70);
+        img.SortingOrder = 3;
+        var label = world.CreateObject("Price", o.Transform).AddComponent<UILabel>();
+        label.Text = "<sprite=1>" + ControlPlace.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        label.FontSize = 38;
+        label.Bold = true;
+        label.Size = new Vector2(154, 70);
+        label.SortingOrder = 4;
+        return o;
+    }
+}
