@@ -406,10 +406,11 @@ public sealed class TweenRunner
         switch (t.Kind)
         {
             case TweenKind.Value:
-                t.StepF?.Invoke(MathUtil.Lerp(t.FromF, t.ToF, e));
+                // The last step hands over the end value itself; a + (b - a) * 1 can miss it.
+                t.StepF?.Invoke(raw >= 1f ? t.ToF : MathUtil.Lerp(t.FromF, t.ToF, e));
                 return;
             case TweenKind.ValueColor:
-                t.StepC?.Invoke(Color.Lerp(t.FromC, t.ToC, e));
+                t.StepC?.Invoke(raw >= 1f ? t.ToC : Color.Lerp(t.FromC, t.ToC, e));
                 break;
             case TweenKind.ValueVector3:
                 t.StepV?.Invoke(Vector3.Lerp(t.FromV, t.ToV, e));
