@@ -325,6 +325,12 @@ public sealed class TweenRunner
                 t.Delay = 0;
             }
 
+            if (step <= 0 && t.Duration > 0)
+            {
+                // A stopped clock holds the tween where it is (a shake would otherwise keep jumping).
+                continue;
+            }
+
             if (!t.FromCaptured)
             {
                 Capture(t);

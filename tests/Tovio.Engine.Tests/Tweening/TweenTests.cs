@@ -138,7 +138,7 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(new Vector3(2, 0, 0), o.Transform.Position);
     }
 
-    public static TheoryData<string> Kinds => new() { "move", "scale", "rotate", "value", "punch" };
+    public static TheoryData<string> Kinds => new() { "move", "scale", "rotate", "value", "shake", "punch" };
 
     [Theory]
     [MemberData(nameof(Kinds))]
