@@ -164,6 +164,10 @@ public sealed class PhysicsWorld
         _colliders.RemoveAt(last);
         c.PhysicsIndex = -1;
         _byId.Remove(c.ColliderId);
+
+        // Its overlaps end with it: switched back on while still overlapping, it touches anew.
+        var id = c.ColliderId;
+        _touching.RemoveWhere(k => (int)(k >> 32) == id || (int)k == id);
     }
 
     /// <summary>True when the two colliders overlap now.</summary>
