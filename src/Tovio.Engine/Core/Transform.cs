@@ -213,11 +213,13 @@ public static class MathUtil
         // Rotation matrix of q (row vectors): rows are the images of the unit axes.
         var m = Matrix4x4.CreateFromQuaternion(q);
 
-        // Z, then X, then Y: x = asin(-m32), y = atan2(m31, m33), z = atan2(m12, m22) in row-vector terms.
-        var sx = Math.Clamp(-m.M32, -1f, 1f);
-        var x = MathF.Asin(sx);
+        // Z, then X, then Y: x = atan2(-m32, cos x), y = atan2(m31, m33), z = atan2(m12, m22) in row-vector terms.
+        // cos x comes from m12 and m22 (cos x · sin z, cos x · cos z): unlike asin(-m32), it stays precise near
+        // straight up or down, so y and z are kept apart until they truly cannot be told apart.
+        var cx = MathF.Sqrt((m.M12 * m.M12) + (m.M22 * m.M22));
+        var x = MathF.Atan2(-m.M32, cx);
         float y, z;
-        if (MathF.Abs(sx) < 0.9999f)
+        if (cx > 3e-4f)
         {
             y = MathF.Atan2(m.M31, m.M33);
             z = MathF.Atan2(m.M12, m.M22);
