@@ -1,0 +1,161 @@
+using Tovio.Engine;
+
+namespace Tovio.Game.Tests.Playfield;
+
+/// <summary>The hub of game-state notifications, raised by the real scene's hub.</summary>
+public sealed class EventHubTests
+{
+    [Fact]
+    public void Raising_without_subscribers_does_nothing_and_subscribers_run_in_the_order_they_came()
+    {
+        using var g = new TestGame();
+        g.Frames(1);
+        var before = EventManager.SubscriberCount;
+        var lines = g.Capture.Lines.Count;
+
+        // Nothing in the scene listens to the gem or booster events yet.
+        g.Events.UpdateChange_GEMS();
+        g.Events.Update_CurrentSelectedCharacter();
+        Assert.Equal(0, g.World.ExceptionCount);
+        Assert.Equal(lines, g.Capture.Lines.Count);
+        Assert.Equal(before, EventManager.SubscriberCount);
+
+        var calls = new List<string>();
+        EventManager.GameState a = () => calls.Add("a");
+        EventManager.GameState b = () => calls.Add("b");
+        EventManager.GameState c = () => calls.Add("c");
+        EventManager.OnGemsUpdated += b;
+        EventManager.OnGemsUpdated += a;
+        EventManager.OnGemsUpdated += c;
+        try
+        {
+            g.Events.UpdateChange_GEMS();
+            Assert.Equal(["b", "a", "c"], calls);
+        }
+        finally
+        {
+            EventManager.OnGemsUpdated -= a;
+            EventManager.OnGemsUpdated -= b;
+            EventManager.OnGemsUpdated -= c;
+        }
+    }
+
+    [Fact]
+    public void A_raise_calls_the_subscribers_it_started_with()
+    {
+        using var g = new TestGame();
+        g.Frames(1);
+        var calls = new List<string>();
+        EventManager.GameState? first = null, second = null, third = null, late = null;
+        late = () => calls.Add("late");
+        first = () =>
+        {
+            calls.Add("first");
+            EventManager.OnTimeOrbActivated -= first;  // itself
+            EventManager.OnTimeOrbActivated -= second; // one after it
+            EventManager.OnTimeOrbActivated += late;   // a newcomer
+        };
+        second = () => calls.Add("second");
+        third = () => calls.Add("third");
+        EventManager.OnTimeOrbActivated += first;
+        EventManager.OnTimeOrbActivated += second;
+        EventManager.OnTimeOrbActivated += third;
+        try
+        {
+            g.Events.Activate_TimeOrb();
+            Assert.Equal(["first", "second", "third"], calls);
+
+            calls.Clear();
+            g.Events.Activate_TimeOrb();
+            Assert.Equal(["third", "late"], calls);
+        }
+        finally
+        {
+            EventManager.OnTimeOrbActivated -= first;
+            EventManager.OnTimeOrbActivated -= second;
+            EventManager.OnTimeOrbActivated -= third;
+            EventManager.OnTimeOrbActivated -= late;
+        }
+    }
+
+    [Fact]
+    public void The_reset_that_turns_the_hero_off_still_reaches_the_subscribers_after_it()
+    {
+        using var g = new TestGame();
+        g.UntilResting();
+        var reached = 0;
+        EventManager.GameState after = () => reached++;
+        EventManager.OnGameReset += after; // the hero subscribed when it was switched on, so it comes first
+        try
+        {
+            g.Events.Set_Gameto_Reset();
+            Assert.False(g.Ball.GameObject.ActiveSelf);
+            Assert.Equal(0f, g.Ball.Radius);
+            Assert.Equal(1, reached);
+
+            // Switched off, the hero no longer hears the events it subscribed to.
+            g.Events.Set_Gameto_Reset();
+            g.Events.Set_Gameto_Pause();
+            Assert.Equal(2, reached);
+            Assert.True(g.Ball.CAN_MOVE);
+        }
+        finally
+        {
+            EventManager.OnGameReset -= after;
+        }
+    }
+
+    [Fact]
+    public void Update_all_refreshes_gems_then_character_then_best_score()
+    {
+        using var g = new TestGame();
+        g.Frames(1);
+        g.Score.BestScore = 70;
+        var calls = new List<string>();
+        EventManager.GameState gems = () => calls.Add("gems");
+        EventManager.GameState character = () => calls.Add("character");
+        ScoreSystem.Leaderboard_Score best = s => calls.Add("best " + s);
+        EventManager.OnCurrentCharacterChanged += character;
+        ScoreSystem.OnBestScoreLoaded += best;
+        EventManager.OnGemsUpdated += gems;
+        try
+        {
+            g.Events.Update_All();
+            Assert.Equal(["gems", "character", "best 70"], calls);
+        }
+        finally
+        {
+            EventManager.OnCurrentCharacterChanged -= character;
+            ScoreSystem.OnBestScoreLoaded -= best;
+            EventManager.OnGemsUpdated -= gems;
+        }
+    }
+
+    [Fact]
+    public void Teardown_leaves_every_static_event_without_subscribers()
+    {
+        var g = new TestGame(seed: 5, autoplay: true);
+        try
+        {
+            // A few runs with deaths, restarts and enemies on the field, then a pause in the middle of one.
+            Assert.True(g.Host.RunUntil(() => BallMovement.Deaths >= 2 && g.Ball.CAN_MOVE && g.Ball.acceptInput, 60 * 600), "the autoplay never died twice");
+            g.Host.PressBack();
+            g.Frames(2);
+            Assert.True(EventManager.SubscriberCount > 0);
+            Assert.True(ScoreSystem.SubscriberCount > 0);
+        }
+        finally
+        {
+            g.Dispose();
+        }
+
+        Assert.Equal(0, EventManager.SubscriberCount);
+        Assert.Equal(0, ScoreSystem.SubscriberCount);
+        Assert.Equal(0, DataManager.SubscriberCount);
+        Assert.Equal(0, g.World.LiveObjectCount);
+        Assert.Equal(0, g.World.Physics.ColliderCount);
+        Assert.Null(EventManager.instance);
+        Assert.Null(ScoreSystem.instance);
+        Assert.Null(DestroyFlag._instance);
+    }
+}
