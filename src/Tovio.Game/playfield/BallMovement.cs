@@ -60,10 +60,12 @@ public sealed class BallMovement : Behaviour
     private Action<float>? _rotationStep;
     private Action? _reachedStart;
     private Action? _radiusDone;
-    private Action? _colliderBack;
     private Action? _toContinueOffer;
     private Action? _playTime;
     private Action? _mapPlayTime;
+
+    // Counts pauses and resumes: the collider comes back only from the latest resume, and only while the run is live.
+    private int _resumeTicket;
 
     /// <summary>Crossings, deaths and started runs, for the session report.</summary>
     public static int StartedRuns;
@@ -76,7 +78,6 @@ public sealed class BallMovement : Behaviour
         _rotationStep = UpdateRotationValue;
         _reachedStart = TovioReachedToStartPosition;
         _radiusDone = CompleteRadiusMovement;
-        _colliderBack = EnableCollider;
         _toContinueOffer = OpenContinueOffer;
         _playTime = UpdatePlayTime;
         _mapPlayTime = UpdateMapData_PlayTime;
@@ -141,7 +142,12 @@ public sealed class BallMovement : Behaviour
 
     public void TovioReachedToStartPosition()
     {
-        EnableCollider();
+        // Paused while arriving (the back key), the collider waits for the resume's second instead.
+        if (CAN_MOVE)
+        {
+            EnableCollider();
+        }
+
         if (CORE.Total_Shield > 0)
         {
             Activate_Shield();
@@ -465,6 +471,7 @@ public sealed class BallMovement : Behaviour
     public void EventManager_OnGamePause()
     {
         CAN_MOVE = false;
+        _resumeTicket++;
         if (cCollider is not null)
         {
             cCollider.Enabled = false;
@@ -479,7 +486,16 @@ public sealed class BallMovement : Behaviour
         CharacterParent?.Owner.SetActive(true);
         ContinueParticle?.Play();
         CAN_MOVE = true;
-        TIMER.Schedule(this, 1f, _colliderBack!);
+
+        // A quick pause and resume within the second must not bring the collider back early, or while paused.
+        var ticket = ++_resumeTicket;
+        TIMER.Schedule(this, 1f, () =>
+        {
+            if (ticket == _resumeTicket && CAN_MOVE)
+            {
+                EnableCollider();
+            }
+        });
     }
 
     public void EventManager_OnGameReset()
