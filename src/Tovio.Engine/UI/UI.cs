@@ -234,6 +234,23 @@ public sealed class UIButton : Behaviour
         }
     }
 
+    /// <summary>The pointer went up at <paramref name="pointer"/>: a click when that is inside.</summary>
+    internal void Release(Vector2 pointer)
+    {
+        if (!_pressed)
+        {
+            return;
+        }
+
+        // Back to the rest size first: the press feedback shrinks the area, and a release near its edge still counts.
+        _pressed = false;
+        Transform.LocalScale = _restScale;
+        if (CanPress && (Area?.Contains(pointer) ?? false))
+        {
+            Click();
+        }
+    }
+
     /// <summary>Runs the click listeners, as a release inside the button does.</summary>
     public void Click()
     {
@@ -415,8 +432,7 @@ public sealed class UISystem
         {
             var b = _pressed;
             _pressed = null;
-            var inside = b.CanPress && (b.Area?.Contains(input.PointerPosition) ?? false);
-            b.Release(inside);
+            b.Release(input.PointerPosition);
         }
     }
 
