@@ -1,0 +1,105 @@
+using Tovio.Engine;
+using Tovio.Game;
+
+namespace Tovio.Desktop;
+
+/// <summary>What a session counted while it ran.</summary>
+internal sealed class SessionCounters
+{
+    public SessionCounters(int sampleCapacity)
+    {
+        Allocations = new FrameSamples(sampleCapacity);
+        UpdateMicros = new FrameSamples(sampleCapacity);
+    }
+
+    public long Frames { get; set; }
+
+    /// <summary>Seconds of (unscaled) game time stepped.</summary>
+    public double Seconds { get; set; }
+
+    public int Exceptions { get; set; }
+
+    public int LiveObjects { get; set; }
+
+    public int MaxLiveObjects { get; set; }
+
+    /// <summary>Bytes the simulation allocated in each frame's step.</summary>
+    public FrameSamples Allocations { get; }
+
+    public FrameSamples UpdateMicros { get; }
+}
+
+/// <summary>
+/// One game from start to exit, shared by the window and the headless runner: the world, the
+/// game in it, and the per-frame bookkeeping the report is made of.
+/// </summary>
+internal sealed class GameSession
+{
+    private GameSession(World world, TovioApp app, int sampleCapacity)
+    {
+        World = world;
+        App = app;
+        Counters = new SessionCounters(sampleCapacity);
+    }
+
+    public World World { get; }
+
+    public TovioApp App { get; }
+
+    public SessionCounters Counters { get; }
+
+    /// <summary>
+    /// Builds the world and the game. The caller has already installed the preference store,
+    /// the audio device and the platform services the game reaches while it builds.
+    /// </summary>
+    public static GameSession Start(Options options, int sampleCapacity)
+    {
+        var world = new World(options.Seed);
+        World.Current = world;
+        var app = TovioApp.Create(world, new GameOptions { Seed = options.Seed, Autoplay = options.Autoplay });
+        return new GameSession(world, app, sampleCapacity);
+    }
+
+    /// <summary>
+    /// One frame of simulation. The host has called <c>World.Input.BeginFrame()</c> and filled
+    /// the snapshot; the game's own player adds its taps, then the world steps.
+    /// </summary>
+    public void Step(float dt)
+    {
+        App.PrepareInput(World.Input);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        World.Step(dt);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var c = Counters;
+        c.Allocations.Add(allocated);
+        c.UpdateMicros.Add(World.LastStepMicros);
+        c.Frames++;
+        c.Seconds += dt;
+        var live = World.LiveObjectCount;
+        if (live > c.MaxLiveObjects)
+        {
+            c.MaxLiveObjects = live;
+        }
+    }
+
+    /// <summary>Ends the game: the scene is torn down and stored values are flushed.</summary>
+    public void Shutdown()
+    {
+        // The live count is the scene as it stood when the run ended, before the teardown.
+        Counters.LiveObjects = World.LiveObjectCount;
+        try
+        {
+            App.Shutdown();
+        }
+        catch (Exception ex)
+        {
+            World.ReportException("shutdown", ex);
+        }
+
+        Counters.Exceptions = World.ExceptionCount;
+    }
+
+    public RunReport Report(string mode, int seed, FrameSamples? frameMillis = null, FrameSamples? intervalMillis = null, FrameSamples? hostBytes = null) =>
+        RunReport.From(mode, seed, App.Stats, Counters, frameMillis, intervalMillis, hostBytes);
+}

@@ -1,0 +1,169 @@
+using System.Globalization;
+
+namespace Tovio.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record Options
+{
+    public const double DefaultHeadlessSeconds = 60;
+    public const double DefaultScreenshotAfter = 2;
+
+    public bool Help { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many seconds (game time headless, real time in a window); null = no limit given.</summary>
+    public double? Seconds { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public int Seed { get; init; }
+
+    public string? ReportPath { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public double AfterSeconds { get; init; } = DefaultScreenshotAfter;
+
+    public string? DataDir { get; init; }
+
+    public const string Usage =
+        """
+        Usage: Tovio [options]
+
+          --help              show this text and exit
+          --headless          run without a window or sound: fixed 1/60 s steps, as fast as possible
+          --seconds N         stop after N seconds (game time headless, default 60; real time in a window)
+          --autoplay          let the built-in player tap
+          --seed N            seed of every random draw (default 0)
+          --report FILE       write a JSON summary of the run to FILE at exit
+          --screenshot FILE   in the window: save the game screen to FILE (PNG) and exit
+          --after-seconds N   when to take the screenshot (default 2)
+          --data-dir DIR      keep preferences and the log in DIR
+        """;
+
+    /// <summary>Reads the arguments; on a bad one returns null and a message saying what was wrong.</summary>
+    public static (Options? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var o = new Options();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? error = null;
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    break;
+                case "--seconds":
+                    if (TakeSeconds(args, ref i, arg, out var seconds, out error))
+                    {
+                        o = o with { Seconds = seconds };
+                    }
+
+                    break;
+                case "--after-seconds":
+                    if (TakeSeconds(args, ref i, arg, out var after, out error))
+                    {
+                        o = o with { AfterSeconds = after };
+                    }
+
+                    break;
+                case "--seed":
+                    if (TakeValue(args, ref i, arg, out var seedText, out error))
+                    {
+                        if (int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                        {
+                            o = o with { Seed = seed };
+                        }
+                        else
+                        {
+                            error = $"--seed needs a whole number, got \"{seedText}\"";
+                        }
+                    }
+
+                    break;
+                case "--report":
+                    if (TakeValue(args, ref i, arg, out var report, out error))
+                    {
+                        o = o with { ReportPath = report };
+                    }
+
+                    break;
+                case "--screenshot":
+                    if (TakeValue(args, ref i, arg, out var shot, out error))
+                    {
+                        o = o with { ScreenshotPath = shot };
+                    }
+
+                    break;
+                case "--data-dir":
+                    if (TakeValue(args, ref i, arg, out var dir, out error))
+                    {
+                        o = o with { DataDir = dir };
+                    }
+
+                    break;
+                default:
+                    error = $"unknown argument \"{arg}\"";
+                    break;
+            }
+
+            if (error is not null)
+            {
+                return (null, error);
+            }
+        }
+
+        return (o, null);
+    }
+
+    /// <summary>Frames a headless run takes: its seconds of game time in fixed steps.</summary>
+    public long HeadlessFrames(float step) =>
+        (long)Math.Round((Seconds ?? DefaultHeadlessSeconds) / step, MidpointRounding.AwayFromZero);
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string flag, out string value, out string? error)
+    {
+        // A following flag is not a value: "--report --headless" forgot the file name.
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = string.Empty;
+            error = $"{flag} needs a value";
+            return false;
+        }
+
+        value = args[++i];
+        error = null;
+        return true;
+    }
+
+    private static bool TakeSeconds(IReadOnlyList<string> args, ref int i, string flag, out double seconds, out string? error)
+    {
+        seconds = 0;
+        if (!TakeValue(args, ref i, flag, out var text, out error))
+        {
+            return false;
+        }
+
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || !double.IsFinite(seconds))
+        {
+            error = $"{flag} needs a number of seconds, got \"{text}\"";
+            return false;
+        }
+
+        if (seconds < 0)
+        {
+            error = $"{flag} cannot be negative, got {text}";
+            return false;
+        }
+
+        return true;
+    }
+}

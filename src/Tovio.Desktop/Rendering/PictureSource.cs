@@ -1,0 +1,39 @@
+using Tovio.Content;
+using Tovio.Engine;
+
+namespace Tovio.Desktop.Rendering;
+
+/// <summary>Where the window gets its pictures: sprites by name, and text rendered into images.</summary>
+internal interface IPictureSource
+{
+    IReadOnlyList<string> SpriteNames { get; }
+
+    /// <summary>Width / height of the sprite's natural box.</summary>
+    float Aspect(string sprite);
+
+    RasterImage DrawSprite(string sprite, int heightPx);
+
+    RasterImage RenderText(string text, float pixelSize, Color color, bool bold, TextAlign align);
+
+    /// <summary>Transparent border the text images carry on every side, in pixels.</summary>
+    int TextPadding(float pixelSize);
+}
+
+/// <summary>The game's own art book and text rasterizer.</summary>
+internal sealed class ContentPictures : IPictureSource, IDisposable
+{
+    private readonly TextRasterizer _text = new();
+
+    public IReadOnlyList<string> SpriteNames => ArtBook.Names;
+
+    public float Aspect(string sprite) => ArtBook.Aspect(sprite);
+
+    public RasterImage DrawSprite(string sprite, int heightPx) => ArtBook.Draw(sprite, heightPx);
+
+    public RasterImage RenderText(string text, float pixelSize, Color color, bool bold, TextAlign align) =>
+        _text.Render(text, pixelSize, color, bold, align);
+
+    public int TextPadding(float pixelSize) => TextRasterizer.PaddingFor(pixelSize);
+
+    public void Dispose() => _text.Dispose();
+}
