@@ -27,7 +27,7 @@ public sealed class KillTests : IDisposable
         }
     }
 
-    [Fact(Skip = "The desktop host still keeps its preferences in memory (Program.CreatePreferenceStore); enable once it opens a FilePreferenceStore on --data-dir")]
+    [Fact]
     public void Killing_the_game_at_any_moment_never_corrupts_the_preferences()
     {
         var game = GameAssembly();

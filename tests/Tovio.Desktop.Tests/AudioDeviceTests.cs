@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using Tovio.Desktop.Audio;
+
+namespace Tovio.Desktop.Tests;
+
+/// <summary>The audio device on a real (or a null-sink) sound server.</summary>
+[Collection(RaylibCollection.Name)]
+public sealed class AudioDeviceTests
+{
+    [AudioFact]
+    public void Voices_play_loop_pause_and_stop_and_a_finished_one_shot_frees_its_voice()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        using var device = RaylibAudioDevice.TryOpen();
+        Assert.NotNull(device);
+
+        const int rate = 22050;
+        device.LoadClip("blip", Tone(rate, 0.05f), rate);
+        device.LoadClip("hum", Tone(rate, 0.05f), rate);
+
+        var once = device.Play("blip", 0.5f, loop: false);
+        var looped = device.Play("hum", 0.2f, loop: true);
+        Assert.NotEqual(0, once);
+        Assert.NotEqual(once, looped);
+        Assert.True(device.IsPlaying(once));
+        Assert.Equal(0, device.Play("no such clip", 1f, loop: false));
+
+        // The sound server may take a moment to start; then both 50 ms clips run out many times
+        // over: the one-shot is done, the loop has been restarted each time.
+        var watch = Stopwatch.StartNew();
+        while (device.IsPlaying(once) && watch.ElapsedMilliseconds < 5000)
+        {
+            device.Update();
+            Thread.Sleep(10);
+        }
+
+        for (var i = 0; i < 30; i++)
+        {
+            device.Update();
+            Thread.Sleep(10);
+        }
+
+        Assert.False(device.IsPlaying(once));
+        Assert.True(device.IsPlaying(looped));
+        device.Update();
+        Assert.True(device.IsSounding(looped), "the looping voice was not restarted");
+        Assert.Equal(1, device.VoiceCount);
+
+        device.Pause(looped);
+        Assert.False(device.IsPlaying(looped));
+        device.Resume(looped);
+        Assert.True(device.IsPlaying(looped));
+        device.Stop(looped);
+        Assert.False(device.IsPlaying(looped));
+        Assert.Equal(0, device.VoiceCount);
+
+        // Voices are pooled: playing the clip again and again does not pile up.
+        for (var i = 0; i < 50; i++)
+        {
+            device.Stop(device.Play("blip", 0.1f, loop: false));
+        }
+
+        Assert.Equal(0, device.VoiceCount);
+    }
+
+    private static short[] Tone(int rate, float seconds)
+    {
+        var pcm = new short[(int)(rate * seconds)];
+        for (var i = 0; i < pcm.Length; i++)
+        {
+            pcm[i] = (short)(8000 * MathF.Sin(i * 2 * MathF.PI * 440 / rate));
+        }
+
+        return pcm;
+    }
+}
+
+/// <summary>A test that needs a sound server or card; skipped (with the reason) where there is none.</summary>
+public sealed class AudioFactAttribute : FactAttribute
+{
+    public AudioFactAttribute()
+    {
+        if (!HasSound())
+        {
+            Skip = "No sound card or sound server on this machine";
+        }
+    }
+
+    private static bool HasSound()
+    {
+        if (Directory.Exists("/dev/snd") && Directory.GetFiles("/dev/snd", "pcm*").Length > 0)
+        {
+            return true;
+        }
+
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo("pactl", "info") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false });
+            if (p is null)
+            {
+                return false;
+            }
+
+            p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            return p.WaitForExit(5000) && p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,261 @@
+using System.Numerics;
+using Raylib_cs;
+using SkiaSharp;
+using Tovio.Desktop.Rendering;
+using Tovio.Engine;
+using Color = Tovio.Engine.Color;
+
+namespace Tovio.Desktop.Tests;
+
+/// <summary>The window under the current X display (Xvfb in the test script).</summary>
+[Collection(RaylibCollection.Name)]
+public sealed class DisplayTests : IDisposable
+{
+    private readonly TempDir _tmp = new();
+
+    public void Dispose() => _tmp.Dispose();
+
+    [DisplayFact]
+    public void The_window_saves_a_portrait_screenshot_of_the_game()
+    {
+        Display.Require();
+        var shot = _tmp.File("shot.png");
+
+        var run = GameProcess.Run(
+            ["--screenshot", shot, "--after-seconds", "1", "--data-dir", _tmp.File("data")],
+            TimeSpan.FromSeconds(120));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(shot), "no screenshot was written\n" + run);
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.NotNull(bitmap);
+        Assert.Equal(DeviceScreen.Height / (double)DeviceScreen.Width, bitmap.Height / (double)bitmap.Width, 2);
+        Assert.True(bitmap.Width >= 100, "the screenshot is only " + bitmap.Width + " px wide");
+
+        var colours = new HashSet<SKColor>();
+        for (var y = 0; y < bitmap.Height; y += 7)
+        {
+            for (var x = 0; x < bitmap.Width; x += 7)
+            {
+                colours.Add(bitmap.GetPixel(x, y));
+            }
+        }
+
+        Assert.True(colours.Count > 3, "the screenshot is (nearly) one flat colour: " + string.Join(", ", colours));
+    }
+
+    /// <summary>
+    /// A hand-made draw list through the real renderer, read back from the window. Expected
+    /// positions are worked out here by hand (600 × 600 window: scale 0.3125, game area from
+    /// x = 131, device y up), not with the renderer's own mapping.
+    /// </summary>
+    [DisplayFact]
+    public void The_renderer_draws_rings_fills_flips_labels_and_the_letterbox_where_they_belong()
+    {
+        Display.Require();
+        var background = new Color(0.1f, 0.4f, 0.2f);
+        var red = new Color(0.9f, 0.1f, 0.1f);
+        var blue = new Color(0.1f, 0.2f, 0.9f);
+        var yellow = new Color(0.95f, 0.85f, 0.1f);
+        var white = Color.White;
+        var magenta = new Color(0.9f, 0.1f, 0.8f);
+
+        var list = new DrawList { Background = background };
+        Ring(list, new Vector2(540, 960), 0, 500, red);
+        Ring(list, new Vector2(540, 960), 0, 250, background); // stacked discs: the hole shows the field
+        Quad(list, "blue", blue, 100, 400, 1500, 1800, FillMethod.Horizontal, 0.5f);
+        Quad(list, "yellow", yellow, 600, 900, 1500, 1800, FillMethod.Radial360, 0.6f);
+        Quad(list, "white", white, 400, 100, 100, 400, FillMethod.None, 1f); // mirrored: left and right swapped
+        Label(list, "HI", 100, magenta, 600, 1000, 100, 400);
+
+        var pictures = new FakePictures();
+        pictures.SpriteColors["blue"] = Color.White; // tinted by the command's colour
+        pictures.SpriteColors["yellow"] = Color.White;
+        pictures.SpriteColors["white"] = Color.White;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(600, 600, "Tovio drawing test");
+        Assert.True(Raylib.IsWindowReady(), "no window");
+        Image image = default;
+        try
+        {
+            Assert.Equal((600, 600), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
+            var view = DeviceView.Fit(600, 600);
+            for (var frame = 0; frame < 3; frame++)
+            {
+                Raylib.BeginDrawing();
+                renderer.Begin(view, list, frame / 60.0);
+                renderer.Draw(list);
+                renderer.End();
+                if (frame == 2)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    image = Raylib.LoadImageFromScreen();
+                }
+
+                Raylib.EndDrawing();
+            }
+
+            Raylib.ExportImage(image, Path.Combine(AppContext.BaseDirectory, "drawing-test.png"));
+
+            var bar = new Color(background.R * 0.8f, background.G * 0.8f, background.B * 0.8f);
+            AssertPixel(image, 60, 300, bar, "letterbox bar on the left");
+            AssertPixel(image, 540, 300, bar, "letterbox bar on the right");
+
+            AssertPixel(image, Device(990, 960), red, "inside the ring");
+            AssertPixel(image, Device(540, 510), red, "inside the ring, below the centre");
+            AssertPixel(image, Device(690, 960), background, "the hole of the ring");
+            AssertPixel(image, Device(540, 160), background, "outside the ring");
+
+            // Top of the device screen is the top of the window.
+            AssertPixel(image, Device(175, 1650), blue, "the filled left half");
+            AssertPixel(image, Device(325, 1650), background, "the empty right half");
+
+            // 60 % clockwise from 12 o'clock: both right quarters and 36° past 6 o'clock.
+            AssertPixel(image, Device(825, 1725), yellow, "radial fill, top right");
+            AssertPixel(image, Device(825, 1575), yellow, "radial fill, bottom right");
+            AssertPixel(image, Device(716, 1556), yellow, "radial fill, 200° round");
+            AssertPixel(image, Device(656, 1616), background, "radial fill stops before 250°");
+            AssertPixel(image, Device(675, 1725), background, "radial fill, top left stays empty");
+
+            AssertPixel(image, Device(250, 250), white, "a mirrored sprite is not culled");
+
+            AssertPixel(image, Device(640, 250), magenta, "left-aligned text starts at the box's left");
+            AssertPixel(image, Device(900, 250), background, "and does not reach its right");
+            AssertPixel(image, Device(640, 380), background, "text is centred vertically");
+        }
+        finally
+        {
+            if (image.Width > 0)
+            {
+                Raylib.UnloadImage(image);
+            }
+
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The game's own art and text through the renderer: a hero sprite and a label with an inline icon.</summary>
+    [DisplayFact]
+    public void Sprites_and_labels_from_the_content_reach_the_window()
+    {
+        Display.Require();
+        var background = new Color(0.2f, 0.2f, 0.25f);
+        var list = new DrawList { Background = background };
+        Quad(list, "tovio.body", Color.White, 240, 840, 1100, 1700, FillMethod.None, 1f);
+        Label(list, "Best 128 <sprite=1>", 120, Color.White, 90, 990, 400, 700);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(600, 600, "Tovio content test");
+        Assert.True(Raylib.IsWindowReady(), "no window");
+        Image image = default;
+        try
+        {
+            using var pictures = new ContentPictures();
+            using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
+            var view = DeviceView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.BeginDrawing();
+            renderer.Begin(view, list, 0);
+            renderer.Draw(list);
+            renderer.End();
+            Rlgl.DrawRenderBatchActive();
+            image = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            Raylib.ExportImage(image, Path.Combine(AppContext.BaseDirectory, "content-test.png"));
+
+            Assert.True(renderer.Labels.Rendered == 1, "the label was rendered " + renderer.Labels.Rendered + " times");
+            var hero = Count(image, Device(240, 1700), Device(840, 1100), background);
+            var text = Count(image, Device(90, 700), Device(990, 400), background);
+            Assert.True(hero.Share > 0.4, $"the hero covers {hero.Share:P0} of its box");
+            Assert.True(hero.Colours > 20, $"the hero has only {hero.Colours} colours");
+            Assert.True(text.Share is > 0.03 and < 0.7, $"the label covers {text.Share:P0} of its box");
+        }
+        finally
+        {
+            if (image.Width > 0)
+            {
+                Raylib.UnloadImage(image);
+            }
+
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Of the pixels in a window box, the share that is not the background, and how many colours there are.</summary>
+    private static (double Share, int Colours) Count(Image image, (int X, int Y) topLeft, (int X, int Y) bottomRight, Color background)
+    {
+        var bg = (R: (int)(background.R * 255), G: (int)(background.G * 255), B: (int)(background.B * 255));
+        var colours = new HashSet<(byte, byte, byte)>();
+        int painted = 0, all = 0;
+        for (var y = topLeft.Y; y < bottomRight.Y; y++)
+        {
+            for (var x = topLeft.X; x < bottomRight.X; x++)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                colours.Add((c.R, c.G, c.B));
+                all++;
+                if (Math.Abs(c.R - bg.R) + Math.Abs(c.G - bg.G) + Math.Abs(c.B - bg.B) > 12)
+                {
+                    painted++;
+                }
+            }
+        }
+
+        return (painted / (double)Math.Max(1, all), colours.Count);
+    }
+
+    /// <summary>Device pixel → window pixel, by hand for the 600 × 600 window.</summary>
+    private static (int X, int Y) Device(float x, float y) => ((int)(131 + (x * 0.3125f)), (int)((1920 - y) * 0.3125f));
+
+    private static void AssertPixel(Image image, (int X, int Y) at, Color expected, string what) =>
+        AssertPixel(image, at.X, at.Y, expected, what);
+
+    private static void AssertPixel(Image image, int x, int y, Color expected, string what)
+    {
+        var c = Raylib.GetImageColor(image, x, y);
+        var e = (R: (int)MathF.Round(expected.R * 255), G: (int)MathF.Round(expected.G * 255), B: (int)MathF.Round(expected.B * 255));
+        var close = Math.Abs(c.R - e.R) <= 3 && Math.Abs(c.G - e.G) <= 3 && Math.Abs(c.B - e.B) <= 3;
+        Assert.True(close, $"{what}: pixel ({x}, {y}) is ({c.R}, {c.G}, {c.B}), expected ({e.R}, {e.G}, {e.B})");
+    }
+
+    private static void Ring(DrawList list, Vector2 center, float inner, float outer, Color color)
+    {
+        ref var d = ref list.Add();
+        d.Kind = DrawKind.Annulus;
+        d.Center = center;
+        d.InnerRadius = inner;
+        d.OuterRadius = outer;
+        d.Color = color;
+    }
+
+    /// <summary>A quad from its left / right x and bottom / top y (left greater than right mirrors it).</summary>
+    private static void Quad(DrawList list, string sprite, Color color, float left, float right, float bottom, float top, FillMethod fill, float amount)
+    {
+        ref var d = ref list.Add();
+        d.Kind = DrawKind.Quad;
+        d.Sprite = sprite;
+        d.Color = color;
+        d.TopLeft = new Vector2(left, top);
+        d.TopRight = new Vector2(right, top);
+        d.BottomRight = new Vector2(right, bottom);
+        d.BottomLeft = new Vector2(left, bottom);
+        d.FillMethod = fill;
+        d.FillAmount = amount;
+        d.FillClockwise = true;
+    }
+
+    private static void Label(DrawList list, string text, float size, Color color, float left, float right, float bottom, float top)
+    {
+        ref var d = ref list.Add();
+        d.Kind = DrawKind.Label;
+        d.Text = text;
+        d.FontSize = size;
+        d.Color = color;
+        d.Align = TextAlign.Left;
+        d.TopLeft = new Vector2(left, top);
+        d.TopRight = new Vector2(right, top);
+        d.BottomRight = new Vector2(right, bottom);
+        d.BottomLeft = new Vector2(left, bottom);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Tovio.Desktop.Tests;
+
+/// <summary>The built executable, run the way the scripts and players run it.</summary>
+public sealed class ProcessTests : IDisposable
+{
+    private readonly TempDir _tmp = new();
+
+    public void Dispose() => _tmp.Dispose();
+
+    [Fact]
+    public void A_headless_run_steps_sixty_frames_a_second_and_reports_them()
+    {
+        var report = _tmp.File("r.json");
+        var data = _tmp.File("data");
+
+        var run = GameProcess.Run(
+            ["--headless", "--seconds", "5", "--seed", "1", "--report", report, "--data-dir", data],
+            TimeSpan.FromSeconds(120));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.Equal(300, root.GetProperty("frames").GetInt64());
+        Assert.Equal(5, root.GetProperty("seconds").GetDouble(), 3);
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        Assert.True(root.GetProperty("liveObjects").GetInt32() > 0, "the scene was empty at the end");
+        Assert.True(root.GetProperty("maxLiveObjects").GetInt32() >= root.GetProperty("liveObjects").GetInt32());
+        foreach (var key in new[] { "runs", "crossings", "deaths", "score", "bestScore", "allocatedBytesPerFrameMedian", "allocatedBytesPerFrameMean", "updateMicrosPerFrameMean" })
+        {
+            Assert.True(root.TryGetProperty(key, out _), "the report has no " + key);
+        }
+
+        // The log and the stored values live in the data directory; stdout stays quiet.
+        Assert.True(File.Exists(Path.Combine(data, "tovio.log")), "no log in " + data);
+        Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "no stored values in " + data);
+        Assert.Equal(string.Empty, run.Stdout.Trim());
+    }
+
+    [Fact]
+    public void Sigterm_ends_the_run_cleanly_with_the_report_and_stored_values_written()
+    {
+        var report = _tmp.File("r.json");
+        var data = _tmp.File("data");
+        using var game = GameProcess.Start(["--headless", "--autoplay", "--seconds", "100000", "--report", report, "--data-dir", data]);
+
+        // Wait until the game is in its loop (it stores its first values while building the scene).
+        var log = Path.Combine(data, "tovio.log");
+        var watch = Stopwatch.StartNew();
+        while (!(File.Exists(log) && File.Exists(Path.Combine(data, "prefs.json"))) && watch.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Thread.Sleep(50);
+        }
+
+        Thread.Sleep(500);
+        Assert.False(game.HasExited, "the game ended before the signal");
+        using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+
+        var run = GameProcess.Wait(game, TimeSpan.FromSeconds(30));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var frames = json.RootElement.GetProperty("frames").GetInt64();
+        Assert.InRange(frames, 1, (100000 * 60) - 1);
+        Assert.Contains("Signal SIGTERM", File.ReadAllText(log), StringComparison.Ordinal);
+        Assert.Contains("ended with status 0", File.ReadAllText(log), StringComparison.Ordinal);
+    }
+}
