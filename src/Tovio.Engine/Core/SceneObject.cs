@@ -165,9 +165,10 @@ public sealed class SceneObject
             return;
         }
 
-        if (World.IsBuilding)
+        if (World.IsBuilding && now)
         {
             // While a tree is being built nothing wakes; the world wakes the finished tree.
+            // Switching off is not held back: what was running stops at once.
             PropagateToChildren();
             return;
         }

@@ -103,8 +103,6 @@ public sealed class World
     public void Build(Action build)
     {
         ArgumentNullException.ThrowIfNull(build);
-        var firstNew = _nextObjectId;
-        var firstNewBehaviour = _behaviours.Count;
         _buildDepth++;
         try
         {
@@ -117,46 +115,21 @@ public sealed class World
 
         if (_buildDepth == 0)
         {
-            WakeNewRoots(firstNew, firstNewBehaviour);
+            WakeRoots();
         }
     }
 
-    private void WakeNewRoots(int firstNewId, int firstNewBehaviour)
+    /// <summary>
+    /// Wakes whatever the build left asleep in an active tree: new objects, behaviours added to objects
+    /// that were already there, objects switched on during the build. Waking is a no-op for the awake.
+    /// </summary>
+    private void WakeRoots()
     {
-        for (var i = 0; i < _roots.Count; i++)
+        // A snapshot: an Awake may move a root under another object.
+        foreach (var r in _roots.ToArray())
         {
-            var r = _roots[i];
-            if (r.Id > firstNewId || HasNewDescendant(r, firstNewId))
-            {
-                r.WakeTree();
-            }
+            r.WakeTree();
         }
-
-        // Behaviours the build added to objects that were already there wake with their tree too.
-        for (var i = firstNewBehaviour; i < _behaviours.Count; i++)
-        {
-            var top = _behaviours[i].GameObject;
-            while (top.Parent is not null)
-            {
-                top = top.Parent;
-            }
-
-            top.WakeTree();
-        }
-    }
-
-    private static bool HasNewDescendant(SceneObject o, int firstNewId)
-    {
-        for (var i = 0; i < o.Transform.ChildCount; i++)
-        {
-            var c = o.Transform.GetChild(i).Owner;
-            if (c.Id > firstNewId || HasNewDescendant(c, firstNewId))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     /// <summary>Creates a fresh tree from a template under <paramref name="parent"/> and wakes it.</summary>

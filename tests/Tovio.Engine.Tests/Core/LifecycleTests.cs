@@ -153,6 +153,30 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Switching_objects_that_were_already_there_on_or_off_during_a_build_takes_effect()
+    {
+        var running = _scene.Object("running");
+        var runningProbe = running.AddProbe(_journal);
+        var sleeping = _scene.Object("sleeping");
+        sleeping.SetActive(false);
+        sleeping.AddProbe(_journal);
+        _scene.Frame();
+        Take();
+
+        _scene.World.Build(() =>
+        {
+            running.SetActive(false);
+            sleeping.SetActive(true);
+            _scene.Object("new").AddProbe(_journal);
+        });
+        Assert.Equal(["running:OnDisable", "sleeping:Awake", "sleeping:OnEnable", "new:Awake", "new:OnEnable"], Take());
+        Assert.False(runningProbe.IsActiveAndEnabled);
+
+        _scene.Frame();
+        Assert.Equal(["sleeping:Start", "new:Start", "sleeping:Update", "new:Update", "sleeping:LateUpdate", "new:LateUpdate"], Take());
+    }
+
+    [Fact]
     public void Instantiating_a_template_builds_a_fresh_tree_and_wakes_it_when_complete()
     {
         var journal = _journal;
