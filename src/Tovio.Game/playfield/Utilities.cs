@@ -11,9 +11,27 @@ public sealed class DestroyFlag : Behaviour
 
     protected override void Awake()
     {
-        if (_instance is null || _instance.GameObject.IsDestroying)
+        if (_instance is null || _instance.IsGoing)
         {
             _instance = this;
+        }
+    }
+
+    // A flag goes with its ring: when a field is cleared and the next one made in the same frame, the
+    // old flag's own object is not marked yet, only its ring is; it must not keep the new flag out.
+    private bool IsGoing
+    {
+        get
+        {
+            for (var o = GameObject; o is not null; o = o.Parent)
+            {
+                if (o.IsDestroying)
+                {
+                    return true;
+                }
+            }
+
+            return false;
         }
     }
 
@@ -26,7 +44,7 @@ public sealed class DestroyFlag : Behaviour
     }
 
     /// <summary>True while a flag is registered and its object still exists.</summary>
-    public static bool IsAlive => _instance is not null && !_instance.GameObject.IsDestroying;
+    public static bool IsAlive => _instance is not null && !_instance.IsGoing;
 
     protected override void OnContact(Collider other)
     {
