@@ -78,6 +78,7 @@ public sealed class HeadlessHost
 
         BeforeFrame?.Invoke(input);
         World.Step(Step);
+        AudioOut.Device.Update();
         if (BuildDrawList)
         {
             World.Draw(DrawList);
