@@ -30,6 +30,7 @@ internal static class HeadlessRunner
 
             input.BeginFrame();
             session.Step(HeadlessHost.Step);
+            AudioOut.Device.Update();
         }
 
         session.Shutdown();
