@@ -232,7 +232,11 @@ public sealed class ParticleEmitter : RendererBase
     public int MaxParticles
     {
         get => _particles.Length;
-        set => Array.Resize(ref _particles, Math.Max(1, value));
+        set
+        {
+            Array.Resize(ref _particles, Math.Max(1, value));
+            _alive = Math.Min(_alive, _particles.Length);
+        }
     }
 
     public bool IsPlaying => _playing;
