@@ -34,6 +34,34 @@ public static partial class ArtBook
         new("ui.gem", 1f, PaintGem),
         new("flag.death", 0.7f, PaintDeathFlag),
         new("app.icon", 1f, PaintAppIcon),
+
+        // Enemies of the mountain map.
+        new("enemy.monster.1", 1f, PaintMonsterOne),
+        new("enemy.monster.2", 1f, PaintMonsterTwo),
+        new("enemy.monster.3", 1f, PaintMonsterThree),
+        new("enemy.saw", 1f, PaintSaw),
+
+        // Pickups on the rings and what they leave behind.
+        new("pickup.gem", 1f, PaintGemPickup),
+        new("pickup.shield", 1f, PaintShieldPickup),
+        new("pickup.shield.glow", 1f, PaintShieldGlow),
+        new("pickup.shield.shard", 1f, PaintShieldShard),
+        new("pickup.timeorb", 1f, PaintTimeOrbPickup),
+        new("pickup.booster", 1f, PaintBoosterPickup),
+        new("fx.gem.fly", 1f, PaintFlyingGem),
+
+        // Power-up controls and the pieces around them on the in-game display.
+        new("ui.control.shield", 1f, PaintShieldControl),
+        new("ui.control.timeorb", 1f, PaintTimeOrbControl),
+        new("ui.control.booster", 1f, PaintBoosterControl),
+        new("ui.control.ring", 1f, PaintControlRing),
+        new("ui.badge", 1f, PaintBadge),
+        new("ui.pricetag", 2.2f, PaintPriceTag),
+        new("ui.plus", 1f, PaintPlus),
+        new("ui.white", 1f, PaintWhite),
+
+        // Scenery.
+        new("scenery.mountain", 2f, PaintMountains),
     ];
 
     private static readonly FrozenDictionary<string, Sprite> Sprites =
