@@ -196,6 +196,10 @@ public sealed class Ring : Behaviour
     private Action<Color>? _borderStep;
     private Action? _scaled;
 
+    // The running scale tween. A crossing within half a second of the ring's birth must stop the
+    // grow-in, or it takes over again once the 0.1 s move is done and pulls the ring back to slot 0's size.
+    private Tween? _scaling;
+
     protected override void Awake()
     {
         _fillerStep = UpdateColorFiller;
@@ -224,7 +228,8 @@ public sealed class Ring : Behaviour
         }
 
         var s = _circleData.ScaleValue;
-        Tween.Scale(GameObject, new Vector3(s, s, s), CORE_DIALOG.Dialog_AnimTime).SetEase(CORE.Circle_ScaleAnim);
+        _scaling?.Cancel();
+        _scaling = Tween.Scale(GameObject, new Vector3(s, s, s), CORE_DIALOG.Dialog_AnimTime).SetEase(CORE.Circle_ScaleAnim);
         ApplySlotLook();
 
         var border = RingCount == CORE.DeathCircleCount ? DeathRed : ColorData.Border;
@@ -254,7 +259,8 @@ public sealed class Ring : Behaviour
         }
 
         var s = _circleData.ScaleValue;
-        Tween.Scale(GameObject, new Vector3(s, s, s), CORE.Circle_ScaleTime).SetEase(CORE.Circle_ScaleAnim).OnComplete(_scaled!);
+        _scaling?.Cancel();
+        _scaling = Tween.Scale(GameObject, new Vector3(s, s, s), CORE.Circle_ScaleTime).SetEase(CORE.Circle_ScaleAnim).OnComplete(_scaled!);
         ApplySlotLook();
         if (Filler is not null)
         {

@@ -49,6 +49,41 @@ public sealed class RingFieldTests
     }
 
     [Fact]
+    public void Each_step_moves_every_ring_one_slot_out_and_makes_the_next_counted_ring_at_the_centre()
+    {
+        using var g = new TestGame();
+        g.UntilResting();
+        for (var k = 1; k <= 12; k++)
+        {
+            g.Rings.ScaleUpCircles();
+            Assert.Equal(9 + k, RingManager.LastRingCount);
+            Assert.Equal(9 + k, g.RingIn(0)!.RingCount);
+            Assert.Equal(5 + k, g.Ball._CurrentCircle);
+            Assert.Equal(g.Ball._CurrentCircle, g.RingIn(4)!.RingCount);
+            // Steps come faster than a new ring takes to grow in (0.5 s): each move still ends at its slot's size.
+            g.Frames(7);
+            Assert.Equal(9, g.Rings.LiveRingCount);
+            for (var i = 0; i < 9; i++)
+            {
+                var ring = g.RingIn(i)!;
+                Assert.Equal(9 + k - i, ring.RingCount);
+                if (i > 0)
+                {
+                    Assert.Equal(new Vector3(g.Rings.Circle_Data[i].ScaleValue), ring.Transform.LocalScale);
+                }
+            }
+        }
+
+        g.Seconds(0.5f);
+        for (var i = 0; i < 9; i++)
+        {
+            Assert.Equal(new Vector3(g.Rings.Circle_Data[i].ScaleValue), g.RingIn(i)!.Transform.LocalScale);
+        }
+
+        Assert.Equal(0, g.World.ExceptionCount);
+    }
+
+    [Fact]
     public void The_ring_pushed_into_the_last_slot_is_gone_a_tenth_of_a_second_later_with_all_it_carried()
     {
         using var g = new TestGame();
