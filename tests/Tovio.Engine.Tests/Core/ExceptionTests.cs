@@ -70,7 +70,7 @@ public sealed class ExceptionTests : IDisposable
     {
         private bool _thrown;
 
-        public static void Boom() => throw new InvalidOperationException("boom at " + Environment.TickCount64);
+        public static void Boom() => throw new InvalidOperationException("boom");
 
         private void Once()
         {
