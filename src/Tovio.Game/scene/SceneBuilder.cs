@@ -15,6 +15,13 @@ public sealed class SceneRefs
     public required Screen_QuitGame QuitScreen { get; init; }
     public required ScreenManager Screens { get; init; }
     public required RunStandIn RunStandIn { get; init; }
+    public required SceneObject GameCanvas { get; init; }
+    public required Shield_UI Shield { get; init; }
+    public required TimeOrb_UI TimeOrb { get; init; }
+    public required Booster_UI Booster { get; init; }
+
+    /// <summary>Objects the areas add (screens, sound, languages), by name, for tests and the host.</summary>
+    public Dictionary<string, object> Extra { get; } = new(StringComparer.Ordinal);
 }
 
 /// <summary>Builds the whole scene in code: every object, template and reference.</summary>
@@ -186,7 +193,7 @@ public static class SceneBuilder
         // The hero is off until a run starts it.
         ballObj.SetActive(false);
 
-        return new SceneRefs
+        var refs = new SceneRefs
         {
             Managers = managers,
             Camera = camera,
@@ -197,7 +204,18 @@ public static class SceneBuilder
             QuitScreen = quit,
             Screens = screens,
             RunStandIn = standIn,
+            GameCanvas = gameCanvas,
+            Shield = shieldUI,
+            TimeOrb = timeorbUI,
+            Booster = boosterUI,
         };
+
+        // Each area adds its own objects to the scene.
+        AudioScene.Build(world, refs);
+        LanguageScene.Build(world, refs);
+        ScreensScene.Build(world, refs);
+        RunEndScene.Build(world, refs);
+        return refs;
     }
 
     /// <summary>One ring: filler band, border, the two crossing gates, the turning markers and the flag's place.</summary>
