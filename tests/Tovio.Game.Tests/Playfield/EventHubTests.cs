@@ -6,20 +6,47 @@ namespace Tovio.Game.Tests.Playfield;
 public sealed class EventHubTests
 {
     [Fact]
-    public void Raising_without_subscribers_does_nothing_and_subscribers_run_in_the_order_they_came()
+    public void Raising_without_subscribers_does_nothing()
+    {
+        // A world holding only the hub: no event has a subscriber.
+        var capture = new CaptureLogSink();
+        Log.AddSink(capture);
+        var world = new World(1);
+        World.Current = world;
+        try
+        {
+            SceneObject o = null!;
+            world.Build(() => o = world.CreateObject("Hub"));
+            var hub = o.AddComponent<EventManager>();
+            Assert.Same(hub, EventManager.instance);
+            Assert.Equal(0, EventManager.SubscriberCount);
+
+            hub.Set_Gameto_Start();
+            hub.Set_Gameto_Pause();
+            hub.Set_Gameto_Resume();
+            hub.Set_Gameto_Reset();
+            hub.UpdateChange_GEMS();
+            hub.Activate_TimeOrb();
+            hub.Deactivate_TimeOrb();
+            hub.Update_CurrentSelectedCharacter();
+            hub.Update_All();
+            Assert.Equal(0, world.ExceptionCount);
+            Assert.Empty(capture.Lines);
+        }
+        finally
+        {
+            world.Teardown();
+            Log.RemoveSink(capture);
+        }
+
+        Assert.Null(EventManager.instance);
+    }
+
+    [Fact]
+    public void Subscribers_are_called_in_the_order_they_subscribed()
     {
         using var g = new TestGame();
         g.Frames(1);
-        var before = EventManager.SubscriberCount;
-        var lines = g.Capture.Lines.Count;
-
-        // Nothing in the scene listens to the gem or booster events yet.
-        g.Events.UpdateChange_GEMS();
-        g.Events.Update_CurrentSelectedCharacter();
-        Assert.Equal(0, g.World.ExceptionCount);
-        Assert.Equal(lines, g.Capture.Lines.Count);
-        Assert.Equal(before, EventManager.SubscriberCount);
-
         var calls = new List<string>();
         EventManager.GameState a = () => calls.Add("a");
         EventManager.GameState b = () => calls.Add("b");
