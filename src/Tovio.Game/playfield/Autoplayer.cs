@@ -33,6 +33,11 @@ public sealed class Autoplayer
 
     public int Taps { get; private set; }
 
+    /// <summary>What the last decision saw: seconds to the next gate, and whether its landing spot was taken.</summary>
+    public float LastTimeToGate { get; private set; }
+
+    public bool LastLandingDanger { get; private set; }
+
     public void PrepareInput(InputSnapshot input)
     {
         ArgumentNullException.ThrowIfNull(input);
@@ -56,6 +61,9 @@ public sealed class Autoplayer
         }
 
         bool tap;
+        var toGate = TimeToGate(out var gateClockwise);
+        LastTimeToGate = toGate;
+        LastLandingDanger = LandingDanger(toGate, gateClockwise);
         if (b.OnInterior)
         {
             // Still arriving at the rest radius: wait.
@@ -64,9 +72,12 @@ public sealed class Autoplayer
                 return;
             }
 
-            var jumpClear = !Danger(b.scaling_SX, JumpLookAhead);
+            // A jump is good when the jump track stays clear until the gate and the landing spot
+            // (the inner track of the ring crossed into) is clear when the hero arrives there.
+            var wait = MathF.Min(toGate, 2.5f);
+            var jumpClear = !Danger(b.scaling_SX, MathF.Max(JumpLookAhead, wait + 0.1f)) && !LandingDanger(toGate, gateClockwise);
             var restThreat = Danger(b.scaling_LI, 0.3f);
-            tap = jumpClear || (restThreat && !Danger(b.scaling_SX, 0.2f));
+            tap = jumpClear || (restThreat && !Danger(b.scaling_SX, 0.25f));
 
             // A human does not jump on the very first frame it could; hesitate a little now and then.
             if (tap && jumpClear && !restThreat && _random.Next(0, 100) < 25)
@@ -76,7 +87,8 @@ public sealed class Autoplayer
         }
         else
         {
-            tap = Danger(b.scaling_SX, 0.28f) && !Danger(b.scaling_LI, 0.22f);
+            var threat = Danger(b.scaling_SX, 0.28f) || (toGate < 0.35f && LandingDanger(toGate, gateClockwise));
+            tap = threat && !Danger(b.scaling_LI, 0.22f);
         }
 
         if (tap)
@@ -144,6 +156,112 @@ public sealed class Autoplayer
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Seconds until the hero, going on at the jump radius, reaches a crossing gate of the ring
+    /// inward (infinity when there is none), and the direction that gate sends it.
+    /// </summary>
+    private float TimeToGate(out bool clockwise)
+    {
+        clockwise = true;
+        var b = _ball;
+        var ring = _rings.Circle_Data.Count > 3 ? _rings.Circle_Data[3].RingObj : null;
+        var speed = b.RotateSpeed > 0 ? b.RotateSpeed : b.tempSpeed;
+        if (ring is null || ring.GameObject.IsDestroying || speed <= 0)
+        {
+            return float.PositiveInfinity;
+        }
+
+        var dir = b._move_Clockwise ? 1f : -1f;
+        var t1 = GateTime(ring.collider_1, dir, speed);
+        var t2 = GateTime(ring.collider_2, dir, speed);
+        clockwise = t1 <= t2;
+        return MathF.Min(t1, t2);
+    }
+
+    private float GateTime(BoxCollider? gate, float dir, float speed)
+    {
+        if (gate is null || !gate.Enabled)
+        {
+            return float.PositiveInfinity;
+        }
+
+        var p = gate.WorldCenter;
+        var r = MathF.Max(p.Length(), 0.01f);
+        // Angular half-width of the gate as the hero meets it, with the time the jump itself takes.
+        var half = (((gate.Size.X * 0.5f * MathF.Abs(gate.Transform.LossyScale.X)) + HeroReach()) / r) + (speed * 0.1f);
+        var d = Wrap(dir * (MathF.Atan2(p.X, p.Y) - _ball._angle));
+        if (d > MathF.PI)
+        {
+            d -= MathF.PI * 2f;
+        }
+
+        if (d >= -half && d <= half)
+        {
+            return 0f;
+        }
+
+        return (d > half ? d - half : d + (MathF.PI * 2f) - half) / speed;
+    }
+
+    /// <summary>True when an inner enemy of the ring inward would be at the landing spot when the hero crosses.</summary>
+    private bool LandingDanger(float toGate, bool newClockwise)
+    {
+        if (float.IsInfinity(toGate))
+        {
+            return false;
+        }
+
+        var b = _ball;
+        var ring = _rings.Circle_Data[3].RingObj;
+        if (ring is null)
+        {
+            return false;
+        }
+
+        var speed = b.RotateSpeed > 0 ? b.RotateSpeed : b.tempSpeed;
+        var dir = b._move_Clockwise ? 1f : -1f;
+        var landing = b._angle + (dir * speed * toGate);
+        var after = newClockwise ? 1f : -1f;
+        var rest = b.scaling_LI;
+        var enemies = ring.Enemies;
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            var e = enemies[i];
+            if (e.GameObject.IsDestroying || !e.IsInner)
+            {
+                continue;
+            }
+
+            var p = e.Transform.Position;
+            var ea = MathF.Atan2(p.X, p.Y);
+            var es = e.StartMovement ? (e._move_Clockwise ? e.RotateSpeed : -e.RotateSpeed) : 0f;
+            var reach = HeroReach() + (EnemyReach(e) * 1.6f) + Margin;
+            for (var t = 0f; t <= 0.8f; t += LookStep)
+            {
+                var moving = MathF.Max(t - 0.1f, 0f);
+                var ba = landing + (after * speed * moving);
+                var a = ea + (es * (toGate + t));
+                var dx = (MathF.Sin(ba) - MathF.Sin(a)) * rest;
+                var dy = (MathF.Cos(ba) - MathF.Cos(a)) * rest;
+                if ((dx * dx) + (dy * dy) < reach * reach)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private float HeroReach() => _ball.cCollider is null ? 0.2f : _ball.cCollider.WorldRadius;
+
+    private static float Wrap(float a)
+    {
+        const float Tau = MathF.PI * 2f;
+        a %= Tau;
+        return a < 0 ? a + Tau : a;
     }
 
     private static float EnemyReach(Enemy e)
