@@ -3,11 +3,12 @@ using Tovio.Engine;
 namespace Tovio.Game;
 
 /// <summary>
-/// Until the continue offer and the game-over screen exist, this answers the death's switch to the
-/// continue offer: a moment later it records the best score, resets the game and starts a new run
-/// from the in-game display, as the game-over screen's Restart will.
+/// Stands in for the continue offer until it exists: registered as the PRE_GAMEOVER screen when
+/// the scene has none, it answers the death's switch a moment later by recording the best score,
+/// resetting the game and starting a new run from the in-game display, as the game-over screen's
+/// Restart will.
 /// </summary>
-public sealed class RunStandIn : Behaviour
+public sealed class RunStandIn : ISCREEN
 {
     public ScreenManager? screens;
     public ScoreSystem? score;
@@ -17,28 +18,15 @@ public sealed class RunStandIn : Behaviour
     /// <summary>Seconds between the continue offer's switch and the new run.</summary>
     public float RestartDelay = 1.2f;
 
-    private Action<SCREEN_TYPE, SCREEN_TYPE>? _onSwitch;
     private Action? _restart;
 
     protected override void Awake()
     {
-        _onSwitch = OnSwitched;
+        ScreenType = SCREEN_TYPE.PRE_GAMEOVER;
         _restart = Restart;
-    }
-
-    protected override void OnEnable()
-    {
-        if (screens is not null)
+        if (screens is not null && screens.Find(SCREEN_TYPE.PRE_GAMEOVER) is null)
         {
-            screens.Switched += _onSwitch;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (screens is not null)
-        {
-            screens.Switched -= _onSwitch;
+            screens.Register(this);
         }
     }
 
@@ -50,15 +38,14 @@ public sealed class RunStandIn : Behaviour
         // The tutorial marks the first game done; until it exists the first run does.
         CORE.IsFirstGame = false;
         EventManager.instance?.Set_Gameto_Start();
-        gameScreen?.Show();
+        screens?.SwitchScreen(SCREEN_TYPE.GAME, SCREEN_TYPE.none);
     }
 
-    private void OnSwitched(SCREEN_TYPE shown, SCREEN_TYPE hidden)
+    // Nothing slides: the stand-in has no looks of its own and its object stays on.
+    public override void Show() => TIMER.Schedule(this, RestartDelay, _restart!);
+
+    public override void Hide()
     {
-        if (shown == SCREEN_TYPE.PRE_GAMEOVER)
-        {
-            TIMER.Schedule(this, RestartDelay, _restart!);
-        }
     }
 
     private void Restart()
@@ -81,8 +68,8 @@ public sealed class RunStandIn : Behaviour
 
         EventManager.instance?.Set_Gameto_Reset();
         rings?.DestroyRings();
+        gameScreen?.GameObject.SetActive(false);
         EventManager.instance?.Set_Gameto_Start();
         screens?.SwitchScreen(SCREEN_TYPE.GAME, SCREEN_TYPE.PRE_GAMEOVER);
-        gameScreen?.Show();
     }
 }

@@ -5,9 +5,8 @@ namespace Tovio.Game;
 
 /// <summary>
 /// The in-game display. Shown, it builds the ring field and half a second later starts the hero.
-/// The score and gem labels, countdown and tutorial come with the screen work.
 /// </summary>
-public sealed class Screen_Game : Behaviour
+public sealed class Screen_Game : ISCREEN
 {
     public RingManager? ringManager;
     public BallMovement? ball;
@@ -21,9 +20,9 @@ public sealed class Screen_Game : Behaviour
 
     protected override void Awake() => _startBall = StartBall;
 
-    public void Show()
+    public override void Show()
     {
-        GameObject.SetActive(true);
+        base.Show();
         ringManager?.GenerateCircles();
         TIMER.Schedule(this, CORE_DIALOG.Dialog_AnimTime, _startBall!);
     }

@@ -171,6 +171,8 @@ public static class SceneBuilder
 
         // In-game display and the leave dialog.
         var gameScreen = gameObj.AddComponent<Screen_Game>();
+        gameScreen.ScreenType = SCREEN_TYPE.GAME;
+        screens.Register(gameScreen);
         gameScreen.ringManager = rings;
         gameScreen.ball = ball;
         var gemTarget = world.CreateObject("GemsTarget");
@@ -184,7 +186,7 @@ public static class SceneBuilder
         quit.CG_Panel.GameObject.SetActive(false);
         ball.quitScreen = quit;
 
-        var standIn = managers.AddComponent<RunStandIn>();
+        var standIn = world.CreateObject("RunStandIn").AddComponent<RunStandIn>();
         standIn.screens = screens;
         standIn.score = score;
         standIn.rings = rings;

@@ -1,7 +1,9 @@
 using Tovio.Engine;
+using Tovio.Engine.Platform;
 
 namespace Tovio.Game;
 
+/// <summary>Every screen of the game; the numbers are stored and compared, keep them.</summary>
 public enum SCREEN_TYPE
 {
     none = 0,
@@ -16,6 +18,7 @@ public enum SCREEN_TYPE
     LOADING = 10,
 }
 
+/// <summary>The edge a screen slides in from or out to; <see cref="None"/> stays in the middle.</summary>
 public enum SCREEN_ANIM_DIRECTION
 {
     TOP = 0,
@@ -26,20 +29,37 @@ public enum SCREEN_ANIM_DIRECTION
 }
 
 /// <summary>
-/// Switches screens. The screens themselves arrive with the screen work; until then a switch is
-/// recorded and announced, and the run stand-in (<see cref="RunStandIn"/>) answers the death's
-/// switch to the continue offer by ending the run and starting a new one.
+/// Holds every screen and switches between them by type, owns the loading flag, and starts the
+/// first screens at launch: half a second after it starts, the title screen and the splash slide in.
+/// A type with no screen registered is skipped: a switch then only hides, or only shows.
 /// </summary>
 public sealed class ScreenManager : Behaviour
 {
     public static ScreenManager? instance;
 
-    public SCREEN_TYPE CurrentScreen { get; private set; } = SCREEN_TYPE.none;
+    /// <summary>Every screen of the scene; looked up by type, first match wins.</summary>
+    public List<ISCREEN> Screens = [];
 
-    /// <summary>Raised with (shown, hidden) on every switch.</summary>
-    public event Action<SCREEN_TYPE, SCREEN_TYPE>? Switched;
+    /// <summary>True while the loading overlay has been asked to show.</summary>
+    public bool IsLoading;
 
-    protected override void Awake() => instance = this;
+    /// <summary>Seconds from the manager's start to the title screen and the splash.</summary>
+    public float LaunchDelay = 0.5f;
+
+    private Action? _launch;
+
+    /// <summary>The last screen shown through <see cref="SwitchScreen"/>, except the quit dialog; null until the first switch.</summary>
+    public ISCREEN? CurrentScreen { get; private set; }
+
+    /// <summary>True while the in-game display or the skin store is the current screen (the gem counter is on show).</summary>
+    public bool GemsShows => CurrentScreen is not null
+        && (CurrentScreen.ScreenType == SCREEN_TYPE.GAME || CurrentScreen.ScreenType == SCREEN_TYPE.STORE_SKIN);
+
+    protected override void Awake()
+    {
+        instance = this;
+        _launch = Launch;
+    }
 
     protected override void OnDestroy()
     {
@@ -49,13 +69,86 @@ public sealed class ScreenManager : Behaviour
         }
     }
 
-    public void SwitchScreen(SCREEN_TYPE toshow, SCREEN_TYPE toHide)
+    protected override void Start()
     {
-        if (toshow != SCREEN_TYPE.QUITGAME)
+        IsLoading = false;
+        TIMER.Schedule(this, LaunchDelay, _launch!);
+    }
+
+    /// <summary>Adds a screen to <see cref="Screens"/> (once).</summary>
+    public void Register(ISCREEN screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        if (!Screens.Contains(screen))
         {
-            CurrentScreen = toshow;
+            Screens.Add(screen);
+        }
+    }
+
+    /// <summary>The first screen of that type, or null.</summary>
+    public ISCREEN? Find(SCREEN_TYPE type)
+    {
+        if (type == SCREEN_TYPE.none)
+        {
+            return null;
         }
 
-        Switched?.Invoke(toshow, toHide);
+        for (var i = 0; i < Screens.Count; i++)
+        {
+            var s = Screens[i];
+            if (s is not null && s.ScreenType == type)
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Hides one screen and shows another; the hide starts first, so both slides run side by side.</summary>
+    public void SwitchScreen(SCREEN_TYPE toshow, SCREEN_TYPE toHide)
+    {
+        var show = Find(toshow);
+        var hide = Find(toHide);
+        hide?.Hide();
+        if (show is null)
+        {
+            return;
+        }
+
+        // Current before the show runs, so a show that switches on at once (a stand-in) is not overwritten.
+        if (show.ScreenType != SCREEN_TYPE.QUITGAME)
+        {
+            CurrentScreen = show;
+        }
+
+        show.Show();
+    }
+
+    /// <summary>Hides one screen; the current screen stays what it was.</summary>
+    public void HideScreen(SCREEN_TYPE tohide) => Find(tohide)?.Hide();
+
+    /// <summary>Sets the loading flag and fades the loading overlay in with the message.</summary>
+    public void ShowLoading(string msg)
+    {
+        IsLoading = true;
+        Find(SCREEN_TYPE.LOADING)?.ShowImmediate(msg ?? string.Empty);
+    }
+
+    /// <summary>Clears the loading flag and fades the loading overlay out.</summary>
+    public void HideLoading()
+    {
+        IsLoading = false;
+        Find(SCREEN_TYPE.LOADING)?.HideImmediate();
+    }
+
+    private void Launch()
+    {
+        SwitchScreen(SCREEN_TYPE.CHARACTER, SCREEN_TYPE.none);
+        SwitchScreen(SCREEN_TYPE.SPLASH, SCREEN_TYPE.none);
+        if (CORE.CanShowNotifications)
+        {
+            Services.Push.Start();
+        }
     }
 }

@@ -556,13 +556,13 @@ public sealed class BallTests
 
         var screens = g.App.Scene.Screens;
         g.Frames(42);
-        Assert.NotEqual(SCREEN_TYPE.PRE_GAMEOVER, screens.CurrentScreen);
+        Assert.NotEqual(SCREEN_TYPE.PRE_GAMEOVER, screens.CurrentScreen?.ScreenType);
         g.Frames(2);
-        Assert.Equal(SCREEN_TYPE.PRE_GAMEOVER, screens.CurrentScreen);
+        Assert.Equal(SCREEN_TYPE.PRE_GAMEOVER, screens.CurrentScreen?.ScreenType);
 
         // The stand-in answers the offer with a new run on a fresh field.
         Assert.True(g.Host.RunUntil(() => BallMovement.StartedRuns == 2, 60 * 5));
-        Assert.Equal(SCREEN_TYPE.GAME, screens.CurrentScreen);
+        Assert.Equal(SCREEN_TYPE.GAME, screens.CurrentScreen?.ScreenType);
         Assert.True(g.Ball.CAN_MOVE);
         Assert.Equal(0, g.Score.Score);
         Assert.Equal(5, g.Ball._CurrentCircle);

@@ -96,7 +96,7 @@ public sealed class UtilityTests
         g.Seconds(0.3f);
         g.Events.Set_Gameto_Reset();
         g.Seconds(1);
-        Assert.NotEqual(SCREEN_TYPE.PRE_GAMEOVER, g.App.Scene.Screens.CurrentScreen);
+        Assert.NotEqual(SCREEN_TYPE.PRE_GAMEOVER, g.App.Scene.Screens.CurrentScreen?.ScreenType);
         Assert.False(g.Ball.GameObject.ActiveSelf);
     }
 
