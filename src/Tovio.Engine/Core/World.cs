@@ -184,8 +184,18 @@ public sealed class World
             return;
         }
 
-        target.IsDestroying = true;
+        MarkDestroying(target);
         _destroyQueue.Add(target);
+    }
+
+    // The whole tree goes at the end of the frame; say so on every object of it at once.
+    private static void MarkDestroying(SceneObject o)
+    {
+        o.IsDestroying = true;
+        for (var i = 0; i < o.Transform.ChildCount; i++)
+        {
+            MarkDestroying(o.Transform.GetChild(i).Owner);
+        }
     }
 
     internal void Register(Behaviour b)

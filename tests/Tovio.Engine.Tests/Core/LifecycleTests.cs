@@ -280,7 +280,21 @@ public sealed class LifecycleTests : IDisposable
         child.AddProbe(_journal);
         grandchild.AddProbe(_journal);
         sleeping.AddProbe(_journal);
-        killer.AddComponent(new Probe { Journal = [], OnUpdate = p => { if (p.Updates == 2) { p.Destroy(root); } } });
+        var markedAtOnce = false;
+        killer.AddComponent(new Probe
+        {
+            Journal = [],
+            OnUpdate = p =>
+            {
+                if (p.Updates == 2)
+                {
+                    p.Destroy(root);
+
+                    // The whole tree reads as going down from the moment it is asked, not only its root.
+                    markedAtOnce = child.IsDestroying && grandchild.IsDestroying && sleeping.IsDestroying && !grandchild.IsDestroyed;
+                }
+            },
+        });
         _scene.Frame();
         var live = _scene.World.LiveObjectCount;
         Take();
@@ -297,6 +311,7 @@ public sealed class LifecycleTests : IDisposable
         Assert.Contains("sleeping:OnDestroy", tail);
         Assert.DoesNotContain("sleeping:OnDisable", tail);
 
+        Assert.True(markedAtOnce);
         Assert.All(new[] { root, child, grandchild, sleeping }, o => Assert.True(o.IsDestroyed));
         Assert.Equal(live - 4, _scene.World.LiveObjectCount);
         Assert.DoesNotContain(root, _scene.World.Roots);
