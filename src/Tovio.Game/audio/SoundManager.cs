@@ -2,6 +2,7 @@ using Tovio.Engine;
 
 namespace Tovio.Game;
 
+/// <summary>The kinds of effect; the numbers are fixed.</summary>
 public enum SOUND_TYPE
 {
     BUTTON = 0,
@@ -23,25 +24,49 @@ public enum SOUND_TYPE
     CHANGESCREEN = 16,
 }
 
+/// <summary>One row of the effects table, set with the scene: a kind and the clip it plays.</summary>
+public sealed class SOUND
+{
+    public SOUND_TYPE Effect_Type;
+
+    public AudioClip? Clip;
+}
+
 /// <summary>
-/// Plays short effects by kind. The synthesized clips and the stored switch arrive with the sound
-/// work; until then a request is remembered (tests and the report read it) and played when a clip
-/// of that name has been loaded by the host.
+/// Plays short effects by kind: each request makes a one-shot sound object from
+/// <see cref="sound_Template"/> that plays its clip once and removes itself, so several effects
+/// sound at once. The switch is stored under "SOUND" (on when 1).
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
+    public const string SoundKey = "SOUND";
+
     public static SoundManager? instance;
 
-    /// <summary>The effects switch, stored under "SOUND" (1 on, anything else off).</summary>
+    public List<SOUND> Sounds = [];
+
+    /// <summary>Makes one sound object: a <see cref="SoundEffect"/> and an audio source.</summary>
+    public Template? sound_Template;
+
+    // Kinds already reported as having no clip, so a missing row is logged once, not per play.
+    private readonly HashSet<SOUND_TYPE> _reported = [];
+
+    /// <summary>The effects switch: on when "SOUND" holds 1 (the default); written as 1 or 0.</summary>
     public bool Sound
     {
-        get => Prefs.GetInt("SOUND", 1) == 1;
-        set => Prefs.SetInt("SOUND", value ? 1 : 0);
+        get => Prefs.GetInt(SoundKey, 1) == 1;
+        set
+        {
+            // Sounds already playing go on.
+            if (value != Sound)
+            {
+                Prefs.SetInt(SoundKey, value ? 1 : 0);
+            }
+        }
     }
 
+    /// <summary>The kind of the latest effect that made a sound object (for tests and the report).</summary>
     public SOUND_TYPE? LastPlayed { get; private set; }
-
-    public int PlayCount { get; private set; }
 
     protected override void Awake() => instance = this;
 
@@ -53,9 +78,45 @@ public sealed class SoundManager : Behaviour
         }
     }
 
-    public void PlaySound(SOUND_TYPE type)
+    public void PlaySound(SOUND_TYPE effectType)
     {
-        LastPlayed = type;
-        PlayCount++;
+        if (!Sound)
+        {
+            return;
+        }
+
+        SOUND? row = null;
+        for (var i = 0; i < Sounds.Count; i++)
+        {
+            if (Sounds[i].Effect_Type == effectType)
+            {
+                row = Sounds[i];
+                break;
+            }
+        }
+
+        if (row?.Clip is null || sound_Template is null)
+        {
+            if (_reported.Add(effectType))
+            {
+                Log.Warning("Sound: no clip for " + effectType + "; it plays nothing");
+            }
+
+            return;
+        }
+
+        var effect = World.Instantiate(sound_Template).GetComponent<SoundEffect>();
+        if (effect is null)
+        {
+            if (_reported.Add(effectType))
+            {
+                Log.Warning("Sound: the sound template has no SoundEffect; " + effectType + " plays nothing");
+            }
+
+            return;
+        }
+
+        effect.SetSound(row, false);
+        LastPlayed = effectType;
     }
 }

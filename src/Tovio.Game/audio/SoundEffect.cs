@@ -1,0 +1,34 @@
+using Tovio.Engine;
+
+namespace Tovio.Game;
+
+/// <summary>One playing effect: plays its row's clip and removes its object when the clip is over.</summary>
+public sealed class SoundEffect : Behaviour
+{
+    public AudioSource? AS;
+
+    public SOUND? SoundData;
+
+    private Action? _destroySelf;
+
+    protected override void Awake() => _destroySelf = DestroySelf;
+
+    public void SetSound(SOUND data, bool loopPlay)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        SoundData = data;
+        _destroySelf ??= DestroySelf;
+        if (AS is null || data.Clip is null)
+        {
+            Destroy(GameObject);
+            return;
+        }
+
+        AS.Loop = loopPlay;
+        AS.Clip = data.Clip;
+        AS.Play();
+        TIMER.Schedule(this, data.Clip.Length, _destroySelf);
+    }
+
+    private void DestroySelf() => Destroy(GameObject);
+}
