@@ -5,16 +5,24 @@ namespace Tovio.Desktop.Audio;
 
 /// <summary>
 /// Plays the game's clips through Raylib's audio device. Each clip is one loaded sound; each
-/// voice is an alias of it (sharing the samples), taken from a per-clip pool so starting a sound
-/// again and again loads nothing new. Looping voices are restarted when they run out.
+/// one-shot voice is an alias of it (sharing the samples), taken from a per-clip pool so starting a
+/// sound again and again loads nothing new. A looping voice is a stream fed from the clip's samples
+/// and wrapping around in the feed itself, so a loop runs on without a gap or a click at its seam.
 /// </summary>
 internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
+    /// <summary>
+    /// Frames in each half of a looping voice's double buffer: about 0.19 s at 44.1 kHz, so a frame
+    /// that stalls for a tenth of a second still finds the music fed.
+    /// </summary>
+    internal const int StreamChunk = 8192;
+
     private readonly Dictionary<string, Clip> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Voice> _voices = [];
     private readonly List<int> _finished = [];
     private readonly Stack<Voice> _freeVoices = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly short[] _chunk = new short[StreamChunk];
     private int _nextVoice;
 
     /// <summary>Opens the device; null (after logging it once) when there is none.</summary>
@@ -23,6 +31,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
         {
+            Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
             return new RaylibAudioDevice();
         }
 
@@ -33,6 +42,8 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public bool IsAvailable => true;
 
     public int VoiceCount => _voices.Count;
+
+    public int ClipCount => _clips.Count;
 
     public unsafe void LoadClip(string id, ReadOnlySpan<short> pcm, int sampleRate)
     {
@@ -66,7 +77,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             sound = Raylib.LoadSoundFromWave(wave);
         }
 
-        _clips[id] = new Clip(sound);
+        // The samples are kept as well: a looping voice streams them.
+        _clips[id] = new Clip(sound, pcm.ToArray(), sampleRate);
+        _warned.Remove(id);
     }
 
     public int Play(string clipId, float volume, bool loop)
@@ -81,16 +94,29 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return 0;
         }
 
-        var sound = clip.Take();
-        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
-        Raylib.PlaySound(sound);
-        var id = ++_nextVoice;
         var v = _freeVoices.Count > 0 ? _freeVoices.Pop() : new Voice();
         v.Clip = clip;
-        v.Sound = sound;
         v.Loop = loop;
         v.Paused = false;
         v.Volume = volume;
+        if (loop)
+        {
+            v.Stream = Raylib.LoadAudioStream((uint)clip.Rate, 16, 1);
+            v.Streamed = true;
+            v.Cursor = 0;
+            Raylib.SetAudioStreamVolume(v.Stream, Math.Clamp(volume, 0f, 1f));
+            Feed(v);
+            Raylib.PlayAudioStream(v.Stream);
+        }
+        else
+        {
+            v.Sound = clip.Take();
+            v.Streamed = false;
+            Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
+            Raylib.PlaySound(v.Sound);
+        }
+
+        var id = ++_nextVoice;
         _voices[id] = v;
         return id;
     }
@@ -100,7 +126,15 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (_voices.TryGetValue(voice, out var v))
         {
             v.Volume = volume;
-            Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
+            var level = Math.Clamp(volume, 0f, 1f);
+            if (v.Streamed)
+            {
+                Raylib.SetAudioStreamVolume(v.Stream, level);
+            }
+            else
+            {
+                Raylib.SetSoundVolume(v.Sound, level);
+            }
         }
     }
 
@@ -109,7 +143,14 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (_voices.TryGetValue(voice, out var v) && !v.Paused)
         {
             v.Paused = true;
-            Raylib.PauseSound(v.Sound);
+            if (v.Streamed)
+            {
+                Raylib.PauseAudioStream(v.Stream);
+            }
+            else
+            {
+                Raylib.PauseSound(v.Sound);
+            }
         }
     }
 
@@ -118,7 +159,15 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (_voices.TryGetValue(voice, out var v) && v.Paused)
         {
             v.Paused = false;
-            Raylib.ResumeSound(v.Sound);
+            if (v.Streamed)
+            {
+                Feed(v);
+                Raylib.ResumeAudioStream(v.Stream);
+            }
+            else
+            {
+                Raylib.ResumeSound(v.Sound);
+            }
         }
     }
 
@@ -126,7 +175,6 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (_voices.Remove(voice, out var v))
         {
-            Raylib.StopSound(v.Sound);
             Release(v);
         }
     }
@@ -134,37 +182,56 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public bool IsPlaying(int voice) =>
         _voices.TryGetValue(voice, out var v) && !v.Paused && (v.Loop || Raylib.IsSoundPlaying(v.Sound));
 
-    /// <summary>Whether the device itself is sounding the voice right now (a loop between restarts is not).</summary>
-    internal bool IsSounding(int voice) => _voices.TryGetValue(voice, out var v) && Raylib.IsSoundPlaying(v.Sound);
+    /// <summary>Whether the device itself is sounding the voice right now.</summary>
+    internal bool IsSounding(int voice) =>
+        _voices.TryGetValue(voice, out var v) && (v.Streamed ? Raylib.IsAudioStreamPlaying(v.Stream) : Raylib.IsSoundPlaying(v.Sound));
+
+    /// <summary>Where a looping voice's feed has got to in its clip (frames), for tests.</summary>
+    internal int StreamCursor(int voice) => _voices.TryGetValue(voice, out var v) && v.Streamed ? v.Cursor : -1;
 
     public void Update()
     {
         foreach (var (id, v) in _voices)
         {
-            if (v.Paused || Raylib.IsSoundPlaying(v.Sound))
+            if (v.Paused)
             {
                 continue;
             }
 
-            if (v.Loop)
+            if (v.Streamed)
             {
-                Raylib.PlaySound(v.Sound);
+                Feed(v);
             }
-            else
+            else if (!Raylib.IsSoundPlaying(v.Sound))
             {
                 _finished.Add(id);
             }
         }
 
-        for (var i = 0; i < _finished.Count; i++)
+        DropFinished();
+    }
+
+    /// <summary>Fills whichever halves of a looping voice's buffer have been played, wrapping around the clip.</summary>
+    private unsafe void Feed(Voice v)
+    {
+        var pcm = v.Clip.Samples;
+        while (Raylib.IsAudioStreamProcessed(v.Stream))
         {
-            if (_voices.Remove(_finished[i], out var v))
+            for (var i = 0; i < _chunk.Length; i++)
             {
-                Release(v);
+                _chunk[i] = pcm[v.Cursor];
+                v.Cursor++;
+                if (v.Cursor == pcm.Length)
+                {
+                    v.Cursor = 0;
+                }
+            }
+
+            fixed (short* p = _chunk)
+            {
+                Raylib.UpdateAudioStream(v.Stream, p, _chunk.Length);
             }
         }
-
-        _finished.Clear();
     }
 
     private void StopVoicesOf(Clip clip)
@@ -173,11 +240,15 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             if (ReferenceEquals(v.Clip, clip))
             {
-                Raylib.StopSound(v.Sound);
                 _finished.Add(id);
             }
         }
 
+        DropFinished();
+    }
+
+    private void DropFinished()
+    {
         for (var i = 0; i < _finished.Count; i++)
         {
             if (_voices.Remove(_finished[i], out var v))
@@ -191,7 +262,19 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private void Release(Voice v)
     {
-        v.Clip.Return(v.Sound);
+        if (v.Streamed)
+        {
+            Raylib.StopAudioStream(v.Stream);
+            Raylib.UnloadAudioStream(v.Stream);
+            v.Stream = default;
+            v.Streamed = false;
+        }
+        else
+        {
+            Raylib.StopSound(v.Sound);
+            v.Clip.Return(v.Sound);
+        }
+
         _freeVoices.Push(v);
     }
 
@@ -199,8 +282,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         foreach (var v in _voices.Values)
         {
-            Raylib.StopSound(v.Sound);
-            v.Clip.Return(v.Sound);
+            Release(v);
         }
 
         _voices.Clear();
@@ -213,10 +295,14 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.CloseAudioDevice();
     }
 
-    private sealed class Clip(Sound source)
+    private sealed class Clip(Sound source, short[] samples, int rate)
     {
         private readonly Stack<Sound> _free = new();
         private readonly List<Sound> _aliases = [];
+
+        public short[] Samples { get; } = samples;
+
+        public int Rate { get; } = rate;
 
         public Sound Take()
         {
@@ -250,6 +336,12 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         public Clip Clip { get; set; } = null!;
 
         public Sound Sound { get; set; }
+
+        public AudioStream Stream { get; set; }
+
+        public bool Streamed { get; set; }
+
+        public int Cursor { get; set; }
 
         public bool Loop { get; set; }
 

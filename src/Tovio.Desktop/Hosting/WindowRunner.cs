@@ -61,6 +61,7 @@ internal static class WindowRunner
 
         var audio = RaylibAudioDevice.TryOpen();
         AudioOut.Device = audio is null ? new SilentAudioDevice() : audio;
+        var sounds = SoundLoading.Begin(audio); // made on other cores while the pictures are drawn
         var toast = new WindowToast(Raylib.GetTime);
         Services.Toast = toast;
 
@@ -68,6 +69,7 @@ internal static class WindowRunner
         var t0 = Raylib.GetTime();
         renderer.Sprites.LoadAll();
         Log.Info($"Window: {renderer.Sprites.Count} sprites rasterized in {(Raylib.GetTime() - t0) * 1000:0} ms");
+        sounds.Complete();
 
         var session = GameSession.Start(options, MaxSamples);
         var world = session.World;
