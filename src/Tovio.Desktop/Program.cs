@@ -41,6 +41,9 @@ internal static class Program
         Log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
         Log.Info("Tovio starting: data in " + paths.DataDirectory + (options.Headless ? ", headless" : ", window"));
 
+        // The interface language follows the system's locale until the player picks one.
+        Localization.SystemLocale = Localization.LocaleFromEnvironment(Environment.GetEnvironmentVariable);
+
         try
         {
             Prefs.Store = CreatePreferenceStore(paths.DataDirectory);

@@ -20,7 +20,8 @@ internal sealed class FontLibrary
     private readonly string _family;
     private readonly Lock _gate = new();
     private readonly SKTypeface?[] _primary = new SKTypeface?[2];
-    private readonly Dictionary<(int CodePoint, bool Bold), SKTypeface?> _fallback = [];
+    private readonly Dictionary<(int CodePoint, bool Bold, string? Preferred), SKTypeface?> _fallback = [];
+    private readonly Dictionary<(string Family, bool Bold), SKTypeface?> _families = [];
 
     // Fallback answers for different code points often name the same face; keeping one object
     // per face lets consecutive characters share a run.
@@ -51,23 +52,108 @@ internal sealed class FontLibrary
         }
     }
 
-    /// <summary>A typeface that has a glyph for <paramref name="codePoint"/>, or null when no installed font does.</summary>
+    /// <summary>
+    /// A typeface that has a glyph for <paramref name="codePoint"/>, or null when no installed font
+    /// does. Scripts with a family of their own in our set (Arabic, Devanagari, Hebrew, the CJK
+    /// faces) ask for it first; Han characters and CJK punctuation take the face of the current
+    /// interface language (Japanese, Korean, or Chinese), whose shapes and spacing differ.
+    /// </summary>
     public SKTypeface? Fallback(int codePoint, bool bold)
     {
+        var tag = Localization.CurrentLanguageTag;
+        var preferred = ScriptFamily(codePoint, tag);
         lock (_gate)
         {
-            if (_fallback.TryGetValue((codePoint, bold), out var known))
+            if (_fallback.TryGetValue((codePoint, bold, preferred), out var known))
             {
                 return known;
             }
 
-            Lookups++;
-            var style = bold ? SKFontStyle.Bold : SKFontStyle.Normal;
-            var found = _manager.MatchCharacter(_family, style, null, codePoint);
-            var face = found is not null && Covers(found, codePoint) ? Dedupe(found) : null;
-            _fallback[(codePoint, bold)] = face;
+            SKTypeface? face = null;
+            if (preferred is not null)
+            {
+                var family = InstalledFamily(preferred, bold);
+                if (family is not null && Covers(family, codePoint))
+                {
+                    face = family;
+                }
+            }
+
+            if (face is null)
+            {
+                Lookups++;
+                var style = bold ? SKFontStyle.Bold : SKFontStyle.Normal;
+                var found = _manager.MatchCharacter(_family, style, [tag], codePoint);
+                face = found is not null && Covers(found, codePoint) ? Dedupe(found) : null;
+            }
+
+            _fallback[(codePoint, bold, preferred)] = face;
             return face;
         }
+    }
+
+    /// <summary>The family our look prefers for a character's script, or null to let the font manager choose.</summary>
+    public static string? ScriptFamily(int cp, string languageTag)
+    {
+        if (cp is (>= 0x0600 and <= 0x06FF) or (>= 0x0750 and <= 0x077F) or (>= 0x08A0 and <= 0x08FF) or
+            (>= 0xFB50 and <= 0xFDFF) or (>= 0xFE70 and <= 0xFEFF))
+        {
+            return "Noto Sans Arabic";
+        }
+
+        if (cp is (>= 0x0900 and <= 0x097F) or (>= 0xA8E0 and <= 0xA8FF))
+        {
+            return "Noto Sans Devanagari";
+        }
+
+        if (cp is >= 0x0590 and <= 0x05FF)
+        {
+            return "Noto Sans Hebrew";
+        }
+
+        if (cp is (>= 0x1100 and <= 0x11FF) or (>= 0x3130 and <= 0x318F) or (>= 0xAC00 and <= 0xD7AF))
+        {
+            return "Noto Sans CJK KR";
+        }
+
+        if (cp is (>= 0x3040 and <= 0x30FF) or (>= 0x31F0 and <= 0x31FF) or (>= 0xFF66 and <= 0xFF9F))
+        {
+            return "Noto Sans CJK JP";
+        }
+
+        var han = cp is (>= 0x2E80 and <= 0x2FDF) or (>= 0x3000 and <= 0x303F) or (>= 0x3400 and <= 0x4DBF) or
+            (>= 0x4E00 and <= 0x9FFF) or (>= 0xF900 and <= 0xFAFF) or (>= 0xFF00 and <= 0xFF65) or (>= 0x20000 and <= 0x3FFFF);
+        if (!han)
+        {
+            return null;
+        }
+
+        if (languageTag.StartsWith("ja", StringComparison.OrdinalIgnoreCase))
+        {
+            return "Noto Sans CJK JP";
+        }
+
+        if (languageTag.StartsWith("ko", StringComparison.OrdinalIgnoreCase))
+        {
+            return "Noto Sans CJK KR";
+        }
+
+        return languageTag.Contains("Hant", StringComparison.OrdinalIgnoreCase) ? "Noto Sans CJK TC" : "Noto Sans CJK SC";
+    }
+
+    /// <summary>An installed family by its exact name, or null; remembered either way.</summary>
+    private SKTypeface? InstalledFamily(string name, bool bold)
+    {
+        if (_families.TryGetValue((name, bold), out var known))
+        {
+            return known;
+        }
+
+        Lookups++;
+        var found = _manager.MatchFamily(name, bold ? SKFontStyle.Bold : SKFontStyle.Normal);
+        var face = found is not null && string.Equals(found.FamilyName, name, StringComparison.OrdinalIgnoreCase) ? Dedupe(found) : null;
+        _families[(name, bold)] = face;
+        return face;
     }
 
     /// <summary>The typeface to draw <paramref name="codePoint"/> with: the base one when it covers it, else a fallback.</summary>

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using HarfBuzzSharp;
 using SkiaSharp;
 using SkiaSharp.HarfBuzz;
@@ -40,10 +42,16 @@ public sealed class TextRasterizer : IDisposable
     /// its fonts' ascent + descent, plus <see cref="PaddingFor"/> pixels on every side. Lines
     /// are centred unless <paramref name="align"/> says otherwise. Never throws for odd text or
     /// missing fonts.
+    /// <para>
+    /// Right-to-left text is laid out by <see cref="TextOrder"/>: in reading order it is put in
+    /// place by the bidirectional rules; in display order (a text the game reversed, which the
+    /// localisation library remembers) it is drawn left to right as it stands, each Arabic word
+    /// shaped in its joined forms and numbers reading left to right.
+    /// </para>
     /// </summary>
-    public RasterImage Render(string text, float pixelSize, Color color, bool bold = false, TextAlign align = TextAlign.Center)
+    public RasterImage Render(string text, float pixelSize, Color color, bool bold = false, TextAlign align = TextAlign.Center, TextOrder order = TextOrder.Auto)
     {
-        var layout = Layout(text, pixelSize, bold);
+        var layout = Layout(text, pixelSize, bold, order);
         var pad = PaddingFor(pixelSize);
         var (width, height) = ImageSize(layout, pad);
         var baseColor = color.ToSk();
@@ -78,9 +86,9 @@ public sealed class TextRasterizer : IDisposable
     }
 
     /// <summary>The size of the picture <see cref="Render"/> would return for the same arguments.</summary>
-    public (float Width, float Height) Measure(string text, float pixelSize, bool bold = false)
+    public (float Width, float Height) Measure(string text, float pixelSize, bool bold = false, TextOrder order = TextOrder.Auto)
     {
-        using var layout = Layout(text, pixelSize, bold);
+        using var layout = Layout(text, pixelSize, bold, order);
         var (width, height) = ImageSize(layout, PaddingFor(pixelSize));
         return (width, height);
     }
@@ -150,7 +158,7 @@ public sealed class TextRasterizer : IDisposable
         canvas.DrawText(blob, x + item.X, baseline, paint);
     }
 
-    private TextLayout Layout(string text, float pixelSize, bool bold)
+    private TextLayout Layout(string text, float pixelSize, bool bold, TextOrder order)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(text);
@@ -159,12 +167,25 @@ public sealed class TextRasterizer : IDisposable
             throw new ArgumentOutOfRangeException(nameof(pixelSize), pixelSize, "Text size must be a positive number of pixels.");
         }
 
+        if (order == TextOrder.Auto)
+        {
+            order = Localization.IsVisualOrder(text) ? TextOrder.Visual : TextOrder.Logical;
+        }
+
         var layout = new TextLayout();
         using var baseFont = MakeFont(_fonts.Primary(bold), pixelSize, bold);
         var baseMetrics = baseFont.Metrics;
         var capHeight = baseMetrics.CapHeight > 0f ? baseMetrics.CapHeight : pixelSize * 0.7f;
 
-        foreach (var pieces in RichText.Parse(text, bold))
+        var lines = RichText.Parse(text, bold);
+
+        // A reversed text has its lines reversed too: the last line of the reading comes first.
+        if (order == TextOrder.Visual)
+        {
+            lines.Reverse();
+        }
+
+        foreach (var pieces in lines)
         {
             var line = new TextLine
             {
@@ -172,21 +193,15 @@ public sealed class TextRasterizer : IDisposable
                 Descent = baseMetrics.Descent,
             };
 
-            foreach (var piece in pieces)
+            var (codePoints, owners) = Atoms(pieces);
+            foreach (var run in BidiOrder.Order(codePoints, order))
             {
-                if (piece.IsSprite)
+                var first = line.Items.Count;
+                AddRun(line, layout, pieces, codePoints, owners, run, pixelSize, capHeight);
+                if (run.RightToLeft)
                 {
-                    line.Items.Add(SpriteItem(piece.Sprite!, capHeight, pixelSize, line));
-                    continue;
-                }
-
-                foreach (var (typeface, runText) in _fonts.SplitRuns(piece.Text, piece.Bold))
-                {
-                    var item = ShapeRun(typeface, runText, pixelSize, piece.Bold, piece.Color, layout);
-                    var metrics = item.Font!.Metrics;
-                    line.Ascent = MathF.Max(line.Ascent, -metrics.Ascent);
-                    line.Descent = MathF.Max(line.Descent, metrics.Descent);
-                    line.Items.Add(item);
+                    // The run's pieces came in reading order; a right-to-left run is laid from the right.
+                    line.Items.Reverse(first, line.Items.Count - first);
                 }
             }
 
@@ -197,6 +212,73 @@ public sealed class TextRasterizer : IDisposable
         }
 
         return layout;
+    }
+
+    /// <summary>The line as code points (an inline icon is <see cref="BidiOrder.ObjectAtom"/>) and the piece each one came from.</summary>
+    private static (int[] CodePoints, int[] Owners) Atoms(List<RichPiece> pieces)
+    {
+        var cps = new List<int>();
+        var owners = new List<int>();
+        for (var p = 0; p < pieces.Count; p++)
+        {
+            if (pieces[p].IsSprite)
+            {
+                cps.Add(BidiOrder.ObjectAtom);
+                owners.Add(p);
+                continue;
+            }
+
+            foreach (var rune in pieces[p].Text.EnumerateRunes())
+            {
+                if (Rune.GetUnicodeCategory(rune) == UnicodeCategory.Control)
+                {
+                    continue;
+                }
+
+                cps.Add(rune.Value);
+                owners.Add(p);
+            }
+        }
+
+        return ([.. cps], [.. owners]);
+    }
+
+    /// <summary>Shapes one run of a direction: its characters split by style piece and by font, each part shaped in the run's direction.</summary>
+    private void AddRun(TextLine line, TextLayout layout, List<RichPiece> pieces, int[] codePoints, int[] owners, DisplayRun run, float pixelSize, float capHeight)
+    {
+        var sb = new StringBuilder();
+        var atoms = run.Atoms;
+        for (var i = 0; i < atoms.Length;)
+        {
+            var owner = owners[atoms[i]];
+            var piece = pieces[owner];
+            if (piece.IsSprite)
+            {
+                line.Items.Add(SpriteItem(piece.Sprite!, capHeight, pixelSize, line));
+                i++;
+                continue;
+            }
+
+            sb.Clear();
+            var j = i;
+            while (j < atoms.Length && owners[atoms[j]] == owner)
+            {
+                var cp = codePoints[atoms[j]];
+                sb.Append(char.ConvertFromUtf32(run.Mirror ? Bidi.Mirror(cp) : cp));
+                j++;
+            }
+
+            foreach (var (typeface, runText) in _fonts.SplitRuns(sb.ToString(), piece.Bold))
+            {
+                var item = ShapeRun(typeface, runText, pixelSize, piece.Bold, piece.Color, run.RightToLeft, layout);
+                var metrics = item.Font!.Metrics;
+                line.Ascent = MathF.Max(line.Ascent, -metrics.Ascent);
+                line.Descent = MathF.Max(line.Descent, metrics.Descent);
+                line.Items.Add(item);
+            }
+
+            i = j;
+        }
     }
 
     private static LineItem SpriteItem(string sprite, float capHeight, float pixelSize, TextLine line)
@@ -219,7 +301,7 @@ public sealed class TextRasterizer : IDisposable
         };
     }
 
-    private LineItem ShapeRun(SKTypeface typeface, string text, float pixelSize, bool bold, SKColor? color, TextLayout layout)
+    private LineItem ShapeRun(SKTypeface typeface, string text, float pixelSize, bool bold, SKColor? color, bool rightToLeft, TextLayout layout)
     {
         var font = MakeFont(typeface, pixelSize, bold);
         layout.Fonts.Add(font);
@@ -227,7 +309,10 @@ public sealed class TextRasterizer : IDisposable
         using var buffer = new HarfBuzzSharp.Buffer();
         buffer.AddUtf16(text);
         buffer.GuessSegmentProperties();
-        var rtl = buffer.Direction == Direction.RightToLeft;
+
+        // The direction comes from the line's layout, not from the run's own letters: a space
+        // or a bracket inside Arabic is shaped (and mirrored) right to left with it.
+        buffer.Direction = rightToLeft ? Direction.RightToLeft : Direction.LeftToRight;
         var shaped = Shaper(typeface).Shape(buffer, 0f, 0f, font);
 
         var glyphs = new ushort[shaped.Codepoints.Length];
@@ -243,38 +328,15 @@ public sealed class TextRasterizer : IDisposable
             Points = shaped.Points,
             Advance = shaped.Width,
             Color = color,
-            RightToLeft = rtl,
+            RightToLeft = rightToLeft,
         };
     }
 
-    /// <summary>
-    /// Gives every item its pen position. Items arrive in reading order; neighbouring
-    /// right-to-left runs (a phrase split across fonts) are laid out in reverse so they read
-    /// correctly, inside a left-to-right line.
-    /// </summary>
+    /// <summary>Gives every item its pen position; items arrive in display order, left to right.</summary>
     private static void PlaceItems(TextLine line)
     {
-        var items = line.Items;
-        for (var start = 0; start < items.Count;)
-        {
-            if (!items[start].RightToLeft)
-            {
-                start++;
-                continue;
-            }
-
-            var end = start;
-            while (end + 1 < items.Count && items[end + 1].RightToLeft)
-            {
-                end++;
-            }
-
-            items.Reverse(start, end - start + 1);
-            start = end + 1;
-        }
-
         var x = 0f;
-        foreach (var item in items)
+        foreach (var item in line.Items)
         {
             item.X = x;
             x += item.Advance;
