@@ -15,6 +15,7 @@ internal static class HeadlessRunner
     public static int Run(Options options, QuitSignal quit)
     {
         AudioOut.Device = new SilentAudioDevice();
+        Ads.DesktopAds.InstallHeadless(options);
         var frames = options.HeadlessFrames(HeadlessHost.Step);
         var session = GameSession.Start(options, (int)Math.Clamp(frames, 1, MaxSamples));
         var input = session.World.Input;

@@ -64,6 +64,7 @@ internal static class WindowRunner
         var sounds = SoundLoading.Begin(audio); // made on other cores while the pictures are drawn
         var toast = new WindowToast(Raylib.GetTime);
         Services.Toast = toast;
+        var ads = Ads.DesktopAds.InstallWindow(options, Raylib.GetTime);
 
         using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
         var t0 = Raylib.GetTime();
@@ -107,13 +108,18 @@ internal static class WindowRunner
             var view = DeviceView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Input.BeginFrame();
             mapper.Map(world.Input, raw, view);
-            session.Step(dt);
+            if (!ads.Update(world.Input, dt))
+            {
+                session.Step(dt); // a house advertisement holds the game while it is up, as one on a phone does
+            }
+
             AudioOut.Device.Update();
             world.Draw(drawList);
 
             Raylib.BeginDrawing();
             renderer.Begin(view, drawList, frameStart);
             renderer.Draw(drawList);
+            ads.Draw(renderer);
             toast.Draw(renderer, frameStart);
             renderer.End();
 

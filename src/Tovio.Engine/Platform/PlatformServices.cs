@@ -39,27 +39,6 @@ public interface IGameServices
     void CommitSavedGame(string name, byte[] data, Action<SavedGameStatus> done);
 }
 
-public interface IAdsService
-{
-    bool IsInitialized { get; }
-
-    void Initialize(Action done);
-
-    void LoadRewardedInterstitial(string unitId, Action<bool, string> loaded);
-
-    void ShowRewardedInterstitial(Action rewarded, Action closed);
-
-    bool IsRewardedVideoReady { get; }
-
-    void LoadRewardedVideo();
-
-    void ShowRewardedVideo(Action completed, Action skipped);
-
-    void LoadInterstitial();
-
-    void ShowInterstitial();
-}
-
 public interface IPushNotifications
 {
     void Start();
@@ -158,35 +137,6 @@ public sealed class OfflineGameServices : IGameServices
     public void ReadSavedGame(string name, Action<SavedGameStatus, byte[]> done) => MainThread.Post(() => done(SavedGameStatus.Failure, []));
 
     public void CommitSavedGame(string name, byte[] data, Action<SavedGameStatus> done) => MainThread.Post(() => done(SavedGameStatus.Failure));
-}
-
-public sealed class NoAds : IAdsService
-{
-    public bool IsInitialized => false;
-
-    public bool IsRewardedVideoReady => false;
-
-    public void Initialize(Action done)
-    {
-    }
-
-    public void LoadRewardedInterstitial(string unitId, Action<bool, string> loaded) => MainThread.Post(() => loaded(false, "No fill"));
-
-    public void ShowRewardedInterstitial(Action rewarded, Action closed) => MainThread.Post(closed);
-
-    public void LoadRewardedVideo()
-    {
-    }
-
-    public void ShowRewardedVideo(Action completed, Action skipped) => MainThread.Post(skipped);
-
-    public void LoadInterstitial()
-    {
-    }
-
-    public void ShowInterstitial()
-    {
-    }
 }
 
 public sealed class LoggingPush : IPushNotifications

@@ -1,0 +1,81 @@
+using Tovio.Engine.Platform;
+
+namespace Tovio.Desktop.Ads;
+
+/// <summary>
+/// Installs the desktop's advertisements: house advertisements in a full-screen overlay for the
+/// window, and for a headless run a stand-in that answers quickly and the same way for a seed.
+/// </summary>
+internal static class DesktopAds
+{
+    /// <summary>The window's service on real time; the returned overlay is modal and drawn by the host.</summary>
+    public static HouseAdOverlay InstallWindow(Options options, Func<double> clock)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var settings = AdSettings.FromEnvironment();
+        var overlay = new HouseAdOverlay(settings.RewardedSeconds, options.Autoplay ? new AutoViewer(options.Seed) : null);
+        Services.Ads = new LocalAds(settings, options.Seed, overlay, new AdAnswers(clock));
+        return overlay;
+    }
+
+    /// <summary>The headless run's service: answers in frames of game time, decided by the seed.</summary>
+    public static LocalAds InstallHeadless(Options options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var answers = new AdAnswers();
+        var settings = AdSettings.Headless;
+        var ads = new LocalAds(settings, options.Seed, new SeededPresenter(settings.RewardedSeconds, options.Seed, answers), answers);
+        Services.Ads = ads;
+        return ads;
+    }
+}
+
+/// <summary>
+/// The headless run's viewer: nothing is drawn; a rewarded advertisement ends after its seconds
+/// of game time, watched to the end or closed early as the seed decides, an interstitial after a
+/// moment. The game goes on running meanwhile.
+/// </summary>
+internal sealed class SeededPresenter(double rewardedSeconds, int seed, AdAnswers answers) : IAdPresenter
+{
+    public const double WatchRate = 0.85;
+    public const double InterstitialSeconds = 0.2;
+
+    private readonly Random _random = new(seed ^ 0x5EED);
+
+    public bool IsPresenting { get; private set; }
+
+    public int Watched { get; private set; }
+
+    public int Skipped { get; private set; }
+
+    public void Present(AdKind kind, Action<bool> closed)
+    {
+        ArgumentNullException.ThrowIfNull(closed);
+        if (IsPresenting)
+        {
+            closed(false);
+            return;
+        }
+
+        IsPresenting = true;
+        var rewarded = kind != AdKind.Interstitial;
+        var watched = !rewarded || _random.NextDouble() < WatchRate;
+        answers.After(rewarded ? rewardedSeconds : InterstitialSeconds, () =>
+        {
+            IsPresenting = false;
+            if (rewarded)
+            {
+                if (watched)
+                {
+                    Watched++;
+                }
+                else
+                {
+                    Skipped++;
+                }
+            }
+
+            closed(watched);
+        });
+    }
+}

@@ -1,0 +1,338 @@
+using System.Globalization;
+using System.Numerics;
+using Tovio.Desktop.Rendering;
+using Tovio.Engine;
+
+namespace Tovio.Desktop.Ads;
+
+/// <summary>
+/// The full-screen house advertisement of the window: the game advertising its own maps and
+/// heroes. It is modal, like an advertisement on a phone that covers the app: while it is up the
+/// host hands it the frame's input instead of stepping the game (which waits, paused, behind it),
+/// and draws it over the scene. A rewarded one counts down its seconds and rewards when watched
+/// to the end (it then shows "Reward earned!" and closes itself); closed before that with its
+/// close button or the back key it is skipped. A plain interstitial can be closed at once.
+/// </summary>
+internal sealed class HouseAdOverlay : IAdPresenter
+{
+    /// <summary>Seconds the end card stays after a reward before the advertisement closes itself.</summary>
+    public const double EndCardSeconds = 1.5;
+
+    public const string Title = "TOVIO";
+    public const string Headline = "New maps: Iceberg and Pyramid";
+    public const string Heroes = "13 heroes to collect";
+    public const string CallToAction = "PLAY NOW";
+    public const string Earned = "Reward earned!";
+    public const string AdTag = "Ad";
+
+    public static readonly Vector2 CloseCenter = new(DeviceScreen.Width - 96, DeviceScreen.Height - 100);
+    public const float CloseSize = 120;
+
+    private static readonly string[] Maps = ["Mountain", "Iceberg", "Pyramid"];
+    private static readonly Color[] MapColors = [Color.FromHex("#4CB772"), Color.FromHex("#3FB6E0"), Color.FromHex("#E3A64A")];
+    private static readonly Color Navy = Color.FromHex("#16203A");
+    private static readonly Color Bright = Color.FromHex("#FFD95A");
+    private static readonly Color Soft = Color.FromHex("#B8C7E6");
+    private static readonly Color Pink = Color.FromHex("#FF5E7E");
+    private static readonly Color Green = Color.FromHex("#5BD68A");
+    private static readonly Color Sky = Color.FromHex("#3FB6E0");
+    private static readonly Color Ice = Color.FromHex("#7FD3F0");
+
+    private readonly double _rewardedSeconds;
+    private readonly AutoViewer? _viewer;
+    private readonly DrawList _list = new();
+    private readonly string[] _rewardIn;
+    private Action<bool>? _closed;
+    private bool _pressed;
+
+    public HouseAdOverlay(double rewardedSeconds, AutoViewer? viewer = null)
+    {
+        _rewardedSeconds = Math.Max(0.1, rewardedSeconds);
+        _viewer = viewer;
+
+        // Every countdown text made once, so the frames of an advertisement build no strings.
+        _rewardIn = new string[(int)Math.Ceiling(_rewardedSeconds) + 1];
+        for (var i = 0; i < _rewardIn.Length; i++)
+        {
+            _rewardIn[i] = "Reward in " + i.ToString(CultureInfo.InvariantCulture) + " s";
+        }
+    }
+
+    public bool IsPresenting => _closed is not null;
+
+    public AdKind Kind { get; private set; }
+
+    /// <summary>Seconds the advertisement has been up.</summary>
+    public double Elapsed { get; private set; }
+
+    /// <summary>True once a rewarded advertisement has been watched to the end.</summary>
+    public bool RewardEarned { get; private set; }
+
+    private double _earnedAt;
+
+    public bool IsRewarded => Kind != AdKind.Interstitial;
+
+    /// <summary>Whole seconds left before the reward, counting up (5 shows while 4.2 s are left).</summary>
+    public int SecondsLeft => RewardEarned ? 0 : Math.Clamp((int)Math.Ceiling(_rewardedSeconds - Elapsed), 0, _rewardIn.Length - 1);
+
+    /// <summary>The top line: the countdown, the reward, or nothing on a plain interstitial.</summary>
+    public string? StatusText => !IsRewarded ? null : RewardEarned ? Earned : _rewardIn[SecondsLeft];
+
+    public void Present(AdKind kind, Action<bool> closed)
+    {
+        ArgumentNullException.ThrowIfNull(closed);
+        if (_closed is not null)
+        {
+            // One at a time: the newcomer ends at once, unwatched.
+            Log.Warning("Ads: an advertisement was asked for while one is up");
+            closed(false);
+            return;
+        }
+
+        Kind = kind;
+        Elapsed = 0;
+        RewardEarned = false;
+        _pressed = false;
+        _closed = closed;
+        _viewer?.Begin(kind, _rewardedSeconds);
+        Log.Info("Ads: showing a house " + kind switch
+        {
+            AdKind.RewardedVideo => "rewarded video",
+            AdKind.RewardedInterstitial => "rewarded interstitial",
+            _ => "interstitial",
+        });
+    }
+
+    /// <summary>
+    /// The host's call each frame, before the game's step. Returns true when the advertisement took
+    /// the frame (the game is not stepped); the input is the advertisement's alone.
+    /// </summary>
+    public bool Update(InputSnapshot input, float dt)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (_closed is null)
+        {
+            return false;
+        }
+
+        _viewer?.Play(input, Elapsed);
+        Elapsed += dt;
+        if (IsRewarded && !RewardEarned && Elapsed >= _rewardedSeconds)
+        {
+            RewardEarned = true;
+            _earnedAt = Elapsed;
+        }
+
+        if (input.BackKeyDown)
+        {
+            Close();
+            return true;
+        }
+
+        if (input.PointerDown)
+        {
+            _pressed = OnClose(input.PointerPosition);
+        }
+
+        if (input.PointerUp && _pressed)
+        {
+            _pressed = false;
+            if (OnClose(input.PointerPosition))
+            {
+                Close();
+                return true;
+            }
+        }
+
+        if (RewardEarned && Elapsed - _earnedAt >= EndCardSeconds)
+        {
+            Close();
+        }
+
+        return true;
+    }
+
+    /// <summary>True when the device point is on the close button (its round face and a little around it).</summary>
+    public static bool OnClose(Vector2 p) => Vector2.Distance(p, CloseCenter) <= CloseSize * 0.6f;
+
+    private void Close()
+    {
+        var closed = _closed;
+        _closed = null;
+        _pressed = false;
+        var watched = !IsRewarded || RewardEarned;
+        Log.Info(IsRewarded ? (watched ? "Ads: watched to the end" : "Ads: closed early, skipped") : "Ads: interstitial closed");
+        closed?.Invoke(watched);
+    }
+
+    /// <summary>Draws the advertisement over the frame the renderer has begun.</summary>
+    public void Draw(DrawListRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        if (!IsPresenting)
+        {
+            return;
+        }
+
+        Build(_list);
+        renderer.Draw(_list);
+    }
+
+    /// <summary>The advertisement as a draw list, back to front, in device pixels.</summary>
+    public void Build(DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        list.Clear();
+        if (!IsPresenting)
+        {
+            return;
+        }
+
+        var t = (float)Elapsed;
+        const float w = DeviceScreen.Width, h = DeviceScreen.Height;
+
+        // Backdrop and glow.
+        Quad(list, "ui.white", new Vector2(w / 2, h / 2), new Vector2(w + 4, h + 4), Navy);
+        Quad(list, "ui.circle", new Vector2(w / 2, 1080), new Vector2(1500, 1500), Sky.WithAlpha(0.10f));
+        Quad(list, "ui.circle", new Vector2(w / 2, 1080), new Vector2(980, 980), Sky.WithAlpha(0.14f));
+        Quad(list, "ui.circle", new Vector2(w / 2, 1080), new Vector2(620, 620), Ice.WithAlpha(0.16f));
+
+        // Scenery along the lower part, the hero bouncing above it.
+        Quad(list, "scenery.mountain", new Vector2(w / 2, 470), new Vector2(1400, 700), Color.White.WithAlpha(0.55f));
+        var bounce = MathF.Abs(MathF.Sin(t * 3.2f));
+        var squash = 1f + (0.06f * (1f - bounce));
+        Quad(list, "ui.circle", new Vector2(w / 2, 850), new Vector2(300 * (1.1f - (0.3f * bounce)), 44), Color.Black.WithAlpha(0.22f));
+        Quad(list, "tovio.body", new Vector2(w / 2, 1060 + (140 * bounce)), new Vector2(420 * squash, 420 / squash), Color.White);
+
+        // Words.
+        Label(list, Title, new Vector2(w / 2, 1600), new Vector2(1000, 190), 170, Color.White, bold: true);
+        Label(list, Headline, new Vector2(w / 2, 1450), new Vector2(1000, 90), 62, Bright, bold: true);
+
+        // The three maps.
+        for (var i = 0; i < Maps.Length; i++)
+        {
+            var c = new Vector2(210 + (i * 330), 720);
+            Quad(list, "ui.panel", c, new Vector2(300, 150), MapColors[i]);
+            Label(list, Maps[i], c + new Vector2(0, 4), new Vector2(280, 100), 50, Color.White, bold: true);
+        }
+
+        Label(list, Heroes, new Vector2(w / 2, 590), new Vector2(1000, 80), 50, Soft, bold: false);
+
+        // The call to action, breathing.
+        var pulse = 1f + (0.04f * MathF.Sin(t * 4f));
+        Quad(list, "ui.panel", new Vector2(w / 2, 380), new Vector2(600 * pulse, 170 * pulse), Pink);
+        Label(list, CallToAction, new Vector2(w / 2, 384), new Vector2(560, 130), 72 * pulse, Color.White, bold: true);
+
+        // Top bar: the tag, the countdown, and the close button with its ring.
+        Quad(list, "ui.panel", new Vector2(110, h - 100), new Vector2(140, 76), Color.White.WithAlpha(0.18f));
+        Label(list, AdTag, new Vector2(110, h - 98), new Vector2(130, 70), 40, Color.White, bold: true);
+        if (StatusText is { } status)
+        {
+            Label(list, status, new Vector2(w / 2, h - 100), new Vector2(640, 80), 48, RewardEarned ? Green : Color.White, bold: true);
+        }
+
+        var pressed = _pressed ? 0.92f : 1f;
+        Quad(list, "ui.circle", CloseCenter, new Vector2(CloseSize, CloseSize) * pressed, Color.White.WithAlpha(0.2f));
+        if (IsRewarded)
+        {
+            var left = RewardEarned ? 1f : (float)Math.Clamp(Elapsed / _rewardedSeconds, 0, 1);
+            Quad(list, "ui.control.ring", CloseCenter, new Vector2(CloseSize + 26, CloseSize + 26), Color.White.WithAlpha(0.15f));
+            Quad(list, "ui.control.ring", CloseCenter, new Vector2(CloseSize + 26, CloseSize + 26), RewardEarned ? Green : Bright, FillMethod.Radial360, left);
+        }
+
+        // The cross: the plus sign turned by 45°.
+        Quad(list, "ui.plus", CloseCenter, new Vector2(66, 66) * pressed, Color.White, rotationDegrees: 45);
+
+        // Progress of a rewarded advertisement along the bottom edge.
+        if (IsRewarded)
+        {
+            var done = RewardEarned ? 1f : (float)Math.Clamp(Elapsed / _rewardedSeconds, 0, 1);
+            Quad(list, "ui.white", new Vector2(w / 2, 8), new Vector2(w, 16), Color.White.WithAlpha(0.12f));
+            Quad(list, "ui.white", new Vector2(w / 2, 8), new Vector2(w, 16), RewardEarned ? Green : Bright, FillMethod.Horizontal, done);
+        }
+    }
+
+    private static void Quad(DrawList list, string sprite, Vector2 center, Vector2 size, Color color, FillMethod fill = FillMethod.None, float amount = 1f, float rotationDegrees = 0)
+    {
+        ref var d = ref list.Add();
+        d.Kind = DrawKind.Quad;
+        d.Sprite = sprite;
+        d.Color = color;
+        d.FillMethod = fill;
+        d.FillAmount = amount;
+        d.FillClockwise = true;
+        Corners(ref d, center, size, rotationDegrees);
+    }
+
+    private static void Label(DrawList list, string text, Vector2 center, Vector2 size, float fontSize, Color color, bool bold)
+    {
+        ref var d = ref list.Add();
+        d.Kind = DrawKind.Label;
+        d.Text = text;
+        d.FontSize = fontSize;
+        d.Color = color;
+        d.Bold = bold;
+        d.Align = TextAlign.Center;
+        Corners(ref d, center, size, 0);
+    }
+
+    private static void Corners(ref DrawCommand d, Vector2 center, Vector2 size, float rotationDegrees)
+    {
+        var a = rotationDegrees * MathF.PI / 180f;
+        var (sin, cos) = MathF.SinCos(a);
+        var ex = new Vector2(cos, -sin) * (size.X / 2);
+        var ey = new Vector2(sin, cos) * (size.Y / 2);
+        d.TopLeft = center - ex + ey;
+        d.TopRight = center + ex + ey;
+        d.BottomRight = center + ex - ey;
+        d.BottomLeft = center - ex - ey;
+    }
+}
+
+/// <summary>
+/// The viewer of <c>--autoplay</c> in the window: it watches most rewarded advertisements to the
+/// end, closes some early, and closes interstitials after a moment, pressing the real close button.
+/// </summary>
+internal sealed class AutoViewer(int seed)
+{
+    /// <summary>The share of rewarded advertisements watched to the end.</summary>
+    public const double WatchRate = 0.8;
+
+    private readonly Random _random = new(seed ^ 0x71E4);
+    private double _closeAt;
+    private int _pressFrame;
+
+    public void Begin(AdKind kind, double rewardedSeconds)
+    {
+        _pressFrame = 0;
+        if (kind == AdKind.Interstitial)
+        {
+            _closeAt = 1.0 + _random.NextDouble();
+        }
+        else
+        {
+            _closeAt = _random.NextDouble() < WatchRate ? double.PositiveInfinity : (rewardedSeconds * 0.2) + (_random.NextDouble() * rewardedSeconds * 0.5);
+        }
+    }
+
+    /// <summary>Adds the viewer's press on the close button to the frame's input when it is time.</summary>
+    public void Play(InputSnapshot input, double elapsed)
+    {
+        if (_pressFrame == 1)
+        {
+            input.PointerUp = true;
+            input.PointerHeld = false;
+            input.PointerPosition = HouseAdOverlay.CloseCenter;
+            _pressFrame = 2;
+            return;
+        }
+
+        if (_pressFrame == 0 && elapsed >= _closeAt)
+        {
+            input.PointerDown = true;
+            input.PointerHeld = true;
+            input.PointerPosition = HouseAdOverlay.CloseCenter;
+            _pressFrame = 1;
+        }
+    }
+}
