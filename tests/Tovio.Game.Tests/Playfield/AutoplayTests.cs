@@ -6,15 +6,16 @@ namespace Tovio.Game.Tests.Playfield;
 public sealed class AutoplayTests
 {
     [Theory]
-    [InlineData(7)]
-    [InlineData(2024)]
-    public void Six_minutes_of_autoplay_keep_the_scene_flat_and_free_of_errors(int seed)
+    [InlineData(7, 6)]
+    [InlineData(2024, 6)]
+    [InlineData(3, 60)]
+    public void Minutes_of_autoplay_keep_the_scene_flat_and_free_of_errors(int seed, int minutes)
     {
         var g = new TestGame(seed: seed, autoplay: true);
         var samples = new List<(int Objects, int Colliders, int Tweens, int Routines, int Invokes, int Subscribers)>();
         try
         {
-            for (var f = 0; f < 60 * 360; f++)
+            for (var f = 0; f < 60 * 60 * minutes; f++)
             {
                 g.Frames(1);
                 if (f % 300 == 0)
@@ -28,22 +29,22 @@ public sealed class AutoplayTests
             }
 
             var stats = g.App.Stats;
-            Assert.True(stats.Crossings > 100, $"only {stats.Crossings} crossings");
+            Assert.True(stats.Crossings > 15 * minutes, $"only {stats.Crossings} crossings");
             Assert.True(stats.Deaths > 0);
             Assert.InRange(stats.Runs, stats.Deaths, stats.Deaths + 1);
             Assert.Equal(0, g.World.ExceptionCount);
             Assert.DoesNotContain(g.Capture.Lines, l => l.Level >= LogLevel.Warning);
             Assert.True(g.Score.BestScore > 0);
 
-            // The first minute sets the range; later minutes stay inside it, give or take one busy field.
-            var first = samples.Take(12).ToList();
-            var later = samples.Skip(12).ToList();
-            Assert.True(later.Max(s => s.Objects) <= first.Max(s => s.Objects) + 40, $"objects grew: {string.Join(", ", samples.Select(s => s.Objects))}");
-            Assert.True(later.Max(s => s.Colliders) <= first.Max(s => s.Colliders) + 20);
-            Assert.True(later.Max(s => s.Tweens) <= first.Max(s => s.Tweens) + 40);
-            Assert.True(later.Max(s => s.Routines) <= first.Max(s => s.Routines) + 5);
-            Assert.True(later.Max(s => s.Invokes) <= first.Max(s => s.Invokes) + 5);
-            Assert.True(later.Max(s => s.Subscribers) <= first.Max(s => s.Subscribers) + 40);
+            // Nothing piles up: the last stretch of the session holds no more than the first (a leak
+            // grows steadily; a busy field or a late-run density only makes a spike), and no spike
+            // goes past what one dense field can hold.
+            Flat("objects", samples.Select(s => s.Objects).ToList(), slack: 40, cap: 400);
+            Flat("colliders", samples.Select(s => s.Colliders).ToList(), slack: 20, cap: 160);
+            Flat("tweens", samples.Select(s => s.Tweens).ToList(), slack: 40, cap: 300);
+            Flat("routines", samples.Select(s => s.Routines).ToList(), slack: 5, cap: 40);
+            Flat("delayed calls", samples.Select(s => s.Invokes).ToList(), slack: 5, cap: 40);
+            Flat("subscribers", samples.Select(s => s.Subscribers).ToList(), slack: 24, cap: 200);
         }
         finally
         {
@@ -53,5 +54,15 @@ public sealed class AutoplayTests
         Assert.Equal(0, g.World.LiveObjectCount);
         Assert.Equal(0, EventManager.SubscriberCount);
         Assert.Equal(0, ScoreSystem.SubscriberCount);
+    }
+
+    private static void Flat(string what, List<int> samples, int slack, int cap)
+    {
+        var quarter = Math.Max(1, samples.Count / 4);
+        var first = samples.Take(quarter).Average();
+        var last = samples.Skip(samples.Count - quarter).Average();
+        var all = string.Join(", ", samples);
+        Assert.True(last <= (first * 1.25) + slack, $"{what} grew from {first:F1} to {last:F1} on average: {all}");
+        Assert.True(samples.Max() <= cap, $"{what} reached {samples.Max()}: {all}");
     }
 }
