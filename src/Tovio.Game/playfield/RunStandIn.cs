@@ -4,9 +4,9 @@ namespace Tovio.Game;
 
 /// <summary>
 /// Stands in for the continue offer until it exists: registered as the PRE_GAMEOVER screen when
-/// the scene has none, it answers the death's switch a moment later by recording the best score,
-/// resetting the game and starting a new run from the in-game display, as the game-over screen's
-/// Restart will.
+/// the scene built none, it answers the death's switch a moment later by recording the best
+/// score, resetting the game and starting a new run from the in-game display, as the game-over
+/// screen's Restart will. A real continue offer registered while the scene is built takes its place.
 /// </summary>
 public sealed class RunStandIn : ISCREEN
 {
@@ -28,17 +28,6 @@ public sealed class RunStandIn : ISCREEN
         {
             screens.Register(this);
         }
-    }
-
-    protected override void Start() => StartFirstRun();
-
-    /// <summary>The first run at launch.</summary>
-    public void StartFirstRun()
-    {
-        // The tutorial marks the first game done; until it exists the first run does.
-        CORE.IsFirstGame = false;
-        EventManager.instance?.Set_Gameto_Start();
-        screens?.SwitchScreen(SCREEN_TYPE.GAME, SCREEN_TYPE.none);
     }
 
     // Nothing slides: the stand-in has no looks of its own and its object stays on.
@@ -71,5 +60,36 @@ public sealed class RunStandIn : ISCREEN
         gameScreen?.GameObject.SetActive(false);
         EventManager.instance?.Set_Gameto_Start();
         screens?.SwitchScreen(SCREEN_TYPE.GAME, SCREEN_TYPE.PRE_GAMEOVER);
+    }
+}
+
+/// <summary>
+/// Stands in for the main menu until it exists: registered as the MENU screen when the scene
+/// built none, it answers the splash's hand-over as the menu's play button will, so the launch
+/// goes title and splash, then the in-game display.
+/// </summary>
+public sealed class MenuStandIn : ISCREEN
+{
+    public ScreenManager? screens;
+    public Screen_Character? characterScreen;
+
+    protected override void Awake()
+    {
+        ScreenType = SCREEN_TYPE.MENU;
+        if (screens is not null && screens.Find(SCREEN_TYPE.MENU) is null)
+        {
+            screens.Register(this);
+        }
+    }
+
+    public override void Show()
+    {
+        characterScreen?.SwitchToGameCharacter();
+        EventManager.instance?.Set_Gameto_Start();
+        screens?.SwitchScreen(SCREEN_TYPE.GAME, SCREEN_TYPE.MENU);
+    }
+
+    public override void Hide()
+    {
     }
 }

@@ -1,31 +1,534 @@
+using System.Globalization;
 using System.Numerics;
 using Tovio.Engine;
 
 namespace Tovio.Game;
 
 /// <summary>
-/// The in-game display. Shown, it builds the ring field and half a second later starts the hero.
+/// The in-game display, up during a run. Shown, it builds the ring field and half a second later
+/// starts the hero; it shows the score and the gem count, carries the power-up controls, is where
+/// gem pickups fly, runs the 3-2-1-"GO!" countdown when a run continues after a death, and on the
+/// very first game shows the two-step tutorial in slow motion.
 /// </summary>
 public sealed class Screen_Game : ISCREEN
 {
-    public RingManager? ringManager;
+    public UILabel? Txt_Gems;
+    public UILabel? Txt_Score;
+    public UILabel? Txt_TimeLeft;
+    public CanvasGroup? CG_TimeLeft;
+    public SceneObject? Obj_TimeLeft;
+    public CanvasGroup? CG_Tutorial;
+    public UILabel? Txt_Tutorial;
+    public UIButton? Btn_Tutorial;
     public BallMovement? ball;
+    public RingManager? ringManager;
+    public int TimeLeft;
 
-    /// <summary>Where gems fly to: the gem counter.</summary>
-    public Transform? GemsTarget;
+    /// <summary>The soft shadow under the score; it always reads what the score reads.</summary>
+    public UILabel? Txt_ScoreShadow;
 
+    /// <summary>The hint beside the hero in the tutorial's first step (tap ripple and an arrow to the centre).</summary>
+    public SceneObject? Obj_TutorialHint;
+
+    /// <summary>The tutorial's step marks: the first lit in step one, the second in step two.</summary>
+    public UIImage? Img_TutorialStep1;
+    public UIImage? Img_TutorialStep2;
+
+    public static readonly Color StepOn = Color.FromHex("#FF8757");
+    public static readonly Color StepOff = Color.FromHex("#C9D2E3");
+
+    /// <summary>Time scale of the tutorial.</summary>
+    public const float TutorialTimeScale = 0.25f;
+
+    /// <summary>Term keys of the display's texts, and what shows while a language has none.</summary>
+    public const string Term_Go = "GO!";
+    public const string Term_Tutorial1 = "TutotrailPart_1";
+    public const string Term_Tutorial3 = "TutorailPart_3";
+    public const string English_Tutorial1 = "Tap to jump inward!";
+    public const string English_Tutorial3 = "Tap again to jump back out!";
+
+    private static readonly string[] Digits = ["0", "1", "2", "3"];
+
+    // Delegates made once: a show, a crossing or a countdown step allocates none of its own.
+    private Action<int>? _onScore;
+    private EventManager.GameState? _onGems;
     private Action? _startBall;
+    private Action? _tutorialStart;
+    private Action<float>? _timeLeftStep;
+    private Action? _timeLeftDone;
+    private Action<float>? _tutorialStep;
+    private Action? _tutorialText3;
+    private Action? _tutorialHold;
+    private Action? _tutorialEnd;
+    private Action? _tutorialTap;
+    private bool _subscribed;
+    private int _shownGems = -1;
+    private string _gemsText = "<sprite=1>0";
 
-    public Vector3 Get_GemsPosition => GemsTarget?.Position ?? Transform.Position;
+    /// <summary>The tutorial's state: waiting for its tap, or tapped and finishing.</summary>
+    public bool TutorialWaiting { get; private set; }
 
-    protected override void Awake() => _startBall = StartBall;
+    public bool TutorialRunning { get; private set; }
+
+    /// <summary>True while the countdown after a continue runs.</summary>
+    public bool CountingDown => Obj_TimeLeft is not null && Obj_TimeLeft.ActiveSelf;
+
+    /// <summary>The gem counter's world point, through the camera (where gem pickups fly).</summary>
+    public Vector3 Get_GemsPosition
+    {
+        get
+        {
+            if (Txt_Gems is null)
+            {
+                return Transform.Position;
+            }
+
+            var p = Txt_Gems.Transform.Position;
+            var cam = World.MainCamera;
+            return cam is null ? p : cam.ScreenToWorld(new Vector2(p.X, p.Y));
+        }
+    }
+
+    protected override void Awake() => MakeDelegates();
+
+    protected override void Start()
+    {
+        MakeDelegates();
+        Btn_Tutorial?.AddListener(_tutorialTap!);
+    }
+
+    private void MakeDelegates()
+    {
+        _onScore ??= OnScoreUpdated;
+        _onGems ??= OnGemsUpdated;
+        _startBall ??= StartBall;
+        _tutorialStart ??= StartTutorial;
+        _timeLeftStep ??= TimeLeftAlphaUpdate;
+        _timeLeftDone ??= TimeLeftAnimCompleted;
+        _tutorialStep ??= UpdateTutorialAlpha;
+        _tutorialText3 ??= ShowTutorialText3;
+        _tutorialHold ??= HoldTutorialText3;
+        _tutorialEnd ??= EndTutorial;
+        _tutorialTap ??= ShowTutorialScreen_2;
+    }
 
     public override void Show()
     {
+        MakeDelegates();
+        Subscribe();
         base.Show();
+        SetScoreText("0");
+        OnGemsUpdated();
+
+        // A fresh run: no countdown or tutorial left over from the last one.
+        StopCountdown();
+        StopTutorial();
+
+        ScreenManager.instance?.HideScreen(SCREEN_TYPE.CHARACTER);
         ringManager?.GenerateCircles();
         TIMER.Schedule(this, CORE_DIALOG.Dialog_AnimTime, _startBall!);
+        if (CORE.IsFirstGame)
+        {
+            TIMER.Schedule(this, CORE_DIALOG.Dialog_AnimTime * 2f, _tutorialStart!);
+        }
+    }
+
+    public override void Hide()
+    {
+        Unsubscribe();
+        StopCountdown();
+        StopTutorial();
+        ringManager?.DestroyRings();
+        base.Hide();
+    }
+
+    protected override void OnDisable()
+    {
+        // Switched off without a hide (a restart does that): listen to nothing, and never leave the game in slow motion.
+        Unsubscribe();
+        StopCountdown();
+        StopTutorial();
+    }
+
+    private void Subscribe()
+    {
+        if (_subscribed)
+        {
+            return;
+        }
+
+        _subscribed = true;
+        ScoreSystem.OnUpdateScore += _onScore;
+        EventManager.OnGemsUpdated += _onGems;
+    }
+
+    private void Unsubscribe()
+    {
+        if (!_subscribed)
+        {
+            return;
+        }
+
+        _subscribed = false;
+        ScoreSystem.OnUpdateScore -= _onScore;
+        EventManager.OnGemsUpdated -= _onGems;
     }
 
     private void StartBall() => ball?.StartBall();
+
+    // Labels -------------------------------------------------------------------------------------
+
+    public void OnScoreUpdated(int score)
+    {
+        SetScoreText(score.ToString(CultureInfo.InvariantCulture));
+        if (Txt_Score is not null)
+        {
+            // A little pop on each crossing; a pop still running ends first, so the size never drifts.
+            var o = Txt_Score.GameObject;
+            Tween.CancelAll(o);
+            Tween.PunchScale(o, new Vector3(0.18f, 0.18f, 0), 0.3f, 4);
+        }
+    }
+
+    public void OnGemsUpdated()
+    {
+        var gems = CORE.Total_GEMS;
+        if (gems != _shownGems)
+        {
+            _shownGems = gems;
+            _gemsText = "<sprite=1>" + gems.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (Txt_Gems is not null)
+        {
+            Txt_Gems.Text = _gemsText;
+        }
+    }
+
+    private void SetScoreText(string text)
+    {
+        if (Txt_Score is not null)
+        {
+            Txt_Score.Text = text;
+        }
+
+        if (Txt_ScoreShadow is not null)
+        {
+            Txt_ScoreShadow.Text = text;
+        }
+    }
+
+    // Countdown after a continue ---------------------------------------------------------------
+
+    /// <summary>A continue was granted: the hero shows again and the game resumes after 3, 2, 1, "GO!".</summary>
+    public void OnGameResume()
+    {
+        MakeDelegates();
+        EventManager.instance?.Set_Gameto_Start();
+        SoundManager.instance?.PlaySound(SOUND_TYPE.COUNTDOWN);
+        ball?.ShowSpriteAndParticle();
+        TimeLeft = 3;
+        ShowCountDown();
+    }
+
+    public void ShowCountDown()
+    {
+        Obj_TimeLeft?.SetActive(true);
+        if (Txt_TimeLeft is not null)
+        {
+            Txt_TimeLeft.Text = TimeLeft != 0 ? Digits[Math.Clamp(TimeLeft, 0, Digits.Length - 1)] : Term(Term_Go, Term_Go);
+        }
+
+        var owner = Obj_TimeLeft ?? GameObject;
+        Tween.Value(owner, 0f, 1f, 1f, _timeLeftStep!).SetEase(Ease.EaseOutQuad).OnComplete(_timeLeftDone!);
+        if (Txt_TimeLeft is not null)
+        {
+            var pop = Txt_TimeLeft.GameObject;
+            Tween.CancelAll(pop);
+            Tween.PunchScale(pop, new Vector3(0.35f, 0.35f, 0), 0.45f, 5);
+        }
+    }
+
+    public void TimeLeftAlphaUpdate(float value)
+    {
+        if (CG_TimeLeft is not null)
+        {
+            CG_TimeLeft.Alpha = value;
+        }
+    }
+
+    public void TimeLeftAnimCompleted()
+    {
+        TimeLeft -= 1;
+        TimeLeftAlphaUpdate(0f);
+        if (TimeLeft >= 0)
+        {
+            ShowCountDown();
+            return;
+        }
+
+        Obj_TimeLeft?.SetActive(false);
+        EventManager.instance?.Set_Gameto_Resume();
+    }
+
+    private void StopCountdown()
+    {
+        if (Obj_TimeLeft is null || !Obj_TimeLeft.ActiveSelf)
+        {
+            return;
+        }
+
+        // Stopped before its end (the run was left): the countdown's tween must not resume the game later.
+        Tween.CancelAll(Obj_TimeLeft);
+        if (Txt_TimeLeft is not null)
+        {
+            Tween.CancelAll(Txt_TimeLeft.GameObject);
+        }
+
+        TimeLeftAlphaUpdate(0f);
+        Obj_TimeLeft.SetActive(false);
+    }
+
+    // First-game tutorial ------------------------------------------------------------------------
+
+    private void StartTutorial()
+    {
+        if (Btn_Tutorial is not null)
+        {
+            Btn_Tutorial.Interactable = true;
+        }
+
+        ShowTutorialScreen_1();
+    }
+
+    /// <summary>Step one: slow motion and "tap to jump"; the panel's button waits for the tap.</summary>
+    public void ShowTutorialScreen_1()
+    {
+        TutorialRunning = true;
+        TutorialWaiting = true;
+        CG_Tutorial?.GameObject.SetActive(true);
+        Obj_TutorialHint?.SetActive(true);
+        World.Time.TimeScale = TutorialTimeScale;
+        SetSteps(first: true);
+        if (Txt_Tutorial is not null)
+        {
+            Txt_Tutorial.Text = Term(Term_Tutorial1, English_Tutorial1);
+        }
+
+        if (CG_Tutorial is null)
+        {
+            return;
+        }
+
+        CG_Tutorial.Interactable = true;
+        CG_Tutorial.BlocksTaps = true;
+        CG_Tutorial.Alpha = 0f;
+        Tween.CancelAll(CG_Tutorial.GameObject);
+        Tween.Value(CG_Tutorial.GameObject, 0f, 1f, 0.25f, _tutorialStep!).SetEase(Ease.EaseInOutQuad);
+    }
+
+    /// <summary>The tutorial's tap: the hero jumps as a tap in play makes it, and the second text follows.</summary>
+    public void ShowTutorialScreen_2()
+    {
+        if (!TutorialWaiting)
+        {
+            return;
+        }
+
+        TutorialWaiting = false;
+        ball?.ChangeCircle_OnMouse();
+        if (Btn_Tutorial is not null)
+        {
+            Btn_Tutorial.Interactable = false;
+        }
+
+        Obj_TutorialHint?.SetActive(false);
+        if (CG_Tutorial is not null)
+        {
+            Tween.CancelAll(CG_Tutorial.GameObject);
+            CG_Tutorial.Interactable = false;
+            CG_Tutorial.BlocksTaps = false;
+            Tween.Value(CG_Tutorial.GameObject, CG_Tutorial.Alpha, 0f, 0.25f, _tutorialStep!).SetEase(Ease.EaseInOutQuad);
+        }
+
+        TIMER.Schedule(this, 0.35f, _tutorialText3!);
+        TIMER.Schedule(this, 1f, _tutorialHold!);
+
+        // Stored at once: leaving before the panel is gone still counts the tutorial as seen.
+        CORE.IsFirstGame = false;
+    }
+
+    public void UpdateTutorialAlpha(float value)
+    {
+        if (CG_Tutorial is not null)
+        {
+            CG_Tutorial.Alpha = value;
+        }
+    }
+
+    private void ShowTutorialText3()
+    {
+        if (Txt_Tutorial is not null)
+        {
+            Txt_Tutorial.Text = Term(Term_Tutorial3, English_Tutorial3);
+        }
+
+        SetSteps(first: false);
+        if (CG_Tutorial is not null)
+        {
+            Tween.CancelAll(CG_Tutorial.GameObject);
+            Tween.Value(CG_Tutorial.GameObject, 0f, 1f, 0.25f, _tutorialStep!).SetEase(Ease.EaseInOutQuad);
+        }
+    }
+
+    private void HoldTutorialText3()
+    {
+        if (CG_Tutorial is not null)
+        {
+            Tween.CancelAll(CG_Tutorial.GameObject);
+            Tween.Value(CG_Tutorial.GameObject, CG_Tutorial.Alpha, 1f, 0.25f, _tutorialStep!).SetEase(Ease.EaseInOutQuad);
+        }
+
+        TIMER.Schedule(this, 0.35f, _tutorialEnd!);
+    }
+
+    private void EndTutorial()
+    {
+        ArchievementManager.instance?.Archieve_Tutorial();
+        StopTutorial();
+    }
+
+    /// <summary>Puts the tutorial away: panel hidden, time at normal speed.</summary>
+    private void StopTutorial()
+    {
+        var wasRunning = TutorialRunning;
+        TutorialRunning = false;
+        TutorialWaiting = false;
+        if (CG_Tutorial is not null)
+        {
+            Tween.CancelAll(CG_Tutorial.GameObject);
+            CG_Tutorial.GameObject.SetActive(false);
+        }
+
+        Obj_TutorialHint?.SetActive(false);
+        if (wasRunning)
+        {
+            World.Time.TimeScale = 1f;
+        }
+    }
+
+    private void SetSteps(bool first)
+    {
+        if (Img_TutorialStep1 is not null)
+        {
+            Img_TutorialStep1.Color = first ? StepOn : StepOff;
+        }
+
+        if (Img_TutorialStep2 is not null)
+        {
+            Img_TutorialStep2.Color = first ? StepOff : StepOn;
+        }
+    }
+
+    /// <summary>A term in the current language (reversed for a right-to-left one), or the given text while there is no translation.</summary>
+    private static string Term(string key, string fallback)
+    {
+        var text = Localization.GetTranslation(key) ?? fallback;
+        return Localization.IsRightToLeft ? Localization.Reverse(text) : text;
+    }
+}
+
+/// <summary>
+/// The tutorial's hint beside the hero: a tap ripple around it and an arrow pointing to the
+/// centre, following the hero every frame; the ripple pulses in real time, so it stays lively in
+/// slow motion.
+/// </summary>
+public sealed class TutorialHint : Behaviour
+{
+    public BallMovement? ball;
+
+    /// <summary>The ripple around the hero.</summary>
+    public UIImage? Ripple;
+
+    /// <summary>The arrow's parent; its +Y is turned toward the centre.</summary>
+    public Transform? Arrow;
+
+    public float RippleFrom = 90f;
+    public float RippleTo = 190f;
+
+    private Action<float>? _rippleStep;
+    private Action<float>? _arrowStep;
+
+    protected override void Awake()
+    {
+        _rippleStep = RippleStep;
+        _arrowStep = ArrowStep;
+    }
+
+    protected override void OnEnable()
+    {
+        Follow();
+        Tween.CancelAll(GameObject);
+        Tween.Value(GameObject, 0f, 1f, 1.1f, _rippleStep!).SetIgnoreTimeScale().SetLoops(int.MaxValue);
+        if (Arrow is not null)
+        {
+            Tween.CancelAll(Arrow.Owner);
+            Tween.Value(Arrow.Owner, 0f, 1f, 0.8f, _arrowStep!).SetIgnoreTimeScale().SetLoops(int.MaxValue);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        Tween.CancelAll(GameObject);
+        if (Arrow is not null)
+        {
+            Tween.CancelAll(Arrow.Owner);
+        }
+    }
+
+    protected override void LateUpdate() => Follow();
+
+    private void Follow()
+    {
+        var cam = World.MainCamera;
+        if (ball is null || cam is null)
+        {
+            return;
+        }
+
+        var s = cam.WorldToScreen(ball.Transform.Position);
+        Transform.Position = new Vector3(s.X, s.Y, 0);
+        var centre = cam.WorldToScreen(Vector3.Zero);
+        var toCentre = centre - s;
+        if (toCentre.LengthSquared() > 1f)
+        {
+            // Local +Y toward the centre: a turn of atan2(−x, y) about Z.
+            var angle = MathF.Atan2(-toCentre.X, toCentre.Y);
+            Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+        }
+    }
+
+    private void RippleStep(float t)
+    {
+        if (Ripple is null)
+        {
+            return;
+        }
+
+        var size = MathUtil.Lerp(RippleFrom, RippleTo, Easing.Apply(Ease.EaseOutQuad, t));
+        Ripple.Size = new Vector2(size, size);
+        Ripple.Color = Ripple.Color.WithAlpha(0.85f * (1f - t));
+    }
+
+    private void ArrowStep(float t)
+    {
+        if (Arrow is null)
+        {
+            return;
+        }
+
+        // A gentle nudge toward the centre and back.
+        var p = Arrow.LocalPosition;
+        Arrow.LocalPosition = new Vector3(p.X, 96f + (18f * MathF.Sin(t * MathF.PI * 2f)), p.Z);
+    }
 }

@@ -149,11 +149,9 @@ public static class SceneBuilder
         ball.cameraScript = fit;
         rings.ball = ball;
 
-        // In-game display canvas with the power-up controls at the bottom.
-        var gameObj = world.CreateObject("Screen_Game");
-        var gameCanvas = world.CreateObject("GameCanvas", gameObj.Transform);
-        gameCanvas.Transform.LocalPosition = new Vector3(DeviceScreen.Width * 0.5f, DeviceScreen.Height * 0.5f, 0);
-        gameCanvas.AddComponent<Canvas>().SortOrder = 30;
+        // In-game display (labels, countdown, tutorial) with the power-up controls at the bottom.
+        var gameScreen = ScreensScene.BuildGameScreen(world, screens, rings, ball);
+        var gameCanvas = gameScreen.GameObject;
         var (shieldUI, timeorbUI, boosterUI) = ControlsLayout.Build(world, gameCanvas, ball);
         shieldUI.ShieldTemplate = ShieldBreakTemplate();
         ball.shieldUI = shieldUI;
@@ -169,15 +167,7 @@ public static class SceneBuilder
         gemsPool.maxAnimDuration = SceneValues.GemFlightMax;
         gemsPool.spread = SceneValues.GemFlightSpread;
 
-        // In-game display and the leave dialog.
-        var gameScreen = gameObj.AddComponent<Screen_Game>();
-        gameScreen.ScreenType = SCREEN_TYPE.GAME;
-        screens.Register(gameScreen);
-        gameScreen.ringManager = rings;
-        gameScreen.ball = ball;
-        var gemTarget = world.CreateObject("GemsTarget");
-        gemTarget.Transform.Position = new Vector3(3.6f, 7.9f, 0);
-        gameScreen.GemsTarget = gemTarget.Transform;
+        // The leave dialog.
         ball.gameScreen = gameScreen;
 
         var quitObj = world.CreateObject("Screen_QuitGame");

@@ -1,13 +1,409 @@
+using System.Numerics;
 using Tovio.Engine;
 
 namespace Tovio.Game;
 
-/// <summary>The scene's part for the screens and the launch sequence.</summary>
+/// <summary>
+/// The scene's part for the screens and the launch: the screen root, the in-game display with its
+/// labels, countdown and tutorial, the title screen, the splash and the loading overlay.
+/// Every screen is an object under the screen root at the display's centre; its children are laid
+/// out in device pixels from that centre (x right, y up; the display is 1080 × 1920).
+/// </summary>
 public static class ScreensScene
 {
+    // Draw order of the screens' canvases, back to front.
+    public const int TitleOrder = 10;
+    public const int SplashOrder = 15;
+    public const int MenuOrder = 20;
+    public const int GameOrder = 30;
+    public const int SkinStoreOrder = 40;
+    public const int ContinueOrder = 50;
+    public const int GameOverOrder = 55;
+    public const int QuitOrder = 60;
+    public const int LoadingOrder = 70;
+
+    // Launch timing, seconds from the splash's show.
+    public const float SplashNameTime = 0.6f;
+    public const float SplashMenuTime = 2.8f;
+    public const float TitleNameTime = 0.4f;
+
+    // Look of the screens.
+    public static readonly Color Navy = Color.FromHex("#1E2A44");
+    public static readonly Color NavyDeep = Color.FromHex("#16203A");
+    public static readonly Color Ink = Color.FromHex("#2B3A55");
+    public static readonly Color InkSoft = Color.FromHex("#5A6A88");
+    public static readonly Color Coral = Color.FromHex("#FF8757");
+    public static readonly Color Shadow = new(0.04f, 0.06f, 0.12f, 0.32f);
+
+    private const float HalfW = DeviceScreen.Width * 0.5f;
+    private const float HalfH = DeviceScreen.Height * 0.5f;
+
+    /// <summary>The fixed parent of every screen, at the display's centre (made on first use).</summary>
+    public static Transform Root(World world, ScreenManager manager)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(manager);
+        if (manager.ScreenRoot is null || manager.ScreenRoot.Owner.IsDestroyed)
+        {
+            var root = world.CreateObject("Screens");
+            root.Transform.LocalPosition = new Vector3(HalfW, HalfH, 0);
+            manager.ScreenRoot = root.Transform;
+        }
+
+        return manager.ScreenRoot;
+    }
+
+    /// <summary>
+    /// A new screen under the screen root: its canvas (draw order), canvas group, the screen
+    /// component with its type and edges, registered with the manager, switched off until shown.
+    /// Register at build time, so the stand-ins see it.
+    /// </summary>
+    public static T CreateScreen<T>(World world, ScreenManager manager, string name, SCREEN_TYPE type, int sortOrder,
+        SCREEN_ANIM_DIRECTION entry, SCREEN_ANIM_DIRECTION exit)
+        where T : ISCREEN, new()
+    {
+        var root = Root(world, manager);
+        var o = world.CreateObject(name, root);
+        o.AddComponent<Canvas>().SortOrder = sortOrder;
+        var group = o.AddComponent<CanvasGroup>();
+        var screen = o.AddComponent<T>();
+        screen.ScreenType = type;
+        screen.EntryDirection = entry;
+        screen.ExitDirection = exit;
+        screen.mCanvas = group;
+        manager.Register(screen);
+        o.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>Everything but the in-game display (which the playfield builds first, the controls sit on it).</summary>
     public static void Build(World world, SceneRefs refs)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(refs);
+        var manager = refs.Screens;
+        var title = BuildTitle(world, manager);
+        refs.Extra["Screen_Character"] = title;
+        var splash = BuildSplash(world, manager);
+        splash.musicManager = refs.Extra.TryGetValue(AudioScene.MusicManagerRef, out var music) ? music as MusicManager : null;
+        refs.Extra["Screen_Splash"] = splash;
+        refs.Extra["Screen_Loading"] = BuildLoading(world, manager);
+
+        // Until the main menu exists, the splash's hand-over starts the run as its play button will.
+        var menu = world.CreateObject("MenuStandIn").AddComponent<MenuStandIn>();
+        menu.screens = manager;
+        menu.characterScreen = title;
+        refs.Extra["MenuStandIn"] = menu;
+    }
+
+    // In-game display --------------------------------------------------------------------------
+
+    /// <summary>The in-game display: score at the top centre, gems at the top right, countdown and tutorial.</summary>
+    public static Screen_Game BuildGameScreen(World world, ScreenManager manager, RingManager rings, BallMovement ball)
+    {
+        ArgumentNullException.ThrowIfNull(ball);
+        var game = CreateScreen<Screen_Game>(world, manager, "Screen_Game", SCREEN_TYPE.GAME, GameOrder,
+            SCREEN_ANIM_DIRECTION.BOTTOM, SCREEN_ANIM_DIRECTION.BOTTOM);
+        var o = game.GameObject;
+        game.ringManager = rings;
+        game.ball = ball;
+
+        // Score: big and bold, with a soft drop shadow so it reads over any ring colour.
+        var scoreShadow = Label(world, o, "ScoreShadow", "0", 150, new Vector2(700, 200), new Vector3(0, 762, 0), 0);
+        scoreShadow.Bold = true;
+        scoreShadow.Color = Shadow;
+        var score = Label(world, o, "Txt_Score", "0", 150, new Vector2(700, 200), new Vector3(0, 770, 0), 1);
+        score.Bold = true;
+        game.Txt_Score = score;
+        game.Txt_ScoreShadow = scoreShadow;
+
+        // Gems: the count with its gem icon on a dark pill, as the controls' price tags.
+        var pill = Image(world, o, "GemsPill", "ui.pricetag", new Vector2(264, 120), new Vector3(350, 862, 0), 0);
+        pill.Color = ControlsLayout.TagColor.WithAlpha(0.9f);
+        var gems = Label(world, pill.GameObject, "Txt_Gems", "<sprite=1>0", 58, new Vector2(240, 100), new Vector3(0, 4, 0), 1);
+        gems.Bold = true;
+        game.Txt_Gems = gems;
+
+        BuildCountdown(world, game);
+        BuildTutorial(world, game, ball);
+        return game;
+    }
+
+    private static void BuildCountdown(World world, Screen_Game game)
+    {
+        var box = world.CreateObject("Obj_TimeLeft", game.Transform);
+        var group = box.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksTaps = false;
+        var disc = Image(world, box, "Backdrop", "ui.circle", new Vector2(420, 420), Vector3.Zero, 20);
+        disc.Color = NavyDeep.WithAlpha(0.42f);
+        var text = Label(world, box, "Txt_TimeLeft", "3", 250, new Vector2(600, 340), new Vector3(0, 6, 0), 22);
+        text.Bold = true;
+        var shadow = Label(world, text.GameObject, "Shadow", string.Empty, 250, new Vector2(600, 340), new Vector3(0, -10, 0), 21);
+        shadow.Bold = true;
+        shadow.Color = Shadow;
+        text.GameObject.AddComponent<LabelEcho>().Source = text;
+        text.GameObject.GetComponent<LabelEcho>()!.Target = shadow;
+        game.Obj_TimeLeft = box;
+        game.CG_TimeLeft = group;
+        game.Txt_TimeLeft = text;
+        box.SetActive(false);
+    }
+
+    private static void BuildTutorial(World world, Screen_Game game, BallMovement ball)
+    {
+        var panel = world.CreateObject("CG_Tutorial", game.Transform);
+        var group = panel.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        game.CG_Tutorial = group;
+
+        // The whole display is the tutorial's tap target while it waits; invisible, it only takes the press.
+        var tap = Image(world, panel, "Btn_Tutorial", "ui.white", new Vector2(DeviceScreen.Width, DeviceScreen.Height), Vector3.Zero, 24);
+        tap.Color = Color.White.WithAlpha(0f);
+        var button = tap.GameObject.AddComponent<UIButton>();
+        button.PressScale = 1f;
+        button.Interactable = false;
+        game.Btn_Tutorial = button;
+
+        // The card: two short lines and the step marks.
+        var card = Image(world, panel, "Card", "ui.panel", new Vector2(820, 300), new Vector3(0, 500, 0), 30);
+        card.Color = Color.White.WithAlpha(0.96f);
+        var text = Label(world, card.GameObject, "Txt_Tutorial", Screen_Game.English_Tutorial1, 56, new Vector2(760, 170), new Vector3(0, 22, 0), 31);
+        text.Bold = true;
+        text.Color = Ink;
+        game.Txt_Tutorial = text;
+        game.Img_TutorialStep1 = Image(world, card.GameObject, "Step1", "ui.circle", new Vector2(26, 26), new Vector3(-24, -92, 0), 31);
+        game.Img_TutorialStep2 = Image(world, card.GameObject, "Step2", "ui.circle", new Vector2(26, 26), new Vector3(24, -92, 0), 31);
+
+        // The hint at the hero: a tap ripple around it and a double arrow to the centre.
+        var hintObj = world.CreateObject("Obj_TutorialHint", panel.Transform);
+        var hint = hintObj.AddComponent<TutorialHint>();
+        hint.ball = ball;
+        var ripple = Image(world, hintObj, "Ripple", "fx.ring", new Vector2(90, 90), Vector3.Zero, 26);
+        ripple.Color = Color.White;
+        hint.Ripple = ripple;
+        var arrow = world.CreateObject("Arrow", hintObj.Transform);
+        arrow.Transform.LocalPosition = new Vector3(0, 96, 0);
+        Arrow(world, arrow);
+        hint.Arrow = arrow.Transform;
+        game.Obj_TutorialHint = hintObj;
+        hintObj.SetActive(false);
+        panel.SetActive(false);
+    }
+
+    /// <summary>An arrow of rounded strokes, a shaft and a head, pointing along the parent's +Y.</summary>
+    private static void Arrow(World world, SceneObject parent)
+    {
+        var shaft = Image(world, parent, "Shaft", "ui.pricetag", new Vector2(92, 24), new Vector3(0, -8, 0), 27);
+        shaft.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 90f * MathUtil.Deg2Rad);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            // Each half of the head leans back from the tip at 45 degrees.
+            var stroke = Image(world, parent, "Head", "ui.pricetag", new Vector2(56, 24), new Vector3(side * 15f, 22f, 0), 27);
+            stroke.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 45f * MathUtil.Deg2Rad);
+        }
+    }
+
+    // Title, splash and loading ----------------------------------------------------------------
+
+    private static Screen_Character BuildTitle(World world, ScreenManager manager)
+    {
+        var title = CreateScreen<Screen_Character>(world, manager, "Screen_Character", SCREEN_TYPE.CHARACTER, TitleOrder,
+            SCREEN_ANIM_DIRECTION.TOP, SCREEN_ANIM_DIRECTION.TOP);
+        var o = title.GameObject;
+        title.GameNameTime = TitleNameTime;
+
+        title.cg_GameName_Mobile = GameName(world, o, "GameName_Mobile", new Vector3(0, 560, 0), 210);
+        title.cg_GameName_Tablet = GameName(world, o, "GameName_Tablet", new Vector3(0, 600, 0), 170);
+        title.cg_GameName_Tablet.GameObject.SetActive(false);
+        title.cg_GameName = title.cg_GameName_Mobile;
+
+        var body = world.CreateObject("tovio_Body", o.Transform);
+        body.Transform.LocalPosition = new Vector3(0, -40, 0);
+        title.tovio_Body = body.Transform;
+        var parent = world.CreateObject("CharacterParent", body.Transform);
+        title.CharacterParent = parent.Transform;
+
+        // The first child stays: a soft halo the character stands in.
+        var halo = Image(world, parent, "Halo", "fx.dot", new Vector2(760, 760), Vector3.Zero, 0);
+        halo.Color = Color.White.WithAlpha(0.1f);
+
+        var face = world.CreateObject("tovio_Face", body.Transform);
+        title.tovio_Face = face.Transform;
+        title.TempTovioPosition = new Vector3(0, -40, 0);
+        title.FallbackView = TitleHeroView();
+        return title;
+    }
+
+    /// <summary>The title's big hero, for a character that brings no title view of its own.</summary>
+    public static Template TitleHeroView() => new("TitleHero", w =>
+    {
+        var root = w.CreateObject("TitleHero");
+        var img = root.AddComponent<UIImage>();
+        img.Sprite = "tovio.body";
+        img.Size = new Vector2(560, 560);
+        img.SortingOrder = 2;
+        root.AddComponent<Bob>().Height = 16f;
+        return root;
+    });
+
+    private static CanvasGroup GameName(World world, SceneObject parent, string name, Vector3 at, float size)
+    {
+        var o = world.CreateObject(name, parent.Transform);
+        o.Transform.LocalPosition = at;
+        var group = o.AddComponent<CanvasGroup>();
+        var shadow = Label(world, o, "Shadow", "Tovio", size, new Vector2(900, 300), new Vector3(0, -10, 0), 4);
+        shadow.Bold = true;
+        shadow.Color = Shadow;
+        var label = Label(world, o, "Name", "Tovio", size, new Vector2(900, 300), Vector3.Zero, 5);
+        label.Bold = true;
+        return group;
+    }
+
+    private static Screen_Splash BuildSplash(World world, ScreenManager manager)
+    {
+        var splash = CreateScreen<Screen_Splash>(world, manager, "Screen_Splash", SCREEN_TYPE.SPLASH, SplashOrder,
+            SCREEN_ANIM_DIRECTION.BOTTOM, SCREEN_ANIM_DIRECTION.TOP);
+        var o = splash.GameObject;
+        splash.CompanyNameTime = SplashNameTime;
+        splash.MenuTime = SplashMenuTime;
+
+        // The navy backdrop, with faint rings around the hero like the field it is about to enter.
+        var back = Image(world, o, "Backdrop", "ui.white", new Vector2(DeviceScreen.Width + 8, DeviceScreen.Height + 8), Vector3.Zero, 0);
+        back.Color = Navy;
+        float[] rings = [380f, 620f, 900f, 1220f, 1580f];
+        for (var i = 0; i < rings.Length; i++)
+        {
+            var ring = Image(world, o, "Ring", "fx.ring", new Vector2(rings[i], rings[i]), new Vector3(0, 80, 0), 1);
+            ring.Color = Color.White.WithAlpha(0.09f - (i * 0.014f));
+        }
+
+        var glow = Image(world, o, "Glow", "fx.dot", new Vector2(640, 640), new Vector3(0, 80, 0), 2);
+        glow.Color = Coral.WithAlpha(0.16f);
+        var hero = Image(world, o, "Hero", "tovio.body", new Vector2(400, 400), new Vector3(0, 80, 0), 3);
+        hero.GameObject.AddComponent<Bob>().Height = 12f;
+
+        var nameObj = world.CreateObject("cg_CompanyName", o.Transform);
+        nameObj.Transform.LocalPosition = new Vector3(0, -300, 0);
+        var group = nameObj.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        var shadow = Label(world, nameObj, "Shadow", "Tovio", 170, new Vector2(900, 260), new Vector3(0, -9, 0), 4);
+        shadow.Bold = true;
+        shadow.Color = new Color(0f, 0f, 0f, 0.35f);
+        var name = Label(world, nameObj, "Name", "Tovio", 170, new Vector2(900, 260), Vector3.Zero, 5);
+        name.Bold = true;
+        splash.cg_CompanyName = group;
+        return splash;
+    }
+
+    private static Screen_Loading BuildLoading(World world, ScreenManager manager)
+    {
+        var loading = CreateScreen<Screen_Loading>(world, manager, "Screen_Loading", SCREEN_TYPE.LOADING, LoadingOrder,
+            SCREEN_ANIM_DIRECTION.None, SCREEN_ANIM_DIRECTION.None);
+        var o = loading.GameObject;
+        loading.mCanvas!.Alpha = 0f;
+
+        var veil = Image(world, o, "Veil", "ui.white", new Vector2(DeviceScreen.Width + 8, DeviceScreen.Height + 8), Vector3.Zero, 0);
+        veil.Color = NavyDeep.WithAlpha(0.72f);
+        var card = Image(world, o, "Card", "ui.panel", new Vector2(720, 360), Vector3.Zero, 1);
+        card.Color = Color.White.WithAlpha(0.97f);
+        var text = Label(world, o, "loadingText", string.Empty, 50, new Vector2(680, 90), new Vector3(0, 70, 0), 2);
+        text.Bold = true;
+        text.Color = Ink;
+        loading.loadingText = text;
+
+        // The row: the dot starts one step left of the first piece; the pieces are a step apart.
+        const float step = 104f, rowY = -60f;
+        var row = world.CreateObject("Row", o.Transform);
+        row.Transform.LocalPosition = new Vector3(-2.5f * step, rowY, 0);
+        var pieces = new Loading_Piece[4];
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            var p = world.CreateObject("Piece", row.Transform);
+            p.Transform.LocalPosition = new Vector3((i + 1) * step, 0, 0);
+            var plate = p.AddComponent<UIImage>();
+            plate.Sprite = "ui.circle";
+            plate.Size = new Vector2(64, 64);
+            plate.Color = StepColor(i).WithAlpha(0.22f);
+            plate.SortingOrder = 2;
+            var turner = world.CreateObject("loading_dot", p.Transform);
+            var dot = Image(world, turner, "Dot", "ui.circle", new Vector2(26, 26), new Vector3(0, 17, 0), 3);
+            dot.Color = StepColor(i);
+            var piece = p.AddComponent<Loading_Piece>();
+            piece.loading_dot = turner.Transform;
+            pieces[i] = piece;
+        }
+
+        loading._Piece = pieces;
+        var loader = Image(world, row, "loader", "ui.circle", new Vector2(34, 34), Vector3.Zero, 4);
+        loader.Color = Coral;
+        loading.loader = loader.Transform;
+        return loading;
+    }
+
+    private static Color StepColor(int i) => i switch
+    {
+        0 => Color.FromHex("#3FA7D6"),
+        1 => Color.FromHex("#2EC4B6"),
+        2 => Color.FromHex("#F4C04E"),
+        _ => Color.FromHex("#E56B9D"),
+    };
+
+    // Pieces -------------------------------------------------------------------------------------
+
+    private static UILabel Label(World world, SceneObject parent, string name, string text, float size, Vector2 box, Vector3 at, int order)
+    {
+        var o = world.CreateObject(name, parent.Transform);
+        o.Transform.LocalPosition = at;
+        var label = o.AddComponent<UILabel>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Size = box;
+        label.SortingOrder = order;
+        return label;
+    }
+
+    private static UIImage Image(World world, SceneObject parent, string name, string sprite, Vector2 size, Vector3 at, int order)
+    {
+        var o = world.CreateObject(name, parent.Transform);
+        o.Transform.LocalPosition = at;
+        var img = o.AddComponent<UIImage>();
+        img.Sprite = sprite;
+        img.Size = size;
+        img.SortingOrder = order;
+        return img;
+    }
+}
+
+/// <summary>Keeps a second label (a shadow) reading what its source reads; looks only when the text changed.</summary>
+public sealed class LabelEcho : Behaviour
+{
+    public UILabel? Source;
+    public UILabel? Target;
+
+    protected override void LateUpdate()
+    {
+        if (Source is not null && Target is not null && !ReferenceEquals(Source.Text, Target.Text))
+        {
+            Target.Text = Source.Text;
+        }
+    }
+}
+
+/// <summary>A gentle idle bob of an interface piece, in real time.</summary>
+public sealed class Bob : Behaviour
+{
+    public float Height = 12f;
+    public float Period = 2.4f;
+
+    private Vector3 _rest;
+    private float _t;
+
+    protected override void Start() => _rest = Transform.LocalPosition;
+
+    protected override void Update()
+    {
+        _t = (_t + Time.UnscaledDeltaTime) % Period;
+        Transform.LocalPosition = _rest + new Vector3(0, Height * MathF.Sin(_t / Period * MathF.PI * 2f), 0);
     }
 }

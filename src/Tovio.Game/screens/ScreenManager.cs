@@ -43,6 +43,9 @@ public sealed class ScreenManager : Behaviour
     /// <summary>True while the loading overlay has been asked to show.</summary>
     public bool IsLoading;
 
+    /// <summary>The fixed parent of every screen, at the display's centre; screens slide their local position under it.</summary>
+    public Transform? ScreenRoot;
+
     /// <summary>Seconds from the manager's start to the title screen and the splash.</summary>
     public float LaunchDelay = 0.5f;
 

@@ -28,6 +28,10 @@ public sealed class ArchievementManager : Behaviour
 
     public void Archieve_TimeOrb() => TimeOrbReports++;
 
+    public int TutorialReports { get; private set; }
+
+    public void Archieve_Tutorial() => TutorialReports++;
+
     /// <summary>One more second of play in total.</summary>
     public void Archieve_PlayTime() => CORE.GamePlayTime_Secs += 1;
 }

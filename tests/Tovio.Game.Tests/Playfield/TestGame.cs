@@ -10,9 +10,16 @@ internal sealed class TestGame : IDisposable
 {
     private bool _disposed;
 
-    public TestGame(int seed = 1, bool autoplay = false, IPreferenceStore? store = null, Action? beforeBuild = null)
+    public TestGame(int seed = 1, bool autoplay = false, IPreferenceStore? store = null, Action? beforeBuild = null, bool fullLaunch = false)
     {
         Prefs.Store = store ?? new MemoryPreferenceStore();
+
+        // Playfield tests start where a run starts: no first-game tutorial, the launch screens skipped below.
+        if (!fullLaunch)
+        {
+            CORE.IsFirstGame = false;
+        }
+
         Services.Reset();
         Services.Device = Device;
         MainThread.Clear();
@@ -23,6 +30,10 @@ internal sealed class TestGame : IDisposable
         Host = new HeadlessHost(World);
         App = TovioApp.Create(World, new GameOptions { Seed = seed, Autoplay = autoplay });
         Host.BeforeFrame = App.PrepareInput;
+        if (!fullLaunch)
+        {
+            Assert.True(Host.RunUntil(() => App.Scene.Screens.CurrentScreen?.ScreenType == SCREEN_TYPE.GAME, 60 * 10), "the launch never reached the in-game display");
+        }
     }
 
     public CaptureLogSink Capture { get; } = new();

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Tovio.Engine;
+
+namespace Tovio.Game;
+
+/// <summary>
+/// The loading overlay: fades in place with a message while a dot sweeps back and forth over a
+/// row of four pieces; each piece turns half a circle as the dot comes to it on the way out and
+/// the other half as the dot leaves it on the way back. Shown and hidden only through
+/// <see cref="ScreenManager.ShowLoading"/> and <see cref="ScreenManager.HideLoading"/>.
+/// </summary>
+public sealed class Screen_Loading : ISCREEN
+{
+    /// <summary>The moving dot.</summary>
+    public Transform? loader;
+
+    /// <summary>The row of pieces, left to right; four of them (the back sweep starts at the fourth).</summary>
+    public Loading_Piece[] _Piece = [];
+
+    public UILabel? loadingText;
+
+    /// <summary>Seconds of one sweep.</summary>
+    public float loadingDuration = 1.25f;
+
+    public float baseDistance;
+    public Vector3 startPos;
+    public Vector3 endPos;
+    public int direction = 1;
+    public int index;
+    public Vector3 destination;
+    public int lastIndex;
+    public bool readyToMove;
+    public float distance;
+
+    private Action? _sweepDone;
+
+    public override void ShowImmediate(string msg)
+    {
+        _sweepDone ??= OnCompleteAnim;
+
+        // A fade-out still running must not switch the overlay off afterwards, nor an old sweep go on beside the new one.
+        Tween.CancelAll(GameObject);
+        if (loader is not null)
+        {
+            Tween.CancelAll(loader.Owner);
+        }
+
+        if (loadingText is not null)
+        {
+            loadingText.Text = msg ?? string.Empty;
+        }
+
+        base.ShowImmediate(msg ?? string.Empty);
+        readyToMove = false;
+        direction = 1;
+        index = 0;
+        if (loader is null || _Piece.Length == 0)
+        {
+            return;
+        }
+
+        startPos = loader.LocalPosition;
+        endPos = _Piece[^1].Transform.LocalPosition;
+        baseDistance = Vector3.Distance(loader.Position, _Piece[0].Transform.Position);
+        destination = _Piece[0].Transform.Position;
+        lastIndex = index;
+        MoveObejct();
+        readyToMove = true;
+    }
+
+    /// <summary>One sweep of the dot: out to the last piece, or back to its start.</summary>
+    public void MoveObejct()
+    {
+        if (loader is null)
+        {
+            return;
+        }
+
+        var x = direction == 1 ? endPos.X : startPos.X;
+        Tween.MoveAxis(loader.Owner, 0, x, loadingDuration, local: true).SetEase(Ease.EaseInOutSine).OnComplete(_sweepDone ??= OnCompleteAnim);
+    }
+
+    /// <summary>A sweep has ended: the next one goes the other way.</summary>
+    public void OnCompleteAnim()
+    {
+        direction = -direction;
+        MoveObejct();
+        if (_Piece.Length == 0)
+        {
+            return;
+        }
+
+        if (direction == -1)
+        {
+            distance = 0;
+            index = _Piece.Length - 1;
+        }
+        else
+        {
+            distance = 1;
+            index = 0;
+        }
+
+        destination = _Piece[index].Transform.Position;
+        readyToMove = true;
+    }
+
+    protected override void Update()
+    {
+        if (loader is null || _Piece.Length == 0 || baseDistance <= 0f)
+        {
+            return;
+        }
+
+        var dot = loader.Position;
+        if (direction == 1)
+        {
+            var away = dot - destination;
+            var len = away.Length();
+
+            // Reached or passed the piece in x (the unit vector from the piece to the dot points right).
+            if (len < 1e-4f || away.X / len >= 0f)
+            {
+                if (index == _Piece.Length - 1)
+                {
+                    readyToMove = false;
+                }
+                else
+                {
+                    index++;
+                    destination = _Piece[index].Transform.Position;
+                }
+
+                return;
+            }
+
+            distance = len / baseDistance;
+            _Piece[index].UpdatePiece(distance);
+            if (index != lastIndex)
+            {
+                if (lastIndex >= 0)
+                {
+                    _Piece[lastIndex].UpdatePiece(0);
+                }
+
+                lastIndex = index;
+            }
+
+            return;
+        }
+
+        if (distance >= 1f)
+        {
+            if (index > 0)
+            {
+                index--;
+                destination = _Piece[index].Transform.Position;
+            }
+            else if (index == 0)
+            {
+                index = -1;
+                destination = loader.Parent is null ? startPos : loader.Parent.TransformPoint(startPos);
+            }
+            else
+            {
+                readyToMove = false;
+            }
+        }
+
+        distance = Vector3.Distance(dot, destination) / baseDistance;
+        if (index >= 0)
+        {
+            _Piece[index].UpdatePiece(-distance);
+        }
+
+        if (index != lastIndex)
+        {
+            if (lastIndex >= 0)
+            {
+                _Piece[lastIndex].UpdatePiece(1);
+            }
+
+            lastIndex = index;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        // Faded out: the dot back at its start, the pieces flat, no sweep left running.
+        if (loader is not null)
+        {
+            Tween.CancelAll(loader.Owner);
+            if (baseDistance > 0f)
+            {
+                loader.LocalPosition = startPos;
+            }
+        }
+
+        lastIndex = 0;
+        distance = 0;
+        direction = 1;
+        index = 0;
+        destination = Vector3.Zero;
+        if (_Piece.Length > 0)
+        {
+            _Piece[0].UpdatePiece(0);
+        }
+
+        readyToMove = false;
+    }
+}
+
+/// <summary>One piece of the loading row; its dot turns as the sweep passes.</summary>
+public sealed class Loading_Piece : Behaviour
+{
+    /// <summary>The turning part.</summary>
+    public Transform? loading_dot;
+
+    /// <summary>1 → 0°, 0 → 180°, −1 → 360°.</summary>
+    public void UpdatePiece(float value)
+    {
+        if (loading_dot is not null)
+        {
+            loading_dot.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (1f - value) * 180f * MathUtil.Deg2Rad);
+        }
+    }
+}

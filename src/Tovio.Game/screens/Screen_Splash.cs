@@ -1,0 +1,64 @@
+using Tovio.Engine;
+
+namespace Tovio.Game;
+
+/// <summary>
+/// The splash at launch, over the title screen: the game's name fades in, the music starts two
+/// seconds in, and after <see cref="MenuTime"/> it hands over to the menu.
+/// </summary>
+public sealed class Screen_Splash : ISCREEN
+{
+    /// <summary>The name on the splash; starts transparent.</summary>
+    public CanvasGroup? cg_CompanyName;
+
+    /// <summary>Seconds from the show to the name's fade-in.</summary>
+    public float CompanyNameTime = 0.6f;
+
+    /// <summary>Seconds from the show to the switch to the menu.</summary>
+    public float MenuTime = 2.8f;
+
+    /// <summary>The music player; the music starts two seconds after the show.</summary>
+    public MusicManager? musicManager;
+
+    private Action? _showName;
+    private Action? _showMenu;
+    private Action<float>? _nameStep;
+    private Action? _afterTwoSeconds;
+
+    public override void Show()
+    {
+        _showName ??= ShowCompanyName;
+        _showMenu ??= ShowMenuScreen;
+        _nameStep ??= UpdateValue_CompanyCG;
+        _afterTwoSeconds ??= AfterTwoSeconds;
+        if (cg_CompanyName is not null)
+        {
+            cg_CompanyName.Alpha = 0f;
+        }
+
+        base.Show();
+        TIMER.Schedule(this, CompanyNameTime, _showName);
+        TIMER.Schedule(this, MenuTime, _showMenu);
+        TIMER.Schedule(this, 2f, _afterTwoSeconds);
+    }
+
+    public void ShowCompanyName()
+    {
+        if (cg_CompanyName is not null)
+        {
+            Tween.Value(cg_CompanyName.GameObject, 0f, 1f, 1f, _nameStep!).SetEase(Ease.EaseInOutQuad);
+        }
+    }
+
+    public void UpdateValue_CompanyCG(float value)
+    {
+        if (cg_CompanyName is not null)
+        {
+            cg_CompanyName.Alpha = value;
+        }
+    }
+
+    public void ShowMenuScreen() => ScreenManager.instance?.SwitchScreen(SCREEN_TYPE.MENU, SCREEN_TYPE.SPLASH);
+
+    private void AfterTwoSeconds() => musicManager?.PlayMusic();
+}
