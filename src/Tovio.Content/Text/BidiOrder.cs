@@ -19,16 +19,18 @@ public enum TextOrder
 }
 
 /// <summary>One stretch of a line, drawn in one direction: the indices of its characters in reading order.</summary>
-internal readonly record struct DisplayRun(int[] Atoms, bool RightToLeft, bool Mirror);
+internal readonly record struct DisplayRun(int[] Atoms, bool RightToLeft);
 
 /// <summary>
 /// Puts the characters of one line in display order, as stretches that each have one direction.
 /// Reading-order lines follow the Unicode bidirectional rules for a paragraph without explicit
 /// embeddings (the paragraph takes the direction of its first strong letter; numbers stay left to
-/// right; neutrals join the direction around them). Display-order lines keep their order; only
-/// their right-to-left words are turned back for shaping, and words of left-to-right letters that
-/// the reversal turned round are turned back as well. Digits stay as they stand: numbers are
-/// filled in after the reversal and already read left to right.
+/// right; neutrals join the direction around them; brackets in right-to-left stretches are
+/// mirrored by the shaper). Display-order lines keep their order: each right-to-left word is
+/// turned back to reading order only to be shaped (so its letters join as they should), and words
+/// of left-to-right letters that the reversal turned round are turned back as well. Digits and
+/// inline icons stay as they stand: they are filled in after the reversal and already read left
+/// to right. Both ways give the same picture for the same text.
 /// </summary>
 internal static class BidiOrder
 {
@@ -254,7 +256,7 @@ internal static class BidiOrder
 
         foreach (var (start, end, level) in spans)
         {
-            runs.Add(new DisplayRun(Range(start, end), (level & 1) == 1, false));
+            runs.Add(new DisplayRun(Range(start, end), (level & 1) == 1));
         }
 
         return runs;
@@ -262,11 +264,18 @@ internal static class BidiOrder
 
     private static BidiClass Strong(BidiClass t) => t == BidiClass.L ? BidiClass.L : BidiClass.R;
 
-    private enum Kind : byte
+    /// <summary>Which way a character of a display-order line goes.</summary>
+    private enum Way : byte
     {
+        /// <summary>Part of a right-to-left word: turned back to reading order and shaped right to left.</summary>
         RightToLeft,
+
+        /// <summary>Part of a left-to-right word the reversal turned round: turned back and shaped left to right.</summary>
         LeftToRight,
-        Digit,
+
+        /// <summary>Filled in after the reversal (digits, inline icons): drawn as it stands.</summary>
+        AsIs,
+
         Mark,
         Neutral,
     }
@@ -274,72 +283,70 @@ internal static class BidiOrder
     private static List<DisplayRun> Visual(ReadOnlySpan<int> cps)
     {
         var n = cps.Length;
-        var kinds = new Kind[n];
+        var ways = new Way[n];
         for (var k = 0; k < n; k++)
         {
-            kinds[k] = cps[k] == ObjectAtom ? Kind.Neutral : Bidi.Classify(cps[k]) switch
+            ways[k] = cps[k] == ObjectAtom ? Way.AsIs : Bidi.Classify(cps[k]) switch
             {
-                BidiClass.R or BidiClass.AL => Kind.RightToLeft,
-                BidiClass.L => Kind.LeftToRight,
-                BidiClass.EN or BidiClass.AN => Kind.Digit,
-                BidiClass.NSM => Kind.Mark,
-                _ => Kind.Neutral,
+                BidiClass.R or BidiClass.AL => Way.RightToLeft,
+                BidiClass.L => Way.LeftToRight,
+                BidiClass.EN or BidiClass.AN => Way.AsIs,
+                BidiClass.NSM => Way.Mark,
+                _ => Way.Neutral,
             };
         }
 
-        var runs = new List<DisplayRun>();
-        var plainStart = 0;
-        var i = 0;
-        while (i < n)
+        // A reversed mark stands before the letter it belongs to.
+        for (var k = n - 1; k >= 0; k--)
         {
-            if (kinds[i] is not (Kind.RightToLeft or Kind.LeftToRight))
+            if (ways[k] == Way.Mark)
             {
-                i++;
+                ways[k] = k + 1 < n && ways[k + 1] != Way.Neutral ? ways[k + 1] : (k > 0 && ways[k - 1] is not (Way.Neutral or Way.Mark) ? ways[k - 1] : Way.RightToLeft);
+            }
+        }
+
+        // Neutrals go with the words around them as in a right-to-left paragraph: left to right
+        // only between two left-to-right words, otherwise right to left.
+        for (var k = 0; k < n; k++)
+        {
+            if (ways[k] != Way.Neutral)
+            {
                 continue;
             }
 
-            // A word of one direction: its letters, the marks on them and the neutrals between them.
-            var strong = kinds[i];
-            var start = i;
-            while (start > plainStart && kinds[start - 1] == Kind.Mark)
+            var end = k;
+            while (end < n && ways[end] == Way.Neutral)
             {
-                start--;
-            }
-
-            var end = i + 1;
-            var lastInside = i;
-            while (end < n && (kinds[end] == strong || kinds[end] is Kind.Mark or Kind.Neutral))
-            {
-                if (kinds[end] != Kind.Neutral || cps[end] == ObjectAtom)
-                {
-                    if (cps[end] == ObjectAtom)
-                    {
-                        break;
-                    }
-
-                    lastInside = end;
-                }
-
                 end++;
             }
 
-            end = lastInside + 1;
-            if (start > plainStart)
+            var between = k > 0 && end < n && ways[k - 1] == Way.LeftToRight && ways[end] == Way.LeftToRight;
+            for (var m = k; m < end; m++)
             {
-                runs.Add(new DisplayRun(Range(plainStart, start), false, true));
+                ways[m] = between ? Way.LeftToRight : Way.RightToLeft;
             }
 
-            // Both kinds were turned round by the reversal: back to reading order.
-            var atoms = Range(start, end);
-            Array.Reverse(atoms);
-            runs.Add(new DisplayRun(atoms, strong == Kind.RightToLeft, false));
-            plainStart = end;
-            i = end;
+            k = end - 1;
         }
 
-        if (plainStart < n)
+        var runs = new List<DisplayRun>();
+        for (var k = 0; k < n;)
         {
-            runs.Add(new DisplayRun(Range(plainStart, n), false, true));
+            var end = k + 1;
+            while (end < n && ways[end] == ways[k])
+            {
+                end++;
+            }
+
+            var atoms = Range(k, end);
+            if (ways[k] != Way.AsIs)
+            {
+                // Both kinds of words were turned round by the reversal: back to reading order.
+                Array.Reverse(atoms);
+            }
+
+            runs.Add(new DisplayRun(atoms, ways[k] == Way.RightToLeft));
+            k = end;
         }
 
         return runs;

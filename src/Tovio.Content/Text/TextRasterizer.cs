@@ -264,7 +264,7 @@ public sealed class TextRasterizer : IDisposable
             while (j < atoms.Length && owners[atoms[j]] == owner)
             {
                 var cp = codePoints[atoms[j]];
-                sb.Append(char.ConvertFromUtf32(run.Mirror ? Bidi.Mirror(cp) : cp));
+                sb.Append(char.ConvertFromUtf32(cp));
                 j++;
             }
 

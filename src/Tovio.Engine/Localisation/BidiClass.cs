@@ -117,24 +117,6 @@ public static class Bidi
         return false;
     }
 
-    /// <summary>The mirror image of a paired punctuation mark, or the character itself.</summary>
-    public static int Mirror(int codePoint) => codePoint switch
-    {
-        '(' => ')',
-        ')' => '(',
-        '[' => ']',
-        ']' => '[',
-        '{' => '}',
-        '}' => '{',
-        '<' => '>',
-        '>' => '<',
-        0x00AB => 0x00BB,
-        0x00BB => 0x00AB,
-        0x2039 => 0x203A,
-        0x203A => 0x2039,
-        _ => codePoint,
-    };
-
     private static BidiClass Ascii(int c) => c switch
     {
         >= '0' and <= '9' => BidiClass.EN,
