@@ -1,0 +1,113 @@
+using System.Numerics;
+using Tovio.Engine;
+using Tovio.Game.Tests.Playfield;
+
+namespace Tovio.Game.Tests.Screens;
+
+/// <summary>The launch in the real scene: title and splash half a second in, the game screen after the splash.</summary>
+public sealed class LaunchTests
+{
+    [Fact]
+    public void The_title_and_splash_slide_in_half_a_second_in_and_the_splash_hands_over_to_the_run_after_its_time()
+    {
+        using var g = new TestGame(fullLaunch: true, beforeBuild: () => CORE.IsFirstGame = false);
+        var screens = g.App.Scene.Screens;
+        var title = (Screen_Character)g.App.Scene.Extra["Screen_Character"];
+        var splash = (Screen_Splash)g.App.Scene.Extra["Screen_Splash"];
+        var game = g.App.Scene.GameScreen;
+        var music = (MusicManager)g.App.Scene.Extra[AudioScene.MusicManagerRef];
+
+        g.Seconds(0.45f);
+        Assert.Null(screens.CurrentScreen);
+        Assert.False(title.GameObject.ActiveSelf || splash.GameObject.ActiveSelf);
+
+        g.Seconds(0.1f);
+        var shownAt = g.World.Time.TotalTime;
+        Assert.Same(splash, screens.CurrentScreen);
+        Assert.True(title.IsShown && splash.IsShown);
+        Assert.NotEqual(Vector3.Zero, splash.Transform.LocalPosition);
+        Assert.Equal(0f, splash.cg_CompanyName!.Alpha);
+        Assert.Equal(Vector3.One, title.tovio_Body!.LocalScale);
+
+        // The name fades in after its delay, over a second; the music starts two seconds in.
+        g.Seconds(0.5f);
+        Assert.Equal(Vector3.Zero, splash.Transform.LocalPosition);
+        Assert.Equal(0f, splash.cg_CompanyName.Alpha);
+        Assert.False(music.AS!.IsPlaying);
+        g.Seconds(1.2f);
+        Assert.Equal(1f, splash.cg_CompanyName.Alpha);
+        g.Seconds(0.35f);
+        Assert.True(music.AS.IsPlaying);
+
+        // The hand-over: the splash slides out, the run begins on the game screen, the title's hero shrinks away.
+        Assert.True(g.Host.RunUntil(() => ReferenceEquals(screens.CurrentScreen, game), 120));
+        Assert.Equal(splash.MenuTime, g.World.Time.TotalTime - shownAt, 1);
+        Assert.False(splash.IsShown);
+        Assert.False(title.IsShown);
+        Assert.Equal(9, g.Rings.LiveRingCount);
+        Assert.Equal(SOUND_TYPE.TOVIO_SCREAM, SoundManager.instance!.LastPlayed);
+        g.Seconds(0.55f);
+        Assert.False(splash.GameObject.ActiveSelf || title.GameObject.ActiveSelf);
+        Assert.Equal(Vector3.Zero, title.tovio_Body.LocalScale);
+        Assert.True(g.Ball.GameObject.ActiveInHierarchy, "the hero starts half a second after the game screen");
+        Assert.True(screens.GemsShows);
+        Assert.Equal(1f, g.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_title_view_is_made_anew_on_each_show_and_on_a_character_change_while_shown_and_never_piles_up()
+    {
+        using var g = new TestGame(fullLaunch: true, beforeBuild: () => CORE.IsFirstGame = false);
+        var title = (Screen_Character)g.App.Scene.Extra["Screen_Character"];
+        g.Seconds(0.6f);
+        var parent = title.CharacterParent!;
+        Assert.Equal(2, parent.ChildCount);
+        var first = parent.GetChild(1).Owner;
+
+        g.Events.Update_CurrentSelectedCharacter();
+        g.Events.Update_CurrentSelectedCharacter();
+        g.Frames(1);
+        Assert.Equal(2, parent.ChildCount);
+        Assert.True(first.IsDestroyed);
+
+        // Hidden, the title no longer listens; shown again it rebuilds and the hero is full size at its rest place.
+        Assert.True(g.Host.RunUntil(() => !title.GameObject.ActiveSelf, 60 * 5));
+        g.Events.Update_CurrentSelectedCharacter();
+        g.Frames(1);
+        Assert.Equal(2, parent.ChildCount);
+
+        var listeners = EventManager.SubscriberCount;
+        title.Show();
+        Assert.Equal(listeners + 1, EventManager.SubscriberCount);
+        g.Seconds(0.6f);
+        Assert.Equal(2, parent.ChildCount);
+        Assert.Equal(Vector3.One, title.tovio_Body!.LocalScale);
+        Assert.Equal(title.Transform.TransformPoint(title.TempTovioPosition), title.tovio_Face!.Position);
+    }
+
+    [Fact]
+    public void Tilt_drives_gravity_only_from_a_second_after_the_title_shows_and_the_hide_puts_gravity_back()
+    {
+        using var g = new TestGame(fullLaunch: true, beforeBuild: () => CORE.IsFirstGame = false);
+        var title = (Screen_Character)g.App.Scene.Extra["Screen_Character"];
+        var tilt = new Vector3(0.5f, -0.25f, 0);
+        g.Host.BeforeFrame = i => i.Acceleration = tilt;
+        g.Seconds(0.6f);
+        Assert.True(title.IsShown);
+        g.Seconds(0.8f);
+        Assert.Equal(new Vector2(0, -9.81f), g.World.Physics.Gravity);
+        g.Seconds(0.3f);
+        Assert.Equal(new Vector2(10f, -5f), g.World.Physics.Gravity);
+
+        // No reading (no accelerometer): gravity keeps its last value.
+        tilt = Vector3.Zero;
+        g.Frames(2);
+        Assert.Equal(new Vector2(10f, -5f), g.World.Physics.Gravity);
+
+        title.Hide();
+        Assert.Equal(Screen_Character.DefaultGravity, g.World.Physics.Gravity);
+        tilt = new Vector3(1, 1, 0);
+        g.Frames(2);
+        Assert.Equal(Screen_Character.DefaultGravity, g.World.Physics.Gravity);
+    }
+}

@@ -1,0 +1,59 @@
+using Tovio.Engine;
+using Tovio.Game.Tests.Playfield;
+
+namespace Tovio.Game.Tests.Screens;
+
+/// <summary>The loading overlay of the real scene: its fade, message and the sweep over its four pieces.</summary>
+public sealed class LoadingOverlayTests
+{
+    [Fact]
+    public void Each_piece_turns_half_a_circle_as_the_dot_comes_and_the_other_half_as_it_leaves_and_a_second_show_restarts_one_sweep()
+    {
+        using var g = new TestGame();
+        var screens = g.App.Scene.Screens;
+        var loading = (Screen_Loading)g.App.Scene.Extra["Screen_Loading"];
+        Assert.Equal(4, loading._Piece.Length);
+
+        screens.ShowLoading("Signing in");
+        Assert.True(screens.IsLoading);
+        Assert.Equal("Signing in", loading.loadingText!.Text);
+        Assert.Same(g.App.Scene.GameScreen, screens.CurrentScreen);
+        g.Seconds(0.3f);
+        Assert.Equal(1f, loading.mCanvas!.Alpha);
+
+        // Half way out the dot is at the second piece: the first has turned over, the last not yet.
+        g.Seconds(0.33f);
+        Assert.Equal(180f, Turn(loading, 0), 0);
+        Assert.Equal(0f, Turn(loading, 3), 0);
+
+        // The end of the way out: all turned half; the end of the way back: all turned full.
+        g.Seconds(0.65f);
+        Assert.All(Enumerable.Range(0, 4), i => Assert.InRange(Turn(loading, i), 170f, 190f));
+        g.Seconds(1.25f);
+        Assert.All(Enumerable.Range(0, 4), i => Assert.True(Turn(loading, i) < 10f || Turn(loading, i) > 350f, $"piece {i} at {Turn(loading, i)}"));
+
+        // Shown again while up: a new message and one sweep, not two.
+        screens.ShowLoading("Loading");
+        Assert.Equal("Loading", loading.loadingText.Text);
+        Assert.Equal(1, Tween.Count(loading.loader!.Owner));
+        g.Seconds(0.5f);
+        Assert.Equal(1, Tween.Count(loading.loader.Owner));
+
+        // Hidden: faded out, switched off, the dot back at its start and nothing left sweeping.
+        var start = loading.startPos;
+        screens.HideLoading();
+        Assert.False(screens.IsLoading);
+        g.Seconds(0.3f);
+        Assert.False(loading.GameObject.ActiveSelf);
+        Assert.Equal(start, loading.loader.LocalPosition);
+        Assert.Equal(0, Tween.Count(loading.loader.Owner));
+    }
+
+    /// <summary>A piece's turn about the screen's axis, degrees in [0, 360).</summary>
+    private static float Turn(Screen_Loading loading, int piece)
+    {
+        var q = loading._Piece[piece].loading_dot!.LocalRotation;
+        var deg = 2f * MathF.Atan2(q.Z, q.W) * MathUtil.Rad2Deg;
+        return ((deg % 360f) + 360f) % 360f;
+    }
+}
