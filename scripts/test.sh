@@ -16,7 +16,33 @@ if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null; then
   xvfb_pid=$!
   sleep 1
 fi
-cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; true; }
+# A private PulseAudio server with one null sink, so the sound tests hear what the game plays
+# (on the sink's monitor) and nothing reaches real speakers. Its own socket and folders: it
+# neither meets nor disturbs a server the user may have running.
+pulse_pid=""; pulse_dir=""
+if command -v pulseaudio >/dev/null && command -v pactl >/dev/null; then
+  pulse_dir=$(mktemp -d "${TMPDIR:-/tmp}/tovio-pulse.XXXXXX")
+  PULSE_RUNTIME_PATH="$pulse_dir" PULSE_STATE_PATH="$pulse_dir" \
+    pulseaudio --daemonize=no --system=false --disallow-exit --exit-idle-time=-1 -n --use-pid-file=no \
+      --log-target="file:$pulse_dir/pulse.log" \
+      --load="module-null-sink sink_name=tovio_null rate=44100" \
+      --load="module-native-protocol-unix socket=$pulse_dir/native auth-anonymous=1" >/dev/null 2>&1 &
+  pulse_pid=$!
+  export PULSE_SERVER="unix:$pulse_dir/native"
+  for _ in $(seq 50); do pactl info >/dev/null 2>&1 && break; sleep 0.2; done
+  if pactl info >/dev/null 2>&1; then
+    pactl set-default-sink tovio_null >/dev/null 2>&1
+  else
+    echo "sound: the PulseAudio server did not start ($pulse_dir/pulse.log); sound output tests skip (and fail under CI)"
+  fi
+fi
+
+cleanup() {
+  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
+  if [ -n "$pulse_pid" ]; then kill "$pulse_pid" 2>/dev/null; wait "$pulse_pid" 2>/dev/null; fi
+  [ -n "$pulse_dir" ] && rm -rf "$pulse_dir"
+  true
+}
 trap cleanup EXIT
 
 dotnet build Tovio.slnx -c Release -nologo -v q 2>&1 | tail -n 20
