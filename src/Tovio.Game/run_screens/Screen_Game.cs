@@ -176,6 +176,14 @@ public sealed class Screen_Game : ISCREEN
 
     private void StartBall() => ball?.StartBall();
 
+    /// <summary>Home from the game-over screen: the title comes back and the menu replaces this screen.</summary>
+    public void OnGameReset()
+    {
+        var screens = ScreenManager.instance;
+        screens?.SwitchScreen(SCREEN_TYPE.CHARACTER, SCREEN_TYPE.none);
+        screens?.SwitchScreen(SCREEN_TYPE.MENU, SCREEN_TYPE.GAME);
+    }
+
     // Labels -------------------------------------------------------------------------------------
 
     public void OnScoreUpdated(int score)

@@ -42,6 +42,36 @@ public sealed class GameScreenTests
     }
 
     [Fact]
+    public void Home_brings_the_title_back_and_while_there_is_no_menu_a_fresh_run_starts_on_a_new_field()
+    {
+        using var g = new TestGame();
+        var game = g.App.Scene.GameScreen;
+        var screens = g.App.Scene.Screens;
+        var title = (Screen_Character)g.App.Scene.Extra["Screen_Character"];
+        g.UntilResting();
+        g.ClearEnemies();
+        g.Cross();
+        var runs = BallMovement.StartedRuns;
+
+        g.Score.ResetScore();
+        g.Events.Set_Gameto_Reset();
+        game.OnGameReset();
+        Assert.True(title.GameObject.ActiveSelf);
+        Assert.Same(game, screens.CurrentScreen);
+
+        // The display's slide out is overtaken by the new run's slide in: it stays on, on a new field.
+        g.Seconds(1f);
+        Assert.True(game.GameObject.ActiveSelf);
+        Assert.Equal(Vector3.Zero, game.Transform.LocalPosition);
+        Assert.False(title.GameObject.ActiveSelf);
+        Assert.Equal(9, g.Rings.LiveRingCount);
+        Assert.Equal(9, RingManager.LastRingCount);
+        Assert.Equal(runs + 1, BallMovement.StartedRuns);
+        Assert.Equal("0", game.Txt_Score!.Text);
+        g.UntilResting();
+    }
+
+    [Fact]
     public void A_gem_picked_up_flies_to_the_gem_counter_at_the_top_right_and_the_label_counts_it()
     {
         using var g = new TestGame();

@@ -67,6 +67,10 @@ public sealed class TutorialTests
             Assert.Equal(1f, g.World.Time.TimeScale);
         }
 
+        // The scene's end leaves no screen listening.
+        Assert.Equal(0, EventManager.SubscriberCount);
+        Assert.Equal(0, ScoreSystem.SubscriberCount);
+
         // The next launch on the same store: no tutorial either.
         using var again = new TestGame(store: store, fullLaunch: true);
         Assert.True(again.Host.RunUntil(() => again.App.Scene.Screens.CurrentScreen?.ScreenType == SCREEN_TYPE.GAME, 60 * 5));
