@@ -45,7 +45,7 @@ public sealed class Screen_Game : ISCREEN
     public const string Term_Tutorial1 = "TutotrailPart_1";
     public const string Term_Tutorial3 = "TutorailPart_3";
     public const string English_Tutorial1 = "Tap to jump inward!";
-    public const string English_Tutorial3 = "Tap again to jump back out!";
+    public const string English_Tutorial3 = "Tap again to jump back!";
 
     private static readonly string[] Digits = ["0", "1", "2", "3"];
 
