@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tovio.Content.Audio;
 
 /// <summary>Oscillator shapes. All are soft: nothing here is a raw square or saw at full scale.</summary>
@@ -25,6 +27,8 @@ internal static class Dsp
 {
     public const int Rate = 44100;
 
+    private const double InvRate = 1.0 / Rate;
+
     private const int TableBits = 12;
     private const int TableSize = 1 << TableBits;
     private static readonly float[] SineTable = MakeSineTable();
@@ -36,17 +40,20 @@ internal static class Dsp
     public static double Midi(double note) => 440.0 * Math.Pow(2.0, (note - 69.0) / 12.0);
 
     /// <summary>Sine of a phase in cycles (0..1 is one turn), from a table with linear steps.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Sin(double cycles)
     {
-        var x = (cycles - Math.Floor(cycles)) * TableSize;
-        var i = (int)x;
-        var f = (float)(x - i);
-        var a = SineTable[i & (TableSize - 1)];
+        var x = cycles * TableSize;
+        var whole = x >= 0 ? (long)x : (long)Math.Floor(x);
+        var f = (float)(x - whole);
+        var i = (int)(whole & (TableSize - 1));
+        var a = SineTable[i];
         var b = SineTable[(i + 1) & (TableSize - 1)];
         return a + ((b - a) * f);
     }
 
     /// <summary>One sample of a shape at a phase in cycles, at the given frequency (for band limits).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Wave(Shape shape, double cycles, double freq)
     {
         switch (shape)
@@ -57,32 +64,36 @@ internal static class Dsp
                 return (0.82f * Sin(cycles)) + (0.14f * Sin(2 * cycles)) + (0.05f * Sin(3 * cycles));
             case Shape.Triangle:
                 {
-                    var p = cycles - Math.Floor(cycles);
+                    var p = cycles - (long)cycles;
                     return (float)(p < 0.25 ? 4 * p : p < 0.75 ? 2 - (4 * p) : (4 * p) - 4);
                 }
 
             case Shape.SoftSaw:
-                {
-                    // Harmonics fade out between 4 and 6 kHz, so one gliding up or down never
-                    // switches in or out at once (which would click).
-                    var sum = 0f;
-                    for (var k = 1; k <= 16; k++)
-                    {
-                        var g = Math.Clamp((6000 - (k * freq)) / 2000, 0, 1);
-                        if (g <= 0)
-                        {
-                            break;
-                        }
-
-                        sum += (float)(g / k) * Sin(k * cycles);
-                    }
-
-                    return sum * 0.55f;
-                }
+                return SoftSaw(cycles, freq);
 
             default:
                 return 0f;
         }
+    }
+
+    // Harmonics fade out between 4 and 6 kHz, so one gliding up or down never switches in or out
+    // at once (which would click).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float SoftSaw(double cycles, double freq)
+    {
+        var sum = 0f;
+        for (var k = 1; k <= 16; k++)
+        {
+            var g = (6000 - (k * freq)) / 2000;
+            if (g <= 0)
+            {
+                break;
+            }
+
+            sum += (float)(Math.Min(g, 1) / k) * Sin(k * cycles);
+        }
+
+        return sum * 0.55f;
     }
 
     /// <summary>
@@ -90,6 +101,7 @@ internal static class Dsp
     /// Pitch and level are functions of the time since the tone began. With <paramref name="wrap"/>
     /// the samples past the end continue at the start (a loop's tails run into its beginning).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Tone(float[] dst, double start, double length, Func<double, double> freq, Func<double, double> level, Shape shape = Shape.Sine, bool wrap = false, double phase = 0)
     {
         // Pitch and level are smooth, so they are worked out every Block samples (a third of a
@@ -97,38 +109,45 @@ internal static class Dsp
         const int Block = 16;
         var s0 = Samples(start);
         var n = Samples(length);
-        var cycles = phase;
-        double f0 = freq(0), l0 = level(0), f1 = f0, l1 = l0;
-        for (var i = 0; i < n; i++)
+        var cycles = phase - Math.Floor(phase);
+        double f1 = freq(0), l1 = level(0);
+        for (var b = 0; b < n; b += Block)
         {
-            var k = i % Block;
-            if (k == 0)
+            double f0 = f1, l0 = l1;
+            var next = (b + Block) / (double)Rate;
+            f1 = freq(next);
+            l1 = level(next);
+            var df = (f1 - f0) / Block;
+            var dl = (l1 - l0) / Block;
+            var f = f0;
+            var l = l0;
+            var end = Math.Min(n, b + Block);
+            for (var i = b; i < end; i++)
             {
-                f0 = f1;
-                l0 = l1;
-                var next = (i + Block) / (double)Rate;
-                f1 = freq(next);
-                l1 = level(next);
-            }
+                var idx = s0 + i;
+                if (wrap)
+                {
+                    idx %= dst.Length;
+                }
+                else if (idx >= dst.Length)
+                {
+                    return;
+                }
 
-            var u = k / (double)Block;
-            var f = f0 + ((f1 - f0) * u);
-            var idx = s0 + i;
-            if (wrap)
-            {
-                idx %= dst.Length;
-            }
-            else if (idx >= dst.Length)
-            {
-                break;
-            }
+                if (idx >= 0)
+                {
+                    dst[idx] += (float)l * Wave(shape, cycles, f);
+                }
 
-            if (idx >= 0)
-            {
-                dst[idx] += (float)(l0 + ((l1 - l0) * u)) * Wave(shape, cycles, f);
-            }
+                cycles += f * InvRate;
+                if (cycles >= 1)
+                {
+                    cycles -= (long)cycles;
+                }
 
-            cycles += f / Rate;
+                f += df;
+                l += dl;
+            }
         }
     }
 
@@ -180,6 +199,7 @@ internal static class Dsp
     /// Adds noise through a band-pass whose centre follows <paramref name="centre"/>; the level
     /// follows <paramref name="level"/>. Both are functions of the time since the noise began.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Noise(float[] dst, double start, double length, Func<double, double> centre, double q, Func<double, double> level, uint seed)
     {
         var rng = new Rng(seed);
@@ -203,6 +223,7 @@ internal static class Dsp
     }
 
     /// <summary>A feedback echo: each repeat <paramref name="feedback"/> as loud as the one before.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Echo(float[] x, double delay, double feedback, double mix, bool wrap = false)
     {
         var d = Samples(delay);
@@ -242,6 +263,7 @@ internal static class Dsp
     /// A small room (four combs into two all-passes). With <paramref name="wrap"/> the room runs
     /// over the loop twice and keeps the second pass, so the tail of the end rings into the start.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Room(float[] x, double mix, double size = 1.0, double damp = 0.35, bool wrap = false)
     {
         int[] combLengths = [(int)(1116 * size), (int)(1188 * size), (int)(1277 * size), (int)(1356 * size)];
@@ -301,6 +323,7 @@ internal static class Dsp
     }
 
     /// <summary>One-pole low-pass over the whole buffer (circular when <paramref name="wrap"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void LowPass(float[] x, double cutoff, bool wrap = false)
     {
         var a = (float)(1 - Math.Exp(-2 * Math.PI * cutoff / Rate));
@@ -321,6 +344,7 @@ internal static class Dsp
     }
 
     /// <summary>Removes any offset from zero (a one-pole high-pass at 20 Hz).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void DcBlock(float[] x, bool wrap = false)
     {
         var a = (float)Math.Exp(-2 * Math.PI * 20 / Rate);
@@ -342,6 +366,7 @@ internal static class Dsp
     }
 
     /// <summary>The loudest short-window RMS of a buffer (50 ms windows): how loud it feels at its peak.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double PeakLoudness(float[] x)
     {
         var w = Samples(0.05);
@@ -365,6 +390,7 @@ internal static class Dsp
     /// <paramref name="loudness"/>, limited to <paramref name="ceiling"/> peak, with a short fade at
     /// each end so it neither starts nor stops with a click, then rounded to 16-bit.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static short[] Finish(float[] x, double loudness, double ceiling = 0.89, double fadeIn = 0.0015, double fadeOut = 0.012)
     {
         var peak = 0f;
@@ -404,6 +430,7 @@ internal static class Dsp
     }
 
     /// <summary>For a loop: scaled to a peak, no fades (its end runs straight into its start).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static short[] FinishLoop(float[] x, double ceiling)
     {
         var peak = 0f;
@@ -487,6 +514,7 @@ internal sealed class Biquad
         _a2 = (1 - alpha) / a0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Process(float x)
     {
         var y = (_b0 * x) + (_b1 * _x1) + (_b2 * _x2) - (_a1 * _y1) - (_a2 * _y2);

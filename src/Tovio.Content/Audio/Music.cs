@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using static Tovio.Content.Audio.Dsp;
 
 namespace Tovio.Content.Audio;
@@ -42,6 +43,7 @@ internal static class Music
         (56, 74), (57, 72), (58, 67), (60, 71), (62, 74),
     ];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static short[] Build()
     {
         var pad = Buffer(Length);
@@ -112,6 +114,7 @@ internal static class Music
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void PadFinish(float[] x)
     {
         // The pad breathes four times a loop.
@@ -146,7 +149,7 @@ internal static class Music
         foreach (var (beat, note) in Tune)
         {
             var freq = Midi(note);
-            score.Add(x, beat * Beat, 0.55 * 5, b => Bell(b, 0, freq, 0.12, 0.55));
+            score.Add(x, beat * Beat, 0.55 * 6, b => Bell(b, 0, freq, 0.12, 0.55));
         }
     }
 
@@ -175,7 +178,10 @@ internal static class Music
         }
     }
 
-    /// <summary>Notes to draw: each into a buffer of its own, then added into its layer around the loop.</summary>
+    /// <summary>
+    /// Notes to draw, each as long as its sound rings: drawn on its own, then added into its layer
+    /// around the loop.
+    /// </summary>
     private sealed class Score
     {
         private readonly List<(float[] Layer, double Start, double Length, Action<float[]> Draw)> _notes = [];
@@ -184,19 +190,37 @@ internal static class Music
 
         public void Play()
         {
-            Parallel.ForEach(_notes, note =>
+            Parallel.ForEach(_notes, Draw);
+        }
+
+        // Each core draws its notes into one buffer of its own, cleared between notes.
+        [ThreadStatic]
+        private static float[]? _scratch;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private static void Draw((float[] Layer, double Start, double Length, Action<float[]> Draw) note)
+        {
+            var n = Samples(note.Length);
+            if (_scratch is null || _scratch.Length < n)
             {
-                var own = Buffer(note.Length);
-                note.Draw(own);
-                var s0 = Samples(note.Start);
-                lock (note.Layer)
+                _scratch = new float[Math.Max(n, Samples(8))];
+            }
+            else
+            {
+                Array.Clear(_scratch, 0, n);
+            }
+
+            var own = _scratch;
+            note.Draw(own);
+            var s0 = Samples(note.Start);
+            var layer = note.Layer;
+            lock (layer)
+            {
+                for (var i = 0; i < n; i++)
                 {
-                    for (var i = 0; i < own.Length; i++)
-                    {
-                        note.Layer[(s0 + i) % note.Layer.Length] += own[i];
-                    }
+                    layer[(s0 + i) % layer.Length] += own[i];
                 }
-            });
+            }
         }
     }
 }
