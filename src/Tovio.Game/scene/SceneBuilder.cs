@@ -359,10 +359,14 @@ public static class SceneBuilder
         m.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -a);
         var box = m.AddComponent<BoxCollider>();
         box.Size = new Vector2(SceneValues.MarkerThickness, SceneValues.MarkerLength);
-        var sr = m.AddComponent<SpriteRenderer>();
-        sr.Sprite = "ui.white";
+
+        // A little rounded bumper across the track (the pill's long side lies along the radius).
+        var look = w.CreateObject("Bumper", m.Transform);
+        look.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        var sr = look.AddComponent<SpriteRenderer>();
+        sr.Sprite = "ui.pricetag";
         sr.Color = SceneValues.MarkerColor;
-        sr.Size = new Vector2(SceneValues.MarkerThickness, SceneValues.MarkerLength);
+        sr.Size = new Vector2(SceneValues.MarkerLength * 1.15f, SceneValues.MarkerThickness * 2.2f);
         sr.SortingOrder = 120;
         m.AddComponent<MarkerLook>().Renderer = sr;
     }

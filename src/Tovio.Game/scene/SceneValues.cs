@@ -54,7 +54,7 @@ public static class SceneValues
 
     // Hero --------------------------------------------------------------------------------------
 
-    public const float HeroSize = 0.62f;
+    public const float HeroSize = 0.74f;
     public const float HeroColliderRadius = 0.2f;
     public const float TimeOrbSeconds = 10f;
     public const float BoosterSeconds = 15f;
@@ -73,7 +73,7 @@ public static class SceneValues
     public const float MarkerAngle = 90f;
     public const float MarkerThickness = 0.018f;
     public const float MarkerLength = 0.06f;
-    public static readonly Color MarkerColor = new(0.12f, 0.14f, 0.22f, 0.85f);
+    public static readonly Color MarkerColor = new(0.16f, 0.2f, 0.32f, 0.9f);
 
     // Gem flight ----------------------------------------------------------------------------------
 
