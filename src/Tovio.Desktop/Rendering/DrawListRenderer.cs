@@ -214,8 +214,10 @@ internal sealed class DrawListRenderer : IDisposable
         _fan[n++] = EdgePoint(sweep);
 
         Rlgl.CheckRenderBatchLimit(3 * (n - 1));
-        Rlgl.SetTexture(texture.Id);
+
+        // Texture after the mode: a change of mode starts a draw with the plain white texture.
         Rlgl.Begin(GlTriangles);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (var i = 0; i + 1 < n; i++)
         {
