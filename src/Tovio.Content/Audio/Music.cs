@@ -21,9 +21,9 @@ internal static class Music
     private static readonly (int Bass, int[] Pad, int[] Arp)[] Chords =
     [
         (36, [52, 55, 59, 62], [60, 64, 67, 71, 74]), // C maj9
-        (45, [52, 55, 59, 60], [57, 60, 64, 67, 71]), // A min9
+        (45, [55, 60, 64, 71], [57, 60, 64, 67, 71]), // A min9
         (41, [57, 60, 64, 67], [60, 65, 69, 72, 76]), // F maj9
-        (43, [55, 57, 62, 64], [62, 67, 69, 74, 76]), // G 6/9, no third
+        (43, [55, 62, 64, 69], [62, 67, 69, 74, 76]), // G 6/9, no third
         (40, [55, 59, 62, 64], [59, 62, 64, 67, 71]), // E min7
         (45, [55, 60, 64, 67], [57, 60, 64, 67, 72]), // A min7
         (38, [53, 57, 60, 64], [62, 65, 69, 72, 76]), // D min9
@@ -137,7 +137,13 @@ internal static class Music
             for (var step = 0; step < 8; step++)
             {
                 var at = ((bar * 4) + (step * 0.5)) * Beat;
-                var freq = Midi(chord.Arp[pattern[step]] + (step >= 6 ? lift : 0));
+                var note = chord.Arp[pattern[step]];
+                if (bar == Bars - 1 && note == 72)
+                {
+                    note = 71; // with the pad, the suspension resolves to B in the last bar
+                }
+
+                var freq = Midi(note + (step >= 6 ? lift : 0));
                 var level = 0.16 * Accents[step];
                 score.Add(x, at, 0.45 * 5, b => Pluck(b, 0, freq, level, 0.45, 0.3));
             }
