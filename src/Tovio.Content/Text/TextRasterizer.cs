@@ -8,9 +8,11 @@ using Tovio.Engine;
 namespace Tovio.Content;
 
 /// <summary>
-/// Turns label text into pictures. Text is split into runs of characters one typeface covers
-/// (the base family first, then the font manager's per-character fallback), each run is shaped
-/// with HarfBuzz and the runs are laid on one line; <c>\n</c> starts another line. Inline
+/// Turns label text into pictures. Each line is first put in display order as stretches of one
+/// direction (<see cref="BidiOrder"/>); each stretch is split into runs of characters one
+/// typeface covers (the base family first, then the family of the script, then the font
+/// manager's per-character fallback), each run is shaped with HarfBuzz in the stretch's
+/// direction and the runs are laid on one line; <c>\n</c> starts another line. Inline
 /// <c>&lt;sprite=N&gt;</c> icons are painted from <see cref="ArtBook"/> as vectors.
 /// <para>
 /// Typeface lookups are cached for the whole process; the HarfBuzz shapers this instance builds
@@ -328,7 +330,6 @@ public sealed class TextRasterizer : IDisposable
             Points = shaped.Points,
             Advance = shaped.Width,
             Color = color,
-            RightToLeft = rightToLeft,
         };
     }
 
@@ -373,7 +374,6 @@ public sealed class TextRasterizer : IDisposable
         public ushort[] Glyphs = [];
         public SKPoint[] Points = [];
         public SKColor? Color;
-        public bool RightToLeft;
         public string? Sprite;
         public SKRect SpriteBox;
         public float Advance;
