@@ -80,7 +80,9 @@ public sealed class AudioFactAttribute : FactAttribute
 {
     public AudioFactAttribute()
     {
-        if (!HasSound())
+        // Under CI the test script starts a sound server, so a missing one is a failure there:
+        // the test then runs and reports the missing device instead of skipping.
+        if (!HasSound() && !string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))
         {
             Skip = "No sound card or sound server on this machine";
         }
