@@ -9,9 +9,17 @@ bash scripts/setup.sh || exit 1
 out="$PWD/out/test-results"
 rm -rf "$out"; mkdir -p "$out"
 
+# The tests read the game's own English texts; a test that wants another language sets it itself.
+export LANG=C.UTF-8
+unset LC_ALL LC_MESSAGES
+
 xvfb_pid=""
 if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null; then
-  export DISPLAY=:97
+  # The first display number with no server (or stale lock) on it.
+  for n in $(seq 97 140); do
+    [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] || break
+  done
+  export DISPLAY=":$n"
   Xvfb "$DISPLAY" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
   xvfb_pid=$!
   sleep 1
