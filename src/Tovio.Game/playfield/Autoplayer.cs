@@ -7,7 +7,7 @@ namespace Tovio.Game;
 /// The built-in player of --autoplay. It looks ahead along the hero's orbit at both tracks the
 /// hero can be on (the rest radius and the jump radius), jumps when the jump track is clear, comes
 /// back when an enemy closes in on the jump track, and dodges inward when one closes in at rest.
-/// Runs restart by themselves after a death. It reads the scene and never allocates.
+/// After a death it plays the continue offer and the game-over screen (<see cref="RunEndAutoplay"/>). It reads the scene and never allocates.
 /// </summary>
 public sealed class Autoplayer
 {
@@ -17,13 +17,18 @@ public sealed class Autoplayer
     private readonly Random _random;
     private int _cooldownFrames;
     private bool _releaseNext;
+    private readonly RunEndAutoplay _runEnd;
 
     public Autoplayer(BallMovement ball, RingManager rings, int seed)
     {
         _ball = ball;
         _rings = rings;
         _random = new Random(seed ^ 0x5A17);
+        _runEnd = new RunEndAutoplay(seed);
     }
+
+    /// <summary>How it plays the continue offer and the game-over screen.</summary>
+    public RunEndAutoplay RunEnd => _runEnd;
 
     /// <summary>Seconds the autoplay looks ahead on the jump track before it jumps.</summary>
     public float JumpLookAhead { get; set; } = 0.55f;
@@ -46,6 +51,11 @@ public sealed class Autoplayer
             input.PointerUp = true;
             input.PointerHeld = false;
             _releaseNext = false;
+        }
+
+        if (_runEnd.PrepareInput(input))
+        {
+            return;
         }
 
         if (_cooldownFrames > 0)

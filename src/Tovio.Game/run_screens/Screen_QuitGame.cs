@@ -1,50 +1,132 @@
 using Tovio.Engine;
+using Tovio.Engine.Platform;
 
 namespace Tovio.Game;
 
 /// <summary>
-/// The leave dialog during a run (the quit dialog outside one comes with the screen work).
-/// Shown by the back key; the back key again, or No, resumes the run.
+/// The yes / no dialog in its two uses: leaving the run (the back key during play, after the game
+/// was paused) and quitting the app (the back key on the main menu). Yes on leave goes home as
+/// the game-over screen's home does, without counting the run; No resumes the run at once. Yes on
+/// quit closes the app just before the dialog's slide out ends. The back key on the dialog is No.
 /// </summary>
-public sealed class Screen_QuitGame : Behaviour
+public sealed class Screen_QuitGame : ISCREEN
 {
-    public CanvasGroup? CG_Panel;
+    public const string TermLeave = "Leave Game";
+    public const string TermQuit = "Quit Game";
 
+    public UILabel? Txt_msg;
+    public UIButton? Btn_Yes;
+    public UIButton? Btn_No;
+
+    /// <summary>True when the dialog asks to quit the app, false when it asks to leave the run.</summary>
+    public bool isQuiting;
+
+    public Screen_GameOver? screenGameOver;
+
+    private Action? _onYes;
+    private Action? _onNo;
+    private Action? _quit;
     private long _shownFrame = -1;
 
-    public bool IsShown { get; private set; }
+    protected override void Awake() => MakeDelegates();
 
+    protected override void Start()
+    {
+        MakeDelegates();
+        Btn_Yes?.AddListener(_onYes!);
+        Btn_No?.AddListener(_onNo!);
+    }
+
+    private void MakeDelegates()
+    {
+        _onYes ??= OnClick_Yes;
+        _onNo ??= OnClick_No;
+        _quit ??= QuitApp;
+    }
+
+    /// <summary>Asks whether to leave the run (the game has been paused by the caller).</summary>
     public void Show_GameLeave()
     {
-        IsShown = true;
+        isQuiting = false;
+        SetMessage(TermLeave);
+        Show();
+    }
+
+    /// <summary>Asks whether to quit the app.</summary>
+    public void Show_GameQuit()
+    {
+        isQuiting = true;
+        SetMessage(TermQuit);
+        Show();
+    }
+
+    public override void Show()
+    {
+        MakeDelegates();
         _shownFrame = Time.FrameCount;
-        if (CG_Panel is not null)
+        base.Show();
+    }
+
+    private void SetMessage(string term)
+    {
+        if (Txt_msg is null)
         {
-            CG_Panel.GameObject.SetActive(true);
+            return;
         }
+
+        var text = Localization.Translate(term);
+        Txt_msg.Text = Localization.IsRightToLeft ? Localization.Reverse(text) : text;
+    }
+
+    public void OnClick_Yes()
+    {
+        if (!IsShown)
+        {
+            return;
+        }
+
+        if (isQuiting)
+        {
+            SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
+            base.Hide();
+
+            // Before the slide out ends: its end switches the dialog off, which drops this call.
+            TIMER.Schedule(this, CORE_DIALOG.Dialog_AnimTime - 0.05f, _quit!);
+            return;
+        }
+
+        screenGameOver?.OnClick_Home();
+        ScreenManager.instance?.HideScreen(SCREEN_TYPE.QUITGAME);
     }
 
     public void OnClick_No()
     {
-        Hide();
-        EventManager.instance?.Set_Gameto_Resume();
-    }
-
-    public void Hide()
-    {
-        IsShown = false;
-        if (CG_Panel is not null)
+        if (!IsShown)
         {
-            CG_Panel.GameObject.SetActive(false);
+            return;
         }
+
+        SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
+        if (!isQuiting)
+        {
+            EventManager.instance?.Set_Gameto_Resume();
+        }
+
+        ScreenManager.instance?.HideScreen(SCREEN_TYPE.QUITGAME);
     }
 
     protected override void Update()
     {
-        // The press that opened the dialog is not also the press that closes it.
+        // The press that opened the dialog is not also the one that closes it.
         if (IsShown && Input.BackKeyDown && Time.FrameCount != _shownFrame)
         {
             OnClick_No();
         }
+    }
+
+    private void QuitApp()
+    {
+        Log.Info("Quitting at the player's request");
+        Services.Device.Quit();
     }
 }

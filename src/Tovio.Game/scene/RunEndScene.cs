@@ -1,12 +1,32 @@
+using System.Numerics;
 using Tovio.Engine;
 
 namespace Tovio.Game;
 
-/// <summary>The scene's part for the end of a run: advertisements, continue offer, game over and quit.</summary>
+/// <summary>
+/// The scene's part for the end of a run: the rewarded advertisements, the continue offer, the
+/// game-over screen and the leave / quit dialog. The screens sit under the screen root like the
+/// others and are laid out in device pixels from the display's centre (x right, y up).
+/// </summary>
 public static class RunEndScene
 {
     /// <summary>The rewarded-interstitial unit of the game-over screen's two rewards.</summary>
     public const string RewardedInterstitialUnit = "tovio.gameover.rewarded";
+
+    // The palette of the run's screens: the in-game display's navy with bright accents.
+    public static readonly Color Veil = new(0.06f, 0.09f, 0.16f, 0.78f);
+    public static readonly Color Card = Color.FromHex("#22304D");
+    public static readonly Color CardLight = Color.FromHex("#34466B");
+    public static readonly Color Caption = Color.FromHex("#9FB3D9");
+    public static readonly Color Gold = Color.FromHex("#FFC940");
+    public static readonly Color Go = Color.FromHex("#4CD07D");
+    public static readonly Color Pink = Color.FromHex("#FF5D73");
+    public static readonly Color Spent = Color.FromHex("#33415F");
+    public static readonly Color Paper = Color.FromHex("#F4F7FC");
+    public static readonly Color PaperDim = Color.FromHex("#E1E7F1");
+
+    private const float FullW = DeviceScreen.Width + 40;
+    private const float FullH = DeviceScreen.Height + 40;
 
     public static void Build(World world, SceneRefs refs)
     {
@@ -16,5 +36,200 @@ public static class RunEndScene
         var ads = refs.Managers.AddComponent<AdsManager>();
         ads.rewardedinterstitialID = RewardedInterstitialUnit;
         refs.Extra["AdsManager"] = ads;
+
+        var offer = BuildContinueOffer(world, refs);
+        var gameOver = BuildGameOver(world, refs);
+        var quit = BuildQuitDialog(world, refs, gameOver);
+        refs.Extra["Screen_PreGameOver"] = offer;
+        refs.Extra["Screen_GameOver"] = gameOver;
+        refs.Extra["Screen_QuitGame"] = quit;
+    }
+
+    // Continue offer ----------------------------------------------------------------------------
+
+    /// <summary>Score at the top, the 20 s dial in the middle, the continue button below it and the skip at the bottom.</summary>
+    private static Screen_PreGameOver BuildContinueOffer(World world, SceneRefs refs)
+    {
+        var s = ScreensScene.CreateScreen<Screen_PreGameOver>(world, refs.Screens, "Screen_PreGameOver", SCREEN_TYPE.PRE_GAMEOVER,
+            ScreensScene.ContinueOrder, SCREEN_ANIM_DIRECTION.BOTTOM, SCREEN_ANIM_DIRECTION.TOP);
+        var o = s.GameObject;
+        s.scoreManager = refs.Score;
+        s.screenGame = refs.GameScreen;
+
+        Image(world, o, "Veil", "ui.white", new Vector2(FullW, FullH), Vector3.Zero, Veil.WithAlpha(0.9f), 0);
+        Term(world, o, "ScoreCaption", "SCORE", 50, new Vector2(600, 70), new Vector3(0, 650, 0), Caption, 2);
+        s.Txt_Score = Text(world, o, "Txt_Score", "0", 190, new Vector2(900, 220), new Vector3(0, 530, 0), Color.White, 2);
+        s.Txt_BestScore = Text(world, o, "Txt_BestScore", "BEST 0", 60, new Vector2(900, 90), new Vector3(0, 400, 0), Gold, 2);
+
+        // The dial: a bright ring of time left, the spent part darkening it clockwise, a hand on the boundary.
+        var timer = world.CreateObject("CG_TimerAds", o.Transform);
+        timer.Transform.LocalPosition = new Vector3(0, 90, 0);
+        s.CG_TimerAds = timer.AddComponent<CanvasGroup>();
+        s.CG_TimerAds.Alpha = 0f;
+        Image(world, timer, "Disc", "ui.circle", new Vector2(480, 480), Vector3.Zero, Card, 3);
+        Image(world, timer, "Track", "ui.control.ring", new Vector2(440, 440), Vector3.Zero, Gold, 4);
+        var spent = Image(world, timer, "Img_Timer", "ui.control.ring", new Vector2(440, 440), Vector3.Zero, Spent, 5);
+        spent.FillMethod = FillMethod.Radial360;
+        spent.FillClockwise = true;
+        spent.FillAmount = 0f;
+        s.Img_Timer = spent;
+        var dialer = world.CreateObject("Img_Dialer", timer.Transform);
+        s.Img_Dialer = dialer.Transform;
+        Image(world, dialer, "Hand", "ui.circle", new Vector2(54, 54), new Vector3(0, 205, 0), Color.White, 6);
+        s.Txt_TimerLeft = Text(world, timer, "Txt_TimerLeft", "20", 180, new Vector2(400, 220), new Vector3(0, 8, 0), Color.White, 7);
+
+        // Continue with a video, or (after a video continue) with gems; one of the two shows.
+        var watch = Button(world, o, "Btn_Continue", "ui.panel", new Vector2(640, 190), new Vector3(0, -250, 0), Go, 3);
+        Term(world, watch.GameObject, "Caption", "CONTINUE", 80, new Vector2(600, 110), new Vector3(0, 4, 0), Color.White, 4);
+        AdTag(world, watch.GameObject, new Vector3(262, 82, 0), 5);
+        s.Btn_Continue = watch;
+
+        var pay = Button(world, o, "Btn_Continue_With_Gems", "ui.panel", new Vector2(640, 190), new Vector3(0, -250, 0), Gold, 3);
+        Term(world, pay.GameObject, "Caption", "CONTINUE", 68, new Vector2(600, 90), new Vector3(0, 30, 0), Card, 4);
+        Text(world, pay.GameObject, "Price", RunEndText.Gems(CORE.Continue_Thorugh_Gems_Price), 56, new Vector2(600, 80), new Vector3(0, -44, 0), Card, 4);
+        pay.GameObject.SetActive(false);
+        s.Btn_Continue_With_Gems = pay;
+
+        var home = world.CreateObject("CG_Home", o.Transform);
+        home.Transform.LocalPosition = new Vector3(0, -430, 0);
+        s.CG_Home = home.AddComponent<CanvasGroup>();
+        s.CG_Home.Alpha = 0f;
+        var skip = Button(world, home, "Btn_Skip", "ui.panel", new Vector2(380, 120), Vector3.Zero, Color.White.WithAlpha(0.14f), 3);
+        Term(world, skip.GameObject, "Caption", "SKIP", 56, new Vector2(380, 100), new Vector3(0, 2, 0), Caption, 4);
+        skip.Interactable = false;
+        s.Btn_Skip = skip;
+        return s;
+    }
+
+    // Game over ---------------------------------------------------------------------------------
+
+    /// <summary>Title and gems at the top, the score card, the two rewards, restart, and home and the skin store at the bottom.</summary>
+    private static Screen_GameOver BuildGameOver(World world, SceneRefs refs)
+    {
+        var s = ScreensScene.CreateScreen<Screen_GameOver>(world, refs.Screens, "Screen_GameOver", SCREEN_TYPE.GAMEOVER,
+            ScreensScene.GameOverOrder, SCREEN_ANIM_DIRECTION.BOTTOM, SCREEN_ANIM_DIRECTION.TOP);
+        var o = s.GameObject;
+        s.scoreManager = refs.Score;
+        s.screenGame = refs.GameScreen;
+        s.ringManager = refs.Rings;
+
+        Image(world, o, "Veil", "ui.white", new Vector2(FullW, FullH), Vector3.Zero, Veil.WithAlpha(0.93f), 0);
+
+        var pill = Image(world, o, "GemsPill", "ui.pricetag", new Vector2(264, 120), new Vector3(350, 862, 0), ControlsLayout.TagColor.WithAlpha(0.9f), 1);
+        s.Txt_Gems = Text(world, pill.GameObject, "Txt_Gems", "<sprite=1>0", 58, new Vector2(240, 100), new Vector3(0, 4, 0), Color.White, 2);
+
+        Term(world, o, "Title", "GAME OVER", 112, new Vector2(1000, 150), new Vector3(0, 700, 0), Color.White, 2);
+        Image(world, o, "ScoreCard", "ui.panel", new Vector2(880, 440), new Vector3(0, 400, 0), Card, 1);
+        Term(world, o, "ScoreCaption", "SCORE", 46, new Vector2(600, 70), new Vector3(0, 560, 0), Caption, 2);
+        s.Txt_Score = Text(world, o, "Txt_Score", "0", 180, new Vector2(860, 210), new Vector3(0, 430, 0), Color.White, 2);
+        s.Txt_BestScore = Text(world, o, "Txt_BestScore", "BEST 0", 60, new Vector2(860, 90), new Vector3(0, 270, 0), Gold, 2);
+
+        s.Btn_Shield = Reward(world, o, "Btn_Shield", "ui.control.shield", ControlsLayout.ShieldGauge, new Vector3(-220, -20, 0));
+        s.Btn_Timeorb = Reward(world, o, "Btn_Timeorb", "ui.control.timeorb", ControlsLayout.TimeorbGauge, new Vector3(220, -20, 0));
+
+        var restart = Button(world, o, "Btn_Restart", "ui.panel", new Vector2(680, 200), new Vector3(0, -370, 0), Go, 3);
+        Term(world, restart.GameObject, "Caption", "RESTART", 84, new Vector2(640, 120), new Vector3(0, 4, 0), Color.White, 4);
+        s.Btn_Restart = restart;
+
+        var homeButton = Button(world, o, "Btn_Home", "ui.panel", new Vector2(320, 150), new Vector3(-180, -630, 0), CardLight, 3);
+        Term(world, homeButton.GameObject, "Caption", "HOME", 60, new Vector2(300, 100), new Vector3(0, 3, 0), Color.White, 4);
+        s.Btn_Home = homeButton;
+
+        var store = Button(world, o, "Btn_SkinStore", "ui.panel", new Vector2(320, 150), new Vector3(180, -630, 0), Pink, 3);
+        Term(world, store.GameObject, "Caption", "SKINS", 60, new Vector2(300, 100), new Vector3(0, 3, 0), Color.White, 4);
+        s.Btn_SkinStore = store;
+        return s;
+    }
+
+    /// <summary>A reward button: the power-up's own control picture, "+2" and the advertisement tag.</summary>
+    private static UIButton Reward(World world, SceneObject parent, string name, string icon, Color accent, Vector3 at)
+    {
+        var b = Button(world, parent, name, "ui.panel", new Vector2(400, 250), at, CardLight, 3);
+        var o = b.GameObject;
+        Image(world, o, "Glow", "ui.circle", new Vector2(170, 170), new Vector3(-80, 10, 0), accent.WithAlpha(0.25f), 4);
+        Image(world, o, "Icon", icon, new Vector2(150, 150), new Vector3(-80, 10, 0), Color.White, 5);
+        Text(world, o, "Amount", "+2", 84, new Vector2(160, 110), new Vector3(85, 6, 0), Color.White, 5);
+        AdTag(world, o, new Vector3(158, 108, 0), 6);
+        return b;
+    }
+
+    // Leave and quit dialog ----------------------------------------------------------------------
+
+    /// <summary>A white card with the question and No / Yes, over a veil.</summary>
+    private static Screen_QuitGame BuildQuitDialog(World world, SceneRefs refs, Screen_GameOver gameOver)
+    {
+        var s = refs.QuitScreen;
+        var o = s.GameObject;
+        o.Transform.SetParent(ScreensScene.Root(world, refs.Screens));
+        o.Transform.LocalPosition = Vector3.Zero;
+        o.AddComponent<Canvas>().SortOrder = ScreensScene.QuitOrder;
+        s.mCanvas = o.AddComponent<CanvasGroup>();
+        s.ScreenType = SCREEN_TYPE.QUITGAME;
+        s.EntryDirection = SCREEN_ANIM_DIRECTION.TOP;
+        s.ExitDirection = SCREEN_ANIM_DIRECTION.TOP;
+        s.screenGameOver = gameOver;
+        refs.Screens.Register(s);
+
+        Image(world, o, "Veil", "ui.white", new Vector2(FullW, FullH), Vector3.Zero, Veil.WithAlpha(0.6f), 0);
+        Image(world, o, "Card", "ui.panel", new Vector2(860, 560), Vector3.Zero, Paper, 1);
+        s.Txt_msg = Text(world, o, "Txt_msg", "Leave Game", 80, new Vector2(800, 130), new Vector3(0, 110, 0), ScreensScene.Ink, 2);
+
+        var no = Button(world, o, "Btn_No", "ui.panel", new Vector2(340, 150), new Vector3(-190, -120, 0), PaperDim, 3);
+        Term(world, no.GameObject, "Caption", "NO", 66, new Vector2(320, 100), new Vector3(0, 3, 0), ScreensScene.Ink, 4);
+        s.Btn_No = no;
+        var yes = Button(world, o, "Btn_Yes", "ui.panel", new Vector2(340, 150), new Vector3(190, -120, 0), Pink, 3);
+        Term(world, yes.GameObject, "Caption", "YES", 66, new Vector2(320, 100), new Vector3(0, 3, 0), Color.White, 4);
+        s.Btn_Yes = yes;
+        o.SetActive(false);
+        return s;
+    }
+
+    // Pieces ------------------------------------------------------------------------------------
+
+    /// <summary>The small "AD" badge on the buttons that play an advertisement.</summary>
+    private static void AdTag(World world, SceneObject parent, Vector3 at, int order)
+    {
+        var tag = Image(world, parent, "AdTag", "ui.pricetag", new Vector2(120, 56), at, ControlsLayout.TagColor.WithAlpha(0.85f), order);
+        Text(world, tag.GameObject, "Text", "AD", 34, new Vector2(110, 50), new Vector3(0, 2, 0), Color.White, order + 1);
+    }
+
+    private static UIImage Image(World world, SceneObject parent, string name, string sprite, Vector2 size, Vector3 at, Color color, int order)
+    {
+        var o = world.CreateObject(name, parent.Transform);
+        o.Transform.LocalPosition = at;
+        var image = o.AddComponent<UIImage>();
+        image.Sprite = sprite;
+        image.Size = size;
+        image.Color = color;
+        image.SortingOrder = order;
+        return image;
+    }
+
+    private static UILabel Text(World world, SceneObject parent, string name, string text, float fontSize, Vector2 box, Vector3 at, Color color, int order)
+    {
+        var o = world.CreateObject(name, parent.Transform);
+        o.Transform.LocalPosition = at;
+        var label = o.AddComponent<UILabel>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Size = box;
+        label.Color = color;
+        label.Bold = true;
+        label.SortingOrder = order;
+        return label;
+    }
+
+    /// <summary>A bold label bound to a localisation term.</summary>
+    private static UILabel Term(World world, SceneObject parent, string name, string term, float fontSize, Vector2 box, Vector3 at, Color color, int order)
+    {
+        var label = Text(world, parent, name, term, fontSize, box, at, color, order);
+        label.GameObject.AddComponent<LocalizedLabel>().Term = term;
+        return label;
+    }
+
+    private static UIButton Button(World world, SceneObject parent, string name, string sprite, Vector2 size, Vector3 at, Color color, int order)
+    {
+        var image = Image(world, parent, name, sprite, size, at, color, order);
+        return image.GameObject.AddComponent<UIButton>();
     }
 }

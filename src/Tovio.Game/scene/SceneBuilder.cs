@@ -14,7 +14,6 @@ public sealed class SceneRefs
     public required Screen_Game GameScreen { get; init; }
     public required Screen_QuitGame QuitScreen { get; init; }
     public required ScreenManager Screens { get; init; }
-    public required RunStandIn RunStandIn { get; init; }
     public required SceneObject GameCanvas { get; init; }
     public required Shield_UI Shield { get; init; }
     public required TimeOrb_UI TimeOrb { get; init; }
@@ -172,15 +171,7 @@ public static class SceneBuilder
 
         var quitObj = world.CreateObject("Screen_QuitGame");
         var quit = quitObj.AddComponent<Screen_QuitGame>();
-        quit.CG_Panel = PausePanel(world, quitObj);
-        quit.CG_Panel.GameObject.SetActive(false);
         ball.quitScreen = quit;
-
-        var standIn = world.CreateObject("RunStandIn").AddComponent<RunStandIn>();
-        standIn.screens = screens;
-        standIn.score = score;
-        standIn.rings = rings;
-        standIn.gameScreen = gameScreen;
 
         // The hero is off until a run starts it.
         ballObj.SetActive(false);
@@ -195,7 +186,6 @@ public static class SceneBuilder
             GameScreen = gameScreen,
             QuitScreen = quit,
             Screens = screens,
-            RunStandIn = standIn,
             GameCanvas = gameCanvas,
             Shield = shieldUI,
             TimeOrb = timeorbUI,
@@ -409,42 +399,4 @@ public static class SceneBuilder
         anim.PlayOnStart = "Break";
         return root;
     });
-
-    /// <summary>The pause panel of the leave dialog: a dim veil and two lines of text.</summary>
-    private static CanvasGroup PausePanel(World world, SceneObject parent)
-    {
-        var canvasObj = world.CreateObject("QuitCanvas", parent.Transform);
-        canvasObj.Transform.LocalPosition = new Vector3(DeviceScreen.Width * 0.5f, DeviceScreen.Height * 0.5f, 0);
-        canvasObj.AddComponent<Canvas>().SortOrder = 60;
-        var group = canvasObj.AddComponent<CanvasGroup>();
-
-        var veil = world.CreateObject("Veil", canvasObj.Transform).AddComponent<UIImage>();
-        veil.Sprite = "ui.circle";
-        veil.Size = new Vector2(DeviceScreen.Width * 3, DeviceScreen.Height * 3);
-        veil.Color = new Color(0.05f, 0.07f, 0.12f, 0.55f);
-
-        var card = world.CreateObject("Card", canvasObj.Transform).AddComponent<UIImage>();
-        card.Sprite = "ui.panel";
-        card.Size = new Vector2(760, 380);
-        card.Color = new Color(1f, 1f, 1f, 0.96f);
-        card.SortingOrder = 1;
-
-        var title = world.CreateObject("Title", canvasObj.Transform).AddComponent<UILabel>();
-        title.Text = "PAUSED";
-        title.FontSize = 96;
-        title.Bold = true;
-        title.Color = Color.FromHex("#2B3A55");
-        title.Size = new Vector2(700, 130);
-        title.Transform.LocalPosition = new Vector3(0, 60, 0);
-        title.SortingOrder = 2;
-
-        var hint = world.CreateObject("Hint", canvasObj.Transform).AddComponent<UILabel>();
-        hint.Text = "Press Esc to resume";
-        hint.FontSize = 48;
-        hint.Color = Color.FromHex("#5A6A88");
-        hint.Size = new Vector2(700, 80);
-        hint.Transform.LocalPosition = new Vector3(0, -70, 0);
-        hint.SortingOrder = 2;
-        return group;
-    }
 }

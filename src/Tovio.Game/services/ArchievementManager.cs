@@ -32,6 +32,16 @@ public sealed class ArchievementManager : Behaviour
 
     public void Archieve_Tutorial() => TutorialReports++;
 
+    /// <summary>A run ended on the game-over screen: one more game fail, and one more under 100 points when it was.</summary>
+    public void Archieve_GameFails(int score)
+    {
+        CORE.Total_GameFails += 1;
+        if (score < 100)
+        {
+            CORE.Total_GameFailsUnder100 += 1;
+        }
+    }
+
     /// <summary>One more second of play in total.</summary>
     public void Archieve_PlayTime() => CORE.GamePlayTime_Secs += 1;
 }

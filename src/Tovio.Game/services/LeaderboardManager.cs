@@ -26,6 +26,9 @@ public sealed class LeaderboardManager : Behaviour
         }
     }
 
+    /// <summary>True while the game-services client reports the local player as signed in.</summary>
+    public bool IsLoggedIn => Tovio.Engine.Platform.Services.GameServices.IsSignedIn;
+
     public void OnAddScoreToLeaderBorad(int score)
     {
         if (!Tovio.Engine.Platform.Services.GameServices.IsSignedIn)

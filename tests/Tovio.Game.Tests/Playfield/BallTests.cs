@@ -196,7 +196,7 @@ public sealed class BallTests
             g.Frames(1);
             Assert.Equal(1, pauses);
             Assert.True(g.App.Scene.QuitScreen.IsShown);
-            Assert.True(g.App.Scene.QuitScreen.CG_Panel!.GameObject.ActiveInHierarchy);
+            Assert.True(g.App.Scene.QuitScreen.GameObject.ActiveInHierarchy);
             Assert.False(g.Ball.CAN_MOVE);
             Assert.False(g.Ball.cCollider!.Enabled);
             Assert.False(g.Ball.CharacterParent!.Owner.ActiveInHierarchy);
@@ -455,9 +455,8 @@ public sealed class BallTests
         EventManager.OnTimeOrbDeactivated += onOff;
         try
         {
-            // The run stand-in starts the next run; its first frame ends the orb left over.
-            var runs = BallMovement.StartedRuns;
-            Assert.True(g.Host.RunUntil(() => BallMovement.StartedRuns > runs, 60 * 5));
+            // The next run's first frame ends the orb left over.
+            g.GiveUpAndRestart();
             Assert.Equal(0, off);
             g.Frames(1);
             Assert.Equal(1, off);
@@ -560,8 +559,9 @@ public sealed class BallTests
         g.Frames(2);
         Assert.Equal(SCREEN_TYPE.PRE_GAMEOVER, screens.CurrentScreen?.ScreenType);
 
-        // The stand-in answers the offer with a new run on a fresh field.
-        Assert.True(g.Host.RunUntil(() => BallMovement.StartedRuns == 2, 60 * 5));
+        // Given up and restarted, a new run on a fresh field.
+        g.GiveUpAndRestart();
+        Assert.Equal(2, BallMovement.StartedRuns);
         Assert.Equal(SCREEN_TYPE.GAME, screens.CurrentScreen?.ScreenType);
         Assert.True(g.Ball.CAN_MOVE);
         Assert.Equal(0, g.Score.Score);

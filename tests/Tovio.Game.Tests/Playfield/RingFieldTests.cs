@@ -170,8 +170,7 @@ public sealed class RingFieldTests
         Assert.All(Enumerable.Range(0, 9), i => Assert.NotEqual(DeathRed.WithAlpha(g.Rings.Circle_Data[i].ColorAlpha), g.RingIn(i)!.Border!.Color));
         Assert.Null(DestroyFlag._instance);
 
-        var runs = BallMovement.StartedRuns;
-        Assert.True(g.Host.RunUntil(() => BallMovement.StartedRuns > runs, 60 * 5));
+        g.GiveUpAndRestart();
         g.UntilResting();
         var marked = g.RingIn(1)!;
         Assert.Equal(8, marked.RingCount);
@@ -215,8 +214,7 @@ public sealed class RingFieldTests
 
         g.EnemyOnHero();
         g.Frames(1);
-        var runs = BallMovement.StartedRuns;
-        Assert.True(g.Host.RunUntil(() => BallMovement.StartedRuns > runs, 60 * 5));
+        g.GiveUpAndRestart();
         Assert.True(flag.GameObject.IsDestroyed);
         var again = DestroyFlag._instance;
         Assert.NotNull(again);

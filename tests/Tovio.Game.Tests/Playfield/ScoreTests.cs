@@ -162,14 +162,13 @@ public sealed class ScoreTests
     }
 
     [Fact]
-    public void The_run_stand_in_keeps_a_better_score_as_the_best_and_starts_the_next_run_from_zero()
+    public void The_end_of_a_run_keeps_a_better_score_as_the_best_and_the_next_run_starts_from_zero()
     {
         using var g = new TestGame();
         g.UntilResting();
         g.Cross();
         g.EnemyOnHero();
-        var runs = BallMovement.StartedRuns;
-        Assert.True(g.Host.RunUntil(() => BallMovement.StartedRuns > runs, 60 * 5));
+        g.GiveUpAndRestart();
         Assert.Equal(10, g.Score.BestScore);
         Assert.Equal(0, g.Score.Score);
         Assert.Equal(0, g.Score.CircleCrossed);

@@ -65,6 +65,30 @@ internal sealed class TestGame : IDisposable
         return r is null || r.GameObject.IsDestroying ? null : r;
     }
 
+    /// <summary>
+    /// After a death, plays the end of the run as a player who gives up: the back key on the
+    /// continue offer once its dial runs (or straight on when there is no offer), then restart on
+    /// the game-over screen. Returns when the next run has started.
+    /// </summary>
+    public void GiveUpAndRestart()
+    {
+        var runs = BallMovement.StartedRuns;
+        var screens = App.Scene.Screens;
+        var offer = (Screen_PreGameOver)screens.Find(SCREEN_TYPE.PRE_GAMEOVER)!;
+        var over = (Screen_GameOver)screens.Find(SCREEN_TYPE.GAMEOVER)!;
+        Assert.True(Host.RunUntil(() => offer.startTimer || over.IsShown, 60 * 5), "no continue offer or game-over screen came");
+        if (!over.IsShown)
+        {
+            Host.PressBack();
+            Frames(1);
+        }
+
+        Assert.True(over.IsShown, "the game-over screen did not come");
+        Frames(1);
+        over.Btn_Restart!.Click();
+        Assert.True(Host.RunUntil(() => BallMovement.StartedRuns > runs, 60 * 5), "no new run after restart");
+    }
+
     /// <summary>Runs until the hero has arrived at its rest radius with its collider on.</summary>
     public void UntilResting()
     {

@@ -1,0 +1,260 @@
+using System.Globalization;
+using Tovio.Engine;
+using Tovio.Engine.Platform;
+
+namespace Tovio.Game;
+
+/// <summary>
+/// The end of a run: records and posts the best score, counts the game fail, saves, and shows
+/// score, best score and gems with restart, home, the skin store and two rewarded
+/// advertisements (2 shields or 2 time orbs; the first reward takes both away). Every fifth home
+/// or restart shows an interstitial advertisement; the ones between ask for one to be loaded.
+/// </summary>
+public sealed class Screen_GameOver : ISCREEN
+{
+    /// <summary>Home and restart actions between two interstitials.</summary>
+    public const int InterstitialEvery = 5;
+
+    public UILabel? Txt_Score;
+    public UILabel? Txt_BestScore;
+    public UIButton? Btn_SkinStore;
+    public UIButton? Btn_Restart;
+    public UIButton? Btn_Home;
+    public UIButton? Btn_Shield;
+    public UIButton? Btn_Timeorb;
+    public ScoreSystem? scoreManager;
+    public Screen_Game? screenGame;
+    public RingManager? ringManager;
+    public UILabel? Txt_Gems;
+
+    /// <summary>Home and restart actions since the last interstitial; counted while the app runs, not stored.</summary>
+    public int ShowAdsCount;
+
+    private Action? _onHome;
+    private Action? _onRestart;
+    private Action? _onSkinStore;
+    private Action? _onShieldAds;
+    private Action? _onOrbAds;
+    private AdsManager.AdStatus? _onRewarded;
+    private bool _subscribed;
+
+    protected override void Awake() => MakeDelegates();
+
+    protected override void Start()
+    {
+        MakeDelegates();
+        Btn_Restart?.AddListener(_onRestart!);
+        Btn_Home?.AddListener(_onHome!);
+        Btn_SkinStore?.AddListener(_onSkinStore!);
+        Btn_Shield?.AddListener(_onShieldAds!);
+        Btn_Timeorb?.AddListener(_onOrbAds!);
+    }
+
+    private void MakeDelegates()
+    {
+        _onHome ??= OnClick_Home;
+        _onRestart ??= OnClick_Restart;
+        _onSkinStore ??= OnClick_SkinStore;
+        _onShieldAds ??= OnClick_SHIELD_Ads;
+        _onOrbAds ??= OnClick_ORB_Ads;
+        _onRewarded ??= Advertising_InterstitialAdCompleted;
+    }
+
+    public override void Show()
+    {
+        MakeDelegates();
+        base.Show();
+
+        var score = scoreManager?.Score ?? 0;
+        if (scoreManager is not null && score >= scoreManager.BestScore)
+        {
+            // Equal counts as a new best: nothing changes, but the score is still posted.
+            scoreManager.BestScore = score;
+            var board = LeaderboardManager.instance;
+            if (board is not null && board.IsLoggedIn)
+            {
+                Log.Info("LeaderboardManager.instance.IsLoggedIn " + board.IsLoggedIn.ToString(CultureInfo.InvariantCulture));
+                board.OnAddScoreToLeaderBorad(score);
+            }
+        }
+
+        if (Txt_Gems is not null)
+        {
+            Txt_Gems.Text = RunEndText.Gems(CORE.Total_GEMS);
+        }
+
+        if (Txt_Score is not null)
+        {
+            Txt_Score.Text = RunEndText.Number(score);
+        }
+
+        if (Txt_BestScore is not null)
+        {
+            Txt_BestScore.Text = RunEndText.Best(scoreManager?.BestScore ?? 0);
+        }
+
+        ArchievementManager.instance?.Archieve_GameFails(score);
+        CloudSaveManager.instance?.SaveToCloud();
+        Btn_Shield?.GameObject.SetActive(true);
+        Btn_Timeorb?.GameObject.SetActive(true);
+        if (!_subscribed)
+        {
+            _subscribed = true;
+            AdsManager.OnRewardInterstitialAdCompleted += _onRewarded;
+        }
+    }
+
+    public override void Hide()
+    {
+        Unsubscribe();
+        base.Hide();
+    }
+
+    protected override void OnDisable() => Unsubscribe();
+
+    private void Unsubscribe()
+    {
+        if (_subscribed)
+        {
+            _subscribed = false;
+            AdsManager.OnRewardInterstitialAdCompleted -= _onRewarded;
+        }
+    }
+
+    /// <summary>A reward was granted: both reward buttons go for the rest of this game over.</summary>
+    public void Advertising_InterstitialAdCompleted()
+    {
+        Btn_Shield?.GameObject.SetActive(false);
+        Btn_Timeorb?.GameObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        // Only while up: a back press during the slide out must not go home a second time.
+        if (IsShown && Input.BackKeyDown)
+        {
+            OnClick_Home();
+        }
+    }
+
+    /// <summary>To the main menu (the home button, the back key, and the leave dialog's yes).</summary>
+    public void OnClick_Home()
+    {
+        SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
+        TryToShowAds();
+        scoreManager?.ResetScore();
+        EventManager.instance?.Set_Gameto_Reset();
+        screenGame?.OnGameReset();
+        ScreenManager.instance?.HideScreen(SCREEN_TYPE.GAMEOVER);
+    }
+
+    public void OnClick_Restart()
+    {
+        SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
+        TryToShowAds();
+        scoreManager?.ResetScore();
+        EventManager.instance?.Set_Gameto_Reset();
+        NewRun(SCREEN_TYPE.GAMEOVER);
+    }
+
+    public void OnClick_SkinStore()
+    {
+        SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
+        scoreManager?.ResetScore();
+        EventManager.instance?.Set_Gameto_Reset();
+        if (HasScreen(SCREEN_TYPE.STORE_SKIN))
+        {
+            screenGame?.Hide();
+            ScreenManager.instance?.SwitchScreen(SCREEN_TYPE.STORE_SKIN, SCREEN_TYPE.GAMEOVER);
+        }
+        else
+        {
+            // No skin store in this build yet: a new run instead (and it does not count toward the interstitial).
+            NewRun(SCREEN_TYPE.GAMEOVER);
+        }
+    }
+
+    public void OnClick_SHIELD_Ads()
+    {
+        SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
+        AdsManager._instance?.Show_SHIELD_RewardedInterstitialAd();
+    }
+
+    public void OnClick_ORB_Ads()
+    {
+        SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
+        AdsManager._instance?.Show_ORB_RewardedInterstitialAd();
+    }
+
+    /// <summary>Counts a home or restart: the fifth shows an interstitial, the others ask for one to be loaded.</summary>
+    public void TryToShowAds()
+    {
+        ShowAdsCount += 1;
+        var ads = Services.Ads;
+        if (ShowAdsCount < InterstitialEvery)
+        {
+            ads.LoadInterstitial();
+            return;
+        }
+
+        ShowAdsCount = 0;
+        ads.ShowInterstitial();
+    }
+
+    /// <summary>The field cleared and the in-game display shown afresh, which starts the next run.</summary>
+    private void NewRun(SCREEN_TYPE toHide)
+    {
+        ringManager?.DestroyRings();
+        screenGame?.GameObject.SetActive(false);
+        EventManager.instance?.Set_Gameto_Start();
+        ScreenManager.instance?.SwitchScreen(SCREEN_TYPE.GAME, toHide);
+    }
+
+    private static bool HasScreen(SCREEN_TYPE type) => ScreenManager.instance?.Find(type) is not null;
+}
+
+/// <summary>Texts of the end-of-run screens.</summary>
+public static class RunEndText
+{
+    public const string TermBest = "BEST";
+
+    /// <summary>"0" to "<paramref name="max"/>", made once for labels that change every second.</summary>
+    public static string[] Numbers(int max)
+    {
+        var a = new string[Math.Max(0, max) + 1];
+        for (var i = 0; i < a.Length; i++)
+        {
+            a[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return a;
+    }
+
+    public static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The gem icon followed by the count.</summary>
+    public static string Gems(int gems) => "<sprite=1>" + Number(gems);
+
+    /// <summary>
+    /// The term "BEST" with the best score as its argument {0}, as a label bound to the term shows
+    /// it (reversed for right-to-left). A translation without the {0} gets the number after a space,
+    /// so the score is never lost.
+    /// </summary>
+    public static string Best(int best)
+    {
+        var term = Localization.Translate(TermBest);
+        if (Localization.IsRightToLeft)
+        {
+            term = Localization.Reverse(term);
+        }
+
+        var number = Number(best);
+        if (!term.Contains("{0}", StringComparison.Ordinal) && !term.Contains(G_Extension.ReversedPlaceholder, StringComparison.Ordinal)
+            && !term.Contains(G_Extension.HindiPlaceholder, StringComparison.Ordinal))
+        {
+            return term + " " + number;
+        }
+
+        return G_Extension.ToFormat(term, number);
+    }
+}

@@ -1,0 +1,126 @@
+using Tovio.Engine;
+
+namespace Tovio.Game.Tests.RunEnd;
+
+public sealed class QuitDialogTests : IDisposable
+{
+    private readonly RunEndGame _g = new();
+    private int _resumes;
+    private readonly EventManager.GameState _onResume;
+
+    public QuitDialogTests()
+    {
+        _onResume = () => _resumes++;
+        EventManager.OnGameResume += _onResume;
+    }
+
+    public void Dispose()
+    {
+        EventManager.OnGameResume -= _onResume;
+        _g.Dispose();
+    }
+
+    /// <summary>A run with some score; the back key opens the leave dialog over it.</summary>
+    private void OpenLeave()
+    {
+        _g.Game.UntilResting();
+        _g.ScoreOf(150);
+        _g.Host.PressBack();
+        _g.Frames(1);
+        Assert.True(_g.Quit.IsShown);
+        Assert.False(_g.Quit.isQuiting);
+        Assert.False(_g.Ball.CAN_MOVE);
+        _g.Seconds(CORE_DIALOG.Dialog_AnimTime);
+    }
+
+    [Fact]
+    public void No_on_the_leave_dialog_resumes_the_run_at_once()
+    {
+        OpenLeave();
+        Assert.Equal(Localization.Translate(Screen_QuitGame.TermLeave), _g.Quit.Txt_msg!.Text);
+
+        _g.Press(_g.Quit.Btn_No!);
+
+        Assert.Equal(1, _resumes);
+        Assert.True(_g.Ball.CAN_MOVE);
+        Assert.False(_g.GameScreen.CountingDown);
+        Assert.False(_g.Quit.IsShown);
+        Assert.Equal(150, _g.Score.Score);
+    }
+
+    [Fact]
+    public void The_back_key_on_the_leave_dialog_is_no()
+    {
+        OpenLeave();
+        _g.Host.PressBack();
+        _g.Frames(1);
+        Assert.Equal(1, _resumes);
+        Assert.False(_g.Quit.IsShown);
+    }
+
+    [Fact]
+    public void Yes_on_the_leave_dialog_goes_home_without_counting_the_run()
+    {
+        OpenLeave();
+        var loads = _g.Ads.InterstitialLoads;
+
+        _g.Press(_g.Quit.Btn_Yes!);
+
+        Assert.Equal(0, _resumes);
+        Assert.Equal(0, _g.Score.Score);
+        Assert.Equal(0, _g.Score.BestScore);
+        Assert.Equal(0, CORE.Total_GameFails);
+        Assert.Equal(1, _g.Ads.InterstitialLoads - loads);
+        Assert.False(_g.GameOver.IsShown);
+        _g.Seconds(CORE_DIALOG.Dialog_AnimTime);
+        Assert.False(_g.Quit.GameObject.ActiveSelf);
+
+        // No main menu yet: home starts a new run.
+        _g.Game.UntilResting();
+    }
+
+    [Fact]
+    public void No_on_the_quit_dialog_closes_it_and_resumes_nothing()
+    {
+        _g.Game.UntilResting();
+        _g.Quit.Show_GameQuit();
+        _g.Seconds(CORE_DIALOG.Dialog_AnimTime);
+        Assert.Equal(Localization.Translate(Screen_QuitGame.TermQuit), _g.Quit.Txt_msg!.Text);
+
+        _g.Press(_g.Quit.Btn_No!);
+        _g.Seconds(1f);
+
+        Assert.Equal(0, _resumes);
+        Assert.False(_g.Quit.GameObject.ActiveSelf);
+        Assert.False(_g.Game.Device.QuitRequested);
+    }
+
+    [Fact]
+    public void Yes_on_the_quit_dialog_quits_before_its_slide_out_ends()
+    {
+        _g.Game.UntilResting();
+        _g.Quit.Show_GameQuit();
+        _g.Seconds(CORE_DIALOG.Dialog_AnimTime);
+
+        _g.Press(_g.Quit.Btn_Yes!);
+        var quitAt = -1f;
+        var goneAt = -1f;
+        for (var t = 0f; t < 1f && goneAt < 0; t += 1f / 60)
+        {
+            _g.Frames(1);
+            if (quitAt < 0 && _g.Game.Device.QuitRequested)
+            {
+                quitAt = t;
+                Assert.True(_g.Quit.GameObject.ActiveSelf, "the dialog was switched off before the quit");
+            }
+
+            if (!_g.Quit.GameObject.ActiveSelf)
+            {
+                goneAt = t;
+            }
+        }
+
+        Assert.InRange(quitAt, 0.40f, 0.47f);
+        Assert.True(goneAt > quitAt);
+    }
+}
