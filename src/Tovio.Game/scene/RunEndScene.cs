@@ -131,11 +131,11 @@ public static class RunEndScene
         Term(world, restart.GameObject, "Caption", "RESTART", 84, new Vector2(640, 120), new Vector3(0, 4, 0), Color.White, 4);
         s.Btn_Restart = restart;
 
-        var homeButton = Button(world, o, "Btn_Home", "ui.panel", new Vector2(320, 150), new Vector3(-180, -630, 0), CardLight, 3);
+        var homeButton = Button(world, o, "Btn_Home", "ui.panel", new Vector2(320, 150), new Vector3(-180, -700, 0), CardLight, 3);
         Term(world, homeButton.GameObject, "Caption", "HOME", 60, new Vector2(300, 100), new Vector3(0, 3, 0), Color.White, 4);
         s.Btn_Home = homeButton;
 
-        var store = Button(world, o, "Btn_SkinStore", "ui.panel", new Vector2(320, 150), new Vector3(180, -630, 0), Pink, 3);
+        var store = Button(world, o, "Btn_SkinStore", "ui.panel", new Vector2(320, 150), new Vector3(180, -700, 0), Pink, 3);
         Term(world, store.GameObject, "Caption", "SKINS", 60, new Vector2(300, 100), new Vector3(0, 3, 0), Color.White, 4);
         s.Btn_SkinStore = store;
         return s;

@@ -95,6 +95,32 @@ public sealed class ContinueOfferTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_the_run_after_a_video_continue_keeps_the_flags_so_the_next_run_offers_gems()
+    {
+        CORE.Total_GEMS = 250;
+        var offer = _g.Offer;
+        _g.DieAndWait();
+        _g.Ads.IsRewardedVideoReady = true;
+        _g.Seconds(1f);
+        _g.Press(offer.Btn_Continue!);
+        _g.Ads.EndVideo(watched: true);
+        Assert.True(_g.Host.RunUntil(() => _g.Ball.CAN_MOVE, 60 * 6), "the run never resumed");
+
+        // Leave from the dialog: home, and (with the menu stand-in) a new run.
+        _g.Host.PressBack();
+        _g.Frames(1);
+        _g.Seconds(CORE_DIALOG.Dialog_AnimTime);
+        var runs = BallMovement.StartedRuns;
+        _g.Press(_g.Quit.Btn_Yes!);
+        Assert.True(_g.Host.RunUntil(() => BallMovement.StartedRuns > runs, 60 * 5), "no new run after leaving");
+
+        _g.DieAndWait();
+        Assert.True(offer.IsShown);
+        Assert.True(offer.Btn_Continue_With_Gems!.GameObject.ActiveSelf);
+        Assert.False(offer.Btn_Continue!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_dial_reads_20_while_it_comes_in_19_from_its_first_frame_and_runs_out_into_game_over()
     {
         var offer = _g.Offer;
