@@ -90,21 +90,36 @@ public sealed class Enemy : Behaviour
             FadeAndDestroy();
         }
 
+        // Listen from the moment the speed is decided, not from the first frame: an orb started in
+        // between (the add button's click comes before the frame's starts) would otherwise pass
+        // unseen, and its end would then set the speed to a tempSpeed never saved (0).
+        Subscribe();
+
         // Take position at once, so the first drawn frame already shows the enemy on its track.
         Transform.LocalPosition = new Vector3(MathF.Sin(_angle) * Radius, MathF.Cos(_angle) * Radius, 0);
     }
 
     protected override void Start()
     {
+        Subscribe();
+        if (SR is not null && monsterSprites.Length > 0)
+        {
+            SR.Sprite = monsterSprites[World.Random.Next(0, monsterSprites.Length)];
+        }
+    }
+
+    private void Subscribe()
+    {
+        if (_subscribed)
+        {
+            return;
+        }
+
         EventManager.OnGamePause += EventManager_OnGamePause;
         EventManager.OnGameResume += EventManager_OnGameResume;
         EventManager.OnTimeOrbActivated += EventManager_OnTimeOrbActivated;
         EventManager.OnTimeOrbDeactivated += EventManager_OnTimeOrbDectivated;
         _subscribed = true;
-        if (SR is not null && monsterSprites.Length > 0)
-        {
-            SR.Sprite = monsterSprites[World.Random.Next(0, monsterSprites.Length)];
-        }
     }
 
     protected override void OnDestroy()
