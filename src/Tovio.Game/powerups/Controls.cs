@@ -24,6 +24,13 @@ internal static class ControlPlace
     public const int Price = 200;
 
     public static string CountText(int count) => count == 0 ? "+" : count.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Whether the run is on screen for the add buttons: the hero shows. Behind the leave dialog,
+    /// under the continue offer and between runs it is hidden, and a press there (through a screen
+    /// veil that does not hold presses back) must not spend gems on a power-up the run may never use.
+    /// </summary>
+    public static bool RunShown(BallMovement ball) => ball.CharacterParent is null || ball.CharacterParent.Owner.ActiveInHierarchy;
 }
 
 /// <summary>The shield control: stored count, a fill while a shield is on, and a buy button.</summary>
@@ -96,7 +103,7 @@ public sealed class Shield_UI : Behaviour
 
     public void OnClick_ShieldAdd()
     {
-        if (ball is null || ball.IsShieldActivated())
+        if (ball is null || ball.IsShieldActivated() || !ControlPlace.RunShown(ball))
         {
             return;
         }
@@ -172,7 +179,7 @@ public sealed class TimeOrb_UI : Behaviour
 
     public void OnClick_TimeorbAdd()
     {
-        if (ball is null || ball.IsTimeorbActivated())
+        if (ball is null || ball.IsTimeorbActivated() || !ControlPlace.RunShown(ball))
         {
             return;
         }

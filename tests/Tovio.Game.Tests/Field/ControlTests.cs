@@ -228,4 +228,57 @@ public sealed class ControlTests
         f.Ball.Activate_Booster();
         Assert.True(ui.Booster_UI_Content.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("leave dialog")]
+    [InlineData("continue offer")]
+    public void A_press_on_a_screen_over_the_run_where_the_add_buttons_lie_buys_and_starts_nothing(string screen)
+    {
+        using var f = new FieldGame();
+        f.Game.UntilResting();
+        CORE.Total_GEMS = 1000;
+        if (screen == "leave dialog")
+        {
+            f.Host.PressBack();
+            f.Frames(1);
+            Assert.True(f.Game.App.Scene.QuitScreen.IsShown);
+        }
+        else
+        {
+            f.Game.EnemyOnHero();
+            var offer = f.Game.App.Scene.Screens.Find(SCREEN_TYPE.PRE_GAMEOVER)!;
+            Assert.True(f.Host.RunUntil(() => offer.IsShown, 120));
+        }
+
+        f.Seconds(CORE_DIALOG.Dialog_AnimTime);
+        var mark = f.SoundMark;
+        f.Press(f.ShieldUI.Btn_ShieldAdd!);
+        f.Press(f.TimeorbUI.Btn_TimeorbAdd!);
+        Assert.Empty(f.PlayedSince(mark));
+        Assert.Empty(f.Toasts.Shown);
+        Assert.Equal(1000, CORE.Total_GEMS);
+        Assert.Equal(0, CORE.Total_Shield);
+        Assert.Equal(0, CORE.Total_TimeOrb);
+        Assert.False(f.Ball.IsShieldActivated());
+        Assert.False(f.Ball.IsTimeorbActivated());
+        Assert.Equal(0, f.Cloud.Requests);
+    }
+
+    [Fact]
+    public void During_the_countdown_after_a_continue_the_hero_shows_again_and_the_add_buttons_work()
+    {
+        using var f = new FieldGame();
+        f.Game.UntilResting();
+        f.Game.ClearEnemies();
+        CORE.Total_GEMS = 200;
+        f.Game.Events.Set_Gameto_Pause();
+        f.Game.App.Scene.GameScreen.OnGameResume();
+        f.Frames(1);
+        Assert.False(f.Ball.CAN_MOVE);
+
+        f.Press(f.ShieldUI.Btn_ShieldAdd!);
+        Assert.Equal(0, CORE.Total_GEMS);
+        Assert.True(f.Ball.IsShieldActivated());
+        Assert.Equal("1", f.ShieldUI.Txt_ShieldCount!.Text);
+    }
 }
