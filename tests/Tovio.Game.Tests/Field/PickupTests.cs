@@ -124,6 +124,34 @@ public sealed class PickupTests
         Assert.Equal(credited > 0 ? 1 : 0, f.Cloud.Requests);
     }
 
+    [Theory]
+    [InlineData(7, false)]
+    [InlineData(6, false)]
+    [InlineData(5, true)]
+    [InlineData(1, true)]
+    public void A_rings_move_gives_a_pickup_its_alpha_and_from_layer_five_down_one_fade_however_often_it_comes(int layer, bool fades)
+    {
+        using var f = new FieldGame();
+        f.Game.UntilResting();
+        var shield = f.Place<Shield>(f.Game.RingIn(1)!, inner: false);
+        shield.Update_ColorData(0.4f, new CIRCLE_DATA { Layer = layer, ColorAlpha = 0.4f });
+        Assert.Equal(0.4f, shield.SR!.Color.A);
+        Assert.Equal(fades, shield.IsDestroy);
+        Assert.Equal(fades ? 1 : 0, Tween.Count(shield.GameObject));
+
+        f.Seconds(0.5f);
+        shield.Update_ColorData(0.3f, new CIRCLE_DATA { Layer = layer, ColorAlpha = 0.3f });
+        Assert.Equal(0.3f, shield.SR.Color.A);
+        Assert.Equal(fades ? 1 : 0, Tween.Count(shield.GameObject));
+
+        // The one fade runs its second and a half from the first call, then takes the pickup away.
+        f.Seconds(0.9f);
+        Assert.False(shield.GameObject.IsDestroying);
+        f.Seconds(0.2f);
+        Assert.Equal(fades, shield.GameObject.IsDestroyed);
+        Assert.Equal(fades ? 0f : 0.3f, shield.SR.Color.A, 3);
+    }
+
     public static TheoryData<string> Kinds => ["Gems", "Shield", "TimeOrb", "Booster"];
 
     [Theory]
