@@ -29,6 +29,12 @@ public abstract class UIElement : RendererBase
 
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>
+    /// When set, a press on this element stops here: buttons drawn below it (a lower screen under
+    /// a veil, say) are not pressed. Off by default, so decorations never swallow presses.
+    /// </summary>
+    public bool BlocksTaps { get; set; }
+
     /// <summary>The element's rectangle corners in device pixels: top-left, top-right, bottom-right, bottom-left.</summary>
     public void GetCorners(out Vector2 tl, out Vector2 tr, out Vector2 br, out Vector2 bl)
     {
@@ -410,6 +416,7 @@ public sealed class UISystem
 {
     private readonly World _world;
     private readonly List<UIButton> _scratch = [];
+    private readonly List<UIElement> _blockers = [];
     private UIButton? _pressed;
 
     internal UISystem(World world) => _world = world;
@@ -463,6 +470,42 @@ public sealed class UISystem
             }
         }
 
+        // A blocking element drawn above the best button takes the press instead.
+        if (best is not null && BlockerAbove(screen, bestOrder))
+        {
+            return null;
+        }
+
         return best;
+    }
+
+    private bool BlockerAbove(Vector2 screen, long buttonOrder)
+    {
+        foreach (var root in _world.Roots)
+        {
+            _blockers.Clear();
+            root.GetComponentsInChildren(_blockers);
+            foreach (var e in _blockers)
+            {
+                if (!e.BlocksTaps || !e.IsActiveAndEnabled || !e.Contains(screen))
+                {
+                    continue;
+                }
+
+                var alpha = e.GroupAlpha(out _, out var groupBlocks);
+                if (!groupBlocks || alpha <= 0.001f)
+                {
+                    continue;
+                }
+
+                var canvas = e.FindCanvas();
+                if (SceneRenderer.OrderKey(2 + (canvas?.SortOrder ?? 0), e.SortingOrder) > buttonOrder)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 }

@@ -56,7 +56,7 @@ public static class RunEndScene
         s.scoreManager = refs.Score;
         s.screenGame = refs.GameScreen;
 
-        Image(world, o, "Veil", "ui.white", new Vector2(FullW, FullH), Vector3.Zero, Veil.WithAlpha(0.9f), 0);
+        Image(world, o, "Veil", "ui.white", new Vector2(FullW, FullH), Vector3.Zero, Veil.WithAlpha(0.9f), 0).BlocksTaps = true;
         Term(world, o, "ScoreCaption", "SCORE", 50, new Vector2(600, 70), new Vector3(0, 650, 0), Caption, 2);
         s.Txt_Score = Text(world, o, "Txt_Score", "0", 190, new Vector2(900, 220), new Vector3(0, 530, 0), Color.White, 2);
         s.Txt_BestScore = Text(world, o, "Txt_BestScore", "BEST 0", 60, new Vector2(900, 90), new Vector3(0, 400, 0), Gold, 2);
@@ -113,7 +113,7 @@ public static class RunEndScene
         s.screenGame = refs.GameScreen;
         s.ringManager = refs.Rings;
 
-        Image(world, o, "Veil", "ui.white", new Vector2(FullW, FullH), Vector3.Zero, Veil.WithAlpha(0.93f), 0);
+        Image(world, o, "Veil", "ui.white", new Vector2(FullW, FullH), Vector3.Zero, Veil.WithAlpha(0.93f), 0).BlocksTaps = true;
 
         var pill = Image(world, o, "GemsPill", "ui.pricetag", new Vector2(264, 120), new Vector3(350, 862, 0), ControlsLayout.TagColor.WithAlpha(0.9f), 1);
         s.Txt_Gems = Text(world, pill.GameObject, "Txt_Gems", "<sprite=1>0", 58, new Vector2(240, 100), new Vector3(0, 4, 0), Color.White, 2);
@@ -170,7 +170,7 @@ public static class RunEndScene
         s.screenGameOver = gameOver;
         refs.Screens.Register(s);
 
-        Image(world, o, "Veil", "ui.white", new Vector2(FullW, FullH), Vector3.Zero, Veil.WithAlpha(0.6f), 0);
+        Image(world, o, "Veil", "ui.white", new Vector2(FullW, FullH), Vector3.Zero, Veil.WithAlpha(0.6f), 0).BlocksTaps = true;
         Image(world, o, "Card", "ui.panel", new Vector2(860, 560), Vector3.Zero, Paper, 1);
         s.Txt_msg = Text(world, o, "Txt_msg", "Leave Game", 80, new Vector2(800, 130), new Vector3(0, 110, 0), ScreensScene.Ink, 2);
 

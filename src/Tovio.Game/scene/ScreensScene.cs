@@ -305,6 +305,7 @@ public static class ScreensScene
 
         var veil = Image(world, o, "Veil", "ui.white", new Vector2(DeviceScreen.Width + 8, DeviceScreen.Height + 8), Vector3.Zero, 0);
         veil.Color = NavyDeep.WithAlpha(0.72f);
+        veil.BlocksTaps = true;
         var card = Image(world, o, "Card", "ui.panel", new Vector2(720, 360), Vector3.Zero, 1);
         card.Color = Color.White.WithAlpha(0.97f);
         var text = Label(world, o, "loadingText", string.Empty, 50, new Vector2(680, 90), new Vector3(0, 70, 0), 2);

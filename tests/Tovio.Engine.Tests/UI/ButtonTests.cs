@@ -156,6 +156,37 @@ public sealed class ButtonTests : IDisposable
         Assert.Equal(0, lower.ClickCount);
     }
 
+    [Fact]
+    public void A_blocking_veil_above_stops_presses_on_the_buttons_below_it_and_only_those()
+    {
+        var below = Button("below");
+        var over = CanvasAt("over", 40);
+        var group = over.AddComponent<CanvasGroup>();
+        var veil = _scene.Object("veil", over).AddComponent(new UIImage { Size = new Vector2(1080, 1920), BlocksTaps = true });
+        var onTop = Button("onTop", new Vector2(0, 400), over, order: 1);
+
+        _scene.Host.TapAt(Centre);
+        _scene.Frames(2);
+        Assert.Equal(0, below.ClickCount);
+        Assert.Null(_scene.World.UI.Selected);
+
+        // The veil's own screen still takes its presses.
+        _scene.Host.TapAt(Centre + new Vector2(0, 400));
+        _scene.Frames(2);
+        Assert.Equal(1, onTop.ClickCount);
+
+        // A screen on its way out lets taps through (its group stops blocking), and so does a plain decoration.
+        group.BlocksTaps = false;
+        _scene.Host.TapAt(Centre);
+        _scene.Frames(2);
+        Assert.Equal(1, below.ClickCount);
+        group.BlocksTaps = true;
+        veil.BlocksTaps = false;
+        _scene.Host.TapAt(Centre);
+        _scene.Frames(2);
+        Assert.Equal(2, below.ClickCount);
+    }
+
     private SceneObject CanvasAt(string name, int sortOrder)
     {
         var o = _scene.Object(name, position: new Vector3(Centre, 0));
