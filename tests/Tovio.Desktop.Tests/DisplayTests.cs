@@ -182,6 +182,50 @@ public sealed class DisplayTests : IDisposable
         }
     }
 
+    [DisplayFact]
+    public void A_label_wider_than_its_box_shrinks_to_fit_it()
+    {
+        Display.Require();
+        var background = new Color(0.2f, 0.2f, 0.25f);
+        var list = new DrawList { Background = background };
+
+        // About 800 device pixels of text at this size, in a box 400 wide.
+        Label(list, "ÜBERSPRINGEN", 120, Color.White, 340, 740, 900, 1060);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(600, 600, "Tovio label fit test");
+        Assert.True(Raylib.IsWindowReady(), "no window");
+        Image image = default;
+        try
+        {
+            using var pictures = new ContentPictures();
+            using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
+            var view = DeviceView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.BeginDrawing();
+            renderer.Begin(view, list, 0);
+            renderer.Draw(list);
+            renderer.End();
+            Rlgl.DrawRenderBatchActive();
+            image = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+
+            var inside = Count(image, Device(340, 1060), Device(740, 900), background);
+            var left = Count(image, Device(0, 1060), Device(330, 900), background);
+            var right = Count(image, Device(750, 1060), Device(1080, 900), background);
+            Assert.True(inside.Share > 0.05, $"the label covers {inside.Share:P0} of its box");
+            Assert.True(left.Share == 0 && right.Share == 0, $"ink outside the box: {left.Share:P1} left, {right.Share:P1} right");
+        }
+        finally
+        {
+            if (image.Width > 0)
+            {
+                Raylib.UnloadImage(image);
+            }
+
+            Raylib.CloseWindow();
+        }
+    }
+
     /// <summary>Of the pixels in a window box, the share that is not the background, and how many colours there are.</summary>
     private static (double Share, int Colours) Count(Image image, (int X, int Y) topLeft, (int X, int Y) bottomRight, Color background)
     {

@@ -344,14 +344,24 @@ internal sealed class DrawListRenderer : IDisposable
         var px = deviceFontSize * _view.Scale;
         var label = _labels.Get(text, px, color, bold, align, _now);
         var k = px / label.PixelSize; // window pixels per texture pixel
-        var tw = label.Texture.Width * k;
-        var th = label.Texture.Height * k;
-        var pad = label.Padding * k;
-
         var across = tr - tl;
         var down = bl - tl;
         var w = across.Length();
         var h = down.Length();
+
+        // A text wider than its box (a long word in another language) shrinks to fit, drawn
+        // sharp at the smaller size rather than scaled down.
+        var ink = (label.Texture.Width - (2 * label.Padding)) * k;
+        if (w > 1f && ink > w)
+        {
+            px *= w / ink * 0.97f;
+            label = _labels.Get(text, px, color, bold, align, _now);
+            k = px / label.PixelSize;
+        }
+
+        var tw = label.Texture.Width * k;
+        var th = label.Texture.Height * k;
+        var pad = label.Padding * k;
         var ex = w > 1e-3f ? across / w : Vector2.UnitX;
         var ey = h > 1e-3f ? down / h : Vector2.UnitY;
         var x0 = align switch
