@@ -12,6 +12,7 @@ public sealed class ControlTests
         var ui = f.ShieldUI;
         f.Game.UntilResting();
         f.Game.ClearEnemies();
+        f.Game.ClearPickups();
         Assert.Equal("2", ui.Txt_ShieldCount!.Text);
         Assert.False(ui.Txt_ShieldCost!.ActiveSelf);
         f.Seconds(0.5f);
@@ -45,6 +46,7 @@ public sealed class ControlTests
         using var f = new FieldGame(beforeBuild: () => CORE.Total_Shield = 2);
         f.Game.UntilResting();
         f.Game.ClearEnemies();
+        f.Game.ClearPickups();
         f.Game.EnemyOnHero();
         f.Frames(1);
         var at = f.Ball.Transform.Position;
@@ -90,6 +92,7 @@ public sealed class ControlTests
         using var f = new FieldGame();
         f.Game.UntilResting();
         f.Game.ClearEnemies();
+        f.Game.ClearPickups();
         f.Game.UntilAwayFromGates();
         CORE.Total_GEMS = gems;
         var button = control == "shield" ? f.ShieldUI.Btn_ShieldAdd! : f.TimeorbUI.Btn_TimeorbAdd!;
@@ -137,6 +140,10 @@ public sealed class ControlTests
         var ui = f.TimeorbUI;
         f.Game.UntilResting();
         f.Game.ClearEnemies();
+
+        // No gem may land meanwhile: what the press spends is then all that changes the count.
+        f.Game.ClearPickups();
+        var gems = CORE.Total_GEMS;
         Assert.Equal("2", ui.Txt_TimeorbCount!.Text);
         Assert.False(ui.Txt_TimeorbCost!.ActiveSelf);
         Assert.Equal(0f, ui.Img_TimeorbFiller!.FillAmount);
@@ -147,7 +154,7 @@ public sealed class ControlTests
         Assert.Equal(["TIMEORB_COLLECT"], f.PlayedSince(mark));
         Assert.Equal(2, CORE.Total_TimeOrb);
         Assert.Equal("2", ui.Txt_TimeorbCount.Text);
-        Assert.Equal(0, CORE.Total_GEMS);
+        Assert.Equal(gems, CORE.Total_GEMS);
         Assert.Empty(f.Toasts.Shown);
         Assert.Equal(0, f.Cloud.Requests);
 
@@ -172,6 +179,7 @@ public sealed class ControlTests
         using var f = new FieldGame();
         f.Game.UntilResting();
         f.Game.ClearEnemies();
+        f.Game.ClearPickups();
         CORE.Total_GEMS = 1000;
         UIButton button;
         if (control == "shield")
@@ -211,6 +219,7 @@ public sealed class ControlTests
         var ui = f.BoosterUI;
         f.Game.UntilResting();
         f.Game.ClearEnemies();
+        f.Game.ClearPickups();
         Assert.False(ui.Booster_UI_Content!.ActiveSelf);
 
         f.PickupOnHero<Booster>();
@@ -236,6 +245,7 @@ public sealed class ControlTests
     {
         using var f = new FieldGame();
         f.Game.UntilResting();
+        f.Game.ClearPickups();
         CORE.Total_GEMS = 1000;
         if (screen == "leave dialog")
         {
@@ -270,6 +280,7 @@ public sealed class ControlTests
         using var f = new FieldGame();
         f.Game.UntilResting();
         f.Game.ClearEnemies();
+        f.Game.ClearPickups();
         CORE.Total_GEMS = 200;
         f.Game.Events.Set_Gameto_Pause();
         f.Game.App.Scene.GameScreen.OnGameResume();

@@ -148,6 +148,26 @@ internal sealed class TestGame : IDisposable
         }
     }
 
+    /// <summary>Takes every pickup off the field (those lying on rings and those flying to their controls).</summary>
+    public void ClearPickups()
+    {
+        var found = new List<PickupBase>();
+        foreach (var root in World.Roots)
+        {
+            root.GetComponentsInChildren(found, includeInactive: true);
+        }
+
+        foreach (var p in found)
+        {
+            if (p.cirCollider is not null)
+            {
+                World.Destroy(p.GameObject);
+            }
+        }
+
+        Frames(1);
+    }
+
     /// <summary>Every enemy on the field that is not on its way out.</summary>
     public List<Enemy> LiveEnemies() =>
         [.. Rings.Circle_Data.Select(s => s.RingObj).Where(r => r is not null && !r.GameObject.IsDestroying).Distinct()
