@@ -22,22 +22,21 @@ public sealed class ScoreSystem : Behaviour
 
     public int Score
     {
-        get => string.IsNullOrEmpty(e_score) ? 0 : Encryption.DecryptedInt(e_score);
-        set => e_score = Encryption.EncryptedString(value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        get => Encryption.DecryptedInt(e_score);
+        set => e_score = Encryption.EncryptedInt(value);
     }
 
     public int CircleCrossed
     {
-        get => string.IsNullOrEmpty(e_circleCrossed) ? 0 : Encryption.DecryptedInt(e_circleCrossed);
-        set => e_circleCrossed = Encryption.EncryptedString(value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        get => Encryption.DecryptedInt(e_circleCrossed);
+        set => e_circleCrossed = Encryption.EncryptedInt(value);
     }
 
     public int BestScore
     {
         get
         {
-            var text = DataManager.PlayerData.BestScore;
-            return string.IsNullOrEmpty(text) ? 0 : Encryption.DecryptedInt(text);
+            return Encryption.DecryptedInt(DataManager.PlayerData.BestScore);
         }
 
         set
@@ -47,7 +46,7 @@ public sealed class ScoreSystem : Behaviour
                 return;
             }
 
-            DataManager.Update_BestScore = Encryption.EncryptedString(value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            DataManager.Update_BestScore = Encryption.EncryptedInt(value);
             var board = LeaderboardManager.instance;
             if (board is not null && board.LeaderboardScore < value)
             {

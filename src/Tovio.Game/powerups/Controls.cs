@@ -26,11 +26,30 @@ internal static class ControlPlace
     public static string CountText(int count) => count == 0 ? "+" : count.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// Whether the run is on screen for the add buttons: the hero shows. Behind the leave dialog,
-    /// under the continue offer and between runs it is hidden, and a press there (through a screen
-    /// veil that does not hold presses back) must not spend gems on a power-up the run may never use.
+    /// Whether the run is on screen for the add buttons: the hero shows. While it is hidden (paused,
+    /// dead before the continue offer comes up, between runs) a press must not spend gems on a
+    /// power-up the run may never use. The screens over the run also hold presses back with their
+    /// veils; this covers the moments no screen is up yet.
     /// </summary>
     public static bool RunShown(BallMovement ball) => ball.CharacterParent is null || ball.CharacterParent.Owner.ActiveInHierarchy;
+
+    /// <summary>
+    /// Pays for one power-up: with too few gems, the button sound and the toast and false; else the
+    /// power-up's own sound, the price taken, and true.
+    /// </summary>
+    public static bool TryBuy(SOUND_TYPE bought)
+    {
+        if (CORE.Total_GEMS - Price < 0)
+        {
+            SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
+            Services.Toast.Show(Localization.Translate("You don't have enough gems"));
+            return false;
+        }
+
+        SoundManager.instance?.PlaySound(bought);
+        CORE.Total_GEMS -= Price;
+        return true;
+    }
 }
 
 /// <summary>The shield control: stored count, a fill while a shield is on, and a buy button.</summary>
@@ -108,15 +127,11 @@ public sealed class Shield_UI : Behaviour
             return;
         }
 
-        if (CORE.Total_GEMS - ControlPlace.Price < 0)
+        if (!ControlPlace.TryBuy(SOUND_TYPE.SHIELD))
         {
-            SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
-            Services.Toast.Show(Localization.Translate("You don't have enough gems"));
             return;
         }
 
-        SoundManager.instance?.PlaySound(SOUND_TYPE.SHIELD);
-        CORE.Total_GEMS -= ControlPlace.Price;
         CORE.Total_Shield += 1;
         ball.Activate_Shield();
         CloudSaveManager.instance?.SaveToCloud();
@@ -191,15 +206,11 @@ public sealed class TimeOrb_UI : Behaviour
             return;
         }
 
-        if (CORE.Total_GEMS - ControlPlace.Price < 0)
+        if (!ControlPlace.TryBuy(SOUND_TYPE.TIMEORB_COLLECT))
         {
-            SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
-            Services.Toast.Show(Localization.Translate("You don't have enough gems"));
             return;
         }
 
-        SoundManager.instance?.PlaySound(SOUND_TYPE.TIMEORB_COLLECT);
-        CORE.Total_GEMS -= ControlPlace.Price;
         CORE.Total_TimeOrb += 1;
         ball.Activate_Timeorb();
         CloudSaveManager.instance?.SaveToCloud();

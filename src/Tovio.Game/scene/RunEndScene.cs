@@ -193,31 +193,11 @@ public static class RunEndScene
         Text(world, tag.GameObject, "Text", "AD", 34, new Vector2(110, 50), new Vector3(0, 2, 0), Color.White, order + 1);
     }
 
-    private static UIImage Image(World world, SceneObject parent, string name, string sprite, Vector2 size, Vector3 at, Color color, int order)
-    {
-        var o = world.CreateObject(name, parent.Transform);
-        o.Transform.LocalPosition = at;
-        var image = o.AddComponent<UIImage>();
-        image.Sprite = sprite;
-        image.Size = size;
-        image.Color = color;
-        image.SortingOrder = order;
-        return image;
-    }
+    private static UIImage Image(World world, SceneObject parent, string name, string sprite, Vector2 size, Vector3 at, Color color, int order) =>
+        UiKit.Image(world, parent, name, sprite, size, at, color, order);
 
-    private static UILabel Text(World world, SceneObject parent, string name, string text, float fontSize, Vector2 box, Vector3 at, Color color, int order)
-    {
-        var o = world.CreateObject(name, parent.Transform);
-        o.Transform.LocalPosition = at;
-        var label = o.AddComponent<UILabel>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Size = box;
-        label.Color = color;
-        label.Bold = true;
-        label.SortingOrder = order;
-        return label;
-    }
+    private static UILabel Text(World world, SceneObject parent, string name, string text, float fontSize, Vector2 box, Vector3 at, Color color, int order) =>
+        UiKit.Label(world, parent, name, text, fontSize, box, at, color, order, bold: true);
 
     /// <summary>A bold label bound to a localisation term.</summary>
     private static UILabel Term(World world, SceneObject parent, string name, string term, float fontSize, Vector2 box, Vector3 at, Color color, int order)

@@ -352,28 +352,11 @@ public static class ScreensScene
 
     // Pieces -------------------------------------------------------------------------------------
 
-    private static UILabel Label(World world, SceneObject parent, string name, string text, float size, Vector2 box, Vector3 at, int order)
-    {
-        var o = world.CreateObject(name, parent.Transform);
-        o.Transform.LocalPosition = at;
-        var label = o.AddComponent<UILabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Size = box;
-        label.SortingOrder = order;
-        return label;
-    }
+    private static UILabel Label(World world, SceneObject parent, string name, string text, float size, Vector2 box, Vector3 at, int order) =>
+        UiKit.Label(world, parent, name, text, size, box, at, Color.White, order, bold: false);
 
-    private static UIImage Image(World world, SceneObject parent, string name, string sprite, Vector2 size, Vector3 at, int order)
-    {
-        var o = world.CreateObject(name, parent.Transform);
-        o.Transform.LocalPosition = at;
-        var img = o.AddComponent<UIImage>();
-        img.Sprite = sprite;
-        img.Size = size;
-        img.SortingOrder = order;
-        return img;
-    }
+    private static UIImage Image(World world, SceneObject parent, string name, string sprite, Vector2 size, Vector3 at, int order) =>
+        UiKit.Image(world, parent, name, sprite, size, at, Color.White, order);
 }
 
 /// <summary>Keeps a second label (a shadow) reading what its source reads; looks only when the text changed.</summary>

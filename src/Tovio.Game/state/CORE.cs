@@ -153,7 +153,7 @@ public static class CORE
 
     public static int Total_GEMS
     {
-        get => ReadInt(DataManager.PlayerData.Gems);
+        get => Encryption.DecryptedInt(DataManager.PlayerData.Gems);
         set
         {
             DataManager.Update_Gems = EncodeInt(Math.Max(0, value));
@@ -163,64 +163,64 @@ public static class CORE
 
     public static int Total_Shield
     {
-        get => ReadInt(DataManager.PlayerData.Total_Shield);
+        get => Encryption.DecryptedInt(DataManager.PlayerData.Total_Shield);
         set => DataManager.Update_Total_Shield = EncodeInt(Math.Max(0, value));
     }
 
     public static int Total_TimeOrb
     {
-        get => ReadInt(DataManager.PlayerData.Total_TimeOrb);
+        get => Encryption.DecryptedInt(DataManager.PlayerData.Total_TimeOrb);
         set => DataManager.Update_Total_TimeOrb = EncodeInt(Math.Max(0, value));
     }
 
     public static int Total_Shield_Collected
     {
-        get => ReadInt(DataManager.PlayerData.Total_Shield_Collected);
+        get => Encryption.DecryptedInt(DataManager.PlayerData.Total_Shield_Collected);
         set => DataManager.Update_Total_Shield_Collected = EncodeInt(Math.Max(0, value));
     }
 
     public static int Total_Shield_Collected_INGAME
     {
-        get => ReadInt(DataManager.PlayerData.Total_Shield_Collected_INGAME);
+        get => Encryption.DecryptedInt(DataManager.PlayerData.Total_Shield_Collected_INGAME);
         set => DataManager.Update_Total_Shield_Collected_INGAME = EncodeInt(Math.Max(0, value));
     }
 
     public static int Total_TimeOrb_Collected
     {
-        get => ReadInt(DataManager.PlayerData.Total_TimeOrb_Collected);
+        get => Encryption.DecryptedInt(DataManager.PlayerData.Total_TimeOrb_Collected);
         set => DataManager.Update_Total_TimeOrb_Collected = EncodeInt(Math.Max(0, value));
     }
 
     public static int Total_TimeOrb_Collected_INGAME
     {
-        get => ReadInt(DataManager.PlayerData.Total_TimeOrb_Collected_INGAME);
+        get => Encryption.DecryptedInt(DataManager.PlayerData.Total_TimeOrb_Collected_INGAME);
         set => DataManager.Update_Total_TimeOrb_Collected_INGAME = EncodeInt(Math.Max(0, value));
     }
 
     // Statistics are stored as given.
     public static int TotalCrossedCircle
     {
-        get => ReadInt(DataManager.PlayerData.TotalCrossedCircle);
+        get => Encryption.DecryptedInt(DataManager.PlayerData.TotalCrossedCircle);
         set => DataManager.Update_TotalCrossedCircle = EncodeInt(value);
     }
 
     public static int Total_GameFails
     {
-        get => ReadInt(DataManager.PlayerData.Total_GameFails);
+        get => Encryption.DecryptedInt(DataManager.PlayerData.Total_GameFails);
         set => DataManager.Update_Total_GameFails = EncodeInt(value);
     }
 
     public static int Total_GameFailsUnder100
     {
-        get => ReadInt(DataManager.PlayerData.Total_GameFailsUnder100);
+        get => Encryption.DecryptedInt(DataManager.PlayerData.Total_GameFailsUnder100);
         set => DataManager.Update_Total_GameFailsUnder100 = EncodeInt(value);
     }
 
     /// <summary>Seconds of play in total; written from the 64-bit value, read back as a 32-bit number.</summary>
     public static long GamePlayTime_Secs
     {
-        get => ReadInt(DataManager.PlayerData.GamePlayTime_Sec);
-        set => DataManager.Update_GamePlayTime_Sec = Encryption.EncryptedString(value.ToString(CultureInfo.InvariantCulture));
+        get => Encryption.DecryptedInt(DataManager.PlayerData.GamePlayTime_Sec);
+        set => DataManager.Update_GamePlayTime_Sec = EncodeInt(value);
     }
 
     /// <summary>
@@ -234,7 +234,7 @@ public static class CORE
         {
             var maps = DataManager.PlayerData.mapDataSets;
             var i = (int)SelectedMap;
-            return maps is not null && i < maps.Count ? ReadInt(maps[i].GamePlayTime_Sec) : 0;
+            return maps is not null && i < maps.Count ? Encryption.DecryptedInt(maps[i].GamePlayTime_Sec) : 0;
         }
 
         set => DataManager.Update_MapData_GamePlayTime_Sec = Encryption.EncryptedString(value.ToString(CultureInfo.InvariantCulture));
@@ -358,9 +358,7 @@ public static class CORE
 
     private static string FormatDay(DateTime day) => day.ToString("G", CultureInfo.CurrentCulture);
 
-    private static int ReadInt(string? text) => string.IsNullOrEmpty(text) ? 0 : Encryption.DecryptedInt(text);
-
-    private static string EncodeInt(int value) => Encryption.EncryptedString(value.ToString(CultureInfo.InvariantCulture));
+    private static string EncodeInt(long value) => Encryption.EncryptedInt(value);
 }
 
 /// <summary>The motion of screens and dialogs.</summary>

@@ -15,6 +15,9 @@ public static class Encryption
     public static string EncryptedString(string strToEncrypt) =>
         Convert.ToBase64String(Encoding.UTF8.GetBytes(strToEncrypt ?? string.Empty));
 
+    /// <summary>The stored form of a whole number: the encoding of its invariant decimal text.</summary>
+    public static string EncryptedInt(long value) => EncryptedString(value.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>Base64 back to text. Text that is not Base64 throws <see cref="FormatException"/> to the caller.</summary>
     public static string DecryptedString(string encrytedStr) =>
         Encoding.UTF8.GetString(Convert.FromBase64String(encrytedStr));
@@ -23,7 +26,7 @@ public static class Encryption
     /// 0 for null or empty text; otherwise the decoded decimal text as a 32-bit integer. Anything that
     /// does not decode to such a number reads as 0 and is logged.
     /// </summary>
-    public static int DecryptedInt(string encrytedStr)
+    public static int DecryptedInt(string? encrytedStr)
     {
         if (string.IsNullOrEmpty(encrytedStr))
         {
