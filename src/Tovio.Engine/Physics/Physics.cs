@@ -123,7 +123,8 @@ public sealed class PhysicsWorld
     private HashSet<long> _touching = [];
     private HashSet<long> _next = [];
     private readonly List<(Collider A, Collider B)> _began = [];
-    private readonly Dictionary<int, Collider> _byId = [];
+    private Vector2[] _centers = new Vector2[64];
+    private float[] _extents = new float[64];
     private int _nextId;
 
     internal PhysicsWorld(World world) => _world = world;
@@ -147,7 +148,6 @@ public sealed class PhysicsWorld
 
         c.PhysicsIndex = _colliders.Count;
         _colliders.Add(c);
-        _byId[c.ColliderId] = c;
     }
 
     internal void Remove(Collider c)
@@ -163,7 +163,6 @@ public sealed class PhysicsWorld
         _colliders[i].PhysicsIndex = i;
         _colliders.RemoveAt(last);
         c.PhysicsIndex = -1;
-        _byId.Remove(c.ColliderId);
 
         // Its overlaps end with it: switched back on while still overlapping, it touches anew.
         var id = c.ColliderId;
@@ -258,13 +257,30 @@ public sealed class PhysicsWorld
         _next.Clear();
         _began.Clear();
         var n = _colliders.Count;
+
+        // Each collider's centre and reach once per step, not once per pair.
+        if (_centers.Length < n)
+        {
+            _centers = new Vector2[n * 2];
+            _extents = new float[n * 2];
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            _centers[i] = _colliders[i].WorldCenter;
+            _extents[i] = Extent(_colliders[i]);
+        }
+
         for (var i = 0; i < n; i++)
         {
             var a = _colliders[i];
+            var ca = _centers[i];
+            var ea = _extents[i];
             for (var j = i + 1; j < n; j++)
             {
                 var b = _colliders[j];
-                if (ReferenceEquals(a.GameObject, b.GameObject) || !QuickBounds(a, b) || !Overlaps(a, b))
+                var r = ea + _extents[j];
+                if (ReferenceEquals(a.GameObject, b.GameObject) || Vector2.DistanceSquared(ca, _centers[j]) > r * r || !Overlaps(a, b))
                 {
                     continue;
                 }
@@ -287,14 +303,6 @@ public sealed class PhysicsWorld
             Raise(a, b);
             Raise(b, a);
         }
-    }
-
-    private static bool QuickBounds(Collider a, Collider b)
-    {
-        var ra = Extent(a);
-        var rb = Extent(b);
-        var r = ra + rb;
-        return Vector2.DistanceSquared(a.WorldCenter, b.WorldCenter) <= r * r;
     }
 
     private static float Extent(Collider c)
