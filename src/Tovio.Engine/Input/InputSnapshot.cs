@@ -2,33 +2,6 @@ using System.Numerics;
 
 namespace Tovio.Engine;
 
-public enum TouchPhase : byte
-{
-    Began,
-    Moved,
-    Stationary,
-    Ended,
-    Canceled,
-}
-
-public readonly record struct Touch(int Id, TouchPhase Phase, Vector2 Position);
-
-/// <summary>Keys the game asks about by name. The host maps its own key codes onto these.</summary>
-public enum Key : byte
-{
-    None,
-    Space,
-    Escape,
-    Backspace,
-    Enter,
-    A,
-    F11,
-    Left,
-    Right,
-    Up,
-    Down,
-}
-
 /// <summary>
 /// Everything the input devices said during one frame. Screen positions are device pixels with
 /// the origin at the bottom-left corner and y growing upward (the device screen is 1080 × 1920).

@@ -311,10 +311,3 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>A stored value: a number when <see cref="Text"/> is null, else a text.</summary>
     private readonly record struct Entry(int Number, string? Text);
 }
-
-public enum PreferenceSource
-{
-    None,
-    File,
-    Backup,
-}

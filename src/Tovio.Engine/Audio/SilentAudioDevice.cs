@@ -1,36 +1,5 @@
 namespace Tovio.Engine;
 
-/// <summary>A sound the game can play: an id naming PCM the host holds, and its length in seconds.</summary>
-public sealed record AudioClip(string Id, float Length);
-
-/// <summary>
-/// The host's audio output. Clips are handed over once as mono 16-bit PCM; voices are handles
-/// to one playing clip. Every call is made on the main thread.
-/// </summary>
-public interface IAudioDevice
-{
-    /// <summary>False when no device could be opened; the game then runs silent.</summary>
-    bool IsAvailable { get; }
-
-    void LoadClip(string id, ReadOnlySpan<short> pcm, int sampleRate);
-
-    /// <summary>Starts a clip and returns its voice handle (0 when nothing plays).</summary>
-    int Play(string clipId, float volume, bool loop);
-
-    void SetVolume(int voice, float volume);
-
-    void Pause(int voice);
-
-    void Resume(int voice);
-
-    void Stop(int voice);
-
-    bool IsPlaying(int voice);
-
-    /// <summary>Called once a frame so streamed voices can be fed.</summary>
-    void Update();
-}
-
 /// <summary>A device that plays nothing but remembers what it was asked to play (headless runs and tests).</summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
@@ -112,10 +81,4 @@ public sealed class SilentAudioDevice : IAudioDevice
 
         _ended.Clear();
     }
-}
-
-/// <summary>The audio device the game plays through; the host sets it.</summary>
-public static class AudioOut
-{
-    public static IAudioDevice Device { get; set; } = new SilentAudioDevice();
 }

@@ -1,0 +1,29 @@
+namespace Tovio.Engine;
+
+/// <summary>
+/// The host's audio output. Clips are handed over once as mono 16-bit PCM; voices are handles
+/// to one playing clip. Every call is made on the main thread.
+/// </summary>
+public interface IAudioDevice
+{
+    /// <summary>False when no device could be opened; the game then runs silent.</summary>
+    bool IsAvailable { get; }
+
+    void LoadClip(string id, ReadOnlySpan<short> pcm, int sampleRate);
+
+    /// <summary>Starts a clip and returns its voice handle (0 when nothing plays).</summary>
+    int Play(string clipId, float volume, bool loop);
+
+    void SetVolume(int voice, float volume);
+
+    void Pause(int voice);
+
+    void Resume(int voice);
+
+    void Stop(int voice);
+
+    bool IsPlaying(int voice);
+
+    /// <summary>Called once a frame so streamed voices can be fed.</summary>
+    void Update();
+}

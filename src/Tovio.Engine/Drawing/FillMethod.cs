@@ -1,0 +1,9 @@
+namespace Tovio.Engine;
+
+public enum FillMethod : byte
+{
+    None,
+    Horizontal,
+    Vertical,
+    Radial360,
+}

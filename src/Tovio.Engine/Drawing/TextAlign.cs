@@ -1,0 +1,8 @@
+namespace Tovio.Engine;
+
+public enum TextAlign : byte
+{
+    Center,
+    Left,
+    Right,
+}

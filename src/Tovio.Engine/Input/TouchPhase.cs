@@ -1,0 +1,10 @@
+namespace Tovio.Engine;
+
+public enum TouchPhase : byte
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+
+namespace Tovio.Engine;
+
+/// <summary>Keeps every line in memory; tests read it.</summary>
+public sealed class CaptureLogSink : ILogSink
+{
+    private readonly List<(LogLevel Level, string Message)> _lines = [];
+
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines => _lines;
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (_lines)
+        {
+            _lines.Add((level, message));
+        }
+    }
+
+    public int Count(string text)
+    {
+        lock (_lines)
+        {
+            var n = 0;
+            foreach (var l in _lines)
+            {
+                if (l.Message.Contains(text, StringComparison.Ordinal))
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    public bool Contains(string text) => Count(text) > 0;
+
+    public void Clear()
+    {
+        lock (_lines)
+        {
+            _lines.Clear();
+        }
+    }
+
+    [Conditional("DEBUG")]
+    public void Dump()
+    {
+        foreach (var l in _lines)
+        {
+            Debug.WriteLine(l.Message);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tovio.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,8 @@
+namespace Tovio.Engine.Platform;
+
+public interface IPushNotifications
+{
+    void Start();
+
+    void Unsubscribe();
+}

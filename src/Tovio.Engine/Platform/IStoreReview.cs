@@ -1,0 +1,6 @@
+namespace Tovio.Engine.Platform;
+
+public interface IStoreReview
+{
+    void RequestReview();
+}

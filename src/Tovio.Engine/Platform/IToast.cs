@@ -1,0 +1,6 @@
+namespace Tovio.Engine.Platform;
+
+public interface IToast
+{
+    void Show(string text);
+}

@@ -1,0 +1,10 @@
+namespace Tovio.Engine.Platform;
+
+public interface IUpdateService
+{
+    void CheckForUpdate(Action<bool> available);
+
+    void StartUpdate(Action downloaded);
+
+    void CompleteUpdate();
+}

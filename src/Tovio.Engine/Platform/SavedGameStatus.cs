@@ -1,0 +1,7 @@
+namespace Tovio.Engine.Platform;
+
+public enum SavedGameStatus
+{
+    Success,
+    Failure,
+}

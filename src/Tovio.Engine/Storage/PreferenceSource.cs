@@ -1,0 +1,8 @@
+namespace Tovio.Engine;
+
+public enum PreferenceSource
+{
+    None,
+    File,
+    Backup,
+}

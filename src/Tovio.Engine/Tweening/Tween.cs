@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Tovio.Engine;
+
+/// <summary>
+/// One running animation on an object. Built by <see cref="Tween"/>'s factory methods and
+/// configured by chaining (<see cref="SetEase"/>, <see cref="SetDelay"/>, <see cref="OnComplete"/>).
+/// It runs on scaled game time unless <see cref="SetIgnoreTimeScale"/> says otherwise.
+/// </summary>
+public sealed class Tween
+{
+    internal SceneObject Owner = null!;
+    internal TweenKind Kind;
+    internal float Duration;
+    internal float Elapsed;
+    internal float Delay;
+    internal Ease EaseType = Ease.Linear;
+    internal bool IgnoreTimeScale;
+    internal bool Cancelled;
+    internal bool Finished;
+    internal int Axes = 7;
+    internal float FromF;
+    internal float ToF;
+    internal Vector3 FromV;
+    internal Vector3 ToV;
+    internal Quaternion FromQ;
+    internal Quaternion ToQ;
+    internal Color FromC;
+    internal Color ToC;
+    internal bool FromCaptured;
+    internal int Vibrato = 10;
+    internal Action<float>? StepF;
+    internal Action<Vector3>? StepV;
+    internal Action<Color>? StepC;
+    internal Action? Done;
+    internal int LoopsLeft;
+
+    public bool IsRunning => !Cancelled && !Finished;
+
+    public SceneObject Target => Owner;
+
+    public Tween SetEase(Ease ease)
+    {
+        EaseType = ease;
+        return this;
+    }
+
+    public Tween SetDelay(float seconds)
+    {
+        Delay = seconds;
+        return this;
+    }
+
+    public Tween SetIgnoreTimeScale(bool ignore = true)
+    {
+        IgnoreTimeScale = ignore;
+        return this;
+    }
+
+    public Tween OnComplete(Action done)
+    {
+        Done = done;
+        return this;
+    }
+
+    public Tween OnUpdate(Action<float> step)
+    {
+        StepF = step;
+        return this;
+    }
+
+    /// <summary>Repeats the tween this many more times from its start (the ping of a pulse, say).</summary>
+    public Tween SetLoops(int extraLoops)
+    {
+        LoopsLeft = extraLoops;
+        return this;
+    }
+
+    public void Cancel() => Cancelled = true;
+
+    // Factories -----------------------------------------------------------------------------
+
+    public static Tween Value(SceneObject owner, float from, float to, float duration, Action<float> step) =>
+        Add(new Tween { Owner = owner, Kind = TweenKind.Value, FromF = from, ToF = to, Duration = duration, StepF = step });
+
+    public static Tween ValueColor(SceneObject owner, Color from, Color to, float duration, Action<Color> step) =>
+        Add(new Tween { Owner = owner, Kind = TweenKind.ValueColor, FromC = from, ToC = to, Duration = duration, StepC = step });
+
+    public static Tween ValueVector3(SceneObject owner, Vector3 from, Vector3 to, float duration, Action<Vector3> step) =>
+        Add(new Tween { Owner = owner, Kind = TweenKind.ValueVector3, FromV = from, ToV = to, Duration = duration, StepV = step });
+
+    /// <summary>Moves the object's world position to <paramref name="to"/>.</summary>
+    public static Tween Move(SceneObject owner, Vector3 to, float duration) =>
+        Add(new Tween { Owner = owner, Kind = TweenKind.Move, ToV = to, Duration = duration });
+
+    public static Tween MoveLocal(SceneObject owner, Vector3 to, float duration) =>
+        Add(new Tween { Owner = owner, Kind = TweenKind.MoveLocal, ToV = to, Duration = duration });
+
+    /// <summary>Moves one axis only (0 = x, 1 = y, 2 = z) of the world position.</summary>
+    public static Tween MoveAxis(SceneObject owner, int axis, float to, float duration, bool local = false)
+    {
+        var t = new Tween { Owner = owner, Kind = local ? TweenKind.MoveLocal : TweenKind.Move, Duration = duration, Axes = 1 << axis };
+        t.ToV = new Vector3(axis == 0 ? to : 0, axis == 1 ? to : 0, axis == 2 ? to : 0);
+        return Add(t);
+    }
+
+    public static Tween Scale(SceneObject owner, Vector3 to, float duration) =>
+        Add(new Tween { Owner = owner, Kind = TweenKind.Scale, ToV = to, Duration = duration });
+
+    /// <summary>Turns the object to the given Euler angles (degrees).</summary>
+    public static Tween Rotate(SceneObject owner, Vector3 toEuler, float duration, bool local = true) =>
+        Add(new Tween { Owner = owner, Kind = local ? TweenKind.RotateLocal : TweenKind.Rotate, ToV = toEuler, Duration = duration });
+
+    /// <summary>Scales the object out and back by <paramref name="punch"/>, settling on its scale.</summary>
+    public static Tween PunchScale(SceneObject owner, Vector3 punch, float duration, int vibrato = 10) =>
+        Add(new Tween { Owner = owner, Kind = TweenKind.PunchScale, ToV = punch, Duration = duration, Vibrato = vibrato });
+
+    /// <summary>Shakes the object's local position by up to <paramref name="amount"/> on each axis, settling back.</summary>
+    public static Tween ShakePosition(SceneObject owner, Vector3 amount, float duration) =>
+        Add(new Tween { Owner = owner, Kind = TweenKind.ShakePosition, ToV = amount, Duration = duration });
+
+    /// <summary>Stops every tween on the object (without completing them).</summary>
+    public static void CancelAll(SceneObject owner) => owner.World.Tweens.Cancel(owner);
+
+    public static int Count(SceneObject owner) => owner.World.Tweens.Count(owner);
+
+    public static bool IsTweening(SceneObject owner) => Count(owner) > 0;
+
+    private static Tween Add(Tween t)
+    {
+        ArgumentNullException.ThrowIfNull(t.Owner);
+        t.Owner.World.Tweens.Add(t);
+        return t;
+    }
+}

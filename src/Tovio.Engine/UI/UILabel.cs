@@ -1,0 +1,34 @@
+namespace Tovio.Engine;
+
+/// <summary>A text label. Rich-text icons such as &lt;sprite=1&gt; are drawn inline by the host.</summary>
+public sealed class UILabel : UIElement
+{
+    public string Text { get; set; } = string.Empty;
+
+    public float FontSize { get; set; } = 48f;
+
+    public Color Color { get; set; } = Color.White;
+
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    public bool Bold { get; set; }
+
+    internal override void Emit(DrawList list, Camera? camera)
+    {
+        var a = GroupAlpha(out _, out _) * Color.A;
+        if (a <= 0.001f || string.IsNullOrEmpty(Text))
+        {
+            return;
+        }
+
+        ref var d = ref list.Add();
+        d.Kind = DrawKind.Label;
+        d.Text = Text;
+        d.FontSize = FontSize * MathF.Abs(Transform.LossyScale.Y);
+        d.Color = Color.WithAlpha(a);
+        d.Align = Align;
+        d.Bold = Bold;
+        GetCorners(out d.TopLeft, out d.TopRight, out d.BottomRight, out d.BottomLeft);
+        d.Order = UiOrder();
+    }
+}
