@@ -39,5 +39,5 @@ internal static class HeadlessRunner
     }
 
     /// <summary>The game's own quit (the quit dialog) ends the loop like a closed window.</summary>
-    internal static bool QuitAsked() => Services.Device is LoggingDevice { QuitRequested: true };
+    internal static bool QuitAsked() => Services.Device.QuitRequested;
 }

@@ -6,5 +6,8 @@ public interface IDeviceServices
 
     void Quit();
 
+    /// <summary>True once the game asked to quit; the host ends its loop.</summary>
+    bool QuitRequested { get; }
+
     void Vibrate();
 }
