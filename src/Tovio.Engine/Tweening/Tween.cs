@@ -76,6 +76,20 @@ public sealed class Tween
         return this;
     }
 
+    /// <summary>
+    /// A tween started with this option first cancels the running tweens of the same kind on the
+    /// same object, as <see cref="CancelAll"/> cancels them (no completion; a shake or punch puts
+    /// the object back first), so the new one starts from where the object rests. Moves along
+    /// single axes only replace moves that share an axis with them. Value tweens only replace
+    /// value tweens of the same kind that report to the same step (same target and method), so
+    /// two fades on one object through different setters keep running side by side.
+    /// </summary>
+    public Tween SetReplace()
+    {
+        Owner.World.Tweens.Replace(this);
+        return this;
+    }
+
     public void Cancel() => Cancelled = true;
 
     // Factories -----------------------------------------------------------------------------

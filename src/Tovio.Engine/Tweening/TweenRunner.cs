@@ -20,16 +20,50 @@ public sealed class TweenRunner
         {
             if (ReferenceEquals(t.Owner, owner))
             {
-                t.Cancelled = true;
-                if (t.Kind == TweenKind.ShakePosition && t.FromCaptured)
-                {
-                    owner.Transform.LocalPosition = t.FromV;
-                }
-                else if (t.Kind == TweenKind.PunchScale && t.FromCaptured)
-                {
-                    owner.Transform.LocalScale = t.FromV;
-                }
+                Cancel(t);
             }
+        }
+    }
+
+    /// <summary>Cancels the running tweens that <paramref name="newer"/> replaces (see <see cref="Tween.SetReplace"/>).</summary>
+    internal void Replace(Tween newer)
+    {
+        foreach (var t in _tweens)
+        {
+            if (!ReferenceEquals(t, newer) && t.IsRunning && ReferenceEquals(t.Owner, newer.Owner) && SameKind(t, newer))
+            {
+                Cancel(t);
+            }
+        }
+    }
+
+    private static bool SameKind(Tween a, Tween b)
+    {
+        if (a.Kind != b.Kind)
+        {
+            return false;
+        }
+
+        return a.Kind switch
+        {
+            TweenKind.Move or TweenKind.MoveLocal => (a.Axes & b.Axes) != 0,
+            TweenKind.Value => Equals(a.StepF, b.StepF),
+            TweenKind.ValueColor => Equals(a.StepC, b.StepC),
+            TweenKind.ValueVector3 => Equals(a.StepV, b.StepV),
+            _ => true,
+        };
+    }
+
+    private static void Cancel(Tween t)
+    {
+        t.Cancelled = true;
+        if (t.Kind == TweenKind.ShakePosition && t.FromCaptured)
+        {
+            t.Owner.Transform.LocalPosition = t.FromV;
+        }
+        else if (t.Kind == TweenKind.PunchScale && t.FromCaptured)
+        {
+            t.Owner.Transform.LocalScale = t.FromV;
         }
     }
 
