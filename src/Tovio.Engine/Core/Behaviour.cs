@@ -23,9 +23,6 @@ public abstract class Behaviour
 
     internal bool Destroyed { get; set; }
 
-    /// <summary>Index in the world's behaviour list; kept by the world.</summary>
-    internal int Slot { get; set; } = -1;
-
     public SceneObject GameObject { get; private set; } = null!;
 
     public Transform Transform => GameObject.Transform;

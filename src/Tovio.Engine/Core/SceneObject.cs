@@ -213,8 +213,6 @@ public sealed class SceneObject
         }
     }
 
-    internal void RemoveBehaviours() => _behaviours.Clear();
-
     /// <summary>Wakes and enables every behaviour of the tree that is active in the hierarchy (after a build).</summary>
     internal void WakeTree()
     {

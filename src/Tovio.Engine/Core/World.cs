@@ -198,11 +198,7 @@ public sealed class World
         }
     }
 
-    internal void Register(Behaviour b)
-    {
-        b.Slot = _behaviours.Count;
-        _behaviours.Add(b);
-    }
+    internal void Register(Behaviour b) => _behaviours.Add(b);
 
     internal void QueueStart(Behaviour b)
     {
@@ -310,14 +306,7 @@ public sealed class World
         RunDestroys();
 
         Trace("prefs");
-        try
-        {
-            Prefs.Store.Flush();
-        }
-        catch (Exception ex)
-        {
-            ReportException("preference flush", ex);
-        }
+        FlushPreferences();
 
         FrameEnded?.Invoke();
         LastStepMicros = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
@@ -331,6 +320,18 @@ public sealed class World
     }
 
     private void Trace(string phase) => PhaseTrace?.Add(phase);
+
+    private void FlushPreferences()
+    {
+        try
+        {
+            Prefs.Store.Flush();
+        }
+        catch (Exception ex)
+        {
+            ReportException("preference flush", ex);
+        }
+    }
 
     private void RunStarts()
     {
@@ -422,7 +423,6 @@ public sealed class World
             var b = _behaviours[r];
             if (!b.Destroyed)
             {
-                b.Slot = w;
                 _behaviours[w++] = b;
             }
         }
@@ -440,15 +440,7 @@ public sealed class World
         }
 
         RunDestroys();
-        try
-        {
-            Prefs.Store.Flush();
-        }
-        catch (Exception ex)
-        {
-            ReportException("preference flush", ex);
-        }
-
+        FlushPreferences();
         if (ReferenceEquals(Current, this))
         {
             Current = null;

@@ -9,9 +9,6 @@ public sealed class Camera : Behaviour
 
     public Color BackgroundColor { get; set; } = Color.Black;
 
-    /// <summary>Pixel size of the screen the camera draws to (the device screen).</summary>
-    public static Vector2 ScreenSize => new(DeviceScreen.Width, DeviceScreen.Height);
-
     public float PixelsPerUnit => DeviceScreen.Height / (2f * OrthographicSize);
 
     protected internal override void Awake() => World.MainCamera ??= this;

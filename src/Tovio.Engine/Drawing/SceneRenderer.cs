@@ -7,6 +7,10 @@ namespace Tovio.Engine;
 public sealed class SceneRenderer
 {
     public const int WorldGroup = 1;
+
+    /// <summary>Canvases draw above the world, each in the group of this plus its sort order.</summary>
+    public const int FirstCanvasGroup = 2;
+
     private readonly World _world;
     private readonly List<RendererBase> _renderers = [];
 

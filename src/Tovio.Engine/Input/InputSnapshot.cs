@@ -55,18 +55,4 @@ public sealed class InputSnapshot
         TouchCount = 0;
         Array.Clear(_keysDown);
     }
-
-    public void CopyFrom(InputSnapshot other)
-    {
-        ArgumentNullException.ThrowIfNull(other);
-        PointerDown = other.PointerDown;
-        PointerUp = other.PointerUp;
-        PointerHeld = other.PointerHeld;
-        PointerPosition = other.PointerPosition;
-        BackKeyDown = other.BackKeyDown;
-        Acceleration = other.Acceleration;
-        TouchCount = other.TouchCount;
-        Array.Copy(other._touches, _touches, _touches.Length);
-        Array.Copy(other._keysDown, _keysDown, _keysDown.Length);
-    }
 }

@@ -63,8 +63,6 @@ public static class Localization
     /// <summary>The BCP 47 tag of the current language ("en", "ja", "zh-Hans", "ar" …), for picking fonts.</summary>
     public static string CurrentLanguageTag => Tags.TryGetValue(_current, out var tag) ? tag : "en";
 
-    public static IEnumerable<string> Languages => Tables.Keys;
-
     /// <summary>The system's locale name as the host read it (for example "ar_EG.UTF-8"), or null.</summary>
     public static string? SystemLocale { get; set; }
 

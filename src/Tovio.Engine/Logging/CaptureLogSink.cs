@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Tovio.Engine;
 
 /// <summary>Keeps every line in memory; tests read it.</summary>
@@ -41,15 +39,6 @@ public sealed class CaptureLogSink : ILogSink
         lock (_lines)
         {
             _lines.Clear();
-        }
-    }
-
-    [Conditional("DEBUG")]
-    public void Dump()
-    {
-        foreach (var l in _lines)
-        {
-            Debug.WriteLine(l.Message);
         }
     }
 }

@@ -12,9 +12,6 @@ public abstract class Collider : Behaviour
     /// <summary>Centre offset in the object's local space.</summary>
     public Vector2 Offset { get; set; }
 
-    /// <summary>Purely informational here: every overlap is reported, trigger or not.</summary>
-    public bool IsTrigger { get; set; } = true;
-
     internal int PhysicsIndex { get; set; } = -1;
 
     internal int ColliderId { get; set; }

@@ -84,9 +84,10 @@ public abstract class UIElement : RendererBase
         return null;
     }
 
-    protected long UiOrder()
+    /// <summary>The element's sorting key: its canvas's group, then its own sorting order.</summary>
+    protected internal long UiOrder()
     {
         var canvas = FindCanvas();
-        return SceneRenderer.OrderKey(2 + (canvas?.SortOrder ?? 0), SortingOrder);
+        return SceneRenderer.OrderKey(SceneRenderer.FirstCanvasGroup + (canvas?.SortOrder ?? 0), SortingOrder);
     }
 }

@@ -51,8 +51,7 @@ public sealed class UISystem
                     continue;
                 }
 
-                var canvas = area.FindCanvas();
-                var order = SceneRenderer.OrderKey(2 + (canvas?.SortOrder ?? 0), area.SortingOrder);
+                var order = area.UiOrder();
                 if (order >= bestOrder)
                 {
                     best = b;
@@ -89,8 +88,7 @@ public sealed class UISystem
                     continue;
                 }
 
-                var canvas = e.FindCanvas();
-                if (SceneRenderer.OrderKey(2 + (canvas?.SortOrder ?? 0), e.SortingOrder) > buttonOrder)
+                if (e.UiOrder() > buttonOrder)
                 {
                     return true;
                 }
