@@ -1,5 +1,6 @@
 namespace Tovio.Engine;
 
+/// <summary>The portrait screen the game is laid out for, in device pixels; hosts scale it to their window.</summary>
 public static class DeviceScreen
 {
     public const int Width = 1080;

@@ -2,6 +2,10 @@ using System.Numerics;
 
 namespace Tovio.Engine;
 
+/// <summary>
+/// Finds the overlaps of the enabled colliders once a frame, after the tweens; an overlap that
+/// began this frame calls <see cref="Behaviour.OnContact"/> on both objects' behaviours.
+/// </summary>
 public sealed class PhysicsWorld
 {
     private readonly World _world;

@@ -1,5 +1,6 @@
 namespace Tovio.Engine.Platform;
 
+/// <summary>Device services without a device: addresses are logged, vibrations counted, and a quit remembered for the host.</summary>
 public sealed class LoggingDevice : IDeviceServices
 {
     public int Vibrations { get; private set; }

@@ -1,5 +1,6 @@
 namespace Tovio.Engine.Platform;
 
+/// <summary>Push notifications that only log.</summary>
 public sealed class LoggingPush : IPushNotifications
 {
     public void Start() => Log.Info("Push notifications: started");

@@ -1,5 +1,6 @@
 namespace Tovio.Engine.Platform;
 
+/// <summary>A review prompt that only logs.</summary>
 public sealed class LoggingReview : IStoreReview
 {
     public void RequestReview() => Log.Info("Store review requested");

@@ -1,5 +1,6 @@
 namespace Tovio.Engine;
 
+/// <summary>What a tween animates: a value through its step, or a part of its object's transform.</summary>
 public enum TweenKind : byte
 {
     Value,
