@@ -25,6 +25,9 @@ public sealed class TextRasterizer : IDisposable
     /// <summary>Inline icons stand this many cap heights tall (their boxes carry a little margin).</summary>
     private const float IconCapHeights = 1.3f;
 
+    /// <summary>HarfBuzz's own character functions, with mirrored brackets taken from the generated Unicode table.</summary>
+    private static readonly UnicodeFunctions Mirroring = MakeMirroring();
+
     private readonly FontLibrary _fonts;
     private readonly Dictionary<SKTypeface, SKShaper> _shapers = new(ReferenceEqualityComparer.Instance);
     private bool _disposed;
@@ -309,11 +312,12 @@ public sealed class TextRasterizer : IDisposable
         layout.Fonts.Add(font);
 
         using var buffer = new HarfBuzzSharp.Buffer();
+        buffer.UnicodeFunctions = Mirroring;
         buffer.AddUtf16(text);
         buffer.GuessSegmentProperties();
 
         // The direction comes from the line's layout, not from the run's own letters: a space
-        // or a bracket inside Arabic is shaped (and mirrored) right to left with it.
+        // or a bracket inside Arabic is shaped right to left with it, and mirrored.
         buffer.Direction = rightToLeft ? Direction.RightToLeft : Direction.LeftToRight;
         var shaped = Shaper(typeface).Shape(buffer, 0f, 0f, font);
 
@@ -344,6 +348,14 @@ public sealed class TextRasterizer : IDisposable
         }
 
         line.Width = x;
+    }
+
+    private static UnicodeFunctions MakeMirroring()
+    {
+        var functions = new UnicodeFunctions(UnicodeFunctions.Default);
+        functions.SetMirroringDelegate(static (_, codePoint) => (uint)BidiData.Mirror((int)codePoint));
+        functions.MakeImmutable();
+        return functions;
     }
 
     private SKShaper Shaper(SKTypeface typeface)
