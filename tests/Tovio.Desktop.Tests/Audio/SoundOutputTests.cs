@@ -37,6 +37,9 @@ public sealed class SoundOutputTests
             store.SetInt(SoundManager.SoundKey, 0);
             store.SetInt(MusicManager.MusicKey, 0);
             Prefs.Store = store;
+
+            // A returning player: the first game's tutorial would slow the clock, and every fade with it.
+            CORE.IsFirstGame = false;
             Services.Reset();
             MainThread.Clear();
             var world = new World(1);
@@ -50,11 +53,10 @@ public sealed class SoundOutputTests
             var off = Play(host, recording, 1.5, music.PlayMusic, () => sound.PlaySound(SOUND_TYPE.GEM));
 
             sound.Sound = true;
-            var effects = Play(host, recording, 1.5, null, () => sound.PlaySound(SOUND_TYPE.GEM));
+            var effects = Play(host, recording, 1.0, null, () => sound.PlaySound(SOUND_TYPE.GEM));
             sound.Sound = false;
 
-            // The music fades in over a second of game time (longer in real time while the first
-            // game's tutorial slows the clock); listen once it is up.
+            // The music fades in over a second of game time; listen once it is up.
             music.Music = true;
             Play(host, recording, 8, null, null, until: () => music.AS!.Volume >= MusicManager.FullVolume - 1e-4f);
             Assert.Equal(MusicManager.FullVolume, music.AS!.Volume, 4);
