@@ -23,7 +23,7 @@ internal sealed class PreferenceWrites : IDisposable
         {
             if (e.Name == FilePreferenceStore.FileName && Interlocked.Increment(ref _count) >= _goal)
             {
-                _done.Set();
+                Signal();
             }
         };
 
@@ -31,7 +31,7 @@ internal sealed class PreferenceWrites : IDisposable
         _watcher.Error += (_, _) =>
         {
             Interlocked.Exchange(ref _count, Math.Max(_count, _goal));
-            _done.Set();
+            Signal();
         };
         _watcher.EnableRaisingEvents = true;
     }
@@ -41,7 +41,19 @@ internal sealed class PreferenceWrites : IDisposable
     public bool Wait(TimeSpan bound) => _done.Wait(bound) && Count >= _goal;
 
     /// <summary>The game is gone: no more writes will come.</summary>
-    public void Stop() => _done.Set();
+    public void Stop() => Signal();
+
+    /// <summary>Wakes the waiter; an event that comes after the end is ignored.</summary>
+    private void Signal()
+    {
+        try
+        {
+            _done.Set();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+    }
 
     public void Dispose()
     {
