@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Sets up the machine if needed, builds everything, runs every test project (display tests under
-# a virtual X server when there is no display), then a headless autoplay smoke run.
+# Sets up the machine if needed, builds everything, then runs every test project (display tests
+# under a virtual X server when there is no display) and a headless autoplay smoke run side by side.
+# Long tests run only under CI=true (or TOVIO_LONG_TESTS=1); a developer's run skips them.
 # Ends with one line: "N passed, N failed".
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -22,7 +23,8 @@ if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null; then
   export DISPLAY=":$n"
   Xvfb "$DISPLAY" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
   xvfb_pid=$!
-  sleep 1
+  # Ready once its socket is there (the bound only stops a server that never comes up from hanging the run).
+  for _ in $(seq 100); do [ -S "/tmp/.X11-unix/X${DISPLAY#:}" ] && break; kill -0 "$xvfb_pid" 2>/dev/null || break; sleep 0.05; done
 fi
 # A private PulseAudio server with one null sink, so the sound tests hear what the game plays
 # (on the sink's monitor) and nothing reaches real speakers. Its own socket and folders: it
@@ -61,12 +63,29 @@ if [ "$build_rc" -ne 0 ]; then
   exit 1
 fi
 
+# The three test projects and the smoke run side by side: they share nothing but the machine (only
+# the Desktop tests use the display and the sound server). Each one's output is shown when all are done.
+pids=()
+for proj in tests/*/*.csproj; do
+  name=$(basename "$proj" .csproj)
+  ( dotnet test "$proj" -c Release --no-build -nologo \
+      --logger "trx;LogFileName=$name.trx" --results-directory "$out" >"$out/$name.log" 2>&1
+    echo $? >"$out/$name.rc" ) &
+  pids+=($!)
+done
+
+# Headless autoplay smoke run: two minutes of game time must end cleanly with no exception.
+smoke="$out/smoke.json"
+( dotnet run -c Release --no-build --project src/Tovio.Desktop -- --headless --autoplay --seconds 120 --seed 1 --report "$smoke" --data-dir "$out/smoke-data" >"$out/smoke.log" 2>&1
+  echo $? >"$out/smoke.rc" ) &
+pids+=($!)
+wait "${pids[@]}"
+
 rc=0
 for proj in tests/*/*.csproj; do
   name=$(basename "$proj" .csproj)
-  dotnet test "$proj" -c Release --no-build -nologo \
-    --logger "trx;LogFileName=$name.trx" --results-directory "$out" 2>&1 | grep -vE '^\s*$' | tail -n 40
-  [ "${PIPESTATUS[0]}" -eq 0 ] || rc=1
+  grep -vE '^\s*$' "$out/$name.log" | tail -n 40
+  [ "$(cat "$out/$name.rc" 2>/dev/null)" = 0 ] || rc=1
 done
 
 passed=0; failed=0
@@ -77,9 +96,7 @@ for trx in "$out"/*.trx; do
   passed=$((passed + ${p:-0})); failed=$((failed + ${f:-0}))
 done
 
-# Headless autoplay smoke run: two minutes of game time must end cleanly with no exception.
-smoke="$out/smoke.json"
-if dotnet run -c Release --no-build --project src/Tovio.Desktop -- --headless --autoplay --seconds 120 --seed 1 --report "$smoke" --data-dir "$out/smoke-data"; then
+if [ "$(cat "$out/smoke.rc" 2>/dev/null)" = 0 ]; then
   if grep -q '"exceptions": *0' "$smoke" 2>/dev/null && grep -q '"frames": *7200' "$smoke"; then
     echo "smoke: ok ($(tr -d '\n ' < "$smoke" | cut -c1-200))"
     passed=$((passed + 1))
@@ -88,7 +105,7 @@ if dotnet run -c Release --no-build --project src/Tovio.Desktop -- --headless --
     failed=$((failed + 1))
   fi
 else
-  echo "smoke: the headless run failed"
+  echo "smoke: the headless run failed"; tail -n 20 "$out/smoke.log"
   failed=$((failed + 1))
 fi
 

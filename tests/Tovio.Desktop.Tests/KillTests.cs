@@ -1,75 +1,88 @@
-using System.Diagnostics;
-using System.Text;
+using System.Globalization;
 using Tovio.Engine;
 using Tovio.Game;
 
 namespace Tovio.Desktop.Tests;
 
 /// <summary>
-/// The game killed outright (SIGKILL, no exit path) at random moments, twenty times over one data
+/// The game killed outright (SIGKILL, no exit path) at random moments, over and over on one data
 /// directory: every time, the next start must find a complete preference file, set nothing aside,
-/// and read sane values.
+/// and read sane values. A moment is a number of preference writes the game has made (it writes
+/// at the end of every frame that changed a value), so the kills land at random points of the
+/// write cycle however fast or busy the machine is. The quick run kills a few times; the long one
+/// (under CI, or with TOVIO_LONG_TESTS=1) twenty times, later into the play.
 /// </summary>
 public sealed class KillTests : IDisposable
 {
-    private const int Kills = 20;
+    private readonly TempDir _data = new();
 
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tovio-kill-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _data.Dispose();
 
     [Fact]
-    public void Killing_the_game_at_any_moment_never_corrupts_the_preferences()
+    public void Killing_the_game_a_few_times_never_corrupts_the_preferences() => KillRepeatedly(kills: 4, maxWrites: 40);
+
+    [LongFact]
+    public void Killing_the_game_at_any_moment_never_corrupts_the_preferences() => KillRepeatedly(kills: 20, maxWrites: 300);
+
+    /// <summary>
+    /// Each round starts the game, waits for a random number of preference writes (none: it dies
+    /// while starting), kills it, and opens the store as the next start would.
+    /// </summary>
+    private void KillRepeatedly(int kills, int maxWrites)
     {
-        var game = GameAssembly();
-        Assert.True(File.Exists(game), "the game is not built: " + game);
-        Directory.CreateDirectory(_dataDir);
         var seed = Environment.TickCount;
         var random = new Random(seed);
         var everStored = false;
 
-        for (var i = 0; i < Kills; i++)
+        for (var i = 0; i < kills; i++)
         {
-            var what = "kill " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " (seed " + seed.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
-            var output = new StringBuilder();
-            using (var child = Start(game, output))
-            {
-                Thread.Sleep(random.Next(300, 2500));
-                Assert.False(child.HasExited, what + ": the game ended by itself: " + output);
-                child.Kill(entireProcessTree: true);
-                child.WaitForExit();
-            }
+            // The first round always gets as far as a write, so the directory holds something to check.
+            var writes = i == 0 ? 1 : random.Next(0, maxWrites + 1);
+            var what = $"kill {i + 1} after {writes} writes (seed {seed.ToString(CultureInfo.InvariantCulture)})";
+            KillAfter(writes, what);
 
             var log = new CaptureLogSink();
             Log.AddSink(log);
             FilePreferenceStore store;
             try
             {
-                store = new FilePreferenceStore(_dataDir);
+                store = new FilePreferenceStore(_data.Path);
             }
             finally
             {
                 Log.RemoveSink(log);
             }
 
-            var aside = Directory.GetFiles(_dataDir, "*.corrupt-*");
+            var aside = Directory.GetFiles(_data.Path, "*.corrupt-*");
             Assert.True(aside.Length == 0, what + ": set aside " + string.Join(", ", aside) + "\n" + string.Join("\n", log.Lines.Select(l => l.Message)));
-            Assert.DoesNotContain(log.Lines, l => l.Message.Contains(_dataDir, StringComparison.Ordinal)
+            Assert.DoesNotContain(log.Lines, l => l.Message.Contains(_data.Path, StringComparison.Ordinal)
                 && (l.Level == LogLevel.Error || l.Message.Contains("does not parse", StringComparison.Ordinal) || l.Message.Contains("skipping", StringComparison.Ordinal)));
             everStored |= store.LoadedFrom != PreferenceSource.None;
             AssertSane(store, what);
         }
 
-        Assert.True(everStored, "the game never wrote its preferences to " + _dataDir);
+        Assert.True(everStored, "the game never wrote its preferences to " + _data.Path);
+    }
+
+    /// <summary>Starts the game and kills it once it has renamed a fresh preference file into place <paramref name="writes"/> times.</summary>
+    private void KillAfter(int writes, string what)
+    {
+        using var written = new PreferenceWrites(_data.Path, writes);
+        using var child = GameProcess.Start(["--headless", "--autoplay", "--seconds", "100000", "--data-dir", _data.Path]);
+        child.EnableRaisingEvents = true;
+        child.Exited += (_, _) => written.Stop();
+
+        // The wait is for the writes (or the game's end); the bound only keeps a hung game from hanging the suite.
+        var reached = written.Wait(TimeSpan.FromMinutes(2));
+        var ended = child.HasExited;
+        if (!ended)
+        {
+            child.Kill(entireProcessTree: true);
+        }
+
+        var run = GameProcess.Wait(child, TimeSpan.FromMinutes(1));
+        Assert.False(ended, what + ": the game ended by itself: " + run);
+        Assert.True(reached, what + ": the game made " + written.Count + " writes in two minutes");
     }
 
     private static void AssertSane(FilePreferenceStore store, string what)
@@ -89,53 +102,4 @@ public sealed class KillTests : IDisposable
             Assert.True(string.IsNullOrEmpty(record.Gems) || Encryption.DecryptedInt(record.Gems) >= 0, what + ": gems");
         }
     }
-
-    private Process Start(string game, StringBuilder output)
-    {
-        var info = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { game, "--headless", "--autoplay", "--seconds", "100000", "--data-dir", _dataDir })
-        {
-            info.ArgumentList.Add(arg);
-        }
-
-        var child = new Process { StartInfo = info };
-        child.OutputDataReceived += (_, e) => Append(output, e.Data);
-        child.ErrorDataReceived += (_, e) => Append(output, e.Data);
-        child.Start();
-        child.BeginOutputReadLine();
-        child.BeginErrorReadLine();
-        return child;
-    }
-
-    private static void Append(StringBuilder output, string? line)
-    {
-        if (line is null)
-        {
-            return;
-        }
-
-        lock (output)
-        {
-            output.AppendLine(line);
-        }
-    }
-
-    /// <summary>src/Tovio.Desktop/bin/&lt;configuration&gt;/net10.0/Tovio.dll, found from this assembly's folder.</summary>
-    private static string GameAssembly()
-    {
-        // tests/Tovio.Desktop.Tests/bin/<configuration>/net10.0/
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = here.Name;
-        var configuration = here.Parent!.Name;
-        var root = here.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
-        return Path.Combine(root, "src", "Tovio.Desktop", "bin", configuration, framework, "Tovio.dll");
-    }
-
-    private static string DotnetHost() =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 }

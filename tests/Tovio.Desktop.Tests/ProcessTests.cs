@@ -44,24 +44,22 @@ public sealed class ProcessTests : IDisposable
     {
         var report = _tmp.File("r.json");
         var data = _tmp.File("data");
+        Directory.CreateDirectory(data);
+        using var written = new PreferenceWrites(data, goal: 3);
         using var game = GameProcess.Start(["--headless", "--autoplay", "--seconds", "100000", "--report", report, "--data-dir", data]);
+        game.EnableRaisingEvents = true;
+        game.Exited += (_, _) => written.Stop();
 
-        // Wait until the game is in its loop (it stores its first values while building the scene).
+        // The game is in its loop once it has written its values a few times (the bound only guards against a hang).
         var log = Path.Combine(data, "tovio.log");
-        var watch = Stopwatch.StartNew();
-        while (!(File.Exists(log) && File.Exists(Path.Combine(data, "prefs.json"))) && watch.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            Thread.Sleep(50);
-        }
-
-        Thread.Sleep(500);
+        Assert.True(written.Wait(TimeSpan.FromMinutes(2)), "the game made " + written.Count + " preference writes");
         Assert.False(game.HasExited, "the game ended before the signal");
         using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
         {
             kill.WaitForExit();
         }
 
-        var run = GameProcess.Wait(game, TimeSpan.FromSeconds(30));
+        var run = GameProcess.Wait(game, TimeSpan.FromMinutes(2));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         using var json = JsonDocument.Parse(File.ReadAllText(report));

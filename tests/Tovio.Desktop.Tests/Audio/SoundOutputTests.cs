@@ -37,6 +37,9 @@ public sealed class SoundOutputTests
             store.SetInt(SoundManager.SoundKey, 0);
             store.SetInt(MusicManager.MusicKey, 0);
             Prefs.Store = store;
+
+            // A returning player: the first game's tutorial would slow the clock, and every fade with it.
+            CORE.IsFirstGame = false;
             Services.Reset();
             MainThread.Clear();
             var world = new World(1);
@@ -47,24 +50,23 @@ public sealed class SoundOutputTests
             recording.WaitUntilFlowing();
 
             // Both switches off: the game asks for effects and the music, and none of it sounds.
-            var off = Play(host, recording, 1.5, music.PlayMusic, () => sound.PlaySound(SOUND_TYPE.GEM));
+            var off = Play(host, recording, 1.0, music.PlayMusic, () => sound.PlaySound(SOUND_TYPE.GEM));
 
             sound.Sound = true;
-            var effects = Play(host, recording, 1.5, null, () => sound.PlaySound(SOUND_TYPE.GEM));
+            var effects = Play(host, recording, 1.0, null, () => sound.PlaySound(SOUND_TYPE.GEM));
             sound.Sound = false;
 
-            // The music fades in over a second of game time (longer in real time while the first
-            // game's tutorial slows the clock); listen once it is up.
+            // The music fades in over a second of game time; listen once it is up.
             music.Music = true;
             Play(host, recording, 8, null, null, until: () => music.AS!.Volume >= MusicManager.FullVolume - 1e-4f);
             Assert.Equal(MusicManager.FullVolume, music.AS!.Volume, 4);
-            var tune = Play(host, recording, 1.0, null, null, listenFrom: 0.1);
+            var tune = Play(host, recording, 0.7, null, null, listenFrom: 0.1);
 
             // Off again: it fades out, then it is paused.
             music.Music = false;
             Play(host, recording, 8, null, null, until: () => !music.AS.IsPlaying);
             Assert.False(music.AS.IsPlaying, "the music was never paused");
-            var paused = Play(host, recording, 1.0, null, null);
+            var paused = Play(host, recording, 0.7, null, null);
 
             var heard = $"RMS off {Rms(off):0.00000}, effects {Rms(effects):0.0000}, music {Rms(tune):0.0000}, after music off {Rms(paused):0.00000}";
             Assert.True(off.Length > MonitorRecording.Rate / 2, "too little was recorded with the switches off to tell: " + off.Length);
@@ -107,7 +109,7 @@ public sealed class SoundOutputTests
         var watch = Stopwatch.StartNew();
         var wrapped = false;
         var lastCursor = 0;
-        while (watch.Elapsed.TotalSeconds < 2.5)
+        while (watch.Elapsed.TotalSeconds < 2.2)
         {
             device.Update();
             var cursor = device.StreamCursor(voice);

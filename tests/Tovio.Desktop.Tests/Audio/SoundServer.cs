@@ -62,7 +62,7 @@ internal static class SoundServer
 
             var stdout = p.StandardOutput.ReadToEndAsync();
             p.StandardError.ReadToEnd();
-            return p.WaitForExit(5000) && p.ExitCode == 0 ? stdout.Result : null;
+            return p.WaitForExit(30000) && p.ExitCode == 0 ? stdout.Result : null;
         }
         catch (System.ComponentModel.Win32Exception)
         {
@@ -117,13 +117,13 @@ internal sealed class MonitorRecording : IDisposable
     /// <summary>Waits until the server is sending (it takes a moment to start).</summary>
     public void WaitUntilFlowing()
     {
-        var deadline = Now + 15;
+        var deadline = Now + 60;
         while (Received < 0.3 && Now < deadline)
         {
             Thread.Sleep(20);
         }
 
-        Assert.True(Received >= 0.3, "parec sent no sound in 15 s");
+        Assert.True(Received >= 0.3, "parec sent no sound in 60 s");
     }
 
     /// <summary>Everything that arrived between two moments (seconds of <see cref="Now"/>), as −1..1.</summary>

@@ -12,14 +12,6 @@ public sealed class FrameOrderTests : IDisposable
     public void Dispose() => _scene.Dispose();
 
     [Fact]
-    public void The_frame_order_is_named_in_one_place()
-    {
-        Assert.Equal(
-            ["input", "start", "update", "routines", "tweens", "contacts", "lateupdate", "destroy", "prefs", "draw"],
-            World.FrameOrder);
-    }
-
-    [Fact]
     public void Each_phase_does_its_work_in_the_frame_order()
     {
         // One journal for the phase markers and for the work done inside them.

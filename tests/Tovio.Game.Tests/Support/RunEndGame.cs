@@ -1,5 +1,6 @@
 using Tovio.Engine;
 using Tovio.Engine.Platform;
+using Tovio.Game.Tests.Fakes;
 using Tovio.Game.Tests.Playfield;
 
 namespace Tovio.Game.Tests.RunEnd;
@@ -22,7 +23,7 @@ internal sealed class RunEndGame : IDisposable
 
     public FakeAds Ads { get; } = new() { IsInitialized = true };
 
-    public CountingGameServices Games { get; } = new();
+    public FakeGameServices Games { get; } = new();
 
     public TestGame Game { get; }
 
@@ -72,44 +73,4 @@ internal sealed class RunEndGame : IDisposable
     public void ScoreOf(int score) => Score.Score = score;
 
     public void Dispose() => Game.Dispose();
-}
-
-/// <summary>Game services whose signed-in state the test sets; it records the scores reported.</summary>
-internal sealed class CountingGameServices : IGameServices
-{
-    public bool IsSignedIn { get; set; }
-
-    public string PlayerName => "Tester";
-
-    public List<long> Reported { get; } = [];
-
-    public void SignIn(bool silent, Action<bool> done) => MainThread.Post(() => done(IsSignedIn));
-
-    public void SignOut() => IsSignedIn = false;
-
-    public void ReportAchievementProgress(string id, double progress, Action<bool> done) => MainThread.Post(() => done(false));
-
-    public void LoadAchievements(Action<IReadOnlyList<(string Id, bool Completed, double Progress)>> done) => MainThread.Post(() => done([]));
-
-    public void ShowAchievements()
-    {
-    }
-
-    public void ReportScore(string leaderboardId, long score, Action<bool> done)
-    {
-        Reported.Add(score);
-        MainThread.Post(() => done(true));
-    }
-
-    public void LoadPlayerScore(string leaderboardId, Action<bool, long> done) => MainThread.Post(() => done(false, 0));
-
-    public void ShowLeaderboard(string leaderboardId)
-    {
-    }
-
-    public void OpenSavedGame(string name, Action<SavedGameStatus> done) => MainThread.Post(() => done(SavedGameStatus.Failure));
-
-    public void ReadSavedGame(string name, Action<SavedGameStatus, byte[]> done) => MainThread.Post(() => done(SavedGameStatus.Failure, []));
-
-    public void CommitSavedGame(string name, byte[] data, Action<SavedGameStatus> done) => MainThread.Post(() => done(SavedGameStatus.Failure));
 }

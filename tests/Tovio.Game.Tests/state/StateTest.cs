@@ -18,6 +18,7 @@ public abstract class StateTest : IDisposable
     {
         Prefs.Store = Store;
         Services.Reset();
+        MainThread.Clear();
         Services.GameServices = Game;
         Services.Push = Push;
         CloudSaveManager.instance = Cloud;

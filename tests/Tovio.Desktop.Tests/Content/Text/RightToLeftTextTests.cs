@@ -28,14 +28,11 @@ public sealed class RightToLeftTextTests(ITestOutputHelper output) : IDisposable
         { "سطر أول\nسطر ثان {0}", "7" },
     };
 
-    [Theory]
+    [FontTheory(Fonts.Arabic)]
     [MemberData(nameof(Labels))]
     public void A_reversed_label_with_its_number_draws_like_the_translation_in_reading_order(string translation, string? value)
     {
-        if (!ArabicFontInstalled())
-        {
-            return;
-        }
+        Fonts.Require(Fonts.Arabic);
 
         var logical = value is null ? translation : translation.Replace("{0}", value, StringComparison.Ordinal);
         var reversed = Localization.Reverse(translation);
@@ -50,13 +47,10 @@ public sealed class RightToLeftTextTests(ITestOutputHelper output) : IDisposable
         Assert.False(SamePicture(expected, naive), $"\"{shown}\" drew right even without the display-order layout");
     }
 
-    [Fact]
+    [FontFact(Fonts.Arabic)]
     public void The_library_remembers_its_reversals_so_labels_need_no_flag()
     {
-        if (!ArabicFontInstalled())
-        {
-            return;
-        }
+        Fonts.Require(Fonts.Arabic);
 
         const string translation = "هل تريد مغادرة اللعبة؟";
         var expected = _text.Render(translation, Size, Color.Black, order: TextOrder.Logical);
@@ -71,13 +65,10 @@ public sealed class RightToLeftTextTests(ITestOutputHelper output) : IDisposable
         Assert.True(SamePicture(expected, _text.Render(translation, Size, Color.Black)));
     }
 
-    [Fact]
+    [FontFact(Fonts.Arabic)]
     public void The_filled_number_reads_left_to_right_at_the_left_of_the_word()
     {
-        if (!ArabicFontInstalled())
-        {
-            return;
-        }
+        Fonts.Require(Fonts.Arabic);
 
         var shown = Localization.Reverse("الأفضل {0}").Replace("}0{", "1234", StringComparison.Ordinal);
         var label = _text.Render(shown, Size, Color.Black, order: TextOrder.Visual);
@@ -92,13 +83,10 @@ public sealed class RightToLeftTextTests(ITestOutputHelper output) : IDisposable
         Assert.True(rightX < label.Width / 3, "the number is not at the left, where a right-to-left line ends");
     }
 
-    [Fact]
+    [FontFact(Fonts.Arabic)]
     public void A_price_filled_into_a_reversed_label_stays_as_filled_gem_then_digits_then_the_word()
     {
-        if (!ArabicFontInstalled())
-        {
-            return;
-        }
+        Fonts.Require(Fonts.Arabic);
 
         // Reading order alone would send the digits to the far left; the filled value is one left-to-right piece.
         var shown = Localization.Reverse("شراء {0}").Replace("}0{", "@<sprite=1>250", StringComparison.Ordinal);
@@ -130,23 +118,6 @@ public sealed class RightToLeftTextTests(ITestOutputHelper output) : IDisposable
             Assert.True(image.Ink() > 200, sample + " drew no ink");
             Assert.False(Localization.IsVisualOrder(Localization.Reverse(sample)));
         }
-    }
-
-    private bool ArabicFontInstalled()
-    {
-        if (FontCheck.HasFontFor(0x0627))
-        {
-            return true;
-        }
-
-        const string reason = "No installed font covers Arabic; install fonts-noto-core.";
-        if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))
-        {
-            Assert.Fail(reason);
-        }
-
-        output.WriteLine("Skipped: " + reason);
-        return false;
     }
 
     private static bool SamePicture(RasterImage a, RasterImage b)

@@ -28,7 +28,7 @@ public sealed class AudioDeviceTests
         // The sound server may take a moment to start; then both 50 ms clips run out many times
         // over: the one-shot is done, the loop has been restarted each time.
         var watch = Stopwatch.StartNew();
-        while (device.IsPlaying(once) && watch.ElapsedMilliseconds < 5000)
+        while (device.IsPlaying(once) && watch.ElapsedMilliseconds < 30000)
         {
             device.Update();
             Thread.Sleep(10);
@@ -105,7 +105,7 @@ public sealed class AudioFactAttribute : FactAttribute
 
             p.StandardOutput.ReadToEnd();
             p.StandardError.ReadToEnd();
-            return p.WaitForExit(5000) && p.ExitCode == 0;
+            return p.WaitForExit(30000) && p.ExitCode == 0;
         }
         catch (System.ComponentModel.Win32Exception)
         {

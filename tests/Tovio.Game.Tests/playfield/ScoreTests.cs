@@ -1,5 +1,6 @@
 using Tovio.Engine;
 using Tovio.Engine.Platform;
+using Tovio.Game.Tests.Fakes;
 
 namespace Tovio.Game.Tests.Playfield;
 
@@ -130,7 +131,7 @@ public sealed class ScoreTests
     [Fact]
     public void A_new_best_score_is_posted_only_when_it_beats_the_players_leaderboard_score()
     {
-        var board = new ScoreBoard();
+        var board = new FakeGameServices { IsSignedIn = true };
         using var g = new TestGame();
         g.Frames(1);
         Services.GameServices = board;
@@ -161,6 +162,30 @@ public sealed class ScoreTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_players_leaderboard_score_follows_a_post_only_when_the_service_answers_yes(bool accepted)
+    {
+        var board = new FakeGameServices { IsSignedIn = true, ReportsSucceed = accepted, HoldAnswers = true };
+        using var g = new TestGame();
+        g.Frames(1);
+        Services.GameServices = board;
+        LeaderboardManager.instance!.LeaderboardScore = 60;
+
+        g.Score.BestScore = 70;
+        g.Frames(3);
+        Assert.Equal([70L], board.Reported);
+        Assert.Equal(60, LeaderboardManager.instance.LeaderboardScore);
+
+        board.Release();
+        Assert.Equal(60, LeaderboardManager.instance.LeaderboardScore);
+        g.Frames(1);
+        Assert.Equal(accepted ? 70 : 60, LeaderboardManager.instance.LeaderboardScore);
+        Assert.Equal(accepted ? 0 : 1, g.Capture.Count("Leaderboard: the score was not posted"));
+        Assert.Equal(70, g.Score.BestScore);
+    }
+
     [Fact]
     public void The_end_of_a_run_keeps_a_better_score_as_the_best_and_the_next_run_starts_from_zero()
     {
@@ -174,47 +199,5 @@ public sealed class ScoreTests
         Assert.Equal(0, g.Score.CircleCrossed);
         Assert.Equal(1, CORE.Total_GameFails);
         Assert.Equal(1, CORE.Total_GameFailsUnder100);
-    }
-
-    /// <summary>Signed-in game services that keep the scores reported to the leaderboard.</summary>
-    private sealed class ScoreBoard : IGameServices
-    {
-        public List<long> Reported { get; } = [];
-
-        public bool IsSignedIn => true;
-
-        public string PlayerName => "Tester";
-
-        public void SignIn(bool silent, Action<bool> done) => MainThread.Post(() => done(true));
-
-        public void SignOut()
-        {
-        }
-
-        public void ReportAchievementProgress(string id, double progress, Action<bool> done) => MainThread.Post(() => done(true));
-
-        public void LoadAchievements(Action<IReadOnlyList<(string Id, bool Completed, double Progress)>> done) => MainThread.Post(() => done([]));
-
-        public void ShowAchievements()
-        {
-        }
-
-        public void ReportScore(string leaderboardId, long score, Action<bool> done)
-        {
-            Reported.Add(score);
-            MainThread.Post(() => done(true));
-        }
-
-        public void LoadPlayerScore(string leaderboardId, Action<bool, long> done) => MainThread.Post(() => done(false, 0));
-
-        public void ShowLeaderboard(string leaderboardId)
-        {
-        }
-
-        public void OpenSavedGame(string name, Action<SavedGameStatus> done) => MainThread.Post(() => done(SavedGameStatus.Failure));
-
-        public void ReadSavedGame(string name, Action<SavedGameStatus, byte[]> done) => MainThread.Post(() => done(SavedGameStatus.Failure, []));
-
-        public void CommitSavedGame(string name, byte[] data, Action<SavedGameStatus> done) => MainThread.Post(() => done(SavedGameStatus.Failure));
     }
 }

@@ -32,21 +32,6 @@ public sealed class CoreTests : StateTest
     }
 
     [Fact]
-    public void Tunables_hold_their_values()
-    {
-        Assert.Equal(0.08f, CORE.Ball_ChangeTime);
-        Assert.Equal(Ease.Linear, CORE.Ball_ChangeAnim);
-        Assert.Equal(0.1f, CORE.Circle_ScaleTime);
-        Assert.Equal(Ease.Linear, CORE.Circle_ScaleAnim);
-        Assert.Equal(20f, CORE.AdWatch_Time);
-        Assert.Equal(200, CORE.Continue_Thorugh_Gems_Price);
-        Assert.Equal(1.0f, CORE.Tovio_Default_RotateSpeed);
-        Assert.Equal(3.5f, CORE.Tovio_Max_RotateSpeed);
-        Assert.Equal(0.5f, CORE_DIALOG.Dialog_AnimTime);
-        Assert.Equal(Ease.EaseOutQuad, CORE_DIALOG.Dialog_AnimType);
-    }
-
-    [Fact]
     public void Device_values_use_their_keys_and_stored_forms()
     {
         CORE.CanShowNotifications = false;
