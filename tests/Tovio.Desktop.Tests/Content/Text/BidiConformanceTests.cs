@@ -13,17 +13,13 @@ namespace Tovio.Desktop.Tests.Localisation;
 /// </summary>
 public sealed class BidiConformanceTests(ITestOutputHelper output)
 {
-    private const string Folder = "/usr/share/unicode";
     private const int ShownFailures = 10;
 
-    [Fact]
+    [UnicodeDataFact("BidiTest.txt")]
     public void Every_line_of_the_class_data_orders_as_Unicode_says()
     {
-        var path = Path.Combine(Folder, "BidiTest.txt");
-        if (!Available(path))
-        {
-            return;
-        }
+        var path = Path.Combine(UnicodeDataFactAttribute.Folder, "BidiTest.txt");
+        Assert.True(File.Exists(path), UnicodeDataFactAttribute.Missing(path));
 
         var paragraph = new BidiParagraph();
         var failures = new StringBuilder();
@@ -90,14 +86,11 @@ public sealed class BidiConformanceTests(ITestOutputHelper output)
         Report($"BidiTest.txt, {lines} lines at each paragraph level their bitsets name", passed, total, failures);
     }
 
-    [Fact]
+    [UnicodeDataFact("BidiCharacterTest.txt")]
     public void Every_line_of_the_character_data_orders_as_Unicode_says()
     {
-        var path = Path.Combine(Folder, "BidiCharacterTest.txt");
-        if (!Available(path))
-        {
-            return;
-        }
+        var path = Path.Combine(UnicodeDataFactAttribute.Folder, "BidiCharacterTest.txt");
+        Assert.True(File.Exists(path), UnicodeDataFactAttribute.Missing(path));
 
         var paragraph = new BidiParagraph();
         var failures = new StringBuilder();
@@ -186,22 +179,25 @@ public sealed class BidiConformanceTests(ITestOutputHelper output)
         Assert.True(total > 0, file + " holds no test lines");
         Assert.True(passed == total, summary + Environment.NewLine + failures);
     }
+}
 
-    private bool Available(string path)
+/// <summary>
+/// A test that reads the Unicode data files of the unicode-data package. Without them it is skipped
+/// with the reason, except under CI (<c>CI=true</c>), where the package is part of the machine and
+/// the test runs and fails.
+/// </summary>
+public sealed class UnicodeDataFactAttribute : FactAttribute
+{
+    public const string Folder = "/usr/share/unicode";
+
+    public UnicodeDataFactAttribute(string file)
     {
-        if (File.Exists(path))
+        var path = Path.Combine(UnicodeDataFactAttribute.Folder, file);
+        if (!File.Exists(path) && !Display.IsCi)
         {
-            return true;
+            Skip = Missing(path);
         }
-
-        var reason = $"{path} is missing; install the unicode-data package (scripts/setup.sh does).";
-        if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))
-        {
-            Assert.Fail(reason);
-        }
-
-        output.WriteLine("Skipped: " + reason);
-        Console.WriteLine("bidi conformance skipped: " + reason);
-        return false;
     }
+
+    public static string Missing(string path) => $"{path} is missing; install the unicode-data package (scripts/setup.sh does)";
 }

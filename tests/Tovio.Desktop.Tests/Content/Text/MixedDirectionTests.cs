@@ -1,7 +1,6 @@
 using System.Text;
 using Tovio.Content;
 using Tovio.Engine;
-using Xunit.Abstractions;
 
 namespace Tovio.Desktop.Tests.Localisation;
 
@@ -11,10 +10,13 @@ namespace Tovio.Desktop.Tests.Localisation;
 /// brackets in right-to-left text are drawn mirrored. Orders are written in stored characters,
 /// left to right, on Hebrew letters (no joining, so the order is all there is to see).
 /// </summary>
-public sealed class MixedDirectionTests(ITestOutputHelper output) : IDisposable
+public sealed class MixedDirectionTests : IDisposable
 {
     private const char Fsi = '\u2068';
     private const char Pdi = '\u2069';
+
+    /// <summary>The first letter of the Hebrew alphabet, alef.</summary>
+    private const int Hebrew = 0x05D0;
     private readonly TextRasterizer _text = new();
 
     public void Dispose() => _text.Dispose();
@@ -54,28 +56,22 @@ public sealed class MixedDirectionTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(display, sb.ToString());
     }
 
-    [Theory]
+    [FontTheory(Hebrew)]
     [InlineData(TextOrder.Logical)]
     [InlineData(TextOrder.Visual)]
     public void Direction_controls_draw_nothing(TextOrder order)
     {
-        if (!FontFor("Hebrew", 0x05D0))
-        {
-            return;
-        }
+        Fonts.Require(Hebrew);
 
         var plain = _text.Render("אבג Bob 12", 32f, Color.Black, order: order);
         var isolated = _text.Render($"אבג {Fsi}Bob 12{Pdi}\u200F", 32f, Color.Black, order: order);
         Assert.True(Same(plain, isolated), "the isolate controls or the mark left a trace");
     }
 
-    [Fact]
+    [FontFact(Hebrew)]
     public void Brackets_in_right_to_left_text_are_drawn_mirrored()
     {
-        if (!FontFor("Hebrew", 0x05D0))
-        {
-            return;
-        }
+        Fonts.Require(Hebrew);
 
         // "א(" read right to left shows its bracket at the left, turned round: as ")א" held left to right by an override.
         var mirrored = _text.Render("א(", 32f, Color.Black, order: TextOrder.Logical);
@@ -87,21 +83,4 @@ public sealed class MixedDirectionTests(ITestOutputHelper output) : IDisposable
 
     private static bool Same(RasterImage a, RasterImage b) =>
         a.Width == b.Width && a.Height == b.Height && a.Pixels.AsSpan().SequenceEqual(b.Pixels);
-
-    private bool FontFor(string script, int codePoint)
-    {
-        if (FontCheck.HasFontFor(codePoint))
-        {
-            return true;
-        }
-
-        var reason = $"No installed font covers {script}; install fonts-noto-core.";
-        if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))
-        {
-            Assert.Fail(reason);
-        }
-
-        output.WriteLine("Skipped: " + reason);
-        return false;
-    }
 }
