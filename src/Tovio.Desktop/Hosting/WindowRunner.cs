@@ -87,7 +87,7 @@ internal static class WindowRunner
         var loopStart = Raylib.GetTime();
         var last = loopStart;
         var first = true;
-        while (!Raylib.WindowShouldClose() && !quit.Requested && !HeadlessRunner.QuitAsked())
+        while (!Raylib.WindowShouldClose() && !GameSession.QuitAsked(quit))
         {
             var frameStart = Raylib.GetTime();
             var bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
@@ -110,7 +110,7 @@ internal static class WindowRunner
             mapper.Map(world.Input, raw, view);
             if (!ads.Update(world.Input, dt))
             {
-                session.Step(dt); // a house advertisement holds the game while it is up, as one on a phone does
+                session.Loop.Step(dt); // a house advertisement holds the game while it is up, as one on a phone does
             }
 
             AudioOut.Device.Update();

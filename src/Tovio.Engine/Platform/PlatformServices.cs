@@ -71,6 +71,8 @@ public interface IDeviceServices
 
     void Quit();
 
+    bool QuitRequested { get; }
+
     void Vibrate();
 }
 
