@@ -38,6 +38,7 @@ public sealed class TovioApp
         World = world;
         Options = options;
         Scene = scene;
+        Counters.Listen();
         if (options.Autoplay)
         {
             _autoplayer = new Autoplayer(scene.Ball, scene.Rings, options.Seed);
@@ -49,6 +50,9 @@ public sealed class TovioApp
     public GameOptions Options { get; }
 
     public SceneRefs Scene { get; }
+
+    /// <summary>Runs, crossings and deaths so far, counted as they happen.</summary>
+    public RunCounters Counters { get; } = new();
 
     private readonly GameStats _stats = new();
 
@@ -69,9 +73,6 @@ public sealed class TovioApp
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
         World.Current = world;
-        BallMovement.StartedRuns = 0;
-        BallMovement.Crossings = 0;
-        BallMovement.Deaths = 0;
         var scene = SceneBuilder.Build(world);
         return new TovioApp(world, options, scene);
     }
@@ -89,9 +90,9 @@ public sealed class TovioApp
             return;
         }
 
-        _stats.Runs = BallMovement.StartedRuns;
-        _stats.Crossings = BallMovement.Crossings;
-        _stats.Deaths = BallMovement.Deaths;
+        _stats.Runs = Counters.Runs;
+        _stats.Crossings = Counters.Crossings;
+        _stats.Deaths = Counters.Deaths;
         _stats.Score = Scene.Score.Score;
         _stats.BestScore = Scene.Score.BestScore;
     }
@@ -100,6 +101,7 @@ public sealed class TovioApp
     public void Shutdown()
     {
         RefreshStats();
+        Counters.StopListening();
         World.Teardown();
     }
 }

@@ -1,4 +1,5 @@
 using Tovio.Engine;
+using Tovio.Engine.Platform;
 using Tovio.Game;
 
 namespace Tovio.Desktop;
@@ -30,8 +31,9 @@ internal sealed class SessionCounters
 }
 
 /// <summary>
-/// One game from start to exit, shared by the window and the headless runner: the world, the
-/// game in it, and the per-frame bookkeeping the report is made of.
+/// One game from start to exit, shared by the window and the headless host: the world, the game
+/// in it, the frame loop both hosts run it through, and the per-step bookkeeping the report is
+/// made of.
 /// </summary>
 internal sealed class GameSession
 {
@@ -40,11 +42,14 @@ internal sealed class GameSession
         World = world;
         App = app;
         Counters = new SessionCounters(sampleCapacity);
+        Loop = new FrameLoop(world) { BeforeStep = app.PrepareInput, AfterStep = Count };
     }
 
     public World World { get; }
 
     public TovioApp App { get; }
+
+    public FrameLoop Loop { get; }
 
     public SessionCounters Counters { get; }
 
@@ -60,19 +65,14 @@ internal sealed class GameSession
         return new GameSession(world, app, sampleCapacity);
     }
 
-    /// <summary>
-    /// One frame of simulation. The host has called <c>World.Input.BeginFrame()</c> and filled
-    /// the snapshot; the game's own player adds its taps, then the world steps.
-    /// </summary>
-    public void Step(float dt)
-    {
-        App.PrepareInput(World.Input);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        World.Step(dt);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+    /// <summary>The game's own quit (the quit dialog) or a signal ends a host's loop like a closed window.</summary>
+    public static bool QuitAsked(QuitSignal quit) => quit.Requested || Services.Device.QuitRequested;
 
+    /// <summary>After each step of the loop: what it cost and how big the scene is.</summary>
+    private void Count(float dt)
+    {
         var c = Counters;
-        c.Allocations.Add(allocated);
+        c.Allocations.Add(Loop.LastStepBytes);
         c.UpdateMicros.Add(World.LastStepMicros);
         c.Frames++;
         c.Seconds += dt;

@@ -4,8 +4,8 @@ using Tovio.Engine.Platform;
 namespace Tovio.Desktop;
 
 /// <summary>
-/// <c>--headless</c>: no window and no sound, fixed 1/60 s steps of game time run as fast as the
-/// machine allows, for <c>--seconds</c> of game time (60 when not given).
+/// <c>--headless</c>: no window and no sound, the engine's headless host stepping fixed 1/60 s of
+/// game time as fast as the machine allows, for <c>--seconds</c> of game time (60 when not given).
 /// </summary>
 internal static class HeadlessRunner
 {
@@ -18,26 +18,20 @@ internal static class HeadlessRunner
         Ads.DesktopAds.InstallHeadless(options);
         var frames = options.HeadlessFrames(HeadlessHost.Step);
         var session = GameSession.Start(options, (int)Math.Clamp(frames, 1, MaxSamples));
-        var input = session.World.Input;
-        input.PointerPosition = new System.Numerics.Vector2(DeviceScreen.Width * 0.5f, DeviceScreen.Height * 0.5f);
+        var host = new HeadlessHost(session.Loop);
 
         for (long f = 0; f < frames; f++)
         {
-            if (quit.Requested || QuitAsked())
+            if (GameSession.QuitAsked(quit))
             {
                 Log.Info("Headless run ended early after " + f + " frames");
                 break;
             }
 
-            input.BeginFrame();
-            session.Step(HeadlessHost.Step);
-            AudioOut.Device.Update();
+            host.RunFrame();
         }
 
         session.Shutdown();
         return Program.WriteReport(options, session.Report("headless", options.Seed));
     }
-
-    /// <summary>The game's own quit (the quit dialog) ends the loop like a closed window.</summary>
-    internal static bool QuitAsked() => Services.Device.QuitRequested;
 }

@@ -11,8 +11,11 @@ namespace Tovio.Desktop;
 /// The game in a window: the device screen scaled to fit and letterboxed, mouse / touch / keys
 /// as input, sound through the audio device. Runs until the window closes, a signal arrives,
 /// <c>--seconds</c> of real time pass, or the screenshot asked for is taken.
+/// <see cref="Run"/> reads at a glance: <see cref="Init"/>, <see cref="Frame"/> until it says stop,
+/// <see cref="Unload"/>. A frame is the headless host's frame (<see cref="FrameLoop"/>) with the
+/// devices and the drawing put back: input, step, draw, measure.
 /// </summary>
-internal static class WindowRunner
+internal sealed class WindowRunner : IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
@@ -21,7 +24,63 @@ internal static class WindowRunner
     /// <summary>Samples kept for the medians (about 18 minutes at 60 Hz); longer sessions keep the latest.</summary>
     private const int MaxSamples = 1 << 16;
 
+    private readonly Options _options;
+    private readonly QuitSignal _quit;
+    private readonly ContentPictures _pictures;
+    private readonly RaylibAudioDevice? _audio;
+    private readonly WindowToast _toast;
+    private readonly Ads.HouseAdOverlay _ads;
+    private readonly DrawListRenderer _renderer;
+    private readonly GameSession _session;
+    private readonly DrawList _drawList = new();
+    private readonly InputMapper _mapper = new();
+    private readonly RaylibInput _raw = new();
+    private readonly FrameSamples _frameMillis = new(MaxSamples);
+    private readonly FrameSamples _intervalMillis = new(MaxSamples);
+    private readonly FrameSamples _hostBytes = new(MaxSamples);
+    private readonly double _targetInterval;
+    private double _loopStart;
+    private double _last;
+    private bool _first = true;
+    private int _status = Program.ExitOk;
+
+    private WindowRunner(Options options, QuitSignal quit, ContentPictures pictures, RaylibAudioDevice? audio, WindowToast toast, Ads.HouseAdOverlay ads, DrawListRenderer renderer, GameSession session)
+    {
+        _options = options;
+        _quit = quit;
+        _pictures = pictures;
+        _audio = audio;
+        _toast = toast;
+        _ads = ads;
+        _renderer = renderer;
+        _session = session;
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        _targetInterval = 1.0 / Math.Max(60, refresh);
+    }
+
     public static int Run(Options options, QuitSignal quit)
+    {
+        if (!OpenWindow())
+        {
+            return Program.ExitFailed;
+        }
+
+        try
+        {
+            using var window = Init(options, quit);
+            while (window.Frame())
+            {
+            }
+
+            return window.Unload();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static bool OpenWindow()
     {
         // Without a display the window library does not fail politely, it crashes: say so first.
         if (OperatingSystem.IsLinux()
@@ -29,7 +88,7 @@ internal static class WindowRunner
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             Log.Error("No display (DISPLAY is not set): run with --headless, or under a display server such as Xvfb");
-            return Program.ExitFailed;
+            return false;
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error); // our own log says what matters
@@ -38,124 +97,162 @@ internal static class WindowRunner
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Could not open a window (is there a display?)");
-            return Program.ExitFailed;
+            return false;
         }
 
-        try
-        {
-            return RunOpen(options, quit);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        return true;
     }
 
-    private static int RunOpen(Options options, QuitSignal quit)
+    /// <summary>The open window's content: icon, sound, toasts, advertisements, every sprite, then the game.</summary>
+    private static WindowRunner Init(Options options, QuitSignal quit)
     {
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
         Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
 
-        using var pictures = new ContentPictures();
-        SetIcon(pictures);
-
-        var audio = RaylibAudioDevice.TryOpen();
-        AudioOut.Device = audio is null ? new SilentAudioDevice() : audio;
-        var sounds = SoundLoading.Begin(audio); // made on other cores while the pictures are drawn
-        var toast = new WindowToast(Raylib.GetTime);
-        Services.Toast = toast;
-        var ads = Ads.DesktopAds.InstallWindow(options, Raylib.GetTime);
-
-        using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
-        var t0 = Raylib.GetTime();
-        renderer.Sprites.LoadAll();
-        Log.Info($"Window: {renderer.Sprites.Count} sprites rasterized in {(Raylib.GetTime() - t0) * 1000:0} ms");
-        sounds.Complete();
-
-        var session = GameSession.Start(options, MaxSamples);
-        var world = session.World;
-        var drawList = new DrawList();
-        var mapper = new InputMapper();
-        var raw = new RaylibInput();
-        var frameMillis = new FrameSamples(MaxSamples);
-        var intervalMillis = new FrameSamples(MaxSamples);
-        var hostBytes = new FrameSamples(MaxSamples);
-        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        var targetInterval = 1.0 / Math.Max(60, refresh);
-
-        var status = Program.ExitOk;
-        var loopStart = Raylib.GetTime();
-        var last = loopStart;
-        var first = true;
-        while (!Raylib.WindowShouldClose() && !quit.Requested && !HeadlessRunner.QuitAsked())
+        var pictures = new ContentPictures();
+        DrawListRenderer? renderer = null;
+        try
         {
-            var frameStart = Raylib.GetTime();
-            var bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
-            var dt = first ? HeadlessHost.Step : (float)Math.Clamp(frameStart - last, 0, 0.1);
-            if (!first)
-            {
-                intervalMillis.Add((frameStart - last) * 1000);
-            }
+            SetIcon(pictures);
 
-            first = false;
-            last = frameStart;
+            var audio = RaylibAudioDevice.TryOpen();
+            AudioOut.Device = audio is null ? new SilentAudioDevice() : audio;
+            var sounds = SoundLoading.Begin(audio); // made on other cores while the pictures are drawn
+            var toast = new WindowToast(Raylib.GetTime);
+            Services.Toast = toast;
+            var ads = Ads.DesktopAds.InstallWindow(options, Raylib.GetTime);
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
+            renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
+            var t0 = Raylib.GetTime();
+            renderer.Sprites.LoadAll();
+            Log.Info($"Window: {renderer.Sprites.Count} sprites rasterized in {(Raylib.GetTime() - t0) * 1000:0} ms");
+            sounds.Complete();
 
-            var view = DeviceView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            world.Input.BeginFrame();
-            mapper.Map(world.Input, raw, view);
-            if (!ads.Update(world.Input, dt))
-            {
-                session.Step(dt); // a house advertisement holds the game while it is up, as one on a phone does
-            }
+            var session = GameSession.Start(options, MaxSamples);
+            var window = new WindowRunner(options, quit, pictures, audio, toast, ads, renderer, session);
+            window._loopStart = window._last = Raylib.GetTime();
+            return window;
+        }
+        catch
+        {
+            renderer?.Dispose();
+            pictures.Dispose();
+            throw;
+        }
+    }
 
-            AudioOut.Device.Update();
-            world.Draw(drawList);
-
-            Raylib.BeginDrawing();
-            renderer.Begin(view, drawList, frameStart);
-            renderer.Draw(drawList);
-            ads.Draw(renderer);
-            toast.Draw(renderer, frameStart);
-            renderer.End();
-
-            var elapsed = frameStart - loopStart;
-            var shoot = options.ScreenshotPath is not null && elapsed >= options.AfterSeconds;
-            if (shoot)
-            {
-                status = SaveScreenshot(options.ScreenshotPath!, view);
-            }
-
-            Raylib.EndDrawing();
-            frameMillis.Add((Raylib.GetTime() - frameStart) * 1000);
-
-            // Everything but the simulation: input, the draw list, rendering, sound.
-            hostBytes.Add(GC.GetAllocatedBytesForCurrentThread() - bytesAtStart - session.Counters.Allocations.Last);
-
-            if (shoot || (options.Seconds is { } seconds && elapsed >= seconds))
-            {
-                break;
-            }
-
-            // Without a working vsync (a virtual display) keep to the display's rate anyway.
-            var spare = targetInterval - (Raylib.GetTime() - frameStart);
-            if (spare > 0.0005)
-            {
-                Raylib.WaitTime(spare);
-            }
+    /// <summary>One frame: input, step, draw, measure. False when the session is over.</summary>
+    private bool Frame()
+    {
+        if (Raylib.WindowShouldClose() || GameSession.QuitAsked(_quit))
+        {
+            return false;
         }
 
-        session.Shutdown();
-        AudioOut.Device = new SilentAudioDevice();
-        audio?.Dispose();
+        var frameStart = Raylib.GetTime();
+        var bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+        var dt = _first ? HeadlessHost.Step : (float)Math.Clamp(frameStart - _last, 0, 0.1);
+        if (!_first)
+        {
+            _intervalMillis.Add((frameStart - _last) * 1000);
+        }
 
-        var reportStatus = Program.WriteReport(options, session.Report("window", options.Seed, frameMillis, intervalMillis, hostBytes));
-        Log.Info($"Window: {session.Counters.Frames} frames, median frame {frameMillis.Median():0.00} ms");
-        return status != Program.ExitOk ? status : reportStatus;
+        _first = false;
+        _last = frameStart;
+
+        var view = ReadInput();
+        var stepped = Step(dt);
+        var shoot = Draw(view, frameStart);
+        Measure(frameStart, bytesAtStart, stepped);
+
+        var elapsed = frameStart - _loopStart;
+        if (shoot || (_options.Seconds is { } seconds && elapsed >= seconds))
+        {
+            return false;
+        }
+
+        // Without a working vsync (a virtual display) keep to the display's rate anyway.
+        var spare = _targetInterval - (Raylib.GetTime() - frameStart);
+        if (spare > 0.0005)
+        {
+            Raylib.WaitTime(spare);
+        }
+
+        return true;
+    }
+
+    /// <summary>The devices into the frame's input snapshot; returns where the game sits in the window.</summary>
+    private DeviceView ReadInput()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        var view = DeviceView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _mapper.Map(_session.Loop.BeginFrame(), _raw, view);
+        return view;
+    }
+
+    /// <summary>The world's step, unless a house advertisement holds the game while it is up, as one on a phone does.</summary>
+    private bool Step(float dt)
+    {
+        var loop = _session.Loop;
+        var stepped = !_ads.Update(loop.World.Input, dt);
+        if (stepped)
+        {
+            loop.Step(dt);
+        }
+
+        loop.EndFrame(_drawList);
+        return stepped;
+    }
+
+    /// <summary>The draw list, the advertisement and the toast on screen; true when this frame was the screenshot.</summary>
+    private bool Draw(DeviceView view, double frameStart)
+    {
+        Raylib.BeginDrawing();
+        _renderer.Begin(view, _drawList, frameStart);
+        _renderer.Draw(_drawList);
+        _ads.Draw(_renderer);
+        _toast.Draw(_renderer, frameStart);
+        _renderer.End();
+
+        var shoot = _options.ScreenshotPath is not null && frameStart - _loopStart >= _options.AfterSeconds;
+        if (shoot)
+        {
+            _status = SaveScreenshot(_options.ScreenshotPath!, view);
+        }
+
+        Raylib.EndDrawing();
+        return shoot;
+    }
+
+    private void Measure(double frameStart, long bytesAtStart, bool stepped)
+    {
+        _frameMillis.Add((Raylib.GetTime() - frameStart) * 1000);
+
+        // Everything but the simulation: input, the draw list, rendering, sound.
+        var stepBytes = stepped ? _session.Loop.LastStepBytes : 0;
+        _hostBytes.Add(GC.GetAllocatedBytesForCurrentThread() - bytesAtStart - stepBytes);
+    }
+
+    /// <summary>The end of a session: the game shut down, sound closed, the report written. Returns the exit status.</summary>
+    private int Unload()
+    {
+        _session.Shutdown();
+        AudioOut.Device = new SilentAudioDevice();
+        _audio?.Dispose();
+
+        var reportStatus = Program.WriteReport(_options, _session.Report("window", _options.Seed, _frameMillis, _intervalMillis, _hostBytes));
+        Log.Info($"Window: {_session.Counters.Frames} frames, median frame {_frameMillis.Median():0.00} ms");
+        return _status != Program.ExitOk ? _status : reportStatus;
+    }
+
+    public void Dispose()
+    {
+        _renderer.Dispose();
+        _pictures.Dispose();
     }
 
     private static unsafe void SetIcon(IPictureSource pictures)

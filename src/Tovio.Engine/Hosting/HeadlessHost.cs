@@ -4,7 +4,9 @@ namespace Tovio.Engine;
 
 /// <summary>
 /// Runs a world without a window: fixed 60 Hz steps of game time, scripted input, as fast as the
-/// machine allows. Tests and the command line's --headless drive the real scene through it.
+/// machine allows. Tests, the benchmark and the command line's --headless drive the real scene
+/// through it. A frame is the window's frame (<see cref="FrameLoop"/>) with the devices and the
+/// drawing taken away: the pointer rests where it was put and the queued script is the input.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -14,12 +16,20 @@ public sealed class HeadlessHost
     private Vector2 _pointer = new(DeviceScreen.Width * 0.5f, DeviceScreen.Height * 0.5f);
 
     public HeadlessHost(World world)
+        : this(new FrameLoop(world))
     {
-        World = world;
-        World.Current = world;
     }
 
-    public World World { get; }
+    public HeadlessHost(FrameLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        Loop = loop;
+        World.Current = loop.World;
+    }
+
+    public FrameLoop Loop { get; }
+
+    public World World => Loop.World;
 
     public DrawList DrawList { get; } = new();
 
@@ -27,7 +37,11 @@ public sealed class HeadlessHost
     public bool BuildDrawList { get; set; }
 
     /// <summary>Called before each frame with the snapshot, so a test or the autoplay can add input.</summary>
-    public Action<InputSnapshot>? BeforeFrame { get; set; }
+    public Action<InputSnapshot>? BeforeFrame
+    {
+        get => Loop.BeforeStep;
+        set => Loop.BeforeStep = value;
+    }
 
     public long Frames { get; private set; }
 
@@ -68,22 +82,15 @@ public sealed class HeadlessHost
     /// <summary>Runs one frame.</summary>
     public void RunFrame()
     {
-        var input = World.Input;
-        input.BeginFrame();
+        var input = Loop.BeginFrame();
         input.PointerPosition = _pointer;
         if (_scripted.Count > 0)
         {
             _scripted.Dequeue()(input);
         }
 
-        BeforeFrame?.Invoke(input);
-        World.Step(Step);
-        AudioOut.Device.Update();
-        if (BuildDrawList)
-        {
-            World.Draw(DrawList);
-        }
-
+        Loop.Step(Step);
+        Loop.EndFrame(BuildDrawList ? DrawList : null);
         Frames++;
     }
 

@@ -67,10 +67,10 @@ public sealed class BallMovement : Behaviour
     // Counts pauses and resumes: the collider comes back only from the latest resume, and only while the run is live.
     private int _resumeTicket;
 
-    /// <summary>Crossings, deaths and started runs, for the session report.</summary>
-    public static int StartedRuns;
-    public static int Crossings;
-    public static int Deaths;
+    /// <summary>A run has started (the end of <see cref="StartBall"/>), and the hero has died (in <see cref="GameOver"/>, after the pause).</summary>
+    public static event Action? OnRunStarted;
+
+    public static event Action? OnDeath;
 
     protected override void Awake()
     {
@@ -130,7 +130,7 @@ public sealed class BallMovement : Behaviour
         ContinueParticle?.Play();
         Tween.Value(GameObject, 0f, scaling_LI, 2f * CORE.Circle_ScaleTime, _radiusStep!).SetEase(CORE.Ball_ChangeAnim).OnComplete(_reachedStart!);
         Tween.Value(GameObject, 0f, 180f, 2f * CORE.Circle_ScaleTime, _rotationStep!).SetEase(CORE.Ball_ChangeAnim);
-        StartedRuns++;
+        OnRunStarted?.Invoke();
     }
 
     /// <summary>Shows the hero again and restarts its trail (a continue after death, before the countdown).</summary>
@@ -373,7 +373,6 @@ public sealed class BallMovement : Behaviour
         var percent = SelectedCharacter?.Extra_Score_Percent ?? 0;
         var bonus = (int)MathF.Round(baseScore / 100f * percent, MidpointRounding.ToEven);
         scoreManager?.IncrementScore(baseScore + bonus);
-        Crossings++;
 
         ringManager?.ScaleUpCircles();
         tempSpeed = RotateSpeed;
@@ -462,7 +461,7 @@ public sealed class BallMovement : Behaviour
         ContinueParticle?.Stop();
         DeathParticle?.Play();
         CharacterParent?.Owner.SetActive(false);
-        Deaths++;
+        OnDeath?.Invoke();
         TIMER.Schedule(this, 0.75f, _toContinueOffer!);
     }
 

@@ -52,10 +52,10 @@ internal sealed class RunEndGame : IDisposable
     /// <summary>Dies and runs until the continue offer (or, when there is none, the game-over screen) is up and still.</summary>
     public void DieAndWait()
     {
-        var deaths = BallMovement.Deaths;
+        var deaths = Game.App.Counters.Deaths;
         Game.UntilResting();
         Game.EnemyOnHero();
-        Assert.True(Host.RunUntil(() => BallMovement.Deaths > deaths, 30), "the hero did not die");
+        Assert.True(Host.RunUntil(() => Game.App.Counters.Deaths > deaths, 30), "the hero did not die");
         Assert.True(Host.RunUntil(() => Offer.IsShown || GameOver.IsShown, 120), "no end-of-run screen came");
         Seconds(CORE_DIALOG.Dialog_AnimTime);
     }

@@ -72,7 +72,7 @@ internal sealed class TestGame : IDisposable
     /// </summary>
     public void GiveUpAndRestart()
     {
-        var runs = BallMovement.StartedRuns;
+        var runs = App.Counters.Runs;
         var screens = App.Scene.Screens;
         var offer = (Screen_PreGameOver)screens.Find(SCREEN_TYPE.PRE_GAMEOVER)!;
         var over = (Screen_GameOver)screens.Find(SCREEN_TYPE.GAMEOVER)!;
@@ -86,7 +86,7 @@ internal sealed class TestGame : IDisposable
         Assert.True(over.IsShown, "the game-over screen did not come");
         Frames(1);
         over.Btn_Restart!.Click();
-        Assert.True(Host.RunUntil(() => BallMovement.StartedRuns > runs, 60 * 5), "no new run after restart");
+        Assert.True(Host.RunUntil(() => App.Counters.Runs > runs, 60 * 5), "no new run after restart");
     }
 
     /// <summary>Runs until the hero has arrived at its rest radius with its collider on.</summary>

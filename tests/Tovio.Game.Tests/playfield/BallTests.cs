@@ -495,7 +495,7 @@ public sealed class BallTests
         g.EnemyOnHero();
         g.Frames(1);
         Assert.False(g.Ball.CAN_MOVE);
-        Assert.Equal(1, BallMovement.Deaths);
+        Assert.Equal(1, g.App.Counters.Deaths);
         Assert.Equal(3, g.Device.Vibrations);
     }
 
@@ -561,7 +561,7 @@ public sealed class BallTests
 
         // Given up and restarted, a new run on a fresh field.
         g.GiveUpAndRestart();
-        Assert.Equal(2, BallMovement.StartedRuns);
+        Assert.Equal(2, g.App.Counters.Runs);
         Assert.Equal(SCREEN_TYPE.GAME, screens.CurrentScreen?.ScreenType);
         Assert.True(g.Ball.CAN_MOVE);
         Assert.Equal(0, g.Score.Score);

@@ -98,10 +98,10 @@ public sealed class EnemyTests
         Assert.Equal(enemy.RotateSpeed * 1.2f, MathF.Abs(enemy._angle - angle), 2);
 
         // 1.2 s into its fade it still ends the run, and the run ends on its ring.
-        var deaths = BallMovement.Deaths;
+        var deaths = f.Game.App.Counters.Deaths;
         f.PutOnHero(enemy);
         f.Frames(1);
-        Assert.Equal(deaths + 1, BallMovement.Deaths);
+        Assert.Equal(deaths + 1, f.Game.App.Counters.Deaths);
         Assert.Equal(ring.RingCount, CORE.DeathCircleCount);
 
         f.Seconds(0.35f);

@@ -165,7 +165,7 @@ public sealed class EventHubTests
         try
         {
             // A few runs with deaths, restarts and enemies on the field, then a pause in the middle of one.
-            Assert.True(g.Host.RunUntil(() => BallMovement.Deaths >= 2 && g.Ball.CAN_MOVE && g.Ball.acceptInput, 60 * 600), "the autoplay never died twice");
+            Assert.True(g.Host.RunUntil(() => g.App.Counters.Deaths >= 2 && g.Ball.CAN_MOVE && g.Ball.acceptInput, 60 * 600), "the autoplay never died twice");
             g.Host.PressBack();
             g.Frames(2);
             Assert.True(EventManager.SubscriberCount > 0);

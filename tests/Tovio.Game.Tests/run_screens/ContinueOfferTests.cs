@@ -110,9 +110,9 @@ public sealed class ContinueOfferTests : IDisposable
         _g.Host.PressBack();
         _g.Frames(1);
         _g.Seconds(CORE_DIALOG.Dialog_AnimTime);
-        var runs = BallMovement.StartedRuns;
+        var runs = _g.Game.App.Counters.Runs;
         _g.Press(_g.Quit.Btn_Yes!);
-        Assert.True(_g.Host.RunUntil(() => BallMovement.StartedRuns > runs, 60 * 5), "no new run after leaving");
+        Assert.True(_g.Host.RunUntil(() => _g.Game.App.Counters.Runs > runs, 60 * 5), "no new run after leaving");
 
         _g.DieAndWait();
         Assert.True(offer.IsShown);

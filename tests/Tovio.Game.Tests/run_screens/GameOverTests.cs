@@ -86,12 +86,12 @@ public sealed class GameOverTests
     {
         using var g = new RunEndGame();
         EndRun(g, 77);
-        var runs = BallMovement.StartedRuns;
+        var runs = g.Game.App.Counters.Runs;
 
         g.Press(g.GameOver.Btn_Restart!);
 
         Assert.Equal(0, g.Score.Score);
-        Assert.True(g.Host.RunUntil(() => BallMovement.StartedRuns == runs + 1, 120), "restart started no run");
+        Assert.True(g.Host.RunUntil(() => g.Game.App.Counters.Runs == runs + 1, 120), "restart started no run");
         g.Seconds(CORE_DIALOG.Dialog_AnimTime);
         Assert.False(g.GameOver.GameObject.ActiveSelf);
         Assert.Equal(SCREEN_TYPE.GAME, g.Screens.CurrentScreen!.ScreenType);

@@ -51,7 +51,7 @@ public sealed class GameScreenTests
         g.UntilResting();
         g.ClearEnemies();
         g.Cross();
-        var runs = BallMovement.StartedRuns;
+        var runs = g.App.Counters.Runs;
 
         g.Score.ResetScore();
         g.Events.Set_Gameto_Reset();
@@ -66,7 +66,7 @@ public sealed class GameScreenTests
         Assert.False(title.GameObject.ActiveSelf);
         Assert.Equal(9, g.Rings.LiveRingCount);
         Assert.Equal(9, RingManager.LastRingCount);
-        Assert.Equal(runs + 1, BallMovement.StartedRuns);
+        Assert.Equal(runs + 1, g.App.Counters.Runs);
         Assert.Equal("0", game.Txt_Score!.Text);
         g.UntilResting();
     }

@@ -108,9 +108,9 @@ public sealed class TutorialTests
         Assert.True(g.Host.RunUntil(() => game.TutorialRunning, 60 * 6));
         Assert.True(g.Host.RunUntil(() => !CORE.IsFirstGame && !game.TutorialRunning, 60 * 30), "the autoplay never finished the tutorial");
         Assert.Equal(1f, g.World.Time.TimeScale);
-        var crossings = BallMovement.Crossings;
+        var crossings = g.App.Counters.Crossings;
         g.Seconds(20f);
-        Assert.True(BallMovement.Crossings > crossings);
+        Assert.True(g.App.Counters.Crossings > crossings);
         Assert.Equal(0, g.World.ExceptionCount);
     }
 }
