@@ -81,20 +81,22 @@ smoke="$out/smoke.json"
 pids+=($!)
 wait "${pids[@]}"
 
-rc=0
+rc=0; passed=0; failed=0
 for proj in tests/*/*.csproj; do
   name=$(basename "$proj" .csproj)
   grep -vE '^\s*$' "$out/$name.log" | tail -n 40
-  [ "$(cat "$out/$name.rc" 2>/dev/null)" = 0 ] || rc=1
-done
-
-passed=0; failed=0
-for trx in "$out"/*.trx; do
-  [ -f "$trx" ] || continue
-  counters=$(grep -o '<Counters [^>]*>' "$trx" | head -n 1)
+  counters=$(grep -o '<Counters [^>]*>' "$out/$name.trx" 2>/dev/null | head -n 1)
   p=$(sed -n 's/.* passed="\([0-9]*\)".*/\1/p' <<<"$counters"); f=$(sed -n 's/.* failed="\([0-9]*\)".*/\1/p' <<<"$counters")
   passed=$((passed + ${p:-0})); failed=$((failed + ${f:-0}))
+  if [ "$(cat "$out/$name.rc" 2>/dev/null)" != 0 ]; then
+    rc=1
+    # A test host that stopped before writing its results still counts as a failure.
+    [ "${f:-0}" -gt 0 ] || failed=$((failed + 1))
+  fi
 done
+
+# Figures the tests measure (one line each, e.g. "bidi conformance: N of M").
+cat "$out"/*.trx 2>/dev/null | grep -oE 'bidi conformance: [^<&]*' | sort -u
 
 if [ "$(cat "$out/smoke.rc" 2>/dev/null)" = 0 ]; then
   if grep -q '"exceptions": *0' "$smoke" 2>/dev/null && grep -q '"frames": *7200' "$smoke"; then
