@@ -358,36 +358,3 @@ public static class ScreensScene
     private static UIImage Image(World world, SceneObject parent, string name, string sprite, Vector2 size, Vector3 at, int order) =>
         UiKit.Image(world, parent, name, sprite, size, at, Color.White, order);
 }
-
-/// <summary>Keeps a second label (a shadow) reading what its source reads; looks only when the text changed.</summary>
-public sealed class LabelEcho : Behaviour
-{
-    public UILabel? Source;
-    public UILabel? Target;
-
-    protected override void LateUpdate()
-    {
-        if (Source is not null && Target is not null && !ReferenceEquals(Source.Text, Target.Text))
-        {
-            Target.Text = Source.Text;
-        }
-    }
-}
-
-/// <summary>A gentle idle bob of an interface piece, in real time.</summary>
-public sealed class Bob : Behaviour
-{
-    public float Height = 12f;
-    public float Period = 2.4f;
-
-    private Vector3 _rest;
-    private float _t;
-
-    protected override void Start() => _rest = Transform.LocalPosition;
-
-    protected override void Update()
-    {
-        _t = (_t + Time.UnscaledDeltaTime) % Period;
-        Transform.LocalPosition = _rest + new Vector3(0, Height * MathF.Sin(_t / Period * MathF.PI * 2f), 0);
-    }
-}

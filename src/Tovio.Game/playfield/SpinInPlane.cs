@@ -1,0 +1,21 @@
+using System.Numerics;
+using Tovio.Engine;
+
+namespace Tovio.Game;
+
+/// <summary>Spins a picture in the screen plane (about its own up axis, which the enemy's turn points at the camera).</summary>
+public sealed class SpinInPlane : Behaviour
+{
+    public float DegreesPerSecond;
+
+    private float _angle;
+    private Vector3 _base;
+
+    protected override void Start() => _base = Transform.LocalEulerAngles;
+
+    protected override void Update()
+    {
+        _angle = (_angle + (DegreesPerSecond * Time.DeltaTime)) % 360f;
+        Transform.LocalRotation = MathUtil.FromEuler(_base) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _angle * MathUtil.Deg2Rad);
+    }
+}
