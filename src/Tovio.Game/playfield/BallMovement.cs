@@ -63,9 +63,10 @@ public sealed class BallMovement : Behaviour
     private Action? _toContinueOffer;
     private Action? _playTime;
     private Action? _mapPlayTime;
+    private Action? _colliderBack;
 
-    // Counts pauses and resumes: the collider comes back only from the latest resume, and only while the run is live.
-    private int _resumeTicket;
+    // The collider's return a second after a resume; a pause or a later resume cancels it.
+    private TimerHandle _colliderReturn;
 
     /// <summary>Crossings, deaths and started runs, for the session report.</summary>
     public static int StartedRuns;
@@ -81,6 +82,7 @@ public sealed class BallMovement : Behaviour
         _toContinueOffer = OpenContinueOffer;
         _playTime = UpdatePlayTime;
         _mapPlayTime = UpdateMapData_PlayTime;
+        _colliderBack = ColliderBackAfterResume;
     }
 
     protected override void OnEnable()
@@ -471,7 +473,7 @@ public sealed class BallMovement : Behaviour
     public void EventManager_OnGamePause()
     {
         CAN_MOVE = false;
-        _resumeTicket++;
+        _colliderReturn.Cancel();
         if (cCollider is not null)
         {
             cCollider.Enabled = false;
@@ -488,14 +490,16 @@ public sealed class BallMovement : Behaviour
         CAN_MOVE = true;
 
         // A quick pause and resume within the second must not bring the collider back early, or while paused.
-        var ticket = ++_resumeTicket;
-        TIMER.Schedule(this, 1f, () =>
+        _colliderReturn.Cancel();
+        _colliderReturn = TIMER.Schedule(this, 1f, _colliderBack!);
+    }
+
+    private void ColliderBackAfterResume()
+    {
+        if (CAN_MOVE)
         {
-            if (ticket == _resumeTicket && CAN_MOVE)
-            {
-                EnableCollider();
-            }
-        });
+            EnableCollider();
+        }
     }
 
     public void EventManager_OnGameReset()
