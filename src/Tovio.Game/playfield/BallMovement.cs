@@ -56,14 +56,17 @@ public sealed class BallMovement : Behaviour
     public float tempSpeed;
 
     // Delegates made once, so taps and crossings do not allocate new ones.
-    private Action<float>? _radiusStep;
-    private Action<float>? _rotationStep;
-    private Action? _reachedStart;
-    private Action? _radiusDone;
-    private Action? _toContinueOffer;
-    private Action? _playTime;
-    private Action? _mapPlayTime;
-    private Action? _colliderBack;
+    private readonly Action<float> _radiusStep;
+    private readonly Action<float> _rotationStep;
+    private readonly Action _reachedStart;
+    private readonly Action _radiusDone;
+    private readonly Action _toContinueOffer;
+    private readonly Action _playTime;
+    private readonly Action _mapPlayTime;
+    private readonly Action _colliderBack;
+    private readonly EventManager.GameState _onPause;
+    private readonly EventManager.GameState _onResume;
+    private readonly EventManager.GameState _onReset;
 
     // The collider's return a second after a resume; a pause or a later resume cancels it.
     private TimerHandle _colliderReturn;
@@ -73,7 +76,7 @@ public sealed class BallMovement : Behaviour
     public static int Crossings;
     public static int Deaths;
 
-    protected override void Awake()
+    public BallMovement()
     {
         _radiusStep = UpdateRadiusValue;
         _rotationStep = UpdateRotationValue;
@@ -83,22 +86,25 @@ public sealed class BallMovement : Behaviour
         _playTime = UpdatePlayTime;
         _mapPlayTime = UpdateMapData_PlayTime;
         _colliderBack = ColliderBackAfterResume;
+        _onPause = EventManager_OnGamePause;
+        _onResume = EventManager_OnGameResume;
+        _onReset = EventManager_OnGameReset;
     }
 
     protected override void OnEnable()
     {
-        EventManager.OnGamePause += EventManager_OnGamePause;
-        EventManager.OnGameResume += EventManager_OnGameResume;
-        EventManager.OnGameReset += EventManager_OnGameReset;
-        InvokeRepeating(nameof(UpdatePlayTime), _playTime!, 1f, 1f);
-        InvokeRepeating(nameof(UpdateMapData_PlayTime), _mapPlayTime!, 10f, 10f);
+        EventManager.OnGamePause += _onPause;
+        EventManager.OnGameResume += _onResume;
+        EventManager.OnGameReset += _onReset;
+        InvokeRepeating(nameof(UpdatePlayTime), _playTime, 1f, 1f);
+        InvokeRepeating(nameof(UpdateMapData_PlayTime), _mapPlayTime, 10f, 10f);
     }
 
     protected override void OnDisable()
     {
-        EventManager.OnGamePause -= EventManager_OnGamePause;
-        EventManager.OnGameResume -= EventManager_OnGameResume;
-        EventManager.OnGameReset -= EventManager_OnGameReset;
+        EventManager.OnGamePause -= _onPause;
+        EventManager.OnGameResume -= _onResume;
+        EventManager.OnGameReset -= _onReset;
         CancelInvoke();
     }
 
@@ -130,8 +136,8 @@ public sealed class BallMovement : Behaviour
         CORE.Total_Shield_Collected_INGAME = 0;
         GameObject.SetActive(true);
         ContinueParticle?.Play();
-        Tween.Value(GameObject, 0f, scaling_LI, 2f * CORE.Circle_ScaleTime, _radiusStep!).SetEase(CORE.Ball_ChangeAnim).OnComplete(_reachedStart!);
-        Tween.Value(GameObject, 0f, 180f, 2f * CORE.Circle_ScaleTime, _rotationStep!).SetEase(CORE.Ball_ChangeAnim);
+        Tween.Value(GameObject, 0f, scaling_LI, 2f * CORE.Circle_ScaleTime, _radiusStep).SetEase(CORE.Ball_ChangeAnim).OnComplete(_reachedStart);
+        Tween.Value(GameObject, 0f, 180f, 2f * CORE.Circle_ScaleTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim);
         StartedRuns++;
     }
 
@@ -238,16 +244,16 @@ public sealed class BallMovement : Behaviour
         {
             OnLarge = OnInterior = false;
             target = scaling_SX;
-            Tween.Value(GameObject, 180f, 0f, CORE.Ball_ChangeTime, _rotationStep!).SetEase(CORE.Ball_ChangeAnim);
+            Tween.Value(GameObject, 180f, 0f, CORE.Ball_ChangeTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim);
         }
         else
         {
             OnLarge = OnInterior = true;
             target = scaling_LI;
-            Tween.Value(GameObject, 0f, 180f, CORE.Ball_ChangeTime, _rotationStep!).SetEase(CORE.Ball_ChangeAnim);
+            Tween.Value(GameObject, 0f, 180f, CORE.Ball_ChangeTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim);
         }
 
-        Tween.Value(GameObject, Radius, target, CORE.Ball_ChangeTime, _radiusStep!).SetEase(CORE.Ball_ChangeAnim);
+        Tween.Value(GameObject, Radius, target, CORE.Ball_ChangeTime, _radiusStep).SetEase(CORE.Ball_ChangeAnim);
     }
 
     protected override void OnContact(Collider other)
@@ -380,8 +386,8 @@ public sealed class BallMovement : Behaviour
         ringManager?.ScaleUpCircles();
         tempSpeed = RotateSpeed;
         RotateSpeed = 0;
-        Tween.Value(GameObject, 0f, 180f, CORE.Ball_ChangeTime, _rotationStep!).SetEase(CORE.Ball_ChangeAnim);
-        Tween.Value(GameObject, Radius, scaling_LI, CORE.Circle_ScaleTime, _radiusStep!).SetEase(CORE.Ball_ChangeAnim).OnComplete(_radiusDone!);
+        Tween.Value(GameObject, 0f, 180f, CORE.Ball_ChangeTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim);
+        Tween.Value(GameObject, Radius, scaling_LI, CORE.Circle_ScaleTime, _radiusStep).SetEase(CORE.Ball_ChangeAnim).OnComplete(_radiusDone);
     }
 
     public void CompleteRadiusMovement()
@@ -465,7 +471,7 @@ public sealed class BallMovement : Behaviour
         DeathParticle?.Play();
         CharacterParent?.Owner.SetActive(false);
         Deaths++;
-        TIMER.Schedule(this, 0.75f, _toContinueOffer!);
+        TIMER.Schedule(this, 0.75f, _toContinueOffer);
     }
 
     private void OpenContinueOffer() => ScreenManager.instance?.SwitchScreen(SCREEN_TYPE.PRE_GAMEOVER, SCREEN_TYPE.none);
@@ -491,7 +497,7 @@ public sealed class BallMovement : Behaviour
 
         // A quick pause and resume within the second must not bring the collider back early, or while paused.
         _colliderReturn.Cancel();
-        _colliderReturn = TIMER.Schedule(this, 1f, _colliderBack!);
+        _colliderReturn = TIMER.Schedule(this, 1f, _colliderBack);
     }
 
     private void ColliderBackAfterResume()

@@ -50,17 +50,17 @@ public sealed class Screen_Game : ISCREEN
     private static readonly string[] Digits = ["0", "1", "2", "3"];
 
     // Delegates made once: a show, a crossing or a countdown step allocates none of its own.
-    private Action<int>? _onScore;
-    private EventManager.GameState? _onGems;
-    private Action? _startBall;
-    private Action? _tutorialStart;
-    private Action<float>? _timeLeftStep;
-    private Action? _timeLeftDone;
-    private Action<float>? _tutorialStep;
-    private Action? _tutorialText3;
-    private Action? _tutorialHold;
-    private Action? _tutorialEnd;
-    private Action? _tutorialTap;
+    private readonly Action<int> _onScore;
+    private readonly EventManager.GameState _onGems;
+    private readonly Action _startBall;
+    private readonly Action _tutorialStart;
+    private readonly Action<float> _timeLeftStep;
+    private readonly Action _timeLeftDone;
+    private readonly Action<float> _tutorialStep;
+    private readonly Action _tutorialText3;
+    private readonly Action _tutorialHold;
+    private readonly Action _tutorialEnd;
+    private readonly Action _tutorialTap;
     private bool _subscribed;
     private int _shownGems = -1;
     private string _gemsText = "<sprite=1>0";
@@ -89,32 +89,28 @@ public sealed class Screen_Game : ISCREEN
         }
     }
 
-    protected override void Awake() => MakeDelegates();
+    public Screen_Game()
+    {
+        _onScore = OnScoreUpdated;
+        _onGems = OnGemsUpdated;
+        _startBall = StartBall;
+        _tutorialStart = StartTutorial;
+        _timeLeftStep = TimeLeftAlphaUpdate;
+        _timeLeftDone = TimeLeftAnimCompleted;
+        _tutorialStep = UpdateTutorialAlpha;
+        _tutorialText3 = ShowTutorialText3;
+        _tutorialHold = HoldTutorialText3;
+        _tutorialEnd = EndTutorial;
+        _tutorialTap = ShowTutorialScreen_2;
+    }
 
     protected override void Start()
     {
-        MakeDelegates();
-        Btn_Tutorial?.AddListener(_tutorialTap!);
-    }
-
-    private void MakeDelegates()
-    {
-        _onScore ??= OnScoreUpdated;
-        _onGems ??= OnGemsUpdated;
-        _startBall ??= StartBall;
-        _tutorialStart ??= StartTutorial;
-        _timeLeftStep ??= TimeLeftAlphaUpdate;
-        _timeLeftDone ??= TimeLeftAnimCompleted;
-        _tutorialStep ??= UpdateTutorialAlpha;
-        _tutorialText3 ??= ShowTutorialText3;
-        _tutorialHold ??= HoldTutorialText3;
-        _tutorialEnd ??= EndTutorial;
-        _tutorialTap ??= ShowTutorialScreen_2;
+        Btn_Tutorial?.AddListener(_tutorialTap);
     }
 
     public override void Show()
     {
-        MakeDelegates();
         Subscribe();
         base.Show();
         SetScoreText("0");
@@ -126,10 +122,10 @@ public sealed class Screen_Game : ISCREEN
 
         ScreenManager.instance?.HideScreen(SCREEN_TYPE.CHARACTER);
         ringManager?.GenerateCircles();
-        TIMER.Schedule(this, CORE_DIALOG.Dialog_AnimTime, _startBall!);
+        TIMER.Schedule(this, CORE_DIALOG.Dialog_AnimTime, _startBall);
         if (CORE.IsFirstGame)
         {
-            TIMER.Schedule(this, CORE_DIALOG.Dialog_AnimTime * 2f, _tutorialStart!);
+            TIMER.Schedule(this, CORE_DIALOG.Dialog_AnimTime * 2f, _tutorialStart);
         }
     }
 
@@ -231,7 +227,6 @@ public sealed class Screen_Game : ISCREEN
     /// <summary>A continue was granted: the hero shows again and the game resumes after 3, 2, 1, "GO!".</summary>
     public void OnGameResume()
     {
-        MakeDelegates();
         EventManager.instance?.Set_Gameto_Start();
         SoundManager.instance?.PlaySound(SOUND_TYPE.COUNTDOWN);
         ball?.ShowSpriteAndParticle();
@@ -248,7 +243,7 @@ public sealed class Screen_Game : ISCREEN
         }
 
         var owner = Obj_TimeLeft ?? GameObject;
-        Tween.Value(owner, 0f, 1f, 1f, _timeLeftStep!).SetEase(Ease.EaseOutQuad).OnComplete(_timeLeftDone!);
+        Tween.Value(owner, 0f, 1f, 1f, _timeLeftStep).SetEase(Ease.EaseOutQuad).OnComplete(_timeLeftDone);
         if (Txt_TimeLeft is not null)
         {
             var pop = Txt_TimeLeft.GameObject;
@@ -332,7 +327,7 @@ public sealed class Screen_Game : ISCREEN
         CG_Tutorial.BlocksTaps = true;
         CG_Tutorial.Alpha = 0f;
         Tween.CancelAll(CG_Tutorial.GameObject);
-        Tween.Value(CG_Tutorial.GameObject, 0f, 1f, 0.25f, _tutorialStep!).SetEase(Ease.EaseInOutQuad);
+        Tween.Value(CG_Tutorial.GameObject, 0f, 1f, 0.25f, _tutorialStep).SetEase(Ease.EaseInOutQuad);
     }
 
     /// <summary>The tutorial's tap: the hero jumps as a tap in play makes it, and the second text follows.</summary>
@@ -356,11 +351,11 @@ public sealed class Screen_Game : ISCREEN
             Tween.CancelAll(CG_Tutorial.GameObject);
             CG_Tutorial.Interactable = false;
             CG_Tutorial.BlocksTaps = false;
-            Tween.Value(CG_Tutorial.GameObject, CG_Tutorial.Alpha, 0f, 0.25f, _tutorialStep!).SetEase(Ease.EaseInOutQuad);
+            Tween.Value(CG_Tutorial.GameObject, CG_Tutorial.Alpha, 0f, 0.25f, _tutorialStep).SetEase(Ease.EaseInOutQuad);
         }
 
-        TIMER.Schedule(this, 0.35f, _tutorialText3!);
-        TIMER.Schedule(this, 1f, _tutorialHold!);
+        TIMER.Schedule(this, 0.35f, _tutorialText3);
+        TIMER.Schedule(this, 1f, _tutorialHold);
 
         // Stored at once: leaving before the panel is gone still counts the tutorial as seen.
         CORE.IsFirstGame = false;
@@ -385,7 +380,7 @@ public sealed class Screen_Game : ISCREEN
         if (CG_Tutorial is not null)
         {
             Tween.CancelAll(CG_Tutorial.GameObject);
-            Tween.Value(CG_Tutorial.GameObject, 0f, 1f, 0.25f, _tutorialStep!).SetEase(Ease.EaseInOutQuad);
+            Tween.Value(CG_Tutorial.GameObject, 0f, 1f, 0.25f, _tutorialStep).SetEase(Ease.EaseInOutQuad);
         }
     }
 
@@ -394,10 +389,10 @@ public sealed class Screen_Game : ISCREEN
         if (CG_Tutorial is not null)
         {
             Tween.CancelAll(CG_Tutorial.GameObject);
-            Tween.Value(CG_Tutorial.GameObject, CG_Tutorial.Alpha, 1f, 0.25f, _tutorialStep!).SetEase(Ease.EaseInOutQuad);
+            Tween.Value(CG_Tutorial.GameObject, CG_Tutorial.Alpha, 1f, 0.25f, _tutorialStep).SetEase(Ease.EaseInOutQuad);
         }
 
-        TIMER.Schedule(this, 0.35f, _tutorialEnd!);
+        TIMER.Schedule(this, 0.35f, _tutorialEnd);
     }
 
     private void EndTutorial()

@@ -30,39 +30,35 @@ public sealed class Screen_GameOver : ISCREEN
     /// <summary>Home and restart actions since the last interstitial; counted while the app runs, not stored.</summary>
     public int ShowAdsCount;
 
-    private Action? _onHome;
-    private Action? _onRestart;
-    private Action? _onSkinStore;
-    private Action? _onShieldAds;
-    private Action? _onOrbAds;
-    private AdsManager.AdStatus? _onRewarded;
+    private readonly Action _onHome;
+    private readonly Action _onRestart;
+    private readonly Action _onSkinStore;
+    private readonly Action _onShieldAds;
+    private readonly Action _onOrbAds;
+    private readonly AdsManager.AdStatus _onRewarded;
     private bool _subscribed;
 
-    protected override void Awake() => MakeDelegates();
+    public Screen_GameOver()
+    {
+        _onHome = OnClick_Home;
+        _onRestart = OnClick_Restart;
+        _onSkinStore = OnClick_SkinStore;
+        _onShieldAds = OnClick_SHIELD_Ads;
+        _onOrbAds = OnClick_ORB_Ads;
+        _onRewarded = Advertising_InterstitialAdCompleted;
+    }
 
     protected override void Start()
     {
-        MakeDelegates();
-        Btn_Restart?.AddListener(_onRestart!);
-        Btn_Home?.AddListener(_onHome!);
-        Btn_SkinStore?.AddListener(_onSkinStore!);
-        Btn_Shield?.AddListener(_onShieldAds!);
-        Btn_Timeorb?.AddListener(_onOrbAds!);
-    }
-
-    private void MakeDelegates()
-    {
-        _onHome ??= OnClick_Home;
-        _onRestart ??= OnClick_Restart;
-        _onSkinStore ??= OnClick_SkinStore;
-        _onShieldAds ??= OnClick_SHIELD_Ads;
-        _onOrbAds ??= OnClick_ORB_Ads;
-        _onRewarded ??= Advertising_InterstitialAdCompleted;
+        Btn_Restart?.AddListener(_onRestart);
+        Btn_Home?.AddListener(_onHome);
+        Btn_SkinStore?.AddListener(_onSkinStore);
+        Btn_Shield?.AddListener(_onShieldAds);
+        Btn_Timeorb?.AddListener(_onOrbAds);
     }
 
     public override void Show()
     {
-        MakeDelegates();
         base.Show();
 
         var score = scoreManager?.Score ?? 0;

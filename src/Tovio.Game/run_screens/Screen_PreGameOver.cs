@@ -47,54 +47,50 @@ public sealed class Screen_PreGameOver : ISCREEN
     /// <summary>How far the continue button swells when it calls for attention, on top of its size.</summary>
     public static readonly Vector3 ContinuePunch = new(0.2f, 0.2f, 0f);
 
-    private Action? _getAdsCG;
-    private Action? _getHomeCG;
-    private Action? _punchContinue;
-    private Action<float>? _updateCG;
-    private Action<float>? _updateCGHome;
-    private Action? _startAdTimer;
-    private Action? _onComplete;
-    private Action? _onSkip;
-    private Action? _onContinue;
-    private Action? _onContinueGems;
-    private Action<string, string>? _adCompleted;
-    private Action<string, string>? _adSkipped;
+    private readonly Action _getAdsCG;
+    private readonly Action _getHomeCG;
+    private readonly Action _punchContinue;
+    private readonly Action<float> _updateCG;
+    private readonly Action<float> _updateCGHome;
+    private readonly Action _startAdTimer;
+    private readonly Action _onComplete;
+    private readonly Action _onSkip;
+    private readonly Action _onContinue;
+    private readonly Action _onContinueGems;
+    private readonly Action<string, string> _adCompleted;
+    private readonly Action<string, string> _adSkipped;
     private IAdsService? _subscribedTo;
     private int _shownSeconds = -1;
 
     /// <summary>Whole seconds the dial shows, made once.</summary>
     private static readonly string[] Seconds = RunEndText.Numbers((int)CORE.AdWatch_Time);
 
-    protected override void Awake() => MakeDelegates();
+    public Screen_PreGameOver()
+    {
+        _getAdsCG = GetAdsCG;
+        _getHomeCG = GetHomeCG;
+        _punchContinue = PunchContinue;
+        _updateCG = UpdateCGValue;
+        _updateCGHome = UpdateCGValueHome;
+        _startAdTimer = StartAdTimer;
+        _onComplete = OnComplete;
+        _onSkip = OnClick_Skip;
+        _onContinue = OnClick_Continue;
+        _onContinueGems = OnClick_ContinueWithGems;
+        _adCompleted = Advertising_RewardedAdCompleted;
+        _adSkipped = Advertising_RewardedAdSkipped;
+    }
 
     protected override void Start()
     {
-        MakeDelegates();
-        Btn_Skip?.AddListener(_onSkip!);
-        Btn_Continue?.AddListener(_onContinue!);
-        Btn_Continue_With_Gems?.AddListener(_onContinueGems!);
-    }
-
-    private void MakeDelegates()
-    {
-        _getAdsCG ??= GetAdsCG;
-        _getHomeCG ??= GetHomeCG;
-        _punchContinue ??= PunchContinue;
-        _updateCG ??= UpdateCGValue;
-        _updateCGHome ??= UpdateCGValueHome;
-        _startAdTimer ??= StartAdTimer;
-        _onComplete ??= OnComplete;
-        _onSkip ??= OnClick_Skip;
-        _onContinue ??= OnClick_Continue;
-        _onContinueGems ??= OnClick_ContinueWithGems;
-        _adCompleted ??= Advertising_RewardedAdCompleted;
-        _adSkipped ??= Advertising_RewardedAdSkipped;
+        Btn_Skip?.AddListener(_onSkip);
+        Btn_Continue?.AddListener(_onContinue);
+        Btn_Continue_With_Gems?.AddListener(_onContinueGems);
     }
 
     /// <summary>Which offer, if any: none after a gem continue, or after a video continue without the gems to pay.</summary>
     public override void Show()
     {
-        MakeDelegates();
         if (!CanSpendDiamonds || (!CanWatchAds && CORE.Total_GEMS < CORE.Continue_Thorugh_Gems_Price))
         {
             CanWatchAds = true;
@@ -136,8 +132,8 @@ public sealed class Screen_PreGameOver : ISCREEN
         SoundManager.instance?.PlaySound(SOUND_TYPE.GAMEOVER);
         Btn_Continue?.GameObject.SetActive(CanWatchAds);
         Btn_Continue_With_Gems?.GameObject.SetActive(!CanWatchAds);
-        TIMER.Schedule(this, 0.5f, _getAdsCG!);
-        TIMER.Schedule(this, 2.5f, _getHomeCG!);
+        TIMER.Schedule(this, 0.5f, _getAdsCG);
+        TIMER.Schedule(this, 2.5f, _getHomeCG);
     }
 
     public override void Hide()
@@ -193,7 +189,7 @@ public sealed class Screen_PreGameOver : ISCREEN
             panel.Transform.LocalEulerAngles = new Vector3(0, 0, TimerStartTurn);
             Tween.Scale(panel, Vector3.One, 0.5f).SetEase(Ease.EaseInQuad);
             Tween.Rotate(panel, Vector3.Zero, 0.5f).SetEase(Ease.EaseInQuad);
-            Tween.Value(panel, CG_TimerAds.Alpha, 1f, 0.5f, _updateCG!).SetEase(Ease.EaseInQuad).OnComplete(_startAdTimer!);
+            Tween.Value(panel, CG_TimerAds.Alpha, 1f, 0.5f, _updateCG).SetEase(Ease.EaseInQuad).OnComplete(_startAdTimer);
         }
         else
         {
@@ -201,7 +197,7 @@ public sealed class Screen_PreGameOver : ISCREEN
         }
 
         ShowTime();
-        TIMER.Schedule(this, 0.8f, _punchContinue!);
+        TIMER.Schedule(this, 0.8f, _punchContinue);
     }
 
     private void PunchContinue()
@@ -234,7 +230,7 @@ public sealed class Screen_PreGameOver : ISCREEN
         }
 
         CG_Home.Alpha = 0;
-        Tween.Value(CG_Home.GameObject, 0f, 1f, 0.75f, _updateCGHome!).SetEase(Ease.EaseOutQuad).OnComplete(_onComplete!);
+        Tween.Value(CG_Home.GameObject, 0f, 1f, 0.75f, _updateCGHome).SetEase(Ease.EaseOutQuad).OnComplete(_onComplete);
     }
 
     public void UpdateCGValueHome(float value)

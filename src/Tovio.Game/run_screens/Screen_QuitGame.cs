@@ -23,25 +23,22 @@ public sealed class Screen_QuitGame : ISCREEN
 
     public Screen_GameOver? screenGameOver;
 
-    private Action? _onYes;
-    private Action? _onNo;
-    private Action? _quit;
+    private readonly Action _onYes;
+    private readonly Action _onNo;
+    private readonly Action _quit;
     private long _shownFrame = -1;
 
-    protected override void Awake() => MakeDelegates();
+    public Screen_QuitGame()
+    {
+        _onYes = OnClick_Yes;
+        _onNo = OnClick_No;
+        _quit = QuitApp;
+    }
 
     protected override void Start()
     {
-        MakeDelegates();
-        Btn_Yes?.AddListener(_onYes!);
-        Btn_No?.AddListener(_onNo!);
-    }
-
-    private void MakeDelegates()
-    {
-        _onYes ??= OnClick_Yes;
-        _onNo ??= OnClick_No;
-        _quit ??= QuitApp;
+        Btn_Yes?.AddListener(_onYes);
+        Btn_No?.AddListener(_onNo);
     }
 
     /// <summary>Asks whether to leave the run (the game has been paused by the caller).</summary>
@@ -62,7 +59,6 @@ public sealed class Screen_QuitGame : ISCREEN
 
     public override void Show()
     {
-        MakeDelegates();
         _shownFrame = Time.FrameCount;
         base.Show();
     }
@@ -91,7 +87,7 @@ public sealed class Screen_QuitGame : ISCREEN
             base.Hide();
 
             // Before the slide out ends: its end switches the dialog off, which drops this call.
-            TIMER.Schedule(this, CORE_DIALOG.Dialog_AnimTime - 0.05f, _quit!);
+            TIMER.Schedule(this, CORE_DIALOG.Dialog_AnimTime - 0.05f, _quit);
             return;
         }
 
