@@ -12,9 +12,6 @@ namespace Tovio.Game;
 /// </summary>
 public sealed class AdsManager : Behaviour
 {
-    public const string TermNoAds = "No Ads Available, Please try again!";
-    public const string TermShieldReward = "Congrulations you got 2 SHIELD!";
-    public const string TermOrbReward = "Congrulations you got 2 TIME ORB!";
 
     /// <summary>Seconds between the start-up requests, and from a reward to the next load.</summary>
     public const float RetrySeconds = 2f;
@@ -142,14 +139,14 @@ public sealed class AdsManager : Behaviour
     {
         if (!Services.Ads.IsInitialized)
         {
-            Toast(TermNoAds);
+            Toast(Terms.NoAds);
             return;
         }
 
         var ad = rewardedInterstitialAd;
         if (ad is null)
         {
-            Toast(TermNoAds);
+            Toast(Terms.NoAds);
             RequestRewardedInterstitialAd();
             return;
         }
@@ -171,7 +168,7 @@ public sealed class AdsManager : Behaviour
     {
         Log.Info("Rewarded interstitial userEarnedRewardCallback. " + reward.Type);
         CORE.Total_Shield += 2;
-        Toast(TermShieldReward);
+        Toast(Terms.ShieldReward);
         Rewarded();
     }
 
@@ -179,7 +176,7 @@ public sealed class AdsManager : Behaviour
     {
         Log.Info("Rewarded interstitial userEarnedRewardCallback. " + reward.Type);
         CORE.Total_TimeOrb += 2;
-        Toast(TermOrbReward);
+        Toast(Terms.TimeOrbReward);
         Rewarded();
     }
 

@@ -41,7 +41,7 @@ internal static class ControlPlace
         if (CORE.Total_GEMS - Price < 0)
         {
             SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
-            Services.Toast.Show(Localization.Translate("You don't have enough gems"));
+            Services.Toast.Show(Localization.Translate(Terms.NotEnoughGems));
             return false;
         }
 

@@ -6,8 +6,6 @@ namespace Tovio.Game;
 /// <summary>Texts of the end-of-run screens.</summary>
 public static class RunEndText
 {
-    public const string TermBest = "BEST";
-
     /// <summary>"0" to "<paramref name="max"/>", made once for labels that change every second.</summary>
     public static string[] Numbers(int max)
     {
@@ -32,7 +30,7 @@ public static class RunEndText
     /// </summary>
     public static string Best(int best)
     {
-        var term = Localization.Translate(TermBest);
+        var term = Localization.Translate(Terms.Best);
         if (Localization.IsRightToLeft)
         {
             term = Localization.Reverse(term);

@@ -40,10 +40,7 @@ public sealed class Screen_Game : ISCREEN
     /// <summary>Time scale of the tutorial.</summary>
     public const float TutorialTimeScale = 0.25f;
 
-    /// <summary>Term keys of the display's texts, and what shows while a language has none.</summary>
-    public const string Term_Go = "GO!";
-    public const string Term_Tutorial1 = "TutotrailPart_1";
-    public const string Term_Tutorial3 = "TutorailPart_3";
+    /// <summary>What the tutorial shows while a language has no text for its terms.</summary>
     public const string English_Tutorial1 = "Tap to jump inward!";
     public const string English_Tutorial3 = "Tap again to jump back!";
 
@@ -239,7 +236,7 @@ public sealed class Screen_Game : ISCREEN
         Obj_TimeLeft?.SetActive(true);
         if (Txt_TimeLeft is not null)
         {
-            Txt_TimeLeft.Text = TimeLeft != 0 ? Digits[Math.Clamp(TimeLeft, 0, Digits.Length - 1)] : Term(Term_Go, Term_Go);
+            Txt_TimeLeft.Text = TimeLeft != 0 ? Digits[Math.Clamp(TimeLeft, 0, Digits.Length - 1)] : Term(Terms.Go, Terms.Go);
         }
 
         var owner = Obj_TimeLeft ?? GameObject;
@@ -315,7 +312,7 @@ public sealed class Screen_Game : ISCREEN
         SetSteps(first: true);
         if (Txt_Tutorial is not null)
         {
-            Txt_Tutorial.Text = Term(Term_Tutorial1, English_Tutorial1);
+            Txt_Tutorial.Text = Term(Terms.TutorialPart1, English_Tutorial1);
         }
 
         if (CG_Tutorial is null)
@@ -373,7 +370,7 @@ public sealed class Screen_Game : ISCREEN
     {
         if (Txt_Tutorial is not null)
         {
-            Txt_Tutorial.Text = Term(Term_Tutorial3, English_Tutorial3);
+            Txt_Tutorial.Text = Term(Terms.TutorialPart3, English_Tutorial3);
         }
 
         SetSteps(first: false);

@@ -14,10 +14,6 @@ namespace Tovio.Game;
 /// </summary>
 public sealed class Screen_PreGameOver : ISCREEN
 {
-    public const string TermNoAds = "No Ads Available, Please try again!";
-    public const string TermWatchFull = "Please watch full ad to continue game";
-    public const string TermNotEnoughGems = "You don't have enough gems";
-
     public UILabel? Txt_Score;
     public UILabel? Txt_BestScore;
     public UIButton? Btn_Continue;
@@ -319,14 +315,14 @@ public sealed class Screen_PreGameOver : ISCREEN
             return;
         }
 
-        Services.Toast.Show(Localization.Translate(TermNoAds));
+        Services.Toast.Show(Localization.Translate(Terms.NoAds));
         ads.LoadRewardedVideo();
     }
 
     public void Advertising_RewardedAdCompleted(string network, string placement) => Continue();
 
     public void Advertising_RewardedAdSkipped(string network, string placement) =>
-        Services.Toast.Show(Localization.Translate(TermWatchFull));
+        Services.Toast.Show(Localization.Translate(Terms.WatchFullAd));
 
     /// <summary>Continue by paying 200 gems.</summary>
     public void OnClick_ContinueWithGems()
@@ -338,7 +334,7 @@ public sealed class Screen_PreGameOver : ISCREEN
 
         if (!CanWatchAds && CORE.Total_GEMS < CORE.Continue_Thorugh_Gems_Price)
         {
-            Services.Toast.Show(Localization.Translate(TermNotEnoughGems));
+            Services.Toast.Show(Localization.Translate(Terms.NotEnoughGems));
             return;
         }
 

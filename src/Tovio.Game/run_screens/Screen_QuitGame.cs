@@ -11,8 +11,6 @@ namespace Tovio.Game;
 /// </summary>
 public sealed class Screen_QuitGame : ISCREEN
 {
-    public const string TermLeave = "Leave Game";
-    public const string TermQuit = "Quit Game";
 
     public UILabel? Txt_msg;
     public UIButton? Btn_Yes;
@@ -45,7 +43,7 @@ public sealed class Screen_QuitGame : ISCREEN
     public void Show_GameLeave()
     {
         isQuiting = false;
-        SetMessage(TermLeave);
+        SetMessage(Terms.LeaveGame);
         Show();
     }
 
@@ -53,7 +51,7 @@ public sealed class Screen_QuitGame : ISCREEN
     public void Show_GameQuit()
     {
         isQuiting = true;
-        SetMessage(TermQuit);
+        SetMessage(Terms.QuitGame);
         Show();
     }
 

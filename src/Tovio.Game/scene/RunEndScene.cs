@@ -57,7 +57,7 @@ public static class RunEndScene
         s.screenGame = refs.GameScreen;
 
         Image(world, o, "Veil", "ui.white", new Vector2(FullW, FullH), Vector3.Zero, Veil.WithAlpha(0.9f), 0).BlocksTaps = true;
-        Term(world, o, "ScoreCaption", "SCORE", 50, new Vector2(600, 70), new Vector3(0, 650, 0), Caption, 2);
+        Term(world, o, "ScoreCaption", Terms.Score, 50, new Vector2(600, 70), new Vector3(0, 650, 0), Caption, 2);
         s.Txt_Score = Text(world, o, "Txt_Score", "0", 190, new Vector2(900, 220), new Vector3(0, 530, 0), Color.White, 2);
         s.Txt_BestScore = Text(world, o, "Txt_BestScore", "BEST 0", 60, new Vector2(900, 90), new Vector3(0, 400, 0), Gold, 2);
 
@@ -80,12 +80,12 @@ public static class RunEndScene
 
         // Continue with a video, or (after a video continue) with gems; one of the two shows.
         var watch = Button(world, o, "Btn_Continue", "ui.panel", new Vector2(640, 190), new Vector3(0, -250, 0), Go, 3);
-        Term(world, watch.GameObject, "Caption", "CONTINUE", 80, new Vector2(600, 110), new Vector3(0, 4, 0), Color.White, 4);
+        Term(world, watch.GameObject, "Caption", Terms.Continue, 80, new Vector2(600, 110), new Vector3(0, 4, 0), Color.White, 4);
         AdTag(world, watch.GameObject, new Vector3(262, 82, 0), 5);
         s.Btn_Continue = watch;
 
         var pay = Button(world, o, "Btn_Continue_With_Gems", "ui.panel", new Vector2(640, 190), new Vector3(0, -250, 0), Gold, 3);
-        Term(world, pay.GameObject, "Caption", "CONTINUE", 68, new Vector2(600, 90), new Vector3(0, 30, 0), Card, 4);
+        Term(world, pay.GameObject, "Caption", Terms.Continue, 68, new Vector2(600, 90), new Vector3(0, 30, 0), Card, 4);
         Text(world, pay.GameObject, "Price", RunEndText.Gems(CORE.Continue_Thorugh_Gems_Price), 56, new Vector2(600, 80), new Vector3(0, -44, 0), Card, 4);
         pay.GameObject.SetActive(false);
         s.Btn_Continue_With_Gems = pay;
@@ -95,7 +95,7 @@ public static class RunEndScene
         s.CG_Home = home.AddComponent<CanvasGroup>();
         s.CG_Home.Alpha = 0f;
         var skip = Button(world, home, "Btn_Skip", "ui.panel", new Vector2(380, 120), Vector3.Zero, Color.White.WithAlpha(0.14f), 3);
-        Term(world, skip.GameObject, "Caption", "SKIP", 56, new Vector2(380, 100), new Vector3(0, 2, 0), Caption, 4);
+        Term(world, skip.GameObject, "Caption", Terms.Skip, 56, new Vector2(380, 100), new Vector3(0, 2, 0), Caption, 4);
         skip.Interactable = false;
         s.Btn_Skip = skip;
         return s;
@@ -118,9 +118,9 @@ public static class RunEndScene
         var pill = Image(world, o, "GemsPill", "ui.pricetag", new Vector2(264, 120), new Vector3(350, 862, 0), ControlsLayout.TagColor.WithAlpha(0.9f), 1);
         s.Txt_Gems = Text(world, pill.GameObject, "Txt_Gems", "<sprite=1>0", 58, new Vector2(240, 100), new Vector3(0, 4, 0), Color.White, 2);
 
-        Term(world, o, "Title", "GAME OVER", 112, new Vector2(1000, 150), new Vector3(0, 700, 0), Color.White, 2);
+        Term(world, o, "Title", Terms.GameOver, 112, new Vector2(1000, 150), new Vector3(0, 700, 0), Color.White, 2);
         Image(world, o, "ScoreCard", "ui.panel", new Vector2(880, 440), new Vector3(0, 400, 0), Card, 1);
-        Term(world, o, "ScoreCaption", "SCORE", 46, new Vector2(600, 70), new Vector3(0, 560, 0), Caption, 2);
+        Term(world, o, "ScoreCaption", Terms.Score, 46, new Vector2(600, 70), new Vector3(0, 560, 0), Caption, 2);
         s.Txt_Score = Text(world, o, "Txt_Score", "0", 180, new Vector2(860, 210), new Vector3(0, 430, 0), Color.White, 2);
         s.Txt_BestScore = Text(world, o, "Txt_BestScore", "BEST 0", 60, new Vector2(860, 90), new Vector3(0, 270, 0), Gold, 2);
 
@@ -128,15 +128,15 @@ public static class RunEndScene
         s.Btn_Timeorb = Reward(world, o, "Btn_Timeorb", "ui.control.timeorb", ControlsLayout.TimeorbGauge, new Vector3(220, -20, 0));
 
         var restart = Button(world, o, "Btn_Restart", "ui.panel", new Vector2(680, 200), new Vector3(0, -370, 0), Go, 3);
-        Term(world, restart.GameObject, "Caption", "RESTART", 84, new Vector2(640, 120), new Vector3(0, 4, 0), Color.White, 4);
+        Term(world, restart.GameObject, "Caption", Terms.Restart, 84, new Vector2(640, 120), new Vector3(0, 4, 0), Color.White, 4);
         s.Btn_Restart = restart;
 
         var homeButton = Button(world, o, "Btn_Home", "ui.panel", new Vector2(320, 150), new Vector3(-180, -700, 0), CardLight, 3);
-        Term(world, homeButton.GameObject, "Caption", "HOME", 60, new Vector2(300, 100), new Vector3(0, 3, 0), Color.White, 4);
+        Term(world, homeButton.GameObject, "Caption", Terms.Home, 60, new Vector2(300, 100), new Vector3(0, 3, 0), Color.White, 4);
         s.Btn_Home = homeButton;
 
         var store = Button(world, o, "Btn_SkinStore", "ui.panel", new Vector2(320, 150), new Vector3(180, -700, 0), Pink, 3);
-        Term(world, store.GameObject, "Caption", "SKINS", 60, new Vector2(300, 100), new Vector3(0, 3, 0), Color.White, 4);
+        Term(world, store.GameObject, "Caption", Terms.Skins, 60, new Vector2(300, 100), new Vector3(0, 3, 0), Color.White, 4);
         s.Btn_SkinStore = store;
         return s;
     }
@@ -172,13 +172,13 @@ public static class RunEndScene
 
         Image(world, o, "Veil", "ui.white", new Vector2(FullW, FullH), Vector3.Zero, Veil.WithAlpha(0.6f), 0).BlocksTaps = true;
         Image(world, o, "Card", "ui.panel", new Vector2(860, 560), Vector3.Zero, Paper, 1);
-        s.Txt_msg = Text(world, o, "Txt_msg", "Leave Game", 80, new Vector2(800, 130), new Vector3(0, 110, 0), ScreensScene.Ink, 2);
+        s.Txt_msg = Text(world, o, "Txt_msg", Terms.LeaveGame, 80, new Vector2(800, 130), new Vector3(0, 110, 0), ScreensScene.Ink, 2);
 
         var no = Button(world, o, "Btn_No", "ui.panel", new Vector2(340, 150), new Vector3(-190, -120, 0), PaperDim, 3);
-        Term(world, no.GameObject, "Caption", "NO", 66, new Vector2(320, 100), new Vector3(0, 3, 0), ScreensScene.Ink, 4);
+        Term(world, no.GameObject, "Caption", Terms.No, 66, new Vector2(320, 100), new Vector3(0, 3, 0), ScreensScene.Ink, 4);
         s.Btn_No = no;
         var yes = Button(world, o, "Btn_Yes", "ui.panel", new Vector2(340, 150), new Vector3(190, -120, 0), Pink, 3);
-        Term(world, yes.GameObject, "Caption", "YES", 66, new Vector2(320, 100), new Vector3(0, 3, 0), Color.White, 4);
+        Term(world, yes.GameObject, "Caption", Terms.Yes, 66, new Vector2(320, 100), new Vector3(0, 3, 0), Color.White, 4);
         s.Btn_Yes = yes;
         o.SetActive(false);
         return s;
