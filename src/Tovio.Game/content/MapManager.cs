@@ -7,7 +7,7 @@ public sealed class MapData
 {
     public MapType Type;
     public List<Template> EnemyTemplates = [];
-    public Color BackgroundColor = Color.FromHex("#2B3A55");
+    public Color BackgroundColor = Palette.Ink;
 }
 
 /// <summary>The maps and the selected one. The scenery and map browsing come with the map work.</summary>

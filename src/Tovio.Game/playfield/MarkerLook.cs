@@ -18,7 +18,7 @@ public sealed class MarkerLook : Behaviour
             return;
         }
 
-        var a = _ring.CircleData.Layer >= 6 ? SceneValues.MarkerColor.A * _ring.CircleData.ColorAlpha : 0f;
-        Renderer.Color = SceneValues.MarkerColor.WithAlpha(a);
+        var a = _ring.CircleData.Layer >= 6 ? Palette.Marker.A * _ring.CircleData.ColorAlpha : 0f;
+        Renderer.Color = Palette.Marker.WithAlpha(a);
     }
 }

@@ -6,7 +6,6 @@ namespace Tovio.Game;
 /// <summary>One ring: filler and border, two crossing gates, and what rides on it.</summary>
 public sealed class Ring : Behaviour
 {
-    private static readonly Color DeathRed = Color.FromHex("9D0000");
 
     public int RingCount;
     public AnnulusRenderer? Filler;
@@ -77,7 +76,7 @@ public sealed class Ring : Behaviour
         _scaling = Tween.Scale(GameObject, new Vector3(s, s, s), CORE_DIALOG.Dialog_AnimTime).SetEase(CORE.Circle_ScaleAnim);
         ApplySlotLook();
 
-        var border = RingCount == CORE.DeathCircleCount ? DeathRed : ColorData.Border;
+        var border = RingCount == CORE.DeathCircleCount ? Palette.DeathRed : ColorData.Border;
         if (Border is not null)
         {
             Border.Color = border.WithAlpha(_circleData.ColorAlpha);

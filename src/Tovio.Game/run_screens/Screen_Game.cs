@@ -34,8 +34,6 @@ public sealed class Screen_Game : ISCREEN
     public UIImage? Img_TutorialStep1;
     public UIImage? Img_TutorialStep2;
 
-    public static readonly Color StepOn = Color.FromHex("#FF8757");
-    public static readonly Color StepOff = Color.FromHex("#C9D2E3");
 
     /// <summary>Time scale of the tutorial.</summary>
     public const float TutorialTimeScale = 0.25f;
@@ -421,12 +419,12 @@ public sealed class Screen_Game : ISCREEN
     {
         if (Img_TutorialStep1 is not null)
         {
-            Img_TutorialStep1.Color = first ? StepOn : StepOff;
+            Img_TutorialStep1.Color = first ? Palette.Coral : Palette.StepOff;
         }
 
         if (Img_TutorialStep2 is not null)
         {
-            Img_TutorialStep2.Color = first ? StepOff : StepOn;
+            Img_TutorialStep2.Color = first ? Palette.StepOff : Palette.Coral;
         }
     }
 
