@@ -11,7 +11,6 @@ namespace Tovio.Game;
 /// </summary>
 public sealed class Autoplayer
 {
-    private const float LookStep = 1f / 30f;
     private readonly BallMovement _ball;
     private readonly RingManager _rings;
     private readonly Random _random;
@@ -31,10 +30,10 @@ public sealed class Autoplayer
     public RunEndAutoplay RunEnd => _runEnd;
 
     /// <summary>Seconds the autoplay looks ahead on the jump track before it jumps.</summary>
-    public float JumpLookAhead { get; set; } = 0.55f;
+    public float JumpLookAhead { get; set; } = AutoplayValues.JumpLookAhead;
 
     /// <summary>Extra clearance around the hero it keeps, world units.</summary>
-    public float Margin { get; set; } = 0.12f;
+    public float Margin { get; set; } = AutoplayValues.Margin;
 
     public int Taps { get; private set; }
 
@@ -84,21 +83,21 @@ public sealed class Autoplayer
 
             // A jump is good when the jump track stays clear until the gate and the landing spot
             // (the inner track of the ring crossed into) is clear when the hero arrives there.
-            var wait = MathF.Min(toGate, 2.5f);
+            var wait = MathF.Min(toGate, AutoplayValues.LongestGateWait);
             var jumpClear = !Danger(b.scaling_SX, MathF.Max(JumpLookAhead, wait + 0.1f)) && !LandingDanger(toGate, gateClockwise);
-            var restThreat = Danger(b.scaling_LI, 0.3f);
-            tap = jumpClear || (restThreat && !Danger(b.scaling_SX, 0.25f));
+            var restThreat = Danger(b.scaling_LI, AutoplayValues.RestThreatHorizon);
+            tap = jumpClear || (restThreat && !Danger(b.scaling_SX, AutoplayValues.DodgeInHorizon));
 
             // A human does not jump on the very first frame it could; hesitate a little now and then.
-            if (tap && jumpClear && !restThreat && _random.Next(0, 100) < 25)
+            if (tap && jumpClear && !restThreat && _random.Next(0, 100) < AutoplayValues.HesitatePercent)
             {
                 tap = false;
             }
         }
         else
         {
-            var threat = Danger(b.scaling_SX, 0.28f) || (toGate < 0.35f && LandingDanger(toGate, gateClockwise));
-            tap = threat && !Danger(b.scaling_LI, 0.22f);
+            var threat = Danger(b.scaling_SX, AutoplayValues.JumpThreatHorizon) || (toGate < AutoplayValues.LandingGateHorizon && LandingDanger(toGate, gateClockwise));
+            tap = threat && !Danger(b.scaling_LI, AutoplayValues.ComeBackHorizon);
         }
 
         if (tap)
@@ -107,7 +106,7 @@ public sealed class Autoplayer
             input.PointerHeld = true;
             input.PointerPosition = new Vector2(DeviceScreen.Width * 0.5f, DeviceScreen.Height * 0.35f);
             _releaseNext = true;
-            _cooldownFrames = 6;
+            _cooldownFrames = AutoplayValues.TapCooldownFrames;
             Taps++;
         }
     }
@@ -147,7 +146,7 @@ public sealed class Autoplayer
 
                 var ea = MathF.Atan2(p.X, p.Y);
                 var es = e.StartMovement ? (e._move_Clockwise ? e.RotateSpeed : -e.RotateSpeed) : 0f;
-                for (var t = 0f; t <= horizon; t += LookStep)
+                for (var t = 0f; t <= horizon; t += AutoplayValues.LookStep)
                 {
                     var ba = b._angle + (dir * ballSpeed * t);
                     var a = ea + (es * t);
@@ -248,7 +247,7 @@ public sealed class Autoplayer
             var ea = MathF.Atan2(p.X, p.Y);
             var es = e.StartMovement ? (e._move_Clockwise ? e.RotateSpeed : -e.RotateSpeed) : 0f;
             var reach = HeroReach() + (EnemyReach(e) * 1.6f) + Margin;
-            for (var t = 0f; t <= 0.8f; t += LookStep)
+            for (var t = 0f; t <= 0.8f; t += AutoplayValues.LookStep)
             {
                 var moving = MathF.Max(t - 0.1f, 0f);
                 var ba = landing + (after * speed * moving);

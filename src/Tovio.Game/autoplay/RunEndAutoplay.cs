@@ -12,12 +12,6 @@ namespace Tovio.Game;
 /// </summary>
 public sealed class RunEndAutoplay
 {
-    /// <summary>The share of continue offers it takes.</summary>
-    public const int ContinuePercent = 65;
-
-    /// <summary>The share of game-over screens on which it takes a reward first.</summary>
-    public const int RewardPercent = 35;
-
     private readonly Random _random;
     private Screen_PreGameOver? _offer;
     private Screen_GameOver? _gameOver;
@@ -65,14 +59,14 @@ public sealed class RunEndAutoplay
         if (offerUp && !_offerUp)
         {
             // A new offer: decide now, act once the dial is running and a moment has passed.
-            _takeContinue = _random.Next(0, 100) < ContinuePercent;
-            _waitFrames = 60 + _random.Next(0, 60);
+            _takeContinue = _random.Next(0, 100) < AutoplayValues.ContinuePercent;
+            _waitFrames = AutoplayValues.OfferReadFrames + _random.Next(0, AutoplayValues.ReadFramesSpread);
         }
 
         if (gameOverUp && !_gameOverUp)
         {
-            _takeReward = _random.Next(0, 100) < RewardPercent;
-            _waitFrames = 80 + _random.Next(0, 60);
+            _takeReward = _random.Next(0, 100) < AutoplayValues.RewardPercent;
+            _waitFrames = AutoplayValues.GameOverReadFrames + _random.Next(0, AutoplayValues.ReadFramesSpread);
         }
 
         _offerUp = offerUp;
@@ -115,7 +109,7 @@ public sealed class RunEndAutoplay
                 Continues++;
 
                 // No video ready: the offer stays, and the player tries again a little later.
-                _waitFrames = 90;
+                _waitFrames = AutoplayValues.RetryFrames;
             }
 
             return;
@@ -136,7 +130,7 @@ public sealed class RunEndAutoplay
             if (Press(input, b))
             {
                 Rewards++;
-                _waitFrames = 120;
+                _waitFrames = AutoplayValues.AfterRewardFrames;
                 return;
             }
         }
@@ -144,7 +138,7 @@ public sealed class RunEndAutoplay
         if (Press(input, gameOver.Btn_Restart))
         {
             Restarts++;
-            _waitFrames = 60;
+            _waitFrames = AutoplayValues.AfterRestartFrames;
         }
     }
 

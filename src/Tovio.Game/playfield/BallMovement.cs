@@ -96,8 +96,8 @@ public sealed class BallMovement : Behaviour
         EventManager.OnGamePause += _onPause;
         EventManager.OnGameResume += _onResume;
         EventManager.OnGameReset += _onReset;
-        InvokeRepeating(nameof(UpdatePlayTime), _playTime, 1f, 1f);
-        InvokeRepeating(nameof(UpdateMapData_PlayTime), _mapPlayTime, 10f, 10f);
+        InvokeRepeating(nameof(UpdatePlayTime), _playTime, RunValues.PlayTimeReportInterval, RunValues.PlayTimeReportInterval);
+        InvokeRepeating(nameof(UpdateMapData_PlayTime), _mapPlayTime, RunValues.MapPlayTimeSeconds, RunValues.MapPlayTimeSeconds);
     }
 
     protected override void OnDisable()
@@ -137,7 +137,7 @@ public sealed class BallMovement : Behaviour
         GameObject.SetActive(true);
         ContinueParticle?.Play();
         Tween.Value(GameObject, 0f, scaling_LI, 2f * CORE.Circle_ScaleTime, _radiusStep).SetEase(CORE.Ball_ChangeAnim).OnComplete(_reachedStart);
-        Tween.Value(GameObject, 0f, 180f, 2f * CORE.Circle_ScaleTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim);
+        Tween.Value(GameObject, 0f, RunValues.JumpFlipDegrees, 2f * CORE.Circle_ScaleTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim);
         StartedRuns++;
     }
 
@@ -187,14 +187,14 @@ public sealed class BallMovement : Behaviour
             return;
         }
 
-        if (SpendTimeInGame < 220f)
+        if (SpendTimeInGame < RunValues.DensityClockEnd)
         {
             SpendTimeInGame += dt;
-            if (SpendTimeInGame > 60f && SpendTimeInGame < 180f)
+            if (SpendTimeInGame > RunValues.DenserFrom && SpendTimeInGame < RunValues.DenserUntil)
             {
-                EnemyCount = 4;
+                EnemyCount = RunValues.DenserEnemyCount;
             }
-            else if (SpendTimeInGame > 200f)
+            else if (SpendTimeInGame > RunValues.DensestFrom)
             {
                 EnemyCount = MAX_ENEMYCOUNT;
             }
@@ -202,14 +202,14 @@ public sealed class BallMovement : Behaviour
 
         if (RotateSpeed < CORE.Tovio_Max_RotateSpeed)
         {
-            RotateSpeed += dt * 0.01f;
+            RotateSpeed += dt * RunValues.SpeedGrowth;
         }
 
         _angle += _move_Clockwise ? RotateSpeed * dt : -RotateSpeed * dt;
         var pos = new Vector3(MathF.Sin(_angle) * Radius, MathF.Cos(_angle) * Radius, 0);
         Transform.Position = pos;
         var look = MathUtil.LookRotation(-pos, Vector3.UnitZ);
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, MathUtil.Clamp01(dt * 10f));
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, MathUtil.Clamp01(dt * RunValues.FaceTurnRate));
 
         if (Input.PointerDown && acceptInput && World.UI.Selected is null)
         {
@@ -244,13 +244,13 @@ public sealed class BallMovement : Behaviour
         {
             OnLarge = OnInterior = false;
             target = scaling_SX;
-            Tween.Value(GameObject, 180f, 0f, CORE.Ball_ChangeTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim);
+            Tween.Value(GameObject, RunValues.JumpFlipDegrees, 0f, CORE.Ball_ChangeTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim);
         }
         else
         {
             OnLarge = OnInterior = true;
             target = scaling_LI;
-            Tween.Value(GameObject, 0f, 180f, CORE.Ball_ChangeTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim);
+            Tween.Value(GameObject, 0f, RunValues.JumpFlipDegrees, CORE.Ball_ChangeTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim);
         }
 
         Tween.Value(GameObject, Radius, target, CORE.Ball_ChangeTime, _radiusStep).SetEase(CORE.Ball_ChangeAnim);
@@ -386,7 +386,7 @@ public sealed class BallMovement : Behaviour
         ringManager?.ScaleUpCircles();
         tempSpeed = RotateSpeed;
         RotateSpeed = 0;
-        Tween.Value(GameObject, 0f, 180f, CORE.Ball_ChangeTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim);
+        Tween.Value(GameObject, 0f, RunValues.JumpFlipDegrees, CORE.Ball_ChangeTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim);
         Tween.Value(GameObject, Radius, scaling_LI, CORE.Circle_ScaleTime, _radiusStep).SetEase(CORE.Ball_ChangeAnim).OnComplete(_radiusDone);
     }
 
@@ -471,7 +471,7 @@ public sealed class BallMovement : Behaviour
         DeathParticle?.Play();
         CharacterParent?.Owner.SetActive(false);
         Deaths++;
-        TIMER.Schedule(this, 0.75f, _toContinueOffer);
+        TIMER.Schedule(this, RunValues.ContinueOfferDelay, _toContinueOffer);
     }
 
     private void OpenContinueOffer() => ScreenManager.instance?.SwitchScreen(SCREEN_TYPE.PRE_GAMEOVER, SCREEN_TYPE.none);
@@ -497,7 +497,7 @@ public sealed class BallMovement : Behaviour
 
         // A quick pause and resume within the second must not bring the collider back early, or while paused.
         _colliderReturn.Cancel();
-        _colliderReturn = TIMER.Schedule(this, 1f, _colliderBack);
+        _colliderReturn = TIMER.Schedule(this, RunValues.ColliderReturnDelay, _colliderBack);
     }
 
     private void ColliderBackAfterResume()
@@ -546,7 +546,7 @@ public sealed class BallMovement : Behaviour
     {
         if (CharacterParent is not null && CharacterParent.Owner.ActiveInHierarchy)
         {
-            CORE.MapData_GamePlayTime += 10;
+            CORE.MapData_GamePlayTime += RunValues.MapPlayTimeSeconds;
         }
     }
 }

@@ -239,7 +239,7 @@ public sealed class Ring : Behaviour
 
             var o = World.Instantiate(EnemyTemplate[b], Transform);
             o.Transform.LocalPosition = Vector3.Zero;
-            o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -Transform.Rotation.Z * MathUtil.Deg2Rad);
+            o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -QuaternionZAsDegrees(Transform.Rotation) * MathUtil.Deg2Rad);
             var speed = (float)rnd.NextDouble();
             var enemy = o.GetComponent<Enemy>();
             if (enemy is null)
@@ -308,4 +308,10 @@ public sealed class Ring : Behaviour
         var flag = World.Instantiate(DeathFlagTemplate, DeathFlagParent);
         flag.Transform.LocalRotation = Quaternion.Identity;
     }
+
+    /// <summary>
+    /// The z component of a rotation quaternion, read as an angle in degrees. Deliberate: a new
+    /// enemy starts turned by this, not by the ring's angle; the enemy turns to its track itself.
+    /// </summary>
+    private static float QuaternionZAsDegrees(Quaternion rotation) => rotation.Z;
 }

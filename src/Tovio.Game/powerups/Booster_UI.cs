@@ -3,7 +3,7 @@ using Tovio.Engine;
 
 namespace Tovio.Game;
 
-/// <summary>The booster gauge: shown only while a booster runs, draining over a fixed 15 s.</summary>
+/// <summary>The booster gauge: shown only while a booster runs, draining over a fixed 15 s (<see cref="RunValues.BoosterGaugeSeconds"/>).</summary>
 public sealed class Booster_UI : Behaviour
 {
     public SceneObject? Booster_UI_Content;
@@ -24,7 +24,7 @@ public sealed class Booster_UI : Behaviour
     {
         if (ball is not null && ball.IsBoosterActivated() && Img_BoosterFiller is not null)
         {
-            Img_BoosterFiller.FillAmount = MathF.Max(ball.Get_Booster_RemainingTime(), 0) / 15f;
+            Img_BoosterFiller.FillAmount = MathF.Max(ball.Get_Booster_RemainingTime(), 0) / RunValues.BoosterGaugeSeconds;
         }
     }
 

@@ -68,7 +68,7 @@ public sealed class GemsManager : Behaviour
             gem.Transform.Position = collectedCoinPosition + new Vector3((float)((rnd.NextDouble() * 2 * spread) - spread), 0, 0);
             var d = minAnimDuration + (float)(rnd.NextDouble() * (maxAnimDuration - minAnimDuration));
             Tween.Move(gem, targetPosition, d).SetEase(easeType);
-            Tween.PunchScale(gem, new Vector3(1.5f, 1.5f, 1.5f), d);
+            Tween.PunchScale(gem, RunValues.GemPunch, d);
             StartRoutine(OnComplete(gem, d));
         }
 
@@ -80,13 +80,13 @@ public sealed class GemsManager : Behaviour
 
     private IEnumerator OnComplete(SceneObject gem, float duration)
     {
-        yield return new WaitForSeconds(duration - 0.25f);
+        yield return new WaitForSeconds(duration - RunValues.GemSoundLead);
         if (SoundManager.instance?.Sound ?? false)
         {
             gem.GetComponent<AudioSource>()?.Play();
         }
 
-        yield return new WaitForSeconds(0.25f);
+        yield return new WaitForSeconds(RunValues.GemSoundLead);
         gemsQueue.Enqueue(gem);
         CORE.Total_GEMS += (int)addAmount;
         gem.SetActive(false);

@@ -13,6 +13,15 @@ public abstract class PickupBase : Behaviour
     public CircleCollider? cirCollider;
     public bool IsDestroy;
 
+    private readonly Action _destroyObj;
+    private readonly Action<float> _updateAlpha;
+
+    protected PickupBase()
+    {
+        _destroyObj = DestroyObj;
+        _updateAlpha = UpdateAlpha;
+    }
+
     /// <summary>Places the pickup on its ring's inner or outer track.</summary>
     public void StartPowerUp(bool isInner, float radius)
     {
@@ -44,8 +53,8 @@ public abstract class PickupBase : Behaviour
             cirCollider.Enabled = false;
         }
 
-        Tween.Move(GameObject, target, 1f).SetEase(Ease.EaseOutQuad).OnComplete(DestroyObj);
-        Tween.Value(GameObject, 1f, 0f, 1f, UpdateAlpha).SetEase(Ease.EaseOutQuad);
+        Tween.Move(GameObject, target, RunValues.PickupFlightTime).SetEase(Ease.EaseOutQuad).OnComplete(_destroyObj);
+        Tween.Value(GameObject, 1f, 0f, RunValues.PickupFlightTime, _updateAlpha).SetEase(Ease.EaseOutQuad);
     }
 
     public void UpdateAlpha(float value)

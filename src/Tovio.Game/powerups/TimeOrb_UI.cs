@@ -26,7 +26,7 @@ public sealed class TimeOrb_UI : Behaviour
     {
         if (ball is not null && ball.IsTimeorbActivated())
         {
-            SetFill(ball.Get_Timeorb_RemainingTime() / 10f);
+            SetFill(ball.Get_Timeorb_RemainingTime() / RunValues.TimeOrbGaugeSeconds);
         }
     }
 

@@ -185,7 +185,7 @@ public sealed class Screen_Game : ISCREEN
             // A little pop on each crossing; a pop still running ends first, so the size never drifts.
             var o = Txt_Score.GameObject;
             Tween.CancelAll(o);
-            Tween.PunchScale(o, new Vector3(0.18f, 0.18f, 0), 0.3f, 4);
+            Tween.PunchScale(o, RunValues.ScorePunch, RunValues.ScorePunchTime, RunValues.ScorePunchVibrato);
         }
     }
 
@@ -243,7 +243,7 @@ public sealed class Screen_Game : ISCREEN
         {
             var pop = Txt_TimeLeft.GameObject;
             Tween.CancelAll(pop);
-            Tween.PunchScale(pop, new Vector3(0.35f, 0.35f, 0), 0.45f, 5);
+            Tween.PunchScale(pop, RunValues.CountdownPunch, RunValues.CountdownPunchTime, RunValues.CountdownPunchVibrato);
         }
     }
 
@@ -322,7 +322,7 @@ public sealed class Screen_Game : ISCREEN
         CG_Tutorial.BlocksTaps = true;
         CG_Tutorial.Alpha = 0f;
         Tween.CancelAll(CG_Tutorial.GameObject);
-        Tween.Value(CG_Tutorial.GameObject, 0f, 1f, 0.25f, _tutorialStep).SetEase(Ease.EaseInOutQuad);
+        Tween.Value(CG_Tutorial.GameObject, 0f, 1f, RunValues.TutorialFadeTime, _tutorialStep).SetEase(Ease.EaseInOutQuad);
     }
 
     /// <summary>The tutorial's tap: the hero jumps as a tap in play makes it, and the second text follows.</summary>
@@ -346,11 +346,11 @@ public sealed class Screen_Game : ISCREEN
             Tween.CancelAll(CG_Tutorial.GameObject);
             CG_Tutorial.Interactable = false;
             CG_Tutorial.BlocksTaps = false;
-            Tween.Value(CG_Tutorial.GameObject, CG_Tutorial.Alpha, 0f, 0.25f, _tutorialStep).SetEase(Ease.EaseInOutQuad);
+            Tween.Value(CG_Tutorial.GameObject, CG_Tutorial.Alpha, 0f, RunValues.TutorialFadeTime, _tutorialStep).SetEase(Ease.EaseInOutQuad);
         }
 
-        TIMER.Schedule(this, 0.35f, _tutorialText3);
-        TIMER.Schedule(this, 1f, _tutorialHold);
+        TIMER.Schedule(this, RunValues.TutorialTextGap, _tutorialText3);
+        TIMER.Schedule(this, RunValues.TutorialHoldTime, _tutorialHold);
 
         // Stored at once: leaving before the panel is gone still counts the tutorial as seen.
         CORE.IsFirstGame = false;
@@ -375,7 +375,7 @@ public sealed class Screen_Game : ISCREEN
         if (CG_Tutorial is not null)
         {
             Tween.CancelAll(CG_Tutorial.GameObject);
-            Tween.Value(CG_Tutorial.GameObject, 0f, 1f, 0.25f, _tutorialStep).SetEase(Ease.EaseInOutQuad);
+            Tween.Value(CG_Tutorial.GameObject, 0f, 1f, RunValues.TutorialFadeTime, _tutorialStep).SetEase(Ease.EaseInOutQuad);
         }
     }
 
@@ -384,10 +384,10 @@ public sealed class Screen_Game : ISCREEN
         if (CG_Tutorial is not null)
         {
             Tween.CancelAll(CG_Tutorial.GameObject);
-            Tween.Value(CG_Tutorial.GameObject, CG_Tutorial.Alpha, 1f, 0.25f, _tutorialStep).SetEase(Ease.EaseInOutQuad);
+            Tween.Value(CG_Tutorial.GameObject, CG_Tutorial.Alpha, 1f, RunValues.TutorialFadeTime, _tutorialStep).SetEase(Ease.EaseInOutQuad);
         }
 
-        TIMER.Schedule(this, 0.35f, _tutorialEnd);
+        TIMER.Schedule(this, RunValues.TutorialTextGap, _tutorialEnd);
     }
 
     private void EndTutorial()

@@ -36,12 +36,9 @@ public sealed class Screen_PreGameOver : ISCREEN
     public bool CanSpendDiamonds = true;
 
     /// <summary>Where the timer panel starts before it grows and turns into place.</summary>
-    public Vector3 TimerStartScale = new(0.55f, 0.55f, 1f);
+    public Vector3 TimerStartScale = RunValues.OfferTimerStartScale;
 
-    public float TimerStartTurn = -120f;
-
-    /// <summary>How far the continue button swells when it calls for attention, on top of its size.</summary>
-    public static readonly Vector3 ContinuePunch = new(0.2f, 0.2f, 0f);
+    public float TimerStartTurn = RunValues.OfferTimerStartTurn;
 
     private readonly Action _getAdsCG;
     private readonly Action _getHomeCG;
@@ -128,8 +125,8 @@ public sealed class Screen_PreGameOver : ISCREEN
         SoundManager.instance?.PlaySound(SOUND_TYPE.GAMEOVER);
         Btn_Continue?.GameObject.SetActive(CanWatchAds);
         Btn_Continue_With_Gems?.GameObject.SetActive(!CanWatchAds);
-        TIMER.Schedule(this, 0.5f, _getAdsCG);
-        TIMER.Schedule(this, 2.5f, _getHomeCG);
+        TIMER.Schedule(this, RunValues.OfferTimerDelay, _getAdsCG);
+        TIMER.Schedule(this, RunValues.OfferSkipDelay, _getHomeCG);
     }
 
     public override void Hide()
@@ -183,9 +180,9 @@ public sealed class Screen_PreGameOver : ISCREEN
             var panel = CG_TimerAds.GameObject;
             panel.Transform.LocalScale = TimerStartScale;
             panel.Transform.LocalEulerAngles = new Vector3(0, 0, TimerStartTurn);
-            Tween.Scale(panel, Vector3.One, 0.5f).SetEase(Ease.EaseInQuad);
-            Tween.Rotate(panel, Vector3.Zero, 0.5f).SetEase(Ease.EaseInQuad);
-            Tween.Value(panel, CG_TimerAds.Alpha, 1f, 0.5f, _updateCG).SetEase(Ease.EaseInQuad).OnComplete(_startAdTimer);
+            Tween.Scale(panel, Vector3.One, RunValues.OfferTimerEntranceTime).SetEase(Ease.EaseInQuad);
+            Tween.Rotate(panel, Vector3.Zero, RunValues.OfferTimerEntranceTime).SetEase(Ease.EaseInQuad);
+            Tween.Value(panel, CG_TimerAds.Alpha, 1f, RunValues.OfferTimerEntranceTime, _updateCG).SetEase(Ease.EaseInQuad).OnComplete(_startAdTimer);
         }
         else
         {
@@ -193,7 +190,7 @@ public sealed class Screen_PreGameOver : ISCREEN
         }
 
         ShowTime();
-        TIMER.Schedule(this, 0.8f, _punchContinue);
+        TIMER.Schedule(this, RunValues.OfferPunchDelay, _punchContinue);
     }
 
     private void PunchContinue()
@@ -201,8 +198,8 @@ public sealed class Screen_PreGameOver : ISCREEN
         var button = Btn_Continue is not null && Btn_Continue.GameObject.ActiveSelf ? Btn_Continue : Btn_Continue_With_Gems;
         if (button is not null && button.GameObject.ActiveSelf)
         {
-            // A pop to 1.2 times its size that settles: a punch of 1.2 on top of the size would turn it inside out.
-            Tween.PunchScale(button.GameObject, ContinuePunch, 1.5f, 6);
+            // A pop to 1.2 times its size that settles.
+            Tween.PunchScale(button.GameObject, RunValues.OfferContinuePunch, RunValues.OfferPunchTime, RunValues.OfferPunchVibrato);
         }
     }
 
@@ -226,7 +223,7 @@ public sealed class Screen_PreGameOver : ISCREEN
         }
 
         CG_Home.Alpha = 0;
-        Tween.Value(CG_Home.GameObject, 0f, 1f, 0.75f, _updateCGHome).SetEase(Ease.EaseOutQuad).OnComplete(_onComplete);
+        Tween.Value(CG_Home.GameObject, 0f, 1f, RunValues.OfferSkipFadeTime, _updateCGHome).SetEase(Ease.EaseOutQuad).OnComplete(_onComplete);
     }
 
     public void UpdateCGValueHome(float value)
