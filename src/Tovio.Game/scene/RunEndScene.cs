@@ -24,14 +24,13 @@ public static class RunEndScene
 
         var ads = refs.Managers.AddComponent<AdsManager>();
         ads.rewardedinterstitialID = RewardedInterstitialUnit;
-        refs.Extra["AdsManager"] = ads;
+        refs.Ads = ads;
 
         var offer = BuildContinueOffer(world, refs);
         var gameOver = BuildGameOver(world, refs);
-        var quit = BuildQuitDialog(world, refs, gameOver);
-        refs.Extra["Screen_PreGameOver"] = offer;
-        refs.Extra["Screen_GameOver"] = gameOver;
-        refs.Extra["Screen_QuitGame"] = quit;
+        BuildQuitDialog(world, refs, gameOver);
+        refs.ContinueOffer = offer;
+        refs.GameOver = gameOver;
     }
 
     // Continue offer ----------------------------------------------------------------------------

@@ -19,8 +19,17 @@ public sealed class SceneRefs
     public required TimeOrb_UI TimeOrb { get; init; }
     public required Booster_UI Booster { get; init; }
 
-    /// <summary>Objects the areas add (screens, sound, languages), by name, for tests and the host.</summary>
-    public Dictionary<string, object> Extra { get; } = new(StringComparer.Ordinal);
+    // Set by the areas' builders, which run after the playfield's (screens, sound, languages, run end).
+    public Screen_Character TitleScreen { get; internal set; } = null!;
+    public Screen_Splash Splash { get; internal set; } = null!;
+    public Screen_Loading Loading { get; internal set; } = null!;
+    public MenuStandIn Menu { get; internal set; } = null!;
+    public SoundManager Sound { get; internal set; } = null!;
+    public MusicManager Music { get; internal set; } = null!;
+    public LanguageManager Languages { get; internal set; } = null!;
+    public AdsManager Ads { get; internal set; } = null!;
+    public Screen_PreGameOver ContinueOffer { get; internal set; } = null!;
+    public Screen_GameOver GameOver { get; internal set; } = null!;
 }
 
 /// <summary>Builds the whole scene in code: every object, template and reference.</summary>

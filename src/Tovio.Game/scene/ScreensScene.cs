@@ -76,17 +76,17 @@ public static class ScreensScene
         ArgumentNullException.ThrowIfNull(refs);
         var manager = refs.Screens;
         var title = BuildTitle(world, manager);
-        refs.Extra["Screen_Character"] = title;
+        refs.TitleScreen = title;
         var splash = BuildSplash(world, manager);
-        splash.musicManager = refs.Extra.TryGetValue(AudioScene.MusicManagerRef, out var music) ? music as MusicManager : null;
-        refs.Extra["Screen_Splash"] = splash;
-        refs.Extra["Screen_Loading"] = BuildLoading(world, manager);
+        splash.musicManager = refs.Music;
+        refs.Splash = splash;
+        refs.Loading = BuildLoading(world, manager);
 
         // Until the main menu exists, the splash's hand-over starts the run as its play button will.
         var menu = world.CreateObject("MenuStandIn").AddComponent<MenuStandIn>();
         menu.screens = manager;
         menu.characterScreen = title;
-        refs.Extra["MenuStandIn"] = menu;
+        refs.Menu = menu;
     }
 
     // In-game display --------------------------------------------------------------------------
