@@ -10,7 +10,7 @@ public sealed class Booster_UI : Behaviour
     public UIImage? Img_BoosterFiller;
     public BallMovement? ball;
 
-    public Vector3 Get_BoosterPosition => ControlPlace.WorldOf(Img_BoosterFiller, Transform);
+    public Vector3 Get_BoosterPosition => UiWorldPoint.Of(Img_BoosterFiller, Transform);
 
     protected override void OnEnable()
     {

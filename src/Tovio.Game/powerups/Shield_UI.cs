@@ -15,7 +15,7 @@ public sealed class Shield_UI : Behaviour
 
     private Action<float>? _fillStep;
 
-    public Vector3 Get_ShieldPosition => ControlPlace.WorldOf(Img_ShieldFiller, Transform);
+    public Vector3 Get_ShieldPosition => UiWorldPoint.Of(Img_ShieldFiller, Transform);
 
     protected override void Awake() => _fillStep = ShieldFillUpdate;
 
@@ -31,7 +31,7 @@ public sealed class Shield_UI : Behaviour
     {
         if (Txt_ShieldCount is not null)
         {
-            Txt_ShieldCount.Text = ControlPlace.CountText(CORE.Total_Shield);
+            Txt_ShieldCount.Text = PowerUpPurchase.CountText(CORE.Total_Shield);
         }
     }
 
@@ -73,12 +73,12 @@ public sealed class Shield_UI : Behaviour
 
     public void OnClick_ShieldAdd()
     {
-        if (ball is null || ball.IsShieldActivated() || !ControlPlace.RunShown(ball))
+        if (ball is null || ball.IsShieldActivated() || !PowerUpPurchase.RunShown(ball))
         {
             return;
         }
 
-        if (!ControlPlace.TryBuy(SOUND_TYPE.SHIELD))
+        if (!PowerUpPurchase.TryBuy(SOUND_TYPE.SHIELD))
         {
             return;
         }

@@ -12,7 +12,7 @@ public sealed class TimeOrb_UI : Behaviour
     public SceneObject? Txt_TimeorbCost;
     public BallMovement? ball;
 
-    public Vector3 Get_TimeorbPosition => ControlPlace.WorldOf(Img_TimeorbFiller, Transform);
+    public Vector3 Get_TimeorbPosition => UiWorldPoint.Of(Img_TimeorbFiller, Transform);
 
     protected override void OnEnable()
     {
@@ -43,7 +43,7 @@ public sealed class TimeOrb_UI : Behaviour
         var stock = CORE.Total_TimeOrb;
         if (Txt_TimeorbCount is not null)
         {
-            Txt_TimeorbCount.Text = ControlPlace.CountText(stock);
+            Txt_TimeorbCount.Text = PowerUpPurchase.CountText(stock);
         }
 
         Txt_TimeorbCost?.SetActive(stock <= 0);
@@ -59,7 +59,7 @@ public sealed class TimeOrb_UI : Behaviour
 
     public void OnClick_TimeorbAdd()
     {
-        if (ball is null || ball.IsTimeorbActivated() || !ControlPlace.RunShown(ball))
+        if (ball is null || ball.IsTimeorbActivated() || !PowerUpPurchase.RunShown(ball))
         {
             return;
         }
@@ -71,7 +71,7 @@ public sealed class TimeOrb_UI : Behaviour
             return;
         }
 
-        if (!ControlPlace.TryBuy(SOUND_TYPE.TIMEORB_COLLECT))
+        if (!PowerUpPurchase.TryBuy(SOUND_TYPE.TIMEORB_COLLECT))
         {
             return;
         }

@@ -69,20 +69,7 @@ public sealed class Screen_Game : ISCREEN
     public bool CountingDown => Obj_TimeLeft is not null && Obj_TimeLeft.ActiveSelf;
 
     /// <summary>The gem counter's world point, through the camera (where gem pickups fly).</summary>
-    public Vector3 Get_GemsPosition
-    {
-        get
-        {
-            if (Txt_Gems is null)
-            {
-                return Transform.Position;
-            }
-
-            var p = Txt_Gems.Transform.Position;
-            var cam = World.MainCamera;
-            return cam is null ? p : cam.ScreenToWorld(new Vector2(p.X, p.Y));
-        }
-    }
+    public Vector3 Get_GemsPosition => UiWorldPoint.Of(Txt_Gems, Transform);
 
     public Screen_Game()
     {

@@ -115,7 +115,7 @@ public static class ControlsLayout
         img.Size = new Vector2(154, 70);
         img.SortingOrder = 3;
         var label = world.CreateObject("Price", o.Transform).AddComponent<UILabel>();
-        label.Text = "<sprite=1>" + ControlPlace.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        label.Text = "<sprite=1>" + PowerUpPurchase.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
         label.FontSize = 38;
         label.Bold = true;
         label.Size = new Vector2(154, 70);

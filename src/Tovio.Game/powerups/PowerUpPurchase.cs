@@ -1,27 +1,16 @@
 using System.Globalization;
-using System.Numerics;
 using Tovio.Engine;
 using Tovio.Engine.Platform;
 
 namespace Tovio.Game;
 
-/// <summary>Where a control's picture is, in the world (pickups fly there): its screen point through the camera.</summary>
-internal static class ControlPlace
+/// <summary>What the shield and time-orb controls share: the stock label, and buying one more with gems.</summary>
+internal static class PowerUpPurchase
 {
-    public static Vector3 WorldOf(UIElement? element, Transform fallback)
-    {
-        if (element is null)
-        {
-            return fallback.Position;
-        }
-
-        var p = element.Transform.Position;
-        var cam = element.World.MainCamera;
-        return cam is null ? p : cam.ScreenToWorld(new Vector2(p.X, p.Y));
-    }
-
+    /// <summary>Gems one power-up costs.</summary>
     public const int Price = 200;
 
+    /// <summary>The stock on a control's badge: the count, or "+" (buy one) when there is none.</summary>
     public static string CountText(int count) => count == 0 ? "+" : count.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
