@@ -10,13 +10,18 @@ namespace Tovio.Game;
 /// loads the next one 2 s after a reward (or on the next show request when there was none).
 /// At start it asks for the first advertisement every 2 s until the ads service is initialised.
 /// </summary>
-public sealed class AdsManager : Behaviour
+public sealed class AdsManager : SingleInstance<AdsManager>
 {
 
     /// <summary>Seconds between the start-up requests, and from a reward to the next load.</summary>
     public const float RetrySeconds = 2f;
 
     public static AdsManager? _instance;
+
+    protected override ref AdsManager? Registered => ref _instance;
+
+    /// <summary>The first one stays registered.</summary>
+    protected override bool TakesOver(AdsManager? current) => current is null;
 
     /// <summary>The loaded advertisement, ready to show; none while loading or after a show.</summary>
     public IRewardedInterstitialAd? rewardedInterstitialAd;
@@ -48,7 +53,7 @@ public sealed class AdsManager : Behaviour
 
     protected override void Awake()
     {
-        _instance ??= this;
+        base.Awake();
         _loaded = adLoadCallback;
         _shieldReward = userEarned_SHIELD_RewardCallback;
         _orbReward = userEarned_ORB_RewardCallback;
@@ -74,10 +79,7 @@ public sealed class AdsManager : Behaviour
     {
         Release(rewardedInterstitialAd);
         rewardedInterstitialAd = null;
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
+        base.OnDestroy();
     }
 
     private IEnumerator StartUp()

@@ -3,17 +3,13 @@ using Tovio.Engine;
 namespace Tovio.Game;
 
 /// <summary>The death flag on the ring where the previous run ended; reaching it clears the mark.</summary>
-public sealed class DestroyFlag : Behaviour
+public sealed class DestroyFlag : SingleInstance<DestroyFlag>
 {
     public static DestroyFlag? _instance;
 
-    protected override void Awake()
-    {
-        if (_instance is null || _instance.IsGoing)
-        {
-            _instance = this;
-        }
-    }
+    protected override ref DestroyFlag? Registered => ref _instance;
+
+    protected override bool TakesOver(DestroyFlag? current) => current is null || current.IsGoing;
 
     // A flag goes with its ring: when a field is cleared and the next one made in the same frame, the
     // old flag's own object is not marked yet, only its ring is; it must not keep the new flag out.
@@ -30,14 +26,6 @@ public sealed class DestroyFlag : Behaviour
             }
 
             return false;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
         }
     }
 

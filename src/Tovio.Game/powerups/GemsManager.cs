@@ -5,9 +5,11 @@ using Tovio.Engine;
 namespace Tovio.Game;
 
 /// <summary>A pool of small gems that fly to a counter, each landing with a sound and crediting its share.</summary>
-public sealed class GemsManager : Behaviour
+public sealed class GemsManager : SingleInstance<GemsManager>
 {
     public static GemsManager? Instance;
+
+    protected override ref GemsManager? Registered => ref Instance;
 
     public Template? animatedGemsTemplate;
     public Transform? animatedGemsHolder;
@@ -23,16 +25,8 @@ public sealed class GemsManager : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        base.Awake();
         _save = static () => CloudSaveManager.instance?.SaveToCloud();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
     }
 
     protected override void Start() => PrepareGems();

@@ -33,9 +33,11 @@ public enum SCREEN_ANIM_DIRECTION
 /// first screens at launch: half a second after it starts, the title screen and the splash slide in.
 /// A type with no screen registered is skipped: a switch then only hides, or only shows.
 /// </summary>
-public sealed class ScreenManager : Behaviour
+public sealed class ScreenManager : SingleInstance<ScreenManager>
 {
     public static ScreenManager? instance;
+
+    protected override ref ScreenManager? Registered => ref instance;
 
     /// <summary>Every screen of the scene; looked up by type, first match wins.</summary>
     public List<ISCREEN> Screens = [];
@@ -60,16 +62,8 @@ public sealed class ScreenManager : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        base.Awake();
         _launch = Launch;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
     }
 
     protected override void Start()
