@@ -35,13 +35,6 @@ public sealed class Autoplayer
     /// <summary>Extra clearance around the hero it keeps, world units.</summary>
     public float Margin { get; set; } = AutoplayValues.Margin;
 
-    public int Taps { get; private set; }
-
-    /// <summary>What the last decision saw: seconds to the next gate, and whether its landing spot was taken.</summary>
-    public float LastTimeToGate { get; private set; }
-
-    public bool LastLandingDanger { get; private set; }
-
     public void PrepareInput(InputSnapshot input)
     {
         ArgumentNullException.ThrowIfNull(input);
@@ -71,8 +64,6 @@ public sealed class Autoplayer
 
         bool tap;
         var toGate = TimeToGate(out var gateClockwise);
-        LastTimeToGate = toGate;
-        LastLandingDanger = LandingDanger(toGate, gateClockwise);
         if (b.OnInterior)
         {
             // Still arriving at the rest radius: wait.
@@ -107,7 +98,6 @@ public sealed class Autoplayer
             input.PointerPosition = new Vector2(DeviceScreen.Width * 0.5f, DeviceScreen.Height * 0.35f);
             _releaseNext = true;
             _cooldownFrames = AutoplayValues.TapCooldownFrames;
-            Taps++;
         }
     }
 
@@ -115,9 +105,9 @@ public sealed class Autoplayer
     private bool Danger(float radius, float horizon)
     {
         var b = _ball;
-        var heroReach = b.cCollider is null ? 0.2f : b.cCollider.WorldRadius;
-        var ballSpeed = b.RotateSpeed > 0 ? b.RotateSpeed : b.tempSpeed;
-        var dir = b._move_Clockwise ? 1f : -1f;
+        var heroReach = HeroReach();
+        var ballSpeed = HeroSpeed();
+        var dir = HeroDirection();
         var slots = _rings.Circle_Data;
         for (var s = 0; s < slots.Count; s++)
         {
@@ -174,15 +164,14 @@ public sealed class Autoplayer
     private float TimeToGate(out bool clockwise)
     {
         clockwise = true;
-        var b = _ball;
         var ring = _rings.Circle_Data.Count > 3 ? _rings.Circle_Data[3].RingObj : null;
-        var speed = b.RotateSpeed > 0 ? b.RotateSpeed : b.tempSpeed;
+        var speed = HeroSpeed();
         if (ring is null || ring.GameObject.IsDestroying || speed <= 0)
         {
             return float.PositiveInfinity;
         }
 
-        var dir = b._move_Clockwise ? 1f : -1f;
+        var dir = HeroDirection();
         var t1 = GateTime(ring.collider_1, dir, speed);
         var t2 = GateTime(ring.collider_2, dir, speed);
         clockwise = t1 <= t2;
@@ -229,8 +218,8 @@ public sealed class Autoplayer
             return false;
         }
 
-        var speed = b.RotateSpeed > 0 ? b.RotateSpeed : b.tempSpeed;
-        var dir = b._move_Clockwise ? 1f : -1f;
+        var speed = HeroSpeed();
+        var dir = HeroDirection();
         var landing = b._angle + (dir * speed * toGate);
         var after = newClockwise ? 1f : -1f;
         var rest = b.scaling_LI;
@@ -265,6 +254,11 @@ public sealed class Autoplayer
     }
 
     private float HeroReach() => _ball.cCollider is null ? 0.2f : _ball.cCollider.WorldRadius;
+
+    /// <summary>The hero's angular speed, or the speed it had before a crossing stopped it.</summary>
+    private float HeroSpeed() => _ball.RotateSpeed > 0 ? _ball.RotateSpeed : _ball.tempSpeed;
+
+    private float HeroDirection() => _ball._move_Clockwise ? 1f : -1f;
 
     private static float Wrap(float a)
     {
