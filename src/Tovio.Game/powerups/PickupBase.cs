@@ -15,11 +15,13 @@ public abstract class PickupBase : Behaviour
 
     private readonly Action _destroyObj;
     private readonly Action<float> _updateAlpha;
+    private readonly Action _outOfBound;
 
     protected PickupBase()
     {
         _destroyObj = DestroyObj;
         _updateAlpha = UpdateAlpha;
+        _outOfBound = DestroyObj_OutOfBound;
     }
 
     /// <summary>Places the pickup on its ring's inner or outer track.</summary>
@@ -83,7 +85,7 @@ public abstract class PickupBase : Behaviour
         }
 
         IsDestroy = true;
-        Tween.Value(GameObject, SR?.Color.A ?? 1f, 0f, 1.5f, UpdateAlpha).SetEase(Ease.EaseOutQuad).OnComplete(DestroyObj_OutOfBound);
+        Tween.Value(GameObject, SR?.Color.A ?? 1f, 0f, RunValues.PassedFadeTime, _updateAlpha).SetEase(Ease.EaseOutQuad).OnComplete(_outOfBound);
     }
 
     public void DestroyObj_OutOfBound() => Destroy(GameObject);

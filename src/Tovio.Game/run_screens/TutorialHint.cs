@@ -34,11 +34,11 @@ public sealed class TutorialHint : Behaviour
     {
         Follow();
         Tween.CancelAll(GameObject);
-        Tween.Value(GameObject, 0f, 1f, 1.1f, _rippleStep!).SetIgnoreTimeScale().SetLoops(int.MaxValue);
+        Tween.Value(GameObject, 0f, 1f, RunValues.TutorialRipplePeriod, _rippleStep!).SetIgnoreTimeScale().SetLoops(int.MaxValue);
         if (Arrow is not null)
         {
             Tween.CancelAll(Arrow.Owner);
-            Tween.Value(Arrow.Owner, 0f, 1f, 0.8f, _arrowStep!).SetIgnoreTimeScale().SetLoops(int.MaxValue);
+            Tween.Value(Arrow.Owner, 0f, 1f, RunValues.TutorialArrowPeriod, _arrowStep!).SetIgnoreTimeScale().SetLoops(int.MaxValue);
         }
     }
 

@@ -59,6 +59,10 @@ public static class RunValues
     public const float TutorialFadeTime = 0.25f;
     public const float TutorialTextGap = 0.35f;
 
+    /// <summary>The tutorial hint's ripple around the hero and its arrow's bob, seconds per pulse in real time.</summary>
+    public const float TutorialRipplePeriod = 1.1f;
+    public const float TutorialArrowPeriod = 0.8f;
+
     /// <summary>Seconds from the tutorial's tap until its second text is held and, a gap later, the tutorial ends.</summary>
     public const float TutorialHoldTime = 1f;
 
@@ -96,6 +100,9 @@ public static class RunValues
     /// </summary>
     public const float TimeOrbGaugeSeconds = 10f;
     public const float BoosterGaugeSeconds = 15f;
+
+    /// <summary>An enemy's or pickup's fade once its ring has moved out of play.</summary>
+    public const float PassedFadeTime = 1.5f;
 
     /// <summary>A collected pickup's flight to its control, and its fade on the way.</summary>
     public const float PickupFlightTime = 1f;
