@@ -39,21 +39,20 @@ public sealed class AdsManager : SingleInstance<AdsManager>
 
     private static readonly WaitForSeconds StartUpWait = new(RetrySeconds);
 
-    private Action<IRewardedInterstitialAd?, string?>? _loaded;
-    private Action<AdReward>? _shieldReward;
-    private Action<AdReward>? _orbReward;
-    private Action? _request;
-    private EventHandler<AdErrorEventArgs>? _failedToPresent;
-    private EventHandler? _didPresent;
-    private EventHandler? _didDismiss;
-    private EventHandler<AdPaidEventArgs>? _paid;
+    private readonly Action<IRewardedInterstitialAd?, string?> _loaded;
+    private readonly Action<AdReward> _shieldReward;
+    private readonly Action<AdReward> _orbReward;
+    private readonly Action _request;
+    private readonly EventHandler<AdErrorEventArgs> _failedToPresent;
+    private readonly EventHandler _didPresent;
+    private readonly EventHandler _didDismiss;
+    private readonly EventHandler<AdPaidEventArgs> _paid;
 
     /// <summary>Handlers of <see cref="OnRewardInterstitialAdCompleted"/>, for the teardown checks.</summary>
     public static int RewardSubscriberCount => OnRewardInterstitialAdCompleted?.GetInvocationList().Length ?? 0;
 
-    protected override void Awake()
+    public AdsManager()
     {
-        base.Awake();
         _loaded = adLoadCallback;
         _shieldReward = userEarned_SHIELD_RewardCallback;
         _orbReward = userEarned_ORB_RewardCallback;
@@ -62,6 +61,11 @@ public sealed class AdsManager : SingleInstance<AdsManager>
         _didPresent = HandlerewardedInterstitialAdDidPresent;
         _didDismiss = HandlerewardedInterstitialAdDidDismiss;
         _paid = HandlerewardedInterstitialPaidEvent;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
         try
         {
             Services.Ads.Initialize(static () => Log.Info("Ads service initialised"));
@@ -103,7 +107,7 @@ public sealed class AdsManager : SingleInstance<AdsManager>
         loadFirstTime = true;
         try
         {
-            ads.LoadRewardedInterstitial(rewardedinterstitialID, _loaded!);
+            ads.LoadRewardedInterstitial(rewardedinterstitialID, _loaded);
         }
         catch (Exception ex)
         {
@@ -133,9 +137,9 @@ public sealed class AdsManager : SingleInstance<AdsManager>
         ad.OnPaidEvent += _paid;
     }
 
-    public void Show_SHIELD_RewardedInterstitialAd() => ShowHeld(_shieldReward!);
+    public void Show_SHIELD_RewardedInterstitialAd() => ShowHeld(_shieldReward);
 
-    public void Show_ORB_RewardedInterstitialAd() => ShowHeld(_orbReward!);
+    public void Show_ORB_RewardedInterstitialAd() => ShowHeld(_orbReward);
 
     private void ShowHeld(Action<AdReward> reward)
     {
@@ -187,7 +191,7 @@ public sealed class AdsManager : SingleInstance<AdsManager>
         // A reward that arrives while the scene is going away is still counted, but nothing more is scheduled.
         if (!GameObject.IsDestroyed && GameObject.ActiveInHierarchy)
         {
-            TIMER.Schedule(this, RetrySeconds, _request!);
+            TIMER.Schedule(this, RetrySeconds, _request);
         }
 
         OnRewardInterstitialAdCompleted?.Invoke();

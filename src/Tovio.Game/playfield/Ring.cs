@@ -36,15 +36,15 @@ public sealed class Ring : Behaviour
     /// <summary>Scene value: the filler band's inner radius as a fraction of the outer one, by slot scale (so each pixel is filled once).</summary>
     public static Func<CIRCLE_DATA, float> FillerInnerFraction { get; set; } = static _ => 0f;
 
-    private Action<Color>? _fillerStep;
-    private Action<Color>? _borderStep;
-    private Action? _scaled;
+    private readonly Action<Color> _fillerStep;
+    private readonly Action<Color> _borderStep;
+    private readonly Action _scaled;
 
     // The running scale tween. A crossing within half a second of the ring's birth must stop the
     // grow-in, or it takes over again once the 0.1 s move is done and pulls the ring back to slot 0's size.
     private Tween? _scaling;
 
-    protected override void Awake()
+    public Ring()
     {
         _fillerStep = UpdateColorFiller;
         _borderStep = UpdateColorBorder;
@@ -104,17 +104,17 @@ public sealed class Ring : Behaviour
 
         var s = _circleData.ScaleValue;
         _scaling?.Cancel();
-        _scaling = Tween.Scale(GameObject, new Vector3(s, s, s), CORE.Circle_ScaleTime).SetEase(CORE.Circle_ScaleAnim).OnComplete(_scaled!);
+        _scaling = Tween.Scale(GameObject, new Vector3(s, s, s), CORE.Circle_ScaleTime).SetEase(CORE.Circle_ScaleAnim).OnComplete(_scaled);
         ApplySlotLook();
         if (Filler is not null)
         {
-            Tween.ValueColor(GameObject, Filler.Color, FillerColor(_circleData), CORE.Circle_ScaleTime, _fillerStep!).SetEase(CORE.Circle_ScaleAnim);
+            Tween.ValueColor(GameObject, Filler.Color, FillerColor(_circleData), CORE.Circle_ScaleTime, _fillerStep).SetEase(CORE.Circle_ScaleAnim);
         }
 
         if (Border is not null)
         {
             var c = Border.Color;
-            Tween.ValueColor(GameObject, c, c.WithAlpha(_circleData.ColorAlpha), CORE.Circle_ScaleTime, _borderStep!).SetEase(CORE.Circle_ScaleAnim);
+            Tween.ValueColor(GameObject, c, c.WithAlpha(_circleData.ColorAlpha), CORE.Circle_ScaleTime, _borderStep).SetEase(CORE.Circle_ScaleAnim);
         }
 
         for (var i = 0; i < Enemies.Count; i++)

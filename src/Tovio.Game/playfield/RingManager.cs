@@ -58,9 +58,12 @@ public sealed class RingManager : Behaviour
     public BallMovement? ball;
     public static int LastRingCount;
 
-    private Action<int>? _onScore;
+    private readonly Action<int> _onScore;
 
-    protected override void Awake() => _onScore = OnScoreUpdated;
+    public RingManager()
+    {
+        _onScore = OnScoreUpdated;
+    }
 
     protected override void OnEnable() => ScoreSystem.OnUpdateScore += _onScore;
 

@@ -13,11 +13,14 @@ public sealed class Shield_UI : Behaviour
     public BallMovement? ball;
     public Template? ShieldTemplate;
 
-    private Action<float>? _fillStep;
+    private readonly Action<float> _fillStep;
 
     public Vector3 Get_ShieldPosition => UiWorldPoint.Of(Img_ShieldFiller, Transform);
 
-    protected override void Awake() => _fillStep = ShieldFillUpdate;
+    public Shield_UI()
+    {
+        _fillStep = ShieldFillUpdate;
+    }
 
     protected override void OnEnable()
     {
@@ -39,14 +42,14 @@ public sealed class Shield_UI : Behaviour
     {
         UpdateShieldCount();
         Txt_ShieldCost?.SetActive(false);
-        Tween.Value(GameObject, Img_ShieldFiller?.FillAmount ?? 0, 1f, RunValues.ShieldFillTime, _fillStep!).SetEase(Ease.EaseOutQuad);
+        Tween.Value(GameObject, Img_ShieldFiller?.FillAmount ?? 0, 1f, RunValues.ShieldFillTime, _fillStep).SetEase(Ease.EaseOutQuad);
     }
 
     public void DeActivateShield()
     {
         UpdateShieldCount();
         Txt_ShieldCost?.SetActive(true);
-        Tween.Value(GameObject, Img_ShieldFiller?.FillAmount ?? 0, 0f, RunValues.ShieldFillTime, _fillStep!).SetEase(Ease.EaseOutQuad);
+        Tween.Value(GameObject, Img_ShieldFiller?.FillAmount ?? 0, 0f, RunValues.ShieldFillTime, _fillStep).SetEase(Ease.EaseOutQuad);
     }
 
     public void Break_Shield_animation(Vector3 ballPosition)

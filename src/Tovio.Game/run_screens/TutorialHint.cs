@@ -21,10 +21,10 @@ public sealed class TutorialHint : Behaviour
     public float RippleFrom = 90f;
     public float RippleTo = 190f;
 
-    private Action<float>? _rippleStep;
-    private Action<float>? _arrowStep;
+    private readonly Action<float> _rippleStep;
+    private readonly Action<float> _arrowStep;
 
-    protected override void Awake()
+    public TutorialHint()
     {
         _rippleStep = RippleStep;
         _arrowStep = ArrowStep;
@@ -34,11 +34,11 @@ public sealed class TutorialHint : Behaviour
     {
         Follow();
         Tween.CancelAll(GameObject);
-        Tween.Value(GameObject, 0f, 1f, RunValues.TutorialRipplePeriod, _rippleStep!).SetIgnoreTimeScale().SetLoops(int.MaxValue);
+        Tween.Value(GameObject, 0f, 1f, RunValues.TutorialRipplePeriod, _rippleStep).SetIgnoreTimeScale().SetLoops(int.MaxValue);
         if (Arrow is not null)
         {
             Tween.CancelAll(Arrow.Owner);
-            Tween.Value(Arrow.Owner, 0f, 1f, RunValues.TutorialArrowPeriod, _arrowStep!).SetIgnoreTimeScale().SetLoops(int.MaxValue);
+            Tween.Value(Arrow.Owner, 0f, 1f, RunValues.TutorialArrowPeriod, _arrowStep).SetIgnoreTimeScale().SetLoops(int.MaxValue);
         }
     }
 

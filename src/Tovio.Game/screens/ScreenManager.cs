@@ -51,7 +51,7 @@ public sealed class ScreenManager : SingleInstance<ScreenManager>
     /// <summary>Seconds from the manager's start to the title screen and the splash.</summary>
     public float LaunchDelay = 0.5f;
 
-    private Action? _launch;
+    private readonly Action _launch;
 
     /// <summary>The last screen shown through <see cref="SwitchScreen"/>, except the quit dialog; null until the first switch.</summary>
     public ISCREEN? CurrentScreen { get; private set; }
@@ -60,16 +60,20 @@ public sealed class ScreenManager : SingleInstance<ScreenManager>
     public bool GemsShows => CurrentScreen is not null
         && (CurrentScreen.ScreenType == SCREEN_TYPE.GAME || CurrentScreen.ScreenType == SCREEN_TYPE.STORE_SKIN);
 
+    public ScreenManager()
+    {
+        _launch = Launch;
+    }
+
     protected override void Awake()
     {
         base.Awake();
-        _launch = Launch;
     }
 
     protected override void Start()
     {
         IsLoading = false;
-        TIMER.Schedule(this, LaunchDelay, _launch!);
+        TIMER.Schedule(this, LaunchDelay, _launch);
     }
 
     /// <summary>Adds a screen to <see cref="Screens"/> (once).</summary>
