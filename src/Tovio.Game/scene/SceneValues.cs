@@ -3,8 +3,9 @@ using Tovio.Engine;
 namespace Tovio.Game;
 
 /// <summary>
-/// The level data of the playfield: every radius, size, colour and duration the scene sets, with
-/// a name. World units: the camera shows <see cref="ViewWidth"/> units across the screen.
+/// The level data of the playfield: every radius, size and duration the scene sets, with a name.
+/// World units: the camera shows <see cref="ViewWidth"/> units across the screen. The colours are
+/// in <see cref="Palette"/>, the run's timings in <see cref="RunValues"/>.
 /// </summary>
 public static class SceneValues
 {
@@ -56,6 +57,11 @@ public static class SceneValues
 
     public const float HeroSize = 0.74f;
     public const float HeroColliderRadius = 0.2f;
+
+    /// <summary>
+    /// How long a time orb and a booster last. Their gauges keep their own fixed scales
+    /// (<see cref="RunValues.TimeOrbGaugeSeconds"/>, <see cref="RunValues.BoosterGaugeSeconds"/>) on purpose.
+    /// </summary>
     public const float TimeOrbSeconds = 10f;
     public const float BoosterSeconds = 15f;
 
