@@ -10,16 +10,18 @@ namespace Tovio.Game;
 /// loads the next one 2 s after a reward (or on the next show request when there was none).
 /// At start it asks for the first advertisement every 2 s until the ads service is initialised.
 /// </summary>
-public sealed class AdsManager : Behaviour
+public sealed class AdsManager : SingleInstance<AdsManager>
 {
-    public const string TermNoAds = "No Ads Available, Please try again!";
-    public const string TermShieldReward = "Congrulations you got 2 SHIELD!";
-    public const string TermOrbReward = "Congrulations you got 2 TIME ORB!";
 
     /// <summary>Seconds between the start-up requests, and from a reward to the next load.</summary>
     public const float RetrySeconds = 2f;
 
     public static AdsManager? _instance;
+
+    protected override ref AdsManager? Registered => ref _instance;
+
+    /// <summary>The first one stays registered.</summary>
+    protected override bool TakesOver(AdsManager? current) => current is null;
 
     /// <summary>The loaded advertisement, ready to show; none while loading or after a show.</summary>
     public IRewardedInterstitialAd? rewardedInterstitialAd;
@@ -37,21 +39,20 @@ public sealed class AdsManager : Behaviour
 
     private static readonly WaitForSeconds StartUpWait = new(RetrySeconds);
 
-    private Action<IRewardedInterstitialAd?, string?>? _loaded;
-    private Action<AdReward>? _shieldReward;
-    private Action<AdReward>? _orbReward;
-    private Action? _request;
-    private EventHandler<AdErrorEventArgs>? _failedToPresent;
-    private EventHandler? _didPresent;
-    private EventHandler? _didDismiss;
-    private EventHandler<AdPaidEventArgs>? _paid;
+    private readonly Action<IRewardedInterstitialAd?, string?> _loaded;
+    private readonly Action<AdReward> _shieldReward;
+    private readonly Action<AdReward> _orbReward;
+    private readonly Action _request;
+    private readonly EventHandler<AdErrorEventArgs> _failedToPresent;
+    private readonly EventHandler _didPresent;
+    private readonly EventHandler _didDismiss;
+    private readonly EventHandler<AdPaidEventArgs> _paid;
 
     /// <summary>Handlers of <see cref="OnRewardInterstitialAdCompleted"/>, for the teardown checks.</summary>
     public static int RewardSubscriberCount => OnRewardInterstitialAdCompleted?.GetInvocationList().Length ?? 0;
 
-    protected override void Awake()
+    public AdsManager()
     {
-        _instance ??= this;
         _loaded = adLoadCallback;
         _shieldReward = userEarned_SHIELD_RewardCallback;
         _orbReward = userEarned_ORB_RewardCallback;
@@ -60,6 +61,11 @@ public sealed class AdsManager : Behaviour
         _didPresent = HandlerewardedInterstitialAdDidPresent;
         _didDismiss = HandlerewardedInterstitialAdDidDismiss;
         _paid = HandlerewardedInterstitialPaidEvent;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
         try
         {
             Services.Ads.Initialize(static () => Log.Info("Ads service initialised"));
@@ -77,10 +83,7 @@ public sealed class AdsManager : Behaviour
     {
         Release(rewardedInterstitialAd);
         rewardedInterstitialAd = null;
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
+        base.OnDestroy();
     }
 
     private IEnumerator StartUp()
@@ -104,7 +107,7 @@ public sealed class AdsManager : Behaviour
         loadFirstTime = true;
         try
         {
-            ads.LoadRewardedInterstitial(rewardedinterstitialID, _loaded!);
+            ads.LoadRewardedInterstitial(rewardedinterstitialID, _loaded);
         }
         catch (Exception ex)
         {
@@ -134,22 +137,22 @@ public sealed class AdsManager : Behaviour
         ad.OnPaidEvent += _paid;
     }
 
-    public void Show_SHIELD_RewardedInterstitialAd() => ShowHeld(_shieldReward!);
+    public void Show_SHIELD_RewardedInterstitialAd() => ShowHeld(_shieldReward);
 
-    public void Show_ORB_RewardedInterstitialAd() => ShowHeld(_orbReward!);
+    public void Show_ORB_RewardedInterstitialAd() => ShowHeld(_orbReward);
 
     private void ShowHeld(Action<AdReward> reward)
     {
         if (!Services.Ads.IsInitialized)
         {
-            Toast(TermNoAds);
+            Toast(Terms.NoAds);
             return;
         }
 
         var ad = rewardedInterstitialAd;
         if (ad is null)
         {
-            Toast(TermNoAds);
+            Toast(Terms.NoAds);
             RequestRewardedInterstitialAd();
             return;
         }
@@ -171,7 +174,7 @@ public sealed class AdsManager : Behaviour
     {
         Log.Info("Rewarded interstitial userEarnedRewardCallback. " + reward.Type);
         CORE.Total_Shield += 2;
-        Toast(TermShieldReward);
+        Toast(Terms.ShieldReward);
         Rewarded();
     }
 
@@ -179,7 +182,7 @@ public sealed class AdsManager : Behaviour
     {
         Log.Info("Rewarded interstitial userEarnedRewardCallback. " + reward.Type);
         CORE.Total_TimeOrb += 2;
-        Toast(TermOrbReward);
+        Toast(Terms.TimeOrbReward);
         Rewarded();
     }
 
@@ -188,7 +191,7 @@ public sealed class AdsManager : Behaviour
         // A reward that arrives while the scene is going away is still counted, but nothing more is scheduled.
         if (!GameObject.IsDestroyed && GameObject.ActiveInHierarchy)
         {
-            TIMER.Schedule(this, RetrySeconds, _request!);
+            TIMER.Schedule(this, RetrySeconds, _request);
         }
 
         OnRewardInterstitialAdCompleted?.Invoke();

@@ -19,8 +19,8 @@ public sealed class MusicManager : Behaviour
     /// <summary>The audio source holding the track.</summary>
     public AudioSource? AS;
 
-    private Action<float>? _updateVolume;
-    private Action? _pauseMusicVolume;
+    private readonly Action<float> _updateVolume;
+    private readonly Action _pauseMusicVolume;
 
     /// <summary>The music switch: on when "MUSIC" holds 1 (the default); written as 1 or 0.</summary>
     public bool Music
@@ -46,7 +46,7 @@ public sealed class MusicManager : Behaviour
         }
     }
 
-    protected override void Awake()
+    public MusicManager()
     {
         _updateVolume = UpdateVolume;
         _pauseMusicVolume = PauseMusicVolume;
@@ -63,7 +63,7 @@ public sealed class MusicManager : Behaviour
         // One fade at a time: a fade-out still running would pause the music under the fade-in.
         Tween.CancelAll(GameObject);
         UpdateVolume(0f);
-        Tween.Value(GameObject, 0f, FullVolume, FadeTime, _updateVolume ??= UpdateVolume).SetEase(Ease.EaseInQuad);
+        Tween.Value(GameObject, 0f, FullVolume, FadeTime, _updateVolume).SetEase(Ease.EaseInQuad);
         if (!AS.IsPlaying)
         {
             // Resume where the fade-out paused it; start from the top when it never played.
@@ -88,9 +88,9 @@ public sealed class MusicManager : Behaviour
         // From where the volume stands: switched off during its fade-in, the music does not first
         // jump up to full volume.
         var from = Math.Min(AS.Volume, FullVolume);
-        Tween.Value(GameObject, from, 0f, FadeTime, _updateVolume ??= UpdateVolume)
+        Tween.Value(GameObject, from, 0f, FadeTime, _updateVolume)
             .SetEase(Ease.EaseInBack)
-            .OnComplete(_pauseMusicVolume ??= PauseMusicVolume);
+            .OnComplete(_pauseMusicVolume);
     }
 
     /// <summary>Fade step: sets the source's volume.</summary>

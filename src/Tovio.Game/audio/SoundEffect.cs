@@ -9,15 +9,14 @@ public sealed class SoundEffect : Behaviour
 
     public SOUND? SoundData;
 
-    private Action? _destroySelf;
+    private readonly Action _destroySelf;
 
-    protected override void Awake() => _destroySelf = DestroySelf;
+    public SoundEffect() => _destroySelf = DestroySelf;
 
     public void SetSound(SOUND data, bool loopPlay)
     {
         ArgumentNullException.ThrowIfNull(data);
         SoundData = data;
-        _destroySelf ??= DestroySelf;
         if (AS is null || data.Clip is null)
         {
             Destroy(GameObject);

@@ -37,11 +37,13 @@ public sealed class SOUND
 /// <see cref="sound_Template"/> that plays its clip once and removes itself, so several effects
 /// sound at once. The switch is stored under "SOUND" (on when 1).
 /// </summary>
-public sealed class SoundManager : Behaviour
+public sealed class SoundManager : SingleInstance<SoundManager>
 {
     public const string SoundKey = "SOUND";
 
     public static SoundManager? instance;
+
+    protected override ref SoundManager? Registered => ref instance;
 
     public List<SOUND> Sounds = [];
 
@@ -67,16 +69,6 @@ public sealed class SoundManager : Behaviour
 
     /// <summary>The kind of the latest effect that made a sound object (for tests and the report).</summary>
     public SOUND_TYPE? LastPlayed { get; private set; }
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
 
     public void PlaySound(SOUND_TYPE effectType)
     {

@@ -22,21 +22,13 @@ public sealed class CharacterInfo
 }
 
 /// <summary>The catalogue of characters and the selected one.</summary>
-public sealed class CharacterManager : Behaviour
+public sealed class CharacterManager : SingleInstance<CharacterManager>
 {
     public static CharacterManager? instance;
 
+    protected override ref CharacterManager? Registered => ref instance;
+
     public List<CharacterInfo> Characters = [];
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
 
     /// <summary>The character stored as selected; the first one when the stored one is not in the catalogue.</summary>
     public CharacterInfo GetSelectedCharacter()

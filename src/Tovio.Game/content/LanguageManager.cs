@@ -9,9 +9,11 @@ namespace Tovio.Game;
 /// font per language, and the notification after every change. The game keeps no language of
 /// its own: one second after start it takes the library's.
 /// </summary>
-public sealed class LanguageManager : Behaviour
+public sealed class LanguageManager : SingleInstance<LanguageManager>
 {
     public static LanguageManager? Instance;
+
+    protected override ref LanguageManager? Registered => ref Instance;
 
     /// <summary>The selected language; <see cref="Language.English"/> until the start routine or a change sets it.</summary>
     public static Language currentSelectedLanguage;
@@ -111,19 +113,11 @@ public sealed class LanguageManager : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        base.Awake();
         currentSelectedLanguage = Language.English;
     }
 
     protected override void Start() => StartRoutine(ReadLibraryLanguage());
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-    }
 
     private static IEnumerator ReadLibraryLanguage()
     {

@@ -7,25 +7,17 @@ public sealed class MapData
 {
     public MapType Type;
     public List<Template> EnemyTemplates = [];
-    public Color BackgroundColor = Color.FromHex("#2B3A55");
+    public Color BackgroundColor = Palette.Ink;
 }
 
 /// <summary>The maps and the selected one. The scenery and map browsing come with the map work.</summary>
-public sealed class MapManager : Behaviour
+public sealed class MapManager : SingleInstance<MapManager>
 {
     public static MapManager? instance;
 
+    protected override ref MapManager? Registered => ref instance;
+
     public List<MapData> Maps = [];
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
 
     public MapData? SelectedMap
     {

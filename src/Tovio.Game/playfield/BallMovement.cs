@@ -56,23 +56,27 @@ public sealed class BallMovement : Behaviour
     public float tempSpeed;
 
     // Delegates made once, so taps and crossings do not allocate new ones.
-    private Action<float>? _radiusStep;
-    private Action<float>? _rotationStep;
-    private Action? _reachedStart;
-    private Action? _radiusDone;
-    private Action? _toContinueOffer;
-    private Action? _playTime;
-    private Action? _mapPlayTime;
+    private readonly Action<float> _radiusStep;
+    private readonly Action<float> _rotationStep;
+    private readonly Action _reachedStart;
+    private readonly Action _radiusDone;
+    private readonly Action _toContinueOffer;
+    private readonly Action _playTime;
+    private readonly Action _mapPlayTime;
+    private readonly Action _colliderBack;
+    private readonly EventManager.GameState _onPause;
+    private readonly EventManager.GameState _onResume;
+    private readonly EventManager.GameState _onReset;
 
-    // Counts pauses and resumes: the collider comes back only from the latest resume, and only while the run is live.
-    private int _resumeTicket;
+    // The collider's return a second after a resume; a pause or a later resume cancels it.
+    private TimerHandle _colliderReturn;
 
     /// <summary>A run has started (the end of <see cref="StartBall"/>), and the hero has died (in <see cref="GameOver"/>, after the pause).</summary>
     public static event Action? OnRunStarted;
 
     public static event Action? OnDeath;
 
-    protected override void Awake()
+    public BallMovement()
     {
         _radiusStep = UpdateRadiusValue;
         _rotationStep = UpdateRotationValue;
@@ -81,22 +85,26 @@ public sealed class BallMovement : Behaviour
         _toContinueOffer = OpenContinueOffer;
         _playTime = UpdatePlayTime;
         _mapPlayTime = UpdateMapData_PlayTime;
+        _colliderBack = ColliderBackAfterResume;
+        _onPause = EventManager_OnGamePause;
+        _onResume = EventManager_OnGameResume;
+        _onReset = EventManager_OnGameReset;
     }
 
     protected override void OnEnable()
     {
-        EventManager.OnGamePause += EventManager_OnGamePause;
-        EventManager.OnGameResume += EventManager_OnGameResume;
-        EventManager.OnGameReset += EventManager_OnGameReset;
-        InvokeRepeating(nameof(UpdatePlayTime), _playTime!, 1f, 1f);
-        InvokeRepeating(nameof(UpdateMapData_PlayTime), _mapPlayTime!, 10f, 10f);
+        EventManager.OnGamePause += _onPause;
+        EventManager.OnGameResume += _onResume;
+        EventManager.OnGameReset += _onReset;
+        InvokeRepeating(nameof(UpdatePlayTime), _playTime, RunValues.PlayTimeReportInterval, RunValues.PlayTimeReportInterval);
+        InvokeRepeating(nameof(UpdateMapData_PlayTime), _mapPlayTime, RunValues.MapPlayTimeSeconds, RunValues.MapPlayTimeSeconds);
     }
 
     protected override void OnDisable()
     {
-        EventManager.OnGamePause -= EventManager_OnGamePause;
-        EventManager.OnGameResume -= EventManager_OnGameResume;
-        EventManager.OnGameReset -= EventManager_OnGameReset;
+        EventManager.OnGamePause -= _onPause;
+        EventManager.OnGameResume -= _onResume;
+        EventManager.OnGameReset -= _onReset;
         CancelInvoke();
     }
 
@@ -128,8 +136,8 @@ public sealed class BallMovement : Behaviour
         CORE.Total_Shield_Collected_INGAME = 0;
         GameObject.SetActive(true);
         ContinueParticle?.Play();
-        Tween.Value(GameObject, 0f, scaling_LI, 2f * CORE.Circle_ScaleTime, _radiusStep!).SetEase(CORE.Ball_ChangeAnim).OnComplete(_reachedStart!);
-        Tween.Value(GameObject, 0f, 180f, 2f * CORE.Circle_ScaleTime, _rotationStep!).SetEase(CORE.Ball_ChangeAnim);
+        Tween.Value(GameObject, 0f, scaling_LI, 2f * CORE.Circle_ScaleTime, _radiusStep).SetEase(CORE.Ball_ChangeAnim).OnComplete(_reachedStart);
+        Tween.Value(GameObject, 0f, RunValues.JumpFlipDegrees, 2f * CORE.Circle_ScaleTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim);
         OnRunStarted?.Invoke();
     }
 
@@ -179,14 +187,14 @@ public sealed class BallMovement : Behaviour
             return;
         }
 
-        if (SpendTimeInGame < 220f)
+        if (SpendTimeInGame < RunValues.DensityClockEnd)
         {
             SpendTimeInGame += dt;
-            if (SpendTimeInGame > 60f && SpendTimeInGame < 180f)
+            if (SpendTimeInGame > RunValues.DenserFrom && SpendTimeInGame < RunValues.DenserUntil)
             {
-                EnemyCount = 4;
+                EnemyCount = RunValues.DenserEnemyCount;
             }
-            else if (SpendTimeInGame > 200f)
+            else if (SpendTimeInGame > RunValues.DensestFrom)
             {
                 EnemyCount = MAX_ENEMYCOUNT;
             }
@@ -194,14 +202,14 @@ public sealed class BallMovement : Behaviour
 
         if (RotateSpeed < CORE.Tovio_Max_RotateSpeed)
         {
-            RotateSpeed += dt * 0.01f;
+            RotateSpeed += dt * RunValues.SpeedGrowth;
         }
 
         _angle += _move_Clockwise ? RotateSpeed * dt : -RotateSpeed * dt;
         var pos = new Vector3(MathF.Sin(_angle) * Radius, MathF.Cos(_angle) * Radius, 0);
         Transform.Position = pos;
         var look = MathUtil.LookRotation(-pos, Vector3.UnitZ);
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, MathUtil.Clamp01(dt * 10f));
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, MathUtil.Clamp01(dt * RunValues.FaceTurnRate));
 
         if (Input.PointerDown && acceptInput && World.UI.Selected is null)
         {
@@ -236,16 +244,16 @@ public sealed class BallMovement : Behaviour
         {
             OnLarge = OnInterior = false;
             target = scaling_SX;
-            Tween.Value(GameObject, 180f, 0f, CORE.Ball_ChangeTime, _rotationStep!).SetEase(CORE.Ball_ChangeAnim);
+            Tween.Value(GameObject, RunValues.JumpFlipDegrees, 0f, CORE.Ball_ChangeTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim);
         }
         else
         {
             OnLarge = OnInterior = true;
             target = scaling_LI;
-            Tween.Value(GameObject, 0f, 180f, CORE.Ball_ChangeTime, _rotationStep!).SetEase(CORE.Ball_ChangeAnim);
+            Tween.Value(GameObject, 0f, RunValues.JumpFlipDegrees, CORE.Ball_ChangeTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim);
         }
 
-        Tween.Value(GameObject, Radius, target, CORE.Ball_ChangeTime, _radiusStep!).SetEase(CORE.Ball_ChangeAnim);
+        Tween.Value(GameObject, Radius, target, CORE.Ball_ChangeTime, _radiusStep).SetEase(CORE.Ball_ChangeAnim);
     }
 
     protected override void OnContact(Collider other)
@@ -377,8 +385,8 @@ public sealed class BallMovement : Behaviour
         ringManager?.ScaleUpCircles();
         tempSpeed = RotateSpeed;
         RotateSpeed = 0;
-        Tween.Value(GameObject, 0f, 180f, CORE.Ball_ChangeTime, _rotationStep!).SetEase(CORE.Ball_ChangeAnim);
-        Tween.Value(GameObject, Radius, scaling_LI, CORE.Circle_ScaleTime, _radiusStep!).SetEase(CORE.Ball_ChangeAnim).OnComplete(_radiusDone!);
+        Tween.Value(GameObject, 0f, RunValues.JumpFlipDegrees, CORE.Ball_ChangeTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim);
+        Tween.Value(GameObject, Radius, scaling_LI, CORE.Circle_ScaleTime, _radiusStep).SetEase(CORE.Ball_ChangeAnim).OnComplete(_radiusDone);
     }
 
     public void CompleteRadiusMovement()
@@ -462,7 +470,7 @@ public sealed class BallMovement : Behaviour
         DeathParticle?.Play();
         CharacterParent?.Owner.SetActive(false);
         OnDeath?.Invoke();
-        TIMER.Schedule(this, 0.75f, _toContinueOffer!);
+        TIMER.Schedule(this, RunValues.ContinueOfferDelay, _toContinueOffer);
     }
 
     private void OpenContinueOffer() => ScreenManager.instance?.SwitchScreen(SCREEN_TYPE.PRE_GAMEOVER, SCREEN_TYPE.none);
@@ -470,7 +478,7 @@ public sealed class BallMovement : Behaviour
     public void EventManager_OnGamePause()
     {
         CAN_MOVE = false;
-        _resumeTicket++;
+        _colliderReturn.Cancel();
         if (cCollider is not null)
         {
             cCollider.Enabled = false;
@@ -487,14 +495,16 @@ public sealed class BallMovement : Behaviour
         CAN_MOVE = true;
 
         // A quick pause and resume within the second must not bring the collider back early, or while paused.
-        var ticket = ++_resumeTicket;
-        TIMER.Schedule(this, 1f, () =>
+        _colliderReturn.Cancel();
+        _colliderReturn = TIMER.Schedule(this, RunValues.ColliderReturnDelay, _colliderBack);
+    }
+
+    private void ColliderBackAfterResume()
+    {
+        if (CAN_MOVE)
         {
-            if (ticket == _resumeTicket && CAN_MOVE)
-            {
-                EnableCollider();
-            }
-        });
+            EnableCollider();
+        }
     }
 
     public void EventManager_OnGameReset()
@@ -535,7 +545,7 @@ public sealed class BallMovement : Behaviour
     {
         if (CharacterParent is not null && CharacterParent.Owner.ActiveInHierarchy)
         {
-            CORE.MapData_GamePlayTime += 10;
+            CORE.MapData_GamePlayTime += RunValues.MapPlayTimeSeconds;
         }
     }
 }

@@ -44,16 +44,24 @@ public sealed class Enemy : Behaviour
     public int _CircleCount;
 
     private bool _subscribed;
-    private Action<float>? _alphaStep;
-    private Action? _destroy;
+    private readonly Action<float> _alphaStep;
+    private readonly Action _destroy;
+    private readonly EventManager.GameState _onPause;
+    private readonly EventManager.GameState _onResume;
+    private readonly EventManager.GameState _onOrbOn;
+    private readonly EventManager.GameState _onOrbOff;
 
-    public int GetCircleCount => _CircleCount;
-
-    protected override void Awake()
+    public Enemy()
     {
         _alphaStep = UpdateEnemyAlpha;
         _destroy = DestroyObj;
+        _onPause = EventManager_OnGamePause;
+        _onResume = EventManager_OnGameResume;
+        _onOrbOn = EventManager_OnTimeOrbActivated;
+        _onOrbOff = EventManager_OnTimeOrbDectivated;
     }
+
+    public int GetCircleCount => _CircleCount;
 
     public void SetEnemy(ENEMY_DATA data, CIRCLE_DATA circleData, bool isInner, BallMovement _ball, int _CircleCount)
     {
@@ -115,10 +123,10 @@ public sealed class Enemy : Behaviour
             return;
         }
 
-        EventManager.OnGamePause += EventManager_OnGamePause;
-        EventManager.OnGameResume += EventManager_OnGameResume;
-        EventManager.OnTimeOrbActivated += EventManager_OnTimeOrbActivated;
-        EventManager.OnTimeOrbDeactivated += EventManager_OnTimeOrbDectivated;
+        EventManager.OnGamePause += _onPause;
+        EventManager.OnGameResume += _onResume;
+        EventManager.OnTimeOrbActivated += _onOrbOn;
+        EventManager.OnTimeOrbDeactivated += _onOrbOff;
         _subscribed = true;
     }
 
@@ -129,10 +137,10 @@ public sealed class Enemy : Behaviour
             return;
         }
 
-        EventManager.OnGamePause -= EventManager_OnGamePause;
-        EventManager.OnGameResume -= EventManager_OnGameResume;
-        EventManager.OnTimeOrbActivated -= EventManager_OnTimeOrbActivated;
-        EventManager.OnTimeOrbDeactivated -= EventManager_OnTimeOrbDectivated;
+        EventManager.OnGamePause -= _onPause;
+        EventManager.OnGameResume -= _onResume;
+        EventManager.OnTimeOrbActivated -= _onOrbOn;
+        EventManager.OnTimeOrbDeactivated -= _onOrbOff;
         _subscribed = false;
     }
 
@@ -187,7 +195,7 @@ public sealed class Enemy : Behaviour
         }
 
         IsDestroy = true;
-        Tween.Value(GameObject, SR?.Color.A ?? 1f, 0f, 1.5f, _alphaStep!).SetEase(Ease.EaseOutQuad).OnComplete(_destroy!);
+        Tween.Value(GameObject, SR?.Color.A ?? 1f, 0f, RunValues.PassedFadeTime, _alphaStep).SetEase(Ease.EaseOutQuad).OnComplete(_destroy);
     }
 
     public void UpdateEnemyAlpha(float value)

@@ -8,12 +8,14 @@ namespace Tovio.Game;
 /// subscriber list taken when it begins, so a handler that unsubscribes itself (the ball turning
 /// its own object off on reset) never stops the handlers after it from running.
 /// </summary>
-public sealed class EventManager : Behaviour
+public sealed class EventManager : SingleInstance<EventManager>
 {
     /// <summary>A notification without arguments.</summary>
     public delegate void GameState();
 
     public static EventManager? instance;
+
+    protected override ref EventManager? Registered => ref instance;
 
     // Multicast delegates are immutable: invoking the value read at the start of a raise is the snapshot.
     public static event GameState? OnGameStart;
@@ -35,16 +37,6 @@ public sealed class EventManager : Behaviour
     public static event GameState? OnBoosterDeactivated;
 
     public static event GameState? OnCurrentCharacterChanged;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
 
     public void Set_Gameto_Start() => Raise(OnGameStart);
 

@@ -6,11 +6,13 @@ namespace Tovio.Game;
 /// The run's score and crossed-ring count, kept in memory as encoded text (every read decodes,
 /// every write encodes), and the stored best score of the player record.
 /// </summary>
-public sealed class ScoreSystem : Behaviour
+public sealed class ScoreSystem : SingleInstance<ScoreSystem>
 {
     public delegate void Leaderboard_Score(int score);
 
     public static ScoreSystem? instance;
+
+    protected override ref ScoreSystem? Registered => ref instance;
 
     public static event Leaderboard_Score? OnBestScoreLoaded;
 
@@ -54,16 +56,6 @@ public sealed class ScoreSystem : Behaviour
             }
 
             OnBestScoreLoaded?.Invoke(value);
-        }
-    }
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
         }
     }
 

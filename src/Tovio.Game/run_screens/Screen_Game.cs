@@ -34,33 +34,28 @@ public sealed class Screen_Game : ISCREEN
     public UIImage? Img_TutorialStep1;
     public UIImage? Img_TutorialStep2;
 
-    public static readonly Color StepOn = Color.FromHex("#FF8757");
-    public static readonly Color StepOff = Color.FromHex("#C9D2E3");
 
     /// <summary>Time scale of the tutorial.</summary>
     public const float TutorialTimeScale = 0.25f;
 
-    /// <summary>Term keys of the display's texts, and what shows while a language has none.</summary>
-    public const string Term_Go = "GO!";
-    public const string Term_Tutorial1 = "TutotrailPart_1";
-    public const string Term_Tutorial3 = "TutorailPart_3";
+    /// <summary>What the tutorial shows while a language has no text for its terms.</summary>
     public const string English_Tutorial1 = "Tap to jump inward!";
     public const string English_Tutorial3 = "Tap again to jump back!";
 
     private static readonly string[] Digits = ["0", "1", "2", "3"];
 
     // Delegates made once: a show, a crossing or a countdown step allocates none of its own.
-    private Action<int>? _onScore;
-    private EventManager.GameState? _onGems;
-    private Action? _startBall;
-    private Action? _tutorialStart;
-    private Action<float>? _timeLeftStep;
-    private Action? _timeLeftDone;
-    private Action<float>? _tutorialStep;
-    private Action? _tutorialText3;
-    private Action? _tutorialHold;
-    private Action? _tutorialEnd;
-    private Action? _tutorialTap;
+    private readonly Action<int> _onScore;
+    private readonly EventManager.GameState _onGems;
+    private readonly Action _startBall;
+    private readonly Action _tutorialStart;
+    private readonly Action<float> _timeLeftStep;
+    private readonly Action _timeLeftDone;
+    private readonly Action<float> _tutorialStep;
+    private readonly Action _tutorialText3;
+    private readonly Action _tutorialHold;
+    private readonly Action _tutorialEnd;
+    private readonly Action _tutorialTap;
     private bool _subscribed;
     private int _shownGems = -1;
     private string _gemsText = "<sprite=1>0";
@@ -74,47 +69,30 @@ public sealed class Screen_Game : ISCREEN
     public bool CountingDown => Obj_TimeLeft is not null && Obj_TimeLeft.ActiveSelf;
 
     /// <summary>The gem counter's world point, through the camera (where gem pickups fly).</summary>
-    public Vector3 Get_GemsPosition
+    public Vector3 Get_GemsPosition => UiWorldPoint.Of(Txt_Gems, Transform);
+
+    public Screen_Game()
     {
-        get
-        {
-            if (Txt_Gems is null)
-            {
-                return Transform.Position;
-            }
-
-            var p = Txt_Gems.Transform.Position;
-            var cam = World.MainCamera;
-            return cam is null ? p : cam.ScreenToWorld(new Vector2(p.X, p.Y));
-        }
+        _onScore = OnScoreUpdated;
+        _onGems = OnGemsUpdated;
+        _startBall = StartBall;
+        _tutorialStart = StartTutorial;
+        _timeLeftStep = TimeLeftAlphaUpdate;
+        _timeLeftDone = TimeLeftAnimCompleted;
+        _tutorialStep = UpdateTutorialAlpha;
+        _tutorialText3 = ShowTutorialText3;
+        _tutorialHold = HoldTutorialText3;
+        _tutorialEnd = EndTutorial;
+        _tutorialTap = ShowTutorialScreen_2;
     }
-
-    protected override void Awake() => MakeDelegates();
 
     protected override void Start()
     {
-        MakeDelegates();
-        Btn_Tutorial?.AddListener(_tutorialTap!);
-    }
-
-    private void MakeDelegates()
-    {
-        _onScore ??= OnScoreUpdated;
-        _onGems ??= OnGemsUpdated;
-        _startBall ??= StartBall;
-        _tutorialStart ??= StartTutorial;
-        _timeLeftStep ??= TimeLeftAlphaUpdate;
-        _timeLeftDone ??= TimeLeftAnimCompleted;
-        _tutorialStep ??= UpdateTutorialAlpha;
-        _tutorialText3 ??= ShowTutorialText3;
-        _tutorialHold ??= HoldTutorialText3;
-        _tutorialEnd ??= EndTutorial;
-        _tutorialTap ??= ShowTutorialScreen_2;
+        Btn_Tutorial?.AddListener(_tutorialTap);
     }
 
     public override void Show()
     {
-        MakeDelegates();
         Subscribe();
         base.Show();
         SetScoreText("0");
@@ -126,10 +104,10 @@ public sealed class Screen_Game : ISCREEN
 
         ScreenManager.instance?.HideScreen(SCREEN_TYPE.CHARACTER);
         ringManager?.GenerateCircles();
-        TIMER.Schedule(this, CORE_DIALOG.Dialog_AnimTime, _startBall!);
+        TIMER.Schedule(this, CORE_DIALOG.Dialog_AnimTime, _startBall);
         if (CORE.IsFirstGame)
         {
-            TIMER.Schedule(this, CORE_DIALOG.Dialog_AnimTime * 2f, _tutorialStart!);
+            TIMER.Schedule(this, CORE_DIALOG.Dialog_AnimTime * 2f, _tutorialStart);
         }
     }
 
@@ -194,7 +172,7 @@ public sealed class Screen_Game : ISCREEN
             // A little pop on each crossing; a pop still running ends first, so the size never drifts.
             var o = Txt_Score.GameObject;
             Tween.CancelAll(o);
-            Tween.PunchScale(o, new Vector3(0.18f, 0.18f, 0), 0.3f, 4);
+            Tween.PunchScale(o, RunValues.ScorePunch, RunValues.ScorePunchTime, RunValues.ScorePunchVibrato);
         }
     }
 
@@ -231,7 +209,6 @@ public sealed class Screen_Game : ISCREEN
     /// <summary>A continue was granted: the hero shows again and the game resumes after 3, 2, 1, "GO!".</summary>
     public void OnGameResume()
     {
-        MakeDelegates();
         EventManager.instance?.Set_Gameto_Start();
         SoundManager.instance?.PlaySound(SOUND_TYPE.COUNTDOWN);
         ball?.ShowSpriteAndParticle();
@@ -244,16 +221,16 @@ public sealed class Screen_Game : ISCREEN
         Obj_TimeLeft?.SetActive(true);
         if (Txt_TimeLeft is not null)
         {
-            Txt_TimeLeft.Text = TimeLeft != 0 ? Digits[Math.Clamp(TimeLeft, 0, Digits.Length - 1)] : Term(Term_Go, Term_Go);
+            Txt_TimeLeft.Text = TimeLeft != 0 ? Digits[Math.Clamp(TimeLeft, 0, Digits.Length - 1)] : Term(Terms.Go, Terms.Go);
         }
 
         var owner = Obj_TimeLeft ?? GameObject;
-        Tween.Value(owner, 0f, 1f, 1f, _timeLeftStep!).SetEase(Ease.EaseOutQuad).OnComplete(_timeLeftDone!);
+        Tween.Value(owner, 0f, 1f, 1f, _timeLeftStep).SetEase(Ease.EaseOutQuad).OnComplete(_timeLeftDone);
         if (Txt_TimeLeft is not null)
         {
             var pop = Txt_TimeLeft.GameObject;
             Tween.CancelAll(pop);
-            Tween.PunchScale(pop, new Vector3(0.35f, 0.35f, 0), 0.45f, 5);
+            Tween.PunchScale(pop, RunValues.CountdownPunch, RunValues.CountdownPunchTime, RunValues.CountdownPunchVibrato);
         }
     }
 
@@ -320,7 +297,7 @@ public sealed class Screen_Game : ISCREEN
         SetSteps(first: true);
         if (Txt_Tutorial is not null)
         {
-            Txt_Tutorial.Text = Term(Term_Tutorial1, English_Tutorial1);
+            Txt_Tutorial.Text = Term(Terms.TutorialPart1, English_Tutorial1);
         }
 
         if (CG_Tutorial is null)
@@ -332,7 +309,7 @@ public sealed class Screen_Game : ISCREEN
         CG_Tutorial.BlocksTaps = true;
         CG_Tutorial.Alpha = 0f;
         Tween.CancelAll(CG_Tutorial.GameObject);
-        Tween.Value(CG_Tutorial.GameObject, 0f, 1f, 0.25f, _tutorialStep!).SetEase(Ease.EaseInOutQuad);
+        Tween.Value(CG_Tutorial.GameObject, 0f, 1f, RunValues.TutorialFadeTime, _tutorialStep).SetEase(Ease.EaseInOutQuad);
     }
 
     /// <summary>The tutorial's tap: the hero jumps as a tap in play makes it, and the second text follows.</summary>
@@ -356,11 +333,11 @@ public sealed class Screen_Game : ISCREEN
             Tween.CancelAll(CG_Tutorial.GameObject);
             CG_Tutorial.Interactable = false;
             CG_Tutorial.BlocksTaps = false;
-            Tween.Value(CG_Tutorial.GameObject, CG_Tutorial.Alpha, 0f, 0.25f, _tutorialStep!).SetEase(Ease.EaseInOutQuad);
+            Tween.Value(CG_Tutorial.GameObject, CG_Tutorial.Alpha, 0f, RunValues.TutorialFadeTime, _tutorialStep).SetEase(Ease.EaseInOutQuad);
         }
 
-        TIMER.Schedule(this, 0.35f, _tutorialText3!);
-        TIMER.Schedule(this, 1f, _tutorialHold!);
+        TIMER.Schedule(this, RunValues.TutorialTextGap, _tutorialText3);
+        TIMER.Schedule(this, RunValues.TutorialHoldTime, _tutorialHold);
 
         // Stored at once: leaving before the panel is gone still counts the tutorial as seen.
         CORE.IsFirstGame = false;
@@ -378,14 +355,14 @@ public sealed class Screen_Game : ISCREEN
     {
         if (Txt_Tutorial is not null)
         {
-            Txt_Tutorial.Text = Term(Term_Tutorial3, English_Tutorial3);
+            Txt_Tutorial.Text = Term(Terms.TutorialPart3, English_Tutorial3);
         }
 
         SetSteps(first: false);
         if (CG_Tutorial is not null)
         {
             Tween.CancelAll(CG_Tutorial.GameObject);
-            Tween.Value(CG_Tutorial.GameObject, 0f, 1f, 0.25f, _tutorialStep!).SetEase(Ease.EaseInOutQuad);
+            Tween.Value(CG_Tutorial.GameObject, 0f, 1f, RunValues.TutorialFadeTime, _tutorialStep).SetEase(Ease.EaseInOutQuad);
         }
     }
 
@@ -394,10 +371,10 @@ public sealed class Screen_Game : ISCREEN
         if (CG_Tutorial is not null)
         {
             Tween.CancelAll(CG_Tutorial.GameObject);
-            Tween.Value(CG_Tutorial.GameObject, CG_Tutorial.Alpha, 1f, 0.25f, _tutorialStep!).SetEase(Ease.EaseInOutQuad);
+            Tween.Value(CG_Tutorial.GameObject, CG_Tutorial.Alpha, 1f, RunValues.TutorialFadeTime, _tutorialStep).SetEase(Ease.EaseInOutQuad);
         }
 
-        TIMER.Schedule(this, 0.35f, _tutorialEnd!);
+        TIMER.Schedule(this, RunValues.TutorialTextGap, _tutorialEnd);
     }
 
     private void EndTutorial()
@@ -429,12 +406,12 @@ public sealed class Screen_Game : ISCREEN
     {
         if (Img_TutorialStep1 is not null)
         {
-            Img_TutorialStep1.Color = first ? StepOn : StepOff;
+            Img_TutorialStep1.Color = first ? Palette.Coral : Palette.StepOff;
         }
 
         if (Img_TutorialStep2 is not null)
         {
-            Img_TutorialStep2.Color = first ? StepOff : StepOn;
+            Img_TutorialStep2.Color = first ? Palette.StepOff : Palette.Coral;
         }
     }
 
@@ -443,100 +420,5 @@ public sealed class Screen_Game : ISCREEN
     {
         var text = Localization.GetTranslation(key) ?? fallback;
         return Localization.IsRightToLeft ? Localization.Reverse(text) : text;
-    }
-}
-
-/// <summary>
-/// The tutorial's hint beside the hero: a tap ripple around it and an arrow pointing to the
-/// centre, following the hero every frame; the ripple pulses in real time, so it stays lively in
-/// slow motion.
-/// </summary>
-public sealed class TutorialHint : Behaviour
-{
-    public BallMovement? ball;
-
-    /// <summary>The ripple around the hero.</summary>
-    public UIImage? Ripple;
-
-    /// <summary>The arrow's parent; its +Y is turned toward the centre.</summary>
-    public Transform? Arrow;
-
-    public float RippleFrom = 90f;
-    public float RippleTo = 190f;
-
-    private Action<float>? _rippleStep;
-    private Action<float>? _arrowStep;
-
-    protected override void Awake()
-    {
-        _rippleStep = RippleStep;
-        _arrowStep = ArrowStep;
-    }
-
-    protected override void OnEnable()
-    {
-        Follow();
-        Tween.CancelAll(GameObject);
-        Tween.Value(GameObject, 0f, 1f, 1.1f, _rippleStep!).SetIgnoreTimeScale().SetLoops(int.MaxValue);
-        if (Arrow is not null)
-        {
-            Tween.CancelAll(Arrow.Owner);
-            Tween.Value(Arrow.Owner, 0f, 1f, 0.8f, _arrowStep!).SetIgnoreTimeScale().SetLoops(int.MaxValue);
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        Tween.CancelAll(GameObject);
-        if (Arrow is not null)
-        {
-            Tween.CancelAll(Arrow.Owner);
-        }
-    }
-
-    protected override void LateUpdate() => Follow();
-
-    private void Follow()
-    {
-        var cam = World.MainCamera;
-        if (ball is null || cam is null)
-        {
-            return;
-        }
-
-        var s = cam.WorldToScreen(ball.Transform.Position);
-        Transform.Position = new Vector3(s.X, s.Y, 0);
-        var centre = cam.WorldToScreen(Vector3.Zero);
-        var toCentre = centre - s;
-        if (toCentre.LengthSquared() > 1f)
-        {
-            // Local +Y toward the centre: a turn of atan2(−x, y) about Z.
-            var angle = MathF.Atan2(-toCentre.X, toCentre.Y);
-            Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
-        }
-    }
-
-    private void RippleStep(float t)
-    {
-        if (Ripple is null)
-        {
-            return;
-        }
-
-        var size = MathUtil.Lerp(RippleFrom, RippleTo, Easing.Apply(Ease.EaseOutQuad, t));
-        Ripple.Size = new Vector2(size, size);
-        Ripple.Color = Ripple.Color.WithAlpha(0.85f * (1f - t));
-    }
-
-    private void ArrowStep(float t)
-    {
-        if (Arrow is null)
-        {
-            return;
-        }
-
-        // A gentle nudge toward the centre and back.
-        var p = Arrow.LocalPosition;
-        Arrow.LocalPosition = new Vector3(p.X, 96f + (18f * MathF.Sin(t * MathF.PI * 2f)), p.Z);
     }
 }

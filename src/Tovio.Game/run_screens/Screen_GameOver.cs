@@ -30,39 +30,35 @@ public sealed class Screen_GameOver : ISCREEN
     /// <summary>Home and restart actions since the last interstitial; counted while the app runs, not stored.</summary>
     public int ShowAdsCount;
 
-    private Action? _onHome;
-    private Action? _onRestart;
-    private Action? _onSkinStore;
-    private Action? _onShieldAds;
-    private Action? _onOrbAds;
-    private AdsManager.AdStatus? _onRewarded;
+    private readonly Action _onHome;
+    private readonly Action _onRestart;
+    private readonly Action _onSkinStore;
+    private readonly Action _onShieldAds;
+    private readonly Action _onOrbAds;
+    private readonly AdsManager.AdStatus _onRewarded;
     private bool _subscribed;
 
-    protected override void Awake() => MakeDelegates();
+    public Screen_GameOver()
+    {
+        _onHome = OnClick_Home;
+        _onRestart = OnClick_Restart;
+        _onSkinStore = OnClick_SkinStore;
+        _onShieldAds = OnClick_SHIELD_Ads;
+        _onOrbAds = OnClick_ORB_Ads;
+        _onRewarded = Advertising_InterstitialAdCompleted;
+    }
 
     protected override void Start()
     {
-        MakeDelegates();
-        Btn_Restart?.AddListener(_onRestart!);
-        Btn_Home?.AddListener(_onHome!);
-        Btn_SkinStore?.AddListener(_onSkinStore!);
-        Btn_Shield?.AddListener(_onShieldAds!);
-        Btn_Timeorb?.AddListener(_onOrbAds!);
-    }
-
-    private void MakeDelegates()
-    {
-        _onHome ??= OnClick_Home;
-        _onRestart ??= OnClick_Restart;
-        _onSkinStore ??= OnClick_SkinStore;
-        _onShieldAds ??= OnClick_SHIELD_Ads;
-        _onOrbAds ??= OnClick_ORB_Ads;
-        _onRewarded ??= Advertising_InterstitialAdCompleted;
+        Btn_Restart?.AddListener(_onRestart);
+        Btn_Home?.AddListener(_onHome);
+        Btn_SkinStore?.AddListener(_onSkinStore);
+        Btn_Shield?.AddListener(_onShieldAds);
+        Btn_Timeorb?.AddListener(_onOrbAds);
     }
 
     public override void Show()
     {
-        MakeDelegates();
         base.Show();
 
         var score = scoreManager?.Score ?? 0;
@@ -211,50 +207,4 @@ public sealed class Screen_GameOver : ISCREEN
     }
 
     private static bool HasScreen(SCREEN_TYPE type) => ScreenManager.instance?.Find(type) is not null;
-}
-
-/// <summary>Texts of the end-of-run screens.</summary>
-public static class RunEndText
-{
-    public const string TermBest = "BEST";
-
-    /// <summary>"0" to "<paramref name="max"/>", made once for labels that change every second.</summary>
-    public static string[] Numbers(int max)
-    {
-        var a = new string[Math.Max(0, max) + 1];
-        for (var i = 0; i < a.Length; i++)
-        {
-            a[i] = i.ToString(CultureInfo.InvariantCulture);
-        }
-
-        return a;
-    }
-
-    public static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>The gem icon followed by the count.</summary>
-    public static string Gems(int gems) => "<sprite=1>" + Number(gems);
-
-    /// <summary>
-    /// The term "BEST" with the best score as its argument {0}, as a label bound to the term shows
-    /// it (reversed for right-to-left). A translation without the {0} gets the number after a space,
-    /// so the score is never lost.
-    /// </summary>
-    public static string Best(int best)
-    {
-        var term = Localization.Translate(TermBest);
-        if (Localization.IsRightToLeft)
-        {
-            term = Localization.Reverse(term);
-        }
-
-        var number = Number(best);
-        if (!term.Contains("{0}", StringComparison.Ordinal) && !term.Contains(G_Extension.ReversedPlaceholder, StringComparison.Ordinal)
-            && !term.Contains(G_Extension.HindiPlaceholder, StringComparison.Ordinal))
-        {
-            return term + " " + number;
-        }
-
-        return G_Extension.ToFormat(term, number);
-    }
 }

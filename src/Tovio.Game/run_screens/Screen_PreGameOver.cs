@@ -14,10 +14,6 @@ namespace Tovio.Game;
 /// </summary>
 public sealed class Screen_PreGameOver : ISCREEN
 {
-    public const string TermNoAds = "No Ads Available, Please try again!";
-    public const string TermWatchFull = "Please watch full ad to continue game";
-    public const string TermNotEnoughGems = "You don't have enough gems";
-
     public UILabel? Txt_Score;
     public UILabel? Txt_BestScore;
     public UIButton? Btn_Continue;
@@ -40,61 +36,54 @@ public sealed class Screen_PreGameOver : ISCREEN
     public bool CanSpendDiamonds = true;
 
     /// <summary>Where the timer panel starts before it grows and turns into place.</summary>
-    public Vector3 TimerStartScale = new(0.55f, 0.55f, 1f);
+    public Vector3 TimerStartScale = RunValues.OfferTimerStartScale;
 
-    public float TimerStartTurn = -120f;
+    public float TimerStartTurn = RunValues.OfferTimerStartTurn;
 
-    /// <summary>How far the continue button swells when it calls for attention, on top of its size.</summary>
-    public static readonly Vector3 ContinuePunch = new(0.2f, 0.2f, 0f);
-
-    private Action? _getAdsCG;
-    private Action? _getHomeCG;
-    private Action? _punchContinue;
-    private Action<float>? _updateCG;
-    private Action<float>? _updateCGHome;
-    private Action? _startAdTimer;
-    private Action? _onComplete;
-    private Action? _onSkip;
-    private Action? _onContinue;
-    private Action? _onContinueGems;
-    private Action<string, string>? _adCompleted;
-    private Action<string, string>? _adSkipped;
+    private readonly Action _getAdsCG;
+    private readonly Action _getHomeCG;
+    private readonly Action _punchContinue;
+    private readonly Action<float> _updateCG;
+    private readonly Action<float> _updateCGHome;
+    private readonly Action _startAdTimer;
+    private readonly Action _onComplete;
+    private readonly Action _onSkip;
+    private readonly Action _onContinue;
+    private readonly Action _onContinueGems;
+    private readonly Action<string, string> _adCompleted;
+    private readonly Action<string, string> _adSkipped;
     private IAdsService? _subscribedTo;
     private int _shownSeconds = -1;
 
     /// <summary>Whole seconds the dial shows, made once.</summary>
     private static readonly string[] Seconds = RunEndText.Numbers((int)CORE.AdWatch_Time);
 
-    protected override void Awake() => MakeDelegates();
+    public Screen_PreGameOver()
+    {
+        _getAdsCG = GetAdsCG;
+        _getHomeCG = GetHomeCG;
+        _punchContinue = PunchContinue;
+        _updateCG = UpdateCGValue;
+        _updateCGHome = UpdateCGValueHome;
+        _startAdTimer = StartAdTimer;
+        _onComplete = OnComplete;
+        _onSkip = OnClick_Skip;
+        _onContinue = OnClick_Continue;
+        _onContinueGems = OnClick_ContinueWithGems;
+        _adCompleted = Advertising_RewardedAdCompleted;
+        _adSkipped = Advertising_RewardedAdSkipped;
+    }
 
     protected override void Start()
     {
-        MakeDelegates();
-        Btn_Skip?.AddListener(_onSkip!);
-        Btn_Continue?.AddListener(_onContinue!);
-        Btn_Continue_With_Gems?.AddListener(_onContinueGems!);
-    }
-
-    private void MakeDelegates()
-    {
-        _getAdsCG ??= GetAdsCG;
-        _getHomeCG ??= GetHomeCG;
-        _punchContinue ??= PunchContinue;
-        _updateCG ??= UpdateCGValue;
-        _updateCGHome ??= UpdateCGValueHome;
-        _startAdTimer ??= StartAdTimer;
-        _onComplete ??= OnComplete;
-        _onSkip ??= OnClick_Skip;
-        _onContinue ??= OnClick_Continue;
-        _onContinueGems ??= OnClick_ContinueWithGems;
-        _adCompleted ??= Advertising_RewardedAdCompleted;
-        _adSkipped ??= Advertising_RewardedAdSkipped;
+        Btn_Skip?.AddListener(_onSkip);
+        Btn_Continue?.AddListener(_onContinue);
+        Btn_Continue_With_Gems?.AddListener(_onContinueGems);
     }
 
     /// <summary>Which offer, if any: none after a gem continue, or after a video continue without the gems to pay.</summary>
     public override void Show()
     {
-        MakeDelegates();
         if (!CanSpendDiamonds || (!CanWatchAds && CORE.Total_GEMS < CORE.Continue_Thorugh_Gems_Price))
         {
             CanWatchAds = true;
@@ -136,8 +125,8 @@ public sealed class Screen_PreGameOver : ISCREEN
         SoundManager.instance?.PlaySound(SOUND_TYPE.GAMEOVER);
         Btn_Continue?.GameObject.SetActive(CanWatchAds);
         Btn_Continue_With_Gems?.GameObject.SetActive(!CanWatchAds);
-        TIMER.Schedule(this, 0.5f, _getAdsCG!);
-        TIMER.Schedule(this, 2.5f, _getHomeCG!);
+        TIMER.Schedule(this, RunValues.OfferTimerDelay, _getAdsCG);
+        TIMER.Schedule(this, RunValues.OfferSkipDelay, _getHomeCG);
     }
 
     public override void Hide()
@@ -191,9 +180,9 @@ public sealed class Screen_PreGameOver : ISCREEN
             var panel = CG_TimerAds.GameObject;
             panel.Transform.LocalScale = TimerStartScale;
             panel.Transform.LocalEulerAngles = new Vector3(0, 0, TimerStartTurn);
-            Tween.Scale(panel, Vector3.One, 0.5f).SetEase(Ease.EaseInQuad);
-            Tween.Rotate(panel, Vector3.Zero, 0.5f).SetEase(Ease.EaseInQuad);
-            Tween.Value(panel, CG_TimerAds.Alpha, 1f, 0.5f, _updateCG!).SetEase(Ease.EaseInQuad).OnComplete(_startAdTimer!);
+            Tween.Scale(panel, Vector3.One, RunValues.OfferTimerEntranceTime).SetEase(Ease.EaseInQuad);
+            Tween.Rotate(panel, Vector3.Zero, RunValues.OfferTimerEntranceTime).SetEase(Ease.EaseInQuad);
+            Tween.Value(panel, CG_TimerAds.Alpha, 1f, RunValues.OfferTimerEntranceTime, _updateCG).SetEase(Ease.EaseInQuad).OnComplete(_startAdTimer);
         }
         else
         {
@@ -201,7 +190,7 @@ public sealed class Screen_PreGameOver : ISCREEN
         }
 
         ShowTime();
-        TIMER.Schedule(this, 0.8f, _punchContinue!);
+        TIMER.Schedule(this, RunValues.OfferPunchDelay, _punchContinue);
     }
 
     private void PunchContinue()
@@ -209,8 +198,8 @@ public sealed class Screen_PreGameOver : ISCREEN
         var button = Btn_Continue is not null && Btn_Continue.GameObject.ActiveSelf ? Btn_Continue : Btn_Continue_With_Gems;
         if (button is not null && button.GameObject.ActiveSelf)
         {
-            // A pop to 1.2 times its size that settles: a punch of 1.2 on top of the size would turn it inside out.
-            Tween.PunchScale(button.GameObject, ContinuePunch, 1.5f, 6);
+            // A pop to 1.2 times its size that settles.
+            Tween.PunchScale(button.GameObject, RunValues.OfferContinuePunch, RunValues.OfferPunchTime, RunValues.OfferPunchVibrato);
         }
     }
 
@@ -234,7 +223,7 @@ public sealed class Screen_PreGameOver : ISCREEN
         }
 
         CG_Home.Alpha = 0;
-        Tween.Value(CG_Home.GameObject, 0f, 1f, 0.75f, _updateCGHome!).SetEase(Ease.EaseOutQuad).OnComplete(_onComplete!);
+        Tween.Value(CG_Home.GameObject, 0f, 1f, RunValues.OfferSkipFadeTime, _updateCGHome).SetEase(Ease.EaseOutQuad).OnComplete(_onComplete);
     }
 
     public void UpdateCGValueHome(float value)
@@ -323,14 +312,14 @@ public sealed class Screen_PreGameOver : ISCREEN
             return;
         }
 
-        Services.Toast.Show(Localization.Translate(TermNoAds));
+        Services.Toast.Show(Localization.Translate(Terms.NoAds));
         ads.LoadRewardedVideo();
     }
 
     public void Advertising_RewardedAdCompleted(string network, string placement) => Continue();
 
     public void Advertising_RewardedAdSkipped(string network, string placement) =>
-        Services.Toast.Show(Localization.Translate(TermWatchFull));
+        Services.Toast.Show(Localization.Translate(Terms.WatchFullAd));
 
     /// <summary>Continue by paying 200 gems.</summary>
     public void OnClick_ContinueWithGems()
@@ -342,7 +331,7 @@ public sealed class Screen_PreGameOver : ISCREEN
 
         if (!CanWatchAds && CORE.Total_GEMS < CORE.Continue_Thorugh_Gems_Price)
         {
-            Services.Toast.Show(Localization.Translate(TermNotEnoughGems));
+            Services.Toast.Show(Localization.Translate(Terms.NotEnoughGems));
             return;
         }
 
@@ -363,168 +352,5 @@ public sealed class Screen_PreGameOver : ISCREEN
         startTimer = false;
         ScreenManager.instance?.HideScreen(SCREEN_TYPE.PRE_GAMEOVER);
         screenGame?.OnGameResume();
-    }
-}
-
-/// <summary>
-/// The end of a run as the built-in player of --autoplay plays it: on the continue offer it takes
-/// the continue (video or gems) more often than not and skips otherwise, trying the video again
-/// when none was ready; on the game-over screen it sometimes takes a reward, then restarts. It
-/// presses the real buttons, a moment after each screen has come in, like a player reading it.
-/// It never allocates.
-/// </summary>
-public sealed class RunEndAutoplay
-{
-    /// <summary>The share of continue offers it takes.</summary>
-    public const int ContinuePercent = 65;
-
-    /// <summary>The share of game-over screens on which it takes a reward first.</summary>
-    public const int RewardPercent = 35;
-
-    private readonly Random _random;
-    private Screen_PreGameOver? _offer;
-    private Screen_GameOver? _gameOver;
-    private bool _offerUp;
-    private bool _gameOverUp;
-    private bool _takeContinue;
-    private bool _takeReward;
-    private int _waitFrames;
-    private bool _releaseNext;
-    private Vector2 _pressAt;
-
-    public RunEndAutoplay(int seed) => _random = new Random(seed ^ 0x2E7D);
-
-    public int Continues { get; private set; }
-
-    public int Skips { get; private set; }
-
-    public int Restarts { get; private set; }
-
-    public int Rewards { get; private set; }
-
-    /// <summary>Adds this frame's presses; true when a run-end screen is up (the field is not played then).</summary>
-    public bool PrepareInput(InputSnapshot input)
-    {
-        ArgumentNullException.ThrowIfNull(input);
-        if (_releaseNext)
-        {
-            _releaseNext = false;
-            input.PointerUp = true;
-            input.PointerHeld = false;
-            input.PointerPosition = _pressAt;
-        }
-
-        var screens = ScreenManager.instance;
-        if (screens is null)
-        {
-            return false;
-        }
-
-        _offer ??= screens.Find(SCREEN_TYPE.PRE_GAMEOVER) as Screen_PreGameOver;
-        _gameOver ??= screens.Find(SCREEN_TYPE.GAMEOVER) as Screen_GameOver;
-
-        var offerUp = _offer is not null && _offer.IsShown;
-        var gameOverUp = _gameOver is not null && _gameOver.IsShown;
-        if (offerUp && !_offerUp)
-        {
-            // A new offer: decide now, act once the dial is running and a moment has passed.
-            _takeContinue = _random.Next(0, 100) < ContinuePercent;
-            _waitFrames = 60 + _random.Next(0, 60);
-        }
-
-        if (gameOverUp && !_gameOverUp)
-        {
-            _takeReward = _random.Next(0, 100) < RewardPercent;
-            _waitFrames = 80 + _random.Next(0, 60);
-        }
-
-        _offerUp = offerUp;
-        _gameOverUp = gameOverUp;
-        if (!offerUp && !gameOverUp)
-        {
-            return false;
-        }
-
-        if (_waitFrames > 0)
-        {
-            _waitFrames--;
-            return true;
-        }
-
-        if (offerUp)
-        {
-            PlayOffer(input, _offer!);
-        }
-        else
-        {
-            PlayGameOver(input, _gameOver!);
-        }
-
-        return true;
-    }
-
-    private void PlayOffer(InputSnapshot input, Screen_PreGameOver offer)
-    {
-        if (!offer.startTimer)
-        {
-            return;
-        }
-
-        if (_takeContinue)
-        {
-            var b = offer.Btn_Continue is not null && offer.Btn_Continue.GameObject.ActiveSelf ? offer.Btn_Continue : offer.Btn_Continue_With_Gems;
-            if (Press(input, b))
-            {
-                Continues++;
-
-                // No video ready: the offer stays, and the player tries again a little later.
-                _waitFrames = 90;
-            }
-
-            return;
-        }
-
-        if (Press(input, offer.Btn_Skip))
-        {
-            Skips++;
-        }
-    }
-
-    private void PlayGameOver(InputSnapshot input, Screen_GameOver gameOver)
-    {
-        if (_takeReward)
-        {
-            _takeReward = false;
-            var b = _random.Next(0, 2) == 0 ? gameOver.Btn_Shield : gameOver.Btn_Timeorb;
-            if (Press(input, b))
-            {
-                Rewards++;
-                _waitFrames = 120;
-                return;
-            }
-        }
-
-        if (Press(input, gameOver.Btn_Restart))
-        {
-            Restarts++;
-            _waitFrames = 60;
-        }
-    }
-
-    /// <summary>Puts the pointer on the button's middle and presses; it lets go next frame.</summary>
-    private bool Press(InputSnapshot input, UIButton? button)
-    {
-        if (button is null || !button.CanPress || button.Area is not { } area)
-        {
-            return false;
-        }
-
-        area.GetCorners(out var tl, out _, out var br, out _);
-        _pressAt = (tl + br) * 0.5f;
-        input.PointerDown = true;
-        input.PointerHeld = true;
-        input.PointerPosition = _pressAt;
-        _releaseNext = true;
-        return true;
     }
 }

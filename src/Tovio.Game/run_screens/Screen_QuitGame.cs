@@ -11,8 +11,6 @@ namespace Tovio.Game;
 /// </summary>
 public sealed class Screen_QuitGame : ISCREEN
 {
-    public const string TermLeave = "Leave Game";
-    public const string TermQuit = "Quit Game";
 
     public UILabel? Txt_msg;
     public UIButton? Btn_Yes;
@@ -23,32 +21,29 @@ public sealed class Screen_QuitGame : ISCREEN
 
     public Screen_GameOver? screenGameOver;
 
-    private Action? _onYes;
-    private Action? _onNo;
-    private Action? _quit;
+    private readonly Action _onYes;
+    private readonly Action _onNo;
+    private readonly Action _quit;
     private long _shownFrame = -1;
 
-    protected override void Awake() => MakeDelegates();
+    public Screen_QuitGame()
+    {
+        _onYes = OnClick_Yes;
+        _onNo = OnClick_No;
+        _quit = QuitApp;
+    }
 
     protected override void Start()
     {
-        MakeDelegates();
-        Btn_Yes?.AddListener(_onYes!);
-        Btn_No?.AddListener(_onNo!);
-    }
-
-    private void MakeDelegates()
-    {
-        _onYes ??= OnClick_Yes;
-        _onNo ??= OnClick_No;
-        _quit ??= QuitApp;
+        Btn_Yes?.AddListener(_onYes);
+        Btn_No?.AddListener(_onNo);
     }
 
     /// <summary>Asks whether to leave the run (the game has been paused by the caller).</summary>
     public void Show_GameLeave()
     {
         isQuiting = false;
-        SetMessage(TermLeave);
+        SetMessage(Terms.LeaveGame);
         Show();
     }
 
@@ -56,13 +51,12 @@ public sealed class Screen_QuitGame : ISCREEN
     public void Show_GameQuit()
     {
         isQuiting = true;
-        SetMessage(TermQuit);
+        SetMessage(Terms.QuitGame);
         Show();
     }
 
     public override void Show()
     {
-        MakeDelegates();
         _shownFrame = Time.FrameCount;
         base.Show();
     }
@@ -91,7 +85,7 @@ public sealed class Screen_QuitGame : ISCREEN
             base.Hide();
 
             // Before the slide out ends: its end switches the dialog off, which drops this call.
-            TIMER.Schedule(this, CORE_DIALOG.Dialog_AnimTime - 0.05f, _quit!);
+            TIMER.Schedule(this, CORE_DIALOG.Dialog_AnimTime - 0.05f, _quit);
             return;
         }
 

@@ -9,10 +9,6 @@ namespace Tovio.Game;
 /// </summary>
 public static class AudioScene
 {
-    /// <summary>Keys of <see cref="SceneRefs.Extra"/> under which the two players are found.</summary>
-    public const string SoundManagerRef = "SoundManager";
-    public const string MusicManagerRef = "MusicManager";
-
     /// <summary>The music track's clip id and length (seconds; it loops).</summary>
     public const string MusicClipId = "MUSIC";
     public const float MusicLength = 48f;
@@ -47,8 +43,8 @@ public static class AudioScene
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(refs);
         var (sound, music) = BuildPlayers(world, refs.Managers);
-        refs.Extra[SoundManagerRef] = sound;
-        refs.Extra[MusicManagerRef] = music;
+        refs.Sound = sound;
+        refs.Music = music;
     }
 
     /// <summary>

@@ -10,11 +10,6 @@ public static class ControlsLayout
     public const float Side = 330f;
     public const float DiscSize = 170f;
     public const float GaugeSize = 206f;
-    public static readonly Color ShieldGauge = Color.FromHex("#5CD6FF");
-    public static readonly Color TimeorbGauge = Color.FromHex("#C77DFF");
-    public static readonly Color BoosterGauge = Color.FromHex("#FFC940");
-    public static readonly Color BadgeColor = Color.FromHex("#FF5D73");
-    public static readonly Color TagColor = Color.FromHex("#22304D");
 
     public static (Shield_UI Shield, TimeOrb_UI TimeOrb, Booster_UI Booster) Build(World world, SceneObject canvas, BallMovement ball)
     {
@@ -25,7 +20,7 @@ public static class ControlsLayout
         shieldRoot.Transform.LocalPosition = new Vector3(-Side, Row, 0);
         var shield = shieldRoot.AddComponent<Shield_UI>();
         shield.ball = ball;
-        shield.Img_ShieldFiller = Gauge(world, shieldRoot, ShieldGauge);
+        shield.Img_ShieldFiller = Gauge(world, shieldRoot, Palette.ShieldGauge);
         shield.Btn_ShieldAdd = Disc(world, shieldRoot, "ui.control.shield");
         shield.Txt_ShieldCount = Badge(world, shieldRoot);
         shield.Txt_ShieldCost = PriceTag(world, shieldRoot);
@@ -34,7 +29,7 @@ public static class ControlsLayout
         orbRoot.Transform.LocalPosition = new Vector3(Side, Row, 0);
         var orb = orbRoot.AddComponent<TimeOrb_UI>();
         orb.ball = ball;
-        orb.Img_TimeorbFiller = Gauge(world, orbRoot, TimeorbGauge);
+        orb.Img_TimeorbFiller = Gauge(world, orbRoot, Palette.TimeorbGauge);
         orb.Btn_TimeorbAdd = Disc(world, orbRoot, "ui.control.timeorb");
         orb.Txt_TimeorbCount = Badge(world, orbRoot);
         orb.Txt_TimeorbCost = PriceTag(world, orbRoot);
@@ -45,7 +40,7 @@ public static class ControlsLayout
         booster.ball = ball;
         var content = world.CreateObject("Booster_UI_Content", boosterRoot.Transform);
         booster.Booster_UI_Content = content;
-        booster.Img_BoosterFiller = Gauge(world, content, BoosterGauge);
+        booster.Img_BoosterFiller = Gauge(world, content, Palette.Gold);
         var disc = world.CreateObject("Disc", content.Transform).AddComponent<UIImage>();
         disc.Sprite = "ui.control.booster";
         disc.Size = new Vector2(DiscSize, DiscSize);
@@ -54,7 +49,7 @@ public static class ControlsLayout
         x2.Text = "x2";
         x2.Bold = true;
         x2.FontSize = 44;
-        x2.Color = BoosterGauge;
+        x2.Color = Palette.Gold;
         x2.Size = new Vector2(160, 60);
         x2.Transform.LocalPosition = new Vector3(0, -128, 0);
         x2.SortingOrder = 4;
@@ -68,7 +63,7 @@ public static class ControlsLayout
         var back = world.CreateObject("GaugeBack", parent.Transform).AddComponent<UIImage>();
         back.Sprite = "ui.control.ring";
         back.Size = new Vector2(GaugeSize, GaugeSize);
-        back.Color = new Color(1f, 1f, 1f, 0.16f);
+        back.Color = Palette.GaugeBack;
         back.SortingOrder = 0;
 
         var fill = world.CreateObject("Filler", parent.Transform).AddComponent<UIImage>();
@@ -98,7 +93,7 @@ public static class ControlsLayout
         o.Transform.LocalPosition = new Vector3(64, 64, 0);
         var img = o.AddComponent<UIImage>();
         img.Sprite = "ui.badge";
-        img.Color = BadgeColor;
+        img.Color = Palette.Pink;
         img.Size = new Vector2(76, 76);
         img.SortingOrder = 3;
         var label = world.CreateObject("Count", o.Transform).AddComponent<UILabel>();
@@ -116,11 +111,11 @@ public static class ControlsLayout
         o.Transform.LocalPosition = new Vector3(0, -128, 0);
         var img = o.AddComponent<UIImage>();
         img.Sprite = "ui.pricetag";
-        img.Color = TagColor.WithAlpha(0.9f);
+        img.Color = Palette.Card.WithAlpha(0.9f);
         img.Size = new Vector2(154, 70);
         img.SortingOrder = 3;
         var label = world.CreateObject("Price", o.Transform).AddComponent<UILabel>();
-        label.Text = "<sprite=1>" + ControlPlace.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        label.Text = "<sprite=1>" + PowerUpPurchase.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
         label.FontSize = 38;
         label.Bold = true;
         label.Size = new Vector2(154, 70);

@@ -47,6 +47,6 @@ public static class LanguageScene
 
         var manager = refs.Managers.AddComponent<LanguageManager>();
         manager._FontAsset = (string[])FontFamilies.Clone();
-        refs.Extra["LanguageManager"] = manager;
+        refs.Languages = manager;
     }
 }

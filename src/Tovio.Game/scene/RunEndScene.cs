@@ -13,17 +13,6 @@ public static class RunEndScene
     /// <summary>The rewarded-interstitial unit of the game-over screen's two rewards.</summary>
     public const string RewardedInterstitialUnit = "tovio.gameover.rewarded";
 
-    // The palette of the run's screens: the in-game display's navy with bright accents.
-    public static readonly Color Veil = new(0.06f, 0.09f, 0.16f, 0.78f);
-    public static readonly Color Card = Color.FromHex("#22304D");
-    public static readonly Color CardLight = Color.FromHex("#34466B");
-    public static readonly Color Caption = Color.FromHex("#9FB3D9");
-    public static readonly Color Gold = Color.FromHex("#FFC940");
-    public static readonly Color Go = Color.FromHex("#4CD07D");
-    public static readonly Color Pink = Color.FromHex("#FF5D73");
-    public static readonly Color Spent = Color.FromHex("#33415F");
-    public static readonly Color Paper = Color.FromHex("#F4F7FC");
-    public static readonly Color PaperDim = Color.FromHex("#E1E7F1");
 
     private const float FullW = DeviceScreen.Width + 40;
     private const float FullH = DeviceScreen.Height + 40;
@@ -35,14 +24,13 @@ public static class RunEndScene
 
         var ads = refs.Managers.AddComponent<AdsManager>();
         ads.rewardedinterstitialID = RewardedInterstitialUnit;
-        refs.Extra["AdsManager"] = ads;
+        refs.Ads = ads;
 
         var offer = BuildContinueOffer(world, refs);
         var gameOver = BuildGameOver(world, refs);
-        var quit = BuildQuitDialog(world, refs, gameOver);
-        refs.Extra["Screen_PreGameOver"] = offer;
-        refs.Extra["Screen_GameOver"] = gameOver;
-        refs.Extra["Screen_QuitGame"] = quit;
+        BuildQuitDialog(world, refs, gameOver);
+        refs.ContinueOffer = offer;
+        refs.GameOver = gameOver;
     }
 
     // Continue offer ----------------------------------------------------------------------------
@@ -56,19 +44,19 @@ public static class RunEndScene
         s.scoreManager = refs.Score;
         s.screenGame = refs.GameScreen;
 
-        Image(world, o, "Veil", "ui.white", new Vector2(FullW, FullH), Vector3.Zero, Veil.WithAlpha(0.9f), 0).BlocksTaps = true;
-        Term(world, o, "ScoreCaption", "SCORE", 50, new Vector2(600, 70), new Vector3(0, 650, 0), Caption, 2);
+        Image(world, o, "Veil", "ui.white", new Vector2(FullW, FullH), Vector3.Zero, Palette.Veil.WithAlpha(0.9f), 0).BlocksTaps = true;
+        Term(world, o, "ScoreCaption", Terms.Score, 50, new Vector2(600, 70), new Vector3(0, 650, 0), Palette.Caption, 2);
         s.Txt_Score = Text(world, o, "Txt_Score", "0", 190, new Vector2(900, 220), new Vector3(0, 530, 0), Color.White, 2);
-        s.Txt_BestScore = Text(world, o, "Txt_BestScore", "BEST 0", 60, new Vector2(900, 90), new Vector3(0, 400, 0), Gold, 2);
+        s.Txt_BestScore = Text(world, o, "Txt_BestScore", "BEST 0", 60, new Vector2(900, 90), new Vector3(0, 400, 0), Palette.Gold, 2);
 
         // The dial: a bright ring of time left, the spent part darkening it clockwise, a hand on the boundary.
         var timer = world.CreateObject("CG_TimerAds", o.Transform);
         timer.Transform.LocalPosition = new Vector3(0, 90, 0);
         s.CG_TimerAds = timer.AddComponent<CanvasGroup>();
         s.CG_TimerAds.Alpha = 0f;
-        Image(world, timer, "Disc", "ui.circle", new Vector2(480, 480), Vector3.Zero, Card, 3);
-        Image(world, timer, "Track", "ui.control.ring", new Vector2(440, 440), Vector3.Zero, Gold, 4);
-        var spent = Image(world, timer, "Img_Timer", "ui.control.ring", new Vector2(440, 440), Vector3.Zero, Spent, 5);
+        Image(world, timer, "Disc", "ui.circle", new Vector2(480, 480), Vector3.Zero, Palette.Card, 3);
+        Image(world, timer, "Track", "ui.control.ring", new Vector2(440, 440), Vector3.Zero, Palette.Gold, 4);
+        var spent = Image(world, timer, "Img_Timer", "ui.control.ring", new Vector2(440, 440), Vector3.Zero, Palette.Spent, 5);
         spent.FillMethod = FillMethod.Radial360;
         spent.FillClockwise = true;
         spent.FillAmount = 0f;
@@ -79,14 +67,14 @@ public static class RunEndScene
         s.Txt_TimerLeft = Text(world, timer, "Txt_TimerLeft", "20", 180, new Vector2(400, 220), new Vector3(0, 8, 0), Color.White, 7);
 
         // Continue with a video, or (after a video continue) with gems; one of the two shows.
-        var watch = Button(world, o, "Btn_Continue", "ui.panel", new Vector2(640, 190), new Vector3(0, -250, 0), Go, 3);
-        Term(world, watch.GameObject, "Caption", "CONTINUE", 80, new Vector2(600, 110), new Vector3(0, 4, 0), Color.White, 4);
+        var watch = Button(world, o, "Btn_Continue", "ui.panel", new Vector2(640, 190), new Vector3(0, -250, 0), Palette.Go, 3);
+        Term(world, watch.GameObject, "Caption", Terms.Continue, 80, new Vector2(600, 110), new Vector3(0, 4, 0), Color.White, 4);
         AdTag(world, watch.GameObject, new Vector3(262, 82, 0), 5);
         s.Btn_Continue = watch;
 
-        var pay = Button(world, o, "Btn_Continue_With_Gems", "ui.panel", new Vector2(640, 190), new Vector3(0, -250, 0), Gold, 3);
-        Term(world, pay.GameObject, "Caption", "CONTINUE", 68, new Vector2(600, 90), new Vector3(0, 30, 0), Card, 4);
-        Text(world, pay.GameObject, "Price", RunEndText.Gems(CORE.Continue_Thorugh_Gems_Price), 56, new Vector2(600, 80), new Vector3(0, -44, 0), Card, 4);
+        var pay = Button(world, o, "Btn_Continue_With_Gems", "ui.panel", new Vector2(640, 190), new Vector3(0, -250, 0), Palette.Gold, 3);
+        Term(world, pay.GameObject, "Caption", Terms.Continue, 68, new Vector2(600, 90), new Vector3(0, 30, 0), Palette.Card, 4);
+        Text(world, pay.GameObject, "Price", RunEndText.Gems(CORE.Continue_Thorugh_Gems_Price), 56, new Vector2(600, 80), new Vector3(0, -44, 0), Palette.Card, 4);
         pay.GameObject.SetActive(false);
         s.Btn_Continue_With_Gems = pay;
 
@@ -95,7 +83,7 @@ public static class RunEndScene
         s.CG_Home = home.AddComponent<CanvasGroup>();
         s.CG_Home.Alpha = 0f;
         var skip = Button(world, home, "Btn_Skip", "ui.panel", new Vector2(380, 120), Vector3.Zero, Color.White.WithAlpha(0.14f), 3);
-        Term(world, skip.GameObject, "Caption", "SKIP", 56, new Vector2(380, 100), new Vector3(0, 2, 0), Caption, 4);
+        Term(world, skip.GameObject, "Caption", Terms.Skip, 56, new Vector2(380, 100), new Vector3(0, 2, 0), Palette.Caption, 4);
         skip.Interactable = false;
         s.Btn_Skip = skip;
         return s;
@@ -113,30 +101,30 @@ public static class RunEndScene
         s.screenGame = refs.GameScreen;
         s.ringManager = refs.Rings;
 
-        Image(world, o, "Veil", "ui.white", new Vector2(FullW, FullH), Vector3.Zero, Veil.WithAlpha(0.93f), 0).BlocksTaps = true;
+        Image(world, o, "Veil", "ui.white", new Vector2(FullW, FullH), Vector3.Zero, Palette.Veil.WithAlpha(0.93f), 0).BlocksTaps = true;
 
-        var pill = Image(world, o, "GemsPill", "ui.pricetag", new Vector2(264, 120), new Vector3(350, 862, 0), ControlsLayout.TagColor.WithAlpha(0.9f), 1);
+        var pill = Image(world, o, "GemsPill", "ui.pricetag", new Vector2(264, 120), new Vector3(350, 862, 0), Palette.Card.WithAlpha(0.9f), 1);
         s.Txt_Gems = Text(world, pill.GameObject, "Txt_Gems", "<sprite=1>0", 58, new Vector2(240, 100), new Vector3(0, 4, 0), Color.White, 2);
 
-        Term(world, o, "Title", "GAME OVER", 112, new Vector2(1000, 150), new Vector3(0, 700, 0), Color.White, 2);
-        Image(world, o, "ScoreCard", "ui.panel", new Vector2(880, 440), new Vector3(0, 400, 0), Card, 1);
-        Term(world, o, "ScoreCaption", "SCORE", 46, new Vector2(600, 70), new Vector3(0, 560, 0), Caption, 2);
+        Term(world, o, "Title", Terms.GameOver, 112, new Vector2(1000, 150), new Vector3(0, 700, 0), Color.White, 2);
+        Image(world, o, "ScoreCard", "ui.panel", new Vector2(880, 440), new Vector3(0, 400, 0), Palette.Card, 1);
+        Term(world, o, "ScoreCaption", Terms.Score, 46, new Vector2(600, 70), new Vector3(0, 560, 0), Palette.Caption, 2);
         s.Txt_Score = Text(world, o, "Txt_Score", "0", 180, new Vector2(860, 210), new Vector3(0, 430, 0), Color.White, 2);
-        s.Txt_BestScore = Text(world, o, "Txt_BestScore", "BEST 0", 60, new Vector2(860, 90), new Vector3(0, 270, 0), Gold, 2);
+        s.Txt_BestScore = Text(world, o, "Txt_BestScore", "BEST 0", 60, new Vector2(860, 90), new Vector3(0, 270, 0), Palette.Gold, 2);
 
-        s.Btn_Shield = Reward(world, o, "Btn_Shield", "ui.control.shield", ControlsLayout.ShieldGauge, new Vector3(-220, -20, 0));
-        s.Btn_Timeorb = Reward(world, o, "Btn_Timeorb", "ui.control.timeorb", ControlsLayout.TimeorbGauge, new Vector3(220, -20, 0));
+        s.Btn_Shield = Reward(world, o, "Btn_Shield", "ui.control.shield", Palette.ShieldGauge, new Vector3(-220, -20, 0));
+        s.Btn_Timeorb = Reward(world, o, "Btn_Timeorb", "ui.control.timeorb", Palette.TimeorbGauge, new Vector3(220, -20, 0));
 
-        var restart = Button(world, o, "Btn_Restart", "ui.panel", new Vector2(680, 200), new Vector3(0, -370, 0), Go, 3);
-        Term(world, restart.GameObject, "Caption", "RESTART", 84, new Vector2(640, 120), new Vector3(0, 4, 0), Color.White, 4);
+        var restart = Button(world, o, "Btn_Restart", "ui.panel", new Vector2(680, 200), new Vector3(0, -370, 0), Palette.Go, 3);
+        Term(world, restart.GameObject, "Caption", Terms.Restart, 84, new Vector2(640, 120), new Vector3(0, 4, 0), Color.White, 4);
         s.Btn_Restart = restart;
 
-        var homeButton = Button(world, o, "Btn_Home", "ui.panel", new Vector2(320, 150), new Vector3(-180, -700, 0), CardLight, 3);
-        Term(world, homeButton.GameObject, "Caption", "HOME", 60, new Vector2(300, 100), new Vector3(0, 3, 0), Color.White, 4);
+        var homeButton = Button(world, o, "Btn_Home", "ui.panel", new Vector2(320, 150), new Vector3(-180, -700, 0), Palette.CardLight, 3);
+        Term(world, homeButton.GameObject, "Caption", Terms.Home, 60, new Vector2(300, 100), new Vector3(0, 3, 0), Color.White, 4);
         s.Btn_Home = homeButton;
 
-        var store = Button(world, o, "Btn_SkinStore", "ui.panel", new Vector2(320, 150), new Vector3(180, -700, 0), Pink, 3);
-        Term(world, store.GameObject, "Caption", "SKINS", 60, new Vector2(300, 100), new Vector3(0, 3, 0), Color.White, 4);
+        var store = Button(world, o, "Btn_SkinStore", "ui.panel", new Vector2(320, 150), new Vector3(180, -700, 0), Palette.Pink, 3);
+        Term(world, store.GameObject, "Caption", Terms.Skins, 60, new Vector2(300, 100), new Vector3(0, 3, 0), Color.White, 4);
         s.Btn_SkinStore = store;
         return s;
     }
@@ -144,7 +132,7 @@ public static class RunEndScene
     /// <summary>A reward button: the power-up's own control picture, "+2" and the advertisement tag.</summary>
     private static UIButton Reward(World world, SceneObject parent, string name, string icon, Color accent, Vector3 at)
     {
-        var b = Button(world, parent, name, "ui.panel", new Vector2(400, 250), at, CardLight, 3);
+        var b = Button(world, parent, name, "ui.panel", new Vector2(400, 250), at, Palette.CardLight, 3);
         var o = b.GameObject;
         Image(world, o, "Glow", "ui.circle", new Vector2(170, 170), new Vector3(-80, 10, 0), accent.WithAlpha(0.25f), 4);
         Image(world, o, "Icon", icon, new Vector2(150, 150), new Vector3(-80, 10, 0), Color.White, 5);
@@ -170,15 +158,15 @@ public static class RunEndScene
         s.screenGameOver = gameOver;
         refs.Screens.Register(s);
 
-        Image(world, o, "Veil", "ui.white", new Vector2(FullW, FullH), Vector3.Zero, Veil.WithAlpha(0.6f), 0).BlocksTaps = true;
-        Image(world, o, "Card", "ui.panel", new Vector2(860, 560), Vector3.Zero, Paper, 1);
-        s.Txt_msg = Text(world, o, "Txt_msg", "Leave Game", 80, new Vector2(800, 130), new Vector3(0, 110, 0), ScreensScene.Ink, 2);
+        Image(world, o, "Veil", "ui.white", new Vector2(FullW, FullH), Vector3.Zero, Palette.Veil.WithAlpha(0.6f), 0).BlocksTaps = true;
+        Image(world, o, "Card", "ui.panel", new Vector2(860, 560), Vector3.Zero, Palette.Paper, 1);
+        s.Txt_msg = Text(world, o, "Txt_msg", Terms.LeaveGame, 80, new Vector2(800, 130), new Vector3(0, 110, 0), Palette.Ink, 2);
 
-        var no = Button(world, o, "Btn_No", "ui.panel", new Vector2(340, 150), new Vector3(-190, -120, 0), PaperDim, 3);
-        Term(world, no.GameObject, "Caption", "NO", 66, new Vector2(320, 100), new Vector3(0, 3, 0), ScreensScene.Ink, 4);
+        var no = Button(world, o, "Btn_No", "ui.panel", new Vector2(340, 150), new Vector3(-190, -120, 0), Palette.PaperDim, 3);
+        Term(world, no.GameObject, "Caption", Terms.No, 66, new Vector2(320, 100), new Vector3(0, 3, 0), Palette.Ink, 4);
         s.Btn_No = no;
-        var yes = Button(world, o, "Btn_Yes", "ui.panel", new Vector2(340, 150), new Vector3(190, -120, 0), Pink, 3);
-        Term(world, yes.GameObject, "Caption", "YES", 66, new Vector2(320, 100), new Vector3(0, 3, 0), Color.White, 4);
+        var yes = Button(world, o, "Btn_Yes", "ui.panel", new Vector2(340, 150), new Vector3(190, -120, 0), Palette.Pink, 3);
+        Term(world, yes.GameObject, "Caption", Terms.Yes, 66, new Vector2(320, 100), new Vector3(0, 3, 0), Color.White, 4);
         s.Btn_Yes = yes;
         o.SetActive(false);
         return s;
@@ -189,7 +177,7 @@ public static class RunEndScene
     /// <summary>The small "AD" badge on the buttons that play an advertisement.</summary>
     private static void AdTag(World world, SceneObject parent, Vector3 at, int order)
     {
-        var tag = Image(world, parent, "AdTag", "ui.pricetag", new Vector2(120, 56), at, ControlsLayout.TagColor.WithAlpha(0.85f), order);
+        var tag = Image(world, parent, "AdTag", "ui.pricetag", new Vector2(120, 56), at, Palette.Card.WithAlpha(0.85f), order);
         Text(world, tag.GameObject, "Text", "AD", 34, new Vector2(110, 50), new Vector3(0, 2, 0), Color.White, order + 1);
     }
 

@@ -3,26 +3,6 @@ using Tovio.Engine;
 
 namespace Tovio.Game;
 
-/// <summary>What the built scene hands back to the app: the pieces the host and tests talk to.</summary>
-public sealed class SceneRefs
-{
-    public required SceneObject Managers { get; init; }
-    public required Camera Camera { get; init; }
-    public required BallMovement Ball { get; init; }
-    public required RingManager Rings { get; init; }
-    public required ScoreSystem Score { get; init; }
-    public required Screen_Game GameScreen { get; init; }
-    public required Screen_QuitGame QuitScreen { get; init; }
-    public required ScreenManager Screens { get; init; }
-    public required SceneObject GameCanvas { get; init; }
-    public required Shield_UI Shield { get; init; }
-    public required TimeOrb_UI TimeOrb { get; init; }
-    public required Booster_UI Booster { get; init; }
-
-    /// <summary>Objects the areas add (screens, sound, languages), by name, for tests and the host.</summary>
-    public Dictionary<string, object> Extra { get; } = new(StringComparer.Ordinal);
-}
-
 /// <summary>Builds the whole scene in code: every object, template and reference.</summary>
 public static class SceneBuilder
 {
@@ -58,7 +38,7 @@ public static class SceneBuilder
         maps.Maps.Add(new MapData
         {
             Type = MapType.MOUNTAIN,
-            BackgroundColor = SceneValues.Background,
+            BackgroundColor = Palette.Navy,
             EnemyTemplates =
             [
                 EnemyTemplate("Monster", ["enemy.monster.1", "enemy.monster.2", "enemy.monster.3"], SceneValues.EnemySize),
@@ -69,7 +49,7 @@ public static class SceneBuilder
         // Camera.
         var camObj = world.CreateObject("Main Camera");
         var camera = camObj.AddComponent<Camera>();
-        camera.BackgroundColor = SceneValues.Background;
+        camera.BackgroundColor = Palette.Navy;
         world.MainCamera = camera;
         var fit = camObj.AddComponent<CameraViewAdjuster>();
         fit.ScaleFactor = SceneValues.ViewWidth;
@@ -92,9 +72,9 @@ public static class SceneBuilder
             });
         }
 
-        rings.Color_Data.AddRange(SceneValues.ColorSets);
-        rings.Default_ColorData = SceneValues.DefaultColorSet;
-        rings.Current_ColorData = SceneValues.DefaultColorSet;
+        rings.Color_Data.AddRange(Palette.RingSets);
+        rings.Default_ColorData = Palette.DefaultRingSet;
+        rings.Current_ColorData = Palette.DefaultRingSet;
         rings.ScoreLeftToChangeColor = SceneValues.FirstScoreLeftToChangeColor;
         Ring.BorderInnerFraction = static style =>
         {
@@ -119,8 +99,8 @@ public static class SceneBuilder
 
         var trailObj = world.CreateObject("ContinueParticle", ballObj.Transform);
         var trail = trailObj.AddComponent<ParticleEmitter>();
-        trail.StartColor = new Color(1f, 0.92f, 0.8f, 0.55f);
-        trail.EndColor = new Color(1f, 0.8f, 0.6f, 0f);
+        trail.StartColor = Palette.TrailStart;
+        trail.EndColor = Palette.TrailEnd;
         trail.StartSize = 0.22f;
         trail.EndSize = 0.04f;
         trail.Lifetime = 0.45f;
@@ -131,8 +111,8 @@ public static class SceneBuilder
 
         var deathObj = world.CreateObject("DeathParticle", ballObj.Transform);
         var death = deathObj.AddComponent<ParticleEmitter>();
-        death.StartColor = new Color(1f, 0.55f, 0.4f, 1f);
-        death.EndColor = new Color(1f, 0.85f, 0.5f, 0f);
+        death.StartColor = Palette.DeathBurstStart;
+        death.EndColor = Palette.DeathBurstEnd;
         death.StartSize = 0.28f;
         death.EndSize = 0.05f;
         death.Lifetime = 0.8f;
@@ -355,7 +335,7 @@ public static class SceneBuilder
         look.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
         var sr = look.AddComponent<SpriteRenderer>();
         sr.Sprite = "ui.pricetag";
-        sr.Color = SceneValues.MarkerColor;
+        sr.Color = Palette.Marker;
         sr.Size = new Vector2(SceneValues.MarkerLength * 1.15f, SceneValues.MarkerThickness * 2.2f);
         sr.SortingOrder = 120;
         m.AddComponent<MarkerLook>().Renderer = sr;
@@ -388,8 +368,8 @@ public static class SceneBuilder
         burst.Sprite = "pickup.shield.shard";
         burst.StartSize = 0.26f;
         burst.EndSize = 0.08f;
-        burst.StartColor = new Color(0.6f, 0.9f, 1f, 1f);
-        burst.EndColor = new Color(0.6f, 0.9f, 1f, 0f);
+        burst.StartColor = Palette.ShieldBurstStart;
+        burst.EndColor = Palette.ShieldBurstEnd;
         burst.PlayOnStart = true;
         shield.Glow = glow;
         shield.Break = brk;

@@ -3,8 +3,9 @@ using Tovio.Engine;
 namespace Tovio.Game;
 
 /// <summary>
-/// The level data of the playfield: every radius, size, colour and duration the scene sets, with
-/// a name. World units: the camera shows <see cref="ViewWidth"/> units across the screen.
+/// The level data of the playfield: every radius, size and duration the scene sets, with a name.
+/// World units: the camera shows <see cref="ViewWidth"/> units across the screen. The colours are
+/// in <see cref="Palette"/>, the run's timings in <see cref="RunValues"/>.
 /// </summary>
 public static class SceneValues
 {
@@ -56,6 +57,11 @@ public static class SceneValues
 
     public const float HeroSize = 0.74f;
     public const float HeroColliderRadius = 0.2f;
+
+    /// <summary>
+    /// How long a time orb and a booster last. Their gauges keep their own fixed scales
+    /// (<see cref="RunValues.TimeOrbGaugeSeconds"/>, <see cref="RunValues.BoosterGaugeSeconds"/>) on purpose.
+    /// </summary>
     public const float TimeOrbSeconds = 10f;
     public const float BoosterSeconds = 15f;
 
@@ -73,7 +79,6 @@ public static class SceneValues
     public const float MarkerAngle = 90f;
     public const float MarkerThickness = 0.018f;
     public const float MarkerLength = 0.06f;
-    public static readonly Color MarkerColor = new(0.16f, 0.2f, 0.32f, 0.9f);
 
     // Gem flight ----------------------------------------------------------------------------------
 
@@ -81,27 +86,4 @@ public static class SceneValues
     public const float GemFlightMin = 0.6f;
     public const float GemFlightMax = 1.1f;
     public const float GemFlightSpread = 1.2f;
-
-    // Colours ------------------------------------------------------------------------------------
-
-    public static readonly Color Background = Color.FromHex("#1E2A44");
-
-    /// <summary>Harmonious ring colour sets: filler, bright filler, border.</summary>
-    public static readonly COLOR_DATA[] ColorSets =
-    [
-        Set("#3FA7D6", "#6CC3EA", "#1F6F99"), // sky
-        Set("#2EC4B6", "#63DDD1", "#17847A"), // lagoon
-        Set("#FF8A65", "#FFAB91", "#C2563A"), // coral
-        Set("#9C89D9", "#BBAEEA", "#5E4DA0"), // violet
-        Set("#F4C04E", "#FFD97A", "#B88A22"), // sunflower
-        Set("#6BCB77", "#95DFA0", "#3B8D48"), // meadow
-        Set("#E56B9D", "#F298BD", "#A63D6A"), // rose
-        Set("#5C7AEA", "#8BA0F2", "#3349A8"), // indigo
-        Set("#F29E4C", "#F7BE80", "#B3651F"), // amber
-    ];
-
-    public static COLOR_DATA DefaultColorSet => ColorSets[0];
-
-    private static COLOR_DATA Set(string filler, string bright, string border) =>
-        new(Color.FromHex(filler), Color.FromHex(bright), Color.FromHex(border));
 }

@@ -27,13 +27,6 @@ public static class ScreensScene
     public const float SplashMenuTime = 2.8f;
     public const float TitleNameTime = 0.4f;
 
-    // Look of the screens.
-    public static readonly Color Navy = Color.FromHex("#1E2A44");
-    public static readonly Color NavyDeep = Color.FromHex("#16203A");
-    public static readonly Color Ink = Color.FromHex("#2B3A55");
-    public static readonly Color InkSoft = Color.FromHex("#5A6A88");
-    public static readonly Color Coral = Color.FromHex("#FF8757");
-    public static readonly Color Shadow = new(0.04f, 0.06f, 0.12f, 0.32f);
 
     private const float HalfW = DeviceScreen.Width * 0.5f;
     private const float HalfH = DeviceScreen.Height * 0.5f;
@@ -83,17 +76,17 @@ public static class ScreensScene
         ArgumentNullException.ThrowIfNull(refs);
         var manager = refs.Screens;
         var title = BuildTitle(world, manager);
-        refs.Extra["Screen_Character"] = title;
+        refs.TitleScreen = title;
         var splash = BuildSplash(world, manager);
-        splash.musicManager = refs.Extra.TryGetValue(AudioScene.MusicManagerRef, out var music) ? music as MusicManager : null;
-        refs.Extra["Screen_Splash"] = splash;
-        refs.Extra["Screen_Loading"] = BuildLoading(world, manager);
+        splash.musicManager = refs.Music;
+        refs.Splash = splash;
+        refs.Loading = BuildLoading(world, manager);
 
         // Until the main menu exists, the splash's hand-over starts the run as its play button will.
         var menu = world.CreateObject("MenuStandIn").AddComponent<MenuStandIn>();
         menu.screens = manager;
         menu.characterScreen = title;
-        refs.Extra["MenuStandIn"] = menu;
+        refs.Menu = menu;
     }
 
     // In-game display --------------------------------------------------------------------------
@@ -111,7 +104,7 @@ public static class ScreensScene
         // Score: big and bold, with a soft drop shadow so it reads over any ring colour.
         var scoreShadow = Label(world, o, "ScoreShadow", "0", 150, new Vector2(700, 200), new Vector3(0, 762, 0), 0);
         scoreShadow.Bold = true;
-        scoreShadow.Color = Shadow;
+        scoreShadow.Color = Palette.Shadow;
         var score = Label(world, o, "Txt_Score", "0", 150, new Vector2(700, 200), new Vector3(0, 770, 0), 1);
         score.Bold = true;
         game.Txt_Score = score;
@@ -119,7 +112,7 @@ public static class ScreensScene
 
         // Gems: the count with its gem icon on a dark pill, as the controls' price tags.
         var pill = Image(world, o, "GemsPill", "ui.pricetag", new Vector2(264, 120), new Vector3(350, 862, 0), 0);
-        pill.Color = ControlsLayout.TagColor.WithAlpha(0.9f);
+        pill.Color = Palette.Card.WithAlpha(0.9f);
         var gems = Label(world, pill.GameObject, "Txt_Gems", "<sprite=1>0", 58, new Vector2(240, 100), new Vector3(0, 4, 0), 1);
         gems.Bold = true;
         game.Txt_Gems = gems;
@@ -136,12 +129,12 @@ public static class ScreensScene
         group.Alpha = 0f;
         group.BlocksTaps = false;
         var disc = Image(world, box, "Backdrop", "ui.circle", new Vector2(420, 420), Vector3.Zero, 20);
-        disc.Color = NavyDeep.WithAlpha(0.42f);
+        disc.Color = Palette.NavyDeep.WithAlpha(0.42f);
         var text = Label(world, box, "Txt_TimeLeft", "3", 250, new Vector2(600, 340), new Vector3(0, 6, 0), 22);
         text.Bold = true;
         var shadow = Label(world, text.GameObject, "Shadow", string.Empty, 250, new Vector2(600, 340), new Vector3(0, -10, 0), 21);
         shadow.Bold = true;
-        shadow.Color = Shadow;
+        shadow.Color = Palette.Shadow;
         text.GameObject.AddComponent<LabelEcho>().Source = text;
         text.GameObject.GetComponent<LabelEcho>()!.Target = shadow;
         game.Obj_TimeLeft = box;
@@ -170,7 +163,7 @@ public static class ScreensScene
         card.Color = Color.White.WithAlpha(0.96f);
         var text = Label(world, card.GameObject, "Txt_Tutorial", Screen_Game.English_Tutorial1, 56, new Vector2(760, 170), new Vector3(0, 22, 0), 31);
         text.Bold = true;
-        text.Color = Ink;
+        text.Color = Palette.Ink;
         game.Txt_Tutorial = text;
         game.Img_TutorialStep1 = Image(world, card.GameObject, "Step1", "ui.circle", new Vector2(26, 26), new Vector3(-24, -92, 0), 31);
         game.Img_TutorialStep2 = Image(world, card.GameObject, "Step2", "ui.circle", new Vector2(26, 26), new Vector3(24, -92, 0), 31);
@@ -254,7 +247,7 @@ public static class ScreensScene
         var group = o.AddComponent<CanvasGroup>();
         var shadow = Label(world, o, "Shadow", "Tovio", size, new Vector2(900, 300), new Vector3(0, -10, 0), 4);
         shadow.Bold = true;
-        shadow.Color = Shadow;
+        shadow.Color = Palette.Shadow;
         var label = Label(world, o, "Name", "Tovio", size, new Vector2(900, 300), Vector3.Zero, 5);
         label.Bold = true;
         return group;
@@ -270,7 +263,7 @@ public static class ScreensScene
 
         // The navy backdrop, with faint rings around the hero like the field it is about to enter.
         var back = Image(world, o, "Backdrop", "ui.white", new Vector2(DeviceScreen.Width + 8, DeviceScreen.Height + 8), Vector3.Zero, 0);
-        back.Color = Navy;
+        back.Color = Palette.Navy;
         float[] rings = [380f, 620f, 900f, 1220f, 1580f];
         for (var i = 0; i < rings.Length; i++)
         {
@@ -279,7 +272,7 @@ public static class ScreensScene
         }
 
         var glow = Image(world, o, "Glow", "fx.dot", new Vector2(640, 640), new Vector3(0, 80, 0), 2);
-        glow.Color = Coral.WithAlpha(0.16f);
+        glow.Color = Palette.Coral.WithAlpha(0.16f);
         var hero = Image(world, o, "Hero", "tovio.body", new Vector2(400, 400), new Vector3(0, 80, 0), 3);
         hero.GameObject.AddComponent<Bob>().Height = 12f;
 
@@ -289,7 +282,7 @@ public static class ScreensScene
         group.Alpha = 0f;
         var shadow = Label(world, nameObj, "Shadow", "Tovio", 170, new Vector2(900, 260), new Vector3(0, -9, 0), 4);
         shadow.Bold = true;
-        shadow.Color = new Color(0f, 0f, 0f, 0.35f);
+        shadow.Color = Palette.HeroShadow;
         var name = Label(world, nameObj, "Name", "Tovio", 170, new Vector2(900, 260), Vector3.Zero, 5);
         name.Bold = true;
         splash.cg_CompanyName = group;
@@ -304,13 +297,13 @@ public static class ScreensScene
         loading.mCanvas!.Alpha = 0f;
 
         var veil = Image(world, o, "Veil", "ui.white", new Vector2(DeviceScreen.Width + 8, DeviceScreen.Height + 8), Vector3.Zero, 0);
-        veil.Color = NavyDeep.WithAlpha(0.72f);
+        veil.Color = Palette.NavyDeep.WithAlpha(0.72f);
         veil.BlocksTaps = true;
         var card = Image(world, o, "Card", "ui.panel", new Vector2(720, 360), Vector3.Zero, 1);
         card.Color = Color.White.WithAlpha(0.97f);
         var text = Label(world, o, "loadingText", string.Empty, 50, new Vector2(680, 90), new Vector3(0, 70, 0), 2);
         text.Bold = true;
-        text.Color = Ink;
+        text.Color = Palette.Ink;
         loading.loadingText = text;
 
         // The row: the dot starts one step left of the first piece; the pieces are a step apart.
@@ -337,18 +330,12 @@ public static class ScreensScene
 
         loading._Piece = pieces;
         var loader = Image(world, row, "loader", "ui.circle", new Vector2(34, 34), Vector3.Zero, 4);
-        loader.Color = Coral;
+        loader.Color = Palette.Coral;
         loading.loader = loader.Transform;
         return loading;
     }
 
-    private static Color StepColor(int i) => i switch
-    {
-        0 => Color.FromHex("#3FA7D6"),
-        1 => Color.FromHex("#2EC4B6"),
-        2 => Color.FromHex("#F4C04E"),
-        _ => Color.FromHex("#E56B9D"),
-    };
+    private static Color StepColor(int i) => Palette.LoadingSteps[Math.Min(i, Palette.LoadingSteps.Length - 1)];
 
     // Pieces -------------------------------------------------------------------------------------
 
@@ -357,37 +344,4 @@ public static class ScreensScene
 
     private static UIImage Image(World world, SceneObject parent, string name, string sprite, Vector2 size, Vector3 at, int order) =>
         UiKit.Image(world, parent, name, sprite, size, at, Color.White, order);
-}
-
-/// <summary>Keeps a second label (a shadow) reading what its source reads; looks only when the text changed.</summary>
-public sealed class LabelEcho : Behaviour
-{
-    public UILabel? Source;
-    public UILabel? Target;
-
-    protected override void LateUpdate()
-    {
-        if (Source is not null && Target is not null && !ReferenceEquals(Source.Text, Target.Text))
-        {
-            Target.Text = Source.Text;
-        }
-    }
-}
-
-/// <summary>A gentle idle bob of an interface piece, in real time.</summary>
-public sealed class Bob : Behaviour
-{
-    public float Height = 12f;
-    public float Period = 2.4f;
-
-    private Vector3 _rest;
-    private float _t;
-
-    protected override void Start() => _rest = Transform.LocalPosition;
-
-    protected override void Update()
-    {
-        _t = (_t + Time.UnscaledDeltaTime) % Period;
-        Transform.LocalPosition = _rest + new Vector3(0, Height * MathF.Sin(_t / Period * MathF.PI * 2f), 0);
-    }
 }

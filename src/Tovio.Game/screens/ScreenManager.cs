@@ -33,9 +33,11 @@ public enum SCREEN_ANIM_DIRECTION
 /// first screens at launch: half a second after it starts, the title screen and the splash slide in.
 /// A type with no screen registered is skipped: a switch then only hides, or only shows.
 /// </summary>
-public sealed class ScreenManager : Behaviour
+public sealed class ScreenManager : SingleInstance<ScreenManager>
 {
     public static ScreenManager? instance;
+
+    protected override ref ScreenManager? Registered => ref instance;
 
     /// <summary>Every screen of the scene; looked up by type, first match wins.</summary>
     public List<ISCREEN> Screens = [];
@@ -49,7 +51,7 @@ public sealed class ScreenManager : Behaviour
     /// <summary>Seconds from the manager's start to the title screen and the splash.</summary>
     public float LaunchDelay = 0.5f;
 
-    private Action? _launch;
+    private readonly Action _launch;
 
     /// <summary>The last screen shown through <see cref="SwitchScreen"/>, except the quit dialog; null until the first switch.</summary>
     public ISCREEN? CurrentScreen { get; private set; }
@@ -58,24 +60,20 @@ public sealed class ScreenManager : Behaviour
     public bool GemsShows => CurrentScreen is not null
         && (CurrentScreen.ScreenType == SCREEN_TYPE.GAME || CurrentScreen.ScreenType == SCREEN_TYPE.STORE_SKIN);
 
-    protected override void Awake()
+    public ScreenManager()
     {
-        instance = this;
         _launch = Launch;
     }
 
-    protected override void OnDestroy()
+    protected override void Awake()
     {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
+        base.Awake();
     }
 
     protected override void Start()
     {
         IsLoading = false;
-        TIMER.Schedule(this, LaunchDelay, _launch!);
+        TIMER.Schedule(this, LaunchDelay, _launch);
     }
 
     /// <summary>Adds a screen to <see cref="Screens"/> (once).</summary>

@@ -44,18 +44,21 @@ public sealed class Screen_Character : ISCREEN
     /// <summary>The 2D gravity the hide puts back.</summary>
     public static readonly Vector2 DefaultGravity = new(0, -9.81f);
 
-    private EventManager.GameState? _onCharacterChanged;
-    private Action? _showName;
-    private Action? _gravityOn;
-    private Action<float>? _nameStep;
+    private readonly EventManager.GameState _onCharacterChanged;
+    private readonly Action _showName;
+    private readonly Action _gravityOn;
+    private readonly Action<float> _nameStep;
+
+    public Screen_Character()
+    {
+        _onCharacterChanged = RebuildCharacterView;
+        _showName = ShowGameName;
+        _gravityOn = GravityOn;
+        _nameStep = UpdateValue_GameCG;
+    }
 
     public override void Show()
     {
-        _onCharacterChanged ??= RebuildCharacterView;
-        _showName ??= ShowGameName;
-        _gravityOn ??= GravityOn;
-        _nameStep ??= UpdateValue_GameCG;
-
         EventManager.OnCurrentCharacterChanged -= _onCharacterChanged;
         EventManager.OnCurrentCharacterChanged += _onCharacterChanged;
 
@@ -91,10 +94,7 @@ public sealed class Screen_Character : ISCREEN
 
     public override void Hide()
     {
-        if (_onCharacterChanged is not null)
-        {
-            EventManager.OnCurrentCharacterChanged -= _onCharacterChanged;
-        }
+        EventManager.OnCurrentCharacterChanged -= _onCharacterChanged;
 
         Tween.CancelAll(GameObject);
         if (cg_GameName is not null)
@@ -110,10 +110,7 @@ public sealed class Screen_Character : ISCREEN
     protected override void OnDisable()
     {
         // Switched off without a hide (the end of the scene): listen to nothing.
-        if (_onCharacterChanged is not null)
-        {
-            EventManager.OnCurrentCharacterChanged -= _onCharacterChanged;
-        }
+        EventManager.OnCurrentCharacterChanged -= _onCharacterChanged;
 
         ChangeGravity = false;
     }
@@ -132,7 +129,7 @@ public sealed class Screen_Character : ISCREEN
     {
         if (cg_GameName is not null)
         {
-            Tween.Value(cg_GameName.GameObject, 0f, 1f, 1f, _nameStep!).SetEase(Ease.EaseInOutQuad);
+            Tween.Value(cg_GameName.GameObject, 0f, 1f, 1f, _nameStep).SetEase(Ease.EaseInOutQuad);
         }
     }
 

@@ -32,12 +32,15 @@ public sealed class Screen_Loading : ISCREEN
     public bool readyToMove;
     public float distance;
 
-    private Action? _sweepDone;
+    private readonly Action _sweepDone;
+
+    public Screen_Loading()
+    {
+        _sweepDone = OnCompleteAnim;
+    }
 
     public override void ShowImmediate(string msg)
     {
-        _sweepDone ??= OnCompleteAnim;
-
         // A fade-out still running must not switch the overlay off afterwards, nor an old sweep go on beside the new one.
         Tween.CancelAll(GameObject);
         if (loader is not null)
@@ -77,7 +80,7 @@ public sealed class Screen_Loading : ISCREEN
         }
 
         var x = direction == 1 ? endPos.X : startPos.X;
-        Tween.MoveAxis(loader.Owner, 0, x, loadingDuration, local: true).SetEase(Ease.EaseInOutSine).OnComplete(_sweepDone ??= OnCompleteAnim);
+        Tween.MoveAxis(loader.Owner, 0, x, loadingDuration, local: true).SetEase(Ease.EaseInOutSine).OnComplete(_sweepDone);
     }
 
     /// <summary>A sweep has ended: the next one goes the other way.</summary>
@@ -207,21 +210,5 @@ public sealed class Screen_Loading : ISCREEN
         }
 
         readyToMove = false;
-    }
-}
-
-/// <summary>One piece of the loading row; its dot turns as the sweep passes.</summary>
-public sealed class Loading_Piece : Behaviour
-{
-    /// <summary>The turning part.</summary>
-    public Transform? loading_dot;
-
-    /// <summary>1 → 0°, 0 → 180°, −1 → 360°.</summary>
-    public void UpdatePiece(float value)
-    {
-        if (loading_dot is not null)
-        {
-            loading_dot.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (1f - value) * 180f * MathUtil.Deg2Rad);
-        }
     }
 }

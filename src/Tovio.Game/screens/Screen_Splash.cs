@@ -20,17 +20,21 @@ public sealed class Screen_Splash : ISCREEN
     /// <summary>The music player; the music starts two seconds after the show.</summary>
     public MusicManager? musicManager;
 
-    private Action? _showName;
-    private Action? _showMenu;
-    private Action<float>? _nameStep;
-    private Action? _afterTwoSeconds;
+    private readonly Action _showName;
+    private readonly Action _showMenu;
+    private readonly Action<float> _nameStep;
+    private readonly Action _afterTwoSeconds;
+
+    public Screen_Splash()
+    {
+        _showName = ShowCompanyName;
+        _showMenu = ShowMenuScreen;
+        _nameStep = UpdateValue_CompanyCG;
+        _afterTwoSeconds = AfterTwoSeconds;
+    }
 
     public override void Show()
     {
-        _showName ??= ShowCompanyName;
-        _showMenu ??= ShowMenuScreen;
-        _nameStep ??= UpdateValue_CompanyCG;
-        _afterTwoSeconds ??= AfterTwoSeconds;
         if (cg_CompanyName is not null)
         {
             cg_CompanyName.Alpha = 0f;
@@ -46,7 +50,7 @@ public sealed class Screen_Splash : ISCREEN
     {
         if (cg_CompanyName is not null)
         {
-            Tween.Value(cg_CompanyName.GameObject, 0f, 1f, 1f, _nameStep!).SetEase(Ease.EaseInOutQuad);
+            Tween.Value(cg_CompanyName.GameObject, 0f, 1f, 1f, _nameStep).SetEase(Ease.EaseInOutQuad);
         }
     }
 

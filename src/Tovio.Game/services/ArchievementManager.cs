@@ -6,23 +6,15 @@ namespace Tovio.Game;
 /// Achievements. Until the achievement work lands this keeps the play-time total the hero counts,
 /// and takes the shield and time-orb reports without reporting them anywhere.
 /// </summary>
-public sealed class ArchievementManager : Behaviour
+public sealed class ArchievementManager : SingleInstance<ArchievementManager>
 {
     public static ArchievementManager? instance;
+
+    protected override ref ArchievementManager? Registered => ref instance;
 
     public int ShieldReports { get; private set; }
 
     public int TimeOrbReports { get; private set; }
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
 
     public void Archieve_Shield() => ShieldReports++;
 

@@ -7,22 +7,14 @@ namespace Tovio.Game;
 /// Copies the player record to the signed-in player's saved game. For now only the request exists:
 /// callers ask after every change worth keeping, and nothing happens while nobody is signed in.
 /// </summary>
-public class CloudSaveManager : Behaviour
+public class CloudSaveManager : SingleInstance<CloudSaveManager>
 {
     public static CloudSaveManager? instance;
 
+    protected override ref CloudSaveManager? Registered => ref instance;
+
     /// <summary>The name of the saved game (a scene value).</summary>
     public string FileKey = "tovio.save";
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
 
     /// <summary>Uploads the cloud record. Does nothing while nobody is signed in.</summary>
     public virtual void SaveToCloud()

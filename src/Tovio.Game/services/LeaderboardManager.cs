@@ -6,25 +6,17 @@ namespace Tovio.Game;
 /// The best-score leaderboard of the game services. Until sign-in is built this keeps the player's
 /// last known leaderboard score and posts nothing while nobody is signed in.
 /// </summary>
-public sealed class LeaderboardManager : Behaviour
+public sealed class LeaderboardManager : SingleInstance<LeaderboardManager>
 {
     public static LeaderboardManager? instance;
+
+    protected override ref LeaderboardManager? Registered => ref instance;
 
     /// <summary>The player's score as last read from the online leaderboard.</summary>
     public int LeaderboardScore { get; set; }
 
     /// <summary>Leaderboard identifier (a scene value).</summary>
     public string LeaderboardId { get; set; } = "tovio.best";
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
 
     /// <summary>True while the game-services client reports the local player as signed in.</summary>
     public bool IsLoggedIn => Tovio.Engine.Platform.Services.GameServices.IsSignedIn;

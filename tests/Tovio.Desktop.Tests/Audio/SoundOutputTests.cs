@@ -46,7 +46,7 @@ public sealed class SoundOutputTests
             app = TovioApp.Create(world, new GameOptions { Seed = 1 });
             var host = new HeadlessHost(world);
             var sound = SoundManager.instance!;
-            var music = (MusicManager)app.Scene.Extra[AudioScene.MusicManagerRef];
+            var music = app.Scene.Music;
             recording.WaitUntilFlowing();
 
             // Both switches off: the game asks for effects and the music, and none of it sounds.

@@ -74,7 +74,7 @@ public sealed class AdsManagerTests : IDisposable
 
         Ads.Show_SHIELD_RewardedInterstitialAd();
 
-        Assert.Equal(Localization.Translate(AdsManager.TermNoAds), LastToast);
+        Assert.Equal(Localization.Translate(Terms.NoAds), LastToast);
         Assert.Equal(loads, _ads.InterstitialRewardLoads - before);
     }
 
@@ -85,7 +85,7 @@ public sealed class AdsManagerTests : IDisposable
         Assert.True(_game.Host.RunUntil(() => _ads.PendingLoads == 1, 200));
 
         Ads.Show_ORB_RewardedInterstitialAd();
-        Assert.Equal(Localization.Translate(AdsManager.TermNoAds), LastToast);
+        Assert.Equal(Localization.Translate(Terms.NoAds), LastToast);
         Assert.Equal(2, _ads.PendingLoads);
 
         var first = _ads.AnswerLoad()!;
@@ -100,8 +100,8 @@ public sealed class AdsManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, 2, 0, AdsManager.TermShieldReward)]
-    [InlineData(false, 0, 2, AdsManager.TermOrbReward)]
+    [InlineData(true, 2, 0, Terms.ShieldReward)]
+    [InlineData(false, 0, 2, Terms.TimeOrbReward)]
     public void A_reward_adds_two_of_its_kind_says_so_raises_the_event_and_loads_again_two_seconds_later(bool shield, int shields, int orbs, string term)
     {
         var ad = Loaded();
@@ -153,7 +153,7 @@ public sealed class AdsManagerTests : IDisposable
 
         Ads.Show_SHIELD_RewardedInterstitialAd();
         Assert.Equal(1, ad.Shows);
-        Assert.Equal(Localization.Translate(AdsManager.TermNoAds), LastToast);
+        Assert.Equal(Localization.Translate(Terms.NoAds), LastToast);
         Assert.Equal(loads + 1, _ads.InterstitialRewardLoads);
     }
 

@@ -169,8 +169,8 @@ public sealed class SoundTests
             using var game = new TestGame();
             var sound = SoundManager.instance;
             Assert.NotNull(sound);
-            Assert.Same(sound, game.App.Scene.Extra[AudioScene.SoundManagerRef]);
-            Assert.IsType<MusicManager>(game.App.Scene.Extra[AudioScene.MusicManagerRef]);
+            Assert.Same(sound, game.App.Scene.Sound);
+            Assert.IsType<MusicManager>(game.App.Scene.Music);
 
             var kinds = Enum.GetValues<SOUND_TYPE>();
             Assert.Equal(kinds, sound.Sounds.Select(r => r.Effect_Type));

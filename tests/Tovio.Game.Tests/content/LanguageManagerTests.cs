@@ -174,7 +174,7 @@ public sealed class LanguageManagerTests : LocalisationTest
     public void The_font_follows_the_selected_language()
     {
         using var g = new TestGame(fullLaunch: true);
-        var manager = (LanguageManager)g.App.Scene.Extra["LanguageManager"];
+        var manager = g.App.Scene.Languages;
         Assert.Same(LanguageManager.Instance, manager);
         Assert.Equal("Noto Sans", manager.GetFont());
         LanguageManager.UpdateLanguage(Language.Japanese);

@@ -194,7 +194,7 @@ public sealed class ContinueOfferTests : IDisposable
         Assert.True(_g.Host.RunUntil(() => offer.startTimer, 60));
 
         _g.Press(offer.Btn_Continue!);
-        Assert.Equal(Localization.Translate(Screen_PreGameOver.TermNoAds), _g.LastToast);
+        Assert.Equal(Localization.Translate(Terms.NoAds), _g.LastToast);
         Assert.Equal(1, _g.Ads.VideoLoads);
         Assert.Equal(0, _g.Ads.VideoShows);
         var left = offer.timeLeft;
@@ -208,7 +208,7 @@ public sealed class ContinueOfferTests : IDisposable
         Assert.Equal(1, _g.Ads.VideoShows);
         _g.Ads.EndVideo(watched: false);
         _g.Frames(1);
-        Assert.Equal(Localization.Translate(Screen_PreGameOver.TermWatchFull), _g.LastToast);
+        Assert.Equal(Localization.Translate(Terms.WatchFullAd), _g.LastToast);
         Assert.True(offer.IsShown);
         Assert.True(offer.startTimer);
         Assert.False(_g.GameScreen.CountingDown);

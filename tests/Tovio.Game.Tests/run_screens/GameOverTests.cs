@@ -108,7 +108,7 @@ public sealed class GameOverTests
 
         // Nothing loaded yet: the toast, both stay.
         g.Press(over.Btn_Shield!);
-        Assert.Equal(Localization.Translate(AdsManager.TermNoAds), g.LastToast);
+        Assert.Equal(Localization.Translate(Terms.NoAds), g.LastToast);
         Assert.True(over.Btn_Shield!.GameObject.ActiveSelf);
         Assert.True(over.Btn_Timeorb!.GameObject.ActiveSelf);
 

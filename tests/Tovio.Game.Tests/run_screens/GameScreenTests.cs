@@ -47,7 +47,7 @@ public sealed class GameScreenTests
         using var g = new TestGame();
         var game = g.App.Scene.GameScreen;
         var screens = g.App.Scene.Screens;
-        var title = (Screen_Character)g.App.Scene.Extra["Screen_Character"];
+        var title = g.App.Scene.TitleScreen;
         g.UntilResting();
         g.ClearEnemies();
         g.Cross();

@@ -37,7 +37,7 @@ public sealed class QuitDialogTests : IDisposable
     public void No_on_the_leave_dialog_resumes_the_run_at_once()
     {
         OpenLeave();
-        Assert.Equal(Localization.Translate(Screen_QuitGame.TermLeave), _g.Quit.Txt_msg!.Text);
+        Assert.Equal(Localization.Translate(Terms.LeaveGame), _g.Quit.Txt_msg!.Text);
 
         _g.Press(_g.Quit.Btn_No!);
 
@@ -85,7 +85,7 @@ public sealed class QuitDialogTests : IDisposable
         _g.Game.UntilResting();
         _g.Quit.Show_GameQuit();
         _g.Seconds(CORE_DIALOG.Dialog_AnimTime);
-        Assert.Equal(Localization.Translate(Screen_QuitGame.TermQuit), _g.Quit.Txt_msg!.Text);
+        Assert.Equal(Localization.Translate(Terms.QuitGame), _g.Quit.Txt_msg!.Text);
 
         _g.Press(_g.Quit.Btn_No!);
         _g.Seconds(1f);

@@ -25,7 +25,7 @@ public sealed class TutorialTests
 
             Assert.Equal(Screen_Game.TutorialTimeScale, g.World.Time.TimeScale);
             Assert.True(game.CG_Tutorial!.GameObject.ActiveSelf && game.Btn_Tutorial!.Interactable);
-            Assert.Equal(Localization.GetTranslation(Screen_Game.Term_Tutorial1) ?? Screen_Game.English_Tutorial1, game.Txt_Tutorial!.Text);
+            Assert.Equal(Localization.GetTranslation(Terms.TutorialPart1) ?? Screen_Game.English_Tutorial1, game.Txt_Tutorial!.Text);
 
             // Slow motion slows the hero too, and the back key cannot pause.
             g.Seconds(0.5f);
@@ -47,9 +47,9 @@ public sealed class TutorialTests
             Assert.False(game.Btn_Tutorial.Interactable);
             Assert.False(game.CG_Tutorial.BlocksTaps || game.CG_Tutorial.Interactable);
 
-            Assert.True(g.Host.RunUntil(() => game.Txt_Tutorial.Text != (Localization.GetTranslation(Screen_Game.Term_Tutorial1) ?? Screen_Game.English_Tutorial1), 60 * 3));
+            Assert.True(g.Host.RunUntil(() => game.Txt_Tutorial.Text != (Localization.GetTranslation(Terms.TutorialPart1) ?? Screen_Game.English_Tutorial1), 60 * 3));
             Assert.Equal(0.35, g.World.Time.TotalTime - tapped, 1);
-            Assert.Equal(Localization.GetTranslation(Screen_Game.Term_Tutorial3) ?? Screen_Game.English_Tutorial3, game.Txt_Tutorial.Text);
+            Assert.Equal(Localization.GetTranslation(Terms.TutorialPart3) ?? Screen_Game.English_Tutorial3, game.Txt_Tutorial.Text);
 
             Assert.True(g.Host.RunUntil(() => !game.TutorialRunning, 60 * 8));
             Assert.Equal(1.35, g.World.Time.TotalTime - tapped, 1);

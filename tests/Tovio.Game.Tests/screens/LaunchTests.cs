@@ -12,10 +12,10 @@ public sealed class LaunchTests
     {
         using var g = new TestGame(fullLaunch: true, beforeBuild: () => CORE.IsFirstGame = false);
         var screens = g.App.Scene.Screens;
-        var title = (Screen_Character)g.App.Scene.Extra["Screen_Character"];
-        var splash = (Screen_Splash)g.App.Scene.Extra["Screen_Splash"];
+        var title = g.App.Scene.TitleScreen;
+        var splash = g.App.Scene.Splash;
         var game = g.App.Scene.GameScreen;
-        var music = (MusicManager)g.App.Scene.Extra[AudioScene.MusicManagerRef];
+        var music = g.App.Scene.Music;
 
         g.Seconds(0.45f);
         Assert.Null(screens.CurrentScreen);
@@ -58,7 +58,7 @@ public sealed class LaunchTests
     public void The_title_view_is_made_anew_on_each_show_and_on_a_character_change_while_shown_and_never_piles_up()
     {
         using var g = new TestGame(fullLaunch: true, beforeBuild: () => CORE.IsFirstGame = false);
-        var title = (Screen_Character)g.App.Scene.Extra["Screen_Character"];
+        var title = g.App.Scene.TitleScreen;
         g.Seconds(0.6f);
         var parent = title.CharacterParent!;
         Assert.Equal(2, parent.ChildCount);
@@ -89,7 +89,7 @@ public sealed class LaunchTests
     public void Tilt_drives_gravity_only_from_a_second_after_the_title_shows_and_the_hide_puts_gravity_back()
     {
         using var g = new TestGame(fullLaunch: true, beforeBuild: () => CORE.IsFirstGame = false);
-        var title = (Screen_Character)g.App.Scene.Extra["Screen_Character"];
+        var title = g.App.Scene.TitleScreen;
         var tilt = new Vector3(0.5f, -0.25f, 0);
         g.Host.BeforeFrame = i => i.Acceleration = tilt;
         g.Seconds(0.6f);

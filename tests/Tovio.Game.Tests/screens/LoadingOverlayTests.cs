@@ -11,7 +11,7 @@ public sealed class LoadingOverlayTests
     {
         using var g = new TestGame();
         var screens = g.App.Scene.Screens;
-        var loading = (Screen_Loading)g.App.Scene.Extra["Screen_Loading"];
+        var loading = g.App.Scene.Loading;
         Assert.Equal(4, loading._Piece.Length);
 
         screens.ShowLoading("Signing in");

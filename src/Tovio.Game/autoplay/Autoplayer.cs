@@ -11,7 +11,6 @@ namespace Tovio.Game;
 /// </summary>
 public sealed class Autoplayer
 {
-    private const float LookStep = 1f / 30f;
     private readonly BallMovement _ball;
     private readonly RingManager _rings;
     private readonly Random _random;
@@ -31,17 +30,10 @@ public sealed class Autoplayer
     public RunEndAutoplay RunEnd => _runEnd;
 
     /// <summary>Seconds the autoplay looks ahead on the jump track before it jumps.</summary>
-    public float JumpLookAhead { get; set; } = 0.55f;
+    public float JumpLookAhead { get; set; } = AutoplayValues.JumpLookAhead;
 
     /// <summary>Extra clearance around the hero it keeps, world units.</summary>
-    public float Margin { get; set; } = 0.12f;
-
-    public int Taps { get; private set; }
-
-    /// <summary>What the last decision saw: seconds to the next gate, and whether its landing spot was taken.</summary>
-    public float LastTimeToGate { get; private set; }
-
-    public bool LastLandingDanger { get; private set; }
+    public float Margin { get; set; } = AutoplayValues.Margin;
 
     public void PrepareInput(InputSnapshot input)
     {
@@ -72,8 +64,6 @@ public sealed class Autoplayer
 
         bool tap;
         var toGate = TimeToGate(out var gateClockwise);
-        LastTimeToGate = toGate;
-        LastLandingDanger = LandingDanger(toGate, gateClockwise);
         if (b.OnInterior)
         {
             // Still arriving at the rest radius: wait.
@@ -84,21 +74,21 @@ public sealed class Autoplayer
 
             // A jump is good when the jump track stays clear until the gate and the landing spot
             // (the inner track of the ring crossed into) is clear when the hero arrives there.
-            var wait = MathF.Min(toGate, 2.5f);
+            var wait = MathF.Min(toGate, AutoplayValues.LongestGateWait);
             var jumpClear = !Danger(b.scaling_SX, MathF.Max(JumpLookAhead, wait + 0.1f)) && !LandingDanger(toGate, gateClockwise);
-            var restThreat = Danger(b.scaling_LI, 0.3f);
-            tap = jumpClear || (restThreat && !Danger(b.scaling_SX, 0.25f));
+            var restThreat = Danger(b.scaling_LI, AutoplayValues.RestThreatHorizon);
+            tap = jumpClear || (restThreat && !Danger(b.scaling_SX, AutoplayValues.DodgeInHorizon));
 
             // A human does not jump on the very first frame it could; hesitate a little now and then.
-            if (tap && jumpClear && !restThreat && _random.Next(0, 100) < 25)
+            if (tap && jumpClear && !restThreat && _random.Next(0, 100) < AutoplayValues.HesitatePercent)
             {
                 tap = false;
             }
         }
         else
         {
-            var threat = Danger(b.scaling_SX, 0.28f) || (toGate < 0.35f && LandingDanger(toGate, gateClockwise));
-            tap = threat && !Danger(b.scaling_LI, 0.22f);
+            var threat = Danger(b.scaling_SX, AutoplayValues.JumpThreatHorizon) || (toGate < AutoplayValues.LandingGateHorizon && LandingDanger(toGate, gateClockwise));
+            tap = threat && !Danger(b.scaling_LI, AutoplayValues.ComeBackHorizon);
         }
 
         if (tap)
@@ -107,8 +97,7 @@ public sealed class Autoplayer
             input.PointerHeld = true;
             input.PointerPosition = new Vector2(DeviceScreen.Width * 0.5f, DeviceScreen.Height * 0.35f);
             _releaseNext = true;
-            _cooldownFrames = 6;
-            Taps++;
+            _cooldownFrames = AutoplayValues.TapCooldownFrames;
         }
     }
 
@@ -116,9 +105,9 @@ public sealed class Autoplayer
     private bool Danger(float radius, float horizon)
     {
         var b = _ball;
-        var heroReach = b.cCollider is null ? 0.2f : b.cCollider.WorldRadius;
-        var ballSpeed = b.RotateSpeed > 0 ? b.RotateSpeed : b.tempSpeed;
-        var dir = b._move_Clockwise ? 1f : -1f;
+        var heroReach = HeroReach();
+        var ballSpeed = HeroSpeed();
+        var dir = HeroDirection();
         var slots = _rings.Circle_Data;
         for (var s = 0; s < slots.Count; s++)
         {
@@ -147,7 +136,7 @@ public sealed class Autoplayer
 
                 var ea = MathF.Atan2(p.X, p.Y);
                 var es = e.StartMovement ? (e._move_Clockwise ? e.RotateSpeed : -e.RotateSpeed) : 0f;
-                for (var t = 0f; t <= horizon; t += LookStep)
+                for (var t = 0f; t <= horizon; t += AutoplayValues.LookStep)
                 {
                     var ba = b._angle + (dir * ballSpeed * t);
                     var a = ea + (es * t);
@@ -175,15 +164,14 @@ public sealed class Autoplayer
     private float TimeToGate(out bool clockwise)
     {
         clockwise = true;
-        var b = _ball;
         var ring = _rings.Circle_Data.Count > 3 ? _rings.Circle_Data[3].RingObj : null;
-        var speed = b.RotateSpeed > 0 ? b.RotateSpeed : b.tempSpeed;
+        var speed = HeroSpeed();
         if (ring is null || ring.GameObject.IsDestroying || speed <= 0)
         {
             return float.PositiveInfinity;
         }
 
-        var dir = b._move_Clockwise ? 1f : -1f;
+        var dir = HeroDirection();
         var t1 = GateTime(ring.collider_1, dir, speed);
         var t2 = GateTime(ring.collider_2, dir, speed);
         clockwise = t1 <= t2;
@@ -230,8 +218,8 @@ public sealed class Autoplayer
             return false;
         }
 
-        var speed = b.RotateSpeed > 0 ? b.RotateSpeed : b.tempSpeed;
-        var dir = b._move_Clockwise ? 1f : -1f;
+        var speed = HeroSpeed();
+        var dir = HeroDirection();
         var landing = b._angle + (dir * speed * toGate);
         var after = newClockwise ? 1f : -1f;
         var rest = b.scaling_LI;
@@ -248,7 +236,7 @@ public sealed class Autoplayer
             var ea = MathF.Atan2(p.X, p.Y);
             var es = e.StartMovement ? (e._move_Clockwise ? e.RotateSpeed : -e.RotateSpeed) : 0f;
             var reach = HeroReach() + (EnemyReach(e) * 1.6f) + Margin;
-            for (var t = 0f; t <= 0.8f; t += LookStep)
+            for (var t = 0f; t <= 0.8f; t += AutoplayValues.LookStep)
             {
                 var moving = MathF.Max(t - 0.1f, 0f);
                 var ba = landing + (after * speed * moving);
@@ -266,6 +254,11 @@ public sealed class Autoplayer
     }
 
     private float HeroReach() => _ball.cCollider is null ? 0.2f : _ball.cCollider.WorldRadius;
+
+    /// <summary>The hero's angular speed, or the speed it had before a crossing stopped it.</summary>
+    private float HeroSpeed() => _ball.RotateSpeed > 0 ? _ball.RotateSpeed : _ball.tempSpeed;
+
+    private float HeroDirection() => _ball._move_Clockwise ? 1f : -1f;
 
     private static float Wrap(float a)
     {

@@ -19,24 +19,3 @@ public sealed class SpinInPlane : Behaviour
         Transform.LocalRotation = MathUtil.FromEuler(_base) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _angle * MathUtil.Deg2Rad);
     }
 }
-
-/// <summary>A turning marker takes its ring's transparency, so markers of passed rings fade with them.</summary>
-public sealed class MarkerLook : Behaviour
-{
-    public SpriteRenderer? Renderer;
-
-    private Ring? _ring;
-
-    protected override void Start() => _ring = GameObject.Parent?.GetComponent<Ring>();
-
-    protected override void LateUpdate()
-    {
-        if (Renderer is null || _ring?.CircleData is null)
-        {
-            return;
-        }
-
-        var a = _ring.CircleData.Layer >= 6 ? SceneValues.MarkerColor.A * _ring.CircleData.ColorAlpha : 0f;
-        Renderer.Color = SceneValues.MarkerColor.WithAlpha(a);
-    }
-}

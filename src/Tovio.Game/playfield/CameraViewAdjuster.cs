@@ -1,0 +1,26 @@
+using System.Numerics;
+using Tovio.Engine;
+
+namespace Tovio.Game;
+
+/// <summary>Fits the camera to the screen's width and shakes it when the hero dies.</summary>
+public sealed class CameraViewAdjuster : Behaviour
+{
+    /// <summary>Width of the visible world, world units.</summary>
+    public float ScaleFactor = 10f;
+
+    public Camera? maincamera;
+
+    /// <summary>Screen size in pixels the fit is computed for (the device screen).</summary>
+    public Vector2 ScreenPixels = new(DeviceScreen.Width, DeviceScreen.Height);
+
+    protected override void Start()
+    {
+        if (maincamera is not null)
+        {
+            maincamera.OrthographicSize = ScaleFactor / ScreenPixels.X * ScreenPixels.Y * 0.5f;
+        }
+    }
+
+    public void Shake() => Tween.ShakePosition(GameObject, new Vector3(0.1f, 0.1f, 0.1f), 0.3f).SetEase(Ease.EaseInQuad);
+}

@@ -1,0 +1,24 @@
+using Tovio.Engine;
+
+namespace Tovio.Game;
+
+/// <summary>A turning marker takes its ring's transparency, so markers of passed rings fade with them.</summary>
+public sealed class MarkerLook : Behaviour
+{
+    public SpriteRenderer? Renderer;
+
+    private Ring? _ring;
+
+    protected override void Start() => _ring = GameObject.Parent?.GetComponent<Ring>();
+
+    protected override void LateUpdate()
+    {
+        if (Renderer is null || _ring?.CircleData is null)
+        {
+            return;
+        }
+
+        var a = _ring.CircleData.Layer >= 6 ? Palette.Marker.A * _ring.CircleData.ColorAlpha : 0f;
+        Renderer.Color = Palette.Marker.WithAlpha(a);
+    }
+}

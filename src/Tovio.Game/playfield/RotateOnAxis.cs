@@ -1,0 +1,12 @@
+using System.Numerics;
+using Tovio.Engine;
+
+namespace Tovio.Game;
+
+/// <summary>Spins the object about its own z axis.</summary>
+public sealed class RotateOnAxis : Behaviour
+{
+    public float rotatePerSecond;
+
+    protected override void Update() => Transform.RotateLocal(Vector3.UnitZ, rotatePerSecond * Time.DeltaTime);
+}

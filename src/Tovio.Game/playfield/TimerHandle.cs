@@ -1,0 +1,26 @@
+using Tovio.Engine;
+
+namespace Tovio.Game;
+
+/// <summary>
+/// A delayed call of <see cref="TIMER.Schedule"/>, to cancel it before it runs. Cancelling twice,
+/// cancelling a call that already ran and cancelling the default handle all do nothing.
+/// </summary>
+public readonly struct TimerHandle
+{
+    private readonly Routine? _routine;
+
+    internal TimerHandle(Routine routine) => _routine = routine;
+
+    /// <summary>True while the call is still to run.</summary>
+    public bool IsPending => _routine is { IsDone: false };
+
+    public void Cancel()
+    {
+        if (_routine is { IsDone: false } r)
+        {
+            r.Owner.StopRoutine(r);
+        }
+    }
+
+}

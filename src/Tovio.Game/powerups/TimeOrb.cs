@@ -1,0 +1,20 @@
+using Tovio.Engine;
+
+namespace Tovio.Game;
+
+public sealed class TimeOrb : PickupBase
+{
+    public TimeOrb_UI? timeorbUI;
+
+    public void Collect_TimeOrb(TimeOrb_UI target)
+    {
+        timeorbUI = target;
+        Collect(target?.Get_TimeorbPosition ?? Transform.Position);
+    }
+
+    public override void DestroyObj()
+    {
+        timeorbUI?.UpdateTimeorbCount();
+        Destroy(GameObject);
+    }
+}

@@ -1,0 +1,32 @@
+using Tovio.Engine;
+
+namespace Tovio.Game;
+
+/// <summary>What the built scene hands back to the app: the pieces the host and tests talk to.</summary>
+public sealed class SceneRefs
+{
+    public required SceneObject Managers { get; init; }
+    public required Camera Camera { get; init; }
+    public required BallMovement Ball { get; init; }
+    public required RingManager Rings { get; init; }
+    public required ScoreSystem Score { get; init; }
+    public required Screen_Game GameScreen { get; init; }
+    public required Screen_QuitGame QuitScreen { get; init; }
+    public required ScreenManager Screens { get; init; }
+    public required SceneObject GameCanvas { get; init; }
+    public required Shield_UI Shield { get; init; }
+    public required TimeOrb_UI TimeOrb { get; init; }
+    public required Booster_UI Booster { get; init; }
+
+    // Set by the areas' builders, which run after the playfield's (screens, sound, languages, run end).
+    public Screen_Character TitleScreen { get; internal set; } = null!;
+    public Screen_Splash Splash { get; internal set; } = null!;
+    public Screen_Loading Loading { get; internal set; } = null!;
+    public MenuStandIn Menu { get; internal set; } = null!;
+    public SoundManager Sound { get; internal set; } = null!;
+    public MusicManager Music { get; internal set; } = null!;
+    public LanguageManager Languages { get; internal set; } = null!;
+    public AdsManager Ads { get; internal set; } = null!;
+    public Screen_PreGameOver ContinueOffer { get; internal set; } = null!;
+    public Screen_GameOver GameOver { get; internal set; } = null!;
+}

@@ -1,0 +1,20 @@
+using System.Numerics;
+using Tovio.Engine;
+
+namespace Tovio.Game;
+
+/// <summary>One piece of the loading row; its dot turns as the sweep passes.</summary>
+public sealed class Loading_Piece : Behaviour
+{
+    /// <summary>The turning part.</summary>
+    public Transform? loading_dot;
+
+    /// <summary>1 → 0°, 0 → 180°, −1 → 360°.</summary>
+    public void UpdatePiece(float value)
+    {
+        if (loading_dot is not null)
+        {
+            loading_dot.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (1f - value) * 180f * MathUtil.Deg2Rad);
+        }
+    }
+}
