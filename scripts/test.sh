@@ -64,7 +64,8 @@ if [ "$build_rc" -ne 0 ]; then
 fi
 
 # The three test projects and the smoke run side by side: they share nothing but the machine (only
-# the Desktop tests use the display and the sound server). Each one's output is shown when all are done.
+# the Desktop tests use the display and the sound server), and the formatter's check of the house
+# style (.editorconfig), which compiles on its own. Each one's output is shown when all are done.
 pids=()
 for proj in tests/*/*.csproj; do
   name=$(basename "$proj" .csproj)
@@ -73,6 +74,10 @@ for proj in tests/*/*.csproj; do
     echo $? >"$out/$name.rc" ) &
   pids+=($!)
 done
+
+( dotnet format Tovio.slnx --verify-no-changes --no-restore -v q >"$out/format.log" 2>&1
+  echo $? >"$out/format.rc" ) &
+pids+=($!)
 
 # Headless autoplay smoke run: two minutes of game time must end cleanly with no exception.
 smoke="$out/smoke.json"
@@ -108,6 +113,14 @@ if [ "$(cat "$out/smoke.rc" 2>/dev/null)" = 0 ]; then
   fi
 else
   echo "smoke: the headless run failed"; tail -n 20 "$out/smoke.log"
+  failed=$((failed + 1))
+fi
+
+if [ "$(cat "$out/format.rc" 2>/dev/null)" = 0 ]; then
+  echo "format: ok (dotnet format --verify-no-changes)"
+  passed=$((passed + 1))
+else
+  echo "format: dotnet format would change these (run: dotnet format Tovio.slnx)"; grep -E 'error|warning' "$out/format.log" | head -n 20
   failed=$((failed + 1))
 fi
 

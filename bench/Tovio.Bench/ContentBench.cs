@@ -6,6 +6,7 @@ namespace Tovio.Bench;
 
 /// <summary>What the host pays to rasterize art and labels: the hero texture and a score label.</summary>
 [MemoryDiagnoser]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The benchmark runner measures instance methods.")]
 public class ContentBench
 {
     private TextRasterizer? _text;

@@ -16,6 +16,7 @@ public sealed class SynthClip
 
     public short[] Pcm { get; }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Every clip tells its own rate; today they share one.")]
     public int SampleRate => SoundBank.SampleRate;
 
     /// <summary>Seconds.</summary>
@@ -80,7 +81,7 @@ public static class SoundBank
         return null;
     }
 
-    private static IReadOnlyList<SynthClip> BuildAll()
+    private static SynthClip[] BuildAll()
     {
         var clips = new SynthClip[Recipes.Length + 1];
 

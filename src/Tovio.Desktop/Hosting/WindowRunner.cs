@@ -255,7 +255,7 @@ internal sealed class WindowRunner : IDisposable
         _pictures.Dispose();
     }
 
-    private static unsafe void SetIcon(IPictureSource pictures)
+    private static unsafe void SetIcon(ContentPictures pictures)
     {
         try
         {

@@ -2,8 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using Tovio.Desktop.Rendering;
 using Tovio.Engine;
-using Color = Tovio.Engine.Color;
 using Tovio.Engine.Platform;
+using Color = Tovio.Engine.Color;
 
 namespace Tovio.Desktop;
 

@@ -4,6 +4,7 @@ namespace Tovio.Engine;
 /// The host's audio output. Clips are handed over once as mono 16-bit PCM; voices are handles
 /// to one playing clip. Every call is made on the main thread.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1716", Justification = "Play, Pause, Resume and Stop are what a player of sounds does; the engine is used from C# only.")]
 public interface IAudioDevice
 {
     /// <summary>False when no device could be opened; the game then runs silent.</summary>

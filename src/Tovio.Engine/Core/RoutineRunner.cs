@@ -30,6 +30,7 @@ public sealed class RoutineRunner
         return r;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Stopping belongs to the runner that started the routine, beside StopAll.")]
     public void Stop(Routine? r)
     {
         if (r is not null)

@@ -256,7 +256,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         return true;
     }
 
-    private void SetAside(string path, string reason)
+    private static void SetAside(string path, string reason)
     {
         var aside = AsideName(path);
         try

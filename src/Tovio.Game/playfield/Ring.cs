@@ -40,10 +40,6 @@ public sealed class Ring : Behaviour
     private readonly Action<Color> _borderStep;
     private readonly Action _scaled;
 
-    // The running scale tween. A crossing within half a second of the ring's birth must stop the
-    // grow-in, or it takes over again once the 0.1 s move is done and pulls the ring back to slot 0's size.
-    private Tween? _scaling;
-
     public Ring()
     {
         _fillerStep = UpdateColorFiller;
@@ -72,8 +68,7 @@ public sealed class Ring : Behaviour
         }
 
         var s = _circleData.ScaleValue;
-        _scaling?.Cancel();
-        _scaling = Tween.Scale(GameObject, new Vector3(s, s, s), CORE_DIALOG.Dialog_AnimTime).SetEase(CORE.Circle_ScaleAnim);
+        Tween.Scale(GameObject, new Vector3(s, s, s), CORE_DIALOG.Dialog_AnimTime).SetEase(CORE.Circle_ScaleAnim).SetReplace();
         ApplySlotLook();
 
         var border = RingCount == CORE.DeathCircleCount ? Palette.DeathRed : ColorData.Border;
@@ -103,8 +98,9 @@ public sealed class Ring : Behaviour
         }
 
         var s = _circleData.ScaleValue;
-        _scaling?.Cancel();
-        _scaling = Tween.Scale(GameObject, new Vector3(s, s, s), CORE.Circle_ScaleTime).SetEase(CORE.Circle_ScaleAnim).OnComplete(_scaled);
+        // Replaces the running scale: a crossing within half a second of the ring's birth must stop the
+        // grow-in, or it takes over again once the 0.1 s move is done and pulls the ring back to slot 0's size.
+        Tween.Scale(GameObject, new Vector3(s, s, s), CORE.Circle_ScaleTime).SetEase(CORE.Circle_ScaleAnim).OnComplete(_scaled).SetReplace();
         ApplySlotLook();
         if (Filler is not null)
         {

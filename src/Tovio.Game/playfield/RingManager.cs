@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tovio.Engine;
 
 namespace Tovio.Game;

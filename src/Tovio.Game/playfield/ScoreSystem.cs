@@ -1,5 +1,3 @@
-using Tovio.Engine;
-
 namespace Tovio.Game;
 
 /// <summary>

@@ -4,7 +4,7 @@ using Tovio.Engine.Platform;
 
 namespace Tovio.Desktop.Tests.Ads;
 
-[Collection(MainThreadCollection.Name)]
+[Collection(MainThreadTurns.Name)]
 public sealed class AdSettingsTests
 {
     [Theory]

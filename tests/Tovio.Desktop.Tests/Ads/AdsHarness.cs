@@ -7,7 +7,7 @@ namespace Tovio.Desktop.Tests.Ads;
 
 /// <summary>The main-thread queue is shared by the whole process: these tests run alone.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class MainThreadCollection
+public sealed class MainThreadTurns
 {
     public const string Name = "Main thread";
 }

@@ -5,7 +5,7 @@ using Tovio.Engine.Platform;
 
 namespace Tovio.Desktop.Tests.Ads;
 
-[Collection(MainThreadCollection.Name)]
+[Collection(MainThreadTurns.Name)]
 public sealed class HouseAdsTests
 {
     [Fact]

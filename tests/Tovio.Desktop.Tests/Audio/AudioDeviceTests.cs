@@ -4,7 +4,7 @@ using Tovio.Desktop.Audio;
 namespace Tovio.Desktop.Tests;
 
 /// <summary>The audio device on a real (or a null-sink) sound server.</summary>
-[Collection(RaylibCollection.Name)]
+[Collection(RaylibTurns.Name)]
 public sealed class AudioDeviceTests
 {
     [AudioFact]

@@ -12,7 +12,7 @@ namespace Tovio.Desktop.Tests.Audio;
 /// What actually comes out: the real audio device playing into the sound server, heard on the
 /// sink's monitor. Silence on a null sink is exact zeros, so "nothing" means nothing.
 /// </summary>
-[Collection(RaylibCollection.Name)]
+[Collection(RaylibTurns.Name)]
 public sealed class SoundOutputTests
 {
     private const double Silent = 0.0005;

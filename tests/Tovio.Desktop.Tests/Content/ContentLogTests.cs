@@ -4,13 +4,13 @@ using Tovio.Engine;
 namespace Tovio.Desktop.Tests.Content;
 
 [CollectionDefinition(Name)]
-public sealed class ContentLogCollection
+public sealed class ContentLogTurns
 {
     public const string Name = "Content: static log";
 }
 
 /// <summary>Tests that read the static log; kept in one collection so they do not run side by side.</summary>
-[Collection(ContentLogCollection.Name)]
+[Collection(ContentLogTurns.Name)]
 public sealed class ContentLogTests : IDisposable
 {
     private readonly CaptureLogSink _sink = new();

@@ -8,7 +8,7 @@ using Color = Tovio.Engine.Color;
 namespace Tovio.Desktop.Tests;
 
 /// <summary>The window under the current X display (Xvfb in the test script).</summary>
-[Collection(RaylibCollection.Name)]
+[Collection(RaylibTurns.Name)]
 public sealed class DisplayTests : IDisposable
 {
     private readonly TempDir _tmp = new();

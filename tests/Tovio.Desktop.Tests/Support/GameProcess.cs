@@ -131,7 +131,7 @@ internal static class Display
 
 /// <summary>Tests that open Raylib in this process (window, audio) take turns: it is one global library.</summary>
 [CollectionDefinition(Name)]
-public sealed class RaylibCollection
+public sealed class RaylibTurns
 {
     public const string Name = "Raylib in this process";
 }

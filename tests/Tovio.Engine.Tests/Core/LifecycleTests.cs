@@ -4,6 +4,8 @@ namespace Tovio.Engine.Tests.Core;
 
 public sealed class LifecycleTests : IDisposable
 {
+    private static readonly string[] Family = ["root", "child", "grandchild"];
+
     private readonly Scene _scene = new();
     private readonly List<string> _journal = [];
 
@@ -306,7 +308,7 @@ public sealed class LifecycleTests : IDisposable
         Assert.Contains("grandchild:LateUpdate", frame);
         var tail = frame.SkipWhile(s => !s.EndsWith("OnDisable", StringComparison.Ordinal) && !s.EndsWith("OnDestroy", StringComparison.Ordinal)).ToArray();
         Assert.Equal(7, tail.Length); // three OnDisable and four OnDestroy, nothing after them
-        Assert.All(new[] { "root", "child", "grandchild" }, n =>
+        Assert.All(Family, n =>
             Assert.True(Array.IndexOf(tail, n + ":OnDisable") < Array.IndexOf(tail, n + ":OnDestroy")));
         Assert.Contains("sleeping:OnDestroy", tail);
         Assert.DoesNotContain("sleeping:OnDisable", tail);

@@ -153,12 +153,24 @@ public sealed class RoutineTests : IDisposable
 
         switch (end)
         {
-            case "deactivate self": o.SetActive(false); break;
-            case "deactivate parent": parent.SetActive(false); break;
-            case "destroy": _scene.World.Destroy(o); break;
-            case "destroy parent": _scene.World.Destroy(parent); break;
-            case "stop": owner.StopRoutine(r); break;
-            default: owner.StopAllRoutines(); break;
+            case "deactivate self":
+                o.SetActive(false);
+                break;
+            case "deactivate parent":
+                parent.SetActive(false);
+                break;
+            case "destroy":
+                _scene.World.Destroy(o);
+                break;
+            case "destroy parent":
+                _scene.World.Destroy(parent);
+                break;
+            case "stop":
+                owner.StopRoutine(r);
+                break;
+            default:
+                owner.StopAllRoutines();
+                break;
         }
 
         _scene.Frames(30);
@@ -282,9 +294,15 @@ public sealed class InvokeTests : IDisposable
 
         switch (end)
         {
-            case "deactivate": o.SetActive(false); break;
-            case "deactivate parent": parent.SetActive(false); break;
-            default: _scene.World.Destroy(o); break;
+            case "deactivate":
+                o.SetActive(false);
+                break;
+            case "deactivate parent":
+                parent.SetActive(false);
+                break;
+            default:
+                _scene.World.Destroy(o);
+                break;
         }
 
         _scene.Frames(60);

@@ -34,7 +34,13 @@ public sealed class EffectsTests : IDisposable
     {
         var fx = _scene.Object("fx", position: new Vector3(1, 1, 0)).AddComponent(new ParticleEmitter
         {
-            Loop = false, Burst = 12, EmissionRate = 0, Lifetime = 0.5f, StartColor = Color.White, EndColor = Color.White.WithAlpha(0), PlayOnStart = true,
+            Loop = false,
+            Burst = 12,
+            EmissionRate = 0,
+            Lifetime = 0.5f,
+            StartColor = Color.White,
+            EndColor = Color.White.WithAlpha(0),
+            PlayOnStart = true,
         });
         _scene.Frame();
         Assert.Equal(12, fx.AliveCount);

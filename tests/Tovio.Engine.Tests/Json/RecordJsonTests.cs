@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Tovio.Engine;
 
 namespace Tovio.Engine.Tests.Storage;
 

@@ -1,5 +1,4 @@
 using System.Text;
-using Tovio.Engine;
 
 namespace Tovio.Engine.Tests.Storage;
 

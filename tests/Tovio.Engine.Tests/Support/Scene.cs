@@ -27,6 +27,7 @@ public sealed class Scene : IDisposable
     public GameTime Time => World.Time;
 
     /// <summary>A root object (or a child of <paramref name="parent"/>), created outside any build.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "Reads as the scene object it makes: _scene.Object(\"ring\").")]
     public SceneObject Object(string name, SceneObject? parent = null, Vector3 position = default)
     {
         var o = World.CreateObject(name, parent?.Transform);

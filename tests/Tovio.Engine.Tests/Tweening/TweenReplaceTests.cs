@@ -5,6 +5,9 @@ namespace Tovio.Engine.Tests.Tweening;
 
 public sealed class TweenReplaceTests : IDisposable
 {
+    private static readonly string[] OnlyTheNewer = ["second"];
+    private static readonly string[] Both = ["second", "first"];
+
     private readonly Scene _scene = new();
     private readonly List<string> _completed = [];
     private float _a;
@@ -46,7 +49,7 @@ public sealed class TweenReplaceTests : IDisposable
         Assert.True(newer.IsRunning);
 
         _scene.Frames(40);
-        Assert.Equal(replaced ? ["second"] : new[] { "second", "first" }, _completed);
+        Assert.Equal(replaced ? OnlyTheNewer : Both, _completed);
         Assert.Equal(0, _scene.World.Tweens.Total);
         if (replaced)
         {

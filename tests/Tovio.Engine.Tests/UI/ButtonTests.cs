@@ -102,13 +102,26 @@ public sealed class ButtonTests : IDisposable
         var b = why == "no area" ? _scene.Object("bare", panel).AddComponent<UIButton>() : Button("locked", parent: panel);
         switch (why)
         {
-            case "not interactable": b.Interactable = false; break;
-            case "group not interactable": panel.AddComponent(new CanvasGroup { Interactable = false }); break;
-            case "group alpha 0": _canvas.AddComponent(new CanvasGroup { Alpha = 0 }); break;
-            case "group lets taps through": panel.AddComponent(new CanvasGroup { BlocksTaps = false }); break;
-            case "disabled": b.Enabled = false; break;
-            case "inactive": panel.SetActive(false); break;
-            default: break;
+            case "not interactable":
+                b.Interactable = false;
+                break;
+            case "group not interactable":
+                panel.AddComponent(new CanvasGroup { Interactable = false });
+                break;
+            case "group alpha 0":
+                _canvas.AddComponent(new CanvasGroup { Alpha = 0 });
+                break;
+            case "group lets taps through":
+                panel.AddComponent(new CanvasGroup { BlocksTaps = false });
+                break;
+            case "disabled":
+                b.Enabled = false;
+                break;
+            case "inactive":
+                panel.SetActive(false);
+                break;
+            default:
+                break;
         }
 
         var clicks = 0;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tovio.Engine;
 using Tovio.Engine.Platform;
-using Tovio.Game;
 
 namespace Tovio.Game.Tests.Playfield;
 

@@ -1,6 +1,5 @@
 using Tovio.Engine;
 using Tovio.Engine.Platform;
-using Tovio.Game;
 
 namespace Tovio.Game.Tests.Audio;
 

@@ -1,6 +1,4 @@
 using Tovio.Engine;
-using Tovio.Engine.Platform;
-using Tovio.Game;
 using Tovio.Game.Tests.Playfield;
 
 namespace Tovio.Game.Tests.Localisation;

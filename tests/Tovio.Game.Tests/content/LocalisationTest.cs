@@ -1,5 +1,4 @@
 using Tovio.Engine;
-using Tovio.Game;
 
 namespace Tovio.Game.Tests.Localisation;
 

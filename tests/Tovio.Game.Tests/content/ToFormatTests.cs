@@ -1,5 +1,4 @@
 using Tovio.Engine;
-using Tovio.Game;
 using Tovio.Game.Tests.Playfield;
 
 namespace Tovio.Game.Tests.Localisation;

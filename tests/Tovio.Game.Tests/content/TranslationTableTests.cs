@@ -2,7 +2,6 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Tovio.Engine;
-using Tovio.Game;
 
 namespace Tovio.Game.Tests.Localisation;
 

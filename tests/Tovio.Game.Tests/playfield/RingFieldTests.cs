@@ -134,7 +134,7 @@ public sealed class RingFieldTests
             g.Frames(7);
             ring = g.RingIn(0)!;
         }
-        while (ring.Enemies.Count(e => !e.IsInner) == 0 || ring.Enemies.Count(e => e.IsInner) == 0);
+        while (!ring.Enemies.Any(e => !e.IsInner) || !ring.Enemies.Any(e => e.IsInner));
 
         var enemies = ring.Enemies.ToList();
         for (var k = 0; k < 4; k++)

@@ -1,4 +1,3 @@
-using Tovio.Engine;
 using Tovio.Engine.Platform;
 using Tovio.Game.Tests.Fakes;
 

@@ -1,5 +1,3 @@
-using Tovio.Engine;
-
 namespace Tovio.Game.Tests.Playfield;
 
 /// <summary>The handle a delayed call returns: it cancels the call, and only a call still to run.</summary>

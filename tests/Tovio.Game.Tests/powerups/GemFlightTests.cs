@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tovio.Engine;
 
 namespace Tovio.Game.Tests.Field;
 

@@ -1,5 +1,4 @@
 using Tovio.Engine;
-using Tovio.Engine.Platform;
 
 namespace Tovio.Game.Tests.RunEnd;
 

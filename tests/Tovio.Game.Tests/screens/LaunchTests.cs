@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tovio.Engine;
 using Tovio.Game.Tests.Playfield;
 
 namespace Tovio.Game.Tests.Screens;

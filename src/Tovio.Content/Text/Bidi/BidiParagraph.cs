@@ -406,50 +406,50 @@ internal sealed class BidiParagraph
             switch (t)
             {
                 case BidiType.RLE or BidiType.LRE or BidiType.RLO or BidiType.LRO:
-                {
-                    var level = t is BidiType.RLE or BidiType.RLO ? (top + 1) | 1 : (top + 2) & ~1;
-                    if (level <= MaxDepth && overflowIsolates == 0 && overflowEmbeddings == 0)
                     {
-                        depth++;
-                        _stackLevel[depth] = (byte)level;
-                        _stackOverride[depth] = t switch { BidiType.RLO => BidiType.R, BidiType.LRO => BidiType.L, _ => BidiType.ON };
-                        _stackIsolate[depth] = false;
-                    }
-                    else if (overflowIsolates == 0)
-                    {
-                        overflowEmbeddings++;
-                    }
+                        var level = t is BidiType.RLE or BidiType.RLO ? (top + 1) | 1 : (top + 2) & ~1;
+                        if (level <= MaxDepth && overflowIsolates == 0 && overflowEmbeddings == 0)
+                        {
+                            depth++;
+                            _stackLevel[depth] = (byte)level;
+                            _stackOverride[depth] = t switch { BidiType.RLO => BidiType.R, BidiType.LRO => BidiType.L, _ => BidiType.ON };
+                            _stackIsolate[depth] = false;
+                        }
+                        else if (overflowIsolates == 0)
+                        {
+                            overflowEmbeddings++;
+                        }
 
-                    _levels[i] = Removed;
-                    break;
-                }
+                        _levels[i] = Removed;
+                        break;
+                    }
 
                 case BidiType.RLI or BidiType.LRI or BidiType.FSI:
-                {
-                    _levels[i] = (sbyte)top;
-                    if (_stackOverride[depth] != BidiType.ON)
                     {
-                        _types[i] = _stackOverride[depth];
-                    }
+                        _levels[i] = (sbyte)top;
+                        if (_stackOverride[depth] != BidiType.ON)
+                        {
+                            _types[i] = _stackOverride[depth];
+                        }
 
-                    var rtl = t == BidiType.RLI ||
-                        (t == BidiType.FSI && FirstStrongIn(i + 1, _matchingPdi[i] == NoMatch ? n : _matchingPdi[i]) == 1);
-                    var level = rtl ? (top + 1) | 1 : (top + 2) & ~1;
-                    if (level <= MaxDepth && overflowIsolates == 0 && overflowEmbeddings == 0)
-                    {
-                        validIsolates++;
-                        depth++;
-                        _stackLevel[depth] = (byte)level;
-                        _stackOverride[depth] = BidiType.ON;
-                        _stackIsolate[depth] = true;
-                    }
-                    else
-                    {
-                        overflowIsolates++;
-                    }
+                        var rtl = t == BidiType.RLI ||
+                            (t == BidiType.FSI && FirstStrongIn(i + 1, _matchingPdi[i] == NoMatch ? n : _matchingPdi[i]) == 1);
+                        var level = rtl ? (top + 1) | 1 : (top + 2) & ~1;
+                        if (level <= MaxDepth && overflowIsolates == 0 && overflowEmbeddings == 0)
+                        {
+                            validIsolates++;
+                            depth++;
+                            _stackLevel[depth] = (byte)level;
+                            _stackOverride[depth] = BidiType.ON;
+                            _stackIsolate[depth] = true;
+                        }
+                        else
+                        {
+                            overflowIsolates++;
+                        }
 
-                    break;
-                }
+                        break;
+                    }
 
                 case BidiType.PDI:
                     if (overflowIsolates > 0)

@@ -78,7 +78,7 @@ public sealed class BidiConformanceTests(ITestOutputHelper output)
                 }
                 else if (failed++ < ShownFailures)
                 {
-                    failures.AppendLine($"  {parts[0].Trim()} (paragraph {direction}): levels {Shown(paragraph)}, expected {string.Join(' ', levels)}");
+                    failures.AppendLine(CultureInfo.InvariantCulture, $"  {parts[0].Trim()} (paragraph {direction}): levels {Shown(paragraph)}, expected {string.Join(' ', levels)}");
                 }
             }
         }
@@ -117,7 +117,7 @@ public sealed class BidiConformanceTests(ITestOutputHelper output)
             }
             else if (failed++ < ShownFailures)
             {
-                failures.AppendLine($"  {parts[0]} (direction {direction}): paragraph {paragraph.ParagraphLevel}, levels {Shown(paragraph)}, expected {parts[2]}; {parts[3]}");
+                failures.AppendLine(CultureInfo.InvariantCulture, $"  {parts[0]} (direction {direction}): paragraph {paragraph.ParagraphLevel}, levels {Shown(paragraph)}, expected {parts[2]}; {parts[3]}");
             }
         }
 
