@@ -97,6 +97,10 @@ for proj in tests/*/*.csproj; do
     rc=1
     # A test host that stopped before writing its results still counts as a failure.
     [ "${f:-0}" -gt 0 ] || failed=$((failed + 1))
+    if [ "$name" = Tovio.Desktop.Tests ] && [ -n "$pulse_dir" ] && [ -f "$pulse_dir/pulse.log" ]; then
+      echo "sound server log (last lines):"; tail -n 15 "$pulse_dir/pulse.log"
+      kill -0 "$pulse_pid" 2>/dev/null && echo "sound server: still running" || echo "sound server: not running"
+    fi
   fi
 done
 
