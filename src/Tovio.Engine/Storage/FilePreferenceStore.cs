@@ -47,6 +47,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly PreferenceCheck? _check;
+    private readonly HashSet<string> _wrongKindLogged = new(StringComparer.Ordinal);
     private readonly object _gate = new();
     private bool _dirty;
 
@@ -136,11 +137,46 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var e) && e.Text is null ? e.Number : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!_values.TryGetValue(key, out var e))
+        {
+            return defaultValue;
+        }
 
-    public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var e) && e.Text is not null ? e.Text : defaultValue;
+        if (e.Text is not null)
+        {
+            WrongKind(key, "a text where a number belongs");
+            return defaultValue;
+        }
+
+        return e.Number;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!_values.TryGetValue(key, out var e))
+        {
+            return defaultValue;
+        }
+
+        if (e.Text is null)
+        {
+            WrongKind(key, "a number where a text belongs");
+            return defaultValue;
+        }
+
+        return e.Text;
+    }
+
+    /// <summary>Logs a value of the wrong kind once per key; it reads as the default until a write replaces it.</summary>
+    private void WrongKind(string key, string what)
+    {
+        if (_wrongKindLogged.Add(key))
+        {
+            Log.Warning("Preferences: \"" + Printable(key) + "\" holds " + what + "; it reads as its default");
+        }
+    }
 
     public void SetInt(string key, int value)
     {
@@ -385,16 +421,23 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <summary>The file a write replaces: <c>prefs.json</c>, or the file it links to.</summary>
-    private string WriteTarget()
-    {
-        var info = new FileInfo(FilePath);
-        if (info.LinkTarget is null)
-        {
-            return FilePath;
-        }
+    private string WriteTarget() => FinalTarget(FilePath) ?? FilePath;
 
-        var final = info.ResolveLinkTarget(returnFinalTarget: true);
-        return final?.FullName ?? FilePath;
+    /// <summary>
+    /// Where a path finally leads: itself when it is no link, the last file of a chain of links
+    /// (there or not), or null for links that cannot be followed (a loop).
+    /// </summary>
+    private static string? FinalTarget(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.LinkTarget is null ? path : info.ResolveLinkTarget(returnFinalTarget: true)?.FullName;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 
     private static void WriteTemp(List<KeyValuePair<string, Entry>> values, string temp)
@@ -444,7 +487,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
 
         // A linked file keeps its backup beside its target; find it before a damaged link is set aside.
-        var linkedBackup = new FileInfo(FilePath).LinkTarget is not null ? WriteTarget() + ".bak" : BackupPath;
+        var linkedBackup = WriteTarget() + ".bak";
         var main = Read(FilePath);
         if (main.Values is not null)
         {
@@ -499,19 +542,21 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     private (Dictionary<string, Entry>? Values, Dictionary<string, Entry>? Damaged) Read(string path)
     {
-        var link = new FileInfo(path);
-        if (link.LinkTarget is not null)
+        var final = FinalTarget(path);
+        if (final is null)
         {
-            var final = link.ResolveLinkTarget(returnFinalTarget: true);
-            if (final is null || !Path.Exists(final.FullName))
+            SetAside(path, "it is a link that goes round in a circle");
+            return (null, null);
+        }
+
+        if (!Path.Exists(final))
+        {
+            if (!string.Equals(final, path, StringComparison.Ordinal))
             {
                 // A link to a file not made yet: the first write makes it.
-                Log.Info("Preferences: " + path + " links to " + (final?.FullName ?? link.LinkTarget) + ", which is not there yet");
-                return (null, null);
+                Log.Warning("Preferences: " + path + " links to " + final + ", which is not there (yet); it is made at the first write");
             }
-        }
-        else if (!Path.Exists(path))
-        {
+
             return (null, null);
         }
 
@@ -534,7 +579,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
 
         var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        var skipped = 0;
+        List<string>? skipped = null;
         try
         {
             using var doc = JsonDocument.Parse(bytes);
@@ -555,7 +600,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                         loaded[p.Name] = new Entry(0, p.Value.GetString() ?? string.Empty);
                         break;
                     default:
-                        skipped++;
+                        (skipped ??= []).Add(p.Name);
                         Log.Warning("Preferences: skipping \"" + Printable(p.Name) + "\" in " + path + ": " + Printable(p.Value.GetRawText()) + " is neither an integer nor a text");
                         break;
                 }
@@ -568,14 +613,14 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             return (null, null);
         }
 
-        var problem = Check(loaded);
+        var problem = Check(loaded, skipped);
         if (problem is not null)
         {
             SetAside(path, problem);
             return (null, loaded);
         }
 
-        if (skipped > 0)
+        if (skipped is not null)
         {
             // The skipped values would vanish at the next write; keep the file as it was.
             KeepCopy(path);
@@ -584,17 +629,22 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         return (loaded, null);
     }
 
-    private string? Check(Dictionary<string, Entry> loaded)
+    private string? Check(Dictionary<string, Entry> loaded, List<string>? skipped)
     {
         if (_check is null)
         {
             return null;
         }
 
-        var view = new Dictionary<string, object>(loaded.Count, StringComparer.Ordinal);
+        var view = new Dictionary<string, object?>(loaded.Count, StringComparer.Ordinal);
         foreach (var (key, e) in loaded)
         {
             view[key] = e.Text is null ? e.Number : e.Text;
+        }
+
+        foreach (var key in skipped ?? [])
+        {
+            view[key] = null;
         }
 
         try
@@ -613,11 +663,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private static string? Kind(string path, out long length)
     {
         length = 0;
-        var file = new FileInfo(path);
-        if (file.LinkTarget is not null && file.ResolveLinkTarget(returnFinalTarget: true) is { } final)
-        {
-            file = new FileInfo(final.FullName);
-        }
+        var file = new FileInfo(FinalTarget(path) ?? path);
 
         if (System.IO.Directory.Exists(file.FullName))
         {

@@ -35,7 +35,7 @@ public static class StoredRecords
         [nameof(PlayerData.LastRewardedTime), nameof(PlayerData.LastRewardDay), nameof(PlayerData.LastRewardCount)];
 
     /// <summary>The check the preference store runs on each file it reads: null when both records are sound.</summary>
-    public static string? Check(IReadOnlyDictionary<string, object> values)
+    public static string? Check(IReadOnlyDictionary<string, object?> values)
     {
         ArgumentNullException.ThrowIfNull(values);
         foreach (var key in (ReadOnlySpan<string>)[DataManager.LocalKey, DataManager.CloudLocalKey])
@@ -47,7 +47,7 @@ public static class StoredRecords
 
             if (value is not string text)
             {
-                return "\"" + key + "\" holds a number, not a record";
+                return "\"" + key + "\" holds " + (value is null ? "a value of another kind" : "a number") + ", not a record";
             }
 
             if (!TryDecode(text, strict: true, out _, out var reason))
