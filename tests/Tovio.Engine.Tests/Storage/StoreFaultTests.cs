@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Xunit.Abstractions;
 
 namespace Tovio.Engine.Tests.Storage;
 
@@ -7,15 +8,20 @@ namespace Tovio.Engine.Tests.Storage;
 /// The store against what a disk can hold in place of its files: bytes that are not text, things
 /// that are not files, a write cut off at each of its steps, links, and writes that keep failing.
 /// </summary>
-public sealed class StoreFaultTests : IDisposable
+public sealed class StoreFaultTests(ITestOutputHelper output) : IDisposable
 {
     private const string Good = "{\"A\":1}";
     private const string Older = "{\"A\":0}";
 
     private readonly TempDir _dir = new();
-    private readonly CaptureLogSink _log = new();
+    private readonly CaptureLogSink _log = AddedSink();
 
-    public StoreFaultTests() => Log.AddSink(_log);
+    private static CaptureLogSink AddedSink()
+    {
+        var sink = new CaptureLogSink();
+        Log.AddSink(sink);
+        return sink;
+    }
 
     public void Dispose()
     {
@@ -251,18 +257,27 @@ public sealed class StoreFaultTests : IDisposable
     [Fact]
     public void Flush_hands_off_without_waiting_and_the_writer_keeps_only_the_newest_copy()
     {
+        // Quick presses: a change in every frame, each frame handing its copy off at once.
         var store = new FilePreferenceStore(_dir.Path);
+        var clock = Stopwatch.StartNew();
+        var slowest = TimeSpan.Zero;
         for (var i = 1; i <= 500; i++)
         {
+            var t = clock.Elapsed;
             store.SetInt("N", i);
             store.Flush();
+            slowest = TimeSpan.FromTicks(Math.Max(slowest.Ticks, (clock.Elapsed - t).Ticks));
         }
 
+        var handOff = clock.Elapsed;
         Assert.True(store.FlushAndWait());
         Assert.Equal("{\"N\":500}", File.ReadAllText(PrefsPath));
 
-        // Coalesced: far fewer writes than hand-offs, and each one a complete file.
+        // Coalesced: no more writes than hand-offs, and each one a complete file.
         Assert.InRange(store.Writes, 1, 500);
+        var line = $"fault: quick presses: 500 changes in 500 frames handed off in {handOff.TotalMilliseconds:0.0} ms (slowest hand-off {slowest.TotalMilliseconds:0.000} ms), {store.Writes} files written, the newest on disk";
+        Console.WriteLine(line);
+        output.WriteLine(line);
         Assert.Equal(500, new FilePreferenceStore(_dir.Path).GetInt("N"));
     }
 
