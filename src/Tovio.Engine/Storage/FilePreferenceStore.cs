@@ -488,7 +488,10 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
         // A linked file keeps its backup beside its target; find it before a damaged link is set aside.
         var linkedBackup = WriteTarget() + ".bak";
-        var main = Read(FilePath);
+
+        // The check may compare the newest file with the one before it (what a write never removes).
+        var older = Read(BackupPath, peek: true).Values ?? Read(linkedBackup, peek: true).Values;
+        var main = Read(FilePath, older);
         if (main.Values is not null)
         {
             Use(main.Values);
@@ -540,18 +543,18 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// Reads one file. Sound: its values. Not there: neither. Anything else is set aside with a
     /// log line; values that parsed but failed the check come back as <c>Damaged</c>.
     /// </summary>
-    private (Dictionary<string, Entry>? Values, Dictionary<string, Entry>? Damaged) Read(string path)
+    private (Dictionary<string, Entry>? Values, Dictionary<string, Entry>? Damaged) Read(string path, Dictionary<string, Entry>? older = null, bool peek = false)
     {
         var final = FinalTarget(path);
         if (final is null)
         {
-            SetAside(path, "it is a link that goes round in a circle");
+            SetAsideUnlessPeek(peek, path, "it is a link that goes round in a circle");
             return (null, null);
         }
 
         if (!Path.Exists(final))
         {
-            if (!string.Equals(final, path, StringComparison.Ordinal))
+            if (!peek && !string.Equals(final, path, StringComparison.Ordinal))
             {
                 // A link to a file not made yet: the first write makes it.
                 Log.Warning("Preferences: " + path + " links to " + final + ", which is not there (yet); it is made at the first write");
@@ -563,7 +566,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         var kind = Kind(path, out var length);
         if (kind is not null)
         {
-            SetAside(path, kind);
+            SetAsideUnlessPeek(peek, path, kind);
             return (null, null);
         }
 
@@ -574,7 +577,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Preferences: could not read " + path + ": " + ex.Message);
+            if (!peek)
+            {
+                Log.Error("Preferences: could not read " + path + ": " + ex.Message);
+            }
+
             return (null, null);
         }
 
@@ -585,7 +592,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                SetAside(path, "it holds a JSON " + doc.RootElement.ValueKind + ", not an object");
+                SetAsideUnlessPeek(peek, path, "it holds a JSON " + doc.RootElement.ValueKind + ", not an object");
                 return (null, null);
             }
 
@@ -601,7 +608,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                         break;
                     default:
                         (skipped ??= []).Add(p.Name);
-                        Log.Warning("Preferences: skipping \"" + Printable(p.Name) + "\" in " + path + ": " + Printable(p.Value.GetRawText()) + " is neither an integer nor a text");
+                        if (!peek)
+                        {
+                            Log.Warning("Preferences: skipping \"" + Printable(p.Name) + "\" in " + path + ": " + Printable(p.Value.GetRawText()) + " is neither an integer nor a text");
+                        }
+
                         break;
                 }
             }
@@ -609,14 +620,19 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException or FormatException)
         {
             // Broken JSON, and also text that is not UTF-8 or holds a lone surrogate.
-            SetAside(path, ex.Message);
+            SetAsideUnlessPeek(peek, path, ex.Message);
             return (null, null);
         }
 
-        var problem = Check(loaded, skipped);
+        if (peek)
+        {
+            return (loaded, null);
+        }
+
+        var problem = Check(loaded, skipped, older);
         if (problem is not null)
         {
-            SetAside(path, problem);
+            SetAsideUnlessPeek(peek, path, problem);
             return (null, loaded);
         }
 
@@ -629,33 +645,49 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         return (loaded, null);
     }
 
-    private string? Check(Dictionary<string, Entry> loaded, List<string>? skipped)
+    private string? Check(Dictionary<string, Entry> loaded, List<string>? skipped, Dictionary<string, Entry>? older)
     {
         if (_check is null)
         {
             return null;
         }
 
-        var view = new Dictionary<string, object?>(loaded.Count, StringComparer.Ordinal);
-        foreach (var (key, e) in loaded)
-        {
-            view[key] = e.Text is null ? e.Number : e.Text;
-        }
-
+        var view = View(loaded);
         foreach (var key in skipped ?? [])
         {
             view[key] = null;
         }
 
+        var olderView = older is null ? null : View(older);
+
         try
         {
-            return _check(view);
+            return _check(view, olderView);
         }
 #pragma warning disable CA1031 // a checker that fails is no reason to lose the file
         catch (Exception ex)
 #pragma warning restore CA1031
         {
             return "its check failed: " + ex.Message;
+        }
+    }
+
+    private static Dictionary<string, object?> View(Dictionary<string, Entry> values)
+    {
+        var view = new Dictionary<string, object?>(values.Count, StringComparer.Ordinal);
+        foreach (var (key, e) in values)
+        {
+            view[key] = e.Text is null ? e.Number : e.Text;
+        }
+
+        return view;
+    }
+
+    private static void SetAsideUnlessPeek(bool peek, string path, string reason)
+    {
+        if (!peek)
+        {
+            SetAside(path, reason);
         }
     }
 

@@ -34,14 +34,23 @@ public static class StoredRecords
     private static readonly string[] PlainFields =
         [nameof(PlayerData.LastRewardedTime), nameof(PlayerData.LastRewardDay), nameof(PlayerData.LastRewardCount)];
 
-    /// <summary>The check the preference store runs on each file it reads: null when both records are sound.</summary>
-    public static string? Check(IReadOnlyDictionary<string, object?> values)
+    /// <summary>
+    /// The check the preference store runs on each file it reads: null when both records are sound.
+    /// A record is never deleted once stored, so a newest file without a record its backup holds
+    /// (a damaged key name, say) is damaged too.
+    /// </summary>
+    public static string? Check(IReadOnlyDictionary<string, object?> values, IReadOnlyDictionary<string, object?>? older)
     {
         ArgumentNullException.ThrowIfNull(values);
         foreach (var key in (ReadOnlySpan<string>)[DataManager.LocalKey, DataManager.CloudLocalKey])
         {
             if (!values.TryGetValue(key, out var value))
             {
+                if (older is not null && older.TryGetValue(key, out var before) && before is string)
+                {
+                    return "\"" + key + "\" is missing, though the backup holds it";
+                }
+
                 continue;
             }
 

@@ -171,7 +171,7 @@ public sealed class StoreFaultTests(ITestOutputHelper output) : IDisposable
     {
         File.WriteAllText(PrefsPath, "{\"A\":1,\"R\":\"bad\"}");
         File.WriteAllText(BakPath, "{\"A\":0,\"R\":\"good\"}");
-        static string? Check(IReadOnlyDictionary<string, object?> v) =>
+        static string? Check(IReadOnlyDictionary<string, object?> v, IReadOnlyDictionary<string, object?>? older) =>
             v.TryGetValue("R", out var r) && r is "bad" ? "R is bad" : null;
 
         var store = new FilePreferenceStore(_dir.Path, Check);

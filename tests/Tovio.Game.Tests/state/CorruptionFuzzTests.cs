@@ -14,7 +14,8 @@ namespace Tovio.Game.Tests.State;
 /// its record check, then the record store), then played on for two writes. Each case: the start
 /// must not throw or hang; when a good backup exists, the progress read is the newest file's or the
 /// backup's, never a fresh record, and the files after the writes still hold it; every damage the
-/// game can see is logged. Damage that still forms a sound store (a flipped digit) is counted apart.
+/// game can see is logged. Damage that still forms a sound store (a digit flipped into another
+/// digit) cannot be told from a save; it is counted apart.
 /// </summary>
 public sealed class CorruptionFuzzTests(ITestOutputHelper output) : IDisposable
 {
@@ -134,12 +135,13 @@ public sealed class CorruptionFuzzTests(ITestOutputHelper output) : IDisposable
                 return ("a damaged record read without a log line: " + why, false, false);
             }
 
-            // Two writes rotate both files: the progress must survive them.
+            // Two writes rotate both files: the progress must survive them (unless the damage itself
+            // wrote a smaller number that is still a sound record: the game cannot tell that from a save).
             CORE.Total_GEMS = CORE.Total_GEMS + 1;
             store.FlushAndWait();
             CORE.Total_GEMS = CORE.Total_GEMS + 1;
             store.FlushAndWait();
-            if (goodBackup)
+            if (goodBackup && !validEdit)
             {
                 foreach (var file in new[] { files.Main, files.Backup })
                 {

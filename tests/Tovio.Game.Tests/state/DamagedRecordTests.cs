@@ -82,6 +82,20 @@ public sealed class DamagedRecordTests : IDisposable
     }
 
     [Fact]
+    public void A_record_key_whose_name_was_damaged_counts_as_a_lost_record()
+    {
+        File.WriteAllBytes(_files.Backup, StoreFiles.FileWith(Older));
+        var text = Encoding.UTF8.GetString(StoreFiles.FileWith(Newer)).Replace("\"LDATA\"", "\"LDAYA\"", StringComparison.Ordinal);
+        File.WriteAllText(_files.Main, text);
+
+        Start();
+
+        Assert.Equal(PreferenceSource.Backup, _store!.LoadedFrom);
+        Assert.Equal(1690, ScoreOf(DataManager.LocalData));
+        Assert.True(_log.Contains("\"LDATA\" is missing, though the backup holds it"));
+    }
+
+    [Fact]
     public void Both_files_damaged_keep_the_text_aside_and_start_a_new_record_with_a_log_line()
     {
         File.WriteAllBytes(_files.Main, StoreFiles.FileWith(B64("{}")));
@@ -135,9 +149,10 @@ public sealed class DamagedRecordTests : IDisposable
             [DataManager.CloudLocalKey] = DataManager.Encode(new PlayerData()),
             ["FGAME"] = 1,
         };
-        Assert.Null(StoredRecords.Check(values));
-        Assert.Null(StoredRecords.Check(new Dictionary<string, object?>()));
-        Assert.NotNull(StoredRecords.Check(new Dictionary<string, object?> { [DataManager.CloudLocalKey] = 7 }));
+        Assert.Null(StoredRecords.Check(values, values));
+        Assert.Null(StoredRecords.Check(new Dictionary<string, object?>(), null));
+        Assert.NotNull(StoredRecords.Check(new Dictionary<string, object?> { [DataManager.CloudLocalKey] = 7 }, null));
+        Assert.NotNull(StoredRecords.Check(new Dictionary<string, object?> { ["FGAME"] = 1 }, values));
     }
 
     private void Start()

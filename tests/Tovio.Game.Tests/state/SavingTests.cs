@@ -38,6 +38,7 @@ public sealed class SavingTests(ITestOutputHelper output) : IDisposable
         game.Frames(120);
         Assert.Equal(Localization.Translate(Terms.SavingWorksAgain), toast.Last);
         Assert.Equal(2, game.Capture.Count("Toast: "));
+        Assert.True(store.FlushAndWait());
         Assert.Equal(77, Encryption.DecryptedInt(StoreFiles.RecordIn(_files.Main)!.Gems));
     }
 
