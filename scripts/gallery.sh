@@ -13,12 +13,14 @@ mkdir -p "$out"
 # language tag → locale the game reads from the environment
 LANGS="${LANGS:-en:en_US.UTF-8 ar:ar_EG.UTF-8 hi:hi_IN.UTF-8 ja:ja_JP.UTF-8 ru:ru_RU.UTF-8}"
 
-# name | arguments (the data directory and the screenshot file are added)
+# name | arguments (the data directory and the screenshot file are added) | how the data directory
+# is prepared (optional: "immutable" makes it refuse every write, even root's, for the saving toast)
 STATES='
 splash         | --after-seconds 0.8
 title          | --after-seconds 2.2
 run-start      | --autoplay --seed 4 --after-seconds 5
 run-later      | --autoplay --seed 4 --after-seconds 25
+saving-failed  | --after-seconds 5.5 | immutable
 '
 
 xvfb_pid=""
@@ -39,18 +41,21 @@ dotnet build src/Tovio.Desktop -c Release -nologo -v q 2>&1 | grep -E 'error|rro
 shoot_language() {
   local tag=$1 locale=$2 shots=0 failed=0
   mkdir -p "$out/$tag"
-  while IFS='|' read -r name args; do
+  while IFS='|' read -r name args prep; do
     name=$(echo "$name" | xargs); [ -z "$name" ] && continue
     data=$(mktemp -d)
+    run_log=$(mktemp)
+    [ "$(echo "${prep:-}" | xargs)" = immutable ] && chattr +i "$data" 2>/dev/null
     # shellcheck disable=SC2086
     if LANG="$locale" LC_ALL= LC_MESSAGES= dotnet run -c Release --no-build --project src/Tovio.Desktop -- \
-         $args --data-dir "$data" --screenshot "$out/$tag/$name.png" >"$data/run.log" 2>&1 && [ -s "$out/$tag/$name.png" ]; then
+         $args --data-dir "$data" --screenshot "$out/$tag/$name.png" >"$run_log" 2>&1 && [ -s "$out/$tag/$name.png" ]; then
       shots=$((shots + 1))
     else
-      echo "gallery: $tag/$name failed"; tail -n 5 "$data/run.log"
+      echo "gallery: $tag/$name failed"; tail -n 5 "$run_log"
       failed=$((failed + 1))
     fi
-    rm -rf "$data"
+    chattr -i "$data" 2>/dev/null
+    rm -rf "$data" "$run_log"
   done <<<"$STATES"
   echo "$shots $failed" >"$out/$tag/.count"
 }

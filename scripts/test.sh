@@ -106,6 +106,8 @@ done
 
 # Figures the tests measure (one line each, e.g. "bidi conformance: N of M").
 cat "$out"/*.trx 2>/dev/null | grep -oE 'bidi conformance: [^<&]*' | sort -u
+# The fault tests' figures (kills, corruption, two games, full and read-only disks, the frame's disk use).
+cat "$out"/*.trx 2>/dev/null | grep -oE '(^|>)fault: [^<&]*' | sed 's/^>//' | sort -u
 
 if [ "$(cat "$out/smoke.rc" 2>/dev/null)" = 0 ]; then
   if grep -q '"exceptions": *0' "$smoke" 2>/dev/null && grep -q '"frames": *7200' "$smoke"; then

@@ -8,6 +8,9 @@ internal static class Program
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
 
+    /// <summary>Another game is running on the same data directory.</summary>
+    public const int ExitInUse = 3;
+
     private static int Main(string[] args)
     {
         var (options, error) = Options.Parse(args);
@@ -25,10 +28,19 @@ internal static class Program
         }
 
         var paths = DataPaths.FromEnvironment(options.DataDir);
+
+        // Before anything else touches the directory: one game per data directory.
+        using var dataLock = DataLock.TryTake(paths.DataDirectory, out var lockWarning);
+        if (dataLock is null)
+        {
+            Console.Error.WriteLine("Tovio is already running with its data in " + paths.DataDirectory + ".");
+            Console.Error.WriteLine("Close that game first, or start this one with another --data-dir.");
+            return ExitInUse;
+        }
+
         FileLogSink? fileLog = null;
         try
         {
-            Directory.CreateDirectory(paths.DataDirectory);
             fileLog = new FileLogSink(paths.LogFile);
             Log.AddSink(fileLog);
         }
@@ -40,13 +52,19 @@ internal static class Program
         // The console shows what needs attention; the full story is in the log file.
         Log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
         Log.Info("Tovio starting: data in " + paths.DataDirectory + (options.Headless ? ", headless" : ", window"));
+        if (lockWarning is not null)
+        {
+            Log.Warning(lockWarning);
+        }
 
         // The interface language follows the system's locale until the player picks one.
         Localization.SystemLocale = Localization.LocaleFromEnvironment(Environment.GetEnvironmentVariable);
 
+        IPreferenceStore? store = null;
         try
         {
-            Prefs.Store = CreatePreferenceStore(paths.DataDirectory);
+            store = CreatePreferenceStore(paths.DataDirectory);
+            Prefs.Store = store;
             using var quit = new QuitSignal();
             if (options.Headless && options.ScreenshotPath is not null)
             {
@@ -64,13 +82,16 @@ internal static class Program
         }
         finally
         {
+            // The last changes reach the disk (or are reported lost) before the log closes.
+            (store as IDisposable)?.Dispose();
             Log.ClearSinks();
             fileLog?.Dispose();
         }
     }
 
-    /// <summary>The stored values' home: prefs.json in the data directory.</summary>
-    internal static IPreferenceStore CreatePreferenceStore(string dataDirectory) => new FilePreferenceStore(dataDirectory);
+    /// <summary>The stored values' home: prefs.json in the data directory, records checked as it opens.</summary>
+    internal static IPreferenceStore CreatePreferenceStore(string dataDirectory) =>
+        new FilePreferenceStore(dataDirectory, Tovio.Game.StoredRecords.Check);
 
     /// <summary>Writes the report when one was asked for; the exit status says whether that worked.</summary>
     internal static int WriteReport(Options options, RunReport report)

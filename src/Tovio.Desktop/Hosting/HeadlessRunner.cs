@@ -14,6 +14,7 @@ internal static class HeadlessRunner
     public static int Run(Options options, QuitSignal quit)
     {
         AudioOut.Device = new SilentAudioDevice();
+        Tovio.Engine.Platform.Services.Toast = new HeadlessToast();
         Ads.DesktopAds.InstallHeadless(options);
         var frames = options.HeadlessFrames(HeadlessHost.Step);
         var session = GameSession.Start(options, (int)Math.Clamp(frames, 1, MaxSamples));

@@ -4,7 +4,7 @@ using Tovio.Engine;
 namespace Tovio.Desktop;
 
 /// <summary>
-/// SIGTERM and SIGINT ask the loop to end instead of killing the process, so the game shuts
+/// SIGTERM, SIGINT and SIGHUP (the terminal closed) ask the loop to end instead of killing the process, so the game shuts
 /// down the normal way and its stored values reach the disk.
 /// </summary>
 internal sealed class QuitSignal : IDisposable
@@ -14,7 +14,7 @@ internal sealed class QuitSignal : IDisposable
 
     public QuitSignal()
     {
-        foreach (var signal in (ReadOnlySpan<PosixSignal>)[PosixSignal.SIGTERM, PosixSignal.SIGINT])
+        foreach (var signal in (ReadOnlySpan<PosixSignal>)[PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP])
         {
             try
             {

@@ -1,8 +1,8 @@
 namespace Tovio.Engine;
 
 /// <summary>
-/// Integer and text values under string keys. Writes are collected and made durable by
-/// <see cref="Flush"/>, which the frame loop calls once at the end of every frame and at exit.
+/// Integer and text values under string keys. Writes are collected and handed on to be made
+/// durable by <see cref="Flush"/>, which the frame loop calls once at the end of every frame and at exit.
 /// </summary>
 public interface IPreferenceStore
 {
@@ -21,6 +21,9 @@ public interface IPreferenceStore
     /// <summary>True when there are writes not yet on disk.</summary>
     bool IsDirty { get; }
 
-    /// <summary>Writes pending changes durably. Does nothing when nothing changed.</summary>
+    /// <summary>Hands pending changes on to be written durably. Does nothing when nothing changed.</summary>
     void Flush();
+
+    /// <summary>True while the changes cannot be written (a full, read-only or missing disk); they stay in memory meanwhile.</summary>
+    bool WriteFailing => false;
 }

@@ -42,6 +42,10 @@ public static class Terms
     public const string LoginSuccess = "Login Success";
     public const string LoginFailed = "Login Failed, You must login to see leaderboard";
 
+    /// <summary>Progress stopped reaching the disk, and the moment it does again.</summary>
+    public const string SavingFailed = "Saving failed";
+    public const string SavingWorksAgain = "Saving works again";
+
     // Menus: maps, characters and the skin store (filled with a number where the key holds {0}) ------
 
     public const string Unlock = "UNLOCK {0}";

@@ -31,6 +31,9 @@ public sealed class DataManager : Behaviour
     /// <summary>Raised each time a cloud answer has been handled.</summary>
     public static event Action? OnCloudDataLoaded;
 
+    /// <summary>Whether the player was last told that saving fails.</summary>
+    private static bool _toldSaveFailing;
+
     /// <summary>
     /// The record in use: the cloud record while signed in, the stored cloud copy while the player
     /// counts as signed in but the game services are not connected, else the local record.
@@ -97,9 +100,26 @@ public sealed class DataManager : Behaviour
 
     protected override void Awake() => Load();
 
+    /// <summary>
+    /// Tells the player once when progress stops reaching the disk (full, read-only or gone) and
+    /// once when it does again. Meanwhile the progress is kept in memory and written as soon as it can be.
+    /// </summary>
+    protected override void Update()
+    {
+        var failing = Prefs.Store.WriteFailing;
+        if (failing == _toldSaveFailing)
+        {
+            return;
+        }
+
+        _toldSaveFailing = failing;
+        Services.Toast.Show(Localization.Translate(failing ? Terms.SavingFailed : Terms.SavingWorksAgain));
+    }
+
     /// <summary>The start of the record store: loads the local record and the stored cloud copy.</summary>
     public static void Load()
     {
+        _toldSaveFailing = false;
         LocalData = LoadStored(LocalKey, fresh: NewRecord);
         CloudData = new PlayerData();
         CloudLocalData = LoadStored(CloudLocalKey, fresh: static () => new PlayerData());
@@ -248,7 +268,9 @@ public sealed class DataManager : Behaviour
     /// <summary>
     /// Reads the record stored under <paramref name="key"/>. Absent: a fresh record, not stored yet.
     /// Without map entries (written before maps existed): given the default entries and stored again
-    /// at once. Unreadable: logged, its text kept under the key plus ".bad", and a fresh record.
+    /// at once. Not a record at all (the preference store has already tried its backup): logged,
+    /// its text kept under the key plus ".bad", and a fresh record. A record with a field the game
+    /// would not have written is used as it is (that field reads as its default), with a log line.
     /// </summary>
     private static PlayerData LoadStored(string key, Func<PlayerData> fresh)
     {
@@ -258,23 +280,16 @@ public sealed class DataManager : Behaviour
         }
 
         var text = Prefs.GetString(key);
-        PlayerData? record;
-        try
+        if (!StoredRecords.TryDecode(text, strict: false, out var record, out var reason))
         {
-            record = RecordJson.Deserialize<PlayerData>(Encryption.DecryptedString(text));
-        }
-        catch (Exception ex) when (ex is FormatException or JsonException)
-        {
-            Log.Warning("Stored record \"" + key + "\" could not be read (" + ex.Message + "); kept as \"" + key + BadSuffix + "\", starting a new record");
+            Log.Warning("Stored record \"" + key + "\" could not be read (it " + reason + "); kept as \"" + key + BadSuffix + "\", starting a new record");
             Prefs.SetString(key + BadSuffix, text);
             return NewRecord();
         }
 
-        if (record is null)
+        if (!StoredRecords.TryDecode(text, strict: true, out _, out reason))
         {
-            Log.Warning("Stored record \"" + key + "\" is empty; kept as \"" + key + BadSuffix + "\", starting a new record");
-            Prefs.SetString(key + BadSuffix, text);
-            return NewRecord();
+            Log.Warning("Stored record \"" + key + "\" is damaged (it " + reason + "); its other fields are kept");
         }
 
         if (Normalize(record))

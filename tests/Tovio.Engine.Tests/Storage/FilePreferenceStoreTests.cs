@@ -15,7 +15,7 @@ public sealed class TempDir : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
-    public string[] Aside() => Directory.GetFiles(Path, "*.corrupt-*");
+    public string[] Aside() => Directory.GetFileSystemEntries(Path, "*.corrupt-*");
 
     public void Dispose()
     {
@@ -61,7 +61,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.DeleteKey("Gone");
         store.SetInt("Changed", 1);
         store.SetString("Changed", "now text");
-        store.Flush();
+        store.FlushAndWait();
 
         var again = Open();
         Assert.Equal(PreferenceSource.File, again.LoadedFrom);
@@ -91,7 +91,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.SetString("SGAM", "VFJVRQ==");
         store.SetString("Sym", "a+b/c");
         store.SetInt("Neg", -12);
-        store.Flush();
+        store.FlushAndWait();
 
         Assert.Equal(
             "{\"A\":1,\"B\":\"x\",\"Neg\":-12,\"SGAM\":\"VFJVRQ==\",\"Sym\":\"a+b/c\"}",
@@ -104,11 +104,11 @@ public sealed class FilePreferenceStoreTests : IDisposable
     {
         var store = Open();
         store.SetInt("N", 1);
-        store.Flush();
+        store.FlushAndWait();
         Assert.False(File.Exists(BakPath));
 
         store.SetInt("N", 2);
-        store.Flush();
+        store.FlushAndWait();
         Assert.Equal("{\"N\":1}", File.ReadAllText(BakPath));
         Assert.Equal("{\"N\":2}", File.ReadAllText(PrefsPath));
     }
@@ -130,9 +130,9 @@ public sealed class FilePreferenceStoreTests : IDisposable
     {
         var store = Open();
         store.SetInt("A", 1);
-        store.Flush();
+        store.FlushAndWait();
         store.SetInt("A", 2);
-        store.Flush();
+        store.FlushAndWait();
         File.WriteAllText(PrefsPath, content);
 
         var again = Open();
@@ -148,7 +148,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
         // The next flush writes the main file again; the backup stays as it was.
         Assert.True(again.IsDirty);
-        again.Flush();
+        again.FlushAndWait();
         Assert.Equal("{\"A\":1}", File.ReadAllText(PrefsPath));
         Assert.Equal("{\"A\":1}", File.ReadAllText(BakPath));
     }
@@ -164,7 +164,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var aside = Assert.Single(_dir.Aside());
 
         store.SetInt("B", 2);
-        store.Flush();
+        store.FlushAndWait();
         Assert.Equal("{\"A\":1,", File.ReadAllText(aside));
         Assert.Equal("{\"B\":2}", File.ReadAllText(PrefsPath));
     }
@@ -220,7 +220,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     {
         var store = Open();
         store.SetInt("A", 1);
-        store.Flush();
+        store.FlushAndWait();
         File.WriteAllText(_dir.File("prefs.json.tmp"), "{\"A\":99");
 
         var again = Open();
@@ -237,7 +237,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.SetInt("A", 1);
         store.SetString("S", "s");
         Assert.True(store.IsDirty);
-        store.Flush();
+        store.FlushAndWait();
         Assert.False(store.IsDirty);
 
         // Marker: a flush that wrote would replace this text.
@@ -246,12 +246,12 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.SetString("S", "s");
         store.DeleteKey("absent");
         Assert.False(store.IsDirty);
-        store.Flush();
+        store.FlushAndWait();
         Assert.Contains("marker", File.ReadAllText(PrefsPath), StringComparison.Ordinal);
 
         store.DeleteKey("A");
         Assert.True(store.IsDirty);
-        store.Flush();
+        store.FlushAndWait();
         Assert.Equal("{\"S\":\"s\"}", File.ReadAllText(PrefsPath));
     }
 
@@ -277,21 +277,21 @@ public sealed class FilePreferenceStoreTests : IDisposable
     {
         var store = Open();
         store.SetInt("A", 1);
-        store.Flush();
+        store.FlushAndWait();
 
         // A directory where the temporary file must go makes every write fail.
         var blocker = _dir.File("prefs.json.tmp");
         Directory.CreateDirectory(blocker);
         store.SetInt("A", 2);
-        store.Flush();
-        store.Flush();
+        store.FlushAndWait();
+        store.FlushAndWait();
 
         Assert.True(store.IsDirty);
         Assert.Equal(1, _log.Count("could not write " + PrefsPath));
         Assert.Equal("{\"A\":1}", File.ReadAllText(PrefsPath));
 
         Directory.Delete(blocker);
-        store.Flush();
+        store.FlushAndWait();
         Assert.False(store.IsDirty);
         Assert.Equal("{\"A\":2}", File.ReadAllText(PrefsPath));
         Assert.True(_log.Contains("written again to " + PrefsPath));

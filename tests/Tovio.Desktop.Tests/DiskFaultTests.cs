@@ -1,0 +1,214 @@
+using System.Diagnostics;
+using Tovio.Game;
+using Xunit.Abstractions;
+
+namespace Tovio.Desktop.Tests;
+
+/// <summary>
+/// The game against its data directory going bad: damaged files at start, the directory removed,
+/// full or read-only while it runs, and the exits that must flush.
+/// </summary>
+public sealed class DiskFaultTests(ITestOutputHelper output) : IDisposable
+{
+    private const string SavingFailed = "Toast: Cannot save progress right now";
+
+    private readonly TempDir _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    /// <summary>Damaged directories the game used to stop or hang on, through the real start.</summary>
+    public static TheoryData<string> DamagedStarts => new() { "invalid UTF-8", "a lone surrogate", "a pipe", "a record with a bad character" };
+
+    [Theory]
+    [MemberData(nameof(DamagedStarts))]
+    public void A_damaged_directory_starts_and_keeps_the_backup_progress(string what)
+    {
+        var good = BestScoreRecord(1690);
+        File.WriteAllText(_data.File("prefs.json.bak"), good);
+        switch (what)
+        {
+            case "invalid UTF-8":
+                File.WriteAllBytes(_data.File("prefs.json"), [.. "{\"FGAME\":1,\"X\":\""u8, 0xFF, .. "\"}"u8]);
+                break;
+            case "a lone surrogate":
+                File.WriteAllText(_data.File("prefs.json"), "{\"FGAME\":1,\"X\":\"\\udc00\"}");
+                break;
+            case "a pipe":
+                using (var mk = Process.Start("mkfifo", [_data.File("prefs.json")]))
+                {
+                    mk!.WaitForExit();
+                }
+
+                break;
+            default:
+                File.WriteAllText(_data.File("prefs.json"), good.Replace("\"LDATA\":\"ey", "\"LDATA\":\"!y", StringComparison.Ordinal));
+                break;
+        }
+
+        var run = GameProcess.Run(["--headless", "--autoplay", "--seconds", "20", "--data-dir", _data.Path], TimeSpan.FromMinutes(2));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("set aside", run.Stderr, StringComparison.Ordinal);
+        Assert.True(StoredProgress.Read(_data.Path).Best >= 1690, "the backup's best score was lost\n" + run);
+    }
+
+    [Fact]
+    public void A_data_directory_removed_while_the_game_runs_is_made_again_and_holds_the_session()
+    {
+        using (var first = new PreferenceWrites(_data.Path, 1))
+        {
+            using var game = GameProcess.Start(["--headless", "--autoplay", "--seconds", "100000", "--data-dir", _data.Path]);
+            Assert.True(first.Wait(TimeSpan.FromMinutes(2)));
+            Directory.Delete(_data.Path, recursive: true);
+
+            // Back with the next write (the run changes something every second of game time).
+            var clock = Stopwatch.StartNew();
+            while (!File.Exists(_data.File("prefs.json")) && clock.Elapsed < TimeSpan.FromMinutes(1))
+            {
+                Thread.Sleep(20);
+            }
+
+            Signals.Send(game, "TERM");
+            var run = GameProcess.Wait(game, TimeSpan.FromMinutes(1));
+            Assert.True(run.ExitCode == 0, run.ToString());
+        }
+
+        Assert.True(StoredProgress.Read(_data.Path).Crossed > 0);
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void A_signal_ends_the_game_with_every_crossing_on_disk(string signal)
+    {
+        var report = _data.File("r.json");
+        using (var writes = new PreferenceWrites(_data.Path, 5))
+        {
+            using var game = GameProcess.Start(["--headless", "--autoplay", "--seconds", "100000", "--report", report, "--data-dir", _data.Path]);
+            Assert.True(writes.Wait(TimeSpan.FromMinutes(2)));
+            Signals.Send(game, signal);
+            var run = GameProcess.Wait(game, TimeSpan.FromMinutes(1));
+            Assert.True(run.ExitCode == 0, run.ToString());
+        }
+
+        Assert.Contains("Signal SIG" + signal, File.ReadAllText(_data.File("tovio.log")), StringComparison.Ordinal);
+        Assert.Equal(StoredProgress.ReportedCrossings(report), StoredProgress.Read(_data.Path).Crossed);
+    }
+
+    [RootFact]
+    public void A_full_and_a_read_only_data_directory_play_on_tell_the_player_and_keep_the_good_file()
+    {
+        using var disk = new SmallDisk(_data.File("disk"));
+        var dir = disk.Path;
+        var first = GameProcess.Run(["--headless", "--autoplay", "--seconds", "20", "--data-dir", dir], TimeSpan.FromMinutes(2));
+        Assert.True(first.ExitCode == 0, first.ToString());
+        var good = File.ReadAllBytes(Path.Combine(dir, "prefs.json"));
+
+        disk.Fill();
+        var full = GameProcess.Run(["--headless", "--autoplay", "--seconds", "30", "--data-dir", dir], TimeSpan.FromMinutes(2));
+        var fullKept = good.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(dir, "prefs.json")));
+
+        disk.Unfill();
+        disk.ReadOnly();
+        var ro = GameProcess.Run(["--headless", "--autoplay", "--seconds", "30", "--data-dir", dir], TimeSpan.FromMinutes(2));
+        var roKept = good.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(dir, "prefs.json")));
+
+        Figures.Print(output, $"fault: full disk: exit {full.ExitCode}, toast {(full.Stdout.Contains(SavingFailed, StringComparison.Ordinal) ? "shown" : "missing")}, good file {(fullKept ? "kept" : "changed")}; "
+            + $"read-only: exit {ro.ExitCode}, toast {(ro.Stdout.Contains(SavingFailed, StringComparison.Ordinal) ? "shown" : "missing")}, good file {(roKept ? "kept" : "changed")}");
+        foreach (var run in new[] { full, ro })
+        {
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.Equal(1, CountOf(run.Stdout, SavingFailed));
+        }
+
+        Assert.True(fullKept && roKept);
+    }
+
+    private static int CountOf(string text, string part) => text.Split(part).Length - 1;
+
+    /// <summary>A preference file whose record has the given best score, as the game writes it.</summary>
+    private static string BestScoreRecord(int best)
+    {
+        var record = new PlayerData { BestScore = Encryption.EncryptedInt(best), Gems = Encryption.EncryptedInt(9), mapDataSets = DataManager.DefaultMapDataSets() };
+        return "{\"FGAME\":1,\"LDATA\":\"" + DataManager.Encode(record) + "\"}";
+    }
+}
+
+/// <summary>A small tmpfs of the test's own (root only): filled to the last byte, or remounted read-only, on demand.</summary>
+internal sealed class SmallDisk : IDisposable
+{
+    public SmallDisk(string path)
+    {
+        Path = path;
+        Directory.CreateDirectory(path);
+        Mount("-t", "tmpfs", "-o", "size=1m", "tmpfs", path);
+    }
+
+    public string Path { get; }
+
+    private string Filler => System.IO.Path.Combine(Path, "filler");
+
+    public void Fill()
+    {
+        using var f = new FileStream(Filler, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        var block = new byte[4096];
+        try
+        {
+            while (true)
+            {
+                f.Write(block);
+
+            }
+        }
+        catch (IOException)
+        {
+            // Full.
+        }
+
+        try
+        {
+            // The last partial block too.
+            for (var i = 0; i < 4096; i++)
+            {
+                f.Write(block, 0, 1);
+
+            }
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    public void Unfill() => File.Delete(Filler);
+
+    public void ReadOnly() => Mount("-o", "remount,ro", Path);
+
+    public void Dispose() => Run("umount", "-l", Path);
+
+    private static void Mount(params string[] args) => Assert.Equal(0, Run("mount", args));
+
+    private static int Run(string command, params string[] args)
+    {
+        using var p = Process.Start(new ProcessStartInfo(command, args) { RedirectStandardError = true, UseShellExecute = false })!;
+        var err = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, command + " " + string.Join(" ", args) + ": " + err);
+        return p.ExitCode;
+    }
+}
+
+/// <summary>
+/// A test that mounts a small file system: it needs root. Without it the test is skipped with the
+/// reason, except under CI (<c>CI=true</c>), where it runs and says what is missing.
+/// </summary>
+public sealed class RootFactAttribute : FactAttribute
+{
+    public RootFactAttribute()
+    {
+        if (Environment.UserName != "root" && !Display.IsCi)
+        {
+            Skip = "Mounts a small tmpfs to fill it and make it read-only: needs root (CI runs it as root)";
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Tovio.Engine;
+using Tovio.Game;
+using Xunit.Abstractions;
+
+namespace Tovio.Desktop.Tests;
+
+/// <summary>What a data directory holds of the player's progress, read as the next start would read it.</summary>
+internal sealed record StoredProgress(int Crossed, int Best, int Gems)
+{
+    public static StoredProgress Read(string directory)
+    {
+        var store = new FilePreferenceStore(directory);
+        if (!store.HasKey(DataManager.LocalKey))
+        {
+            return new StoredProgress(0, 0, 0);
+        }
+
+        Assert.True(StoredRecords.TryDecode(store.GetString(DataManager.LocalKey), strict: true, out var r, out var why), "the stored record does not decode: " + why);
+        return new StoredProgress(Encryption.DecryptedInt(r.TotalCrossedCircle), Encryption.DecryptedInt(r.BestScore), Encryption.DecryptedInt(r.Gems));
+    }
+
+    /// <summary>The crossings a run's report counted.</summary>
+    public static int ReportedCrossings(string report)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        return doc.RootElement.GetProperty("crossings").GetInt32();
+    }
+}
+
+internal static class Figures
+{
+    /// <summary>One figure line, on the console and in the test's output (which the test script prints from the results).</summary>
+    public static void Print(ITestOutputHelper output, string line)
+    {
+        Console.WriteLine(line);
+        output.WriteLine(line);
+    }
+}
+
+internal static class Signals
+{
+    public static void Send(Process p, string signal)
+    {
+        using var kill = Process.Start("kill", ["-" + signal, p.Id.ToString(CultureInfo.InvariantCulture)]);
+        kill!.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+}
