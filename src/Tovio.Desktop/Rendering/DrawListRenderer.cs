@@ -103,6 +103,7 @@ internal sealed class DrawListRenderer : IDisposable
         _stats.Items = items.Length;
         _stats.Skipped = _firstDrawn;
         uint bound = 0;
+        var first = true;
         for (var i = _firstDrawn; i < items.Length; i++)
         {
             ref readonly var d = ref items[i];
@@ -113,10 +114,11 @@ internal sealed class DrawListRenderer : IDisposable
                 continue;
             }
 
-            if (texture != bound)
+            if (first || texture != bound)
             {
                 _stats.TextureChanges++;
                 bound = texture;
+                first = false;
             }
 
             _stats.AddCovered(SceneRenderer.GroupOf(d.Order), CoveredArea(d, i));
@@ -172,12 +174,9 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Device pixels an item covers, as drawn (inside the screen).</summary>
     private float CoveredArea(in DrawCommand d, int index)
     {
-        const float Screen = DeviceScreen.Width * (float)DeviceScreen.Height;
         if (d.Kind == DrawKind.Annulus)
         {
-            var ro = d.OuterRadius;
-            var ri = _inner[index];
-            return MathF.Min(Screen, MathF.PI * ((ro * ro) - (ri * ri)));
+            return DiscOnScreen(d.Center, d.OuterRadius) - DiscOnScreen(d.Center, _inner[index]);
         }
 
         // Shoelace over the four corners; a quad's box clipped to the screen bounds it from above.
@@ -192,6 +191,34 @@ internal sealed class DrawListRenderer : IDisposable
         var maxY = Math.Clamp(MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, e.Y)), 0, DeviceScreen.Height);
         var fill = d.FillMethod == FillMethod.None ? 1f : Math.Clamp(d.FillAmount, 0f, 1f);
         return MathF.Min(area, (maxX - minX) * (maxY - minY)) * fill;
+    }
+
+    /// <summary>The part of a disc inside the device screen, in device pixels (summed over columns).</summary>
+    internal static float DiscOnScreen(Vector2 c, float r)
+    {
+        if (!(r > 0f))
+        {
+            return 0f;
+        }
+
+        const int Columns = 64;
+        const float W = DeviceScreen.Width / (float)Columns;
+        var sum = 0f;
+        for (var k = 0; k < Columns; k++)
+        {
+            var dx = ((k + 0.5f) * W) - c.X;
+            if (dx * dx >= r * r)
+            {
+                continue;
+            }
+
+            var half = MathF.Sqrt((r * r) - (dx * dx));
+            var top = MathF.Min(DeviceScreen.Height, c.Y + half);
+            var bottom = MathF.Max(0f, c.Y - half);
+            sum += MathF.Max(0f, top - bottom) * W;
+        }
+
+        return sum;
     }
 
     /// <summary>An opaque, whole picture whose box holds the entire device screen, square to it.</summary>
