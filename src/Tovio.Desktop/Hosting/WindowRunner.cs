@@ -221,17 +221,18 @@ internal sealed class WindowRunner : IDisposable
 
     /// <summary>
     /// The draw list, the advertisement and the toast on screen; true when this frame was the
-    /// screenshot. A frame the engine says is the same as the last one (and with no overlay up
-    /// and no input) shows the last picture again instead of drawing it.
+    /// screenshot. While the engine says the frame is the same as the last one (and with no
+    /// overlay up and no input) the window shows a kept picture again instead of drawing it.
     /// </summary>
     private bool Draw(DeviceView view, double frameStart)
     {
         Raylib.BeginDrawing();
         var input = InputCame();
         var changed = !_drawList.Unchanged || _ads.IsPresenting || _toast.Text is not null || input;
-        if (_presenter.BeginFrame(view, changed))
+        var path = _presenter.BeginFrame(view, changed);
+        if (path != FramePath.Represent)
         {
-            if (_presenter.HasPicture)
+            if (path == FramePath.Compose)
             {
                 _renderer.BeginComposed(_presenter.ComposeView(view), _drawList, frameStart);
             }
@@ -244,7 +245,10 @@ internal sealed class WindowRunner : IDisposable
             _ads.Draw(_renderer);
             _toast.Draw(_renderer, frameStart);
             _renderer.End();
-            _presenter.EndCompose();
+            if (path == FramePath.Compose)
+            {
+                _presenter.EndCompose();
+            }
         }
 
         _presenter.Present(view, DrawListRenderer.Letterbox(_drawList.Background));

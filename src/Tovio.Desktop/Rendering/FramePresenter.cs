@@ -4,17 +4,30 @@ using Tovio.Engine;
 
 namespace Tovio.Desktop.Rendering;
 
+/// <summary>How a frame reaches the screen.</summary>
+internal enum FramePath
+{
+    /// <summary>Something changed: the list is drawn straight into the window, as fast as it goes.</summary>
+    Direct,
+
+    /// <summary>The first frame at rest: the list is drawn once more, into the kept picture.</summary>
+    Compose,
+
+    /// <summary>Still at rest: the kept picture is shown again and the list is not drawn.</summary>
+    Represent,
+}
+
 /// <summary>
-/// Puts the game area on the screen through a picture of its own: a frame that changed is
-/// composed into <see cref="Composed"/> (the game area's size in window pixels) and copied to the
-/// window; a frame that did not change (the engine's draw list is the same as the last one, no
-/// overlay is up, no input came, the window kept its size) only copies the picture again, which
-/// costs one textured quad. The letterbox is painted around it either way.
+/// Puts the game area on the screen. A frame in which anything changed is drawn straight into
+/// the window. The first frame the engine says is the same as the one before (its draw list is
+/// unchanged, no overlay is up, no input came, the window kept its size) is drawn once more into
+/// a picture of the game area (<see cref="Composed"/>, window pixels), and from then on, while
+/// nothing changes, only that picture is copied to the window: one textured quad a frame.
 /// <para>
-/// The composed picture is also what a blurred backdrop behind a panel is made from: take it
-/// after the layers under the panel (<see cref="CopyComposed"/> into a small target), blur that
-/// small copy once, and draw it under the panel for as long as the list under the panel stays
-/// the same; a frame at rest re-presents the result without blurring anything.
+/// The composed picture is also what a blurred backdrop behind a panel can be made from: draw
+/// the layers under the panel, copy them scaled down (<see cref="CopyComposed"/> into a small
+/// target), blur that small copy once, and draw it under the panel for as long as the list
+/// under the panel stays the same; a frame at rest re-presents the result without blurring.
 /// </para>
 /// </summary>
 internal sealed class FramePresenter : IDisposable
@@ -26,23 +39,26 @@ internal sealed class FramePresenter : IDisposable
     private bool _valid;
     private DeviceView _composedFor;
 
-    /// <summary>Frames composed (drawn in full) since the start.</summary>
+    /// <summary>Frames drawn straight into the window.</summary>
+    public long DirectFrames { get; private set; }
+
+    /// <summary>Frames drawn into the kept picture.</summary>
     public long ComposedFrames { get; private set; }
 
-    /// <summary>Frames that showed the previous picture again.</summary>
+    /// <summary>Frames that showed the kept picture again.</summary>
     public long Representations { get; private set; }
 
-    /// <summary>True when the last frame was a re-presentation.</summary>
-    public bool LastWasRepresented { get; private set; }
+    public FramePath LastPath { get; private set; }
 
     public RenderTexture2D Composed => _target;
 
     /// <summary>
-    /// Decides the frame (inside <c>BeginDrawing</c>): true when it must be composed, and then
-    /// the caller draws into the picture between this and <see cref="EndCompose"/> with
-    /// <see cref="ComposeView"/>; false when the last picture is shown again.
+    /// Decides the frame (inside <c>BeginDrawing</c>). For <see cref="FramePath.Compose"/> the
+    /// caller draws into the picture with <see cref="ComposeView"/> and ends with
+    /// <see cref="EndCompose"/>; for <see cref="FramePath.Direct"/> it draws into the window; then
+    /// <see cref="Present"/> either way.
     /// </summary>
-    public bool BeginFrame(DeviceView view, bool changed)
+    public FramePath BeginFrame(DeviceView view, bool changed)
     {
         var (_, _, w, h) = view.PixelRect();
         if (!_hasTarget || _target.Texture.Width != w || _target.Texture.Height != h)
@@ -58,32 +74,37 @@ internal sealed class FramePresenter : IDisposable
             _valid = false;
         }
 
-        var compose = NeedsCompose(changed, _valid, view, _composedFor) || !_hasTarget;
-        LastWasRepresented = !compose;
-        if (!compose)
+        var path = PathFor(changed, _hasTarget, _valid, view, _composedFor);
+        LastPath = path;
+        switch (path)
         {
-            Representations++;
-            return false;
+            case FramePath.Represent:
+                Representations++;
+                break;
+            case FramePath.Compose:
+                ComposedFrames++;
+                _composedFor = view;
+                Raylib.BeginTextureMode(_target);
+                break;
+            default:
+                DirectFrames++;
+                _valid = false;
+                break;
         }
 
-        ComposedFrames++;
-        _composedFor = view;
-        if (_hasTarget)
-        {
-            Raylib.BeginTextureMode(_target);
-        }
-
-        return true;
+        return path;
     }
 
-    /// <summary>The rule, apart from the graphics card: compose unless the same picture is known good for the same view.</summary>
-    internal static bool NeedsCompose(bool changed, bool valid, DeviceView view, DeviceView composedFor) =>
-        changed || !valid || view != composedFor;
+    /// <summary>The rule, apart from the graphics card: the picture serves only when nothing changed and it was made for this view.</summary>
+    internal static FramePath PathFor(bool changed, bool hasTarget, bool valid, DeviceView view, DeviceView composedFor) =>
+        changed || !hasTarget ? FramePath.Direct
+        : valid && view == composedFor ? FramePath.Represent
+        : FramePath.Compose;
 
     /// <summary>The view to compose with: the game area alone, at the picture's origin.</summary>
     public DeviceView ComposeView(DeviceView view) => _hasTarget ? view with { OffsetX = 0, OffsetY = 0 } : view;
 
-    /// <summary>True when frames are composed into a picture (false: straight into the window, no re-presenting).</summary>
+    /// <summary>True when there is a picture to keep (false: every frame goes straight into the window).</summary>
     public bool HasPicture => _hasTarget;
 
     public void EndCompose()
@@ -95,10 +116,10 @@ internal sealed class FramePresenter : IDisposable
         }
     }
 
-    /// <summary>Paints the letterbox and the picture into the window.</summary>
+    /// <summary>After a composed or re-presented frame: paints the letterbox and the picture into the window.</summary>
     public void Present(DeviceView view, Tovio.Engine.Color letterbox)
     {
-        if (!_hasTarget)
+        if (LastPath == FramePath.Direct)
         {
             return;
         }

@@ -137,9 +137,9 @@ public sealed class DisplayTests : IDisposable
     }
 
     /// <summary>
-    /// The window's own path: a frame composed into the picture (rings with the shader's soft
-    /// edge) puts on screen what drawing straight does, and a frame at rest shows the very same
-    /// picture again without drawing the list.
+    /// The window's own path at rest: the first frame is composed into the kept picture (rings
+    /// with the shader's soft edge) and puts on screen what drawing straight does; the next one
+    /// shows the very same picture again without drawing the list.
     /// </summary>
     [DisplayFact]
     public void A_composed_frame_matches_the_direct_one_and_a_frame_at_rest_is_shown_again()
@@ -174,7 +174,7 @@ public sealed class DisplayTests : IDisposable
                 else
                 {
                     renderer.UseRingShader(shader);
-                    if (presenter.BeginFrame(view, changed: frame == 1))
+                    if (presenter.BeginFrame(view, changed: false) == FramePath.Compose)
                     {
                         renderer.BeginComposed(presenter.ComposeView(view), list, 0);
                         renderer.Draw(list);
@@ -192,7 +192,7 @@ public sealed class DisplayTests : IDisposable
 
             Assert.True(presenter.HasPicture, "no render target");
             Assert.Equal((1, 1), (presenter.ComposedFrames, presenter.Representations));
-            Assert.True(presenter.LastWasRepresented);
+            Assert.Equal(FramePath.Represent, presenter.LastPath);
 
             var bar = new Color(background.R * 0.8f, background.G * 0.8f, background.B * 0.8f);
             foreach (var shot in shots[1..])

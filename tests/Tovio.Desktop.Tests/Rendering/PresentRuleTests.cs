@@ -10,14 +10,15 @@ public sealed class PresentRuleTests
     private static readonly DeviceView View = DeviceView.Fit(540, 960);
 
     [Theory]
-    [InlineData(false, true, false, false)] // at rest: shown again
-    [InlineData(true, true, false, true)]   // the list changed
-    [InlineData(false, false, false, true)] // no good picture yet (first frame, lost target)
-    [InlineData(false, true, true, true)]   // resized
-    public void A_frame_is_composed_unless_the_same_picture_is_good_for_the_same_view(bool changed, bool valid, bool resized, bool compose)
+    [InlineData(false, true, true, false, "Represent")] // at rest: shown again
+    [InlineData(true, true, true, false, "Direct")]     // the list changed
+    [InlineData(false, true, false, false, "Compose")]  // the first frame at rest
+    [InlineData(false, true, true, true, "Compose")]    // at rest, but the window was resized
+    [InlineData(false, false, false, false, "Direct")]  // no render target: always straight
+    public void A_kept_picture_serves_only_when_nothing_changed_and_it_was_made_for_this_view(bool changed, bool hasTarget, bool valid, bool resized, string expected)
     {
         var composedFor = resized ? DeviceView.Fit(1080, 1920) : View;
-        Assert.Equal(compose, FramePresenter.NeedsCompose(changed, valid, View, composedFor));
+        Assert.Equal(Enum.Parse<FramePath>(expected), FramePresenter.PathFor(changed, hasTarget, valid, View, composedFor));
     }
 
     public static TheoryData<string> Inputs() => ["down", "up", "held", "back", "touch", "key", "moved"];
