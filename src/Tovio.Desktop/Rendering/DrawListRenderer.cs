@@ -569,7 +569,9 @@ internal sealed class DrawListRenderer : IDisposable
         const float Half = 0.5f;
         var no = AnnulusGeometry.BoundSegments(ro + Half);
         var outer = (ro + Half) / AnnulusGeometry.InscribedFraction(no); // the polygon around the circle
-        var inner = solidInside ? 0f : MathF.Max(0f, ri - Half); // corners on the circle: the polygon is inside it
+        // Corners on the circle: the polygon is inside it. A covered rim starts there too, under the
+        // front ring's soft edge; only a disc is filled to the centre.
+        var inner = ri > 0f ? MathF.Max(0f, ri - Half) : 0f;
         var ni = inner > 0f ? Math.Min(no, AnnulusGeometry.BoundSegments(inner)) : 1;
         var m = no / ni;
         Rlgl.CheckRenderBatchLimit(3 * (no + ni));
