@@ -42,7 +42,7 @@ internal static class DrawPhase
         return name switch
         {
             "run" => Game(w, h, autoplay: true, dense: false, capped: false),
-            "menu" => Game(w, h, autoplay: false, dense: false, capped: false),
+            "first" => Game(w, h, autoplay: false, dense: false, capped: false),
             "dense" => Game(w, h, autoplay: true, dense: true, capped: false),
             "idle" => Game(w, h, autoplay: false, dense: false, capped: true),
             "start" => GameStart(w, h),

@@ -6,7 +6,10 @@ namespace Tovio.Bench;
 /// <summary>
 /// The draw benchmark of <c>--quick --draw</c>: the game's own window and a bare raylib window
 /// drawing <see cref="DrawPhase.BareQuads"/> textured quads take turns on one virtual display,
-/// each phase in a fresh process, two rounds. Times are the faster round; each game figure is
+/// each phase in a fresh process, two rounds. The game's phases: "run" (autoplayed), "first"
+/// (the first screen with no input: the in-game display waiting for the first tap), "dense" (the
+/// densest field), frame cap off; "idle" (the first screen at 60 Hz, CPU share); "start"
+/// (process start to the first frame on screen, with an empty cache folder, then a filled one). Times are the faster round; each game figure is
 /// also given as a ratio to the bare window's, which is what stays comparable between machines.
 /// </summary>
 internal static class DrawRun
@@ -26,7 +29,7 @@ internal static class DrawRun
             {
                 foreach (var (w, h) in Sizes)
                 {
-                    foreach (var phase in new[] { "run", "bare", "menu", "dense" })
+                    foreach (var phase in new[] { "run", "bare", "first", "dense" })
                     {
                         Take(best, $"{w} {phase}", Phase(display.Name, cache, phase, w, h, log));
                     }
@@ -76,7 +79,7 @@ internal static class DrawRun
             var bareCpu = Get($"{w} bare cpu ms");
             figures.Add(Figure.Info($"draw {w} bare work ms", bareWork));
             figures.Add(Figure.Info($"draw {w} bare cpu ms", bareCpu));
-            foreach (var phase in new[] { "run", "menu", "dense" })
+            foreach (var phase in new[] { "run", "first", "dense" })
             {
                 var work = Get($"{w} {phase} work ms");
                 var cpu = Get($"{w} {phase} cpu ms");

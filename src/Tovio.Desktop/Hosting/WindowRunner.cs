@@ -33,6 +33,7 @@ internal sealed class WindowRunner : IDisposable
     private readonly DrawListRenderer _renderer;
     private readonly FramePresenter _presenter = new();
     private RingShader? _ringShader;
+    private Task<Tovio.Content.RasterImage>? _icon;
     private readonly GameSession _session;
     private readonly DrawList _drawList = new();
     private readonly InputMapper _mapper = new();
@@ -121,7 +122,7 @@ internal sealed class WindowRunner : IDisposable
         RingShader? ringShader = null;
         try
         {
-            SetIcon(pictures);
+            var icon = Task.Run(() => pictures.DrawSprite(IconSprite, 128)); // set once the first frame is up
 
             var audio = RaylibAudioDevice.TryOpen();
             AudioOut.Device = audio is null ? new SilentAudioDevice() : audio;
@@ -138,7 +139,7 @@ internal sealed class WindowRunner : IDisposable
             sounds.Complete();
 
             var session = GameSession.Start(options, MaxSamples);
-            var window = new WindowRunner(options, quit, pictures, audio, toast, ads, renderer, session) { _ringShader = ringShader };
+            var window = new WindowRunner(options, quit, pictures, audio, toast, ads, renderer, session) { _ringShader = ringShader, _icon = icon };
             window._loopStart = window._last = Raylib.GetTime();
             return window;
         }
@@ -260,6 +261,12 @@ internal sealed class WindowRunner : IDisposable
         }
 
         Raylib.EndDrawing();
+        if (_firstShown && _icon is { IsCompleted: true } icon)
+        {
+            _icon = null;
+            SetIcon(icon);
+        }
+
         if (!_firstShown)
         {
             _firstShown = true;
@@ -301,11 +308,11 @@ internal sealed class WindowRunner : IDisposable
         _pictures.Dispose();
     }
 
-    private static unsafe void SetIcon(ContentPictures pictures)
+    private static unsafe void SetIcon(Task<Tovio.Content.RasterImage> drawn)
     {
         try
         {
-            var icon = pictures.DrawSprite(IconSprite, 128);
+            var icon = drawn.GetAwaiter().GetResult();
             fixed (byte* p = icon.Pixels)
             {
                 Raylib.SetWindowIcon(new Image
