@@ -20,6 +20,7 @@ splash         | --after-seconds 0.8
 title          | --after-seconds 2.2
 run-start      | --autoplay --seed 4 --after-seconds 5
 run-later      | --autoplay --seed 4 --after-seconds 25
+run-large      | --autoplay --seed 4 --after-seconds 6 --window 1080x1920
 saving-failed  | --after-seconds 5.5 | immutable
 '
 
@@ -29,7 +30,7 @@ if [ -z "${DISPLAY:-}" ]; then
     [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] || break
   done
   export DISPLAY=":$n"
-  Xvfb "$DISPLAY" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+  Xvfb "$DISPLAY" -screen 0 1280x2000x24 -nolisten tcp >/dev/null 2>&1 &
   xvfb_pid=$!
   for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
 fi

@@ -43,16 +43,27 @@ internal static class Baseline
         return values;
     }
 
-    public static void Write(string path, IReadOnlyList<Figure> figures, int repeats)
+    /// <summary>Writes the figures; those of <paramref name="kept"/> not measured this time (the draw figures of a run without --draw) stay.</summary>
+    public static void Write(string path, IReadOnlyList<Figure> figures, int repeats, IReadOnlyDictionary<string, double> kept)
     {
         using var stream = File.Create(path);
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
-        w.WriteString("about", "Figures of bench --quick over " + repeats.ToString(CultureInfo.InvariantCulture) + " repeats (times: the fastest; bytes and counts: the middle one); rewrite with --quick --write-baseline.");
+        w.WriteString("about", "Figures of bench --quick over " + repeats.ToString(CultureInfo.InvariantCulture) + " repeats (times: the fastest; bytes and counts: the middle one) and of --quick --draw (two rounds beside a bare raylib window, times the faster; the ratios are what compare across machines); rewrite with --quick --write-baseline (add --draw for the drawing).");
         w.WriteStartObject("figures");
+        var written = new HashSet<string>(StringComparer.Ordinal);
         foreach (var f in figures)
         {
-            w.WriteNumber(f.Name, Math.Round(f.Value, 1));
+            w.WriteNumber(f.Name, Math.Round(f.Value, 2));
+            written.Add(f.Name);
+        }
+
+        foreach (var (name, value) in kept)
+        {
+            if (!written.Contains(name))
+            {
+                w.WriteNumber(name, value);
+            }
         }
 
         w.WriteEndObject();

@@ -8,7 +8,9 @@ namespace Tovio.Bench;
 /// stopwatch and allocation figure of the run frame and of a dense field, repeated a few times,
 /// each printed against baseline.json with a mark where it is worse beyond the machine's noise
 /// (the exit status is 1 then). `-- --quick --write-baseline` records the figures as the new baseline;
-/// `--baseline PATH` reads or writes another file.
+/// `--baseline PATH` reads or writes another file. `-- --quick --draw` adds the draw figures: the
+/// game's window and a bare raylib window on a virtual display of its own, side by side
+/// (<see cref="DrawRun"/>); they are kept in the same baseline file.
 /// </summary>
 internal static class Program
 {
@@ -16,6 +18,11 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--draw-phase")
+        {
+            return DrawPhase.Run(args);
+        }
+
         if (args.Length > 0 && args[0] == "--quick")
         {
             return Quick(args);
@@ -38,11 +45,16 @@ internal static class Program
         }
 
         var figures = Baseline.Combine(repeats);
+        if (Array.IndexOf(args, "--draw") > 0)
+        {
+            figures.AddRange(DrawRun.Measure(Console.Out));
+        }
+
         Console.WriteLine($"frames {QuickRun.SessionFrames} of a seeded autoplay session and {QuickRun.DenseRounds * QuickRun.DenseFramesPerRound} of a dense field, {Repeats} repeats (times: the fastest); baseline {path}");
         var worse = Baseline.Print(Console.Out, figures, Baseline.Read(path));
         if (write)
         {
-            Baseline.Write(path, figures, Repeats);
+            Baseline.Write(path, figures, Repeats, Baseline.Read(path));
             Console.WriteLine("baseline written to " + path);
             return 0;
         }

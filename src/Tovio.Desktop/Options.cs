@@ -27,6 +27,15 @@ internal sealed record Options
 
     public string? DataDir { get; init; }
 
+    /// <summary>The window's size when it opens (<c>--window WxH</c>); null for the default portrait size.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Off only for measuring: window frames follow each other as fast as they are drawn.</summary>
+    public bool FrameCap { get; init; } = true;
+
+    /// <summary>Called at the start of each window frame with the session (the draw benchmark's probe).</summary>
+    internal Action<GameSession>? OnFrame { get; init; }
+
     public const string Usage =
         """
         Usage: Tovio [options]
@@ -40,6 +49,7 @@ internal sealed record Options
           --screenshot FILE   in the window: save the game screen to FILE (PNG) and exit
           --after-seconds N   when to take the screenshot (default 2)
           --data-dir DIR      keep preferences and the log in DIR
+          --window WxH        open the window W × H pixels (default 540x960)
         """;
 
     /// <summary>Reads the arguments; on a bad one returns null and a message saying what was wrong.</summary>
@@ -104,6 +114,20 @@ internal sealed record Options
                     }
 
                     break;
+                case "--window":
+                    if (TakeValue(args, ref i, arg, out var sizeText, out error))
+                    {
+                        if (TryParseSize(sizeText, out var size))
+                        {
+                            o = o with { WindowSize = size };
+                        }
+                        else
+                        {
+                            error = $"--window needs a size such as 540x960 (each side 64 to 8192), got \"{sizeText}\"";
+                        }
+                    }
+
+                    break;
                 case "--data-dir":
                     if (TakeValue(args, ref i, arg, out var dir, out error))
                     {
@@ -128,6 +152,22 @@ internal sealed record Options
     /// <summary>Frames a headless run takes: its seconds of game time in fixed steps.</summary>
     public long HeadlessFrames(float step) =>
         (long)Math.Round((Seconds ?? DefaultHeadlessSeconds) / step, MidpointRounding.AwayFromZero);
+
+    private static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0
+            || !int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            || w is < 64 or > 8192 || h is < 64 or > 8192)
+        {
+            return false;
+        }
+
+        size = (w, h);
+        return true;
+    }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string flag, out string value, out string? error)
     {

@@ -31,6 +31,9 @@ internal sealed class WindowRunner : IDisposable
     private readonly WindowToast _toast;
     private readonly Ads.HouseAdOverlay _ads;
     private readonly DrawListRenderer _renderer;
+    private readonly FramePresenter _presenter = new();
+    private RingShader? _ringShader;
+    private Task<Tovio.Content.RasterImage>? _icon;
     private readonly GameSession _session;
     private readonly DrawList _drawList = new();
     private readonly InputMapper _mapper = new();
@@ -42,6 +45,8 @@ internal sealed class WindowRunner : IDisposable
     private double _loopStart;
     private double _last;
     private bool _first = true;
+    private bool _firstShown;
+    private System.Numerics.Vector2 _lastPointer;
     private int _status = Program.ExitOk;
 
     private WindowRunner(Options options, QuitSignal quit, ContentPictures pictures, RaylibAudioDevice? audio, WindowToast toast, Ads.HouseAdOverlay ads, DrawListRenderer renderer, GameSession session)
@@ -60,7 +65,7 @@ internal sealed class WindowRunner : IDisposable
 
     public static int Run(Options options, QuitSignal quit)
     {
-        if (!OpenWindow())
+        if (!OpenWindow(options))
         {
             return Program.ExitFailed;
         }
@@ -80,7 +85,7 @@ internal sealed class WindowRunner : IDisposable
         }
     }
 
-    private static bool OpenWindow()
+    private static bool OpenWindow(Options options)
     {
         // Without a display the window library does not fail politely, it crashes: say so first.
         if (OperatingSystem.IsLinux()
@@ -92,8 +97,11 @@ internal sealed class WindowRunner : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error); // our own log says what matters
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Tovio");
+        // No multisampling: the rings draw their own soft edges and the sprites carry theirs, and
+        // a software renderer pays for every sample of every pixel.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, "Tovio");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Could not open a window (is there a display?)");
@@ -111,9 +119,10 @@ internal sealed class WindowRunner : IDisposable
 
         var pictures = new ContentPictures();
         DrawListRenderer? renderer = null;
+        RingShader? ringShader = null;
         try
         {
-            SetIcon(pictures);
+            var icon = Task.Run(() => pictures.DrawSprite(IconSprite, 128)); // set once the first frame is up
 
             var audio = RaylibAudioDevice.TryOpen();
             AudioOut.Device = audio is null ? new SilentAudioDevice() : audio;
@@ -122,19 +131,21 @@ internal sealed class WindowRunner : IDisposable
             Services.Toast = toast;
             var ads = Ads.DesktopAds.InstallWindow(options, Raylib.GetTime);
 
-            renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
-            var t0 = Raylib.GetTime();
-            renderer.Sprites.LoadAll();
-            Log.Info($"Window: {renderer.Sprites.Count} sprites rasterized in {(Raylib.GetTime() - t0) * 1000:0} ms");
+            var cache = SpriteCache.ForUser(Environment.GetEnvironmentVariable);
+            renderer = new DrawListRenderer(pictures, new RaylibTextureUploader(), cache);
+            renderer.Sprites.Prefetch(); // on other cores; each arrives when it is first drawn
+            ringShader = RingShader.TryLoad();
+            renderer.UseRingShader(ringShader);
             sounds.Complete();
 
             var session = GameSession.Start(options, MaxSamples);
-            var window = new WindowRunner(options, quit, pictures, audio, toast, ads, renderer, session);
+            var window = new WindowRunner(options, quit, pictures, audio, toast, ads, renderer, session) { _ringShader = ringShader, _icon = icon };
             window._loopStart = window._last = Raylib.GetTime();
             return window;
         }
         catch
         {
+            ringShader?.Dispose();
             renderer?.Dispose();
             pictures.Dispose();
             throw;
@@ -149,6 +160,7 @@ internal sealed class WindowRunner : IDisposable
             return false;
         }
 
+        _options.OnFrame?.Invoke(_session);
         var frameStart = Raylib.GetTime();
         var bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         var dt = _first ? HeadlessHost.Step : (float)Math.Clamp(frameStart - _last, 0, 0.1);
@@ -173,7 +185,7 @@ internal sealed class WindowRunner : IDisposable
 
         // Without a working vsync (a virtual display) keep to the display's rate anyway.
         var spare = _targetInterval - (Raylib.GetTime() - frameStart);
-        if (spare > 0.0005)
+        if (spare > 0.0005 && _options.FrameCap)
         {
             Raylib.WaitTime(spare);
         }
@@ -208,15 +220,39 @@ internal sealed class WindowRunner : IDisposable
         return stepped;
     }
 
-    /// <summary>The draw list, the advertisement and the toast on screen; true when this frame was the screenshot.</summary>
+    /// <summary>
+    /// The draw list, the advertisement and the toast on screen; true when this frame was the
+    /// screenshot. While the engine says the frame is the same as the last one (and with no
+    /// overlay up and no input) the window shows a kept picture again instead of drawing it.
+    /// </summary>
     private bool Draw(DeviceView view, double frameStart)
     {
         Raylib.BeginDrawing();
-        _renderer.Begin(view, _drawList, frameStart);
-        _renderer.Draw(_drawList);
-        _ads.Draw(_renderer);
-        _toast.Draw(_renderer, frameStart);
-        _renderer.End();
+        var input = InputCame();
+        var changed = !_drawList.Unchanged || _ads.IsPresenting || _toast.Text is not null || input;
+        var path = _presenter.BeginFrame(view, changed);
+        if (path != FramePath.Represent)
+        {
+            if (path == FramePath.Compose)
+            {
+                _renderer.BeginComposed(_presenter.ComposeView(view), _drawList, frameStart);
+            }
+            else
+            {
+                _renderer.Begin(view, _drawList, frameStart);
+            }
+
+            _renderer.Draw(_drawList);
+            _ads.Draw(_renderer);
+            _toast.Draw(_renderer, frameStart);
+            _renderer.End();
+            if (path == FramePath.Compose)
+            {
+                _presenter.EndCompose();
+            }
+        }
+
+        _presenter.Present(view, DrawListRenderer.Letterbox(_drawList.Background));
 
         var shoot = _options.ScreenshotPath is not null && frameStart - _loopStart >= _options.AfterSeconds;
         if (shoot)
@@ -225,8 +261,23 @@ internal sealed class WindowRunner : IDisposable
         }
 
         Raylib.EndDrawing();
+        if (_firstShown && _icon is { IsCompleted: true } icon)
+        {
+            _icon = null;
+            SetIcon(icon);
+        }
+
+        if (!_firstShown)
+        {
+            _firstShown = true;
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            Log.Info($"Window: first frame on screen {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after start; sprites {_renderer.Sprites.FromCache} from the cache, {_renderer.Sprites.Rasterized} drawn");
+        }
+
         return shoot;
     }
+
+    private bool InputCame() => FramePresenter.InputCame(_session.Loop.World.Input, ref _lastPointer);
 
     private void Measure(double frameStart, long bytesAtStart, bool stepped)
     {
@@ -251,15 +302,17 @@ internal sealed class WindowRunner : IDisposable
 
     public void Dispose()
     {
+        _presenter.Dispose();
+        _ringShader?.Dispose();
         _renderer.Dispose();
         _pictures.Dispose();
     }
 
-    private static unsafe void SetIcon(ContentPictures pictures)
+    private static unsafe void SetIcon(Task<Tovio.Content.RasterImage> drawn)
     {
         try
         {
-            var icon = pictures.DrawSprite(IconSprite, 128);
+            var icon = drawn.GetAwaiter().GetResult();
             fixed (byte* p = icon.Pixels)
             {
                 Raylib.SetWindowIcon(new Image

@@ -22,12 +22,20 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly Vector2[] _coverCenter = new Vector2[4];
     private readonly float[] _coverRadius = new float[4];
     private float[] _inner = new float[256];
+    private bool[] _innerCovered = new bool[256];
+    private int _firstDrawn;
+    private bool _backgroundHidden;
+    private bool _scissor;
+    private RingShader? _ringShader;
+    private bool _ringMode;
+    private DrawList? _planned;
     private DeviceView _view;
     private double _now;
+    private DrawStats _stats;
 
-    public DrawListRenderer(IPictureSource pictures, ITextureUploader uploader)
+    public DrawListRenderer(IPictureSource pictures, ITextureUploader uploader, SpriteCache? cache = null)
     {
-        _sprites = new SpriteTextures(pictures, uploader);
+        _sprites = new SpriteTextures(pictures, uploader, cache);
         _labels = new LabelCache(pictures, uploader);
     }
 
@@ -37,35 +45,215 @@ internal sealed class DrawListRenderer : IDisposable
 
     public DeviceView View => _view;
 
+    /// <summary>What the last planned list cost: items drawn and skipped, texture changes, pixels covered.</summary>
+    public ref readonly DrawStats Stats => ref _stats;
+
     /// <summary>
-    /// Starts a frame: clears the window, paints the letterbox, opens the game area and works out
-    /// which parts of the list's rings are hidden under later opaque ones.
+    /// Starts a frame straight into the window: clears it, paints the letterbox, opens the game
+    /// area and plans the list (<see cref="Plan"/>).
     /// </summary>
     public void Begin(DeviceView view, DrawList list, double now)
     {
         _view = view;
         _now = now;
-        var covered = FindHiddenRingParts(list);
+        Plan(list);
 
         // The bars take the field's colour, a little darker, so the game area reads as the screen.
-        Raylib.ClearBackground(ToRaylib(Darken(list.Background, 0.8f)));
+        Raylib.ClearBackground(ToRaylib(Letterbox(list.Background)));
         Rlgl.DisableBackfaceCulling(); // flipped sprites arrive with their winding reversed
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var (x, y, w, h) = view.PixelRect();
         Raylib.BeginScissorMode(x, y, w, h);
-        if (!covered)
+        _scissor = true;
+        if (!_backgroundHidden)
         {
             Raylib.DrawRectangle(x, y, w, h, ToRaylib(list.Background));
         }
     }
 
     /// <summary>
+    /// Starts a frame into a picture of the game area alone (<paramref name="view"/> has no
+    /// offset): the background is the clear colour, there is no letterbox and no scissor.
+    /// </summary>
+    public void BeginComposed(DeviceView view, DrawList list, double now)
+    {
+        _view = view;
+        _now = now;
+        Plan(list);
+        Raylib.ClearBackground(ToRaylib(list.Background));
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _scissor = false;
+    }
+
+    /// <summary>The letterbox colour for a field colour.</summary>
+    public static EngineColor Letterbox(EngineColor background) => Darken(background, 0.8f);
+
+    /// <summary>
+    /// Works out what of the list can be seen, before anything is drawn: the part of each ring
+    /// hidden under later opaque ones (<see cref="FindHiddenRingParts"/>), everything under the
+    /// frontmost opaque picture that covers the whole screen (a full-screen card), and the counts
+    /// of <see cref="Stats"/>.
+    /// </summary>
+    internal void Plan(DrawList list)
+    {
+        PlanLayout(list);
+        var items = list.Items;
+        _stats = default;
+        _stats.Items = items.Length;
+        _stats.Skipped = _firstDrawn;
+        uint bound = 0;
+        var first = true;
+        for (var i = _firstDrawn; i < items.Length; i++)
+        {
+            ref readonly var d = ref items[i];
+            var texture = TextureOf(d, i);
+            if (texture == uint.MaxValue)
+            {
+                _stats.Skipped++;
+                continue;
+            }
+
+            if (first || texture != bound)
+            {
+                _stats.TextureChanges++;
+                bound = texture;
+                first = false;
+            }
+
+            _stats.AddCovered(SceneRenderer.GroupOf(d.Order), CoveredArea(d, i));
+        }
+
+        if (!_backgroundHidden)
+        {
+            _stats.AddCovered(0, DeviceScreen.Width * (float)DeviceScreen.Height);
+        }
+    }
+
+    /// <summary>The hidden ring parts and the first item to draw, for <see cref="Draw"/>.</summary>
+    private void PlanLayout(DrawList list)
+    {
+        _planned = list;
+        _backgroundHidden = FindHiddenRingParts(list);
+        _firstDrawn = 0;
+        var items = list.Items;
+        for (var i = items.Length - 1; i >= 0; i--)
+        {
+            if (CoversScreen(items[i]))
+            {
+                _firstDrawn = i;
+                _backgroundHidden = true;
+                break;
+            }
+        }
+    }
+
+    /// <summary>The texture an item is drawn with (0 for flat geometry), or uint.MaxValue when it draws nothing.</summary>
+    private uint TextureOf(in DrawCommand d, int index)
+    {
+        switch (d.Kind)
+        {
+            case DrawKind.Quad:
+                if (d.Sprite is null || d.Color.A <= 0.001f || d.FillAmount <= 0f)
+                {
+                    return uint.MaxValue;
+                }
+
+                var entry = _sprites.Get(d.Sprite, Vector2.Distance(d.TopLeft, d.BottomLeft) * _view.Scale);
+                return entry.Flat ? 0 : entry.Texture.Id;
+            case DrawKind.Annulus:
+                return d.Color.A <= 0.001f || !(d.OuterRadius > _inner[index]) || d.OuterRadius <= 0 ? uint.MaxValue : 0;
+            case DrawKind.Label:
+                // Labels have a texture of their own each.
+                return string.IsNullOrEmpty(d.Text) || d.Color.A <= 0.001f || d.FontSize <= 0 ? uint.MaxValue : uint.MaxValue - 1 - (uint)index;
+            default:
+                return uint.MaxValue;
+        }
+    }
+
+    /// <summary>Device pixels an item covers, as drawn (inside the screen).</summary>
+    private float CoveredArea(in DrawCommand d, int index)
+    {
+        if (d.Kind == DrawKind.Annulus)
+        {
+            return DiscOnScreen(d.Center, d.OuterRadius) - DiscOnScreen(d.Center, _inner[index]);
+        }
+
+        // Shoelace over the four corners; a quad's box clipped to the screen bounds it from above.
+        var a = d.TopLeft;
+        var b = d.TopRight;
+        var c = d.BottomRight;
+        var e = d.BottomLeft;
+        var area = 0.5f * MathF.Abs((a.X * b.Y) - (b.X * a.Y) + (b.X * c.Y) - (c.X * b.Y) + (c.X * e.Y) - (e.X * c.Y) + (e.X * a.Y) - (a.X * e.Y));
+        var minX = Math.Clamp(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, e.X)), 0, DeviceScreen.Width);
+        var maxX = Math.Clamp(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, e.X)), 0, DeviceScreen.Width);
+        var minY = Math.Clamp(MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, e.Y)), 0, DeviceScreen.Height);
+        var maxY = Math.Clamp(MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, e.Y)), 0, DeviceScreen.Height);
+        var fill = d.FillMethod == FillMethod.None ? 1f : Math.Clamp(d.FillAmount, 0f, 1f);
+        return MathF.Min(area, (maxX - minX) * (maxY - minY)) * fill;
+    }
+
+    /// <summary>The part of a disc inside the device screen, in device pixels (summed over columns).</summary>
+    internal static float DiscOnScreen(Vector2 c, float r)
+    {
+        if (!(r > 0f))
+        {
+            return 0f;
+        }
+
+        const int Columns = 64;
+        const float W = DeviceScreen.Width / (float)Columns;
+        var sum = 0f;
+        for (var k = 0; k < Columns; k++)
+        {
+            var dx = ((k + 0.5f) * W) - c.X;
+            if (dx * dx >= r * r)
+            {
+                continue;
+            }
+
+            var half = MathF.Sqrt((r * r) - (dx * dx));
+            var top = MathF.Min(DeviceScreen.Height, c.Y + half);
+            var bottom = MathF.Max(0f, c.Y - half);
+            sum += MathF.Max(0f, top - bottom) * W;
+        }
+
+        return sum;
+    }
+
+    /// <summary>An opaque, whole picture whose box holds the entire device screen, square to it.</summary>
+    private bool CoversScreen(in DrawCommand d)
+    {
+        if (d.Kind != DrawKind.Quad || d.Sprite is null || d.Color.A < 0.999f
+            || (d.FillMethod != FillMethod.None && d.FillAmount < 1f))
+        {
+            return false;
+        }
+
+        var a = d.TopLeft;
+        var c = d.BottomRight;
+        var square = (a.X == d.BottomLeft.X && a.Y == d.TopRight.Y && c.X == d.TopRight.X && c.Y == d.BottomLeft.Y)
+            || (a.Y == d.BottomLeft.Y && a.X == d.TopRight.X && c.Y == d.TopRight.Y && c.X == d.BottomLeft.X);
+        if (!square)
+        {
+            return false;
+        }
+
+        var minX = MathF.Min(a.X, c.X);
+        var maxX = MathF.Max(a.X, c.X);
+        var minY = MathF.Min(a.Y, c.Y);
+        var maxY = MathF.Max(a.Y, c.Y);
+        return minX <= 0 && minY <= 0 && maxX >= DeviceScreen.Width && maxY >= DeviceScreen.Height
+            && _sprites.IsOpaque(d.Sprite);
+    }
+
+    /// <summary>
     /// The scene may stack opaque discs (each ring's filler is a full disc over the bigger ones).
     /// Walking the list from the front, this keeps for each centre the radius out to which later
     /// opaque rings already cover everything, and gives each ring an inner radius no smaller than
-    /// that: the hidden middle is never drawn, so every pixel is filled once. The hole is cut with
-    /// the very polygon the covering ring is drawn with, so the picture does not change.
-    /// Returns true when the rings cover the whole device screen (no background fill needed).
+    /// that: the hidden middle is never drawn, so every pixel is filled once (but for the one-pixel
+    /// soft edge of the ring in front). Returns true when the rings cover the whole device screen
+    /// (no background fill needed).
     /// </summary>
     internal bool FindHiddenRingParts(DrawList list)
     {
@@ -73,6 +261,7 @@ internal sealed class DrawListRenderer : IDisposable
         if (_inner.Length < items.Length)
         {
             _inner = new float[Math.Max(items.Length, _inner.Length * 2)];
+            _innerCovered = new bool[_inner.Length];
         }
 
         var slots = 0;
@@ -97,6 +286,7 @@ internal sealed class DrawListRenderer : IDisposable
             var ownInner = Math.Max(0f, d.InnerRadius);
             var cover = s >= 0 ? _coverRadius[s] : 0f;
             _inner[i] = Math.Max(ownInner, cover);
+            _innerCovered[i] = cover > 0 && cover >= ownInner;
 
             if (d.Color.A >= 0.999f && ownInner <= cover && d.OuterRadius > cover)
             {
@@ -132,7 +322,11 @@ internal sealed class DrawListRenderer : IDisposable
     public void End()
     {
         Rlgl.SetTexture(0);
-        Raylib.EndScissorMode();
+        if (_scissor)
+        {
+            Raylib.EndScissorMode();
+        }
+
         Raylib.EndBlendMode();
         _labels.Sweep(_now);
     }
@@ -140,26 +334,62 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>The inner radius ring <paramref name="index"/> of the list is drawn with (device pixels).</summary>
     internal float DrawnInnerRadius(int index) => _inner[index];
 
-    /// <summary>Draws the list given to <see cref="Begin"/>.</summary>
+    /// <summary>Index of the first item drawn: everything before it is under a full-screen opaque picture.</summary>
+    internal int FirstDrawn => _firstDrawn;
+
+    /// <summary>Draws the list given to <see cref="Begin"/> (or another one over it, such as an overlay's).</summary>
     public void Draw(DrawList list)
     {
+        if (!ReferenceEquals(list, _planned))
+        {
+            PlanLayout(list);
+        }
+
         var items = list.Items;
-        for (var i = 0; i < items.Length; i++)
+        for (var i = _firstDrawn; i < items.Length; i++)
         {
             ref readonly var d = ref items[i];
             switch (d.Kind)
             {
                 case DrawKind.Quad:
+                    RingMode(false);
                     DrawQuad(d);
                     break;
                 case DrawKind.Annulus:
-                    DrawAnnulus(d.Center, _inner[i], d.OuterRadius, d.Color);
+                    RingMode(true);
+                    DrawAnnulus(d.Center, _inner[i], d.OuterRadius, d.Color, _innerCovered[i]);
                     break;
                 case DrawKind.Label:
+                    RingMode(false);
                     DrawLabel(d);
                     break;
             }
         }
+
+        RingMode(false);
+    }
+
+    /// <summary>Rings drawn with their per-pixel edge from now on (null: with the geometric one).</summary>
+    public void UseRingShader(RingShader? shader) => _ringShader = shader;
+
+    /// <summary>The rings come in runs at the back of the list: one switch of shader per run.</summary>
+    private void RingMode(bool on)
+    {
+        if (_ringShader is null || on == _ringMode)
+        {
+            return;
+        }
+
+        if (on)
+        {
+            Raylib.BeginShaderMode(_ringShader.Shader);
+        }
+        else
+        {
+            Raylib.EndShaderMode();
+        }
+
+        _ringMode = on;
     }
 
     private void DrawQuad(in DrawCommand d)
@@ -174,8 +404,11 @@ internal sealed class DrawListRenderer : IDisposable
         var br = _view.ToWindow(d.BottomRight);
         var bl = _view.ToWindow(d.BottomLeft);
         var drawnHeight = Vector2.Distance(tl, bl);
-        var texture = _sprites.Get(d.Sprite, drawnHeight).Texture;
-        var c = Premultiplied(d.Color, 1f);
+        var entry = _sprites.Get(d.Sprite, drawnHeight);
+
+        // A picture of one flat colour needs no texture: the plain white one, tinted, is the same.
+        var textureId = entry.Flat ? Rlgl.GetTextureIdDefault() : entry.Texture.Id;
+        var c = Premultiplied(entry.Flat ? d.Color * entry.FlatColor : d.Color, 1f);
         var fill = d.FillMethod == FillMethod.None ? 1f : Math.Min(1f, d.FillAmount);
 
         if (fill >= 1f || d.FillMethod is FillMethod.Horizontal or FillMethod.Vertical)
@@ -184,7 +417,7 @@ internal sealed class DrawListRenderer : IDisposable
             var u1 = d.FillMethod == FillMethod.Horizontal ? fill : 1f;
             var v1 = d.FillMethod == FillMethod.Vertical ? fill : 1f;
             Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(texture.Id);
+            Rlgl.SetTexture(textureId);
             Rlgl.Begin(GlQuads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Corner(tl, tr, br, bl, 0, v1);
@@ -195,11 +428,11 @@ internal sealed class DrawListRenderer : IDisposable
             return;
         }
 
-        DrawRadial(tl, tr, br, bl, texture, c, fill, d.FillClockwise);
+        DrawRadial(tl, tr, br, bl, textureId, c, fill, d.FillClockwise);
     }
 
     /// <summary>A radial fill from 12 o'clock: a fan from the centre out to the square's edge.</summary>
-    private void DrawRadial(Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Texture2D texture, Rgba c, float fill, bool clockwise)
+    private void DrawRadial(Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, uint textureId, Rgba c, float fill, bool clockwise)
     {
         // Points in the quad's own square (u right, v up, centre at 0.5, 0.5), clockwise from the top:
         // the start on the top edge, the corners swept past, the end where the fill stops.
@@ -217,7 +450,7 @@ internal sealed class DrawListRenderer : IDisposable
 
         // Texture after the mode: a change of mode starts a draw with the plain white texture.
         Rlgl.Begin(GlTriangles);
-        Rlgl.SetTexture(texture.Id);
+        Rlgl.SetTexture(textureId);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (var i = 0; i + 1 < n; i++)
         {
@@ -257,8 +490,16 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    /// <summary>A flat ring band in device pixels (a disc when the inner radius is 0).</summary>
-    public void DrawAnnulus(Vector2 deviceCenter, float innerRadius, float outerRadius, EngineColor color)
+    /// <summary>
+    /// A flat ring band in device pixels (a disc when the inner radius is 0), with a soft edge one
+    /// window pixel wide on each rim: the colour fades to nothing across it, which is what a
+    /// pixel half inside the circle should show, so edges are smooth without multisampling.
+    /// <paramref name="innerCovered"/> says the inner rim lies under a ring drawn later (the
+    /// hidden middle of a stacked disc): that rim gets no fade and reaches half a pixel further
+    /// in, to the very polygon where the covering ring's solid part ends, so the front ring's soft
+    /// edge blends over this colour rather than over a gap.
+    /// </summary>
+    public void DrawAnnulus(Vector2 deviceCenter, float innerRadius, float outerRadius, EngineColor color, bool innerCovered = false)
     {
         if (color.A <= 0.001f || !(outerRadius > innerRadius) || outerRadius <= 0)
         {
@@ -268,47 +509,157 @@ internal sealed class DrawListRenderer : IDisposable
         var center = _view.ToWindow(deviceCenter);
         var ro = outerRadius * _view.Scale;
         var ri = Math.Max(0f, innerRadius) * _view.Scale;
-        var no = AnnulusGeometry.Segments(ro);
         var c = Premultiplied(color, 1f);
+        var clear = default(Rgba);
+        const float Half = 0.5f;
 
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        if (ri <= 0f)
+        if (_ringMode)
         {
-            Rlgl.CheckRenderBatchLimit(3 * no);
-            Rlgl.Begin(GlTriangles);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.TexCoord2f(0, 0);
-            for (var k = 0; k < no; k++)
-            {
-                Rlgl.Vertex2f(center.X, center.Y);
-                Edge(center, ro, k + 1, no);
-                Edge(center, ro, k, no);
-            }
-
-            Rlgl.End();
+            Shaded(_ringShader!, center, ri, ro, c, innerCovered || ri <= 0f);
             return;
         }
 
-        // Each inner segment faces a run of m outer ones (the counts are powers of two): a small
-        // fan from the inner corner over the run, then one triangle back to the next inner corner.
-        var ni = AnnulusGeometry.Segments(ri);
+        if (ri <= 0f || (innerCovered && ri <= Half))
+        {
+            var solid = ro - Half;
+            if (solid > 0f)
+            {
+                Disc(center, solid, c);
+                Band(center, solid, c, ro + Half, clear);
+            }
+            else
+            {
+                // Under a pixel across: a faint dot of the right weight.
+                Disc(center, ro + Half, Premultiplied(color, ro / (2 * Half)));
+            }
+
+            return;
+        }
+
+        if (innerCovered)
+        {
+            Band(center, ri - Half, c, ro - Half, c);
+            Band(center, ro - Half, c, ro + Half, clear);
+            return;
+        }
+
+        if (ro - ri >= 2 * Half)
+        {
+            Band(center, ri - Half, clear, ri + Half, c);
+            Band(center, ri + Half, c, ro - Half, c);
+            Band(center, ro - Half, c, ro + Half, clear);
+            return;
+        }
+
+        // A band thinner than a pixel: it rises to its share of a pixel in the middle and fades out.
+        var mid = (ri + ro) * 0.5f;
+        var peak = Premultiplied(color, (ro - ri) / (2 * Half));
+        Band(center, ri - Half, clear, mid, peak);
+        Band(center, mid, peak, ro + Half, clear);
+    }
+
+    /// <summary>
+    /// A band for the ring shader: from a polygon inside the inner rim's fade (or the centre) to
+    /// one around the outer rim's, each vertex with its offset from the centre and the radii.
+    /// </summary>
+    private static void Shaded(RingShader shader, Vector2 center, float ri, float ro, Rgba c, bool solidInside)
+    {
+        shader.SetBand(ri, ro, solidInside);
+        const float Half = 0.5f;
+        var no = AnnulusGeometry.BoundSegments(ro + Half);
+        var outer = (ro + Half) / AnnulusGeometry.InscribedFraction(no); // the polygon around the circle
+        // Corners on the circle: the polygon is inside it. A covered rim starts there too, under the
+        // front ring's soft edge; only a disc is filled to the centre.
+        var inner = ri > 0f ? MathF.Max(0f, ri - Half) : 0f;
+        var ni = inner > 0f ? Math.Min(no, AnnulusGeometry.BoundSegments(inner)) : 1;
         var m = no / ni;
         Rlgl.CheckRenderBatchLimit(3 * (no + ni));
         Rlgl.Begin(GlTriangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var k = 0; k < ni; k++)
+        {
+            for (var j = 0; j < m; j++)
+            {
+                ShadedEdge(center, inner, k, ni);
+                ShadedEdge(center, outer, (k * m) + j + 1, no);
+                ShadedEdge(center, outer, (k * m) + j, no);
+            }
+
+            if (inner > 0f)
+            {
+                ShadedEdge(center, inner, k, ni);
+                ShadedEdge(center, inner, k + 1, ni);
+                ShadedEdge(center, outer, (k + 1) * m, no);
+            }
+        }
+
+        Rlgl.End();
+    }
+
+    private static void ShadedEdge(Vector2 center, float radius, int k, int n)
+    {
+        var (cos, sin) = n == 1 ? (0f, 0f) : AnnulusGeometry.Corner(k, n);
+        var dx = cos * radius;
+        var dy = -sin * radius;
+        Rlgl.TexCoord2f(dx, dy);
+        Rlgl.Vertex2f(center.X + dx, center.Y + dy);
+    }
+
+    /// <summary>A filled polygon disc of one colour.</summary>
+    private static void Disc(Vector2 center, float radius, Rgba c)
+    {
+        var n = AnnulusGeometry.Segments(radius);
+        Rlgl.CheckRenderBatchLimit(3 * n);
+        Rlgl.Begin(GlTriangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0, 0);
+        for (var k = 0; k < n; k++)
+        {
+            Rlgl.Vertex2f(center.X, center.Y);
+            Edge(center, radius, k + 1, n);
+            Edge(center, radius, k, n);
+        }
+
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// The band between the polygons of two radii, each rim with its own colour (the colours
+    /// blend across the band). Each inner segment faces a run of m outer ones (the counts are
+    /// powers of two): a small fan from the inner corner over the run, then one triangle back to
+    /// the next inner corner.
+    /// </summary>
+    private static void Band(Vector2 center, float r1, Rgba c1, float r2, Rgba c2)
+    {
+        if (!(r2 > r1) || r2 <= 0f)
+        {
+            return;
+        }
+
+        r1 = MathF.Max(0f, r1);
+        var ni = AnnulusGeometry.Segments(r1);
+        var no = AnnulusGeometry.Segments(r2);
+        var m = no / ni;
+        Rlgl.CheckRenderBatchLimit(3 * (no + ni));
+        Rlgl.Begin(GlTriangles);
         Rlgl.TexCoord2f(0, 0);
         for (var k = 0; k < ni; k++)
         {
             for (var j = 0; j < m; j++)
             {
-                Edge(center, ri, k, ni);
-                Edge(center, ro, (k * m) + j + 1, no);
-                Edge(center, ro, (k * m) + j, no);
+                Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A);
+                Edge(center, r1, k, ni);
+                Rlgl.Color4ub(c2.R, c2.G, c2.B, c2.A);
+                Edge(center, r2, (k * m) + j + 1, no);
+                Edge(center, r2, (k * m) + j, no);
             }
 
-            Edge(center, ri, k, ni);
-            Edge(center, ri, k + 1, ni);
-            Edge(center, ro, (k + 1) * m, no);
+            Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A);
+            Edge(center, r1, k, ni);
+            Edge(center, r1, k + 1, ni);
+            Rlgl.Color4ub(c2.R, c2.G, c2.B, c2.A);
+            Edge(center, r2, (k + 1) * m, no);
         }
 
         Rlgl.End();

@@ -19,10 +19,14 @@ internal interface IPictureSource
     int TextPadding(float pixelSize);
 }
 
-/// <summary>The game's own art book and text rasterizer.</summary>
+/// <summary>
+/// The game's own art book and text rasterizer. The text rasterizer starts on another core (it
+/// asks the system for its fonts, which takes a while), so the window opens without waiting for
+/// it; the first text drawn waits for it if it is not ready yet.
+/// </summary>
 internal sealed class ContentPictures : IPictureSource, IDisposable
 {
-    private readonly TextRasterizer _text = new();
+    private readonly Task<TextRasterizer> _text = Task.Run(() => new TextRasterizer());
 
     public IReadOnlyList<string> SpriteNames => ArtBook.Names;
 
@@ -31,9 +35,9 @@ internal sealed class ContentPictures : IPictureSource, IDisposable
     public RasterImage DrawSprite(string sprite, int heightPx) => ArtBook.Draw(sprite, heightPx);
 
     public RasterImage RenderText(string text, float pixelSize, Color color, bool bold, TextAlign align) =>
-        _text.Render(text, pixelSize, color, bold, align);
+        _text.GetAwaiter().GetResult().Render(text, pixelSize, color, bold, align);
 
     public int TextPadding(float pixelSize) => TextRasterizer.PaddingFor(pixelSize);
 
-    public void Dispose() => _text.Dispose();
+    public void Dispose() => _text.GetAwaiter().GetResult().Dispose();
 }

@@ -69,9 +69,13 @@ internal sealed class RaylibTextureUploader : ITextureUploader
 }
 
 /// <summary>
-/// Every sprite as a mipmapped texture. All names are rasterized once at start; a sprite drawn
-/// much larger than its texture is rasterized again at a bigger size (a handful of times at most),
-/// so big pictures stay crisp without keeping everything at full screen size.
+/// Every sprite as a mipmapped texture. <see cref="Prefetch"/> starts every name rasterizing (or
+/// loading from the <see cref="SpriteCache"/>) on other cores at once; the main thread uploads a
+/// picture when it is first drawn, waiting only for that one if it is not there yet. A sprite
+/// drawn much larger than its texture is rasterized again at a bigger size in the background (a
+/// handful of times at most) and the smaller texture serves until it is ready, so big pictures
+/// become crisp without a stall. A picture of one flat colour (a plain card) is drawn with no
+/// texture at all, and is never rasterized larger.
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
@@ -80,20 +84,45 @@ internal sealed class SpriteTextures : IDisposable
 
     private readonly IPictureSource _pictures;
     private readonly ITextureUploader _uploader;
+    private readonly SpriteCache? _cache;
     private readonly Dictionary<string, SpriteTexture> _byName = new(StringComparer.Ordinal);
+    private int _fromCache;
+    private int _rasterized;
 
-    public SpriteTextures(IPictureSource pictures, ITextureUploader uploader)
+    public SpriteTextures(IPictureSource pictures, ITextureUploader uploader, SpriteCache? cache = null)
     {
         _pictures = pictures;
         _uploader = uploader;
+        _cache = cache;
     }
 
     public int Count => _byName.Count;
 
-    public int Rasterized { get; private set; }
+    /// <summary>Pictures drawn by the art (not found in the cache).</summary>
+    public int Rasterized => Volatile.Read(ref _rasterized);
 
+    /// <summary>Pictures read back from the cache.</summary>
+    public int FromCache => Volatile.Read(ref _fromCache);
+
+    /// <summary>Starts every sprite on its way at the base size, on other cores; returns at once.</summary>
+    public void Prefetch()
+    {
+        var names = _pictures.SpriteNames;
+        for (var i = 0; i < names.Count; i++)
+        {
+            if (!_byName.ContainsKey(names[i]))
+            {
+                var entry = new SpriteTexture();
+                entry.Pending = Start(names[i], BaseHeight);
+                _byName[names[i]] = entry;
+            }
+        }
+    }
+
+    /// <summary>Every sprite rasterized and uploaded now.</summary>
     public void LoadAll()
     {
+        Prefetch();
         var names = _pictures.SpriteNames;
         for (var i = 0; i < names.Count; i++)
         {
@@ -101,46 +130,124 @@ internal sealed class SpriteTextures : IDisposable
         }
     }
 
+    /// <summary>True when the sprite covers its whole box with full opacity.</summary>
+    public bool IsOpaque(string name) => Get(name, 0).Opaque;
+
     /// <summary>The sprite's texture, good for drawing <paramref name="drawnHeight"/> window pixels high.</summary>
     public SpriteTexture Get(string name, float drawnHeight)
     {
         if (!_byName.TryGetValue(name, out var entry))
         {
             entry = new SpriteTexture();
-            Raster(name, entry, BaseHeight);
+            entry.Pending = Start(name, BaseHeight);
             _byName[name] = entry;
+        }
+
+        if (!entry.Uploaded)
+        {
+            // Its first use: this one picture is needed now.
+            Upload(entry, entry.Pending!.GetAwaiter().GetResult());
+            entry.Pending = null;
             return entry;
         }
 
-        if (drawnHeight > entry.RasterHeight * 1.3f && entry.RasterHeight < MaxHeight)
+        if (entry.Pending is { IsCompleted: true } bigger)
+        {
+            _uploader.Unload(entry.Texture);
+            Upload(entry, bigger.GetAwaiter().GetResult());
+            entry.Pending = null;
+        }
+
+        if (entry.Pending is null && !entry.Flat && drawnHeight > entry.RasterHeight * 1.3f && entry.RasterHeight < MaxHeight)
         {
             var height = (int)Math.Min(MaxHeight, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(drawnHeight)));
-            _uploader.Unload(entry.Texture);
-            Raster(name, entry, height);
+            entry.Pending = Start(name, height);
+            entry.RasterHeight = Fit(name, height); // asked for: not again until it arrives
         }
 
         return entry;
     }
 
-    private void Raster(string name, SpriteTexture entry, int height)
+    private void Upload(SpriteTexture entry, Picture picture)
     {
-        // Keep wide pictures inside the largest texture side too.
+        entry.Texture = _uploader.Upload(picture.Image, mipmaps: true);
+        entry.RasterHeight = picture.Image.Height;
+        entry.Opaque = picture.Opaque;
+        entry.Flat = picture.Flat;
+        entry.FlatColor = picture.FlatColor;
+        entry.Uploaded = true;
+    }
+
+    /// <summary>Keeps wide pictures inside the largest texture side too.</summary>
+    private int Fit(string name, int height)
+    {
         var aspect = MathF.Max(0.01f, _pictures.Aspect(name));
         var fit = (int)MathF.Floor(MaxHeight / MathF.Max(1f, aspect));
-        height = Math.Clamp(height, 1, Math.Max(1, fit));
-        entry.Texture = _uploader.Upload(_pictures.DrawSprite(name, height), mipmaps: true);
-        entry.RasterHeight = height;
-        Rasterized++;
+        return Math.Clamp(height, 1, Math.Max(1, fit));
+    }
+
+    private Task<Picture> Start(string name, int height)
+    {
+        height = Fit(name, height);
+        var width = Math.Max(1, (int)MathF.Round(height * _pictures.Aspect(name)));
+        return Task.Run(() =>
+        {
+            var image = _cache?.TryRead(name, width, height);
+            if (image is not null)
+            {
+                Interlocked.Increment(ref _fromCache);
+            }
+            else
+            {
+                image = _pictures.DrawSprite(name, height);
+                Interlocked.Increment(ref _rasterized);
+                if (image.Width == width && image.Height == height)
+                {
+                    _cache?.Write(name, image);
+                }
+            }
+
+            return Picture.Of(image);
+        });
     }
 
     public void Dispose()
     {
         foreach (var e in _byName.Values)
         {
-            _uploader.Unload(e.Texture);
+            if (e.Uploaded)
+            {
+                _uploader.Unload(e.Texture);
+            }
+
+            // A raster still on its way finishes on its own and is dropped.
         }
 
         _byName.Clear();
+    }
+}
+
+/// <summary>A rasterized picture and what its pixels say about it.</summary>
+internal sealed record Picture(RasterImage Image, bool Opaque, bool Flat, Tovio.Engine.Color FlatColor)
+{
+    /// <summary>Looks at the straight RGBA pixels once: all opaque? all one colour?</summary>
+    public static Picture Of(RasterImage image)
+    {
+        var px = image.Pixels;
+        var opaque = true;
+        var flat = true;
+        for (var i = 0; i + 3 < px.Length; i += 4)
+        {
+            opaque &= px[i + 3] == 255;
+            flat &= px[i] == px[0] && px[i + 1] == px[1] && px[i + 2] == px[2] && px[i + 3] == px[3];
+            if (!opaque && !flat)
+            {
+                break;
+            }
+        }
+
+        var color = flat ? new Tovio.Engine.Color(px[0] / 255f, px[1] / 255f, px[2] / 255f, px[3] / 255f) : Tovio.Engine.Color.White;
+        return new Picture(image, opaque, flat, color);
     }
 }
 
@@ -148,4 +255,13 @@ internal sealed class SpriteTexture
 {
     public Texture2D Texture;
     public int RasterHeight;
+    public bool Uploaded;
+    public bool Opaque;
+
+    /// <summary>Every pixel is <see cref="FlatColor"/>: drawn as a tinted untextured quad.</summary>
+    public bool Flat;
+    public Tovio.Engine.Color FlatColor = Tovio.Engine.Color.White;
+
+    /// <summary>A picture on its way (the first one, or a bigger one).</summary>
+    public Task<Picture>? Pending;
 }

@@ -43,4 +43,25 @@ public struct DrawCommand
 
     /// <summary>Sorting key; the list is sorted back to front by it before the host draws.</summary>
     public long Order;
+
+    /// <summary>True when both draw the very same thing (texts compared by their characters).</summary>
+    public readonly bool SameAs(in DrawCommand o) =>
+        Kind == o.Kind
+        && Order == o.Order
+        && Color == o.Color
+        && TopLeft == o.TopLeft
+        && TopRight == o.TopRight
+        && BottomRight == o.BottomRight
+        && BottomLeft == o.BottomLeft
+        && Center == o.Center
+        && InnerRadius == o.InnerRadius
+        && OuterRadius == o.OuterRadius
+        && FillAmount == o.FillAmount
+        && FillMethod == o.FillMethod
+        && FillClockwise == o.FillClockwise
+        && FontSize == o.FontSize
+        && Align == o.Align
+        && Bold == o.Bold
+        && string.Equals(Sprite, o.Sprite, StringComparison.Ordinal)
+        && string.Equals(Text, o.Text, StringComparison.Ordinal);
 }

@@ -5,6 +5,9 @@ public sealed class DrawList
 {
     private DrawCommand[] _items = new DrawCommand[1024];
     private long[] _keys = new long[1024];
+    private DrawCommand[] _previous = new DrawCommand[1024];
+    private int _previousCount = -1;
+    private Color _previousBackground;
 
     public int Count { get; private set; }
 
@@ -15,7 +18,40 @@ public sealed class DrawList
 
     public ref DrawCommand this[int index] => ref _items[index];
 
+    /// <summary>
+    /// True when the list built last is exactly the one before it, item for item: nothing on the
+    /// screen moved, faded, turned or changed its text, so a host may show the previous picture
+    /// again. Set by <see cref="Seal"/>; false for the first list and after <see cref="Invalidate"/>.
+    /// </summary>
+    public bool Unchanged { get; private set; }
+
     public void Clear() => Count = 0;
+
+    /// <summary>The next list counts as changed whatever it holds (the host lost its picture).</summary>
+    public void Invalidate() => _previousCount = -1;
+
+    /// <summary>
+    /// Ends building: compares the list with the previous one (<see cref="Unchanged"/>) and keeps
+    /// a copy for the next comparison. No allocation once the lists have grown to the scene's size.
+    /// </summary>
+    public void Seal()
+    {
+        var same = _previousCount == Count && _previousBackground == Background;
+        for (var i = 0; same && i < Count; i++)
+        {
+            same = _items[i].SameAs(in _previous[i]);
+        }
+
+        Unchanged = same;
+        if (_previous.Length < Count)
+        {
+            Array.Resize(ref _previous, _items.Length);
+        }
+
+        Array.Copy(_items, _previous, Count);
+        _previousCount = Count;
+        _previousBackground = Background;
+    }
 
     public ref DrawCommand Add()
     {

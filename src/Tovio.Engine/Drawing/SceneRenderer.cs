@@ -50,6 +50,9 @@ public sealed class SceneRenderer
     /// <summary>Sorting key: a group (world, then canvases) and an order within it.</summary>
     public static long OrderKey(int group, int order) => ((long)group << 24) + (order + (1 << 23));
 
+    /// <summary>The group of a sorting key made by <see cref="OrderKey"/>.</summary>
+    public static int GroupOf(long orderKey) => (int)(orderKey >> 24);
+
     internal void Build(DrawList list)
     {
         list.Clear();
@@ -65,5 +68,6 @@ public sealed class SceneRenderer
         }
 
         list.Sort();
+        list.Seal();
     }
 }

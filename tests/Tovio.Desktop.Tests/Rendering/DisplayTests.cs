@@ -136,6 +136,110 @@ public sealed class DisplayTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The window's own path at rest: the first frame is composed into the kept picture (rings
+    /// with the shader's soft edge) and puts on screen what drawing straight does; the next one
+    /// shows the very same picture again without drawing the list.
+    /// </summary>
+    [DisplayFact]
+    public void A_composed_frame_matches_the_direct_one_and_a_frame_at_rest_is_shown_again()
+    {
+        Display.Require();
+        var background = new Color(0.1f, 0.4f, 0.2f);
+        var red = new Color(0.9f, 0.1f, 0.1f);
+        var list = new DrawList { Background = background };
+        Ring(list, new Vector2(540, 960), 0, 500, red);
+        Ring(list, new Vector2(540, 960), 0, 250, background);
+        var pictures = new FakePictures();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(600, 600, "Tovio presenting test");
+        Assert.True(Raylib.IsWindowReady(), "no window");
+        var shots = new Image[3];
+        try
+        {
+            using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
+            using var shader = RingShader.TryLoad();
+            using var presenter = new FramePresenter();
+            var view = DeviceView.Fit(600, 600);
+            for (var frame = 0; frame < 3; frame++)
+            {
+                Raylib.BeginDrawing();
+                if (frame == 0)
+                {
+                    renderer.Begin(view, list, 0);
+                    renderer.Draw(list);
+                    renderer.End();
+                }
+                else
+                {
+                    renderer.UseRingShader(shader);
+                    if (presenter.BeginFrame(view, changed: false) == FramePath.Compose)
+                    {
+                        renderer.BeginComposed(presenter.ComposeView(view), list, 0);
+                        renderer.Draw(list);
+                        renderer.End();
+                        presenter.EndCompose();
+                    }
+
+                    presenter.Present(view, DrawListRenderer.Letterbox(background));
+                }
+
+                Rlgl.DrawRenderBatchActive();
+                shots[frame] = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+            }
+
+            Assert.True(presenter.HasPicture, "no render target");
+            Assert.Equal((1, 1), (presenter.ComposedFrames, presenter.Representations));
+            Assert.Equal(FramePath.Represent, presenter.LastPath);
+
+            var bar = new Color(background.R * 0.8f, background.G * 0.8f, background.B * 0.8f);
+            foreach (var shot in shots[1..])
+            {
+                AssertPixel(shot, 60, 300, bar, "letterbox");
+                AssertPixel(shot, Device(990, 960), red, "inside the ring");
+                AssertPixel(shot, Device(690, 960), background, "the hole");
+                AssertPixel(shot, Device(540, 160), background, "outside the ring");
+            }
+
+            // Shown again is the same picture, pixel for pixel.
+            for (var y = 0; y < 600; y += 3)
+            {
+                for (var x = 0; x < 600; x += 3)
+                {
+                    Assert.Equal(Raylib.GetImageColor(shots[1], x, y), Raylib.GetImageColor(shots[2], x, y));
+                }
+            }
+
+            // The outer rim, crossed left to right along the middle: one or two blended pixels, then the ring.
+            if (shader is not null)
+            {
+                var y0 = Device(0, 960).Y;
+                var blended = 0;
+                for (var x = Device(0, 960).X; x < Device(100, 960).X; x++)
+                {
+                    var c = Raylib.GetImageColor(shots[1], x, y0);
+                    blended += c.R > 40 && c.R < 215 ? 1 : 0;
+                }
+
+                Assert.InRange(blended, 1, 2);
+            }
+        }
+        finally
+        {
+            foreach (var shot in shots)
+            {
+                if (shot.Width > 0)
+                {
+                    Raylib.UnloadImage(shot);
+                }
+            }
+
+            Raylib.CloseWindow();
+        }
+    }
+
     /// <summary>The game's own art and text through the renderer: a hero sprite and a label with an inline icon.</summary>
     [DisplayFact]
     public void Sprites_and_labels_from_the_content_reach_the_window()

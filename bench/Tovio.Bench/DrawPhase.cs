@@ -1,0 +1,291 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Tovio.Desktop;
+using Tovio.Engine;
+using Tovio.Game;
+
+namespace Tovio.Bench;
+
+/// <summary>
+/// One measured phase of the draw benchmark, in a process of its own under the virtual display
+/// (<c>--draw-phase NAME WIDTH HEIGHT</c>): the game's own window in one state, or a bare window
+/// drawing textured quads. Prints its figures as <c>@figure name value</c> lines for
+/// <see cref="DrawRun"/>.
+/// </summary>
+internal static class DrawPhase
+{
+    /// <summary>Frames measured in an uncapped phase, after its warm-up.</summary>
+    public const int MeasuredFrames = 240;
+
+    /// <summary>Seconds of a capped (60 Hz) phase that measures CPU at rest.</summary>
+    public const double IdleSeconds = 5;
+
+    /// <summary>Quads the bare window draws each frame.</summary>
+    public const int BareQuads = 150;
+
+    /// <summary>Real seconds before measuring: the splash is over and the menu (or the run) is up.</summary>
+    private const double WarmUpSeconds = 6;
+
+    public static int Run(string[] args)
+    {
+        if (args.Length < 4)
+        {
+            Console.Error.WriteLine("--draw-phase NAME WIDTH HEIGHT");
+            return 2;
+        }
+
+        var name = args[1];
+        var w = int.Parse(args[2], CultureInfo.InvariantCulture);
+        var h = int.Parse(args[3], CultureInfo.InvariantCulture);
+        return name switch
+        {
+            "run" => Game(w, h, autoplay: true, dense: false, capped: false),
+            "first" => Game(w, h, autoplay: false, dense: false, capped: false),
+            "dense" => Game(w, h, autoplay: true, dense: true, capped: false),
+            "idle" => Game(w, h, autoplay: false, dense: false, capped: true),
+            "start" => GameStart(w, h),
+            "bare" => Bare(w, h, capped: false),
+            "bare-idle" => Bare(w, h, capped: true),
+            "bare-start" => BareStart(w, h),
+            _ => 2,
+        };
+    }
+
+    private static void Print(string figure, double value) =>
+        Console.WriteLine("@figure " + figure + " " + value.ToString("0.###", CultureInfo.InvariantCulture));
+
+    private static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
+    private static double CpuMillis()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime.TotalMilliseconds;
+    }
+
+    /// <summary>The game's own window through its own host, probed at the start of every frame.</summary>
+    private static int Game(int w, int h, bool autoplay, bool dense, bool capped)
+    {
+        Prefs.Store = new MemoryPreferenceStore();
+        Log.ClearSinks();
+        using var quit = new QuitSignal();
+        var probe = new Probe(capped ? (int)(IdleSeconds * 70) : MeasuredFrames);
+        var sinceFill = 0;
+        var options = new Options
+        {
+            Autoplay = autoplay,
+            Seed = 5,
+            WindowSize = (w, h),
+            FrameCap = capped,
+            OnFrame = session =>
+            {
+                if (dense)
+                {
+                    CORE.Total_Shield = 1_000_000;
+                    if (probe.Warm && sinceFill++ % 120 == 0)
+                    {
+                        session.App.Scene.Ball.EnemyCount = 5;
+                        DenseField.Fill(session.App);
+                    }
+                }
+
+                if (probe.Tick(capped ? IdleSeconds : double.MaxValue))
+                {
+                    quit.Request();
+                }
+            },
+        };
+
+        var status = WindowRunner.Run(options, quit);
+        probe.Report(capped);
+        return status;
+    }
+
+    /// <summary>Process start to the first frame on screen, with the cache folder the caller set.</summary>
+    private static int GameStart(int w, int h)
+    {
+        Prefs.Store = new MemoryPreferenceStore();
+        Log.ClearSinks();
+        using var quit = new QuitSignal();
+        var calls = 0;
+        var options = new Options
+        {
+            WindowSize = (w, h),
+            FrameCap = false,
+            OnFrame = _ =>
+            {
+                // The second call starts the second frame: the first one has been presented.
+                if (++calls == 2)
+                {
+                    Print("start ms", SinceProcessStart());
+                    quit.Request();
+                }
+            },
+        };
+        return WindowRunner.Run(options, quit);
+    }
+
+    private static int BareStart(int w, int h)
+    {
+        using var bare = new BareWindow(w, h);
+        bare.Frame(0);
+        Print("start ms", SinceProcessStart());
+        return 0;
+    }
+
+    private static int Bare(int w, int h, bool capped)
+    {
+        using var bare = new BareWindow(w, h);
+        var probe = new Probe(capped ? (int)(IdleSeconds * 70) : MeasuredFrames);
+        var t0 = Raylib.GetTime();
+        while (!Raylib.WindowShouldClose())
+        {
+            var frameStart = Raylib.GetTime();
+            if (probe.Tick(capped ? IdleSeconds : double.MaxValue))
+            {
+                break;
+            }
+
+            bare.Frame(frameStart - t0);
+            var spare = (1.0 / 60) - (Raylib.GetTime() - frameStart);
+            if (capped && spare > 0.0005)
+            {
+                Raylib.WaitTime(spare);
+            }
+        }
+
+        probe.Report(capped);
+        return 0;
+    }
+
+    /// <summary>
+    /// Frame timestamps and the process's CPU time, from the end of the warm-up on. Uncapped, the
+    /// time from one frame's start to the next is the work of a drawn frame.
+    /// </summary>
+    private sealed class Probe
+    {
+        private readonly long[] _stamps;
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private int _count;
+        private double _cpuStart;
+        private double _cpuEnd;
+        private double _wallStart;
+        private double _wallEnd;
+
+        public Probe(int frames) => _stamps = new long[frames + 1];
+
+        public bool Warm { get; private set; }
+
+        /// <summary>At a frame's start; true when the measurement is complete.</summary>
+        public bool Tick(double seconds)
+        {
+            if (!Warm)
+            {
+                if (_clock.Elapsed.TotalSeconds < WarmUpSeconds)
+                {
+                    return false;
+                }
+
+                Warm = true;
+                _cpuStart = CpuMillis();
+                _wallStart = _clock.Elapsed.TotalMilliseconds;
+            }
+
+            if (_count < _stamps.Length)
+            {
+                _stamps[_count++] = Stopwatch.GetTimestamp();
+            }
+
+            var done = _count == _stamps.Length || _clock.Elapsed.TotalMilliseconds - _wallStart >= seconds * 1000;
+            if (done)
+            {
+                _cpuEnd = CpuMillis();
+                _wallEnd = _clock.Elapsed.TotalMilliseconds;
+            }
+
+            return done;
+        }
+
+        public void Report(bool capped)
+        {
+            var frames = _count - 1;
+            if (frames < 2)
+            {
+                Console.Error.WriteLine("draw phase: too few frames measured");
+                return;
+            }
+
+            var work = new double[frames];
+            for (var i = 0; i < frames; i++)
+            {
+                work[i] = Stopwatch.GetElapsedTime(_stamps[i], _stamps[i + 1]).TotalMilliseconds;
+            }
+
+            Array.Sort(work);
+            var cpu = _cpuEnd - _cpuStart;
+            var wall = _wallEnd - _wallStart;
+            if (capped)
+            {
+                Print("cpu %", cpu / wall * 100);
+                Print("fps", frames / wall * 1000);
+            }
+            else
+            {
+                Print("work ms", work[frames / 2]);
+                Print("work p90 ms", work[frames * 9 / 10]);
+                Print("cpu ms", cpu / frames);
+            }
+        }
+    }
+
+    /// <summary>A bare raylib window: a clear and <see cref="BareQuads"/> textured, turning quads a frame.</summary>
+    private sealed class BareWindow : IDisposable
+    {
+        private readonly Texture2D _texture;
+        private readonly int _w;
+        private readonly int _h;
+
+        public BareWindow(int w, int h)
+        {
+            _w = w;
+            _h = h;
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(w, h, "bare");
+            var image = Raylib.GenImageGradientRadial(256, 256, 0.4f, Raylib_cs.Color.White, Raylib_cs.Color.Blank);
+            _texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+        }
+
+        public void Frame(double t)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(30, 60, 90, 255));
+            var size = _w * 0.12f;
+            var centre = new Vector2(_w / 2f, _h / 2f);
+            for (var i = 0; i < BareQuads; i++)
+            {
+                var ring = 1 + (i % 10);
+                var a = (float)((i * 0.7) + (t * (0.3 + (0.05 * ring))));
+                var r = ring * _w * 0.045f;
+                var p = centre + new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+                var tint = new Raylib_cs.Color((byte)(100 + (i % 7 * 20)), (byte)(200 - (i % 5 * 30)), (byte)(120 + (i % 3 * 40)), (byte)255);
+                Raylib.DrawTexturePro(_texture, new Rectangle(0, 0, 256, 256), new Rectangle(p.X, p.Y, size, size), new Vector2(size / 2, size / 2), a * 57.3f, tint);
+            }
+
+            Raylib.EndDrawing();
+        }
+
+        public void Dispose()
+        {
+            Raylib.UnloadTexture(_texture);
+            Raylib.CloseWindow();
+        }
+    }
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Raylib_cs;
+using Tovio.Engine;
+
+namespace Tovio.Desktop.Rendering;
+
+/// <summary>How a frame reaches the screen.</summary>
+internal enum FramePath
+{
+    /// <summary>Something changed: the list is drawn straight into the window, as fast as it goes.</summary>
+    Direct,
+
+    /// <summary>The first frame at rest: the list is drawn once more, into the kept picture.</summary>
+    Compose,
+
+    /// <summary>Still at rest: the kept picture is shown again and the list is not drawn.</summary>
+    Represent,
+}
+
+/// <summary>
+/// Puts the game area on the screen. A frame in which anything changed is drawn straight into
+/// the window. The first frame the engine says is the same as the one before (its draw list is
+/// unchanged, no overlay is up, no input came, the window kept its size) is drawn once more into
+/// a picture of the game area (<see cref="Composed"/>, window pixels), and from then on, while
+/// nothing changes, only that picture is copied to the window: one textured quad a frame.
+/// <para>
+/// The composed picture is also what a blurred backdrop behind a panel can be made from: draw
+/// the layers under the panel, copy them scaled down (<see cref="CopyComposed"/> into a small
+/// target), blur that small copy once, and draw it under the panel for as long as the list
+/// under the panel stays the same; a frame at rest re-presents the result without blurring.
+/// </para>
+/// </summary>
+internal sealed class FramePresenter : IDisposable
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+    private bool _valid;
+    private DeviceView _composedFor;
+
+    /// <summary>Frames drawn straight into the window.</summary>
+    public long DirectFrames { get; private set; }
+
+    /// <summary>Frames drawn into the kept picture.</summary>
+    public long ComposedFrames { get; private set; }
+
+    /// <summary>Frames that showed the kept picture again.</summary>
+    public long Representations { get; private set; }
+
+    public FramePath LastPath { get; private set; }
+
+    public RenderTexture2D Composed => _target;
+
+    /// <summary>
+    /// Decides the frame (inside <c>BeginDrawing</c>). For <see cref="FramePath.Compose"/> the
+    /// caller draws into the picture with <see cref="ComposeView"/> and ends with
+    /// <see cref="EndCompose"/>; for <see cref="FramePath.Direct"/> it draws into the window; then
+    /// <see cref="Present"/> either way.
+    /// </summary>
+    public FramePath BeginFrame(DeviceView view, bool changed)
+    {
+        var (_, _, w, h) = view.PixelRect();
+        if (!_hasTarget || _target.Texture.Width != w || _target.Texture.Height != h)
+        {
+            if (_hasTarget)
+            {
+                Raylib.UnloadRenderTexture(_target);
+            }
+
+            _target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point); // copied 1:1
+            _hasTarget = _target.Id != 0;
+            _valid = false;
+        }
+
+        var path = PathFor(changed, _hasTarget, _valid, view, _composedFor);
+        LastPath = path;
+        switch (path)
+        {
+            case FramePath.Represent:
+                Representations++;
+                break;
+            case FramePath.Compose:
+                ComposedFrames++;
+                _composedFor = view;
+                Raylib.BeginTextureMode(_target);
+                break;
+            default:
+                DirectFrames++;
+                _valid = false;
+                break;
+        }
+
+        return path;
+    }
+
+    /// <summary>The rule, apart from the graphics card: the picture serves only when nothing changed and it was made for this view.</summary>
+    internal static FramePath PathFor(bool changed, bool hasTarget, bool valid, DeviceView view, DeviceView composedFor) =>
+        changed || !hasTarget ? FramePath.Direct
+        : valid && view == composedFor ? FramePath.Represent
+        : FramePath.Compose;
+
+    /// <summary>The view to compose with: the game area alone, at the picture's origin.</summary>
+    public DeviceView ComposeView(DeviceView view) => _hasTarget ? view with { OffsetX = 0, OffsetY = 0 } : view;
+
+    /// <summary>True when there is a picture to keep (false: every frame goes straight into the window).</summary>
+    public bool HasPicture => _hasTarget;
+
+    public void EndCompose()
+    {
+        if (_hasTarget)
+        {
+            Raylib.EndTextureMode();
+            _valid = true;
+        }
+    }
+
+    /// <summary>After a composed or re-presented frame: paints the letterbox and the picture into the window.</summary>
+    public void Present(DeviceView view, Tovio.Engine.Color letterbox)
+    {
+        if (LastPath == FramePath.Direct)
+        {
+            return;
+        }
+
+        Raylib.ClearBackground(DrawListRenderer.ToRaylib(letterbox));
+        var (x, y, w, h) = view.PixelRect();
+
+        // Render targets are stored bottom-up: read them with a flipped source.
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(
+            _target.Texture,
+            new Rectangle(0, 0, w, -h),
+            new Rectangle(x, y, w, h),
+            Vector2.Zero,
+            0,
+            Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// True when the frame's input says anything at all (a press, a release, a held button, a
+    /// key, a touch, the pointer moving): such a frame is composed even when the list is the
+    /// same, so every input is answered by a fresh picture.
+    /// </summary>
+    internal static bool InputCame(InputSnapshot input, ref Vector2 lastPointer)
+    {
+        var moved = input.PointerPosition != lastPointer;
+        lastPointer = input.PointerPosition;
+        if (moved || input.PointerDown || input.PointerUp || input.PointerHeld || input.BackKeyDown || input.TouchCount > 0)
+        {
+            return true;
+        }
+
+        for (var k = 0; k < KeyCount; k++)
+        {
+            if (input.GetKeyDown((Key)k))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Forgets the picture: the next frame is composed whatever the list says.</summary>
+    public void Invalidate() => _valid = false;
+
+    /// <summary>Copies the composed picture, scaled, into <paramref name="into"/> (a backdrop to blur).</summary>
+    public void CopyComposed(RenderTexture2D into)
+    {
+        if (!_hasTarget)
+        {
+            return;
+        }
+
+        Raylib.BeginTextureMode(into);
+        Raylib.DrawTexturePro(
+            _target.Texture,
+            new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height),
+            new Rectangle(0, 0, into.Texture.Width, into.Texture.Height),
+            Vector2.Zero,
+            0,
+            Raylib_cs.Color.White);
+        Raylib.EndTextureMode();
+    }
+
+    public void Dispose()
+    {
+        if (_hasTarget)
+        {
+            Raylib.UnloadRenderTexture(_target);
+            _hasTarget = false;
+        }
+    }
+}
