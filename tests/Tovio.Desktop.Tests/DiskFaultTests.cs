@@ -55,25 +55,68 @@ public sealed class DiskFaultTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void A_data_directory_removed_while_the_game_runs_is_made_again_and_holds_the_session()
     {
-        using (var first = new PreferenceWrites(_data.Path, 1))
+        int before;
+        using (var game = GameProcess.Start(["--headless", "--autoplay", "--seconds", "100000", "--data-dir", _data.Path]))
         {
-            using var game = GameProcess.Start(["--headless", "--autoplay", "--seconds", "100000", "--data-dir", _data.Path]);
-            Assert.True(first.Wait(TimeSpan.FromMinutes(2)));
-            Directory.Delete(_data.Path, recursive: true);
+            // Wait for progress on disk (the event itself; the limit only guards against a hang).
+            Assert.True(Until(() => StoredCrossings(_data.Path) > 0), "no crossing was ever stored");
+            before = StoredCrossings(_data.Path);
+            // The game may add a file while the folder is being emptied; delete until it is gone.
+            Assert.True(Until(() =>
+            {
+                try
+                {
+                    Directory.Delete(_data.Path, recursive: true);
+                    return true;
+                }
+                catch (IOException)
+                {
+                    return false;
+                }
+            }), "the data directory could not be removed");
 
             // Back with the next write (the run changes something every second of game time).
-            var clock = Stopwatch.StartNew();
-            while (!File.Exists(_data.File("prefs.json")) && clock.Elapsed < TimeSpan.FromMinutes(1))
-            {
-                Thread.Sleep(20);
-            }
-
+            Assert.True(Until(() => File.Exists(_data.File("prefs.json"))), "the data directory was not made again");
             Signals.Send(game, "TERM");
             var run = GameProcess.Wait(game, TimeSpan.FromMinutes(1));
             Assert.True(run.ExitCode == 0, run.ToString());
         }
 
-        Assert.True(StoredProgress.Read(_data.Path).Crossed > 0);
+        // Everything the session had stored before the directory went is on disk again.
+        Assert.True(StoredProgress.Read(_data.Path).Crossed >= before, "the session's crossings were not written again");
+    }
+
+    /// <summary>The crossings in the game's current file, read without opening a store beside the running game (0 while there is none).</summary>
+    private static int StoredCrossings(string directory)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(directory, "prefs.json")));
+            return doc.RootElement.TryGetProperty(DataManager.LocalKey, out var record) && record.ValueKind == System.Text.Json.JsonValueKind.String
+                && StoredRecords.TryDecode(record.GetString() ?? "", strict: true, out var r, out _)
+                ? Encryption.DecryptedInt(r.TotalCrossedCircle)
+                : 0;
+        }
+        catch (Exception ex) when (ex is IOException or System.Text.Json.JsonException)
+        {
+            return 0;
+        }
+    }
+
+    private static bool Until(Func<bool> condition)
+    {
+        var limit = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (limit.Elapsed > TimeSpan.FromMinutes(2))
+            {
+                return false;
+            }
+
+            Thread.Sleep(20);
+        }
+
+        return true;
     }
 
     [Theory]
