@@ -27,6 +27,9 @@ internal sealed record Options
 
     public string? DataDir { get; init; }
 
+    /// <summary>The game services' cloud folder; null = cloud/ in the data directory.</summary>
+    public string? CloudDir { get; init; }
+
     public const string Usage =
         """
         Usage: Tovio [options]
@@ -40,6 +43,8 @@ internal sealed record Options
           --screenshot FILE   in the window: save the game screen to FILE (PNG) and exit
           --after-seconds N   when to take the screenshot (default 2)
           --data-dir DIR      keep preferences and the log in DIR
+          --cloud-dir DIR     keep the game services' saved games, scores and achievements in DIR
+                              (default: cloud/ in the data directory; share it to play on two machines)
         """;
 
     /// <summary>Reads the arguments; on a bad one returns null and a message saying what was wrong.</summary>
@@ -108,6 +113,13 @@ internal sealed record Options
                     if (TakeValue(args, ref i, arg, out var dir, out error))
                     {
                         o = o with { DataDir = dir };
+                    }
+
+                    break;
+                case "--cloud-dir":
+                    if (TakeValue(args, ref i, arg, out var cloud, out error))
+                    {
+                        o = o with { CloudDir = cloud };
                     }
 
                     break;

@@ -47,6 +47,7 @@ internal static class Program
         try
         {
             Prefs.Store = CreatePreferenceStore(paths.DataDirectory);
+            LocalServices.DesktopServices.DataDirectory = paths.DataDirectory;
             using var quit = new QuitSignal();
             if (options.Headless && options.ScreenshotPath is not null)
             {

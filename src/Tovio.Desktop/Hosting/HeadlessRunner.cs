@@ -15,6 +15,7 @@ internal static class HeadlessRunner
     {
         AudioOut.Device = new SilentAudioDevice();
         Ads.DesktopAds.InstallHeadless(options);
+        var services = LocalServices.DesktopServices.InstallHeadless(options);
         var frames = options.HeadlessFrames(HeadlessHost.Step);
         var session = GameSession.Start(options, (int)Math.Clamp(frames, 1, MaxSamples));
         var host = new HeadlessHost(session.Loop);
@@ -31,6 +32,7 @@ internal static class HeadlessRunner
         }
 
         session.Shutdown();
+        session.Counters.CloudSaves = services.Commits;
         return Program.WriteReport(options, session.Report("headless", options.Seed));
     }
 }
