@@ -30,6 +30,8 @@ internal sealed class WindowRunner : IDisposable
     private readonly RaylibAudioDevice? _audio;
     private readonly WindowToast _toast;
     private readonly Ads.HouseAdOverlay _ads;
+    private readonly LocalServices.ServicesOverlay _services;
+    private readonly LocalServices.GalleryCue? _cue;
     private readonly DrawListRenderer _renderer;
     private readonly GameSession _session;
     private readonly DrawList _drawList = new();
@@ -44,8 +46,10 @@ internal sealed class WindowRunner : IDisposable
     private bool _first = true;
     private int _status = Program.ExitOk;
 
-    private WindowRunner(Options options, QuitSignal quit, ContentPictures pictures, RaylibAudioDevice? audio, WindowToast toast, Ads.HouseAdOverlay ads, DrawListRenderer renderer, GameSession session)
+    private WindowRunner(Options options, QuitSignal quit, ContentPictures pictures, RaylibAudioDevice? audio, WindowToast toast, Ads.HouseAdOverlay ads, LocalServices.ServicesOverlay services, DrawListRenderer renderer, GameSession session)
     {
+        _services = services;
+        _cue = LocalServices.GalleryCue.From(options, Environment.GetEnvironmentVariable);
         _options = options;
         _quit = quit;
         _pictures = pictures;
@@ -121,6 +125,8 @@ internal sealed class WindowRunner : IDisposable
             var toast = new WindowToast(Raylib.GetTime);
             Services.Toast = toast;
             var ads = Ads.DesktopAds.InstallWindow(options, Raylib.GetTime);
+            var services = new LocalServices.ServicesOverlay(Raylib.GetCharPressed, static () => Raylib.IsKeyPressed(KeyboardKey.Backspace));
+            LocalServices.DesktopServices.InstallWindow(options, services, Raylib.GetTime);
 
             renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
             var t0 = Raylib.GetTime();
@@ -129,7 +135,7 @@ internal sealed class WindowRunner : IDisposable
             sounds.Complete();
 
             var session = GameSession.Start(options, MaxSamples);
-            var window = new WindowRunner(options, quit, pictures, audio, toast, ads, renderer, session);
+            var window = new WindowRunner(options, quit, pictures, audio, toast, ads, services, renderer, session);
             window._loopStart = window._last = Raylib.GetTime();
             return window;
         }
@@ -160,6 +166,7 @@ internal sealed class WindowRunner : IDisposable
         _first = false;
         _last = frameStart;
 
+        _cue?.Tick(frameStart - _loopStart);
         var view = ReadInput();
         var stepped = Step(dt);
         var shoot = Draw(view, frameStart);
@@ -198,7 +205,7 @@ internal sealed class WindowRunner : IDisposable
     private bool Step(float dt)
     {
         var loop = _session.Loop;
-        var stepped = !_ads.Update(loop.World.Input, dt);
+        var stepped = !_ads.Update(loop.World.Input, dt) && !_services.Update(loop.World.Input, dt);
         if (stepped)
         {
             loop.Step(dt);
@@ -214,6 +221,7 @@ internal sealed class WindowRunner : IDisposable
         Raylib.BeginDrawing();
         _renderer.Begin(view, _drawList, frameStart);
         _renderer.Draw(_drawList);
+        _services.Draw(_renderer);
         _ads.Draw(_renderer);
         _toast.Draw(_renderer, frameStart);
         _renderer.End();
@@ -241,6 +249,7 @@ internal sealed class WindowRunner : IDisposable
     private int Unload()
     {
         _session.Shutdown();
+        _session.Counters.CloudSaves = (Services.GameServices as LocalServices.LocalGameServices)?.Commits ?? 0;
         AudioOut.Device = new SilentAudioDevice();
         _audio?.Dispose();
 

@@ -91,11 +91,11 @@ public static class OptionsScene
         options.Btn_Privacy = Row(world, settings, "Btn_Privacy", Terms.Privacy, 330 - (5 * Step), Palette.CardLight);
         options.Collection_Setting = settings;
 
-        var services = Card(world, list, "Collection_GameServices", 1000, Terms.GameServices);
-        options.Btn_Leaderboard = Row(world, services, "Btn_Leaderboard", Terms.Leaderboard, 250, Palette.Gold, Palette.Card);
-        options.Btn_Archievement = Row(world, services, "Btn_Archievement", Terms.Achievements, 250 - Step, Palette.Go);
-        options.Btn_Profile = Row(world, services, "Btn_Profile", Terms.Profile, 250 - (2 * Step), Palette.CardLight);
-        options.Btn_Signout = Row(world, services, "Btn_Signout", Terms.SignOut, 250 - (3 * Step), Palette.Pink);
+        var services = Card(world, list, "Collection_GameServices", 800, Terms.GameServices);
+        options.Btn_Leaderboard = Row(world, services, "Btn_Leaderboard", Terms.Leaderboard, 150, Palette.Gold, Palette.Card);
+        options.Btn_Archievement = Row(world, services, "Btn_Archievement", Terms.Achievements, 150 - Step, Palette.Go);
+        options.Btn_Profile = Row(world, services, "Btn_Profile", Terms.Profile, 150 - (2 * Step), Palette.CardLight);
+        options.Btn_Signout = Row(world, services, "Btn_Signout", Terms.SignOut, 150 - (3 * Step), Palette.Pink);
         options.Collection_GameServices = services;
 
         // One close button for both cards, at the top right of the display.
