@@ -31,6 +31,10 @@ public sealed class LeaderboardManager : SingleInstance<LeaderboardManager>
     private readonly Action<bool, long> _onScoreLoaded;
     private readonly Action<bool> _onScorePosted;
     private readonly Action<UiStatus> _onScreenClosed;
+    private readonly Action _onCloudLoaded;
+    private bool _checkWaiting;
+    private bool _cloudSinceSignIn;
+    private bool _subscribed;
 
     public LeaderboardManager()
     {
@@ -38,6 +42,7 @@ public sealed class LeaderboardManager : SingleInstance<LeaderboardManager>
         _onScoreLoaded = ScoreLoaded;
         _onScorePosted = static ok => Log.Info(ok ? "Update Score Success" : "Update Score Fail");
         _onScreenClosed = static status => Log.Info("---->" + status.ToString());
+        _onCloudLoaded = CloudLoaded;
     }
 
     /// <summary>The player's all-time score on the leaderboard as last loaded; 0 until a load sets it.</summary>
@@ -66,6 +71,24 @@ public sealed class LeaderboardManager : SingleInstance<LeaderboardManager>
     /// <summary>The client is configured before the first frame; nobody is signed in here.</summary>
     protected override void Start() => Services.GameServices.Initialize();
 
+    protected override void OnEnable()
+    {
+        if (!_subscribed)
+        {
+            _subscribed = true;
+            DataManager.OnCloudDataLoaded += _onCloudLoaded;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_subscribed)
+        {
+            _subscribed = false;
+            DataManager.OnCloudDataLoaded -= _onCloudLoaded;
+        }
+    }
+
     /// <summary>Signs in, unless already signed in (then no event is raised).</summary>
     public void LogIn()
     {
@@ -91,6 +114,7 @@ public sealed class LeaderboardManager : SingleInstance<LeaderboardManager>
 
         Log.Info("Login Sucess");
         CORE.IsSocialLoggedIn = true;
+        _cloudSinceSignIn = false;
         Services.GameServices.LoadPlayerScore(leaderboard_Score, _onScoreLoaded);
         UserLoginSucceeded?.Invoke();
     }
@@ -98,16 +122,36 @@ public sealed class LeaderboardManager : SingleInstance<LeaderboardManager>
     /// <summary>The load's answer: the player's score, then the best score made while signed out is brought up.</summary>
     private void ScoreLoaded(bool found, long score)
     {
-        if (found)
+        // The service keeps 64-bit scores; ours fit an int, anything else is not ours. Without a
+        // score of the player's nothing else happens (the leaderboard button posts the best).
+        if (!found || !int.TryParse(score.ToString(CultureInfo.InvariantCulture), NumberStyles.None, CultureInfo.InvariantCulture, out var value))
         {
-            // The service keeps 64-bit scores; ours fit an int, anything else is not ours.
-            var text = score.ToString(CultureInfo.InvariantCulture);
-            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
-            {
-                LeaderboardScore = value;
-            }
+            return;
         }
 
+        LeaderboardScore = value;
+
+        // The best score is the signed-in record's; until the cloud copy has come in, that record
+        // is still empty, so the check waits for it.
+        _checkWaiting = true;
+        if (_cloudSinceSignIn)
+        {
+            CheckScore();
+        }
+    }
+
+    private void CloudLoaded()
+    {
+        _cloudSinceSignIn = true;
+        if (_checkWaiting)
+        {
+            CheckScore();
+        }
+    }
+
+    private void CheckScore()
+    {
+        _checkWaiting = false;
         var best = ScoreSystem.instance?.BestScore ?? 0;
         if (best > LeaderboardScore)
         {

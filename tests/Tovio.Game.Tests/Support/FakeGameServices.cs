@@ -19,6 +19,9 @@ public sealed class FakeGameServices : IGameServices
     /// <summary>The status a failing open, read or commit answers.</summary>
     public SavedGameStatus FailStatus { get; set; } = SavedGameStatus.InternalError;
 
+    /// <summary>Reads fail (with <see cref="FailStatus"/>) even where opens succeed.</summary>
+    public bool ReadsFail { get; set; }
+
     /// <summary>The strategies the opens asked for, in order.</summary>
     public List<ConflictStrategy> OpenStrategies { get; } = [];
 
@@ -163,7 +166,7 @@ public sealed class FakeGameServices : IGameServices
     public void ReadSavedGame(SavedGameMetadata game, Action<SavedGameStatus, byte[]> done)
     {
         Reads++;
-        var data = SavedGame;
+        var data = ReadsFail ? null : SavedGame;
         var status = FailStatus;
         Answer(() => done(data is null ? status : SavedGameStatus.Success, data ?? []));
     }
