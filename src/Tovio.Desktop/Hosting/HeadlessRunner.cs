@@ -31,6 +31,7 @@ internal static class HeadlessRunner
             host.RunFrame();
         }
 
+        services.Drain(TimeSpan.FromSeconds(5));
         session.Shutdown();
         session.Counters.CloudSaves = services.Commits;
         return Program.WriteReport(options, session.Report("headless", options.Seed));

@@ -59,6 +59,28 @@ internal sealed class LocalGameServices : IGameServices
     /// <summary>Work started off the main thread and not answered yet.</summary>
     public int Pending => Volatile.Read(ref _pending);
 
+    /// <summary>
+    /// At exit: lets the disk work still on its way finish and be answered (an upload asked for
+    /// just before the end is not lost), for at most <paramref name="max"/>.
+    /// </summary>
+    public void Drain(TimeSpan max)
+    {
+        var until = DateTime.UtcNow + max;
+        while (Pending > 0 && DateTime.UtcNow < until)
+        {
+            MainThread.RunPending();
+            if (Pending > 0)
+            {
+                Thread.Sleep(1);
+            }
+        }
+
+        if (Pending > 0)
+        {
+            Log.Warning("Game services: " + Pending.ToString(System.Globalization.CultureInfo.InvariantCulture) + " requests still open at exit");
+        }
+    }
+
     public void Initialize()
     {
         if (!IsInitialized)
