@@ -19,7 +19,7 @@ splash         | --after-seconds 0.8
 title          | --after-seconds 2.2
 run-start      | --autoplay --seed 4 --after-seconds 5
 run-later      | --autoplay --seed 4 --after-seconds 25
-svc-options      | --after-seconds 7
+svc-options      | --after-seconds 8
 svc-services     | --after-seconds 8
 svc-leaderboard  | --after-seconds 8
 svc-achievements | --after-seconds 8

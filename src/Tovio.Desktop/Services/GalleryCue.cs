@@ -32,7 +32,7 @@ internal sealed class GalleryCue(string what, double at)
         }
 
         var options = MenuOptions.instance;
-        if (!_signedIn && what != "options" && elapsed >= at - 1.5)
+        if (!_signedIn && elapsed >= at - 1.5)
         {
             _signedIn = true;
             LeaderboardManager.instance?.LogIn();
