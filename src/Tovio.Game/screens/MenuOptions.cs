@@ -71,6 +71,7 @@ public sealed class MenuOptions : SingleInstance<MenuOptions>
     private readonly Action<float> _spacing;
     private readonly Action _listHide;
     private bool _subscribed;
+    private readonly Dictionary<Transform, (float X, TextAlign Align)> _asBuilt = [];
 
     public MenuOptions()
     {
@@ -281,6 +282,7 @@ public sealed class MenuOptions : SingleInstance<MenuOptions>
         var current = (int)LanguageManager.SelectedLanguage;
         var next = current < LanguageManager.MaxCount ? current + 1 : 0;
         LanguageManager.UpdateLanguage((Language)next);
+        RefreshSwitches();
     }
 
     public void OnClick_Website()
@@ -298,9 +300,45 @@ public sealed class MenuOptions : SingleInstance<MenuOptions>
     /// <summary>Each switch's first child holds its two icons: child 0 shows when off, child 1 when on.</summary>
     public void RefreshSwitches()
     {
+        var rtl = Localization.IsRightToLeft;
+        Mirror(Btn_Sound, rtl);
+        Mirror(Btn_Music, rtl);
+        Mirror(Btn_Notification, rtl);
+        Mirror(Btn_Localization, rtl);
         SetIcons(Btn_Sound, soundManager?.Sound ?? true);
         SetIcons(Btn_Music, musicManager?.Music ?? true);
         SetIcons(Btn_Notification, CORE.CanShowNotifications);
+    }
+
+    /// <summary>A row reads from the right in a right-to-left language: its caption and its switch (or value) change sides.</summary>
+    private void Mirror(UIButton? button, bool rtl)
+    {
+        if (button is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < button.Transform.ChildCount; i++)
+        {
+            var child = button.Transform.GetChild(i);
+            var label = child.Owner.GetComponent<UILabel>();
+            if (!_asBuilt.TryGetValue(child, out var built))
+            {
+                built = (child.LocalPosition.X, label?.Align ?? TextAlign.Center);
+                _asBuilt[child] = built;
+            }
+
+            child.LocalPosition = child.LocalPosition with { X = rtl ? -built.X : built.X };
+            if (label is not null)
+            {
+                label.Align = !rtl ? built.Align : built.Align switch
+                {
+                    TextAlign.Left => TextAlign.Right,
+                    TextAlign.Right => TextAlign.Left,
+                    _ => TextAlign.Center,
+                };
+            }
+        }
     }
 
     private static void SetIcons(UIButton? button, bool on)
