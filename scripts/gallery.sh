@@ -22,6 +22,12 @@ run-start      | --autoplay --seed 4 --after-seconds 5
 run-later      | --autoplay --seed 4 --after-seconds 25
 run-large      | --autoplay --seed 4 --after-seconds 6 --window 1080x1920
 saving-failed  | --after-seconds 5.5 | immutable
+svc-options      | --after-seconds 8
+svc-services     | --after-seconds 8
+svc-leaderboard  | --after-seconds 8
+svc-achievements | --after-seconds 8
+svc-profile      | --after-seconds 8
+svc-banner       | --after-seconds 7.4
 '
 
 xvfb_pid=""
@@ -38,6 +44,18 @@ trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; true' EXIT
 
 dotnet build src/Tovio.Desktop -c Release -nologo -v q 2>&1 | grep -E 'error|rror\(s\)' | tail -n 5
 
+# The services' screens: a cloud folder where other players have played (their scores and progress).
+seed_cloud() {
+  local board="$1/leaderboards/tovio.best" ach="$1/achievements"
+  mkdir -p "$board" "$ach"
+  local i=0
+  for entry in "Mira:2480" "Kenji:1930" "Aisha:1610" "Leo:1220" "Sofia:840" "Tom:610" "Noor:350"; do
+    i=$((i + 1))
+    printf '{"format":1,"player":"%s","score":%s,"date":"2026-12-%02dT18:30:00.0000000+00:00"}' "${entry%%:*}" "${entry#*:}" "$((10 + i))" >"$board/gallery$i.json"
+  done
+  printf '{"format":1,"progress":{"tovio.tutorial_explore":100,"tovio.shortterm_fun":100,"tovio.intermediate__fun":100,"tovio.enjoy_hour":72,"tovio.newbie_in_game":100,"tovio.star_is_rising":100,"tovio.rocket_ranger":64,"tovio.awkward_chicken":100,"tovio.guard":40,"tovio.2_days_in_a_row":100}}' >"$ach/gallery1.json"
+}
+
 # One language at a time per process, all languages side by side.
 shoot_language() {
   local tag=$1 locale=$2 shots=0 failed=0
@@ -47,8 +65,10 @@ shoot_language() {
     data=$(mktemp -d)
     run_log=$(mktemp)
     [ "$(echo "${prep:-}" | xargs)" = immutable ] && chattr +i "$data" 2>/dev/null
+    show=""
+    case "$name" in svc-*) show="${name#svc-}"; seed_cloud "$data/cloud" ;; esac
     # shellcheck disable=SC2086
-    if LANG="$locale" LC_ALL= LC_MESSAGES= dotnet run -c Release --no-build --project src/Tovio.Desktop -- \
+    if TOVIO_SHOW="$show" LANG="$locale" LC_ALL= LC_MESSAGES= dotnet run -c Release --no-build --project src/Tovio.Desktop -- \
          $args --data-dir "$data" --screenshot "$out/$tag/$name.png" >"$run_log" 2>&1 && [ -s "$out/$tag/$name.png" ]; then
       shots=$((shots + 1))
     else

@@ -36,6 +36,9 @@ internal sealed record Options
     /// <summary>Called at the start of each window frame with the session (the draw benchmark's probe).</summary>
     internal Action<GameSession>? OnFrame { get; init; }
 
+    /// <summary>The game services' cloud folder; null = cloud/ in the data directory.</summary>
+    public string? CloudDir { get; init; }
+
     public const string Usage =
         """
         Usage: Tovio [options]
@@ -50,6 +53,8 @@ internal sealed record Options
           --after-seconds N   when to take the screenshot (default 2)
           --data-dir DIR      keep preferences and the log in DIR
           --window WxH        open the window W × H pixels (default 540x960)
+          --cloud-dir DIR     keep the game services' saved games, scores and achievements in DIR
+                              (default: cloud/ in the data directory; share it to play on two machines)
         """;
 
     /// <summary>Reads the arguments; on a bad one returns null and a message saying what was wrong.</summary>
@@ -132,6 +137,13 @@ internal sealed record Options
                     if (TakeValue(args, ref i, arg, out var dir, out error))
                     {
                         o = o with { DataDir = dir };
+                    }
+
+                    break;
+                case "--cloud-dir":
+                    if (TakeValue(args, ref i, arg, out var cloud, out error))
+                    {
+                        o = o with { CloudDir = cloud };
                     }
 
                     break;

@@ -65,6 +65,7 @@ internal static class Program
         {
             store = CreatePreferenceStore(paths.DataDirectory);
             Prefs.Store = store;
+            LocalServices.DesktopServices.DataDirectory = paths.DataDirectory;
             using var quit = new QuitSignal();
             if (options.Headless && options.ScreenshotPath is not null)
             {

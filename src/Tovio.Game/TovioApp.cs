@@ -22,6 +22,9 @@ public sealed class GameStats
     public int Score { get; set; }
 
     public int BestScore { get; set; }
+
+    /// <summary>Achievements completed (and paid) in this session.</summary>
+    public int AchievementsCompleted { get; set; }
 }
 
 /// <summary>
@@ -95,6 +98,7 @@ public sealed class TovioApp
         _stats.Deaths = Counters.Deaths;
         _stats.Score = Scene.Score.Score;
         _stats.BestScore = Scene.Score.BestScore;
+        _stats.AchievementsCompleted = ArchievementManager.instance?.Completed ?? _stats.AchievementsCompleted;
     }
 
     /// <summary>Ends the scene: everything destroyed, stored values flushed.</summary>

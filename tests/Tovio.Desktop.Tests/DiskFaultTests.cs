@@ -144,25 +144,29 @@ public sealed class DiskFaultTests(ITestOutputHelper output) : IDisposable
     {
         using var disk = new SmallDisk(_data.File("disk"));
         var dir = disk.Path;
-        var first = GameProcess.Run(["--headless", "--autoplay", "--seconds", "20", "--data-dir", dir], TimeSpan.FromMinutes(2));
+
+        // Signed out: the progress is the local record's, which this test writes (a signed-in
+        // player's progress goes to the cloud folder, whose failures the services report).
+        var signedOut = new Dictionary<string, string?> { ["TOVIO_SERVICES_FAIL"] = "signin" };
+        var first = GameProcess.Run(["--headless", "--autoplay", "--seconds", "20", "--data-dir", dir], TimeSpan.FromMinutes(2), signedOut);
         Assert.True(first.ExitCode == 0, first.ToString());
         var good = File.ReadAllBytes(Path.Combine(dir, "prefs.json"));
 
         disk.Fill();
-        var full = GameProcess.Run(["--headless", "--autoplay", "--seconds", "30", "--data-dir", dir], TimeSpan.FromMinutes(2));
+        var full = GameProcess.Run(["--headless", "--autoplay", "--seconds", "30", "--data-dir", dir], TimeSpan.FromMinutes(2), signedOut);
         var fullKept = good.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(dir, "prefs.json")));
 
         disk.Unfill();
         disk.ReadOnly();
-        var ro = GameProcess.Run(["--headless", "--autoplay", "--seconds", "30", "--data-dir", dir], TimeSpan.FromMinutes(2));
+        var ro = GameProcess.Run(["--headless", "--autoplay", "--seconds", "30", "--data-dir", dir], TimeSpan.FromMinutes(2), signedOut);
         var roKept = good.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(dir, "prefs.json")));
 
-        Figures.Print(output, $"fault: full disk: exit {full.ExitCode}, toast {(full.Stdout.Contains(SavingFailed, StringComparison.Ordinal) ? "shown" : "missing")}, good file {(fullKept ? "kept" : "changed")}; "
-            + $"read-only: exit {ro.ExitCode}, toast {(ro.Stdout.Contains(SavingFailed, StringComparison.Ordinal) ? "shown" : "missing")}, good file {(roKept ? "kept" : "changed")}");
+        Figures.Print(output, $"fault: full disk: exit {full.ExitCode}, toast {(full.Stderr.Contains(SavingFailed, StringComparison.Ordinal) ? "shown" : "missing")}, good file {(fullKept ? "kept" : "changed")}; "
+            + $"read-only: exit {ro.ExitCode}, toast {(ro.Stderr.Contains(SavingFailed, StringComparison.Ordinal) ? "shown" : "missing")}, good file {(roKept ? "kept" : "changed")}");
         foreach (var run in new[] { full, ro })
         {
             Assert.True(run.ExitCode == 0, run.ToString());
-            Assert.Equal(1, CountOf(run.Stdout, SavingFailed));
+            Assert.Equal(1, CountOf(run.Stderr, SavingFailed));
         }
 
         Assert.True(fullKept && roKept);

@@ -24,6 +24,9 @@ internal sealed class SessionCounters
 
     public int MaxLiveObjects { get; set; }
 
+    /// <summary>Saved-game versions the game services wrote.</summary>
+    public int CloudSaves { get; set; }
+
     /// <summary>Bytes the simulation allocated in each frame's step.</summary>
     public FrameSamples Allocations { get; }
 

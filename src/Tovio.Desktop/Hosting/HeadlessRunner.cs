@@ -16,6 +16,7 @@ internal static class HeadlessRunner
         AudioOut.Device = new SilentAudioDevice();
         Tovio.Engine.Platform.Services.Toast = new HeadlessToast();
         Ads.DesktopAds.InstallHeadless(options);
+        var services = LocalServices.DesktopServices.InstallHeadless(options);
         var frames = options.HeadlessFrames(HeadlessHost.Step);
         var session = GameSession.Start(options, (int)Math.Clamp(frames, 1, MaxSamples));
         var host = new HeadlessHost(session.Loop);
@@ -31,7 +32,9 @@ internal static class HeadlessRunner
             host.RunFrame();
         }
 
+        services.Drain(TimeSpan.FromSeconds(5));
         session.Shutdown();
+        session.Counters.CloudSaves = services.Commits;
         return Program.WriteReport(options, session.Report("headless", options.Seed));
     }
 }

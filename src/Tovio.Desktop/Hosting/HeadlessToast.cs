@@ -3,7 +3,7 @@ using Tovio.Engine.Platform;
 
 namespace Tovio.Desktop;
 
-/// <summary>A headless run has no screen: its toasts go to the log and the terminal, where whoever runs it reads them.</summary>
+/// <summary>A headless run has no screen: its toasts go to the log and the terminal (standard error, beside the log's warnings; standard output stays for what a run is asked to print).</summary>
 internal sealed class HeadlessToast : IToast
 {
     public void Show(string text)
@@ -11,7 +11,7 @@ internal sealed class HeadlessToast : IToast
         Log.Info("Toast: " + text);
         try
         {
-            Console.Out.WriteLine("Toast: " + text);
+            Console.Error.WriteLine("Toast: " + text);
         }
         catch (IOException)
         {

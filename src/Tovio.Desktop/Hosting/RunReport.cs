@@ -24,6 +24,10 @@ internal sealed class RunReport
 
     public int BestScore { get; init; }
 
+    public int AchievementsCompleted { get; init; }
+
+    public int CloudSaves { get; init; }
+
     public int Exceptions { get; init; }
 
     public int LiveObjects { get; init; }
@@ -63,6 +67,8 @@ internal sealed class RunReport
             Deaths = stats.Deaths,
             Score = stats.Score,
             BestScore = stats.BestScore,
+            AchievementsCompleted = stats.AchievementsCompleted,
+            CloudSaves = counters.CloudSaves,
             Exceptions = counters.Exceptions,
             LiveObjects = counters.LiveObjects,
             MaxLiveObjects = counters.MaxLiveObjects,
@@ -100,6 +106,8 @@ internal sealed class RunReport
         w.WriteNumber("deaths", Deaths);
         w.WriteNumber("score", Score);
         w.WriteNumber("bestScore", BestScore);
+        w.WriteNumber("achievementsCompleted", AchievementsCompleted);
+        w.WriteNumber("cloudSaves", CloudSaves);
         w.WriteNumber("exceptions", Exceptions);
         w.WriteNumber("liveObjects", LiveObjects);
         w.WriteNumber("maxLiveObjects", MaxLiveObjects);

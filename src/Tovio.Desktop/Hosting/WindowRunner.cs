@@ -30,6 +30,8 @@ internal sealed class WindowRunner : IDisposable
     private readonly RaylibAudioDevice? _audio;
     private readonly WindowToast _toast;
     private readonly Ads.HouseAdOverlay _ads;
+    private readonly LocalServices.ServicesOverlay _services;
+    private readonly LocalServices.GalleryCue? _cue;
     private readonly DrawListRenderer _renderer;
     private readonly FramePresenter _presenter = new();
     private RingShader? _ringShader;
@@ -49,8 +51,10 @@ internal sealed class WindowRunner : IDisposable
     private System.Numerics.Vector2 _lastPointer;
     private int _status = Program.ExitOk;
 
-    private WindowRunner(Options options, QuitSignal quit, ContentPictures pictures, RaylibAudioDevice? audio, WindowToast toast, Ads.HouseAdOverlay ads, DrawListRenderer renderer, GameSession session)
+    private WindowRunner(Options options, QuitSignal quit, ContentPictures pictures, RaylibAudioDevice? audio, WindowToast toast, Ads.HouseAdOverlay ads, LocalServices.ServicesOverlay services, DrawListRenderer renderer, GameSession session)
     {
+        _services = services;
+        _cue = LocalServices.GalleryCue.From(options, Environment.GetEnvironmentVariable);
         _options = options;
         _quit = quit;
         _pictures = pictures;
@@ -130,6 +134,8 @@ internal sealed class WindowRunner : IDisposable
             var toast = new WindowToast(Raylib.GetTime);
             Services.Toast = toast;
             var ads = Ads.DesktopAds.InstallWindow(options, Raylib.GetTime);
+            var services = new LocalServices.ServicesOverlay(Raylib.GetCharPressed, static () => Raylib.IsKeyPressed(KeyboardKey.Backspace));
+            LocalServices.DesktopServices.InstallWindow(options, services, Raylib.GetTime);
 
             var cache = SpriteCache.ForUser(Environment.GetEnvironmentVariable);
             renderer = new DrawListRenderer(pictures, new RaylibTextureUploader(), cache);
@@ -139,7 +145,7 @@ internal sealed class WindowRunner : IDisposable
             sounds.Complete();
 
             var session = GameSession.Start(options, MaxSamples);
-            var window = new WindowRunner(options, quit, pictures, audio, toast, ads, renderer, session) { _ringShader = ringShader, _icon = icon };
+            var window = new WindowRunner(options, quit, pictures, audio, toast, ads, services, renderer, session) { _ringShader = ringShader, _icon = icon };
             window._loopStart = window._last = Raylib.GetTime();
             return window;
         }
@@ -172,6 +178,7 @@ internal sealed class WindowRunner : IDisposable
         _first = false;
         _last = frameStart;
 
+        _cue?.Tick(frameStart - _loopStart);
         var view = ReadInput();
         var stepped = Step(dt);
         var shoot = Draw(view, frameStart);
@@ -210,7 +217,7 @@ internal sealed class WindowRunner : IDisposable
     private bool Step(float dt)
     {
         var loop = _session.Loop;
-        var stepped = !_ads.Update(loop.World.Input, dt);
+        var stepped = !_ads.Update(loop.World.Input, dt) && !_services.Update(loop.World.Input, dt);
         if (stepped)
         {
             loop.Step(dt);
@@ -229,7 +236,7 @@ internal sealed class WindowRunner : IDisposable
     {
         Raylib.BeginDrawing();
         var input = InputCame();
-        var changed = !_drawList.Unchanged || _ads.IsPresenting || _toast.Text is not null || input;
+        var changed = !_drawList.Unchanged || _ads.IsPresenting || _services.IsPresenting || _services.ShowsBanner || _toast.Text is not null || input;
         var path = _presenter.BeginFrame(view, changed);
         if (path != FramePath.Represent)
         {
@@ -243,6 +250,7 @@ internal sealed class WindowRunner : IDisposable
             }
 
             _renderer.Draw(_drawList);
+            _services.Draw(_renderer);
             _ads.Draw(_renderer);
             _toast.Draw(_renderer, frameStart);
             _renderer.End();
@@ -291,7 +299,9 @@ internal sealed class WindowRunner : IDisposable
     /// <summary>The end of a session: the game shut down, sound closed, the report written. Returns the exit status.</summary>
     private int Unload()
     {
+        (Services.GameServices as LocalServices.LocalGameServices)?.Drain(TimeSpan.FromSeconds(5));
         _session.Shutdown();
+        _session.Counters.CloudSaves = (Services.GameServices as LocalServices.LocalGameServices)?.Commits ?? 0;
         AudioOut.Device = new SilentAudioDevice();
         _audio?.Dispose();
 

@@ -5,7 +5,17 @@ public sealed class CaptureLogSink : ILogSink
 {
     private readonly List<(LogLevel Level, string Message)> _lines = [];
 
-    public IReadOnlyList<(LogLevel Level, string Message)> Lines => _lines;
+    /// <summary>The lines so far, as a copy: other threads (a background writer, say) may log while a test reads.</summary>
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines
+    {
+        get
+        {
+            lock (_lines)
+            {
+                return [.. _lines];
+            }
+        }
+    }
 
     public void Write(LogLevel level, string message)
     {

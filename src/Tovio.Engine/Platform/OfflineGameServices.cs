@@ -5,7 +5,11 @@ public sealed class OfflineGameServices : IGameServices
 {
     public bool IsSignedIn => false;
 
+    public bool IsInitialized { get; private set; }
+
     public string PlayerName => string.Empty;
+
+    public void Initialize() => IsInitialized = true;
 
     public void SignIn(bool silent, Action<bool> done) => MainThread.Post(() => done(false));
 
@@ -17,21 +21,22 @@ public sealed class OfflineGameServices : IGameServices
 
     public void LoadAchievements(Action<IReadOnlyList<(string Id, bool Completed, double Progress)>> done) => MainThread.Post(() => done([]));
 
-    public void ShowAchievements()
-    {
-    }
+    public void ShowAchievements(Action<UiStatus>? closed) => MainThread.Post(() => closed?.Invoke(UiStatus.NotSignedIn));
+
+    public void ShowProfile(Action<UiStatus>? closed) => MainThread.Post(() => closed?.Invoke(UiStatus.NotSignedIn));
 
     public void ReportScore(string leaderboardId, long score, Action<bool> done) => MainThread.Post(() => done(false));
 
     public void LoadPlayerScore(string leaderboardId, Action<bool, long> done) => MainThread.Post(() => done(false, 0));
 
-    public void ShowLeaderboard(string leaderboardId)
-    {
-    }
+    public void ShowLeaderboard(string leaderboardId, Action<UiStatus>? closed) => MainThread.Post(() => closed?.Invoke(UiStatus.NotSignedIn));
 
-    public void OpenSavedGame(string name, Action<SavedGameStatus> done) => MainThread.Post(() => done(SavedGameStatus.Failure));
+    public void OpenSavedGame(string name, ConflictStrategy strategy, Action<SavedGameStatus, SavedGameMetadata?> done) =>
+        MainThread.Post(() => done(SavedGameStatus.AuthenticationError, null));
 
-    public void ReadSavedGame(string name, Action<SavedGameStatus, byte[]> done) => MainThread.Post(() => done(SavedGameStatus.Failure, []));
+    public void ReadSavedGame(SavedGameMetadata game, Action<SavedGameStatus, byte[]> done) =>
+        MainThread.Post(() => done(SavedGameStatus.AuthenticationError, []));
 
-    public void CommitSavedGame(string name, byte[] data, Action<SavedGameStatus> done) => MainThread.Post(() => done(SavedGameStatus.Failure));
+    public void CommitSavedGame(SavedGameMetadata game, SavedGameUpdate update, byte[] data, Action<SavedGameStatus, SavedGameMetadata?> done) =>
+        MainThread.Post(() => done(SavedGameStatus.AuthenticationError, null));
 }

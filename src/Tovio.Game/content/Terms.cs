@@ -41,6 +41,57 @@ public static class Terms
     public const string LoggingIntoCloud = "Logging into cloud save...";
     public const string LoginSuccess = "Login Success";
     public const string LoginFailed = "Login Failed, You must login to see leaderboard";
+    public const string CloudLoadFailed = "Cloud save could not be loaded";
+
+    // Menu options and the game-services panel ---------------------------------------------------
+
+    public const string Sound = "SOUND";
+    public const string Music = "MUSIC";
+    public const string Notifications = "NOTIFICATIONS";
+    public const string LanguageButton = "LANGUAGE";
+    public const string Website = "WEBSITE";
+    public const string Privacy = "PRIVACY POLICY";
+    public const string Leaderboard = "LEADERBOARD";
+    public const string Achievements = "ACHIEVEMENTS";
+    public const string SignOut = "SIGN OUT";
+    public const string Options = "OPTIONS";
+    public const string GameServices = "GAME SERVICES";
+    public const string Profile = "PROFILE";
+    public const string PlayerName = "Player name";
+    public const string Save = "SAVE";
+    public const string AchievementUnlocked = "Achievement unlocked";
+    public const string NoScoresYet = "No scores yet";
+    public const string You = "YOU";
+
+    // Achievements: each title's key is the achievement's own name; descriptions by kind, filled with the goal.
+
+    public const string DescTutorial = "ACHDESC_TUTORIAL";
+    public const string DescTime = "ACHDESC_TIME";
+    public const string DescRunRings = "ACHDESC_RUN_RINGS";
+    public const string DescTotalRings = "ACHDESC_TOTAL_RINGS";
+    public const string DescFails = "ACHDESC_FAILS";
+    public const string DescFailsUnder100 = "ACHDESC_FAILS_UNDER100";
+    public const string DescTimeOrbs = "ACHDESC_TIMEORBS";
+    public const string DescTimeOrbsRun = "ACHDESC_TIMEORBS_RUN";
+    public const string DescShields = "ACHDESC_SHIELDS";
+    public const string DescShieldsRun = "ACHDESC_SHIELDS_RUN";
+    public const string DescHero = "ACHDESC_HERO";
+    public const string DescDays = "ACHDESC_DAYS";
+
+    public static string AchievementTitle(ARCHIEVEMENT type) => type.ToString();
+
+    public static string AchievementDescription(ARCHIEVEMENT type, ACHIEVEMENT_KIND kind) => kind switch
+    {
+        ACHIEVEMENT_KIND.OneTime => DescTutorial,
+        ACHIEVEMENT_KIND.Time => DescTime,
+        ACHIEVEMENT_KIND.ScoreOneRun => DescRunRings,
+        ACHIEVEMENT_KIND.ScoreTotal => DescTotalRings,
+        ACHIEVEMENT_KIND.GameFails => type == ARCHIEVEMENT.achievement_noob_master ? DescFailsUnder100 : DescFails,
+        ACHIEVEMENT_KIND.TimeOrb => type == ARCHIEVEMENT.achievement_turtle__play_master ? DescTimeOrbsRun : DescTimeOrbs,
+        ACHIEVEMENT_KIND.Shield => type == ARCHIEVEMENT.achievement_safe_guard ? DescShieldsRun : DescShields,
+        ACHIEVEMENT_KIND.Character => DescHero,
+        _ => DescDays,
+    };
 
     /// <summary>Progress stopped reaching the disk, and the moment it does again.</summary>
     public const string SavingFailed = "Saving failed";

@@ -127,7 +127,8 @@ public sealed class Screen_GameOver : ISCREEN
     protected override void Update()
     {
         // Only while up: a back press during the slide out must not go home a second time.
-        if (IsShown && Input.BackKeyDown)
+        // A panel of the menu's options open over this screen takes the back key itself.
+        if (IsShown && Input.BackKeyDown && !(MenuOptions.instance?.ShowingMenu ?? false))
         {
             OnClick_Home();
         }

@@ -177,6 +177,7 @@ public static class SceneBuilder
         LanguageScene.Build(world, refs);
         ScreensScene.Build(world, refs);
         RunEndScene.Build(world, refs);
+        OptionsScene.Wire(world, refs);
         return refs;
     }
 

@@ -10,6 +10,9 @@ public sealed class MenuStandIn : ISCREEN
     public ScreenManager? screens;
     public Screen_Character? characterScreen;
 
+    /// <summary>The menu's options and sign-in flow, told each time the menu shows.</summary>
+    public MenuOptions? options;
+
     protected override void Awake()
     {
         ScreenType = SCREEN_TYPE.MENU;
@@ -21,6 +24,7 @@ public sealed class MenuStandIn : ISCREEN
 
     public override void Show()
     {
+        options?.MenuShown();
         characterScreen?.SwitchToGameCharacter();
         EventManager.instance?.Set_Gameto_Start();
         screens?.SwitchScreen(SCREEN_TYPE.GAME, SCREEN_TYPE.MENU);

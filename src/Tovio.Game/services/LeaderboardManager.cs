@@ -1,10 +1,13 @@
+using System.Globalization;
 using Tovio.Engine;
+using Tovio.Engine.Platform;
 
 namespace Tovio.Game;
 
 /// <summary>
-/// The best-score leaderboard of the game services. Until sign-in is built this keeps the player's
-/// last known leaderboard score and posts nothing while nobody is signed in.
+/// The game's one door to the player's game-services account: sign-in and sign-out (keeping the
+/// device's "signed in before" flag in step), the player's all-time score on the best-score
+/// leaderboard, posting scores, and the service's own leaderboard and achievement screens.
 /// </summary>
 public sealed class LeaderboardManager : SingleInstance<LeaderboardManager>
 {
@@ -12,32 +15,184 @@ public sealed class LeaderboardManager : SingleInstance<LeaderboardManager>
 
     protected override ref LeaderboardManager? Registered => ref instance;
 
-    /// <summary>The player's score as last read from the online leaderboard.</summary>
-    public int LeaderboardScore { get; set; }
+    /// <summary>Raised after every successful sign-in.</summary>
+    public static event Action? UserLoginSucceeded;
 
-    /// <summary>Leaderboard identifier (a scene value).</summary>
-    public string LeaderboardId { get; set; } = "tovio.best";
+    /// <summary>Raised after every failed sign-in.</summary>
+    public static event Action? UserLoginFailed;
+
+    /// <summary>Raised after a sign-out.</summary>
+    public static event Action? UserSignout;
+
+    /// <summary>The best-score leaderboard's ID (a scene value).</summary>
+    public string leaderboard_Score = AchievementsScene.LeaderboardId;
+
+    private readonly Action<bool> _onSignedIn;
+    private readonly Action<bool, long> _onScoreLoaded;
+    private readonly Action<bool> _onScorePosted;
+    private readonly Action<UiStatus> _onScreenClosed;
+    private readonly Action _onCloudLoaded;
+    private bool _checkWaiting;
+    private bool _cloudSinceSignIn;
+    private bool _subscribed;
+
+    public LeaderboardManager()
+    {
+        _onSignedIn = SignedIn;
+        _onScoreLoaded = ScoreLoaded;
+        _onScorePosted = static ok => Log.Info(ok ? "Update Score Success" : "Update Score Fail");
+        _onScreenClosed = static status => Log.Info("---->" + status.ToString());
+        _onCloudLoaded = CloudLoaded;
+    }
+
+    /// <summary>The player's all-time score on the leaderboard as last loaded; 0 until a load sets it.</summary>
+    public int LeaderboardScore { get; internal set; }
 
     /// <summary>True while the game-services client reports the local player as signed in.</summary>
-    public bool IsLoggedIn => Tovio.Engine.Platform.Services.GameServices.IsSignedIn;
+    public bool IsLoggedIn => Services.GameServices.IsSignedIn;
 
-    public void OnAddScoreToLeaderBorad(int score)
+    /// <summary>Sign-ins asked of the client (for the report).</summary>
+    public int SignIns { get; private set; }
+
+    /// <summary>Removes every handler of the three events, for a test that starts over.</summary>
+    public static void ClearEvents()
     {
-        if (!Tovio.Engine.Platform.Services.GameServices.IsSignedIn)
+        UserLoginSucceeded = null;
+        UserLoginFailed = null;
+        UserSignout = null;
+    }
+
+    /// <summary>Handlers of the three events; a scene's teardown must leave none.</summary>
+    public static int SubscriberCount =>
+        (UserLoginSucceeded?.GetInvocationList().Length ?? 0)
+        + (UserLoginFailed?.GetInvocationList().Length ?? 0)
+        + (UserSignout?.GetInvocationList().Length ?? 0);
+
+    /// <summary>The client is configured before the first frame; nobody is signed in here.</summary>
+    protected override void Start() => Services.GameServices.Initialize();
+
+    protected override void OnEnable()
+    {
+        if (!_subscribed)
+        {
+            _subscribed = true;
+            DataManager.OnCloudDataLoaded += _onCloudLoaded;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_subscribed)
+        {
+            _subscribed = false;
+            DataManager.OnCloudDataLoaded -= _onCloudLoaded;
+        }
+    }
+
+    /// <summary>Signs in, unless already signed in (then no event is raised).</summary>
+    public void LogIn()
+    {
+        if (Services.GameServices.IsSignedIn)
         {
             return;
         }
 
-        Tovio.Engine.Platform.Services.GameServices.ReportScore(LeaderboardId, score, ok =>
+        SignIns++;
+        Services.GameServices.SignIn(false, _onSignedIn);
+    }
+
+    private void SignedIn(bool ok)
+    {
+        if (!ok)
         {
-            if (ok)
-            {
-                LeaderboardScore = score;
-            }
-            else
-            {
-                Log.Info("Leaderboard: the score was not posted");
-            }
-        });
+            Log.Info("Login failed");
+            CORE.IsSocialLoggedIn = false;
+            UserLoginFailed?.Invoke();
+            EventManager.instance?.Update_All();
+            return;
+        }
+
+        Log.Info("Login Sucess");
+        CORE.IsSocialLoggedIn = true;
+        _cloudSinceSignIn = false;
+        Services.GameServices.LoadPlayerScore(leaderboard_Score, _onScoreLoaded);
+        UserLoginSucceeded?.Invoke();
+    }
+
+    /// <summary>The load's answer: the player's score, then the best score made while signed out is brought up.</summary>
+    private void ScoreLoaded(bool found, long score)
+    {
+        // The service keeps 64-bit scores; ours fit an int, anything else is not ours. Without a
+        // score of the player's nothing else happens (the leaderboard button posts the best).
+        if (!found || !int.TryParse(score.ToString(CultureInfo.InvariantCulture), NumberStyles.None, CultureInfo.InvariantCulture, out var value))
+        {
+            return;
+        }
+
+        LeaderboardScore = value;
+
+        // The best score is the signed-in record's; until the cloud copy has come in, that record
+        // is still empty, so the check waits for it.
+        _checkWaiting = true;
+        if (_cloudSinceSignIn)
+        {
+            CheckScore();
+        }
+    }
+
+    private void CloudLoaded()
+    {
+        _cloudSinceSignIn = true;
+        if (_checkWaiting)
+        {
+            CheckScore();
+        }
+    }
+
+    private void CheckScore()
+    {
+        _checkWaiting = false;
+        var best = ScoreSystem.instance?.BestScore ?? 0;
+        if (best > LeaderboardScore)
+        {
+            OnAddScoreToLeaderBorad(best);
+        }
+    }
+
+    /// <summary>Posts a score while signed in. <see cref="LeaderboardScore"/> changes only through a load.</summary>
+    public void OnAddScoreToLeaderBorad(int value)
+    {
+        if (!Services.GameServices.IsSignedIn)
+        {
+            return;
+        }
+
+        Services.GameServices.ReportScore(leaderboard_Score, value, _onScorePosted);
+    }
+
+    public void OnShowLeaderBoard()
+    {
+        Log.Info("Showing Leaderboard");
+        Services.GameServices.ShowLeaderboard(leaderboard_Score, _onScreenClosed);
+    }
+
+    public void OnShowAchievement()
+    {
+        Log.Info("Showing Achievement");
+        Services.GameServices.ShowAchievements(_onScreenClosed);
+    }
+
+    /// <summary>Signs out; before the client is configured nothing changes.</summary>
+    public void SignOut()
+    {
+        if (!Services.GameServices.IsInitialized)
+        {
+            return;
+        }
+
+        CORE.IsSocialLoggedIn = false;
+        Services.GameServices.SignOut();
+        UserSignout?.Invoke();
+        EventManager.instance?.Update_All();
     }
 }

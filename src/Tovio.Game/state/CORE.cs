@@ -50,7 +50,10 @@ public static class CORE
     internal static void ResetWarnings() => _loggedBadMap = null;
 
     /// <summary>The device's current local date and time; the clock of the whole save system.</summary>
-    public static DateTime GetNetTime => DateTime.Now;
+    public static DateTime GetNetTime => Clock();
+
+    /// <summary>Where <see cref="GetNetTime"/> reads the time: the device clock, or a test's.</summary>
+    public static Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
 
     // ---- Values in the preference store ----
 

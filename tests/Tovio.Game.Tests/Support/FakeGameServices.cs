@@ -14,6 +14,20 @@ public sealed class FakeGameServices : IGameServices
 
     public bool IsSignedIn { get; set; }
 
+    public bool IsInitialized { get; set; }
+
+    /// <summary>The status a failing open, read or commit answers.</summary>
+    public SavedGameStatus FailStatus { get; set; } = SavedGameStatus.InternalError;
+
+    /// <summary>Reads fail (with <see cref="FailStatus"/>) even where opens succeed.</summary>
+    public bool ReadsFail { get; set; }
+
+    /// <summary>The strategies the opens asked for, in order.</summary>
+    public List<ConflictStrategy> OpenStrategies { get; } = [];
+
+    /// <summary>The metadata changes the commits sent, in order.</summary>
+    public List<SavedGameUpdate> Updates { get; } = [];
+
     public string PlayerName { get; set; } = "Tester";
 
     /// <summary>What a sign-in answers; null answers the signed-in state as it stands. A true answer signs the player in.</summary>
@@ -72,6 +86,8 @@ public sealed class FakeGameServices : IGameServices
         _held.Clear();
     }
 
+    public void Initialize() => IsInitialized = true;
+
     public void SignIn(bool silent, Action<bool> done)
     {
         SignIns++;
@@ -103,7 +119,19 @@ public sealed class FakeGameServices : IGameServices
         Answer(() => done(list));
     }
 
-    public void ShowAchievements() => AchievementShows++;
+    public void ShowAchievements(Action<UiStatus>? closed)
+    {
+        AchievementShows++;
+        Answer(() => closed?.Invoke(UiStatus.Valid));
+    }
+
+    public int ProfileShows { get; private set; }
+
+    public void ShowProfile(Action<UiStatus>? closed)
+    {
+        ProfileShows++;
+        Answer(() => closed?.Invoke(UiStatus.Valid));
+    }
 
     public void ReportScore(string leaderboardId, long score, Action<bool> done)
     {
@@ -119,32 +147,42 @@ public sealed class FakeGameServices : IGameServices
         Answer(() => done(score.HasValue, score ?? 0));
     }
 
-    public void ShowLeaderboard(string leaderboardId) => LeaderboardShows++;
+    public void ShowLeaderboard(string leaderboardId, Action<UiStatus>? closed)
+    {
+        LeaderboardShows++;
+        Answer(() => closed?.Invoke(UiStatus.Valid));
+    }
 
-    public void OpenSavedGame(string name, Action<SavedGameStatus> done)
+    public void OpenSavedGame(string name, ConflictStrategy strategy, Action<SavedGameStatus, SavedGameMetadata?> done)
     {
         Opens++;
-        var status = SavedGame is null ? SavedGameStatus.Failure : SavedGameStatus.Success;
-        Answer(() => done(status));
+        OpenStrategies.Add(strategy);
+        var ok = SavedGame is not null;
+        var status = FailStatus;
+        var meta = new SavedGameMetadata(name, DateTimeOffset.UnixEpoch, TimeSpan.Zero, "test", SavedGame?.Length ?? 0);
+        Answer(() => done(ok ? SavedGameStatus.Success : status, ok ? meta : null));
     }
 
-    public void ReadSavedGame(string name, Action<SavedGameStatus, byte[]> done)
+    public void ReadSavedGame(SavedGameMetadata game, Action<SavedGameStatus, byte[]> done)
     {
         Reads++;
-        var data = SavedGame;
-        Answer(() => done(data is null ? SavedGameStatus.Failure : SavedGameStatus.Success, data ?? []));
+        var data = ReadsFail ? null : SavedGame;
+        var status = FailStatus;
+        Answer(() => done(data is null ? status : SavedGameStatus.Success, data ?? []));
     }
 
-    public void CommitSavedGame(string name, byte[] data, Action<SavedGameStatus> done)
+    public void CommitSavedGame(SavedGameMetadata game, SavedGameUpdate update, byte[] data, Action<SavedGameStatus, SavedGameMetadata?> done)
     {
         Commits.Add(data);
+        Updates.Add(update);
         var ok = SavedGame is not null;
         if (ok)
         {
             SavedGame = data;
         }
 
-        Answer(() => done(ok ? SavedGameStatus.Success : SavedGameStatus.Failure));
+        var status = FailStatus;
+        Answer(() => done(ok ? SavedGameStatus.Success : status, ok ? game : null));
     }
 
     private void Answer(Action answer)

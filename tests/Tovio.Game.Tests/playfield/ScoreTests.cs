@@ -148,7 +148,9 @@ public sealed class ScoreTests
             g.Score.BestScore = 70;
             Assert.Equal([70L], board.Reported);
             g.Frames(1);
-            Assert.Equal(70, LeaderboardManager.instance.LeaderboardScore);
+
+            // Only a load of the board moves the player's leaderboard score.
+            Assert.Equal(60, LeaderboardManager.instance.LeaderboardScore);
             Assert.Equal(70, g.Score.BestScore);
 
             g.Score.BestScore = 70;
@@ -164,7 +166,7 @@ public sealed class ScoreTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_players_leaderboard_score_follows_a_post_only_when_the_service_answers_yes(bool accepted)
+    public void A_post_is_logged_as_answered_and_leaves_the_players_leaderboard_score_alone(bool accepted)
     {
         var board = new FakeGameServices { IsSignedIn = true, ReportsSucceed = accepted, HoldAnswers = true };
         using var g = new TestGame();
@@ -180,8 +182,9 @@ public sealed class ScoreTests
         board.Release();
         Assert.Equal(60, LeaderboardManager.instance.LeaderboardScore);
         g.Frames(1);
-        Assert.Equal(accepted ? 70 : 60, LeaderboardManager.instance.LeaderboardScore);
-        Assert.Equal(accepted ? 0 : 1, g.Capture.Count("Leaderboard: the score was not posted"));
+        Assert.Equal(60, LeaderboardManager.instance.LeaderboardScore);
+        Assert.Equal(accepted ? 1 : 0, g.Capture.Count("Update Score Success"));
+        Assert.Equal(accepted ? 0 : 1, g.Capture.Count("Update Score Fail"));
         Assert.Equal(70, g.Score.BestScore);
     }
 

@@ -1,0 +1,231 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Tovio.Engine;
+
+namespace Tovio.Desktop.LocalServices;
+
+/// <summary>One device's version of a saved game.</summary>
+internal sealed record SavedVersion(string Device, DateTimeOffset SavedAt, TimeSpan PlayedTime, byte[] Data);
+
+/// <summary>One device's best score on a leaderboard.</summary>
+internal sealed record ScoreEntry(string Device, string Player, long Score, DateTimeOffset Date);
+
+/// <summary>
+/// The cloud folder on disk, a folder the player may sync between machines with any file-sync
+/// tool. Every device writes only files of its own, so two devices never write the same file:
+/// <code>
+/// saves/NAME/DEVICE.json          a version of a saved game: time saved, played time, content
+/// leaderboards/ID/DEVICE.json     that device's best score, player name and date
+/// achievements/DEVICE.json        that device's achievement progress
+/// </code>
+/// Writes go to a temporary file that then replaces the file at once. A file that does not
+/// read (half synced, edited, from a newer game) is logged and passed over, never deleted.
+/// Called off the main thread; the methods throw IOException for the caller to answer with.
+/// </summary>
+internal sealed class CloudFolder(string root)
+{
+    /// <summary>The format of the files; a file with a higher one is from a newer game and is passed over.</summary>
+    public const int Format = 1;
+
+    public string Root { get; } = root;
+
+    public static string DeviceFile(string device) => device + ".json";
+
+    public IReadOnlyList<SavedVersion> Versions(string name)
+    {
+        Require(name);
+        var list = new List<SavedVersion>();
+        foreach (var (device, node) in ReadAll(Path.Combine(Root, "saves", name)))
+        {
+            try
+            {
+                var saved = DateTimeOffset.Parse((string)node["savedAt"]!, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+                var played = TimeSpan.FromSeconds((double)node["playedSeconds"]!);
+                var data = Convert.FromBase64String((string?)node["data"] ?? string.Empty);
+                list.Add(new SavedVersion(device, saved, played, data));
+            }
+            catch (Exception ex) when (ex is FormatException or InvalidOperationException or NullReferenceException or OverflowException or ArgumentException)
+            {
+                Log.Warning("Cloud: the version of \"" + name + "\" from device " + device + " does not read (" + ex.Message + "); passed over");
+            }
+        }
+
+        return list;
+    }
+
+    public void WriteVersion(string name, SavedVersion version)
+    {
+        Require(name);
+        Require(version.Device);
+        var node = new JsonObject
+        {
+            ["format"] = Format,
+            ["device"] = version.Device,
+            ["savedAt"] = version.SavedAt.ToString("O", CultureInfo.InvariantCulture),
+            ["playedSeconds"] = version.PlayedTime.TotalSeconds,
+            ["data"] = Convert.ToBase64String(version.Data),
+        };
+        WriteAtomic(Path.Combine(Root, "saves", name), DeviceFile(version.Device), node);
+    }
+
+    public IReadOnlyList<ScoreEntry> Scores(string board)
+    {
+        Require(board);
+        var list = new List<ScoreEntry>();
+        foreach (var (device, node) in ReadAll(Path.Combine(Root, "leaderboards", board)))
+        {
+            try
+            {
+                var date = DateTimeOffset.Parse((string)node["date"]!, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+                list.Add(new ScoreEntry(device, SafeName.PlayerName((string?)node["player"]), (long)node["score"]!, date));
+            }
+            catch (Exception ex) when (ex is FormatException or InvalidOperationException or NullReferenceException or OverflowException or ArgumentException)
+            {
+                Log.Warning("Cloud: the score of device " + device + " on \"" + board + "\" does not read (" + ex.Message + "); passed over");
+            }
+        }
+
+        return list;
+    }
+
+    public void WriteScore(string board, ScoreEntry entry)
+    {
+        Require(board);
+        Require(entry.Device);
+        var node = new JsonObject
+        {
+            ["format"] = Format,
+            ["player"] = entry.Player,
+            ["score"] = entry.Score,
+            ["date"] = entry.Date.ToString("O", CultureInfo.InvariantCulture),
+        };
+        WriteAtomic(Path.Combine(Root, "leaderboards", board), DeviceFile(entry.Device), node);
+    }
+
+    /// <summary>Every device's achievement progress, by device.</summary>
+    public IReadOnlyList<(string Device, Dictionary<string, double> Progress)> Achievements()
+    {
+        var list = new List<(string, Dictionary<string, double>)>();
+        foreach (var (device, node) in ReadAll(Path.Combine(Root, "achievements")))
+        {
+            var map = new Dictionary<string, double>(StringComparer.Ordinal);
+            if (node["progress"] is JsonObject progress)
+            {
+                foreach (var (id, value) in progress)
+                {
+                    if (SafeName.IsValid(id) && value is JsonValue v && v.TryGetValue<double>(out var p) && double.IsFinite(p))
+                    {
+                        map[id] = Math.Clamp(p, 0, 100);
+                    }
+                }
+            }
+
+            list.Add((device, map));
+        }
+
+        return list;
+    }
+
+    public void WriteAchievements(string device, IReadOnlyDictionary<string, double> progress)
+    {
+        Require(device);
+        var map = new JsonObject();
+        foreach (var (id, p) in progress)
+        {
+            map[id] = p;
+        }
+
+        WriteAtomic(Path.Combine(Root, "achievements"), DeviceFile(device), new JsonObject { ["format"] = Format, ["progress"] = map });
+    }
+
+    /// <summary>The readable files of a folder, by device; a missing folder has none.</summary>
+    private static List<(string Device, JsonObject Node)> ReadAll(string dir)
+    {
+        var list = new List<(string, JsonObject)>();
+        if (!Directory.Exists(dir))
+        {
+            return list;
+        }
+
+        foreach (var file in Directory.EnumerateFiles(dir, "*.json"))
+        {
+            var device = Path.GetFileNameWithoutExtension(file);
+            if (!SafeName.IsValid(device))
+            {
+                continue;
+            }
+
+            try
+            {
+                if (JsonNode.Parse(File.ReadAllText(file)) is not JsonObject node)
+                {
+                    Log.Warning("Cloud: " + file + " holds no record; passed over");
+                    continue;
+                }
+
+                var format = node["format"] is JsonValue f && f.TryGetValue<int>(out var n) ? n : 0;
+                if (format > Format)
+                {
+                    Log.Warning("Cloud: " + file + " is from a newer game (format " + format.ToString(CultureInfo.InvariantCulture) + "); passed over");
+                    continue;
+                }
+
+                list.Add((device, node));
+            }
+            catch (JsonException ex)
+            {
+                Log.Warning("Cloud: " + file + " does not read (" + ex.Message + "); passed over");
+            }
+            catch (FileNotFoundException)
+            {
+                // Replaced or removed by a sync while the folder was listed.
+            }
+        }
+
+        return list;
+    }
+
+    private static void WriteAtomic(string dir, string fileName, JsonObject node)
+    {
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, fileName);
+        var temp = Path.Combine(dir, "." + fileName + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                using (var w = new Utf8JsonWriter(stream))
+                {
+                    node.WriteTo(w);
+                }
+
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp))
+            {
+                try
+                {
+                    File.Delete(temp);
+                }
+                catch (IOException)
+                {
+                    // Left for the next write's folder; never read as a version (it starts with a dot and ends in .tmp).
+                }
+            }
+        }
+    }
+
+    private static void Require(string name)
+    {
+        if (!SafeName.IsValid(name))
+        {
+            throw new ArgumentException("not a name the cloud folder takes: \"" + name + "\"", nameof(name));
+        }
+    }
+}

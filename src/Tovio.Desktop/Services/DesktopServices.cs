@@ -1,0 +1,70 @@
+using Tovio.Desktop.Ads;
+using Tovio.Engine;
+using Tovio.Engine.Platform;
+using Tovio.Game;
+
+namespace Tovio.Desktop.LocalServices;
+
+/// <summary>Installs the desktop's game services and device services for the window or a headless run.</summary>
+internal static class DesktopServices
+{
+    public const string WebsiteVariable = "TOVIO_WEBSITE_URL";
+    public const string PrivacyVariable = "TOVIO_PRIVACY_URL";
+
+    /// <summary>The data directory of this run (set by the program before a host starts).</summary>
+    public static string DataDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "tovio");
+
+    /// <summary>The window's services: screens drawn by the overlay, answers on real time, web pages in the browser.</summary>
+    public static LocalGameServices InstallWindow(Options options, IServicesPresenter presenter, Func<double> clock)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ApplyAddresses(Environment.GetEnvironmentVariable);
+        Services.Device = new DesktopDevice();
+        var services = new LocalGameServices(ServiceSettings.From(DataDirectory, options.CloudDir, Environment.GetEnvironmentVariable), presenter, new AdAnswers(clock), Catalogue());
+        Services.GameServices = services;
+        return services;
+    }
+
+    /// <summary>The headless run's services: disk work done at once and answered in a later frame, screens that close themselves.</summary>
+    public static LocalGameServices InstallHeadless(Options options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ApplyAddresses(Environment.GetEnvironmentVariable);
+        var answers = new AdAnswers();
+        var services = new LocalGameServices(ServiceSettings.From(DataDirectory, options.CloudDir, Environment.GetEnvironmentVariable), new QuietPresenter(answers), answers, Catalogue()) { WorkInline = true };
+        Services.GameServices = services;
+        return services;
+    }
+
+    /// <summary>The ids of the game's achievements.</summary>
+    public static IEnumerable<string> Catalogue() => AchievementsScene.Build().Select(static a => a.AchievementID);
+
+    /// <summary>The web site and privacy page are settings; only http and https addresses are taken.</summary>
+    public static void ApplyAddresses(Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        if (environment(WebsiteVariable) is { Length: > 0 } site)
+        {
+            if (DesktopDevice.IsWebAddress(site))
+            {
+                OptionsScene.WebsiteUrl = site;
+            }
+            else
+            {
+                Log.Warning(WebsiteVariable + " is not an http or https address; the default is kept");
+            }
+        }
+
+        if (environment(PrivacyVariable) is { Length: > 0 } privacy)
+        {
+            if (DesktopDevice.IsWebAddress(privacy))
+            {
+                OptionsScene.PrivacyUrl = privacy;
+            }
+            else
+            {
+                Log.Warning(PrivacyVariable + " is not an http or https address; the default is kept");
+            }
+        }
+    }
+}

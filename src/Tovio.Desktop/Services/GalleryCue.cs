@@ -1,0 +1,77 @@
+using Tovio.Engine;
+using Tovio.Engine.Platform;
+using Tovio.Game;
+
+namespace Tovio.Desktop.LocalServices;
+
+/// <summary>
+/// For screenshots of the services' screens (<c>scripts/gallery.sh</c>): <c>TOVIO_SHOW=options</c>,
+/// <c>services</c>, <c>leaderboard</c>, <c>achievements</c>, <c>profile</c> or <c>banner</c> opens
+/// that screen once, one and a half seconds before the screenshot, signing in first where it needs it.
+/// </summary>
+internal sealed class GalleryCue(string what, double at)
+{
+    public const string Variable = "TOVIO_SHOW";
+
+    private bool _signedIn;
+    private bool _done;
+
+    public static GalleryCue? From(Options options, Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(environment);
+        var what = environment(Variable);
+        return options.ScreenshotPath is null || string.IsNullOrEmpty(what) ? null : new GalleryCue(what, Math.Max(0.2, options.AfterSeconds - 1.5));
+    }
+
+    public void Tick(double elapsed)
+    {
+        if (_done)
+        {
+            return;
+        }
+
+        var options = MenuOptions.instance;
+        if (!_signedIn && elapsed >= at - 1.5)
+        {
+            _signedIn = true;
+            LeaderboardManager.instance?.LogIn();
+        }
+
+        if (elapsed < at || options is null)
+        {
+            return;
+        }
+
+        _done = true;
+        Log.Info("Gallery: showing " + what);
+        switch (what)
+        {
+            case "options":
+                options.OnClick_Setting();
+                break;
+            case "services":
+                options.OnClick_GameService();
+                break;
+            case "leaderboard":
+                options.OnClick_Leaderboard();
+                break;
+            case "achievements":
+                options.OnClick_Achievement();
+                break;
+            case "profile":
+                Services.GameServices.ShowProfile(null);
+                break;
+            case "banner":
+                if (Services.GameServices is LocalGameServices local)
+                {
+                    local.ReportAchievementProgress(AchievementsScene.Build()[10].AchievementID, 100, static _ => { });
+                }
+
+                break;
+            default:
+                Log.Warning("Gallery: nothing to show called \"" + what + "\"");
+                break;
+        }
+    }
+}

@@ -1,0 +1,60 @@
+namespace Tovio.Desktop.LocalServices;
+
+/// <summary>One row of the leaderboard screen.</summary>
+internal sealed record LeaderboardRow(int Rank, string Player, long Score, DateTimeOffset Date, bool Mine);
+
+/// <summary>Puts the game services' own screens in front of the player: the leaderboard, the achievements, the profile card and the completion banner.</summary>
+internal interface IServicesPresenter
+{
+    bool IsPresenting { get; }
+
+    void ShowLeaderboard(IReadOnlyList<LeaderboardRow> rows, Action closed);
+
+    /// <summary>The achievements with the player's progress (percent) by achievement id.</summary>
+    void ShowAchievements(IReadOnlyDictionary<string, double> progress, Action closed);
+
+    /// <summary>The profile card; <paramref name="done"/> gets the new name, or null when left unchanged.</summary>
+    void ShowProfile(string name, Action<string?> done);
+
+    /// <summary>A short banner at the top: an achievement was completed.</summary>
+    void Completed(string achievementId);
+}
+
+/// <summary>
+/// The headless run's presenter: nothing is drawn; each screen closes itself after a moment of
+/// game time, and the profile card leaves the name as it is.
+/// </summary>
+internal sealed class QuietPresenter(Ads.AdAnswers answers) : IServicesPresenter
+{
+    public const double ScreenSeconds = 1.0;
+
+    public bool IsPresenting { get; private set; }
+
+    public int Banners { get; private set; }
+
+    public int Screens { get; private set; }
+
+    public void ShowLeaderboard(IReadOnlyList<LeaderboardRow> rows, Action closed) => Present(closed);
+
+    public void ShowAchievements(IReadOnlyDictionary<string, double> progress, Action closed) => Present(closed);
+
+    public void ShowProfile(string name, Action<string?> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        Present(() => done(null));
+    }
+
+    public void Completed(string achievementId) => Banners++;
+
+    private void Present(Action closed)
+    {
+        ArgumentNullException.ThrowIfNull(closed);
+        IsPresenting = true;
+        Screens++;
+        answers.After(ScreenSeconds, () =>
+        {
+            IsPresenting = false;
+            closed();
+        });
+    }
+}

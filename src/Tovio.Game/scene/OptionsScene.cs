@@ -1,0 +1,188 @@
+using System.Numerics;
+using Tovio.Engine;
+
+namespace Tovio.Game;
+
+/// <summary>
+/// The scene's part for the menu's options and game-services panels: one card each, sliding up
+/// into place over a veil, and the two round buttons that open them. Laid out in device pixels
+/// from the display's centre (x right, y up), like the screens.
+/// </summary>
+public static class OptionsScene
+{
+    /// <summary>Draw order of the panels: over the menu and the game-over screen, under the loading overlay.</summary>
+    public const int PanelOrder = 65;
+
+    /// <summary>The maker's web site and privacy page (settings; the host may change them).</summary>
+    public static string WebsiteUrl { get; set; } = "https://tovio.example/";
+
+    public static string PrivacyUrl { get; set; } = "https://tovio.example/tovio/privacypolicy.php";
+
+    private const float FullW = DeviceScreen.Width + 40;
+    private const float FullH = DeviceScreen.Height + 40;
+    private const float RowW = 780;
+    private const float RowH = 128;
+    private const float Step = 146;
+
+    /// <summary>
+    /// The game services in the scene: the achievements' assets, the daily rewards, the panels, the
+    /// cloud save told of downloads, and the panels' buttons on the game-over screen and the menu.
+    /// </summary>
+    public static void Wire(World world, SceneRefs refs)
+    {
+        ArgumentNullException.ThrowIfNull(refs);
+        if (refs.Managers.GetComponent<ArchievementManager>() is { } achievements)
+        {
+            achievements.All_Achivements = AchievementsScene.Build();
+        }
+
+        refs.Managers.AddComponent<DailyRewards>();
+        var options = Build(world, refs);
+        refs.Options = options;
+        if (refs.Managers.GetComponent<CloudSaveManager>() is { } cloud)
+        {
+            cloud.menuScreen = options;
+        }
+
+        refs.Menu.options = options;
+        var (settings, services) = EntryButtons(world, refs.GameOver.GameObject, 5);
+        options.Btn_Setting = settings;
+        options.Btn_GameServices = services;
+    }
+
+    public static MenuOptions Build(World world, SceneRefs refs)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(refs);
+
+        var panel = world.CreateObject("Obj_Options", ScreensScene.Root(world, refs.Screens));
+        panel.AddComponent<Canvas>().SortOrder = PanelOrder;
+        var group = panel.AddComponent<CanvasGroup>();
+
+        // The flow lives on an object of its own that is never switched off: its sign-in events,
+        // delayed sign-in and back key work while the panel is folded away.
+        var options = world.CreateObject("MenuOptions").AddComponent<MenuOptions>();
+        options.Obj_Panel = panel;
+        options.screens = refs.Screens;
+        options.soundManager = refs.Sound;
+        options.musicManager = refs.Music;
+        options.scoreSystem = refs.Score;
+        options.WebsiteUrl = WebsiteUrl;
+        options.PrivacyUrl = PrivacyUrl;
+
+        Image(world, panel, "Veil", "ui.white", new Vector2(FullW, FullH), Vector3.Zero, Palette.Veil.WithAlpha(0.82f), 0).BlocksTaps = true;
+
+        // The list: an empty head, then the cards; the head's spacing is what slides the card.
+        var list = world.CreateObject("VerticleLayout_Options", panel.Transform);
+        list.Transform.LocalPosition = new Vector3(0, 760, 0);
+        var layout = list.AddComponent<VerticalLayout>();
+        layout.Spacing = MenuOptions.FoldedSpacing;
+        options.VerticleLayout_Options = layout;
+        Image(world, list, "Head", "ui.white", new Vector2(10, 0), Vector3.Zero, Color.White.WithAlpha(0f), 0);
+
+        var settings = Card(world, list, "Collection_Setting", 1200, Terms.Options);
+        options.Btn_Sound = Switch(world, settings, "Btn_Sound", Terms.Sound, 330);
+        options.Btn_Music = Switch(world, settings, "Btn_Music", Terms.Music, 330 - Step);
+        options.Btn_Notification = Switch(world, settings, "Btn_Notification", Terms.Notifications, 330 - (2 * Step));
+        options.Btn_Localization = Row(world, settings, "Btn_Localization", Terms.LanguageButton, 330 - (3 * Step), Palette.CardLight);
+        var languageName = Text(world, options.Btn_Localization.GameObject, "Txt_Language", "LanguageName", 44, new Vector2(300, 90), new Vector3(220, 0, 0), Palette.Gold, 5, TextAlign.Right);
+        languageName.GameObject.AddComponent<LocalizedLabel>().Term = "LanguageName";
+        options.Btn_Website = Row(world, settings, "Btn_Website", Terms.Website, 330 - (4 * Step), Palette.CardLight);
+        options.Btn_Privacy = Row(world, settings, "Btn_Privacy", Terms.Privacy, 330 - (5 * Step), Palette.CardLight);
+        options.Collection_Setting = settings;
+
+        var services = Card(world, list, "Collection_GameServices", 800, Terms.GameServices);
+        options.Btn_Leaderboard = Row(world, services, "Btn_Leaderboard", Terms.Leaderboard, 150, Palette.Gold, Palette.Card);
+        options.Btn_Archievement = Row(world, services, "Btn_Archievement", Terms.Achievements, 150 - Step, Palette.Go);
+        options.Btn_Profile = Row(world, services, "Btn_Profile", Terms.Profile, 150 - (2 * Step), Palette.CardLight);
+        options.Btn_Signout = Row(world, services, "Btn_Signout", Terms.SignOut, 150 - (3 * Step), Palette.Pink);
+        options.Collection_GameServices = services;
+
+        // One close button for both cards, at the top right of the display.
+        var back = Button(world, panel, "Btn_BackOption", "ui.circle", new Vector2(130, 130), new Vector3(420, 850, 0), Color.White.WithAlpha(0.2f), 6);
+        var cross = Image(world, back.GameObject, "Cross", "ui.plus", new Vector2(70, 70), Vector3.Zero, Color.White, 7);
+        cross.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+        options.Btn_BackOption = back;
+
+        // The panel fades in as it slides up, and out as it slides away.
+        var anim = options.GameObject.AddComponent<Animator>();
+        anim.AddState("Show", t => group.Alpha = MathF.Min(1f, t / 0.25f), 0.25f);
+        anim.AddState("Hide", t => group.Alpha = MathF.Max(0f, 1f - (t / MenuOptions.PanelTime)), MenuOptions.PanelTime);
+        options.Anim_Options = anim;
+        return options;
+    }
+
+    /// <summary>
+    /// The round buttons that open the panels, at the top left of a screen: the options (three
+    /// bars) and the game services (a podium).
+    /// </summary>
+    public static (UIButton Settings, UIButton Services) EntryButtons(World world, SceneObject parent, int order)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var settings = Button(world, parent, "Btn_Setting", "ui.circle", new Vector2(120, 120), new Vector3(-440, 862, 0), Palette.Card.WithAlpha(0.9f), order);
+        for (var i = -1; i <= 1; i++)
+        {
+            Image(world, settings.GameObject, "Bar", "ui.pricetag", new Vector2(62, 12), new Vector3(0, i * 19, 0), Color.White, order + 1);
+        }
+
+        var services = Button(world, parent, "Btn_GameServices", "ui.circle", new Vector2(120, 120), new Vector3(-300, 862, 0), Palette.Card.WithAlpha(0.9f), order);
+        float[] heights = [30, 50, 22];
+        for (var i = 0; i < 3; i++)
+        {
+            var h = heights[i];
+            Image(world, services.GameObject, "Step", "ui.white", new Vector2(20, h), new Vector3((i - 1) * 22, -24 + (h / 2), 0), i == 1 ? Palette.Gold : Color.White, order + 1);
+        }
+
+        return (settings, services);
+    }
+
+    private static SceneObject Card(World world, SceneObject list, string name, float height, string title)
+    {
+        var card = Image(world, list, name, "ui.panel", new Vector2(900, height), Vector3.Zero, Palette.Card, 1);
+        Term(world, card.GameObject, "Title", title, 72, new Vector2(820, 110), new Vector3(0, (height / 2) - 110, 0), Color.White, 2, TextAlign.Center);
+        return card.GameObject;
+    }
+
+    private static UIButton Row(World world, SceneObject card, string name, string term, float y, Color color, Color? ink = null)
+    {
+        var button = Button(world, card, name, "ui.panel", new Vector2(RowW, RowH), new Vector3(0, y, 0), color, 3);
+        Term(world, button.GameObject, "Caption", term, 50, new Vector2(RowW - 80, 90), new Vector3(0, 2, 0), ink ?? Color.White, 4, TextAlign.Center);
+        return button;
+    }
+
+    /// <summary>A switch row: its first child holds the "off" and the "on" picture, then the caption.</summary>
+    private static UIButton Switch(World world, SceneObject card, string name, string term, float y)
+    {
+        var button = Button(world, card, name, "ui.panel", new Vector2(RowW, RowH), new Vector3(0, y, 0), Palette.CardLight, 3);
+        var icons = world.CreateObject("Icons", button.Transform);
+        icons.Transform.LocalPosition = new Vector3(270, 0, 0);
+        var off = world.CreateObject("Off", icons.Transform);
+        Image(world, off, "Track", "ui.pricetag", new Vector2(150, 68), Vector3.Zero, Palette.Spent, 4);
+        Image(world, off, "Knob", "ui.circle", new Vector2(56, 56), new Vector3(-41, 0, 0), Palette.Caption, 5);
+        var on = world.CreateObject("On", icons.Transform);
+        Image(world, on, "Track", "ui.pricetag", new Vector2(150, 68), Vector3.Zero, Palette.Go, 4);
+        Image(world, on, "Knob", "ui.circle", new Vector2(56, 56), new Vector3(41, 0, 0), Color.White, 5);
+        Term(world, button.GameObject, "Caption", term, 50, new Vector2(480, 90), new Vector3(-110, 2, 0), Color.White, 4, TextAlign.Left);
+        return button;
+    }
+
+    private static UIImage Image(World world, SceneObject parent, string name, string sprite, Vector2 size, Vector3 at, Color color, int order) =>
+        UiKit.Image(world, parent, name, sprite, size, at, color, order);
+
+    private static UILabel Text(World world, SceneObject parent, string name, string text, float fontSize, Vector2 box, Vector3 at, Color color, int order, TextAlign align)
+    {
+        var label = UiKit.Label(world, parent, name, text, fontSize, box, at, color, order, bold: true);
+        label.Align = align;
+        return label;
+    }
+
+    private static UILabel Term(World world, SceneObject parent, string name, string term, float fontSize, Vector2 box, Vector3 at, Color color, int order, TextAlign align)
+    {
+        var label = Text(world, parent, name, term, fontSize, box, at, color, order, align);
+        label.GameObject.AddComponent<LocalizedLabel>().Term = term;
+        return label;
+    }
+
+    private static UIButton Button(World world, SceneObject parent, string name, string sprite, Vector2 size, Vector3 at, Color color, int order) =>
+        Image(world, parent, name, sprite, size, at, color, order).GameObject.AddComponent<UIButton>();
+}

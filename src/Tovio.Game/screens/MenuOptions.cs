@@ -1,0 +1,476 @@
+using Tovio.Engine;
+using Tovio.Engine.Platform;
+
+namespace Tovio.Game;
+
+/// <summary>
+/// The main menu's two slide-down panels and its sign-in flow. The options panel (sound, music,
+/// notifications, language, web site, privacy) opens with the settings button at any time; the
+/// game-services panel (leaderboard, achievements, profile, sign-out) opens with the services
+/// button once the player is signed in and the cloud copy has been loaded, behind the loading
+/// overlay meanwhile. The menu calls <see cref="MenuShown"/> each time it is shown (the automatic
+/// sign-in); the cloud save calls <see cref="ShowAfterCallbacks"/> once a download is handled.
+/// </summary>
+public sealed class MenuOptions : SingleInstance<MenuOptions>
+{
+    public static MenuOptions? instance;
+
+    protected override ref MenuOptions? Registered => ref instance;
+
+    /// <summary>Spacing of the panel list while it is folded away, and the tween's length.</summary>
+    public const float FoldedSpacing = 700f;
+    public const float OpenedSpacing = 1000f;
+    public const float PanelTime = 0.5f;
+
+    /// <summary>Seconds after the first launch's menu show before it asks to sign in.</summary>
+    public const float FirstGameSignInDelay = 1f;
+
+    public UIButton? Btn_Setting;
+    public UIButton? Btn_GameServices;
+    public UIButton? Btn_Website;
+    public UIButton? Btn_BackOption;
+    public UIButton? Btn_Sound;
+    public UIButton? Btn_Music;
+    public UIButton? Btn_Notification;
+    public UIButton? Btn_Privacy;
+    public UIButton? Btn_Leaderboard;
+    public UIButton? Btn_Archievement;
+    public UIButton? Btn_Signout;
+    public UIButton? Btn_Localization;
+    public UIButton? Btn_Profile;
+    public SceneObject? Collection_Setting;
+    public SceneObject? Collection_GameServices;
+    public VerticalLayout? VerticleLayout_Options;
+    public Animator? Anim_Options;
+    public SoundManager? soundManager;
+    public MusicManager? musicManager;
+    public ScoreSystem? scoreSystem;
+    public ScreenManager? screens;
+
+    /// <summary>The panel's root, switched on while a panel shows.</summary>
+    public SceneObject? Obj_Panel;
+
+    /// <summary>The two web addresses (settings).</summary>
+    public string WebsiteUrl = OptionsScene.WebsiteUrl;
+    public string PrivacyUrl = OptionsScene.PrivacyUrl;
+
+    /// <summary>The one piece of work waiting for a sign-in and the cloud load; run once, then cleared.</summary>
+    public Action? AfterSocialLoginTasks;
+
+    /// <summary>True from a panel starting to open until its closing has ended.</summary>
+    public bool ShowingMenu;
+
+    private readonly Action _openServicesPanel;
+    private readonly Action _welcome;
+    private readonly Action _showLeaderboard;
+    private readonly Action _showAchievements;
+    private readonly Action _autoSignIn;
+    private readonly Action _loginSucceeded;
+    private readonly Action _loginFailed;
+    private readonly Action _signedOut;
+    private readonly Action<float> _spacing;
+    private readonly Action _listHide;
+    private bool _subscribed;
+    private readonly Dictionary<Transform, (float X, TextAlign Align)> _asBuilt = [];
+
+    public MenuOptions()
+    {
+        _openServicesPanel = OpenServicesPanel;
+        _welcome = Welcome;
+        _showLeaderboard = static () => LeaderboardManager.instance?.OnShowLeaderBoard();
+        _showAchievements = static () => LeaderboardManager.instance?.OnShowAchievement();
+        _autoSignIn = AutoSignIn;
+        _loginSucceeded = GameServices_UserLoginSucceeded;
+        _loginFailed = GameServices_UserLoginFailed;
+        _signedOut = GameServices_UserSignOut;
+        _spacing = UpdateOptionContent_Spacing;
+        _listHide = OptionListHide;
+    }
+
+    private static bool SignedIn => LeaderboardManager.instance?.IsLoggedIn ?? Services.GameServices.IsSignedIn;
+
+    protected override void Start()
+    {
+        Bind(Btn_Setting, OnClick_Setting);
+        Bind(Btn_GameServices, OnClick_GameService);
+        Bind(Btn_Website, OnClick_Website);
+        Bind(Btn_BackOption, OnClick_BackOption);
+        Bind(Btn_Sound, OnClick_Sound);
+        Bind(Btn_Music, OnClick_Music);
+        Bind(Btn_Notification, OnClick_Notification);
+        Bind(Btn_Privacy, OnClick_Privacy);
+        Bind(Btn_Leaderboard, OnClick_Leaderboard);
+        Bind(Btn_Archievement, OnClick_Achievement);
+        Bind(Btn_Signout, OnClick_Signout);
+        Bind(Btn_Localization, OnClick_Localization);
+        Bind(Btn_Profile, OnClick_Profile);
+        Collection_Setting?.SetActive(false);
+        Collection_GameServices?.SetActive(false);
+        Obj_Panel?.SetActive(false);
+        RefreshSwitches();
+    }
+
+    private static void Bind(UIButton? button, Action handler) => button?.AddListener(handler);
+
+    // The sign-in events are heard for the whole life of the menu's options, not only while the
+    // menu shows: the menu that stands in today hands over to the run at once, and a sign-in that
+    // completes during the run must still load the cloud copy before the run's gems are stored.
+    protected override void OnEnable()
+    {
+        if (_subscribed)
+        {
+            return;
+        }
+
+        _subscribed = true;
+        LeaderboardManager.UserLoginSucceeded += _loginSucceeded;
+        LeaderboardManager.UserLoginFailed += _loginFailed;
+        LeaderboardManager.UserSignout += _signedOut;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_subscribed)
+        {
+            return;
+        }
+
+        _subscribed = false;
+        LeaderboardManager.UserLoginSucceeded -= _loginSucceeded;
+        LeaderboardManager.UserLoginFailed -= _loginFailed;
+        LeaderboardManager.UserSignout -= _signedOut;
+    }
+
+    protected override void Update()
+    {
+        if (ShowingMenu && Input.BackKeyDown)
+        {
+            OnClick_BackOption();
+        }
+    }
+
+    /// <summary>The menu was shown: switch icons, the sign-out button, and the automatic sign-in.</summary>
+    public void MenuShown()
+    {
+        RefreshSwitches();
+        RefreshSignout();
+        if (CORE.IsSocialLoggedIn && !SignedIn)
+        {
+            AutoSignIn();
+        }
+        else if (CORE.IsFirstGame && !SignedIn)
+        {
+            TIMER.Schedule(this, FirstGameSignInDelay, _autoSignIn);
+        }
+    }
+
+    private void AutoSignIn()
+    {
+        if (SignedIn)
+        {
+            return;
+        }
+
+        AfterSocialLoginTasks = _welcome;
+        screens?.ShowLoading(Localization.Translate(Terms.LoggingIntoCloud));
+        LeaderboardManager.instance?.LogIn();
+    }
+
+    /// <summary>After the automatic sign-in and the cloud load: the displays, the overlay away, the daily check.</summary>
+    private void Welcome()
+    {
+        EventManager.instance?.Update_All();
+        screens?.HideLoading();
+        DailyRewards.Instance.InitRewards();
+    }
+
+    // ---- Panels ----
+
+    public void OnClick_Setting()
+    {
+        soundManager?.PlaySound(SOUND_TYPE.CHANGESCREEN);
+        OpenPanel(Collection_Setting);
+    }
+
+    private void OpenPanel(SceneObject? collection)
+    {
+        ShowingMenu = true;
+        Obj_Panel?.SetActive(true);
+        if (VerticleLayout_Options is not null)
+        {
+            VerticleLayout_Options.Spacing = OpenedSpacing;
+        }
+
+        collection?.SetActive(true);
+        RefreshSwitches();
+        RefreshSignout();
+        Anim_Options?.Play("Show");
+        Tween.Value(GameObject, FoldedSpacing, 0f, PanelTime, _spacing).SetEase(Ease.EaseOutQuad).SetReplace();
+    }
+
+    private void OpenServicesPanel()
+    {
+        OpenPanel(Collection_GameServices);
+        screens?.HideLoading();
+        EventManager.instance?.Update_All();
+    }
+
+    public void OnClick_BackOption()
+    {
+        if (!ShowingMenu)
+        {
+            return;
+        }
+
+        soundManager?.PlaySound(SOUND_TYPE.BUTTON);
+        var from = VerticleLayout_Options?.Spacing ?? 0f;
+        Tween.Value(GameObject, from, FoldedSpacing, PanelTime, _spacing).SetEase(Ease.EaseOutQuad).SetReplace().OnComplete(_listHide);
+        Anim_Options?.Play("Hide");
+    }
+
+    public void UpdateOptionContent_Spacing(float value)
+    {
+        if (VerticleLayout_Options is not null)
+        {
+            VerticleLayout_Options.Spacing = value;
+        }
+    }
+
+    public void OptionListHide()
+    {
+        Collection_Setting?.SetActive(false);
+        Collection_GameServices?.SetActive(false);
+        Obj_Panel?.SetActive(false);
+        ShowingMenu = false;
+    }
+
+    // ---- Switches, language and links ----
+
+    public void OnClick_Sound()
+    {
+        soundManager?.PlaySound(SOUND_TYPE.BUTTON);
+        if (soundManager is not null)
+        {
+            soundManager.Sound = !soundManager.Sound;
+        }
+
+        RefreshSwitches();
+    }
+
+    public void OnClick_Music()
+    {
+        soundManager?.PlaySound(SOUND_TYPE.BUTTON);
+        if (musicManager is not null)
+        {
+            musicManager.Music = !musicManager.Music;
+        }
+
+        RefreshSwitches();
+    }
+
+    public void OnClick_Notification()
+    {
+        soundManager?.PlaySound(SOUND_TYPE.BUTTON);
+        CORE.CanShowNotifications = !CORE.CanShowNotifications;
+        Log.Info("Notifications " + (CORE.CanShowNotifications ? "on" : "off"));
+        RefreshSwitches();
+    }
+
+    public void OnClick_Localization()
+    {
+        soundManager?.PlaySound(SOUND_TYPE.BUTTON);
+        var current = (int)LanguageManager.SelectedLanguage;
+        var next = current < LanguageManager.MaxCount ? current + 1 : 0;
+        LanguageManager.UpdateLanguage((Language)next);
+        RefreshSwitches();
+    }
+
+    public void OnClick_Website()
+    {
+        soundManager?.PlaySound(SOUND_TYPE.BUTTON);
+        Services.Device.OpenUrl(WebsiteUrl);
+    }
+
+    public void OnClick_Privacy()
+    {
+        soundManager?.PlaySound(SOUND_TYPE.BUTTON);
+        Services.Device.OpenUrl(PrivacyUrl);
+    }
+
+    /// <summary>Each switch's first child holds its two icons: child 0 shows when off, child 1 when on.</summary>
+    public void RefreshSwitches()
+    {
+        var rtl = Localization.IsRightToLeft;
+        Mirror(Btn_Sound, rtl);
+        Mirror(Btn_Music, rtl);
+        Mirror(Btn_Notification, rtl);
+        Mirror(Btn_Localization, rtl);
+        SetIcons(Btn_Sound, soundManager?.Sound ?? true);
+        SetIcons(Btn_Music, musicManager?.Music ?? true);
+        SetIcons(Btn_Notification, CORE.CanShowNotifications);
+    }
+
+    /// <summary>A row reads from the right in a right-to-left language: its caption and its switch (or value) change sides.</summary>
+    private void Mirror(UIButton? button, bool rtl)
+    {
+        if (button is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < button.Transform.ChildCount; i++)
+        {
+            var child = button.Transform.GetChild(i);
+            var label = child.Owner.GetComponent<UILabel>();
+            if (!_asBuilt.TryGetValue(child, out var built))
+            {
+                built = (child.LocalPosition.X, label?.Align ?? TextAlign.Center);
+                _asBuilt[child] = built;
+            }
+
+            child.LocalPosition = child.LocalPosition with { X = rtl ? -built.X : built.X };
+            if (label is not null)
+            {
+                label.Align = !rtl ? built.Align : built.Align switch
+                {
+                    TextAlign.Left => TextAlign.Right,
+                    TextAlign.Right => TextAlign.Left,
+                    _ => TextAlign.Center,
+                };
+            }
+        }
+    }
+
+    private static void SetIcons(UIButton? button, bool on)
+    {
+        if (button is null || button.Transform.ChildCount == 0)
+        {
+            return;
+        }
+
+        var icons = button.Transform.GetChild(0);
+        if (icons.ChildCount >= 2)
+        {
+            icons.GetChild(0).Owner.SetActive(!on);
+            icons.GetChild(1).Owner.SetActive(on);
+        }
+    }
+
+    // ---- Game services ----
+
+    public void OnClick_GameService()
+    {
+        soundManager?.PlaySound(SOUND_TYPE.BUTTON);
+        screens?.ShowLoading(Localization.Translate(Terms.LoggingIntoCloud));
+        AfterSocialLoginTasks = _openServicesPanel;
+        if (!SignedIn)
+        {
+            LeaderboardManager.instance?.LogIn();
+        }
+        else
+        {
+            ShowAfterCallbacks();
+        }
+    }
+
+    public void OnClick_Leaderboard()
+    {
+        soundManager?.PlaySound(SOUND_TYPE.BUTTON);
+        var board = LeaderboardManager.instance;
+        if (board is null)
+        {
+            return;
+        }
+
+        if (SignedIn)
+        {
+            var best = scoreSystem?.BestScore ?? 0;
+            if (best >= board.LeaderboardScore)
+            {
+                board.OnAddScoreToLeaderBorad(best);
+            }
+
+            board.OnShowLeaderBoard();
+        }
+        else
+        {
+            AfterSocialLoginTasks = _showLeaderboard;
+            board.LogIn();
+        }
+    }
+
+    public void OnClick_Achievement()
+    {
+        soundManager?.PlaySound(SOUND_TYPE.BUTTON);
+        if (SignedIn)
+        {
+            LeaderboardManager.instance?.OnShowAchievement();
+        }
+        else
+        {
+            AfterSocialLoginTasks = _showAchievements;
+            LeaderboardManager.instance?.LogIn();
+        }
+    }
+
+    /// <summary>The player's card of the game services, where the name shown on the leaderboard is changed.</summary>
+    public void OnClick_Profile()
+    {
+        soundManager?.PlaySound(SOUND_TYPE.BUTTON);
+        Services.GameServices.ShowProfile(null);
+    }
+
+    public void OnClick_Signout()
+    {
+        soundManager?.PlaySound(SOUND_TYPE.BUTTON);
+        LeaderboardManager.instance?.SignOut();
+        if (ShowingMenu && Collection_GameServices is { ActiveSelf: true })
+        {
+            // Nothing is left to show in the services panel once signed out.
+            OnClick_BackOption();
+        }
+    }
+
+    public void GameServices_UserLoginSucceeded()
+    {
+        Services.Toast.Show(Localization.Translate(Terms.LoginSuccess));
+        CloudSaveManager.instance?.LoadFromCloud();
+        RefreshSignout();
+    }
+
+    public void GameServices_UserLoginFailed()
+    {
+        Services.Toast.Show(Localization.Translate(Terms.LoginFailed));
+        RefreshSignout();
+        screens?.HideLoading();
+    }
+
+    public void GameServices_UserSignOut() => RefreshSignout();
+
+    /// <summary>The cloud data is in: the waiting task runs once.</summary>
+    public void ShowAfterCallbacks()
+    {
+        var task = AfterSocialLoginTasks;
+        AfterSocialLoginTasks = null;
+        task?.Invoke();
+    }
+
+    /// <summary>
+    /// Signed in, but the cloud copy could not be opened or read: the waiting task will not run, so
+    /// the overlay goes now, with a word to the player, and the displays show the record in use.
+    /// </summary>
+    public void CloudLoadFailed()
+    {
+        var waited = AfterSocialLoginTasks is not null || (screens?.IsLoading ?? false);
+        AfterSocialLoginTasks = null;
+        screens?.HideLoading();
+        if (waited)
+        {
+            Services.Toast.Show(Localization.Translate(Terms.CloudLoadFailed));
+        }
+
+        EventManager.instance?.Update_All();
+    }
+
+    private void RefreshSignout() => Btn_Signout?.GameObject.SetActive(SignedIn);
+}

@@ -1,0 +1,62 @@
+namespace Tovio.Game;
+
+/// <summary>The forty-two achievements; the numbers are fixed.</summary>
+public enum ARCHIEVEMENT
+{
+    achievement_tutorial_explore = 0,
+    achievement_100_fun_minutes = 1,
+    achievement_intermediate__fun = 2,
+    achievement_enjoy_hour = 3,
+    achievement_three_hours_of_fire = 4,
+    achievement_shortterm_fun = 5,
+    achievement_twelve_hours_of_victory = 6,
+    achievement_one_day_of_glory = 7,
+    achievement_newbie_in_game = 8,
+    achievement_star_is_rising = 9,
+    achievement_simply_unstoppable = 10,
+    achievement_rocket_ranger = 11,
+    achievement_master_of_circles = 12,
+    achievement_lord_of_circles = 13,
+    achievement_awkward_chicken = 14,
+    achievement_stumbling_bear = 15,
+    achievement_clumsy_fellow = 16,
+    achievement_noob_master = 17,
+    achievement_slow_master = 18,
+    achievement_time_lord = 19,
+    achievement_turtle__play_master = 20,
+    achievement_guard = 21,
+    achievement_protector_lord = 22,
+    achievement_safe_guard = 23,
+    achievement_tovio_orb = 24,
+    achievement_tovio_goldie = 25,
+    achievement_tovio_spiro = 26,
+    achievement_tovio_ninja = 27,
+    achievement_tovio_fighter = 28,
+    achievement_tovio_fury = 29,
+    achievement_tovio_forrest = 30,
+    achievement_tovio_captain = 31,
+    achievement_tovio_circle_god = 32,
+    achievement_2_days_in_a_row = 33,
+    achievement_3_days_in_a_row = 34,
+    achievement_4_days_in_a_row = 35,
+    achievement_5_days_in_a_row = 36,
+    achievement_6_days_in_a_row = 37,
+    achievement_7_days_in_a_row = 38,
+    achievement_tovio_tovia = 39,
+    achievement_tovio_j_tovio = 40,
+    achievement_tovio_santa = 41,
+}
+
+/// <summary>How an achievement's progress is measured and sent.</summary>
+public enum ACHIEVEMENT_KIND
+{
+    OneTime,
+    Time,
+    ScoreOneRun,
+    ScoreTotal,
+    GameFails,
+    TimeOrb,
+    Shield,
+    Character,
+    DayInRow,
+}

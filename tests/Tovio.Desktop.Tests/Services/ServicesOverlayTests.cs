@@ -1,0 +1,121 @@
+using Tovio.Desktop.LocalServices;
+using Tovio.Engine;
+
+namespace Tovio.Desktop.Tests.LocalServices;
+
+/// <summary>The window's services screens: modal while up, closed by their button or the back key, the name field, the banner's time.</summary>
+public sealed class ServicesOverlayTests
+{
+    private static readonly LeaderboardRow[] Board =
+    [
+        new(1, "Mira", 2480, DateTimeOffset.UnixEpoch, false),
+        new(2, "Me", 1200, DateTimeOffset.UnixEpoch, true),
+    ];
+
+    private static InputSnapshot Frame(Action<InputSnapshot>? set = null)
+    {
+        var input = new InputSnapshot();
+        input.BeginFrame();
+        set?.Invoke(input);
+        return input;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_leaderboard_takes_the_frames_until_its_close_button_or_the_back_key(bool back)
+    {
+        var overlay = new ServicesOverlay();
+        var closed = 0;
+        overlay.ShowLeaderboard(Board, () => closed++);
+        Assert.True(overlay.Update(Frame(), 1 / 60f));
+        Assert.Equal(2, overlay.Rows);
+        var list = new DrawList();
+        overlay.Build(list);
+        Assert.True(list.Count > 10);
+
+        if (back)
+        {
+            Assert.True(overlay.Update(Frame(i => i.BackKeyDown = true), 1 / 60f));
+        }
+        else
+        {
+            overlay.Update(Frame(i => { i.PointerDown = true; i.PointerHeld = true; i.PointerPosition = ServicesOverlay.CloseCenter; }), 1 / 60f);
+            overlay.Update(Frame(i => { i.PointerUp = true; i.PointerPosition = ServicesOverlay.CloseCenter; }), 1 / 60f);
+        }
+
+        Assert.Equal(1, closed);
+        Assert.False(overlay.IsPresenting);
+        Assert.False(overlay.Update(Frame(), 1 / 60f));
+    }
+
+    [Fact]
+    public void The_achievement_list_shows_all_forty_two_and_scrolls_within_its_length()
+    {
+        var overlay = new ServicesOverlay();
+        overlay.ShowAchievements(new Dictionary<string, double> { ["tovio.guard"] = 100 }, () => { });
+        Assert.Equal(42, overlay.Rows);
+        for (var i = 0; i < 200; i++)
+        {
+            overlay.Update(Frame(f => f.SetKeyDown(Key.Down)), 1 / 60f);
+        }
+
+        var bottom = overlay.Scroll;
+        Assert.True(bottom > 0);
+        overlay.Update(Frame(f => f.SetKeyDown(Key.Down)), 1 / 60f);
+        Assert.Equal(bottom, overlay.Scroll);
+        overlay.Update(Frame(f => f.SetKeyDown(Key.Up)), 1 / 60f);
+        Assert.True(overlay.Scroll < bottom);
+    }
+
+    [Fact]
+    public void The_profile_card_takes_typing_and_erasing_and_saves_with_enter_while_the_back_key_leaves_the_name()
+    {
+        var typed = new Queue<int>();
+        var erase = false;
+        var overlay = new ServicesOverlay(() => typed.Count > 0 ? typed.Dequeue() : 0, () => erase);
+        string? saved = "unset";
+        overlay.ShowProfile("Ann", n => saved = n);
+        foreach (var c in "a<b>")
+        {
+            typed.Enqueue(c);
+        }
+
+        overlay.Update(Frame(), 1 / 60f);
+        Assert.Equal("Annab", overlay.EditedName);
+        erase = true;
+        overlay.Update(Frame(i => i.BackKeyDown = true), 1 / 60f);
+        erase = false;
+        Assert.Equal("Anna", overlay.EditedName);
+        Assert.True(overlay.IsPresenting);
+        overlay.Update(Frame(i => i.SetKeyDown(Key.Enter)), 1 / 60f);
+        Assert.Equal("Anna", saved);
+
+        overlay.ShowProfile("Ann", n => saved = n);
+        overlay.Update(Frame(i => i.BackKeyDown = true), 1 / 60f);
+        Assert.Null(saved);
+    }
+
+    [Fact]
+    public void A_completion_banner_shows_for_its_time_without_holding_the_game_and_the_next_follows()
+    {
+        var overlay = new ServicesOverlay();
+        overlay.Completed("tovio.guard");
+        overlay.Completed("tovio.time_lord");
+        Assert.True(overlay.ShowsBanner);
+        Assert.False(overlay.Update(Frame(), 1 / 60f));
+        var frames = (int)(ServicesOverlay.BannerSeconds * 60) + 2;
+        for (var i = 0; i < frames; i++)
+        {
+            overlay.Update(Frame(), 1 / 60f);
+        }
+
+        Assert.True(overlay.ShowsBanner);
+        for (var i = 0; i < frames; i++)
+        {
+            overlay.Update(Frame(), 1 / 60f);
+        }
+
+        Assert.False(overlay.ShowsBanner);
+    }
+}
