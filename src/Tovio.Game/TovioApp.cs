@@ -22,6 +22,12 @@ public sealed class GameStats
     public int Score { get; set; }
 
     public int BestScore { get; set; }
+
+    /// <summary>Characters bought and maps unlocked with gems.</summary>
+    public int Purchases { get; set; }
+
+    /// <summary>Map changes completed (browsing, unlocking and the map key).</summary>
+    public int MapChanges { get; set; }
 }
 
 /// <summary>
@@ -95,6 +101,8 @@ public sealed class TovioApp
         _stats.Deaths = Counters.Deaths;
         _stats.Score = Scene.Score.Score;
         _stats.BestScore = Scene.Score.BestScore;
+        _stats.Purchases = Scene.SkinStore.Purchases + Scene.Menu.MapsUnlocked;
+        _stats.MapChanges = Scene.Maps.MapChanges;
     }
 
     /// <summary>Ends the scene: everything destroyed, stored values flushed.</summary>

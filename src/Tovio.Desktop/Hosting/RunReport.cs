@@ -24,6 +24,10 @@ internal sealed class RunReport
 
     public int BestScore { get; init; }
 
+    public int Purchases { get; init; }
+
+    public int MapChanges { get; init; }
+
     public int Exceptions { get; init; }
 
     public int LiveObjects { get; init; }
@@ -63,6 +67,8 @@ internal sealed class RunReport
             Deaths = stats.Deaths,
             Score = stats.Score,
             BestScore = stats.BestScore,
+            Purchases = stats.Purchases,
+            MapChanges = stats.MapChanges,
             Exceptions = counters.Exceptions,
             LiveObjects = counters.LiveObjects,
             MaxLiveObjects = counters.MaxLiveObjects,
@@ -100,6 +106,8 @@ internal sealed class RunReport
         w.WriteNumber("deaths", Deaths);
         w.WriteNumber("score", Score);
         w.WriteNumber("bestScore", BestScore);
+        w.WriteNumber("purchases", Purchases);
+        w.WriteNumber("mapChanges", MapChanges);
         w.WriteNumber("exceptions", Exceptions);
         w.WriteNumber("liveObjects", LiveObjects);
         w.WriteNumber("maxLiveObjects", MaxLiveObjects);

@@ -34,4 +34,10 @@ public sealed class ArchievementManager : SingleInstance<ArchievementManager>
 
     /// <summary>One more second of play in total.</summary>
     public void Archieve_PlayTime() => CORE.GamePlayTime_Secs += 1;
+
+    /// <summary>Characters reported as bought, for the character achievements.</summary>
+    public int CharacterUnlockReports { get; private set; }
+
+    /// <summary>A character was bought.</summary>
+    public void Archieve_CharacterUnlock(CHARACTER_TYPE character) => CharacterUnlockReports++;
 }
