@@ -15,6 +15,7 @@ internal static class HeadlessRunner
     {
         AudioOut.Device = new SilentAudioDevice();
         Ads.DesktopAds.InstallHeadless(options);
+        Cards.DesktopCards.Install(null);
         var frames = options.HeadlessFrames(HeadlessHost.Step);
         var session = GameSession.Start(options, (int)Math.Clamp(frames, 1, MaxSamples));
         var host = new HeadlessHost(session.Loop);

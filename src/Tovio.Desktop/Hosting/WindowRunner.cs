@@ -30,6 +30,9 @@ internal sealed class WindowRunner : IDisposable
     private readonly RaylibAudioDevice? _audio;
     private readonly WindowToast _toast;
     private readonly Ads.HouseAdOverlay _ads;
+
+    /// <summary>The rating and update cards of the window.</summary>
+    private static readonly Cards.CardOverlay TheCards = new();
     private readonly DrawListRenderer _renderer;
     private readonly GameSession _session;
     private readonly DrawList _drawList = new();
@@ -121,6 +124,7 @@ internal sealed class WindowRunner : IDisposable
             var toast = new WindowToast(Raylib.GetTime);
             Services.Toast = toast;
             var ads = Ads.DesktopAds.InstallWindow(options, Raylib.GetTime);
+            Cards.DesktopCards.Install(TheCards);
 
             renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
             var t0 = Raylib.GetTime();
@@ -191,6 +195,7 @@ internal sealed class WindowRunner : IDisposable
 
         var view = DeviceView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _mapper.Map(_session.Loop.BeginFrame(), _raw, view);
+        Input.TiltInput.Apply(_session.Loop.World.Input, _raw);
         return view;
     }
 
@@ -198,7 +203,7 @@ internal sealed class WindowRunner : IDisposable
     private bool Step(float dt)
     {
         var loop = _session.Loop;
-        var stepped = !_ads.Update(loop.World.Input, dt);
+        var stepped = !_ads.Update(loop.World.Input, dt) && !TheCards.Update(loop.World.Input);
         if (stepped)
         {
             loop.Step(dt);
@@ -215,6 +220,7 @@ internal sealed class WindowRunner : IDisposable
         _renderer.Begin(view, _drawList, frameStart);
         _renderer.Draw(_drawList);
         _ads.Draw(_renderer);
+        TheCards.Draw(_renderer);
         _toast.Draw(_renderer, frameStart);
         _renderer.End();
 
