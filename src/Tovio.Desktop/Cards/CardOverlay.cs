@@ -6,7 +6,8 @@ namespace Tovio.Desktop.Cards;
 
 /// <summary>
 /// A small modal card of the window: a title, a line, and one or two buttons, over a veil. While
-/// it is up it takes the frame's input (the game waits behind it), like a system dialog on a phone.
+/// it is up it takes the frame's presses and keys (the game goes on behind it without them), like a
+/// system dialog on a phone.
 /// The primary button answers true, the other button and the back key false. Texts are terms of
 /// the translation tables.
 /// </summary>
@@ -137,11 +138,11 @@ internal sealed class CardOverlay
         Label(list, _line, Center + new Vector2(0, 20), new Vector2(820, 90), 46, Soft, bold: false);
         var other = _hasPrimary ? SecondaryAt : OnlyAt;
         Quad(list, "ui.panel", other, ButtonSize * (_pressed == 2 ? 0.94f : 1f), Dim);
-        Label(list, _secondary, other + new Vector2(0, 3), new Vector2(330, 100), 54, Ink, bold: true);
+        Label(list, _secondary, other + new Vector2(0, 3), new Vector2(330, 100), 46, Ink, bold: true);
         if (_hasPrimary)
         {
             Quad(list, "ui.panel", PrimaryAt, ButtonSize * (_pressed == 1 ? 0.94f : 1f), Go);
-            Label(list, _primary, PrimaryAt + new Vector2(0, 3), new Vector2(330, 100), 54, Color.White, bold: true);
+            Label(list, _primary, PrimaryAt + new Vector2(0, 3), new Vector2(330, 100), 46, Color.White, bold: true);
         }
     }
 

@@ -37,7 +37,7 @@ internal sealed class GalleryStage : Behaviour
     {
         var screens = ScreenManager.instance;
         var menu = screens?.Find(SCREEN_TYPE.MENU);
-        if (_next >= _steps.Length || screens is null || (_next == 0 && menu is not { IsShown: true }))
+        if (_next >= _steps.Length || screens is null || (_next == 0 && (menu is not { IsShown: true } || menu.Transform.LocalPosition != System.Numerics.Vector3.Zero)))
         {
             return;
         }

@@ -203,7 +203,13 @@ internal sealed class WindowRunner : IDisposable
     private bool Step(float dt)
     {
         var loop = _session.Loop;
-        var stepped = !_ads.Update(loop.World.Input, dt) && !TheCards.Update(loop.World.Input);
+        // A card takes the frame's presses and keys; the game goes on behind it without them.
+        if (TheCards.Update(loop.World.Input))
+        {
+            loop.World.Input.BeginFrame();
+        }
+
+        var stepped = !_ads.Update(loop.World.Input, dt);
         if (stepped)
         {
             loop.Step(dt);

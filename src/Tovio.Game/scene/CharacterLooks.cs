@@ -24,7 +24,7 @@ public static class CharacterLooks
     public const float BallLookSize = SceneValues.HeroSize / 0.8f;
 
     /// <summary>The side of the title view and of a store item (before the strip's scale), device pixels.</summary>
-    public const float TitleViewSize = 460f;
+    public const float TitleViewSize = 560f;
     public const float StoreViewSize = 1000f;
 
     /// <summary>The lid colour of each character: its body's middle tone, by <see cref="CHARACTER_TYPE"/> value.</summary>

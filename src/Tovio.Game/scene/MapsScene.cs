@@ -40,7 +40,7 @@ public static class MapsScene
         new(MapType.ICEBERG, "#0F2540", "#2C86B8", "#EAF7FF", "#35A9D8", "#17476C", "#A8DCF4",
             [new("scenery.iceberg", 5f, 2f, 2.2f, -0.6f, 0), new("scenery.floes", 3.3f, 3f, 0.4f, -1.0f, 2)], "scenery.aurora", "enemy.ice", "enemy.ice.saw"),
         new(MapType.PYRAMIND, "#2B1836", "#D8804A", "#FFF3DE", "#E39A3A", "#5E3426", "#F4C09A",
-            [new("scenery.sun", 3f, 1f, 6.2f, 3.4f, -2), new("scenery.pyramid", 5f, 2f, 2.1f, -0.6f, 0), new("scenery.dunes", 3.3f, 3f, 0.3f, -1.0f, 2)], null, "enemy.sand", "enemy.sand.saw"),
+            [new("scenery.sun", 4.4f, 1f, 4.6f, 1.2f, -2), new("scenery.pyramid", 5f, 2f, 2.1f, -0.6f, 0), new("scenery.dunes", 3.3f, 3f, 0.3f, -1.0f, 2)], null, "enemy.sand", "enemy.sand.saw"),
     ];
 
     /// <summary>Fills the map manager: assets, environments, scenery pieces, background and materials.</summary>

@@ -143,6 +143,7 @@ public static class MenuScene
         var lines = world.CreateObject("Bonuses", o.Transform);
         lines.Transform.LocalPosition = new Vector3(0, -150, 0);
         lines.AddComponent<VerticalLayout>().Spacing = 8f;
+        store.Bonus_Column = lines.Transform;
         store.Txt_Extra_TimeOrbPer = BonusLine(world, lines, "Txt_Extra_TimeOrbPer", "pickup.timeorb");
         store.Txt_Extra_Shield = BonusLine(world, lines, "Txt_Extra_Shield", "pickup.shield");
         store.Txt_Extra_ShieldPer = BonusLine(world, lines, "Txt_Extra_ShieldPer", "pickup.shield");
@@ -173,9 +174,10 @@ public static class MenuScene
         var area = line.AddComponent<UIImage>();
         area.Sprite = string.Empty;
         area.Size = new Vector2(820, 66);
-        UiKit.Image(world, line, "Icon", icon, new Vector2(60, 60), new Vector3(-370, 0, 0), Color.White, 3);
-        var label = Label(world, line, "Text", string.Empty, 46, new Vector2(700, 66), new Vector3(20, 0, 0), Color.White, 3);
+        UiKit.Image(world, line, "Icon", icon, new Vector2(64, 64), new Vector3(-250, 0, 0), Color.White, 3);
+        var label = Label(world, line, "Text", string.Empty, 46, new Vector2(640, 66), new Vector3(110, 0, 0), Color.White, 3);
         label.Bold = false;
+        label.Align = TextAlign.Left;
         return line;
     }
 

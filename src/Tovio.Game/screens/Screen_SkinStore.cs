@@ -55,6 +55,14 @@ public sealed class Screen_SkinStore : ISCREEN
 
     public bool IsInitialized;
 
+    /// <summary>What the price's "@" is drawn as: a narrow no-break space.</summary>
+    public const string PriceMark = "\u202F";
+
+    /// <summary>The bonus lines' column, centred on the card: its middle, and one line's height with the gap.</summary>
+    public Transform? Bonus_Column;
+    public float BonusCardMiddle = -330f;
+    public float BonusLineStep = 74f;
+
     private static readonly string[] BlurSprites = ["fx.blur.MOUNTAIN", "fx.blur.ICEBERG", "fx.blur.PYRAMIND"];
 
     private readonly Action _onLeft;
@@ -239,7 +247,16 @@ public sealed class Screen_SkinStore : ISCREEN
 
         if (Txt_Price is not null)
         {
-            Txt_Price.Text = MenuText.Fill(Terms.Buy, MenuText.CharacterPrice(d.Character_Price));
+            // The "@" before the gem is a spacing mark of the price; our fonts draw it as a narrow space.
+            var price = MenuText.Fill(Terms.Buy, MenuText.CharacterPrice(d.Character_Price));
+            var shown = price.Replace("@", PriceMark, StringComparison.Ordinal);
+            if (Localization.IsVisualOrder(price))
+            {
+                // Still in display order, as the text it was made from.
+                Localization.MarkVisualOrder(shown);
+            }
+
+            Txt_Price.Text = shown;
         }
 
         Bonus(Txt_Extra_TimeOrbPer, Terms.ChanceTimeOrb, d.Extra_TimeOrb_Percent);
@@ -252,6 +269,7 @@ public sealed class Screen_SkinStore : ISCREEN
             Bonus(Txt_Extra_TimeOrbPer, Terms.ChanceTimeOrb, d.Extra_TimeOrb_Percent, always: true);
         }
 
+        CentreBonuses();
         ShowOwnership(d);
         Btn_Right?.GameObject.SetActive(SelectedCharacters < ToScrollValues.Count - 1);
         Btn_Left?.GameObject.SetActive(SelectedCharacters > 0);
@@ -339,6 +357,25 @@ public sealed class Screen_SkinStore : ISCREEN
         {
             Btn_Purchase?.GameObject.SetActive(true);
         }
+    }
+
+    /// <summary>Puts the shown bonus lines in the middle of their card.</summary>
+    private void CentreBonuses()
+    {
+        if (Bonus_Column is null)
+        {
+            return;
+        }
+
+        var shown = 0;
+        for (var i = 0; i < Bonus_Column.ChildCount; i++)
+        {
+            shown += Bonus_Column.GetChild(i).Owner.ActiveSelf ? 1 : 0;
+        }
+
+        var p = Bonus_Column.LocalPosition;
+        Bonus_Column.LocalPosition = new Vector3(p.X, BonusCardMiddle + (shown * BonusLineStep * 0.5f), p.Z);
+        Bonus_Column.Owner.GetComponent<VerticalLayout>()?.Arrange();
     }
 
     private void MarkSelected()

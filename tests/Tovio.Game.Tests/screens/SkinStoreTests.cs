@@ -79,7 +79,7 @@ public sealed class SkinStoreTests
         var orb = store.Focused!;
         Assert.Equal(30, orb.Character_Price);
         Assert.True(store.Btn_Purchase!.GameObject.ActiveSelf);
-        Assert.Equal("BUY @<sprite=1>30", store.Txt_Price!.Text);
+        Assert.Equal("BUY " + Screen_SkinStore.PriceMark + "<sprite=1>30", store.Txt_Price!.Text);
 
         g.Press(store.Btn_Purchase);
         Assert.Equal(0, CORE.Total_GEMS);
@@ -149,8 +149,29 @@ public sealed class SkinStoreTests
             g.OpenStoreFromGameOver();
             g.Press(g.Store.Btn_Right!);
             g.Seconds(0.4f);
-            Assert.EndsWith(price, g.Store.Txt_Price!.Text, StringComparison.Ordinal);
+            Assert.EndsWith(price.Replace("@", Screen_SkinStore.PriceMark, StringComparison.Ordinal), g.Store.Txt_Price!.Text, StringComparison.Ordinal);
             Assert.Equal(price, MenuText.CharacterPrice(30));
+        }
+        finally
+        {
+            LanguageManager.UpdateLanguage(Language.English);
+        }
+    }
+
+    [Fact]
+    public void In_Arabic_the_price_stays_in_display_order_with_the_gem_and_the_digits()
+    {
+        using var g = new MetaGame();
+        LanguageManager.UpdateLanguage(Language.Arabic);
+        try
+        {
+            g.OpenStoreFromGameOver();
+            g.Press(g.Store.Btn_Right!);
+            g.Seconds(0.4f);
+            var text = g.Store.Txt_Price!.Text;
+            Assert.Contains("<sprite=1>30", text, StringComparison.Ordinal);
+            Assert.DoesNotContain("@", text, StringComparison.Ordinal);
+            Assert.True(Localization.IsVisualOrder(text), "the reversed price lost its display order");
         }
         finally
         {
