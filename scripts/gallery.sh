@@ -13,21 +13,40 @@ mkdir -p "$out"
 # language tag → locale the game reads from the environment
 LANGS="${LANGS:-en:en_US.UTF-8 ar:ar_EG.UTF-8 hi:hi_IN.UTF-8 ja:ja_JP.UTF-8 ru:ru_RU.UTF-8}"
 
-# name | arguments (the data directory and the screenshot file are added) | how the data directory
-# is prepared (optional: "immutable" makes it refuse every write, even root's, for the saving toast)
+# name | steps the game walks once its menu is up (TOVIO_GALLERY, see GalleryStage) | arguments
+# (the data directory and the screenshot file are added) | how the data directory is prepared
+# (optional: "immutable" makes it refuse every write, even root's, for the saving toast; the
+# services' states, svc-*, get a cloud folder with other players in it and open their screen)
 STATES='
-splash         | --after-seconds 0.8
-title          | --after-seconds 2.2
-run-start      | --autoplay --seed 4 --after-seconds 5
-run-later      | --autoplay --seed 4 --after-seconds 25
-run-large      | --autoplay --seed 4 --after-seconds 6 --window 1080x1920
-saving-failed  | --after-seconds 5.5 | immutable
-svc-options      | --after-seconds 8
-svc-services     | --after-seconds 8
-svc-leaderboard  | --after-seconds 8
-svc-achievements | --after-seconds 8
-svc-profile      | --after-seconds 8
-svc-banner       | --after-seconds 7.4
+splash             |                                   | --after-seconds 2.2
+title              |                                   | --after-seconds 3.6
+menu-mountain      |                                   | --after-seconds 7
+menu-iceberg-lock  | gems:20,map:1                     | --after-seconds 9
+menu-iceberg-open  | unlock,map:1                      | --after-seconds 9
+menu-pyramid-lock  | gems:120,map:2                    | --after-seconds 9
+menu-pyramid-open  | unlock,select:Santa,map:2         | --after-seconds 9
+store-tovio        | gems:150,store                    | --after-seconds 8
+store-orb-buy      | gems:150,store,right:1            | --after-seconds 9
+store-ninja-buy    | gems:40,store,right:4             | --after-seconds 10
+store-captain      | gems:999,select:Captain,store     | --after-seconds 8
+store-iceberg-god  | unlock,map:1,store,right:9        | --after-seconds 12.5
+store-pyramid-santa| unlock,map:2,select:Santa,store   | --after-seconds 10.5
+title-ninja        | select:Ninja                      | --after-seconds 8
+loading            | loading                           | --after-seconds 7.5
+rating-card        | rating                            | --after-seconds 7.5
+update-card        | update                            | --after-seconds 7.5
+run-start          |                                   | --autoplay --seed 4 --after-seconds 11.5
+run-later          |                                   | --autoplay --seed 4 --after-seconds 32.5
+run-iceberg        | unlock,map:1                      | --autoplay --seed 6 --after-seconds 16.5
+run-pyramid        | unlock,select:Fury,map:2          | --autoplay --seed 6 --after-seconds 16.5
+run-large          |                                   | --autoplay --seed 4 --after-seconds 12.5 --window 1080x1920
+saving-failed      |                                   | --after-seconds 8 | immutable
+svc-options        |                                   | --after-seconds 9
+svc-services       |                                   | --after-seconds 9
+svc-leaderboard    |                                   | --after-seconds 9
+svc-achievements   |                                   | --after-seconds 9
+svc-profile        |                                   | --after-seconds 9
+svc-banner         |                                   | --after-seconds 8.4
 '
 
 xvfb_pid=""
@@ -60,15 +79,16 @@ seed_cloud() {
 shoot_language() {
   local tag=$1 locale=$2 shots=0 failed=0
   mkdir -p "$out/$tag"
-  while IFS='|' read -r name args prep; do
+  while IFS='|' read -r name steps args prep; do
     name=$(echo "$name" | xargs); [ -z "$name" ] && continue
+    steps=$(echo "$steps" | xargs)
     data=$(mktemp -d)
     run_log=$(mktemp)
     [ "$(echo "${prep:-}" | xargs)" = immutable ] && chattr +i "$data" 2>/dev/null
     show=""
     case "$name" in svc-*) show="${name#svc-}"; seed_cloud "$data/cloud" ;; esac
     # shellcheck disable=SC2086
-    if TOVIO_SHOW="$show" LANG="$locale" LC_ALL= LC_MESSAGES= dotnet run -c Release --no-build --project src/Tovio.Desktop -- \
+    if TOVIO_SHOW="$show" TOVIO_GALLERY="$steps" TOVIO_WEB_PAGE="https://example.org/tovio" LANG="$locale" LC_ALL= LC_MESSAGES= dotnet run -c Release --no-build --project src/Tovio.Desktop -- \
          $args --data-dir "$data" --screenshot "$out/$tag/$name.png" >"$run_log" 2>&1 && [ -s "$out/$tag/$name.png" ]; then
       shots=$((shots + 1))
     else

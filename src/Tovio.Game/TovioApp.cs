@@ -25,6 +25,12 @@ public sealed class GameStats
 
     /// <summary>Achievements completed (and paid) in this session.</summary>
     public int AchievementsCompleted { get; set; }
+
+    /// <summary>Characters bought and maps unlocked with gems.</summary>
+    public int Purchases { get; set; }
+
+    /// <summary>Map changes completed (browsing, unlocking and the map key).</summary>
+    public int MapChanges { get; set; }
 }
 
 /// <summary>
@@ -99,6 +105,8 @@ public sealed class TovioApp
         _stats.Score = Scene.Score.Score;
         _stats.BestScore = Scene.Score.BestScore;
         _stats.AchievementsCompleted = ArchievementManager.instance?.Completed ?? _stats.AchievementsCompleted;
+        _stats.Purchases = Scene.SkinStore.Purchases + Scene.Menu.MapsUnlocked;
+        _stats.MapChanges = Scene.Maps.MapChanges;
     }
 
     /// <summary>Ends the scene: everything destroyed, stored values flushed.</summary>

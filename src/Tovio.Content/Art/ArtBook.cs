@@ -62,6 +62,11 @@ public static partial class ArtBook
 
         // Scenery.
         new("scenery.mountain", 2f, PaintMountains),
+
+        // The characters, the other maps' scenery and enemies, and the blurred backdrops of the panels.
+        .. CharacterSprites(),
+        .. MapSprites(),
+        .. MenuSprites(),
     ];
 
     private static readonly FrozenDictionary<string, Sprite> Sprites =

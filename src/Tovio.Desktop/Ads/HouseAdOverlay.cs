@@ -29,6 +29,8 @@ internal sealed class HouseAdOverlay : IAdPresenter
     public const float CloseSize = 120;
 
     private static readonly string[] Maps = ["Mountain", "Iceberg", "Pyramid"];
+    private static readonly string[] MapScenery = ["scenery.mountain", "scenery.iceberg", "scenery.pyramid"];
+    private static readonly string[] Showcase = ["char.Orb", "char.Ninja", "char.Captain", "char.Circle_God", "char.Santa"];
     private static readonly Color[] MapColors = [Color.FromHex("#4CB772"), Color.FromHex("#3FB6E0"), Color.FromHex("#E3A64A")];
     private static readonly Color Navy = Color.FromHex("#16203A");
     private static readonly Color Bright = Color.FromHex("#FFD95A");
@@ -208,12 +210,19 @@ internal sealed class HouseAdOverlay : IAdPresenter
         Label(list, Title, new Vector2(w / 2, 1600), new Vector2(1000, 190), 170, Color.White, bold: true);
         Label(list, Headline, new Vector2(w / 2, 1450), new Vector2(1000, 90), 62, Bright, bold: true);
 
-        // The three maps.
+        // The three maps, each with its own scenery, and a few of the heroes to collect.
         for (var i = 0; i < Maps.Length; i++)
         {
             var c = new Vector2(210 + (i * 330), 720);
             Quad(list, "ui.panel", c, new Vector2(300, 150), MapColors[i]);
-            Label(list, Maps[i], c + new Vector2(0, 4), new Vector2(280, 100), 50, Color.White, bold: true);
+            Quad(list, MapScenery[i], c + new Vector2(0, -20), new Vector2(260, 130), Color.White.WithAlpha(0.9f));
+            Label(list, Maps[i], c + new Vector2(0, 30), new Vector2(280, 80), 44, Color.White, bold: true);
+        }
+
+        for (var i = 0; i < Showcase.Length; i++)
+        {
+            var hop = MathF.Abs(MathF.Sin((t * 3.2f) + (i * 0.9f))) * 18f;
+            Quad(list, Showcase[i], new Vector2(150 + (i * 195), 200 + hop), new Vector2(170, 170), Color.White);
         }
 
         Label(list, Heroes, new Vector2(w / 2, 590), new Vector2(1000, 80), 50, Soft, bold: false);

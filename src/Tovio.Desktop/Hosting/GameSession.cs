@@ -65,6 +65,7 @@ internal sealed class GameSession
         var world = new World(options.Seed);
         World.Current = world;
         var app = TovioApp.Create(world, new GameOptions { Seed = options.Seed, Autoplay = options.Autoplay });
+        GalleryStage.Install(world);
         return new GameSession(world, app, sampleCapacity);
     }
 

@@ -17,6 +17,7 @@ internal static class HeadlessRunner
         Tovio.Engine.Platform.Services.Toast = new HeadlessToast();
         Ads.DesktopAds.InstallHeadless(options);
         var services = LocalServices.DesktopServices.InstallHeadless(options);
+        Cards.DesktopCards.Install(null);
         var frames = options.HeadlessFrames(HeadlessHost.Step);
         var session = GameSession.Start(options, (int)Math.Clamp(frames, 1, MaxSamples));
         var host = new HeadlessHost(session.Loop);

@@ -28,6 +28,10 @@ internal sealed class RunReport
 
     public int CloudSaves { get; init; }
 
+    public int Purchases { get; init; }
+
+    public int MapChanges { get; init; }
+
     public int Exceptions { get; init; }
 
     public int LiveObjects { get; init; }
@@ -69,6 +73,8 @@ internal sealed class RunReport
             BestScore = stats.BestScore,
             AchievementsCompleted = stats.AchievementsCompleted,
             CloudSaves = counters.CloudSaves,
+            Purchases = stats.Purchases,
+            MapChanges = stats.MapChanges,
             Exceptions = counters.Exceptions,
             LiveObjects = counters.LiveObjects,
             MaxLiveObjects = counters.MaxLiveObjects,
@@ -108,6 +114,8 @@ internal sealed class RunReport
         w.WriteNumber("bestScore", BestScore);
         w.WriteNumber("achievementsCompleted", AchievementsCompleted);
         w.WriteNumber("cloudSaves", CloudSaves);
+        w.WriteNumber("purchases", Purchases);
+        w.WriteNumber("mapChanges", MapChanges);
         w.WriteNumber("exceptions", Exceptions);
         w.WriteNumber("liveObjects", LiveObjects);
         w.WriteNumber("maxLiveObjects", MaxLiveObjects);

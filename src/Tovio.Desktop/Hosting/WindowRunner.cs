@@ -32,6 +32,9 @@ internal sealed class WindowRunner : IDisposable
     private readonly Ads.HouseAdOverlay _ads;
     private readonly LocalServices.ServicesOverlay _services;
     private readonly LocalServices.GalleryCue? _cue;
+
+    /// <summary>The rating and update cards of the window.</summary>
+    private static readonly Cards.CardOverlay TheCards = new();
     private readonly DrawListRenderer _renderer;
     private readonly FramePresenter _presenter = new();
     private RingShader? _ringShader;
@@ -136,6 +139,7 @@ internal sealed class WindowRunner : IDisposable
             var ads = Ads.DesktopAds.InstallWindow(options, Raylib.GetTime);
             var services = new LocalServices.ServicesOverlay(Raylib.GetCharPressed, static () => Raylib.IsKeyPressed(KeyboardKey.Backspace));
             LocalServices.DesktopServices.InstallWindow(options, services, Raylib.GetTime);
+            Cards.DesktopCards.Install(TheCards);
 
             var cache = SpriteCache.ForUser(Environment.GetEnvironmentVariable);
             renderer = new DrawListRenderer(pictures, new RaylibTextureUploader(), cache);
@@ -210,6 +214,7 @@ internal sealed class WindowRunner : IDisposable
 
         var view = DeviceView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _mapper.Map(_session.Loop.BeginFrame(), _raw, view);
+        Input.TiltInput.Apply(_session.Loop.World.Input, _raw);
         return view;
     }
 
@@ -217,6 +222,12 @@ internal sealed class WindowRunner : IDisposable
     private bool Step(float dt)
     {
         var loop = _session.Loop;
+        // A card takes the frame's presses and keys; the game goes on behind it without them.
+        if (TheCards.Update(loop.World.Input))
+        {
+            loop.World.Input.BeginFrame();
+        }
+
         var stepped = !_ads.Update(loop.World.Input, dt) && !_services.Update(loop.World.Input, dt);
         if (stepped)
         {
@@ -236,7 +247,7 @@ internal sealed class WindowRunner : IDisposable
     {
         Raylib.BeginDrawing();
         var input = InputCame();
-        var changed = !_drawList.Unchanged || _ads.IsPresenting || _services.IsPresenting || _services.ShowsBanner || _toast.Text is not null || input;
+        var changed = !_drawList.Unchanged || _ads.IsPresenting || _services.IsPresenting || _services.ShowsBanner || TheCards.IsUp || _toast.Text is not null || input;
         var path = _presenter.BeginFrame(view, changed);
         if (path != FramePath.Represent)
         {
@@ -252,6 +263,7 @@ internal sealed class WindowRunner : IDisposable
             _renderer.Draw(_drawList);
             _services.Draw(_renderer);
             _ads.Draw(_renderer);
+            TheCards.Draw(_renderer);
             _toast.Draw(_renderer, frameStart);
             _renderer.End();
             if (path == FramePath.Compose)

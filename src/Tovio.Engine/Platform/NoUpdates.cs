@@ -1,11 +1,25 @@
 namespace Tovio.Engine.Platform;
 
-/// <summary>An update service that never finds a newer version; it says so in a later frame.</summary>
+/// <summary>An update service that never finds a newer version: neither of its events ever comes.</summary>
 public sealed class NoUpdates : IUpdateService
 {
-    public void CheckForUpdate(Action<bool> available) => MainThread.Post(() => available(false));
+    public event Action? UpdateAvailable
+    {
+        add { }
+        remove { }
+    }
 
-    public void StartUpdate(Action downloaded)
+    public event Action? UpdateDownloaded
+    {
+        add { }
+        remove { }
+    }
+
+    public void CheckForUpdate()
+    {
+    }
+
+    public void StartUpdate()
     {
     }
 

@@ -70,6 +70,9 @@ public sealed class SoundManager : SingleInstance<SoundManager>
     /// <summary>The kind of the latest effect that made a sound object (for tests and the report).</summary>
     public SOUND_TYPE? LastPlayed { get; private set; }
 
+    /// <summary>Effects played since the start.</summary>
+    public int PlayCount { get; private set; }
+
     public void PlaySound(SOUND_TYPE effectType)
     {
         if (!Sound)
@@ -110,5 +113,6 @@ public sealed class SoundManager : SingleInstance<SoundManager>
 
         effect.SetSound(row, false);
         LastPlayed = effectType;
+        PlayCount++;
     }
 }

@@ -17,6 +17,7 @@ public sealed class Autoplayer
     private int _cooldownFrames;
     private bool _releaseNext;
     private readonly RunEndAutoplay _runEnd;
+    private readonly MetaAutoplay _meta;
 
     public Autoplayer(BallMovement ball, RingManager rings, int seed)
     {
@@ -24,7 +25,12 @@ public sealed class Autoplayer
         _rings = rings;
         _random = new Random(seed ^ 0x5A17);
         _runEnd = new RunEndAutoplay(seed);
+        _meta = new MetaAutoplay(seed);
+        _runEnd.Meta = _meta;
     }
+
+    /// <summary>How it plays the menu and the skin store.</summary>
+    public MetaAutoplay Meta => _meta;
 
     /// <summary>How it plays the continue offer and the game-over screen.</summary>
     public RunEndAutoplay RunEnd => _runEnd;
@@ -45,7 +51,7 @@ public sealed class Autoplayer
             _releaseNext = false;
         }
 
-        if (_runEnd.PrepareInput(input))
+        if (_runEnd.PrepareInput(input) || _meta.PrepareInput(input))
         {
             return;
         }

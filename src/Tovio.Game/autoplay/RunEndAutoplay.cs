@@ -33,6 +33,13 @@ public sealed class RunEndAutoplay
 
     public int Rewards { get; private set; }
 
+    public int Homes { get; private set; }
+
+    public int ToStore { get; private set; }
+
+    /// <summary>The player of the menu and the store, which decides when to go home.</summary>
+    public MetaAutoplay? Meta { get; set; }
+
     /// <summary>Adds this frame's presses; true when a run-end screen is up (the field is not played then).</summary>
     public bool PrepareInput(InputSnapshot input)
     {
@@ -133,6 +140,21 @@ public sealed class RunEndAutoplay
                 _waitFrames = AutoplayValues.AfterRewardFrames;
                 return;
             }
+        }
+
+        // Now and then it leaves for the store (when a character is affordable) or for the menu.
+        if (MetaAutoplay.WantsStore() && Press(input, gameOver.Btn_SkinStore))
+        {
+            ToStore++;
+            _waitFrames = AutoplayValues.AfterRestartFrames;
+            return;
+        }
+
+        if (Meta is not null && Meta.WantsHome() && Press(input, gameOver.Btn_Home))
+        {
+            Homes++;
+            _waitFrames = AutoplayValues.AfterRestartFrames;
+            return;
         }
 
         if (Press(input, gameOver.Btn_Restart))

@@ -1,56 +1,32 @@
-using Tovio.Engine;
-
 namespace Tovio.Game;
 
-/// <summary>One character (skin): its looks and its bonuses.</summary>
-public sealed class CharacterInfo
-{
-    public CHARACTER_TYPE Character_Type;
-
-    /// <summary>The large view on the title screen.</summary>
-    public Template? Character_Template;
-
-    /// <summary>The in-game look, created under the ball when a run starts.</summary>
-    public Template? Character_TransformTemplate;
-
-    public int Character_Price;
-    public int Extra_TimeOrb_Percent;
-    public int Extra_Shield;
-    public int Extra_Shield_Percent;
-    public int Extra_Booster_Percent;
-    public int Extra_Score_Percent;
-}
-
-/// <summary>The catalogue of characters and the selected one.</summary>
+/// <summary>The catalogue of characters, one entry per character, and the selected one.</summary>
 public sealed class CharacterManager : SingleInstance<CharacterManager>
 {
     public static CharacterManager? instance;
 
     protected override ref CharacterManager? Registered => ref instance;
 
-    public List<CharacterInfo> Characters = [];
+    /// <summary>The catalogue, in store order.</summary>
+    public CharacterInfo[] AllCharacters = [];
 
-    /// <summary>The character stored as selected; the first one when the stored one is not in the catalogue.</summary>
-    public CharacterInfo GetSelectedCharacter()
+    /// <summary>
+    /// The entry of the stored selection (a stored name that names no character reads as Tovio);
+    /// null only when the catalogue lacks it.
+    /// </summary>
+    public CharacterInfo? GetSelectedCharacter() => GetCharacter(CORE.Current_Selected_Character);
+
+    /// <summary>The first entry of that type, or null.</summary>
+    public CharacterInfo? GetCharacter(CHARACTER_TYPE type)
     {
-        CHARACTER_TYPE selected;
-        try
+        foreach (var c in AllCharacters)
         {
-            selected = CORE.Current_Selected_Character;
-        }
-        catch (FormatException)
-        {
-            selected = CHARACTER_TYPE.Tovio;
-        }
-
-        foreach (var c in Characters)
-        {
-            if (c.Character_Type == selected)
+            if (c.Character_Type == type)
             {
                 return c;
             }
         }
 
-        return Characters.Count > 0 ? Characters[0] : new CharacterInfo();
+        return null;
     }
 }

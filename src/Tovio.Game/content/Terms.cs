@@ -107,4 +107,7 @@ public static class Terms
     public const string ChanceShield = "chances to get Shield";
     public const string ChanceBoosters = "chances to get Boosters";
     public const string ExtraScore = "+{0} Score";
+    public const string Select = "SELECT";
+    public const string Selected = "SELECTED";
+    public const string Play = "PLAY";
 }

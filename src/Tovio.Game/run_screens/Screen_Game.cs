@@ -103,6 +103,7 @@ public sealed class Screen_Game : ISCREEN
         StopTutorial();
 
         ScreenManager.instance?.HideScreen(SCREEN_TYPE.CHARACTER);
+        MapManager.instance?.MoveMap_Down();
         ringManager?.GenerateCircles();
         TIMER.Schedule(this, CORE_DIALOG.Dialog_AnimTime, _startBall);
         if (CORE.IsFirstGame)

@@ -53,4 +53,17 @@ public static class AutoplayValues
     public const int RetryFrames = 90;
     public const int AfterRewardFrames = 120;
     public const int AfterRestartFrames = 60;
+
+    // Around the runs: the menu and the skin store ---------------------------------------------------
+
+    /// <summary>The share of game-over screens on which it goes home instead of restarting.</summary>
+    public const int HomePercent = 30;
+
+    /// <summary>The share of menu visits on which it browses the maps before it plays.</summary>
+    public const int BrowsePercent = 40;
+
+    /// <summary>Frames it reads the menu or the store before it acts, after a press, and after a step along the strip.</summary>
+    public const int MenuReadFrames = 50;
+    public const int AfterPressFrames = 40;
+    public const int StripStepFrames = 24;
 }

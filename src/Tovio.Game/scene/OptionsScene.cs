@@ -26,7 +26,7 @@ public static class OptionsScene
 
     /// <summary>
     /// The game services in the scene: the achievements' assets, the daily rewards, the panels, the
-    /// cloud save told of downloads, and the panels' buttons on the game-over screen and the menu.
+    /// cloud save told of downloads, and the panels' buttons in the menu's two top corners.
     /// </summary>
     public static void Wire(World world, SceneRefs refs)
     {
@@ -45,7 +45,7 @@ public static class OptionsScene
         }
 
         refs.Menu.options = options;
-        var (settings, services) = EntryButtons(world, refs.GameOver.GameObject, 5);
+        var (settings, services) = EntryButtons(world, refs.Menu.GameObject, 5);
         options.Btn_Setting = settings;
         options.Btn_GameServices = services;
     }
@@ -119,13 +119,13 @@ public static class OptionsScene
     public static (UIButton Settings, UIButton Services) EntryButtons(World world, SceneObject parent, int order)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var settings = Button(world, parent, "Btn_Setting", "ui.circle", new Vector2(120, 120), new Vector3(-440, 862, 0), Palette.Card.WithAlpha(0.9f), order);
+        var settings = Button(world, parent, "Btn_Setting", "ui.circle", new Vector2(120, 120), MenuScene.SettingSlot, Palette.Card.WithAlpha(0.9f), order);
         for (var i = -1; i <= 1; i++)
         {
             Image(world, settings.GameObject, "Bar", "ui.pricetag", new Vector2(62, 12), new Vector3(0, i * 19, 0), Color.White, order + 1);
         }
 
-        var services = Button(world, parent, "Btn_GameServices", "ui.circle", new Vector2(120, 120), new Vector3(-300, 862, 0), Palette.Card.WithAlpha(0.9f), order);
+        var services = Button(world, parent, "Btn_GameServices", "ui.circle", new Vector2(120, 120), MenuScene.GameServicesSlot, Palette.Card.WithAlpha(0.9f), order);
         float[] heights = [30, 50, 22];
         for (var i = 0; i < 3; i++)
         {

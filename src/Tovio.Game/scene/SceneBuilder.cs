@@ -29,28 +29,16 @@ public static class SceneBuilder
         var maps = managers.AddComponent<MapManager>();
         var screens = managers.AddComponent<ScreenManager>();
 
-        characters.Characters.Add(new CharacterInfo
-        {
-            Character_Type = CHARACTER_TYPE.Tovio,
-            Character_TransformTemplate = HeroLookTemplate(),
-        });
-
-        maps.Maps.Add(new MapData
-        {
-            Type = MapType.MOUNTAIN,
-            BackgroundColor = Palette.Navy,
-            EnemyTemplates =
-            [
-                EnemyTemplate("Monster", ["enemy.monster.1", "enemy.monster.2", "enemy.monster.3"], SceneValues.EnemySize),
-                EnemyTemplate("Saw", ["enemy.saw"], SceneValues.SawSize, spin: -540f),
-            ],
-        });
+        characters.AllCharacters = CharacterLooks.Catalogue();
+        managers.AddComponent<SwipeDetector>();
+        managers.AddComponent<UpdateHandler>();
 
         // Camera.
         var camObj = world.CreateObject("Main Camera");
         var camera = camObj.AddComponent<Camera>();
         camera.BackgroundColor = Palette.Navy;
         world.MainCamera = camera;
+        MapsScene.Build(world, maps, camera, ScreensScene.Root(world, screens));
         var fit = camObj.AddComponent<CameraViewAdjuster>();
         fit.ScaleFactor = SceneValues.ViewWidth;
         fit.maincamera = camera;
@@ -166,6 +154,8 @@ public static class SceneBuilder
             GameScreen = gameScreen,
             QuitScreen = quit,
             Screens = screens,
+            Characters = characters,
+            Maps = maps,
             GameCanvas = gameCanvas,
             Shield = shieldUI,
             TimeOrb = timeorbUI,
@@ -231,23 +221,8 @@ public static class SceneBuilder
         return box;
     }
 
-    /// <summary>The hero's in-game look: the round, big-eyed Tovio, facing the camera.</summary>
-    private static Template HeroLookTemplate() => new("TovioLook", w =>
-    {
-        var root = w.CreateObject("TovioLook");
-        var body = w.CreateObject("Body", root.Transform);
-
-        // The hero's parent is turned so its forward axis points at the centre and its up axis at
-        // the camera; lay the picture back into the screen plane, head pointing outward.
-        body.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        var sr = body.AddComponent<SpriteRenderer>();
-        sr.Sprite = "tovio.body";
-        sr.Size = new Vector2(SceneValues.HeroSize, SceneValues.HeroSize);
-        sr.SortingOrder = 200;
-        return root;
-    });
-
-    private static Template EnemyTemplate(string name, string[] looks, float size, float spin = 0f) => new(name, w =>
+    /// <summary>An enemy of the ring field: its looks (the first shown at once), size and, for a saw, the blade's spin.</summary>
+    public static Template EnemyTemplate(string name, string[] looks, float size, float spin = 0f) => new(name, w =>
     {
         var root = w.CreateObject(name);
         root.Tag = "Enemy";

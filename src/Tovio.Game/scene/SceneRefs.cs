@@ -13,6 +13,8 @@ public sealed class SceneRefs
     public required Screen_Game GameScreen { get; init; }
     public required Screen_QuitGame QuitScreen { get; init; }
     public required ScreenManager Screens { get; init; }
+    public required CharacterManager Characters { get; init; }
+    public required MapManager Maps { get; init; }
     public required SceneObject GameCanvas { get; init; }
     public required Shield_UI Shield { get; init; }
     public required TimeOrb_UI TimeOrb { get; init; }
@@ -22,7 +24,8 @@ public sealed class SceneRefs
     public Screen_Character TitleScreen { get; internal set; } = null!;
     public Screen_Splash Splash { get; internal set; } = null!;
     public Screen_Loading Loading { get; internal set; } = null!;
-    public MenuStandIn Menu { get; internal set; } = null!;
+    public Screen_Menu Menu { get; internal set; } = null!;
+    public Screen_SkinStore SkinStore { get; internal set; } = null!;
     public SoundManager Sound { get; internal set; } = null!;
     public MusicManager Music { get; internal set; } = null!;
     public LanguageManager Languages { get; internal set; } = null!;

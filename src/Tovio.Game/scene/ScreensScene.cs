@@ -27,6 +27,11 @@ public static class ScreensScene
     public const float SplashMenuTime = 2.8f;
     public const float TitleNameTime = 0.4f;
 
+    /// <summary>The game's name on the title, and the maker's name and line on the splash.</summary>
+    public const string GameTitle = "TOVIO";
+    public const string MakerName = "Quillmoss Studio";
+    public const string MakerLine = "small games, round heroes";
+
 
     private const float HalfW = DeviceScreen.Width * 0.5f;
     private const float HalfH = DeviceScreen.Height * 0.5f;
@@ -82,11 +87,8 @@ public static class ScreensScene
         refs.Splash = splash;
         refs.Loading = BuildLoading(world, manager);
 
-        // Until the main menu exists, the splash's hand-over starts the run as its play button will.
-        var menu = world.CreateObject("MenuStandIn").AddComponent<MenuStandIn>();
-        menu.screens = manager;
-        menu.characterScreen = title;
-        refs.Menu = menu;
+        refs.Menu = MenuScene.BuildMenu(world, refs, refs.Maps);
+        refs.SkinStore = MenuScene.BuildStore(world, refs, refs.Maps, refs.Characters.AllCharacters);
     }
 
     // In-game display --------------------------------------------------------------------------
@@ -245,10 +247,10 @@ public static class ScreensScene
         var o = world.CreateObject(name, parent.Transform);
         o.Transform.LocalPosition = at;
         var group = o.AddComponent<CanvasGroup>();
-        var shadow = Label(world, o, "Shadow", "Tovio", size, new Vector2(900, 300), new Vector3(0, -10, 0), 4);
+        var shadow = Label(world, o, "Shadow", GameTitle, size, new Vector2(900, 300), new Vector3(0, -10, 0), 4);
         shadow.Bold = true;
         shadow.Color = Palette.Shadow;
-        var label = Label(world, o, "Name", "Tovio", size, new Vector2(900, 300), Vector3.Zero, 5);
+        var label = Label(world, o, "Name", GameTitle, size, new Vector2(900, 300), Vector3.Zero, 5);
         label.Bold = true;
         return group;
     }
@@ -280,11 +282,13 @@ public static class ScreensScene
         nameObj.Transform.LocalPosition = new Vector3(0, -300, 0);
         var group = nameObj.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
-        var shadow = Label(world, nameObj, "Shadow", "Tovio", 170, new Vector2(900, 260), new Vector3(0, -9, 0), 4);
+        var shadow = Label(world, nameObj, "Shadow", MakerName, 96, new Vector2(1000, 160), new Vector3(0, -7, 0), 4);
         shadow.Bold = true;
         shadow.Color = Palette.HeroShadow;
-        var name = Label(world, nameObj, "Name", "Tovio", 170, new Vector2(900, 260), Vector3.Zero, 5);
+        var name = Label(world, nameObj, "Name", MakerName, 96, new Vector2(1000, 160), Vector3.Zero, 5);
         name.Bold = true;
+        var line = Label(world, nameObj, "Presents", MakerLine, 46, new Vector2(900, 80), new Vector3(0, -110, 0), 5);
+        line.Color = Palette.Caption;
         splash.cg_CompanyName = group;
         return splash;
     }

@@ -202,6 +202,7 @@ public sealed class MenuOptions : SingleInstance<MenuOptions>
         }
 
         collection?.SetActive(true);
+        MapManager.instance?.MoveMap_Down();
         RefreshSwitches();
         RefreshSignout();
         Anim_Options?.Play("Show");
@@ -226,6 +227,7 @@ public sealed class MenuOptions : SingleInstance<MenuOptions>
         var from = VerticleLayout_Options?.Spacing ?? 0f;
         Tween.Value(GameObject, from, FoldedSpacing, PanelTime, _spacing).SetEase(Ease.EaseOutQuad).SetReplace().OnComplete(_listHide);
         Anim_Options?.Play("Hide");
+        MapManager.instance?.MoveMap_Up();
     }
 
     public void UpdateOptionContent_Spacing(float value)

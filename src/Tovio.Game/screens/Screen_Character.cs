@@ -158,7 +158,7 @@ public sealed class Screen_Character : ISCREEN
             Destroy(child);
         }
 
-        var view = CharacterManager.instance?.GetSelectedCharacter().Character_Template ?? FallbackView;
+        var view = CharacterManager.instance?.GetSelectedCharacter()?.Character_Template ?? FallbackView;
         if (view is not null)
         {
             World.Instantiate(view, CharacterParent);

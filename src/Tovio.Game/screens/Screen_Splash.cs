@@ -3,8 +3,8 @@ using Tovio.Engine;
 namespace Tovio.Game;
 
 /// <summary>
-/// The splash at launch, over the title screen: the game's name fades in, the music starts two
-/// seconds in, and after <see cref="MenuTime"/> it hands over to the menu.
+/// The splash at launch, over the title screen: the maker's name fades in, the music starts and the
+/// scenery rises two seconds in, and after <see cref="MenuTime"/> it hands over to the menu.
 /// </summary>
 public sealed class Screen_Splash : ISCREEN
 {
@@ -64,5 +64,9 @@ public sealed class Screen_Splash : ISCREEN
 
     public void ShowMenuScreen() => ScreenManager.instance?.SwitchScreen(SCREEN_TYPE.MENU, SCREEN_TYPE.SPLASH);
 
-    private void AfterTwoSeconds() => musicManager?.PlayMusic();
+    private void AfterTwoSeconds()
+    {
+        musicManager?.PlayMusic();
+        MapManager.instance?.MoveMap_Up();
+    }
 }

@@ -186,9 +186,13 @@ public sealed class ArchievementManager : SingleInstance<ArchievementManager>
         }
     }
 
+    /// <summary>Characters reported as bought, signed in or not.</summary>
+    public int CharacterUnlockReports { get; private set; }
+
     /// <summary>A character bought with gems. Tovio, owned from the start, has no achievement.</summary>
     public void Archieve_CharacterUnlock(CHARACTER_TYPE type)
     {
+        CharacterUnlockReports++;
         if (!SignedIn)
         {
             return;

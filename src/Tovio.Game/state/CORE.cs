@@ -45,9 +45,14 @@ public static class CORE
     internal const string Key_DeathCircleCount = "DCC";
 
     private static int? _loggedBadMap;
+    private static string? _loggedBadCharacter;
 
     /// <summary>Forgets which bad values were already reported (a new test or session).</summary>
-    internal static void ResetWarnings() => _loggedBadMap = null;
+    internal static void ResetWarnings()
+    {
+        _loggedBadMap = null;
+        _loggedBadCharacter = null;
+    }
 
     /// <summary>The device's current local date and time; the clock of the whole save system.</summary>
     public static DateTime GetNetTime => Clock();
@@ -261,7 +266,7 @@ public static class CORE
             }
             catch (FormatException)
             {
-                Log.Warning("Stored character \"" + text + "\" does not decode; reading Tovio");
+                WarnCharacterOnce(text, "Stored character \"" + text + "\" does not decode; reading Tovio");
                 return CHARACTER_TYPE.Tovio;
             }
 
@@ -272,7 +277,7 @@ public static class CORE
                 return character;
             }
 
-            Log.Warning("Stored character \"" + name + "\" is no character; reading Tovio");
+            WarnCharacterOnce(text, "Stored character \"" + name + "\" is no character; reading Tovio");
             return CHARACTER_TYPE.Tovio;
         }
 
@@ -280,6 +285,16 @@ public static class CORE
         {
             DataManager.Update_Selected_Character = Encryption.EncryptedString(value.ToString());
             EventManager.instance?.Update_CurrentSelectedCharacter();
+        }
+    }
+
+    // Read at every run start and store visit: say it once per bad value.
+    private static void WarnCharacterOnce(string stored, string message)
+    {
+        if (!string.Equals(_loggedBadCharacter, stored, StringComparison.Ordinal))
+        {
+            _loggedBadCharacter = stored;
+            Log.Warning(message);
         }
     }
 

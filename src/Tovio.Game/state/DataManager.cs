@@ -168,6 +168,62 @@ public sealed class DataManager : Behaviour
     }
 
     /// <summary>
+    /// Mends the map entries of the record in use: every map gets exactly one entry, in map order,
+    /// the first map always open. Duplicates are merged (open if any of them was, the longest play
+    /// time kept), missing maps are added locked. Saves locally when anything changed; true then.
+    /// </summary>
+    public static bool RepairMapDataSets()
+    {
+        var record = PlayerData;
+        var old = record.mapDataSets ?? [];
+        var maps = Enum.GetValues<MapType>();
+        var mended = new List<MapDataSet>(maps.Length);
+        foreach (var m in maps)
+        {
+            MapDataSet? merged = null;
+            foreach (var entry in old)
+            {
+                if (entry is null || entry.MapType != (int)m)
+                {
+                    continue;
+                }
+
+                if (merged is null)
+                {
+                    merged = entry;
+                }
+                else
+                {
+                    merged.Unlocked |= entry.Unlocked;
+                    if (Encryption.DecryptedInt(entry.GamePlayTime_Sec) > Encryption.DecryptedInt(merged.GamePlayTime_Sec))
+                    {
+                        merged.GamePlayTime_Sec = entry.GamePlayTime_Sec;
+                    }
+                }
+            }
+
+            merged ??= new MapDataSet((int)m, false, Encryption.EncryptedString("0"));
+            merged.Unlocked |= m == MapType.MOUNTAIN;
+            mended.Add(merged);
+        }
+
+        var changed = mended.Count != old.Count;
+        for (var i = 0; !changed && i < mended.Count; i++)
+        {
+            changed = !ReferenceEquals(mended[i], old[i]);
+        }
+
+        if (!changed)
+        {
+            return false;
+        }
+
+        record.mapDataSets = mended;
+        SaveLocal();
+        return true;
+    }
+
+    /// <summary>
     /// Hands over the text read from the cloud saved game. A readable record becomes the cloud record
     /// and the stored cloud copy; an empty or unreadable one makes the local record the cloud record
     /// and uploads it.

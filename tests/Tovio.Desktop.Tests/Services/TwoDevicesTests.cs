@@ -18,6 +18,12 @@ public sealed class TwoDevicesTests
         return doc.RootElement.Clone();
     }
 
+    private static bool HasRecord(string dataDir, string key)
+    {
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
+        return prefs.RootElement.TryGetProperty(key, out _);
+    }
+
     /// <summary>A stored record ("LDATA" or "CLDATA") of a data directory, decoded to its JSON.</summary>
     private static JsonElement Record(string dataDir, string key)
     {
@@ -51,14 +57,15 @@ public sealed class TwoDevicesTests
         Assert.True(best > 0);
 
         // Device B has never played: it signs in a moment after its menu shows and takes A's record.
-        var second = GameProcess.Run(["--headless", "--seconds", "8", "--data-dir", b, "--cloud-dir", cloud, "--report", dir.File("b.json")], Timeout);
+        var second = GameProcess.Run(["--headless", "--seconds", "20", "--data-dir", b, "--cloud-dir", cloud, "--report", dir.File("b.json")], Timeout);
         Assert.True(second.ExitCode == 0, second.ToString());
         var onB = Record(b, "CLDATA");
         var fromA = Record(a, "CLDATA");
         Assert.Equal(best, Field(onB, "BestScore"));
         Assert.Equal(Field(fromA, "Gems"), Field(onB, "Gems"));
         Assert.Equal(Field(fromA, "GamePlayTime_Sec"), Field(onB, "GamePlayTime_Sec"));
-        Assert.Equal(0, Field(Record(b, "LDATA"), "BestScore"));
+        // B's own record is untouched: never written, or written fresh.
+        Assert.True(!HasRecord(b, "LDATA") || Field(Record(b, "LDATA"), "BestScore") == 0, "device B's local record took A's best");
 
         // A's best is on the shared leaderboard.
         var board = Directory.GetFiles(Path.Combine(cloud, "leaderboards", "tovio.best"), "*.json");
@@ -70,7 +77,7 @@ public sealed class TwoDevicesTests
         var playedOnB = Field(Record(b, "CLDATA"), "GamePlayTime_Sec");
         Assert.True(playedOnB > Field(fromA, "GamePlayTime_Sec"));
         Assert.Equal(2, Directory.GetFiles(Path.Combine(cloud, "saves", "tovio.record"), "*.json").Length);
-        var fourth = GameProcess.Run(["--headless", "--seconds", "8", "--data-dir", a, "--cloud-dir", cloud], Timeout);
+        var fourth = GameProcess.Run(["--headless", "--seconds", "20", "--data-dir", a, "--cloud-dir", cloud], Timeout);
         Assert.True(fourth.ExitCode == 0, fourth.ToString());
         Assert.True(Field(Record(a, "CLDATA"), "GamePlayTime_Sec") >= playedOnB);
     }

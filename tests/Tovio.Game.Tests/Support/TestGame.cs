@@ -31,7 +31,8 @@ internal sealed class TestGame : IDisposable
         Host.BeforeFrame = App.PrepareInput;
         if (!fullLaunch)
         {
-            Assert.True(Host.RunUntil(() => App.Scene.Screens.CurrentScreen?.ScreenType == SCREEN_TYPE.GAME, 60 * 10), "the launch never reached the in-game display");
+            // The launch ends on the menu; its play button starts the run.
+            PlayFromMenu();
         }
     }
 
@@ -54,6 +55,23 @@ internal sealed class TestGame : IDisposable
     public EventManager Events => EventManager.instance ?? throw new InvalidOperationException("no event hub");
 
     public void Frames(int n) => Host.RunFrames(n);
+
+    /// <summary>Waits for the menu to be up and pressable, presses play as a player would, and waits for the in-game display.</summary>
+    public void PlayFromMenu()
+    {
+        var menu = App.Scene.Menu;
+        Assert.True(Host.RunUntil(() => menu.IsShown && menu.Btn_Play!.CanPress && menu.Transform.LocalPosition == Vector3.Zero, 60 * 10), "the menu never came up with its play button");
+        Frames(1);
+        Host.TapAt(Center(menu.Btn_Play!));
+        Assert.True(Host.RunUntil(() => App.Scene.Screens.CurrentScreen?.ScreenType == SCREEN_TYPE.GAME, 60 * 10), "play never reached the in-game display");
+    }
+
+    /// <summary>The middle of a button's area on the screen.</summary>
+    public static Vector2 Center(UIButton button)
+    {
+        button.Area!.GetCorners(out var tl, out _, out var br, out _);
+        return (tl + br) * 0.5f;
+    }
 
     public void Seconds(float s) => Host.RunSeconds(s);
 

@@ -39,7 +39,10 @@ public sealed class AutoplayTests
             // Nothing piles up: the last stretch of the session holds no more than the first (a leak
             // grows steadily; a busy field or a late-run density only makes a spike), and no spike
             // goes past what one dense field can hold.
-            Flat("objects", samples.Select(s => s.Objects).ToList(), slack: 40, cap: 400);
+            // The cap is over the scene's fixed pieces: the menu, the skin store (a view per character) and the maps.
+            var scene = g.App.Scene;
+            var fixedPieces = Tree(scene.Menu.GameObject) + Tree(scene.SkinStore.GameObject) + Tree(g.World.Find("Maps")!);
+            Flat("objects", samples.Select(s => s.Objects).ToList(), slack: 40, cap: 400 + fixedPieces);
             Flat("colliders", samples.Select(s => s.Colliders).ToList(), slack: 20, cap: 160);
             Flat("tweens", samples.Select(s => s.Tweens).ToList(), slack: 40, cap: 300);
             Flat("routines", samples.Select(s => s.Routines).ToList(), slack: 5, cap: 40);
@@ -64,5 +67,17 @@ public sealed class AutoplayTests
         var all = string.Join(", ", samples);
         Assert.True(last <= (first * 1.25) + slack, $"{what} grew from {first:F1} to {last:F1} on average: {all}");
         Assert.True(samples.Max() <= cap, $"{what} reached {samples.Max()}: {all}");
+    }
+
+    /// <summary>An object and everything under it.</summary>
+    private static int Tree(Tovio.Engine.SceneObject o)
+    {
+        var n = 1;
+        for (var i = 0; i < o.Transform.ChildCount; i++)
+        {
+            n += Tree(o.Transform.GetChild(i).Owner);
+        }
+
+        return n;
     }
 }

@@ -80,7 +80,7 @@ public sealed class SlotLayerTests
         Assert.Equal(3, f.Ball.EnemyCount);
 
         // Every ring draws a shield with this character, whatever its slot.
-        CharacterManager.instance!.GetSelectedCharacter().Extra_Shield_Percent = 98;
+        CharacterManager.instance!.GetSelectedCharacter()!.Extra_Shield_Percent = 98;
         f.Rings.DestroyRings();
         f.Frames(1);
         f.Rings.GenerateCircles();

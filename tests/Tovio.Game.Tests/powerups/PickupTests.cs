@@ -20,7 +20,7 @@ public sealed class PickupTests
         using var f = new FieldGame(seed: 12);
         f.Game.UntilResting();
         f.Game.Events.Set_Gameto_Pause();
-        var character = CharacterManager.instance!.GetSelectedCharacter();
+        var character = CharacterManager.instance!.GetSelectedCharacter()!;
         character.Extra_Shield_Percent = shield;
         character.Extra_TimeOrb_Percent = timeorb;
         character.Extra_Booster_Percent = booster;
@@ -56,7 +56,7 @@ public sealed class PickupTests
         using var f = new FieldGame(seed: 13);
         f.Game.UntilResting();
         f.Game.Events.Set_Gameto_Pause();
-        var character = CharacterManager.instance!.GetSelectedCharacter();
+        var character = CharacterManager.instance!.GetSelectedCharacter()!;
         character.Extra_Shield_Percent = 98;
         character.Extra_TimeOrb_Percent = 95;
         character.Extra_Booster_Percent = 96;

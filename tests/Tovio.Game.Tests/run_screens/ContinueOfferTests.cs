@@ -106,12 +106,13 @@ public sealed class ContinueOfferTests : IDisposable
         _g.Ads.EndVideo(watched: true);
         Assert.True(_g.Host.RunUntil(() => _g.Ball.CAN_MOVE, 60 * 6), "the run never resumed");
 
-        // Leave from the dialog: home, and (with the menu stand-in) a new run.
+        // Leave from the dialog: home to the menu, and play again.
         _g.Host.PressBack();
         _g.Frames(1);
         _g.Seconds(CORE_DIALOG.Dialog_AnimTime);
         var runs = _g.Game.App.Counters.Runs;
         _g.Press(_g.Quit.Btn_Yes!);
+        _g.Game.PlayFromMenu();
         Assert.True(_g.Host.RunUntil(() => _g.Game.App.Counters.Runs > runs, 60 * 5), "no new run after leaving");
 
         _g.DieAndWait();

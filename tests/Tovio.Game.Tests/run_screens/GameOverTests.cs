@@ -73,6 +73,19 @@ public sealed class GameOverTests
             };
             g.Press(button);
             seen.Add(g.Ads.InterstitialShows > shows ? "show" : g.Ads.InterstitialLoads > loads ? "load" : "none");
+            if (i == 2)
+            {
+                // The store is up; its back button leads to the menu.
+                var store = g.Game.App.Scene.SkinStore;
+                Assert.True(g.Host.RunUntil(() => store.IsShown && store.Btn_Back!.CanPress && store.Transform.LocalPosition == System.Numerics.Vector3.Zero, 120), "the skin store did not come");
+                g.Press(store.Btn_Back!);
+            }
+
+            if (i is 2 or 4)
+            {
+                g.Game.PlayFromMenu();
+            }
+
             Assert.True(g.Host.RunUntil(() => g.Screens.CurrentScreen?.ScreenType == SCREEN_TYPE.GAME, 120), "no new run after the game-over screen");
         }
 

@@ -42,12 +42,13 @@ public sealed class GameScreenTests
     }
 
     [Fact]
-    public void Home_brings_the_title_back_and_while_there_is_no_menu_a_fresh_run_starts_on_a_new_field()
+    public void Home_brings_the_title_and_the_menu_back_and_play_starts_a_fresh_run_on_a_new_field()
     {
         using var g = new TestGame();
         var game = g.App.Scene.GameScreen;
         var screens = g.App.Scene.Screens;
         var title = g.App.Scene.TitleScreen;
+        var menu = g.App.Scene.Menu;
         g.UntilResting();
         g.ClearEnemies();
         g.Cross();
@@ -57,15 +58,22 @@ public sealed class GameScreenTests
         g.Events.Set_Gameto_Reset();
         game.OnGameReset();
         Assert.True(title.GameObject.ActiveSelf);
-        Assert.Same(game, screens.CurrentScreen);
+        Assert.Same(menu, screens.CurrentScreen);
 
-        // The display's slide out is overtaken by the new run's slide in: it stays on, on a new field.
+        // The display slides out and the field goes; the menu and the title rest in the middle.
         g.Seconds(1f);
-        Assert.True(game.GameObject.ActiveSelf);
+        Assert.False(game.GameObject.ActiveSelf);
+        Assert.Equal(0, g.Rings.LiveRingCount);
+        Assert.Equal(Vector3.Zero, menu.Transform.LocalPosition);
+        Assert.True(title.IsShown);
+        Assert.Equal(Vector3.One, title.tovio_Body!.LocalScale);
+        Assert.Equal(runs, g.App.Counters.Runs);
+
+        g.PlayFromMenu();
+        g.Seconds(1f);
         Assert.Equal(Vector3.Zero, game.Transform.LocalPosition);
         Assert.False(title.GameObject.ActiveSelf);
         Assert.Equal(9, g.Rings.LiveRingCount);
-        Assert.Equal(9, RingManager.LastRingCount);
         Assert.Equal(runs + 1, g.App.Counters.Runs);
         Assert.Equal("0", game.Txt_Score!.Text);
         g.UntilResting();

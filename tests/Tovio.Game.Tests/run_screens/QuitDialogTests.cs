@@ -75,7 +75,10 @@ public sealed class QuitDialogTests : IDisposable
         _g.Seconds(CORE_DIALOG.Dialog_AnimTime);
         Assert.False(_g.Quit.GameObject.ActiveSelf);
 
-        // No main menu yet: home starts a new run.
+        // Home is the menu, with the title back; play starts a new run.
+        Assert.Same(_g.Game.App.Scene.Menu, _g.Screens.CurrentScreen);
+        Assert.True(_g.Game.App.Scene.TitleScreen.IsShown);
+        _g.Game.PlayFromMenu();
         _g.Game.UntilResting();
     }
 

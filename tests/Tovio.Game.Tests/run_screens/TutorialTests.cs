@@ -17,7 +17,7 @@ public sealed class TutorialTests
         {
             var game = g.App.Scene.GameScreen;
             Assert.True(CORE.IsFirstGame);
-            Assert.True(g.Host.RunUntil(() => ReferenceEquals(g.App.Scene.Screens.CurrentScreen, game), 60 * 5));
+            g.PlayFromMenu();
             var shown = g.World.Time.TotalTime;
             Assert.True(g.Host.RunUntil(() => game.TutorialRunning, 90));
             Assert.Equal(1.0, g.World.Time.TotalTime - shown, 1);
@@ -73,7 +73,7 @@ public sealed class TutorialTests
 
         // The next launch on the same store: no tutorial either.
         using var again = new TestGame(store: store, fullLaunch: true);
-        Assert.True(again.Host.RunUntil(() => again.App.Scene.Screens.CurrentScreen?.ScreenType == SCREEN_TYPE.GAME, 60 * 5));
+        again.PlayFromMenu();
         again.Seconds(2f);
         Assert.False(again.App.Scene.GameScreen.TutorialRunning);
         Assert.Equal(1f, again.World.Time.TimeScale);
@@ -84,6 +84,7 @@ public sealed class TutorialTests
     {
         using var g = new TestGame(fullLaunch: true);
         var game = g.App.Scene.GameScreen;
+        g.PlayFromMenu();
         Assert.True(g.Host.RunUntil(() => game.TutorialWaiting, 60 * 6));
         Assert.Equal(Screen_Game.TutorialTimeScale, g.World.Time.TimeScale);
 
@@ -105,7 +106,7 @@ public sealed class TutorialTests
     {
         using var g = new TestGame(seed: 3, autoplay: true, fullLaunch: true);
         var game = g.App.Scene.GameScreen;
-        Assert.True(g.Host.RunUntil(() => game.TutorialRunning, 60 * 6));
+        Assert.True(g.Host.RunUntil(() => game.TutorialRunning, 60 * 12), "the autoplay never started a run from the menu");
         Assert.True(g.Host.RunUntil(() => !CORE.IsFirstGame && !game.TutorialRunning, 60 * 30), "the autoplay never finished the tutorial");
         Assert.Equal(1f, g.World.Time.TimeScale);
         var crossings = g.App.Counters.Crossings;

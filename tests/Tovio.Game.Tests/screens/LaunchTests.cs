@@ -7,7 +7,7 @@ namespace Tovio.Game.Tests.Screens;
 public sealed class LaunchTests
 {
     [Fact]
-    public void The_title_and_splash_slide_in_half_a_second_in_and_the_splash_hands_over_to_the_run_after_its_time()
+    public void The_title_and_splash_slide_in_half_a_second_in_and_the_splash_hands_over_to_the_menu_after_its_time()
     {
         using var g = new TestGame(fullLaunch: true, beforeBuild: () => CORE.IsFirstGame = false);
         var screens = g.App.Scene.Screens;
@@ -38,19 +38,35 @@ public sealed class LaunchTests
         g.Seconds(0.35f);
         Assert.True(music.AS.IsPlaying);
 
-        // The hand-over: the splash slides out, the run begins on the game screen, the title's hero shrinks away.
-        Assert.True(g.Host.RunUntil(() => ReferenceEquals(screens.CurrentScreen, game), 120));
+        // The hand-over: the splash slides out and the menu comes in over the title, with the scenery up.
+        var menu = g.App.Scene.Menu;
+        Assert.True(g.Host.RunUntil(() => ReferenceEquals(screens.CurrentScreen, menu), 120));
         Assert.Equal(splash.MenuTime, g.World.Time.TotalTime - shownAt, 1);
         Assert.False(splash.IsShown);
+        Assert.True(title.IsShown && menu.IsShown);
+        g.Seconds(0.55f);
+        Assert.False(splash.GameObject.ActiveSelf);
+        Assert.Equal(Vector3.Zero, menu.Transform.LocalPosition);
+        foreach (var item in g.App.Scene.Maps.Environment_items)
+        {
+            Assert.Equal(item.UpperY, item.Obj!.Transform.Position.Y, 3);
+        }
+
+        // Play: the run begins on the game screen and the title's hero shrinks away.
+        g.PlayFromMenu();
         Assert.False(title.IsShown);
         Assert.Equal(9, g.Rings.LiveRingCount);
         Assert.Equal(SOUND_TYPE.TOVIO_SCREAM, SoundManager.instance!.LastPlayed);
         g.Seconds(0.55f);
-        Assert.False(splash.GameObject.ActiveSelf || title.GameObject.ActiveSelf);
+        Assert.False(title.GameObject.ActiveSelf || menu.GameObject.ActiveSelf);
         Assert.Equal(Vector3.Zero, title.tovio_Body.LocalScale);
         Assert.True(g.Ball.GameObject.ActiveInHierarchy, "the hero starts half a second after the game screen");
         Assert.True(screens.GemsShows);
         Assert.Equal(1f, g.World.Time.TimeScale);
+        foreach (var item in g.App.Scene.Maps.Environment_items)
+        {
+            Assert.Equal(item.LowerY, item.Obj!.Transform.Position.Y, 3);
+        }
     }
 
     [Fact]
@@ -69,7 +85,8 @@ public sealed class LaunchTests
         Assert.Equal(2, parent.ChildCount);
         Assert.True(first.IsDestroyed);
 
-        // Hidden, the title no longer listens; shown again it rebuilds and the hero is full size at its rest place.
+        // Hidden (a run started), the title no longer listens; shown again it rebuilds and the hero is full size at its rest place.
+        g.PlayFromMenu();
         Assert.True(g.Host.RunUntil(() => !title.GameObject.ActiveSelf, 60 * 5));
         g.Events.Update_CurrentSelectedCharacter();
         g.Frames(1);

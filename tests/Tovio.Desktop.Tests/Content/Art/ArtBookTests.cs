@@ -84,6 +84,25 @@ public class ArtBookTests
 
         // The mountains fill the bottom edge and rise to their highest peak left of the middle.
         ["scenery.mountain"] = [[(0f, 1f), (0.5f, 1f), (1f, 1f), (0.46f, 0.12f)], [(0f, 0f), (1f, 0f), (0.25f, 0.03f), (0.75f, 0.03f)]],
+
+        // The other maps' bands fill their bottom edge and leave the sky above them clear.
+        ["scenery.iceberg"] = [[(0f, 0.99f), (0.5f, 0.99f), (0.99f, 0.99f), (0.52f, 0.5f)], [(0f, 0f), (1f, 0f), (0.5f, 0.03f)]],
+        ["scenery.pyramid"] = [[(0f, 0.99f), (0.5f, 0.99f), (0.99f, 0.99f), (0.31f, 0.5f)], [(0f, 0f), (1f, 0f), (0.5f, 0.1f)]],
+        ["scenery.dunes"] = [[(0f, 0.99f), (0.5f, 0.99f), (0.99f, 0.99f)], [(0f, 0f), (1f, 0f), (0.5f, 0.2f)]],
+        ["scenery.floes"] = [[(0.12f, 0.55f), (0.4f, 0.55f)], [(0f, 0f), (1f, 0f), (0.5f, 0.1f), (0.5f, 0.95f)]],
+        ["scenery.aurora"] = [[(0.5f, 0.18f)], [(0.5f, 0.7f), (0f, 1f), (1f, 1f)]],
+        ["fx.sky"] = [[(0.5f, 0.99f)], [(0.5f, 0.01f)]],
+
+        // The blurred backdrops cover their whole box.
+        ["fx.blur.MOUNTAIN"] = [[.. Centre, .. Corners], []],
+        ["fx.blur.ICEBERG"] = [[.. Centre, .. Corners], []],
+        ["fx.blur.PYRAMIND"] = [[.. Centre, .. Corners], []],
+
+        // Icons: the chevron's point, the tick's stroke, the back arrow's shaft.
+        ["ui.arrow"] = [[(0.66f, 0.5f), (0.38f, 0.2f)], [(0.15f, 0.5f), .. Corners]],
+        ["ui.check"] = [[(0.42f, 0.72f)], [(0.5f, 0.2f), .. Corners]],
+        ["ui.lock"] = [[(0.3f, 0.8f), (0.5f, 0.15f)], [(0.5f, 0.35f), .. Corners]],
+        ["char.pedestal"] = [[(0.5f, 0.5f)], [(0.5f, 0.02f), (0.5f, 0.98f), .. Corners]],
     };
 
     [Theory]

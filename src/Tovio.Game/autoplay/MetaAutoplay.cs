@@ -1,0 +1,217 @@
+using System.Numerics;
+using Tovio.Engine;
+
+namespace Tovio.Game;
+
+/// <summary>
+/// The built-in player of --autoplay around the runs: on the menu it presses play, and now and
+/// then browses the maps first, unlocking a locked one when it has the gems (and going back to an
+/// open one when it has not); on the game-over screen it sometimes goes home, and when it can
+/// afford the cheapest character it does not own yet it opens the skin store, walks the strip to
+/// it, buys it and goes back. It presses the real buttons and never allocates.
+/// </summary>
+public sealed class MetaAutoplay
+{
+    private readonly Random _random;
+    private Screen_Menu? _menu;
+    private Screen_SkinStore? _store;
+    private bool _menuUp;
+    private bool _storeUp;
+    private int _waitFrames;
+    private bool _releaseNext;
+    private Vector2 _pressAt;
+    private int _browsesLeft;
+    private bool _bought;
+    private CharacterInfo? _target;
+
+    public MetaAutoplay(int seed) => _random = new Random(seed ^ 0x3C51);
+
+    /// <summary>Characters bought and maps unlocked.</summary>
+    public int Purchases { get; private set; }
+
+    public int MapUnlocks { get; private set; }
+
+    public int Browses { get; private set; }
+
+    /// <summary>Whether the game-over screen should lead to the store: a character is affordable.</summary>
+    public static bool WantsStore() => CheapestAffordable() is not null;
+
+    /// <summary>Whether the game-over screen should lead home this time (to browse the maps).</summary>
+    public bool WantsHome() => _random.Next(0, 100) < AutoplayValues.HomePercent;
+
+    /// <summary>Adds this frame's presses; true when the menu or the store is up (the field is not played then).</summary>
+    public bool PrepareInput(InputSnapshot input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (_releaseNext)
+        {
+            _releaseNext = false;
+            input.PointerUp = true;
+            input.PointerHeld = false;
+            input.PointerPosition = _pressAt;
+        }
+
+        var screens = ScreenManager.instance;
+        if (screens is null)
+        {
+            return false;
+        }
+
+        _menu ??= screens.Find(SCREEN_TYPE.MENU) as Screen_Menu;
+        _store ??= screens.Find(SCREEN_TYPE.STORE_SKIN) as Screen_SkinStore;
+        var menuUp = _menu is not null && _menu.IsShown;
+        var storeUp = _store is not null && _store.IsShown;
+        if (menuUp && !_menuUp)
+        {
+            _waitFrames = AutoplayValues.MenuReadFrames + _random.Next(0, AutoplayValues.ReadFramesSpread);
+            if (_browsesLeft <= 0 && _random.Next(0, 100) < AutoplayValues.BrowsePercent)
+            {
+                _browsesLeft = 1 + _random.Next(0, 3);
+            }
+        }
+
+        if (storeUp && !_storeUp)
+        {
+            _waitFrames = AutoplayValues.MenuReadFrames;
+            _bought = false;
+            _target = CheapestAffordable();
+        }
+
+        _menuUp = menuUp;
+        _storeUp = storeUp;
+        if (!menuUp && !storeUp)
+        {
+            return false;
+        }
+
+        if (_waitFrames > 0)
+        {
+            _waitFrames--;
+            return true;
+        }
+
+        if (storeUp)
+        {
+            PlayStore(input, _store!);
+        }
+        else if (Ready(_menu!))
+        {
+            PlayMenu(input, _menu!);
+        }
+
+        return true;
+    }
+
+    private void PlayMenu(InputSnapshot input, Screen_Menu menu)
+    {
+        var map = MapManager.instance?.selectedMapData;
+        var locked = menu.Btn_Lock is not null && menu.Btn_Lock.GameObject.ActiveSelf;
+        if (locked)
+        {
+            if (map is not null && CORE.Total_GEMS >= map.Price && Press(input, menu.Btn_Lock))
+            {
+                MapUnlocks++;
+                _waitFrames = AutoplayValues.AfterPressFrames;
+                return;
+            }
+
+            // Not enough gems for this one: back toward the first map, which is always open.
+            if (Press(input, menu.Btn_Left))
+            {
+                Browses++;
+            }
+
+            return;
+        }
+
+        if (_browsesLeft > 0)
+        {
+            _browsesLeft--;
+            var right = menu.Btn_Right is not null && menu.Btn_Right.GameObject.ActiveSelf && (_random.Next(0, 2) == 0 || menu.Btn_Left is null || !menu.Btn_Left.GameObject.ActiveSelf);
+            if (Press(input, right ? menu.Btn_Right : menu.Btn_Left))
+            {
+                Browses++;
+                return;
+            }
+        }
+
+        if (Press(input, menu.Btn_Play))
+        {
+            _waitFrames = AutoplayValues.AfterPressFrames;
+        }
+    }
+
+    private void PlayStore(InputSnapshot input, Screen_SkinStore store)
+    {
+        if (store.mCanvas is not { Interactable: true } || store.Transform.LocalPosition != Vector3.Zero)
+        {
+            return;
+        }
+
+        var target = _bought ? null : _target;
+        var focused = store.Focused;
+        if (target is null || focused is null)
+        {
+            Press(input, store.Btn_Back);
+            _waitFrames = AutoplayValues.AfterPressFrames;
+            return;
+        }
+
+        if (focused.Character_Type == target.Character_Type)
+        {
+            if (Press(input, store.Btn_Purchase))
+            {
+                Purchases++;
+                _bought = true;
+                _waitFrames = AutoplayValues.AfterPressFrames;
+            }
+
+            return;
+        }
+
+        var index = Array.IndexOf(CharacterManager.instance!.AllCharacters, target);
+        Press(input, index > store.SelectedCharacters ? store.Btn_Right : store.Btn_Left);
+        _waitFrames = AutoplayValues.StripStepFrames;
+    }
+
+    /// <summary>The cheapest character not owned yet whose price the gems cover, or null.</summary>
+    private static CharacterInfo? CheapestAffordable()
+    {
+        var all = CharacterManager.instance?.AllCharacters;
+        if (all is null)
+        {
+            return null;
+        }
+
+        var gems = CORE.Total_GEMS;
+        CharacterInfo? best = null;
+        foreach (var c in all)
+        {
+            if (c.Character_Price <= gems && (best is null || c.Character_Price < best.Character_Price) && !c.IsPurchased)
+            {
+                best = c;
+            }
+        }
+
+        return best;
+    }
+
+    private static bool Ready(Screen_Menu menu) =>
+        menu.mCanvas is { Interactable: true } && menu.Transform.LocalPosition == Vector3.Zero;
+
+    private bool Press(InputSnapshot input, UIButton? button)
+    {
+        if (button is null || !button.CanPress || button.Area is not { } area)
+        {
+            return false;
+        }
+
+        area.GetCorners(out var tl, out _, out var br, out _);
+        _pressAt = (tl + br) * 0.5f;
+        input.PointerDown = true;
+        input.PointerHeld = true;
+        input.PointerPosition = _pressAt;
+        _releaseNext = true;
+        return true;
+    }
+}

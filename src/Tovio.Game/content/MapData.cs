@@ -1,0 +1,69 @@
+using Tovio.Engine;
+
+namespace Tovio.Game;
+
+/// <summary>One map: its price and its six themed colours, and the enemy templates of its rings (the first the ordinary monster, further ones the saws).</summary>
+public sealed class MapData
+{
+    public MapType mapType;
+
+    /// <summary>Gems to unlock the map in the menu.</summary>
+    public int Price;
+
+    public Color CameraColor = Palette.Navy;
+    public Color BGColor = Palette.Navy;
+    public Color TextColor = Color.White;
+    public Color BtnColor = Palette.CardLight;
+    public Color StoreContentColor = Palette.Card;
+    public Color BlurBgColor = Color.White;
+
+    public List<Template> EnemyTemplates = [];
+}
+
+/// <summary>One piece of scenery and its three heights (world y).</summary>
+public sealed class MAP_ITEMS
+{
+    public SceneObject? Obj;
+
+    /// <summary>Raised: menu and title.</summary>
+    public float UpperY;
+
+    /// <summary>Lowered: during a run, and while a menu panel is open.</summary>
+    public float LowerY;
+
+    /// <summary>Out of view: during a map change, and at start.</summary>
+    public float HideY;
+}
+
+/// <summary>
+/// A shared tint of several pictures by named colour properties ("_Color", "_MultiplyColor"):
+/// setting a colour recolours every picture that uses the material at once.
+/// </summary>
+public sealed class Material
+{
+    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+
+    public Material(string name) => Name = name;
+
+    public string Name { get; }
+
+    /// <summary>The pictures tinted by the material's main property.</summary>
+    public List<UIImage> Images { get; } = [];
+
+    /// <summary>The property whose colour goes to <see cref="Images"/>.</summary>
+    public string MainProperty { get; init; } = "_Color";
+
+    public void SetColor(string property, Color color)
+    {
+        _colors[property] = color;
+        if (string.Equals(property, MainProperty, StringComparison.Ordinal))
+        {
+            foreach (var image in Images)
+            {
+                image.Color = color;
+            }
+        }
+    }
+
+    public Color GetColor(string property) => _colors.TryGetValue(property, out var c) ? c : Color.White;
+}

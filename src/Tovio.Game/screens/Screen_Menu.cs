@@ -1,0 +1,451 @@
+using System.Numerics;
+using Tovio.Engine;
+using Tovio.Engine.Platform;
+
+namespace Tovio.Game;
+
+/// <summary>
+/// The main menu, over the title screen and the map's scenery: play, the best score, the selected
+/// map's name with arrows (and swipes, and the arrow keys) to browse the three maps, and for a
+/// locked map its price and an unlock button in place of play; for an open map the time played on
+/// it. It asks for a store review now and then. The options and game-services panels sit in the
+/// places the layout keeps for them.
+/// </summary>
+public sealed class Screen_Menu : ISCREEN
+{
+    public UIButton? Btn_Play;
+
+    /// <summary>The options and game-services panels and the sign-in flow, told each time the menu shows.</summary>
+    public MenuOptions? options;
+
+    /// <summary>The icon on the play button, which spins every three seconds.</summary>
+    public SceneObject? Play_Icon;
+
+    public UIButton? Btn_Lock;
+    public UILabel? Txt_BestScore;
+    public UIButton? Btn_Left;
+    public UIButton? Btn_Right;
+
+    public Screen_Character? characterScript;
+    public ScoreSystem? scoreSystem;
+    public Screen_QuitGame? quitScreen;
+
+    public UILabel? MapName_Txt;
+    public UILabel? PlayOrMapInfo_Txt;
+    public UILabel? Lock_Txt;
+    public UILabel? Price_Txt;
+
+    /// <summary>True while the options or game-services panel is open.</summary>
+    public bool ShowingMenu;
+
+    /// <summary>State of the map key A.</summary>
+    public bool test;
+
+    private readonly Action _onPlay;
+    private readonly Action _onLeft;
+    private readonly Action _onRight;
+    private readonly Action _onLock;
+    private readonly Action<Language> _onLanguage;
+    private readonly ScoreSystem.Leaderboard_Score _onBest;
+    private readonly Action _onMapUpdated;
+    private readonly Action<Swipe> _onSwipe;
+    private readonly Action _attachSwipe;
+    private readonly Action _ratingPrompt;
+    private readonly Action _animateLogo;
+    private readonly Action _changeSound;
+    private readonly Action<Vector3> _logoStep;
+    private bool _subscribed;
+    private bool _swipeAttached;
+
+    // The one reselection a missing map record gets; cleared once the record is found.
+    private bool _reselected;
+
+    public Screen_Menu()
+    {
+        _onPlay = OnClick_PlayGame;
+        _onLeft = OnClick_Left;
+        _onRight = OnClick_Right;
+        _onLock = OnClick_Lock;
+        _onLanguage = OnUpdateLanguage;
+        _onBest = UpdateBestScoreUI;
+        _onMapUpdated = MapManager_OnUpdateMap;
+        _onSwipe = OnSwipe;
+        _attachSwipe = AttachSwipe;
+        _ratingPrompt = RatingPrompt;
+        _animateLogo = AnimateLogo;
+        _changeSound = PlayChangeScreen;
+        _logoStep = SpinStep;
+    }
+
+    /// <summary>Times the store-review prompt was asked for, for tests and the autoplay's report.</summary>
+    public int ReviewRequests { get; private set; }
+
+    /// <summary>Runs started from the play button.</summary>
+    public int Plays { get; private set; }
+
+    protected override void Start()
+    {
+        Btn_Play?.AddListener(_onPlay);
+        Btn_Left?.AddListener(_onLeft);
+        Btn_Right?.AddListener(_onRight);
+        Btn_Lock?.AddListener(_onLock);
+        try
+        {
+            Services.Updates.CheckForUpdate();
+        }
+        catch (Exception ex)
+        {
+            Log.Warning("The update check could not start: " + ex.Message);
+        }
+    }
+
+    public override void Show()
+    {
+        Subscribe();
+        MapManager_OnUpdateMap();
+        base.Show();
+        TIMER.Schedule(this, CORE_DIALOG.Dialog_AnimTime, _attachSwipe);
+        CheckMapStatus();
+        UpdateBestScoreUI(scoreSystem?.BestScore ?? 0);
+        UpdateBtn(CORE.SelectedMap);
+
+        if (CORE.RatingPopup_GameLeft <= 0)
+        {
+            TIMER.Schedule(this, 2f, _ratingPrompt);
+        }
+
+        CORE.RatingPopup_GameLeft -= 1;
+        MapManager.instance?.MoveMap_Up();
+        TIMER.Schedule(this, 1f, _animateLogo);
+        options?.MenuShown();
+    }
+
+    public override void Hide()
+    {
+        Unsubscribe();
+        base.Hide();
+    }
+
+    protected override void OnDisable() => Unsubscribe();
+
+    protected override void Update()
+    {
+        if (!IsShown)
+        {
+            return;
+        }
+
+        // The back key counts here only while the loading overlay has been asked for.
+        if (Input.BackKeyDown && ScreenManager.instance is { IsLoading: true })
+        {
+            if (ShowingMenu)
+            {
+                ShowingMenu = false;
+            }
+            else
+            {
+                quitScreen?.Show_GameQuit();
+            }
+        }
+
+        if (Input.GetKeyDown(Key.A))
+        {
+            var wasSet = test;
+            test = !test;
+            MapManager.instance?.UpdateMap(wasSet ? MapType.MOUNTAIN : MapType.PYRAMIND);
+        }
+
+        // Once it has come in, the arrow keys browse like the arrows.
+        if (mCanvas is { Interactable: true } && Transform.LocalPosition == Vector3.Zero)
+        {
+            if (Input.GetKeyDown(Key.Left))
+            {
+                OnClick_Left();
+            }
+            else if (Input.GetKeyDown(Key.Right))
+            {
+                OnClick_Right();
+            }
+        }
+    }
+
+    // Play and browsing -----------------------------------------------------------------------------
+
+    public void OnClick_PlayGame()
+    {
+        SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
+        Plays++;
+        ScreenManager.instance?.SwitchScreen(SCREEN_TYPE.GAME, SCREEN_TYPE.MENU);
+        characterScript?.SwitchToGameCharacter();
+        EventManager.instance?.Set_Gameto_Start();
+    }
+
+    public void OnClick_Right()
+    {
+        if (CORE.SelectedMap == MapType.PYRAMIND)
+        {
+            return;
+        }
+
+        ChangeMap(CORE.SelectedMap + 1);
+    }
+
+    public void OnClick_Left()
+    {
+        if (CORE.SelectedMap == MapType.MOUNTAIN)
+        {
+            return;
+        }
+
+        ChangeMap(CORE.SelectedMap - 1);
+    }
+
+    public void OnSwipe(Swipe direction)
+    {
+        if (direction == Swipe.Right)
+        {
+            OnClick_Left();
+        }
+        else if (direction == Swipe.Left)
+        {
+            OnClick_Right();
+        }
+    }
+
+    /// <summary>Shows the arrow toward each neighbour the map has.</summary>
+    public void UpdateBtn(MapType indx)
+    {
+        Btn_Right?.GameObject.SetActive((int)indx < 2);
+        Btn_Left?.GameObject.SetActive((int)indx > 0);
+    }
+
+    private void ChangeMap(MapType n)
+    {
+        SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
+        // Owned by the maps, which stay on: the menu is switched off at the end of its hide, just as the sound is due.
+        TIMER.Schedule((Behaviour?)MapManager.instance ?? this, CORE_DIALOG.Dialog_AnimTime, _changeSound);
+        MapManager.instance?.UpdateMap(n);
+        UpdateBtn(n);
+        Hide();
+    }
+
+    private void PlayChangeScreen() => SoundManager.instance?.PlaySound(SOUND_TYPE.CHANGESCREEN);
+
+    // Lock state ------------------------------------------------------------------------------------
+
+    /// <summary>Shows play and the play time for an open map, the lock, the price and unlock for a locked one.</summary>
+    public void CheckMapStatus()
+    {
+        var entry = FindRecord();
+        if (entry is null)
+        {
+            Reselect();
+            return;
+        }
+
+        _reselected = false;
+        ShowLockState(entry.Unlocked, touchButtons: true);
+    }
+
+    public void OnClick_Lock()
+    {
+        var price = MapManager.instance?.selectedMapData?.Price ?? 0;
+        if (CORE.Total_GEMS < price)
+        {
+            SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
+            Services.Toast.Show(Localization.Translate(Terms.NotEnoughGems));
+            return;
+        }
+
+        CORE.Total_GEMS -= price;
+        DataManager.Update_MapDataSetLockStatus(true);
+        SoundManager.instance?.PlaySound(SOUND_TYPE.CHARACTER_UNLOCK);
+        CloudSaveManager.instance?.SaveToCloud();
+        MapsUnlocked++;
+        CheckMapStatus();
+    }
+
+    /// <summary>Maps unlocked with gems since the start.</summary>
+    public int MapsUnlocked { get; private set; }
+
+    /// <summary>The play-time text of a number of seconds.</summary>
+    public static string GetTime(double secs) => MenuText.GetTime(secs);
+
+    // Texts -----------------------------------------------------------------------------------------
+
+    public void UpdateBestScoreUI(int bScore)
+    {
+        if (Txt_BestScore is not null)
+        {
+            Txt_BestScore.Text = MenuText.Fill(Terms.Best, RunEndText.Number(scoreSystem?.BestScore ?? 0));
+        }
+    }
+
+    public void OnUpdateLanguage(Language language)
+    {
+        UpdateBestScoreUI(0);
+        var entry = FindRecord();
+        if (entry is null)
+        {
+            return;
+        }
+
+        ShowLockState(entry.Unlocked, touchButtons: false);
+        MapManager_OnUpdateMap();
+    }
+
+    public void MapManager_OnUpdateMap()
+    {
+        if (MapName_Txt is not null)
+        {
+            MapName_Txt.Text = CORE.SelectedMap.ToString();
+        }
+    }
+
+    // The rating prompt and the play icon -----------------------------------------------------------
+
+    private void RatingPrompt()
+    {
+        CORE.RatingPopup_GameLeft = 150;
+        ReviewRequests++;
+        try
+        {
+            Services.Review.RequestReview();
+        }
+        catch (Exception ex)
+        {
+            Log.Warning("The review prompt could not open: " + ex.Message);
+        }
+    }
+
+    /// <summary>One elastic full turn of the play icon, then again three seconds later.</summary>
+    public void AnimateLogo()
+    {
+        if (Play_Icon is not null)
+        {
+            Tween.ValueVector3(Play_Icon, Vector3.Zero, new Vector3(0, 0, -360f), 1f, _logoStep).SetEase(Ease.EaseOutElastic).SetReplace();
+        }
+
+        TIMER.Schedule(this, 3f, _animateLogo);
+    }
+
+    private void SpinStep(Vector3 euler)
+    {
+        if (Play_Icon is not null)
+        {
+            Play_Icon.Transform.LocalEulerAngles = euler;
+        }
+    }
+
+    // Helpers ---------------------------------------------------------------------------------------
+
+    private void ShowLockState(bool unlocked, bool touchButtons)
+    {
+        if (touchButtons)
+        {
+            Btn_Play?.GameObject.SetActive(unlocked);
+            Btn_Lock?.GameObject.SetActive(!unlocked);
+            Price_Txt?.GameObject.SetActive(!unlocked);
+        }
+
+        Lock_Txt?.GameObject.SetActive(!unlocked);
+        PlayOrMapInfo_Txt?.GameObject.SetActive(unlocked);
+        if (unlocked)
+        {
+            if (PlayOrMapInfo_Txt is not null)
+            {
+                PlayOrMapInfo_Txt.Text = MenuText.Fill(Terms.PlayTime, GetTime(CORE.MapData_GamePlayTime));
+            }
+        }
+        else if (Price_Txt is not null)
+        {
+            if (!touchButtons)
+            {
+                Price_Txt.GameObject.SetActive(true);
+            }
+
+            Price_Txt.Text = MenuText.Fill(Terms.Unlock, MenuText.MapPrice(MapManager.instance?.selectedMapData?.Price ?? 0));
+        }
+    }
+
+    private static MapDataSet? FindRecord()
+    {
+        var sets = DataManager.PlayerData?.mapDataSets;
+        if (sets is null)
+        {
+            return null;
+        }
+
+        var map = (int)CORE.SelectedMap;
+        foreach (var s in sets)
+        {
+            if (s is not null && s.MapType == map)
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// The record in use has no entry for the selected map: it is mended (the missing entries added,
+    /// locked but the first map) and the map selected again once; should the entry still be missing,
+    /// the map shows as locked rather than going round again.
+    /// </summary>
+    private void Reselect()
+    {
+        if (_reselected)
+        {
+            ShowLockState(CORE.SelectedMap == MapType.MOUNTAIN, touchButtons: true);
+            return;
+        }
+
+        _reselected = true;
+        Log.Warning("The player record has no entry for map " + CORE.SelectedMap + "; mending it and selecting the map again");
+        DataManager.RepairMapDataSets();
+        var map = DataManager.PlayerData is null ? MapType.MOUNTAIN : CORE.SelectedMap;
+        MapManager.instance?.UpdateMap(map);
+    }
+
+    private void AttachSwipe()
+    {
+        if (!_swipeAttached && IsShown)
+        {
+            _swipeAttached = true;
+            SwipeDetector.OnSwipe += _onSwipe;
+        }
+    }
+
+    private void Subscribe()
+    {
+        if (_subscribed)
+        {
+            return;
+        }
+
+        _subscribed = true;
+        LanguageManager.OnUpdateLanguage += _onLanguage;
+        ScoreSystem.OnBestScoreLoaded += _onBest;
+        MapManager.OnUpdateMap += _onMapUpdated;
+    }
+
+    private void Unsubscribe()
+    {
+        if (_swipeAttached)
+        {
+            _swipeAttached = false;
+            SwipeDetector.OnSwipe -= _onSwipe;
+        }
+
+        if (!_subscribed)
+        {
+            return;
+        }
+
+        _subscribed = false;
+        LanguageManager.OnUpdateLanguage -= _onLanguage;
+        ScoreSystem.OnBestScoreLoaded -= _onBest;
+        MapManager.OnUpdateMap -= _onMapUpdated;
+    }
+}
