@@ -17,7 +17,11 @@ internal sealed record Options
 
     public bool Autoplay { get; init; }
 
-    public int Seed { get; init; }
+    /// <summary>The seed of every random draw; null until <see cref="WithSeed"/> draws one for a launch without <c>--seed</c>.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The seed the run uses: the one given, else 0 (call <see cref="WithSeed"/> first).</summary>
+    public int RunSeed => Seed ?? 0;
 
     public string? ReportPath { get; init; }
 
@@ -35,7 +39,7 @@ internal sealed record Options
           --headless          run without a window or sound: fixed 1/60 s steps, as fast as possible
           --seconds N         stop after N seconds (game time headless, default 60; real time in a window)
           --autoplay          let the built-in player tap
-          --seed N            seed of every random draw (default 0)
+          --seed N            seed of every random draw, for repeatable runs (default: a fresh one)
           --report FILE       write a JSON summary of the run to FILE at exit
           --screenshot FILE   in the window: save the game screen to FILE (PNG) and exit
           --after-seconds N   when to take the screenshot (default 2)
@@ -124,6 +128,16 @@ internal sealed record Options
 
         return (o, null);
     }
+
+    /// <summary>
+    /// These options with a seed for the run: the one <c>--seed</c> gave, else a fresh one from
+    /// <paramref name="draw"/> (by default the system's random source), so every launch without
+    /// <c>--seed</c> plays a new field.
+    /// </summary>
+    public Options WithSeed(Func<int>? draw = null) =>
+        Seed is not null ? this : this with { Seed = (draw ?? DrawSeed)() };
+
+    private static int DrawSeed() => Random.Shared.Next();
 
     /// <summary>Frames a headless run takes: its seconds of game time in fixed steps.</summary>
     public long HeadlessFrames(float step) =>

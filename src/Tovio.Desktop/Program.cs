@@ -24,6 +24,7 @@ internal static class Program
             return ExitOk;
         }
 
+        options = options.WithSeed();
         var paths = DataPaths.FromEnvironment(options.DataDir);
         FileLogSink? fileLog = null;
         try
@@ -39,7 +40,7 @@ internal static class Program
 
         // The console shows what needs attention; the full story is in the log file.
         Log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
-        Log.Info("Tovio starting: data in " + paths.DataDirectory + (options.Headless ? ", headless" : ", window"));
+        Log.Info("Tovio starting: data in " + paths.DataDirectory + (options.Headless ? ", headless" : ", window") + ", seed " + options.RunSeed);
 
         // The interface language follows the system's locale until the player picks one.
         Localization.SystemLocale = Localization.LocaleFromEnvironment(Environment.GetEnvironmentVariable);

@@ -49,6 +49,21 @@ public sealed class OptionsTests
     }
 
     [Fact]
+    public void A_launch_without_a_seed_draws_a_fresh_one_and_a_given_seed_stays()
+    {
+        var (bare, _) = Options.Parse([]);
+        Assert.Null(bare!.Seed);
+        Assert.Equal(12345, bare.WithSeed(() => 12345).Seed);
+
+        // The system's source: launches do not repeat (two equal draws in a row of five are a 1 in 2^31 fluke).
+        var seeds = Enumerable.Range(0, 5).Select(_ => bare.WithSeed().RunSeed).ToHashSet();
+        Assert.True(seeds.Count >= 4, "fresh seeds repeat: " + string.Join(", ", seeds));
+
+        var (given, _) = Options.Parse(["--seed", "7"]);
+        Assert.Equal(7, given!.WithSeed(() => 12345).RunSeed);
+    }
+
+    [Fact]
     public void Headless_frames_are_the_seconds_in_sixtieths_defaulting_to_a_minute()
     {
         const float step = 1f / 60f;

@@ -31,6 +31,6 @@ internal static class HeadlessRunner
         }
 
         session.Shutdown();
-        return Program.WriteReport(options, session.Report("headless", options.Seed));
+        return Program.WriteReport(options, session.Report("headless", options.RunSeed));
     }
 }

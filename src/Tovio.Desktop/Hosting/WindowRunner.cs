@@ -244,7 +244,7 @@ internal sealed class WindowRunner : IDisposable
         AudioOut.Device = new SilentAudioDevice();
         _audio?.Dispose();
 
-        var reportStatus = Program.WriteReport(_options, _session.Report("window", _options.Seed, _frameMillis, _intervalMillis, _hostBytes));
+        var reportStatus = Program.WriteReport(_options, _session.Report("window", _options.RunSeed, _frameMillis, _intervalMillis, _hostBytes));
         Log.Info($"Window: {_session.Counters.Frames} frames, median frame {_frameMillis.Median():0.00} ms");
         return _status != Program.ExitOk ? _status : reportStatus;
     }
