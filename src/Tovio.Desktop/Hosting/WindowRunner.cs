@@ -42,6 +42,8 @@ internal sealed class WindowRunner : IDisposable
     private double _loopStart;
     private double _last;
     private bool _first = true;
+    private bool _wasFocused;
+    private bool _muted;
     private int _status = Program.ExitOk;
 
     private WindowRunner(Options options, QuitSignal quit, ContentPictures pictures, RaylibAudioDevice? audio, WindowToast toast, Ads.HouseAdOverlay ads, DrawListRenderer renderer, GameSession session)
@@ -190,8 +192,32 @@ internal sealed class WindowRunner : IDisposable
         }
 
         var view = DeviceView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _mapper.Map(_session.Loop.BeginFrame(), _raw, view);
+        var input = _session.Loop.BeginFrame();
+        _mapper.Map(input, _raw, view);
+        WindowFocus(input);
         return view;
+    }
+
+    /// <summary>
+    /// Losing the focus pauses a live run as the back key does (an autoplayed run never pauses: under
+    /// a virtual display a window may never have the focus); a minimised window plays no sound.
+    /// </summary>
+    private void WindowFocus(InputSnapshot input)
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (_wasFocused && !focused && !_options.Autoplay)
+        {
+            input.FocusLost = true;
+        }
+
+        _wasFocused = focused;
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised != _muted && _audio is not null)
+        {
+            Raylib.SetMasterVolume(minimised ? 0f : 1f);
+            _muted = minimised;
+            Log.Info(minimised ? "Window: minimised, sound off" : "Window: restored, sound on");
+        }
     }
 
     /// <summary>The world's step, unless a house advertisement holds the game while it is up, as one on a phone does.</summary>
@@ -251,6 +277,7 @@ internal sealed class WindowRunner : IDisposable
 
     public void Dispose()
     {
+        _raw.Dispose();
         _renderer.Dispose();
         _pictures.Dispose();
     }

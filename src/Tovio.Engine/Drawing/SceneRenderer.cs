@@ -64,6 +64,7 @@ public sealed class SceneRenderer
             }
         }
 
+        _world.UI.EmitFocus(list);
         list.Sort();
     }
 }

@@ -89,6 +89,7 @@ public sealed class Screen_Game : ISCREEN
     protected override void Start()
     {
         Btn_Tutorial?.AddListener(_tutorialTap);
+        World.UI.TapButton = Btn_Tutorial; // Space and a gamepad's A answer the tutorial's "tap" too
     }
 
     public override void Show()
