@@ -63,6 +63,34 @@ public sealed class AudioDeviceTests
         Assert.Equal(0, device.VoiceCount);
     }
 
+    [DisplayFact]
+    public void Without_a_sound_server_the_terminal_shows_the_one_clear_line_and_nothing_of_the_sound_libraries()
+    {
+        Display.Require();
+        var data = Path.Combine(Path.GetTempPath(), "tovio-quiet-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var run = GameProcess.Run(
+                ["--seconds", "1", "--data-dir", data],
+                TimeSpan.FromSeconds(120),
+                new Dictionary<string, string?> { ["PULSE_SERVER"] = "unix:/nonexistent/tovio", ["ALSA_CONFIG_PATH"] = null });
+            Assert.True(run.ExitCode == 0, run.ToString());
+            var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+            // Where the machine has a sound card the device opens and nothing is said at all.
+            Assert.True(lines.Length <= 1, run.ToString());
+            Assert.All(lines, l => Assert.Equal("[warn] No audio device: the game runs silent", l));
+            Assert.Equal(string.Empty, run.Stdout.Trim());
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
     private static short[] Tone(int rate, float seconds)
     {
         var pcm = new short[(int)(rate * seconds)];
