@@ -38,6 +38,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (Raylib.IsAudioDeviceReady())
         {
             Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
+            MasterBus.Attach();
             return new RaylibAudioDevice();
         }
 
@@ -298,6 +299,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         _clips.Clear();
+        MasterBus.Detach();
         Raylib.CloseAudioDevice();
     }
 
