@@ -31,6 +31,17 @@ internal sealed record Options
 
     public string? DataDir { get; init; }
 
+    /// <summary>Key presses the window plays by itself at given seconds of real time (for screenshots of a state).</summary>
+    public IReadOnlyList<(double At, Tovio.Engine.Key Key)> Presses { get; init; } = [];
+
+    public bool Equals(Options? other) =>
+        other is not null && Help == other.Help && Headless == other.Headless && Seconds == other.Seconds
+        && Autoplay == other.Autoplay && Seed == other.Seed && ReportPath == other.ReportPath
+        && ScreenshotPath == other.ScreenshotPath && AfterSeconds == other.AfterSeconds && DataDir == other.DataDir
+        && Presses.SequenceEqual(other.Presses);
+
+    public override int GetHashCode() => HashCode.Combine(Headless, Seconds, Seed, ScreenshotPath, DataDir, Presses.Count);
+
     public const string Usage =
         """
         Usage: Tovio [options]
@@ -44,6 +55,7 @@ internal sealed record Options
           --screenshot FILE   in the window: save the game screen to FILE (PNG) and exit
           --after-seconds N   when to take the screenshot (default 2)
           --data-dir DIR      keep preferences and the log in DIR
+          --press T:KEY,...   in the window: press KEY at T seconds (keys: Space Enter Escape Tab Up Down Left Right PadA PadB)
         """;
 
     /// <summary>Reads the arguments; on a bad one returns null and a message saying what was wrong.</summary>
@@ -108,6 +120,13 @@ internal sealed record Options
                     }
 
                     break;
+                case "--press":
+                    if (TakeValue(args, ref i, arg, out var pressText, out error) && ParsePresses(pressText, out var presses, out error))
+                    {
+                        o = o with { Presses = presses };
+                    }
+
+                    break;
                 case "--data-dir":
                     if (TakeValue(args, ref i, arg, out var dir, out error))
                     {
@@ -154,6 +173,29 @@ internal sealed record Options
         }
 
         value = args[++i];
+        error = null;
+        return true;
+    }
+
+    private static bool ParsePresses(string text, out (double At, Tovio.Engine.Key Key)[] presses, out string? error)
+    {
+        var parts = text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        presses = new (double, Tovio.Engine.Key)[parts.Length];
+        for (var p = 0; p < parts.Length; p++)
+        {
+            var pair = parts[p].Split(':');
+            if (pair.Length != 2
+                || !double.TryParse(pair[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || !double.IsFinite(at) || at < 0
+                || !Enum.TryParse<Tovio.Engine.Key>(pair[1], ignoreCase: true, out var key) || key == Tovio.Engine.Key.None || !Enum.IsDefined(key))
+            {
+                error = $"--press needs SECONDS:KEY pairs, got \"{parts[p]}\"";
+                return false;
+            }
+
+            presses[p] = (at, key);
+        }
+
+        Array.Sort(presses, static (a, b) => a.At.CompareTo(b.At));
         error = null;
         return true;
     }

@@ -43,6 +43,7 @@ internal sealed class WindowRunner : IDisposable
     private double _last;
     private bool _first = true;
     private bool _wasFocused;
+    private int _nextPress;
     private bool _muted;
     private int _status = Program.ExitOk;
 
@@ -195,7 +196,21 @@ internal sealed class WindowRunner : IDisposable
         var input = _session.Loop.BeginFrame();
         _mapper.Map(input, _raw, view);
         WindowFocus(input);
+        ScriptedPresses(input);
         return view;
+    }
+
+    /// <summary>The presses <c>--press</c> asked for, each in the first frame at or after its time.</summary>
+    private void ScriptedPresses(InputSnapshot input)
+    {
+        var presses = _options.Presses;
+        var now = Raylib.GetTime() - _loopStart;
+        while (_nextPress < presses.Count && presses[_nextPress].At <= now)
+        {
+            var key = presses[_nextPress++].Key;
+            input.SetKeyDown(key);
+            input.BackKeyDown |= key is Key.Escape or Key.Backspace or Key.PadB;
+        }
     }
 
     /// <summary>

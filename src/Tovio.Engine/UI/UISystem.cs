@@ -200,6 +200,14 @@ public sealed class UISystem
             return;
         }
 
+        // A screen that is one big "tap anywhere" surface takes any of the keys as its tap.
+        CollectFront();
+        if (_front.Count == 1 && IsSurface(_front[0]) && _frame - _playEndedFrame > AfterPlayGraceFrames)
+        {
+            _front[0].Click();
+            return;
+        }
+
         // No focus shown: Enter, Start or A shows it (Space, the keyboard's jump, never does),
         // unless the press is the tail of a run that just ended.
         if (!enter && !input.GetKeyDown(Key.PadA))
@@ -212,11 +220,23 @@ public sealed class UISystem
             return;
         }
 
-        CollectFront();
         if (_front.Count > 0)
         {
             Show(_front[0]);
         }
+    }
+
+    /// <summary>A button covering half the screen or more: a surface to tap anywhere on, not a control to point at.</summary>
+    private static bool IsSurface(UIButton button)
+    {
+        var area = button.Area;
+        if (area is null)
+        {
+            return false;
+        }
+
+        area.GetCorners(out var tl, out var tr, out _, out var bl);
+        return Vector2.Distance(tl, tr) * Vector2.Distance(tl, bl) >= DeviceScreen.Width * DeviceScreen.Height * 0.5f;
     }
 
     private void Show(UIButton button)

@@ -14,8 +14,9 @@ public static class RunEndScene
     public const string RewardedInterstitialUnit = "tovio.gameover.rewarded";
 
 
-    private const float FullW = DeviceScreen.Width + 40;
-    private const float FullH = DeviceScreen.Height + 40;
+    // Veils reach far past the screen: a screen that slides or scales in still covers it whole.
+    private const float FullW = DeviceScreen.Width * 3;
+    private const float FullH = DeviceScreen.Height * 3;
 
     public static void Build(World world, SceneRefs refs)
     {

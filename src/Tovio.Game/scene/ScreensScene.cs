@@ -130,9 +130,10 @@ public static class ScreensScene
         group.BlocksTaps = false;
         var disc = Image(world, box, "Backdrop", "ui.circle", new Vector2(420, 420), Vector3.Zero, 20);
         disc.Color = Palette.NavyDeep.WithAlpha(0.42f);
-        var text = Label(world, box, "Txt_TimeLeft", "3", 250, new Vector2(600, 340), new Vector3(0, 6, 0), 22);
+        // The box is the disc's inner width: "GO!" in any language shrinks to fit inside the disc.
+        var text = Label(world, box, "Txt_TimeLeft", "3", 250, new Vector2(340, 300), new Vector3(0, 6, 0), 22);
         text.Bold = true;
-        var shadow = Label(world, text.GameObject, "Shadow", string.Empty, 250, new Vector2(600, 340), new Vector3(0, -10, 0), 21);
+        var shadow = Label(world, text.GameObject, "Shadow", string.Empty, 250, new Vector2(340, 300), new Vector3(0, -10, 0), 21);
         shadow.Bold = true;
         shadow.Color = Palette.Shadow;
         text.GameObject.AddComponent<LabelEcho>().Source = text;
