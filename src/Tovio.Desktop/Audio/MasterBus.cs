@@ -24,7 +24,7 @@ internal static unsafe class MasterBus
     private const int Channels = 2;
     private static readonly float Gain = (float)Math.Pow(10, GainDb / 20);
     private static readonly float Release = (float)(1 - Math.Exp(-1 / (ReleaseSeconds * 44100)));
-    private static float _reduction = 1f;
+    private static readonly Limiter Device = new();
     private static bool _attached;
 
     /// <summary>Puts the stage on the device's mix (once).</summary>
@@ -48,37 +48,45 @@ internal static unsafe class MasterBus
 
         Raylib.DetachAudioMixedProcessor(&Process);
         _attached = false;
-        _reduction = 1f;
+        Device.Reset();
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Process(void* buffer, uint frames)
     {
-        Apply(new Span<float>(buffer, (int)frames * Channels));
+        Device.Apply(new Span<float>(buffer, (int)frames * Channels));
     }
 
-    /// <summary>Lifts and limits interleaved stereo frames in place.</summary>
-    internal static void Apply(Span<float> samples)
+    /// <summary>The gain and the limiter with its own state (the device's, or a test's).</summary>
+    internal sealed class Limiter
     {
-        var r = _reduction;
-        for (var i = 0; i + 1 < samples.Length; i += Channels)
-        {
-            var l = samples[i] * Gain;
-            var rr = samples[i + 1] * Gain;
-            var peak = MathF.Max(MathF.Abs(l), MathF.Abs(rr));
+        private float _reduction = 1f;
 
-            // Down at once to what keeps this frame under the ceiling, back up slowly.
-            var need = peak * r > Ceiling ? Ceiling / peak : 1f;
-            r = need < r ? need : r + ((1f - r) * Release);
-            if (peak * r > Ceiling)
+        public void Reset() => _reduction = 1f;
+
+        /// <summary>Lifts and limits interleaved stereo frames in place.</summary>
+        public void Apply(Span<float> samples)
+        {
+            var r = _reduction;
+            for (var i = 0; i + 1 < samples.Length; i += Channels)
             {
-                r = Ceiling / peak;
+                var l = samples[i] * Gain;
+                var rr = samples[i + 1] * Gain;
+                var peak = MathF.Max(MathF.Abs(l), MathF.Abs(rr));
+
+                // Down at once to what keeps this frame under the ceiling, back up slowly.
+                var need = peak * r > Ceiling ? Ceiling / peak : 1f;
+                r = need < r ? need : r + ((1f - r) * Release);
+                if (peak * r > Ceiling)
+                {
+                    r = Ceiling / peak;
+                }
+
+                samples[i] = l * r;
+                samples[i + 1] = rr * r;
             }
 
-            samples[i] = l * r;
-            samples[i + 1] = rr * r;
+            _reduction = r;
         }
-
-        _reduction = r;
     }
 }

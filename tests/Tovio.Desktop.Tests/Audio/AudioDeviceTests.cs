@@ -67,9 +67,10 @@ public sealed class AudioDeviceTests
     public void The_master_bus_lifts_quiet_frames_and_never_lets_a_peak_pass_its_ceiling()
     {
         var gain = (float)Math.Pow(10, MasterBus.GainDb / 20);
+        var bus = new MasterBus.Limiter();
         var quiet = new float[2000];
         Array.Fill(quiet, 0.1f);
-        MasterBus.Apply(quiet);
+        bus.Apply(quiet);
         Assert.Equal(0.1f * gain, quiet[^1], 4);
 
         // Several effects meeting: a burst far over full scale comes out at the ceiling, never above.
@@ -79,13 +80,13 @@ public sealed class AudioDeviceTests
             burst[i] = (i / 2 % 100 < 50 ? 2.5f : -3f) * MathF.Sin(i * 0.01f);
         }
 
-        MasterBus.Apply(burst);
+        bus.Apply(burst);
         Assert.True(burst.Max(MathF.Abs) <= MasterBus.Ceiling + 1e-6f);
 
         // After the burst the limiter lets go: quiet frames come back to their lifted level.
         var after = new float[44100];
         Array.Fill(after, 0.1f);
-        MasterBus.Apply(after);
+        bus.Apply(after);
         Assert.Equal(0.1f * gain, after[^1], 3);
     }
 
