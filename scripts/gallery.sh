@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Screenshots of the game's screens and states in several languages, for looking at by eye.
 #   bash scripts/gallery.sh [OUT_DIR]      (default out/gallery)
-# Each state is one line of the table below: a name and the game's arguments that reach it. Every
+# Each state is one line of the table below: a name and the game's arguments that reach it (a
+# screenshot run steps fixed sixtieths, so a seed and a time reach the same moment). Every
 # state is taken in each language of LANGS, under a virtual X server when there is no display,
 # with a fresh data directory, into OUT_DIR/<language>/<state>.png.
 set -uo pipefail
@@ -19,6 +20,9 @@ splash         | --after-seconds 0.8
 title          | --after-seconds 2.2
 run-start      | --autoplay --seed 4 --after-seconds 5
 run-later      | --autoplay --seed 4 --after-seconds 25
+leave-focus    | --autoplay --seed 4 --press 20:Escape,20.5:Down --after-seconds 21.5
+offer          | --autoplay --seed 7 --after-seconds 29.5
+house-ad       | --autoplay --seed 7 --after-seconds 31.5
 '
 
 xvfb_pid=""

@@ -53,7 +53,7 @@ internal sealed record Options
           --seed N            seed of every random draw, for repeatable runs (default: a fresh one)
           --report FILE       write a JSON summary of the run to FILE at exit
           --screenshot FILE   in the window: save the game screen to FILE (PNG) and exit
-          --after-seconds N   when to take the screenshot (default 2)
+          --after-seconds N   when to take the screenshot, in game time (default 2)
           --data-dir DIR      keep preferences and the log in DIR
           --press T:KEY,...   in the window: press KEY at T seconds (keys: Space Enter Escape Tab Up Down Left Right PadA PadB)
         """;

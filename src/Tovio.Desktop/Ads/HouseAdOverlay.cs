@@ -39,7 +39,6 @@ internal sealed class HouseAdOverlay : IAdPresenter
     private readonly DrawList _list = new();
     private readonly string[] _rewardIn;
     private readonly string[] _maps = new string[MapTerms.Length];
-    private string _language = string.Empty;
     private string _headline = string.Empty;
     private string _heroes = string.Empty;
     private string _callToAction = string.Empty;
@@ -58,18 +57,11 @@ internal sealed class HouseAdOverlay : IAdPresenter
     }
 
     /// <summary>
-    /// The card's words in the current language, made when an advertisement comes up (and the
-    /// language changed since), so the frames of an advertisement build no strings.
+    /// The card's words in the current language, made when an advertisement comes up, so the
+    /// frames of an advertisement build no strings.
     /// </summary>
     private void Translate()
     {
-        var language = Localization.CurrentLanguage;
-        if (string.Equals(language, _language, StringComparison.Ordinal) && _rewardIn[0] is not null)
-        {
-            return;
-        }
-
-        _language = language;
         _headline = Localization.Translate(Terms.AdHeadline);
         _heroes = Localization.Translate(Terms.AdHeroes);
         _callToAction = Localization.Translate(Terms.AdPlayNow);

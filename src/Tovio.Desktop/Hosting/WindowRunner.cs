@@ -44,6 +44,7 @@ internal sealed class WindowRunner : IDisposable
     private bool _first = true;
     private bool _wasFocused;
     private int _nextPress;
+    private long _frames;
     private bool _muted;
     private int _status = Program.ExitOk;
 
@@ -154,7 +155,9 @@ internal sealed class WindowRunner : IDisposable
 
         var frameStart = Raylib.GetTime();
         var bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
-        var dt = _first ? HeadlessHost.Step : (float)Math.Clamp(frameStart - _last, 0, 0.1);
+        // A screenshot run steps fixed sixtieths, as a headless run does, so a seed and a time
+        // show the same moment on every machine.
+        var dt = _first || Repeatable ? HeadlessHost.Step : (float)Math.Clamp(frameStart - _last, 0, 0.1);
         if (!_first)
         {
             _intervalMillis.Add((frameStart - _last) * 1000);
@@ -162,6 +165,7 @@ internal sealed class WindowRunner : IDisposable
 
         _first = false;
         _last = frameStart;
+        _frames++;
 
         var view = ReadInput();
         var stepped = Step(dt);
@@ -200,11 +204,14 @@ internal sealed class WindowRunner : IDisposable
         return view;
     }
 
+    /// <summary>A screenshot run: fixed steps, and its times (the shot, the presses) counted in them, advertisement frames too.</summary>
+    private bool Repeatable => _options.ScreenshotPath is not null;
+
     /// <summary>The presses <c>--press</c> asked for, each in the first frame at or after its time.</summary>
     private void ScriptedPresses(InputSnapshot input)
     {
         var presses = _options.Presses;
-        var now = Raylib.GetTime() - _loopStart;
+        var now = Repeatable ? _frames * HeadlessHost.Step : Raylib.GetTime() - _loopStart;
         while (_nextPress < presses.Count && presses[_nextPress].At <= now)
         {
             var key = presses[_nextPress++].Key;
@@ -259,7 +266,7 @@ internal sealed class WindowRunner : IDisposable
         _toast.Draw(_renderer, frameStart);
         _renderer.End();
 
-        var shoot = _options.ScreenshotPath is not null && frameStart - _loopStart >= _options.AfterSeconds;
+        var shoot = _options.ScreenshotPath is not null && _frames * HeadlessHost.Step >= _options.AfterSeconds;
         if (shoot)
         {
             _status = SaveScreenshot(_options.ScreenshotPath!, view);

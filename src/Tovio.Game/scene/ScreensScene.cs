@@ -262,8 +262,10 @@ public static class ScreensScene
         splash.CompanyNameTime = SplashNameTime;
         splash.MenuTime = SplashMenuTime;
 
-        // The navy backdrop, with faint rings around the hero like the field it is about to enter.
-        var back = Image(world, o, "Backdrop", "ui.white", new Vector2(DeviceScreen.Width + 8, DeviceScreen.Height + 8), Vector3.Zero, 0);
+        // The navy backdrop, with faint rings around the hero like the field it is about to enter. It
+        // reaches two screens above the splash, so while the splash slides up into place it covers the
+        // whole screen at every moment and nothing behind it (the title coming in) ever shows.
+        var back = Image(world, o, "Backdrop", "ui.white", new Vector2(DeviceScreen.Width + 8, (DeviceScreen.Height * 3) + 8), new Vector3(0, DeviceScreen.Height, 0), 0);
         back.Color = Palette.Navy;
         float[] rings = [380f, 620f, 900f, 1220f, 1580f];
         for (var i = 0; i < rings.Length; i++)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovio.Engine;
+using Tovio.Game.Tests.Playfield;
 
 namespace Tovio.Game.Tests.RunEnd;
 
@@ -76,6 +77,27 @@ public sealed class LayerTests : IDisposable
         }
 
         Assert.True(_g.Quit.IsShown);
+    }
+
+    [Fact]
+    public void The_splash_covers_the_whole_screen_in_every_frame_of_its_slide()
+    {
+        using var g = new TestGame(fullLaunch: true, beforeBuild: () => CORE.IsFirstGame = false);
+        var group = SceneRenderer.FirstCanvasGroup + Tovio.Game.ScreensScene.SplashOrder;
+        var seen = 0;
+        for (var f = 0; f < 90; f++)
+        {
+            g.Frames(1);
+            g.World.Draw(_list);
+            var backdrops = _list.Items.ToArray().Where(d => d.Kind == DrawKind.Quad && d.Sprite == "ui.white" && Group(d.Order) == group).ToArray();
+            if (backdrops.Length > 0)
+            {
+                seen++;
+                Assert.True(backdrops.Any(Covers), "frame " + f + ": the sliding splash bares what is behind it");
+            }
+        }
+
+        Assert.True(seen > 20, "the splash was not drawn");
     }
 
     [Fact]
