@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Screenshots of the game's screens and states in several languages, for looking at by eye.
 #   bash scripts/gallery.sh [OUT_DIR]      (default out/gallery)
-# Each state is one line of the table below: a name and the game's arguments that reach it. Every
+# Each state is one line of the table below: a name and the game's arguments that reach it (a
+# screenshot run steps fixed sixtieths, so a seed and a time reach the same moment). Every
 # state is taken in each language of LANGS, under a virtual X server when there is no display,
 # with a fresh data directory, into OUT_DIR/<language>/<state>.png.
 set -uo pipefail
@@ -47,6 +48,9 @@ svc-leaderboard    |                                   | --after-seconds 9
 svc-achievements   |                                   | --after-seconds 9
 svc-profile        |                                   | --after-seconds 9
 svc-banner         |                                   | --after-seconds 8.4
+leave-focus        |                                   | --autoplay --seed 4 --press 26.5:Escape,27:Down --after-seconds 28
+offer              |                                   | --autoplay --seed 7 --after-seconds 36
+house-ad           |                                   | --autoplay --seed 7 --after-seconds 38
 '
 
 xvfb_pid=""

@@ -17,7 +17,11 @@ internal sealed record Options
 
     public bool Autoplay { get; init; }
 
-    public int Seed { get; init; }
+    /// <summary>The seed of every random draw; null until <see cref="WithSeed"/> draws one for a launch without <c>--seed</c>.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The seed the run uses: the one given, else 0 (call <see cref="WithSeed"/> first).</summary>
+    public int RunSeed => Seed ?? 0;
 
     public string? ReportPath { get; init; }
 
@@ -39,6 +43,18 @@ internal sealed record Options
     /// <summary>The game services' cloud folder; null = cloud/ in the data directory.</summary>
     public string? CloudDir { get; init; }
 
+    /// <summary>Key presses the window plays by itself at given seconds of real time (for screenshots of a state).</summary>
+    public IReadOnlyList<(double At, Tovio.Engine.Key Key)> Presses { get; init; } = [];
+
+    public bool Equals(Options? other) =>
+        other is not null && Help == other.Help && Headless == other.Headless && Seconds == other.Seconds
+        && Autoplay == other.Autoplay && Seed == other.Seed && ReportPath == other.ReportPath
+        && ScreenshotPath == other.ScreenshotPath && AfterSeconds == other.AfterSeconds && DataDir == other.DataDir
+        && Presses.SequenceEqual(other.Presses)
+        && WindowSize == other.WindowSize && FrameCap == other.FrameCap && CloudDir == other.CloudDir;
+
+    public override int GetHashCode() => HashCode.Combine(Headless, Seconds, Seed, ScreenshotPath, DataDir, Presses.Count);
+
     public const string Usage =
         """
         Usage: Tovio [options]
@@ -47,14 +63,15 @@ internal sealed record Options
           --headless          run without a window or sound: fixed 1/60 s steps, as fast as possible
           --seconds N         stop after N seconds (game time headless, default 60; real time in a window)
           --autoplay          let the built-in player tap
-          --seed N            seed of every random draw (default 0)
+          --seed N            seed of every random draw, for repeatable runs (default: a fresh one)
           --report FILE       write a JSON summary of the run to FILE at exit
           --screenshot FILE   in the window: save the game screen to FILE (PNG) and exit
-          --after-seconds N   when to take the screenshot (default 2)
+          --after-seconds N   when to take the screenshot, in game time (default 2)
           --data-dir DIR      keep preferences and the log in DIR
           --window WxH        open the window W × H pixels (default 540x960)
           --cloud-dir DIR     keep the game services' saved games, scores and achievements in DIR
                               (default: cloud/ in the data directory; share it to play on two machines)
+          --press T:KEY,...   in the window: press KEY at T seconds (keys: Space Enter Escape Tab Up Down Left Right PadA PadB)
         """;
 
     /// <summary>Reads the arguments; on a bad one returns null and a message saying what was wrong.</summary>
@@ -133,6 +150,13 @@ internal sealed record Options
                     }
 
                     break;
+                case "--press":
+                    if (TakeValue(args, ref i, arg, out var pressText, out error) && ParsePresses(pressText, out var presses, out error))
+                    {
+                        o = o with { Presses = presses };
+                    }
+
+                    break;
                 case "--data-dir":
                     if (TakeValue(args, ref i, arg, out var dir, out error))
                     {
@@ -160,6 +184,16 @@ internal sealed record Options
 
         return (o, null);
     }
+
+    /// <summary>
+    /// These options with a seed for the run: the one <c>--seed</c> gave, else a fresh one from
+    /// <paramref name="draw"/> (by default the system's random source), so every launch without
+    /// <c>--seed</c> plays a new field.
+    /// </summary>
+    public Options WithSeed(Func<int>? draw = null) =>
+        Seed is not null ? this : this with { Seed = (draw ?? DrawSeed)() };
+
+    private static int DrawSeed() => Random.Shared.Next();
 
     /// <summary>Frames a headless run takes: its seconds of game time in fixed steps.</summary>
     public long HeadlessFrames(float step) =>
@@ -192,6 +226,29 @@ internal sealed record Options
         }
 
         value = args[++i];
+        error = null;
+        return true;
+    }
+
+    private static bool ParsePresses(string text, out (double At, Tovio.Engine.Key Key)[] presses, out string? error)
+    {
+        var parts = text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        presses = new (double, Tovio.Engine.Key)[parts.Length];
+        for (var p = 0; p < parts.Length; p++)
+        {
+            var pair = parts[p].Split(':');
+            if (pair.Length != 2
+                || !double.TryParse(pair[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || !double.IsFinite(at) || at < 0
+                || !Enum.TryParse<Tovio.Engine.Key>(pair[1], ignoreCase: true, out var key) || key == Tovio.Engine.Key.None || !Enum.IsDefined(key))
+            {
+                error = $"--press needs SECONDS:KEY pairs, got \"{parts[p]}\"";
+                return false;
+            }
+
+            presses[p] = (at, key);
+        }
+
+        Array.Sort(presses, static (a, b) => a.At.CompareTo(b.At));
         error = null;
         return true;
     }

@@ -27,6 +27,7 @@ internal static class Program
             return ExitOk;
         }
 
+        options = options.WithSeed();
         var paths = DataPaths.FromEnvironment(options.DataDir);
 
         // Before anything else touches the directory: one game per data directory.
@@ -51,7 +52,7 @@ internal static class Program
 
         // The console shows what needs attention; the full story is in the log file.
         Log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
-        Log.Info("Tovio starting: data in " + paths.DataDirectory + (options.Headless ? ", headless" : ", window"));
+        Log.Info("Tovio starting: data in " + paths.DataDirectory + (options.Headless ? ", headless" : ", window") + ", seed " + options.RunSeed);
         if (lockWarning is not null)
         {
             Log.Warning(lockWarning);

@@ -48,6 +48,10 @@ public sealed class TovioApp
         Options = options;
         Scene = scene;
         Counters.Listen();
+
+        // Space and a gamepad's A are the hero's tap while a run is live, and press the focused control otherwise.
+        world.UI.PlayfieldTakesTaps = () => scene.Ball.CAN_MOVE;
+        world.UI.FocusColor = Palette.Focus;
         if (options.Autoplay)
         {
             _autoplayer = new Autoplayer(scene.Ball, scene.Rings, options.Seed);

@@ -14,6 +14,7 @@ public sealed class OptionsTests
         { "--report out/r.json --data-dir /tmp/x", new Options { ReportPath = "out/r.json", DataDir = "/tmp/x" } },
         { "--screenshot shot.png --after-seconds 1.5", new Options { ScreenshotPath = "shot.png", AfterSeconds = 1.5 } },
         { "--screenshot shot.png", new Options { ScreenshotPath = "shot.png", AfterSeconds = 2 } },
+        { "--press 2:Down,1.5:escape", new Options { Presses = [(1.5, Tovio.Engine.Key.Escape), (2, Tovio.Engine.Key.Down)] } },
     };
 
     [Theory]
@@ -38,6 +39,9 @@ public sealed class OptionsTests
     [InlineData("--seed 1.5", "--seed needs a whole number, got \"1.5\"")]
     [InlineData("--seed 99999999999", "--seed needs a whole number")]
     [InlineData("--report", "--report needs a value")]
+    [InlineData("--press 1:Nope", "--press needs SECONDS:KEY pairs, got \"1:Nope\"")]
+    [InlineData("--press -1:Tab", "--press needs SECONDS:KEY pairs")]
+    [InlineData("--press 1:None", "--press needs SECONDS:KEY pairs")]
     [InlineData("--headless --data-dir", "--data-dir needs a value")]
     public void Bad_command_lines_say_what_is_wrong(string line, string message)
     {
@@ -46,6 +50,21 @@ public sealed class OptionsTests
         Assert.Null(options);
         Assert.NotNull(error);
         Assert.Contains(message, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_launch_without_a_seed_draws_a_fresh_one_and_a_given_seed_stays()
+    {
+        var (bare, _) = Options.Parse([]);
+        Assert.Null(bare!.Seed);
+        Assert.Equal(12345, bare.WithSeed(() => 12345).Seed);
+
+        // The system's source: launches do not repeat (two equal draws in a row of five are a 1 in 2^31 fluke).
+        var seeds = Enumerable.Range(0, 5).Select(_ => bare.WithSeed().RunSeed).ToHashSet();
+        Assert.True(seeds.Count >= 4, "fresh seeds repeat: " + string.Join(", ", seeds));
+
+        var (given, _) = Options.Parse(["--seed", "7"]);
+        Assert.Equal(7, given!.WithSeed(() => 12345).RunSeed);
     }
 
     [Fact]

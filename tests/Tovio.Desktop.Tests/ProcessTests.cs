@@ -40,6 +40,34 @@ public sealed class ProcessTests : IDisposable
     }
 
     [Fact]
+    public void Launches_without_a_seed_report_fresh_seeds_and_a_given_seed_repeats_its_run()
+    {
+        JsonElement Launch(string name, params string[] extra)
+        {
+            var report = _tmp.File(name + ".json");
+            var run = GameProcess.Run(
+                ["--headless", "--autoplay", "--seconds", "20", "--report", report, "--data-dir", _tmp.File(name), .. extra],
+                TimeSpan.FromSeconds(120));
+            Assert.True(run.ExitCode == 0, run.ToString());
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            return json.RootElement.Clone();
+        }
+
+        var a = Launch("a");
+        var b = Launch("b");
+        Assert.NotEqual(a.GetProperty("seed").GetInt32(), b.GetProperty("seed").GetInt32());
+
+        // The seed a report names plays the same run again.
+        var seed = a.GetProperty("seed").GetInt32().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var again = Launch("again", "--seed", seed);
+        Assert.Equal(a.GetProperty("seed").GetInt32(), again.GetProperty("seed").GetInt32());
+        foreach (var key in new[] { "runs", "crossings", "deaths", "score" })
+        {
+            Assert.Equal(a.GetProperty(key).GetInt32(), again.GetProperty(key).GetInt32());
+        }
+    }
+
+    [Fact]
     public void Sigterm_ends_the_run_cleanly_with_the_report_and_stored_values_written()
     {
         var report = _tmp.File("r.json");

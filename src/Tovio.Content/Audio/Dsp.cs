@@ -10,7 +10,7 @@ internal enum Shape
     /// <summary>Sine with a little second and third harmonic: rounder, like a soft mallet.</summary>
     Warm,
 
-    /// <summary>Triangle: odd harmonics falling as 1/k², mellow.</summary>
+    /// <summary>Triangle: odd harmonics falling as 1/k², mellow; made of its harmonics, none above <see cref="Dsp.TopPartial"/>.</summary>
     Triangle,
 
     /// <summary>A band-limited saw made of its first harmonics (fading out from 4 to 6 kHz), for brass-like fanfares.</summary>
@@ -26,6 +26,14 @@ internal enum Shape
 internal static class Dsp
 {
     public const int Rate = 44100;
+
+    /// <summary>
+    /// No partial is made above this (partials fade out over the 3 kHz below it), well under half
+    /// the rate: a harmonic past the half would fold back down as a buzz.
+    /// </summary>
+    public const double TopPartial = 18000;
+
+    private const double PartialFade = 3000;
 
     private const double InvRate = 1.0 / Rate;
 
@@ -61,12 +69,9 @@ internal static class Dsp
             case Shape.Sine:
                 return Sin(cycles);
             case Shape.Warm:
-                return (0.82f * Sin(cycles)) + (0.14f * Sin(2 * cycles)) + (0.05f * Sin(3 * cycles));
+                return (0.82f * Sin(cycles)) + (0.14f * Partial(2, freq) * Sin(2 * cycles)) + (0.05f * Partial(3, freq) * Sin(3 * cycles));
             case Shape.Triangle:
-                {
-                    var p = cycles - (long)cycles;
-                    return (float)(p < 0.25 ? 4 * p : p < 0.75 ? 2 - (4 * p) : (4 * p) - 4);
-                }
+                return Triangle(cycles, freq);
 
             case Shape.SoftSaw:
                 return SoftSaw(cycles, freq);
@@ -74,6 +79,31 @@ internal static class Dsp
             default:
                 return 0f;
         }
+    }
+
+    /// <summary>How much of the k-th harmonic of <paramref name="freq"/> is made: all of it low down, fading to none at <see cref="TopPartial"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Partial(int k, double freq) => (float)Math.Clamp((TopPartial - (k * freq)) / PartialFade, 0, 1);
+
+    // A triangle's odd harmonics, 8/π² · ±1/k², up to the 31st (past it they are under −60 dB).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float Triangle(double cycles, double freq)
+    {
+        var sum = 0f;
+        var sign = 1f;
+        for (var k = 1; k <= 31; k += 2)
+        {
+            var g = Partial(k, freq);
+            if (g <= 0)
+            {
+                break;
+            }
+
+            sum += sign * g / (k * k) * Sin(k * cycles);
+            sign = -sign;
+        }
+
+        return sum * 0.8105695f;
     }
 
     // Harmonics fade out between 4 and 6 kHz, so one gliding up or down never switches in or out
@@ -386,26 +416,104 @@ internal static class Dsp
     }
 
     /// <summary>
-    /// The last step of every effect: scaled so its loudest moment has the RMS
-    /// <paramref name="loudness"/>, limited to <paramref name="ceiling"/> peak, with a short fade at
-    /// each end so it neither starts nor stops with a click, then rounded to 16-bit.
+    /// A steep low-pass (a Blackman-windowed sinc of <see cref="BandTaps"/> taps, half gain at
+    /// 18.7 kHz, more than 70 dB down from 20 kHz): whatever noise or a filter left in the top
+    /// octave goes, so nothing sounds near the half of the rate. Circular when <paramref name="wrap"/>.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static short[] Finish(float[] x, double loudness, double ceiling = 0.89, double fadeIn = 0.0015, double fadeOut = 0.012)
+    public static void BandLimit(float[] x, bool wrap = false)
     {
+        var taps = BandKernel;
+        var half = taps.Length / 2;
+        var y = new float[x.Length];
+        var n = x.Length;
+        for (var i = 0; i < n; i++)
+        {
+            var acc = 0f;
+            var from = i - half;
+            if (from >= 0 && from + taps.Length <= n)
+            {
+                var window = x.AsSpan(from, taps.Length);
+                for (var k = 0; k < taps.Length; k++)
+                {
+                    acc += taps[k] * window[k];
+                }
+            }
+            else
+            {
+                for (var k = 0; k < taps.Length; k++)
+                {
+                    var j = from + k;
+                    if (wrap)
+                    {
+                        j = ((j % n) + n) % n;
+                    }
+                    else if (j < 0 || j >= n)
+                    {
+                        continue;
+                    }
+
+                    acc += taps[k] * x[j];
+                }
+            }
+
+            y[i] = acc;
+        }
+
+        Array.Copy(y, x, n);
+    }
+
+    public const int BandTaps = 127;
+
+    private static readonly float[] BandKernel = MakeBandKernel();
+
+    private static float[] MakeBandKernel()
+    {
+        var k = new float[BandTaps];
+        var fc = 18700.0 / Rate;
+        var m = BandTaps - 1;
+        var sum = 0.0;
+        var h = new double[BandTaps];
+        for (var i = 0; i < BandTaps; i++)
+        {
+            var t = i - (m / 2.0);
+            var sinc = t == 0 ? 2 * fc : Math.Sin(2 * Math.PI * fc * t) / (Math.PI * t);
+            var w = 0.42 - (0.5 * Math.Cos(2 * Math.PI * i / m)) + (0.08 * Math.Cos(4 * Math.PI * i / m));
+            h[i] = sinc * w;
+            sum += h[i];
+        }
+
+        for (var i = 0; i < BandTaps; i++)
+        {
+            k[i] = (float)(h[i] / sum);
+        }
+
+        return k;
+    }
+
+    /// <summary>
+    /// The last step of every effect: band-limited, scaled so its loudest 400 ms sound at
+    /// <paramref name="lufs"/> (every effect alike, so none stands out from the others) unless its
+    /// peak would pass <paramref name="ceiling"/> first, with a short fade at each end so it neither
+    /// starts nor stops with a click, then rounded to 16-bit.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static short[] Finish(float[] x, double lufs, double ceiling = 0.84, double fadeIn = 0.0015, double fadeOut = 0.012)
+    {
+        BandLimit(x);
         var peak = 0f;
         foreach (var v in x)
         {
             peak = Math.Max(peak, Math.Abs(v));
         }
 
-        var feel = PeakLoudness(x);
-        if (peak <= 0 || feel <= 0)
+        var feel = Loudness.MomentaryMax(x, Rate);
+        if (peak <= 0 || double.IsNegativeInfinity(feel))
         {
             return new short[x.Length];
         }
 
-        var gain = Math.Min(loudness / feel, ceiling / peak);
+        var gain = Math.Min(Math.Pow(10, (lufs - feel) / 20), ceiling / peak);
         var fi = Samples(fadeIn);
         var fo = Samples(fadeOut);
         var pcm = new short[x.Length];
@@ -433,6 +541,7 @@ internal static class Dsp
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static short[] FinishLoop(float[] x, double ceiling)
     {
+        BandLimit(x, wrap: true);
         var peak = 0f;
         foreach (var v in x)
         {

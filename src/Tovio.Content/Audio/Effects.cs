@@ -4,13 +4,14 @@ namespace Tovio.Content.Audio;
 
 /// <summary>
 /// The seventeen short effects, each built from soft tones, filtered noise and envelopes. Each
-/// recipe returns the finished PCM; <see cref="SoundBank"/> names them. Loudness is the RMS of an
-/// effect's loudest 50 ms, so clicks sit under the playfield sounds and nothing jumps out.
+/// recipe returns the finished PCM; <see cref="SoundBank"/> names them. Every effect is levelled
+/// to the same loudness (of its loudest 400 ms), so none jumps out over the others; a very short
+/// click reaches its peak ceiling first and sits a little under.
 /// </summary>
 internal static class Effects
 {
-    /// <summary>About 3 dB over the loudness each recipe names, which leaves every peak under −3 dBFS.</summary>
-    private const double Lift = 1.4;
+    /// <summary>The effects' common loudness (momentary, at their loudest), before the device's master gain.</summary>
+    public const double Level = -18;
 
     /// <summary>A soft, rounded UI click.</summary>
     public static short[] Button()
@@ -18,7 +19,7 @@ internal static class Effects
         var x = Buffer(0.09);
         Tone(x, 0, 0.09, t => Glide(1320, 760, t / 0.025), t => Perc(t, 0.001, 0.014), Shape.Warm);
         Noise(x, 0, 0.02, _ => 3000, 1.2, t => 0.35 * Perc(t, 0.0005, 0.004), 11);
-        return Done(x, 0.1);
+        return Done(x);
     }
 
     /// <summary>Three wooden ticks a second apart and a bright "go" chime: 3, 2, 1, GO!</summary>
@@ -34,7 +35,7 @@ internal static class Effects
         Bell(x, 3.0, Midi(88), 0.45, 0.18);
         Pluck(x, 3.0, Midi(76), 0.35, 0.2);
         Noise(x, 3.0, 0.02, _ => 4000, 1.0, t => 0.25 * Perc(t, 0.0005, 0.004), 12);
-        return Done(x, 0.13);
+        return Done(x);
     }
 
     /// <summary>A light "boop" as the hero hops.</summary>
@@ -43,7 +44,7 @@ internal static class Effects
         var x = Buffer(0.16);
         Tone(x, 0, 0.16, t => Glide(540, 380, t / 0.06), t => Perc(t, 0.004, 0.04), Shape.Warm);
         Tone(x, 0, 0.08, t => Glide(1080, 760, t / 0.06), t => 0.12 * Perc(t, 0.003, 0.02));
-        return Done(x, 0.12);
+        return Done(x);
     }
 
     /// <summary>A springy bounce: a soft thump and a "boing" that wobbles as it settles.</summary>
@@ -58,7 +59,7 @@ internal static class Effects
             t => Perc(t, 0.004, 0.12),
             Shape.Warm);
         Tone(x, 0, 0.06, t => Glide(160, 90, t / 0.05), t => 0.6 * Perc(t, 0.002, 0.02));
-        return Done(x, 0.14);
+        return Done(x);
     }
 
     /// <summary>
@@ -93,7 +94,7 @@ internal static class Effects
 
         // A little pure fundamental under the vowel gives the voice its body.
         Tone(x, 0, length, Pitch, t => 0.25 * Swell(t, 0.04, 0.2, length));
-        return Done(x, 0.15);
+        return Done(x);
 
         static double Pitch(double t)
         {
@@ -123,7 +124,7 @@ internal static class Effects
             t => Swell(t, 0.01, 0.2, 0.38),
             Shape.Triangle);
         LowPass(x, 2600);
-        return Done(x, 0.14);
+        return Done(x);
     }
 
     /// <summary>A gentle game-over phrase: three falling notes settling on a soft minor chord.</summary>
@@ -140,7 +141,7 @@ internal static class Effects
 
         LowPass(x, 3000);
         Room(x, 0.35);
-        return Done(x, 0.12, fadeOut: 0.05);
+        return Done(x, fadeOut: 0.05);
     }
 
     /// <summary>The first of two tiny eyelid clicks.</summary>
@@ -149,7 +150,7 @@ internal static class Effects
         var x = Buffer(0.06);
         Tone(x, 0, 0.06, t => Glide(2400, 1800, t / 0.02), t => Perc(t, 0.0005, 0.008));
         Noise(x, 0, 0.01, _ => 5000, 1.5, t => 0.2 * Perc(t, 0.0003, 0.002), 21);
-        return Done(x, 0.06, fadeOut: 0.008);
+        return Done(x, fadeOut: 0.008);
     }
 
     /// <summary>The second eyelid click, a touch lower and longer.</summary>
@@ -158,7 +159,7 @@ internal static class Effects
         var x = Buffer(0.07);
         Tone(x, 0, 0.07, t => Glide(1900, 1500, t / 0.025), t => Perc(t, 0.0005, 0.01));
         Noise(x, 0, 0.01, _ => 4200, 1.5, t => 0.2 * Perc(t, 0.0003, 0.002), 22);
-        return Done(x, 0.06, fadeOut: 0.008);
+        return Done(x, fadeOut: 0.008);
     }
 
     /// <summary>A happy unlock: a quick rising arpeggio, a ringing chord and a sprinkle of sparkles.</summary>
@@ -181,7 +182,7 @@ internal static class Effects
         }
 
         Room(x, 0.3);
-        return Done(x, 0.15, fadeOut: 0.05);
+        return Done(x, fadeOut: 0.05);
     }
 
     /// <summary>A glassy shatter: a crack, then a spray of bright shards that die away.</summary>
@@ -202,7 +203,7 @@ internal static class Effects
         }
 
         Room(x, 0.2, 0.8);
-        return Done(x, 0.15, fadeOut: 0.04);
+        return Done(x, fadeOut: 0.04);
     }
 
     /// <summary>A magical shimmer: a rising run of little bells over a softly trembling chord.</summary>
@@ -222,7 +223,7 @@ internal static class Effects
 
         Echo(x, 0.09, 0.35, 0.5);
         Room(x, 0.3);
-        return Done(x, 0.13, fadeOut: 0.06);
+        return Done(x, fadeOut: 0.06);
     }
 
     /// <summary>"Whoosh-ding": air rising into a clear, protective ring.</summary>
@@ -233,7 +234,7 @@ internal static class Effects
         Bell(x, 0.22, Midi(88), 0.6, 0.3);
         Bell(x, 0.22, Midi(95), 0.3, 0.22);
         Room(x, 0.2);
-        return Done(x, 0.14, fadeOut: 0.05);
+        return Done(x, fadeOut: 0.05);
     }
 
     /// <summary>A rising power-up zap with a buzzing edge and a spark at the top.</summary>
@@ -250,7 +251,7 @@ internal static class Effects
         Tone(x, 0, 0.6, t => 2 * Glide(180, 1400, t / 0.45), t => 0.15 * Swell(t, 0.02, 0.2, 0.6));
         LowPass(x, 4000);
         Bell(x, 0.42, Midi(96), 0.25, 0.1);
-        return Done(x, 0.14, fadeOut: 0.04);
+        return Done(x, fadeOut: 0.04);
     }
 
     /// <summary>A bright double "ting" of a gem.</summary>
@@ -260,7 +261,7 @@ internal static class Effects
         Bell(x, 0, Midi(96), 0.7, 0.09);
         Tone(x, 0, 0.3, _ => Midi(103), t => 0.3 * Perc(t, 0.001, 0.06));
         Bell(x, 0.05, Midi(100), 0.45, 0.08);
-        return Done(x, 0.13, fadeOut: 0.03);
+        return Done(x, fadeOut: 0.03);
     }
 
     /// <summary>A triumphant little fanfare: a rising call that holds its last note.</summary>
@@ -282,7 +283,7 @@ internal static class Effects
 
         LowPass(x, 3500);
         Room(x, 0.22);
-        return Done(x, 0.15, fadeOut: 0.06);
+        return Done(x, fadeOut: 0.06);
 
         static void Brass(float[] x, double at, double len, double freq, double level)
         {
@@ -298,7 +299,7 @@ internal static class Effects
         var x = Buffer(0.4);
         Noise(x, 0, 0.38, t => 600 + (2200 * Math.Sin(Math.PI * Math.Clamp(t / 0.38, 0, 1))), 2, t => Swell(t, 0.14, 0.2, 0.38), 61);
         Noise(x, 0.02, 0.34, t => 1200 + (3000 * Math.Sin(Math.PI * Math.Clamp(t / 0.34, 0, 1))), 3, t => 0.5 * Swell(t, 0.12, 0.18, 0.34), 62);
-        return Done(x, 0.1, fadeOut: 0.03);
+        return Done(x, fadeOut: 0.03);
     }
 
     private static void Tick(float[] x, double at)
@@ -310,6 +311,6 @@ internal static class Effects
 
     private static double Lerp(double a, double b, double t) => a + ((b - a) * t);
 
-    /// <summary>Finishes an effect at its loudness, all of them lifted alike (the mix's level against the music).</summary>
-    private static short[] Done(float[] x, double loudness, double fadeOut = 0.012) => Finish(x, loudness * Lift, fadeOut: fadeOut);
+    /// <summary>Finishes an effect at the common level.</summary>
+    private static short[] Done(float[] x, double fadeOut = 0.012) => Finish(x, Level, fadeOut: fadeOut);
 }

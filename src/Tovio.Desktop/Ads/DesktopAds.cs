@@ -13,8 +13,8 @@ internal static class DesktopAds
     {
         ArgumentNullException.ThrowIfNull(options);
         var settings = AdSettings.FromEnvironment();
-        var overlay = new HouseAdOverlay(settings.RewardedSeconds, options.Autoplay ? new AutoViewer(options.Seed) : null);
-        Services.Ads = new LocalAds(settings, options.Seed, overlay, new AdAnswers(clock));
+        var overlay = new HouseAdOverlay(settings.RewardedSeconds, options.Autoplay ? new AutoViewer(options.RunSeed) : null);
+        Services.Ads = new LocalAds(settings, options.RunSeed, overlay, new AdAnswers(clock));
         return overlay;
     }
 
@@ -24,7 +24,7 @@ internal static class DesktopAds
         ArgumentNullException.ThrowIfNull(options);
         var answers = new AdAnswers();
         var settings = AdSettings.Headless;
-        var ads = new LocalAds(settings, options.Seed, new SeededPresenter(settings.RewardedSeconds, options.Seed, answers), answers);
+        var ads = new LocalAds(settings, options.RunSeed, new SeededPresenter(settings.RewardedSeconds, options.RunSeed, answers), answers);
         Services.Ads = ads;
         return ads;
     }

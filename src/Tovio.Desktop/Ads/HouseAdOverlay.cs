@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tovio.Desktop.Rendering;
 using Tovio.Engine;
+using Tovio.Game;
 
 namespace Tovio.Desktop.Ads;
 
@@ -18,23 +19,18 @@ internal sealed class HouseAdOverlay : IAdPresenter
     /// <summary>Seconds the end card stays after a reward before the advertisement closes itself.</summary>
     public const double EndCardSeconds = 1.5;
 
+    /// <summary>The game's name: a name, the same in every language.</summary>
     public const string Title = "TOVIO";
-    public const string Headline = "New maps: Iceberg and Pyramid";
-    public const string Heroes = "13 heroes to collect";
-    public const string CallToAction = "PLAY NOW";
-    public const string Earned = "Reward earned!";
-    public const string AdTag = "Ad";
 
     public static readonly Vector2 CloseCenter = new(DeviceScreen.Width - 96, DeviceScreen.Height - 100);
     public const float CloseSize = 120;
 
-    private static readonly string[] Maps = ["Mountain", "Iceberg", "Pyramid"];
     private static readonly string[] MapScenery = ["scenery.mountain", "scenery.iceberg", "scenery.pyramid"];
     private static readonly string[] Showcase = ["char.Orb", "char.Ninja", "char.Captain", "char.Circle_God", "char.Santa"];
+    private static readonly string[] MapTerms = [Terms.AdMountain, Terms.AdIceberg, Terms.AdPyramid];
     private static readonly Color[] MapColors = [Color.FromHex("#4CB772"), Color.FromHex("#3FB6E0"), Color.FromHex("#E3A64A")];
     private static readonly Color Navy = Color.FromHex("#16203A");
     private static readonly Color Bright = Color.FromHex("#FFD95A");
-    private static readonly Color Soft = Color.FromHex("#B8C7E6");
     private static readonly Color Pink = Color.FromHex("#FF5E7E");
     private static readonly Color Green = Color.FromHex("#5BD68A");
     private static readonly Color Sky = Color.FromHex("#3FB6E0");
@@ -44,6 +40,12 @@ internal sealed class HouseAdOverlay : IAdPresenter
     private readonly AutoViewer? _viewer;
     private readonly DrawList _list = new();
     private readonly string[] _rewardIn;
+    private readonly string[] _maps = new string[MapTerms.Length];
+    private string _headline = string.Empty;
+    private string _heroes = string.Empty;
+    private string _callToAction = string.Empty;
+    private string _earned = string.Empty;
+    private string _adTag = string.Empty;
     private Action<bool>? _closed;
     private bool _pressed;
 
@@ -52,11 +54,30 @@ internal sealed class HouseAdOverlay : IAdPresenter
         _rewardedSeconds = Math.Max(0.1, rewardedSeconds);
         _viewer = viewer;
 
-        // Every countdown text made once, so the frames of an advertisement build no strings.
         _rewardIn = new string[(int)Math.Ceiling(_rewardedSeconds) + 1];
+        Translate();
+    }
+
+    /// <summary>
+    /// The card's words in the current language, made when an advertisement comes up, so the
+    /// frames of an advertisement build no strings.
+    /// </summary>
+    private void Translate()
+    {
+        _headline = Localization.Translate(Terms.AdHeadline);
+        _heroes = Localization.Translate(Terms.AdHeroes);
+        _callToAction = Localization.Translate(Terms.AdPlayNow);
+        _earned = Localization.Translate(Terms.AdRewardEarned);
+        _adTag = Localization.Translate(Terms.AdTag);
+        for (var i = 0; i < MapTerms.Length; i++)
+        {
+            _maps[i] = Localization.Translate(MapTerms[i]);
+        }
+
+        var rewardIn = Localization.Translate(Terms.AdRewardIn);
         for (var i = 0; i < _rewardIn.Length; i++)
         {
-            _rewardIn[i] = "Reward in " + i.ToString(CultureInfo.InvariantCulture) + " s";
+            _rewardIn[i] = string.Format(CultureInfo.InvariantCulture, rewardIn, i);
         }
     }
 
@@ -78,7 +99,7 @@ internal sealed class HouseAdOverlay : IAdPresenter
     public int SecondsLeft => RewardEarned ? 0 : Math.Clamp((int)Math.Ceiling(_rewardedSeconds - Elapsed), 0, _rewardIn.Length - 1);
 
     /// <summary>The top line: the countdown, the reward, or nothing on a plain interstitial.</summary>
-    public string? StatusText => !IsRewarded ? null : RewardEarned ? Earned : _rewardIn[SecondsLeft];
+    public string? StatusText => !IsRewarded ? null : RewardEarned ? _earned : _rewardIn[SecondsLeft];
 
     public void Present(AdKind kind, Action<bool> closed)
     {
@@ -91,6 +112,7 @@ internal sealed class HouseAdOverlay : IAdPresenter
             return;
         }
 
+        Translate();
         Kind = kind;
         Elapsed = 0;
         RewardEarned = false;
@@ -208,15 +230,15 @@ internal sealed class HouseAdOverlay : IAdPresenter
 
         // Words.
         Label(list, Title, new Vector2(w / 2, 1600), new Vector2(1000, 190), 170, Color.White, bold: true);
-        Label(list, Headline, new Vector2(w / 2, 1450), new Vector2(1000, 90), 62, Bright, bold: true);
+        Label(list, _headline, new Vector2(w / 2, 1450), new Vector2(1000, 90), 58, Bright, bold: true);
 
         // The three maps, each with its own scenery, and a few of the heroes to collect.
-        for (var i = 0; i < Maps.Length; i++)
+        for (var i = 0; i < _maps.Length; i++)
         {
             var c = new Vector2(210 + (i * 330), 720);
             Quad(list, "ui.panel", c, new Vector2(300, 150), MapColors[i]);
             Quad(list, MapScenery[i], c + new Vector2(0, -20), new Vector2(260, 130), Color.White.WithAlpha(0.9f));
-            Label(list, Maps[i], c + new Vector2(0, 30), new Vector2(280, 80), 44, Color.White, bold: true);
+            Label(list, _maps[i], c + new Vector2(0, 30), new Vector2(280, 80), 44, Color.White, bold: true);
         }
 
         for (var i = 0; i < Showcase.Length; i++)
@@ -225,19 +247,21 @@ internal sealed class HouseAdOverlay : IAdPresenter
             Quad(list, Showcase[i], new Vector2(150 + (i * 195), 200 + hop), new Vector2(170, 170), Color.White);
         }
 
-        Label(list, Heroes, new Vector2(w / 2, 590), new Vector2(1000, 80), 50, Soft, bold: false);
+        // The heroes line on a dark band of its own, so it reads over the scenery.
+        Quad(list, "ui.pricetag", new Vector2(w / 2, 590), new Vector2(900, 96), Navy.WithAlpha(0.82f));
+        Label(list, _heroes, new Vector2(w / 2, 592), new Vector2(760, 80), 46, Color.White, bold: true);
 
         // The call to action, breathing.
         var pulse = 1f + (0.04f * MathF.Sin(t * 4f));
         Quad(list, "ui.panel", new Vector2(w / 2, 380), new Vector2(600 * pulse, 170 * pulse), Pink);
-        Label(list, CallToAction, new Vector2(w / 2, 384), new Vector2(560, 130), 72 * pulse, Color.White, bold: true);
+        Label(list, _callToAction, new Vector2(w / 2, 384), new Vector2(500 * pulse, 130), 60 * pulse, Color.White, bold: true);
 
         // Top bar: the tag, the countdown, and the close button with its ring.
-        Quad(list, "ui.panel", new Vector2(110, h - 100), new Vector2(140, 76), Color.White.WithAlpha(0.18f));
-        Label(list, AdTag, new Vector2(110, h - 98), new Vector2(130, 70), 40, Color.White, bold: true);
+        Quad(list, "ui.panel", new Vector2(150, h - 100), new Vector2(240, 76), Color.White.WithAlpha(0.18f));
+        Label(list, _adTag, new Vector2(150, h - 98), new Vector2(200, 70), 36, Color.White, bold: true);
         if (StatusText is { } status)
         {
-            Label(list, status, new Vector2(w / 2, h - 100), new Vector2(640, 80), 48, RewardEarned ? Green : Color.White, bold: true);
+            Label(list, status, new Vector2(w / 2 + 40, h - 100), new Vector2(540, 80), 44, RewardEarned ? Green : Color.White, bold: true);
         }
 
         var pressed = _pressed ? 0.92f : 1f;

@@ -28,10 +28,17 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the device; null (after logging it once) when there is none.</summary>
     public static RaylibAudioDevice? TryOpen()
     {
-        Raylib.InitAudioDevice();
+        // The sound libraries below say at length, on the terminal, each backend they tried and
+        // failed; the one line that matters is ours.
+        using (QuietStderr.Begin())
+        {
+            Raylib.InitAudioDevice();
+        }
+
         if (Raylib.IsAudioDeviceReady())
         {
             Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
+            MasterBus.Attach();
             return new RaylibAudioDevice();
         }
 
@@ -292,6 +299,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         _clips.Clear();
+        MasterBus.Detach();
         Raylib.CloseAudioDevice();
     }
 

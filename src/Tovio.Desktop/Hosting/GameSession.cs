@@ -62,9 +62,9 @@ internal sealed class GameSession
     /// </summary>
     public static GameSession Start(Options options, int sampleCapacity)
     {
-        var world = new World(options.Seed);
+        var world = new World(options.RunSeed);
         World.Current = world;
-        var app = TovioApp.Create(world, new GameOptions { Seed = options.Seed, Autoplay = options.Autoplay });
+        var app = TovioApp.Create(world, new GameOptions { Seed = options.RunSeed, Autoplay = options.Autoplay });
         GalleryStage.Install(world);
         return new GameSession(world, app, sampleCapacity);
     }

@@ -36,6 +36,6 @@ internal static class HeadlessRunner
         services.Drain(TimeSpan.FromSeconds(5));
         session.Shutdown();
         session.Counters.CloudSaves = services.Commits;
-        return Program.WriteReport(options, session.Report("headless", options.Seed));
+        return Program.WriteReport(options, session.Report("headless", options.RunSeed));
     }
 }

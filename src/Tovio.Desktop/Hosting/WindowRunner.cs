@@ -52,6 +52,10 @@ internal sealed class WindowRunner : IDisposable
     private bool _first = true;
     private bool _firstShown;
     private System.Numerics.Vector2 _lastPointer;
+    private bool _wasFocused;
+    private int _nextPress;
+    private long _frames;
+    private bool _muted;
     private int _status = Program.ExitOk;
 
     private WindowRunner(Options options, QuitSignal quit, ContentPictures pictures, RaylibAudioDevice? audio, WindowToast toast, Ads.HouseAdOverlay ads, LocalServices.ServicesOverlay services, DrawListRenderer renderer, GameSession session)
@@ -173,7 +177,9 @@ internal sealed class WindowRunner : IDisposable
         _options.OnFrame?.Invoke(_session);
         var frameStart = Raylib.GetTime();
         var bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
-        var dt = _first ? HeadlessHost.Step : (float)Math.Clamp(frameStart - _last, 0, 0.1);
+        // A screenshot run steps fixed sixtieths, as a headless run does, so a seed and a time
+        // show the same moment on every machine.
+        var dt = _first || Repeatable ? HeadlessHost.Step : (float)Math.Clamp(frameStart - _last, 0, 0.1);
         if (!_first)
         {
             _intervalMillis.Add((frameStart - _last) * 1000);
@@ -181,6 +187,7 @@ internal sealed class WindowRunner : IDisposable
 
         _first = false;
         _last = frameStart;
+        _frames++;
 
         _cue?.Tick(frameStart - _loopStart);
         var view = ReadInput();
@@ -213,9 +220,50 @@ internal sealed class WindowRunner : IDisposable
         }
 
         var view = DeviceView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _mapper.Map(_session.Loop.BeginFrame(), _raw, view);
-        Input.TiltInput.Apply(_session.Loop.World.Input, _raw);
+        var input = _session.Loop.BeginFrame();
+        _mapper.Map(input, _raw, view);
+        WindowFocus(input);
+        ScriptedPresses(input);
+        Input.TiltInput.Apply(input, _raw);
         return view;
+    }
+
+    /// <summary>A screenshot run: fixed steps, and its times (the shot, the presses) counted in them, advertisement frames too.</summary>
+    private bool Repeatable => _options.ScreenshotPath is not null;
+
+    /// <summary>The presses <c>--press</c> asked for, each in the first frame at or after its time.</summary>
+    private void ScriptedPresses(InputSnapshot input)
+    {
+        var presses = _options.Presses;
+        var now = Repeatable ? _frames * HeadlessHost.Step : Raylib.GetTime() - _loopStart;
+        while (_nextPress < presses.Count && presses[_nextPress].At <= now)
+        {
+            var key = presses[_nextPress++].Key;
+            input.SetKeyDown(key);
+            input.BackKeyDown |= key is Key.Escape or Key.Backspace or Key.PadB;
+        }
+    }
+
+    /// <summary>
+    /// Losing the focus pauses a live run as the back key does (an autoplayed run never pauses: under
+    /// a virtual display a window may never have the focus); a minimised window plays no sound.
+    /// </summary>
+    private void WindowFocus(InputSnapshot input)
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (_wasFocused && !focused && !_options.Autoplay)
+        {
+            input.FocusLost = true;
+        }
+
+        _wasFocused = focused;
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised != _muted && _audio is not null)
+        {
+            Raylib.SetMasterVolume(minimised ? 0f : 1f);
+            _muted = minimised;
+            Log.Info(minimised ? "Window: minimised, sound off" : "Window: restored, sound on");
+        }
     }
 
     /// <summary>The world's step, unless a house advertisement holds the game while it is up, as one on a phone does.</summary>
@@ -274,7 +322,7 @@ internal sealed class WindowRunner : IDisposable
 
         _presenter.Present(view, DrawListRenderer.Letterbox(_drawList.Background));
 
-        var shoot = _options.ScreenshotPath is not null && frameStart - _loopStart >= _options.AfterSeconds;
+        var shoot = _options.ScreenshotPath is not null && _frames * HeadlessHost.Step >= _options.AfterSeconds;
         if (shoot)
         {
             _status = SaveScreenshot(_options.ScreenshotPath!, view);
@@ -317,7 +365,7 @@ internal sealed class WindowRunner : IDisposable
         AudioOut.Device = new SilentAudioDevice();
         _audio?.Dispose();
 
-        var reportStatus = Program.WriteReport(_options, _session.Report("window", _options.Seed, _frameMillis, _intervalMillis, _hostBytes));
+        var reportStatus = Program.WriteReport(_options, _session.Report("window", _options.RunSeed, _frameMillis, _intervalMillis, _hostBytes));
         Log.Info($"Window: {_session.Counters.Frames} frames, median frame {_frameMillis.Median():0.00} ms");
         return _status != Program.ExitOk ? _status : reportStatus;
     }
@@ -326,6 +374,7 @@ internal sealed class WindowRunner : IDisposable
     {
         _presenter.Dispose();
         _ringShader?.Dispose();
+        _raw.Dispose();
         _renderer.Dispose();
         _pictures.Dispose();
     }

@@ -4,7 +4,7 @@ using Tovio.Engine;
 
 namespace Tovio.Desktop.Input;
 
-/// <summary>What the window's devices say right now, in window pixels (origin top-left, y down).</summary>
+/// <summary>What the window's devices say, in window pixels (origin top-left, y down).</summary>
 internal interface IRawInput
 {
     bool MouseHeld { get; }
@@ -17,59 +17,174 @@ internal interface IRawInput
 
     Vector2 TouchPosition(int index);
 
-    bool KeyPressed(Key key);
+    bool ShiftHeld { get; }
 
+    /// <summary>An arrow key is down now (the title's tilt reads the held arrows).</summary>
     bool KeyHeld(Key key);
+
+    /// <summary>Left-button presses delivered since the last call; a press and release between two frames is one.</summary>
+    int TakeMousePresses();
+
+    /// <summary>The next key press delivered since the last frame, in order; <see cref="Key.None"/> when there is no more.</summary>
+    Key NextKeyPressed();
+
+    /// <summary>An arrow or Tab held long enough for the system's key repeat to fire this frame.</summary>
+    bool KeyRepeated(Key key);
+
+    /// <summary>The gamepad's button went down this frame: <see cref="Key.PadA"/>, <see cref="Key.PadB"/>, <see cref="Key.PadStart"/>, or an arrow for the d-pad.</summary>
+    bool PadPressed(Key key);
+
+    /// <summary>The gamepad's left stick, -1..1 each way, y down.</summary>
+    Vector2 PadStick { get; }
 }
 
 /// <summary>
-/// Turns the window's devices into the game's per-frame <see cref="InputSnapshot"/>: the left
-/// mouse button, the first touch and Space are one primary pointer (its edges become
-/// PointerDown / PointerUp), touches are reported with their phases, Escape and Backspace are
-/// the back key. Positions are mapped into device pixels (origin bottom-left, y up).
+/// Turns the window's devices into the game's per-frame <see cref="InputSnapshot"/>. The left
+/// mouse button and the first touch are the primary pointer: every press the window system
+/// delivers becomes exactly one PointerDown, in the frame after it arrived at the latest, and a
+/// PointerUp follows in a later frame (so a click inside one frame is still a press and a
+/// release). Keys are the presses the system queued, each once; a second press of a key within
+/// one frame waits for the next. The gamepad's A, B and Start are the pad keys, its d-pad and left
+/// stick the arrows. Escape, Backspace and B are the back key. Positions are mapped into device
+/// pixels (origin bottom-left, y up).
 /// </summary>
 internal sealed class InputMapper
 {
     public const int MaxTouches = 10;
 
-    private static readonly Key[] Keys = [Key.Space, Key.Escape, Key.Backspace, Key.Enter, Key.A, Key.F11, Key.Left, Key.Right, Key.Up, Key.Down];
+    /// <summary>How far the stick must lean to count as an arrow, and how far back before it counts again.</summary>
+    public const float StickOn = 0.6f;
+    public const float StickOff = 0.35f;
 
+    private static readonly Key[] PadKeys = [Key.PadA, Key.PadB, Key.PadStart, Key.Left, Key.Right, Key.Up, Key.Down];
+    private static readonly Key[] Repeating = [Key.Left, Key.Right, Key.Up, Key.Down, Key.Tab];
+
+    private readonly Key[] _carried = new Key[16];
+    private readonly Key[] _carry = new Key[16];
+    private int _carriedCount;
     private int[] _ids = new int[MaxTouches];
     private Vector2[] _positions = new Vector2[MaxTouches];
     private int _count;
     private int[] _previousIds = new int[MaxTouches];
     private Vector2[] _previousPositions = new Vector2[MaxTouches];
     private int _previousCount;
+    private int _pendingPresses;
     private bool _held;
+    private bool _touchHeld;
+    private Key _stick;
+    private Vector2 _lastMouse = new(float.NaN);
 
     /// <summary>Fills <paramref name="input"/>; the caller has already called <c>BeginFrame</c>.</summary>
     public void Map(InputSnapshot input, IRawInput raw, DeviceView view)
     {
-        for (var i = 0; i < Keys.Length; i++)
-        {
-            if (raw.KeyPressed(Keys[i]))
-            {
-                input.SetKeyDown(Keys[i]);
-            }
-        }
-
-        if (raw.KeyPressed(Key.Escape) || raw.KeyPressed(Key.Backspace))
+        MapKeys(input, raw);
+        MapPad(input, raw);
+        input.ShiftHeld = raw.ShiftHeld;
+        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Backspace) || input.GetKeyDown(Key.PadB))
         {
             input.BackKeyDown = true;
         }
 
         MapTouches(input, raw, view);
+        MapPointer(input, raw, view);
+    }
 
-        // The pointer follows the first touch when there is one, else the mouse. Space taps
-        // wherever the pointer already is.
+    private void MapKeys(InputSnapshot input, IRawInput raw)
+    {
+        // Last frame's second presses first, then this frame's in the order they came.
+        var carry = 0;
+        for (var i = 0; i < _carriedCount; i++)
+        {
+            Press(input, _carried[i], ref carry);
+        }
+
+        for (var key = raw.NextKeyPressed(); key != Key.None; key = raw.NextKeyPressed())
+        {
+            Press(input, key, ref carry);
+        }
+
+        Array.Copy(_carry, _carried, carry);
+        _carriedCount = carry;
+
+        foreach (var key in Repeating)
+        {
+            if (raw.KeyRepeated(key))
+            {
+                input.SetKeyDown(key);
+            }
+        }
+    }
+
+    private void Press(InputSnapshot input, Key key, ref int carry)
+    {
+        if (!input.GetKeyDown(key))
+        {
+            input.SetKeyDown(key);
+        }
+        else if (carry < _carry.Length)
+        {
+            _carry[carry++] = key;
+        }
+    }
+
+    private void MapPad(InputSnapshot input, IRawInput raw)
+    {
+        foreach (var key in PadKeys)
+        {
+            if (raw.PadPressed(key))
+            {
+                input.SetKeyDown(key);
+            }
+        }
+
+        // The stick leans into an arrow once, and must come back towards the middle before the next.
+        var s = raw.PadStick;
+        var lean = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        if (_stick != Key.None && lean < StickOff)
+        {
+            _stick = Key.None;
+        }
+        else if (_stick == Key.None && lean >= StickOn)
+        {
+            _stick = MathF.Abs(s.X) >= MathF.Abs(s.Y) ? (s.X < 0 ? Key.Left : Key.Right) : (s.Y < 0 ? Key.Up : Key.Down);
+            input.SetKeyDown(_stick);
+        }
+    }
+
+    private void MapPointer(InputSnapshot input, IRawInput raw, DeviceView view)
+    {
+        // The pointer follows the first touch when there is one, else the mouse.
         var touching = _count > 0;
-        input.PointerPosition = view.ToDevice(touching ? _positions[0] : raw.MousePosition);
+        var mouse = raw.MousePosition;
+        input.PointerPosition = view.ToDevice(touching ? _positions[0] : mouse);
+        input.PointerMoved = !touching && !float.IsNaN(_lastMouse.X) && Vector2.DistanceSquared(mouse, _lastMouse) > 0.25f;
+        _lastMouse = mouse;
 
-        var held = raw.MouseHeld || touching || raw.KeyHeld(Key.Space);
-        input.PointerDown = held && !_held;
-        input.PointerUp = !held && _held;
-        input.PointerHeld = held;
-        _held = held;
+        var mouseHeld = raw.MouseHeld;
+        _pendingPresses += raw.TakeMousePresses();
+        if (_held)
+        {
+            // Up when nothing holds it any more, or when the next press waits (a release comes between).
+            if ((!mouseHeld && !touching) || _pendingPresses > 0)
+            {
+                input.PointerUp = true;
+                _held = false;
+            }
+        }
+        else if (_pendingPresses > 0)
+        {
+            input.PointerDown = true;
+            _pendingPresses--;
+            _held = true;
+        }
+        else if (touching && !_touchHeld && !mouseHeld)
+        {
+            input.PointerDown = true;
+            _held = true;
+        }
+
+        _touchHeld = touching;
+        input.PointerHeld = _held;
     }
 
     private void MapTouches(InputSnapshot input, IRawInput raw, DeviceView view)

@@ -4,9 +4,17 @@ using Tovio.Engine;
 
 namespace Tovio.Desktop.Input;
 
-/// <summary>The window's devices as Raylib reports them.</summary>
-internal sealed class RaylibInput : IRawInput
+/// <summary>
+/// The window's devices as Raylib reports them. Key presses come from the window library's queue
+/// of presses (every press, however short); left-button presses from the X server's own count
+/// where there is one, else from the button's state once a frame. The first gamepad's buttons
+/// and left stick are read as the game's pad keys and arrows.
+/// </summary>
+internal sealed class RaylibInput : IRawInput, IDisposable
 {
+    private const int Pad = 0;
+    private readonly X11ButtonPresses? _presses = X11ButtonPresses.TryOpen();
+
     public bool MouseHeld => Raylib.IsMouseButtonDown(MouseButton.Left);
 
     public Vector2 MousePosition => Raylib.GetMousePosition();
@@ -17,30 +25,96 @@ internal sealed class RaylibInput : IRawInput
 
     public Vector2 TouchPosition(int index) => Raylib.GetTouchPosition(index);
 
-    public bool KeyPressed(Key key)
+    public bool ShiftHeld => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+
+    public bool KeyHeld(Key key) => Code(key) is var code && code != KeyboardKey.Null && Raylib.IsKeyDown(code);
+
+    public int TakeMousePresses()
     {
-        var code = Code(key);
-        return code != KeyboardKey.Null && Raylib.IsKeyPressed(code);
+        if (_presses is null)
+        {
+            return Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
+        }
+
+        // Raw presses are the whole pointer's: ours only over the window.
+        var n = _presses.TakePresses();
+        return Raylib.IsCursorOnScreen() ? n : 0;
     }
 
-    public bool KeyHeld(Key key)
+    public Key NextKeyPressed()
+    {
+        while (true)
+        {
+            var code = (KeyboardKey)Raylib.GetKeyPressed();
+            if (code == KeyboardKey.Null)
+            {
+                return Key.None;
+            }
+
+            var key = Map(code);
+            if (key != Key.None)
+            {
+                return key;
+            }
+        }
+    }
+
+    public bool KeyRepeated(Key key)
     {
         var code = Code(key);
-        return code != KeyboardKey.Null && Raylib.IsKeyDown(code);
+        return code != KeyboardKey.Null && Raylib.IsKeyPressedRepeat(code);
     }
+
+    public bool PadPressed(Key key)
+    {
+        if (!Raylib.IsGamepadAvailable(Pad))
+        {
+            return false;
+        }
+
+        var button = key switch
+        {
+            Key.PadA => GamepadButton.RightFaceDown,
+            Key.PadB => GamepadButton.RightFaceRight,
+            Key.PadStart => GamepadButton.MiddleRight,
+            Key.Left => GamepadButton.LeftFaceLeft,
+            Key.Right => GamepadButton.LeftFaceRight,
+            Key.Up => GamepadButton.LeftFaceUp,
+            Key.Down => GamepadButton.LeftFaceDown,
+            _ => GamepadButton.Unknown,
+        };
+        return button != GamepadButton.Unknown && Raylib.IsGamepadButtonPressed(Pad, button);
+    }
+
+    public Vector2 PadStick => Raylib.IsGamepadAvailable(Pad)
+        ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
+        : Vector2.Zero;
+
+    public void Dispose() => _presses?.Dispose();
+
+    private static Key Map(KeyboardKey code) => code switch
+    {
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Backspace => Key.Backspace,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.A => Key.A,
+        KeyboardKey.F11 => Key.F11,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
+        KeyboardKey.Tab => Key.Tab,
+        _ => Key.None,
+    };
 
     private static KeyboardKey Code(Key key) => key switch
     {
-        Key.Space => KeyboardKey.Space,
-        Key.Escape => KeyboardKey.Escape,
-        Key.Backspace => KeyboardKey.Backspace,
-        Key.Enter => KeyboardKey.Enter,
-        Key.A => KeyboardKey.A,
-        Key.F11 => KeyboardKey.F11,
         Key.Left => KeyboardKey.Left,
         Key.Right => KeyboardKey.Right,
         Key.Up => KeyboardKey.Up,
         Key.Down => KeyboardKey.Down,
+        Key.Tab => KeyboardKey.Tab,
         _ => KeyboardKey.Null,
     };
 }

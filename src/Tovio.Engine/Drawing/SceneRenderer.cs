@@ -67,6 +67,7 @@ public sealed class SceneRenderer
             }
         }
 
+        _world.UI.EmitFocus(list);
         list.Sort();
         list.Seal();
     }

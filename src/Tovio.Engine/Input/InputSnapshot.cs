@@ -27,6 +27,15 @@ public sealed class InputSnapshot
     /// <summary>The back key (Escape or Backspace on the desktop) went down this frame.</summary>
     public bool BackKeyDown { get; set; }
 
+    /// <summary>The mouse moved this frame (the keyboard focus ring hides while the mouse is used).</summary>
+    public bool PointerMoved { get; set; }
+
+    /// <summary>A Shift key is held (Tab then steps the focus backward).</summary>
+    public bool ShiftHeld { get; set; }
+
+    /// <summary>The window lost the input focus this frame (a live run pauses as for the back key).</summary>
+    public bool FocusLost { get; set; }
+
     /// <summary>Accelerometer reading, if the device has one; zero otherwise.</summary>
     public Vector3 Acceleration { get; set; }
 
@@ -52,6 +61,8 @@ public sealed class InputSnapshot
         PointerDown = false;
         PointerUp = false;
         BackKeyDown = false;
+        PointerMoved = false;
+        FocusLost = false;
         TouchCount = 0;
         Array.Clear(_keysDown);
     }

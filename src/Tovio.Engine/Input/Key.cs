@@ -1,6 +1,9 @@
 namespace Tovio.Engine;
 
-/// <summary>Keys the game asks about by name. The host maps its own key codes onto these.</summary>
+/// <summary>
+/// Keys the game asks about by name. The host maps its own key codes onto these, and a gamepad's
+/// face buttons onto the <c>Pad</c> keys (its d-pad and stick onto the arrows).
+/// </summary>
 public enum Key : byte
 {
     None,
@@ -14,4 +17,14 @@ public enum Key : byte
     Right,
     Up,
     Down,
+    Tab,
+
+    /// <summary>A gamepad's lower face button: the tap in play, the press of the focused control on a screen.</summary>
+    PadA,
+
+    /// <summary>A gamepad's right face button: the back key.</summary>
+    PadB,
+
+    /// <summary>A gamepad's start button: as Enter.</summary>
+    PadStart,
 }

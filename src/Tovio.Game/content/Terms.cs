@@ -10,6 +10,18 @@ public static class Terms
     // In-game display --------------------------------------------------------------------------
 
     public const string Go = "GO!";
+
+    // Advertisements: the tag on the buttons that play one, and the house advertisement's card ------
+
+    public const string AdTag = "AD";
+    public const string AdHeadline = "AD_HEADLINE";
+    public const string AdMountain = "AD_MOUNTAIN";
+    public const string AdIceberg = "AD_ICEBERG";
+    public const string AdPyramid = "AD_PYRAMID";
+    public const string AdHeroes = "AD_HEROES";
+    public const string AdPlayNow = "AD_PLAY_NOW";
+    public const string AdRewardIn = "AD_REWARD_IN";
+    public const string AdRewardEarned = "AD_REWARD_EARNED";
     public const string TutorialPart1 = "TutotrailPart_1";
     public const string TutorialPart3 = "TutorailPart_3";
 

@@ -175,7 +175,8 @@ public sealed class BallMovement : Behaviour
         var dt = Time.DeltaTime;
 
         // The back key works whether or not the run is live.
-        if (Input.BackKeyDown && CharacterParent is not null && CharacterParent.Owner.ActiveInHierarchy
+        // The window losing the focus pauses a live run as the back key would.
+        if ((Input.BackKeyDown || (Input.FocusLost && CAN_MOVE)) && CharacterParent is not null && CharacterParent.Owner.ActiveInHierarchy
             && Time.TimeScale == 1f && !CORE.IsFirstGame)
         {
             EventManager.instance?.Set_Gameto_Pause();
@@ -211,7 +212,7 @@ public sealed class BallMovement : Behaviour
         var look = MathUtil.LookRotation(-pos, Vector3.UnitZ);
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, MathUtil.Clamp01(dt * RunValues.FaceTurnRate));
 
-        if (Input.PointerDown && acceptInput && World.UI.Selected is null)
+        if (acceptInput && World.UI.PlayTap)
         {
             ChangeCircle_OnMouse();
         }

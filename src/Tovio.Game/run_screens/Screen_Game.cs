@@ -27,6 +27,8 @@ public sealed class Screen_Game : ISCREEN
     /// <summary>The soft shadow under the score; it always reads what the score reads.</summary>
     public UILabel? Txt_ScoreShadow;
 
+    private readonly List<CanvasGroup> _runHud = [];
+
     /// <summary>The hint beside the hero in the tutorial's first step (tap ripple and an arrow to the centre).</summary>
     public SceneObject? Obj_TutorialHint;
 
@@ -86,15 +88,53 @@ public sealed class Screen_Game : ISCREEN
         _tutorialTap = ShowTutorialScreen_2;
     }
 
+    /// <summary>
+    /// The run's own score, gem pill and power-up controls, shown or hidden (not switched off:
+    /// their timers and gauges run on) while the run's end screens are up, so nothing of the run
+    /// shows through their veils or beside their own score and gems.
+    /// </summary>
+    public void ShowRunHud(bool on)
+    {
+        if (_runHud.Count == 0)
+        {
+            AddHud(Txt_Score?.GameObject);
+            AddHud(Txt_ScoreShadow?.GameObject);
+            AddHud(Txt_Gems?.Transform.Parent?.Owner);
+            for (var i = 0; i < Transform.ChildCount; i++)
+            {
+                var o = Transform.GetChild(i).Owner;
+                if (o.GetComponent<Shield_UI>() is not null || o.GetComponent<TimeOrb_UI>() is not null || o.GetComponent<Booster_UI>() is not null)
+                {
+                    AddHud(o);
+                }
+            }
+        }
+
+        foreach (var g in _runHud)
+        {
+            g.Alpha = on ? 1f : 0f;
+        }
+    }
+
+    private void AddHud(SceneObject? o)
+    {
+        if (o is not null && !ReferenceEquals(o, GameObject))
+        {
+            _runHud.Add(o.GetComponent<CanvasGroup>() ?? o.AddComponent<CanvasGroup>());
+        }
+    }
+
     protected override void Start()
     {
         Btn_Tutorial?.AddListener(_tutorialTap);
+        World.UI.TapButton = Btn_Tutorial; // Space and a gamepad's A answer the tutorial's "tap" too
     }
 
     public override void Show()
     {
         Subscribe();
         base.Show();
+        ShowRunHud(true);
         SetScoreText("0");
         OnGemsUpdated();
 
@@ -210,6 +250,7 @@ public sealed class Screen_Game : ISCREEN
     /// <summary>A continue was granted: the hero shows again and the game resumes after 3, 2, 1, "GO!".</summary>
     public void OnGameResume()
     {
+        ShowRunHud(true);
         EventManager.instance?.Set_Gameto_Start();
         SoundManager.instance?.PlaySound(SOUND_TYPE.COUNTDOWN);
         ball?.ShowSpriteAndParticle();

@@ -60,6 +60,7 @@ public sealed class Screen_GameOver : ISCREEN
     public override void Show()
     {
         base.Show();
+        screenGame?.ShowRunHud(false);
 
         var score = scoreManager?.Score ?? 0;
         if (scoreManager is not null && score >= scoreManager.BestScore)

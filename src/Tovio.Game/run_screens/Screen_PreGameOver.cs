@@ -93,6 +93,7 @@ public sealed class Screen_PreGameOver : ISCREEN
         }
 
         Subscribe();
+        screenGame?.ShowRunHud(false);
         if (CG_TimerAds is not null)
         {
             CG_TimerAds.Alpha = 0;
@@ -119,7 +120,8 @@ public sealed class Screen_PreGameOver : ISCREEN
 
         if (Txt_BestScore is not null)
         {
-            Txt_BestScore.Text = RunEndText.Best(scoreManager?.BestScore ?? 0);
+            // The best this run may already have passed: the offer never shows a best under the score above it.
+            Txt_BestScore.Text = RunEndText.Best(Math.Max(scoreManager?.BestScore ?? 0, score));
         }
 
         SoundManager.instance?.PlaySound(SOUND_TYPE.GAMEOVER);

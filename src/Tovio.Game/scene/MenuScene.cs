@@ -60,7 +60,7 @@ public static class MenuScene
         var lockSign = Label(world, o, "Lock_Txt", string.Empty, 60, new Vector2(90, 90), new Vector3(-230, -650, 0), Color.White, 5);
         UiKit.Image(world, lockSign.GameObject, "Icon", "ui.lock", new Vector2(86, 86), Vector3.Zero, Color.White, 5);
         menu.Lock_Txt = lockSign;
-        var price = Label(world, o, "Price_Txt", "UNLOCK 0", 62, new Vector2(440, 110), new Vector3(50, -648, 0), Color.White, 5);
+        var price = Label(world, o, "Price_Txt", "UNLOCK 0", 50, new Vector2(440, 110), new Vector3(50, -648, 0), Color.White, 5);
         menu.Price_Txt = price;
 
         var info = Label(world, o, "PlayOrMapInfo_Txt", string.Empty, 46, new Vector2(800, 80), new Vector3(0, -840, 0), Palette.Caption, 2);
@@ -90,7 +90,7 @@ public static class MenuScene
 
         // Top bar: back, the title, the gem count.
         store.Btn_Back = RoundButton(world, o, "Btn_Back", "ui.back", new Vector3(-430, 850, 0), Palette.Card.WithAlpha(0.9f));
-        var title = Label(world, o, "Title", Terms.Skins, 80, new Vector2(500, 110), new Vector3(0, 850, 0), Color.White, 2);
+        var title = Label(world, o, "Title", Terms.Skins, 80, new Vector2(760, 110), new Vector3(0, 850, 0), Color.White, 2);
         title.GameObject.AddComponent<LocalizedLabel>().Term = Terms.Skins;
         var pill = UiKit.Image(world, o, "GemsPill", "ui.pricetag", new Vector2(264, 120), new Vector3(380, 850, 0), Palette.Card.WithAlpha(0.9f), 2);
         store.Txt_Gems = Label(world, pill.GameObject, "Txt_Gems", "<sprite=1>0", 56, new Vector2(240, 100), new Vector3(0, 4, 0), Color.White, 3);

@@ -56,6 +56,9 @@ public static class Palette
     /// <summary>The best score, the timer's track, the gem continue and the booster gauge.</summary>
     public static readonly Color Gold = Color.FromHex("#FFC940");
 
+    /// <summary>The keyboard and gamepad focus ring around the selected control.</summary>
+    public static readonly Color Focus = Color.FromHex("#FFC233");
+
     /// <summary>The continue and restart buttons.</summary>
     public static readonly Color Go = Color.FromHex("#4CD07D");
 

@@ -14,8 +14,9 @@ public static class RunEndScene
     public const string RewardedInterstitialUnit = "tovio.gameover.rewarded";
 
 
-    private const float FullW = DeviceScreen.Width + 40;
-    private const float FullH = DeviceScreen.Height + 40;
+    // Veils reach far past the screen: a screen that slides or scales in still covers it whole.
+    private const float FullW = DeviceScreen.Width * 3;
+    private const float FullH = DeviceScreen.Height * 3;
 
     public static void Build(World world, SceneRefs refs)
     {
@@ -68,12 +69,12 @@ public static class RunEndScene
 
         // Continue with a video, or (after a video continue) with gems; one of the two shows.
         var watch = Button(world, o, "Btn_Continue", "ui.panel", new Vector2(640, 190), new Vector3(0, -250, 0), Palette.Go, 3);
-        Term(world, watch.GameObject, "Caption", Terms.Continue, 80, new Vector2(600, 110), new Vector3(0, 4, 0), Color.White, 4);
+        Term(world, watch.GameObject, "Caption", Terms.Continue, 72, new Vector2(550, 110), new Vector3(0, 4, 0), Color.White, 4);
         AdTag(world, watch.GameObject, new Vector3(262, 82, 0), 5);
         s.Btn_Continue = watch;
 
         var pay = Button(world, o, "Btn_Continue_With_Gems", "ui.panel", new Vector2(640, 190), new Vector3(0, -250, 0), Palette.Gold, 3);
-        Term(world, pay.GameObject, "Caption", Terms.Continue, 68, new Vector2(600, 90), new Vector3(0, 30, 0), Palette.Card, 4);
+        Term(world, pay.GameObject, "Caption", Terms.Continue, 66, new Vector2(550, 90), new Vector3(0, 30, 0), Palette.Card, 4);
         Text(world, pay.GameObject, "Price", RunEndText.Gems(CORE.Continue_Thorugh_Gems_Price), 56, new Vector2(600, 80), new Vector3(0, -44, 0), Palette.Card, 4);
         pay.GameObject.SetActive(false);
         s.Btn_Continue_With_Gems = pay;
@@ -82,8 +83,8 @@ public static class RunEndScene
         home.Transform.LocalPosition = new Vector3(0, -430, 0);
         s.CG_Home = home.AddComponent<CanvasGroup>();
         s.CG_Home.Alpha = 0f;
-        var skip = Button(world, home, "Btn_Skip", "ui.panel", new Vector2(380, 120), Vector3.Zero, Color.White.WithAlpha(0.14f), 3);
-        Term(world, skip.GameObject, "Caption", Terms.Skip, 56, new Vector2(380, 100), new Vector3(0, 2, 0), Palette.Caption, 4);
+        var skip = Button(world, home, "Btn_Skip", "ui.panel", new Vector2(460, 120), Vector3.Zero, Color.White.WithAlpha(0.14f), 3);
+        Term(world, skip.GameObject, "Caption", Terms.Skip, 50, new Vector2(395, 100), new Vector3(0, 2, 0), Palette.Caption, 4);
         skip.Interactable = false;
         s.Btn_Skip = skip;
         return s;
@@ -106,7 +107,7 @@ public static class RunEndScene
         var pill = Image(world, o, "GemsPill", "ui.pricetag", new Vector2(264, 120), new Vector3(350, 862, 0), Palette.Card.WithAlpha(0.9f), 1);
         s.Txt_Gems = Text(world, pill.GameObject, "Txt_Gems", "<sprite=1>0", 58, new Vector2(240, 100), new Vector3(0, 4, 0), Color.White, 2);
 
-        Term(world, o, "Title", Terms.GameOver, 112, new Vector2(1000, 150), new Vector3(0, 700, 0), Color.White, 2);
+        Term(world, o, "Title", Terms.GameOver, 96, new Vector2(1000, 150), new Vector3(0, 700, 0), Color.White, 2);
         Image(world, o, "ScoreCard", "ui.panel", new Vector2(880, 440), new Vector3(0, 400, 0), Palette.Card, 1);
         Term(world, o, "ScoreCaption", Terms.Score, 46, new Vector2(600, 70), new Vector3(0, 560, 0), Palette.Caption, 2);
         s.Txt_Score = Text(world, o, "Txt_Score", "0", 180, new Vector2(860, 210), new Vector3(0, 430, 0), Color.White, 2);
@@ -119,12 +120,13 @@ public static class RunEndScene
         Term(world, restart.GameObject, "Caption", Terms.Restart, 84, new Vector2(640, 120), new Vector3(0, 4, 0), Color.White, 4);
         s.Btn_Restart = restart;
 
-        var homeButton = Button(world, o, "Btn_Home", "ui.panel", new Vector2(320, 150), new Vector3(-180, -700, 0), Palette.CardLight, 3);
-        Term(world, homeButton.GameObject, "Caption", Terms.Home, 60, new Vector2(300, 100), new Vector3(0, 3, 0), Color.White, 4);
+        // Captions keep a margin inside their buttons in every language (the longest is French "PERSONNAGES").
+        var homeButton = Button(world, o, "Btn_Home", "ui.panel", new Vector2(440, 150), new Vector3(-235, -700, 0), Palette.CardLight, 3);
+        Term(world, homeButton.GameObject, "Caption", Terms.Home, 50, new Vector2(375, 100), new Vector3(0, 3, 0), Color.White, 4);
         s.Btn_Home = homeButton;
 
-        var store = Button(world, o, "Btn_SkinStore", "ui.panel", new Vector2(320, 150), new Vector3(180, -700, 0), Palette.Pink, 3);
-        Term(world, store.GameObject, "Caption", Terms.Skins, 60, new Vector2(300, 100), new Vector3(0, 3, 0), Color.White, 4);
+        var store = Button(world, o, "Btn_SkinStore", "ui.panel", new Vector2(440, 150), new Vector3(235, -700, 0), Palette.Pink, 3);
+        Term(world, store.GameObject, "Caption", Terms.Skins, 50, new Vector2(375, 100), new Vector3(0, 3, 0), Color.White, 4);
         s.Btn_SkinStore = store;
         return s;
     }
@@ -159,8 +161,9 @@ public static class RunEndScene
         refs.Screens.Register(s);
 
         Image(world, o, "Veil", "ui.white", new Vector2(FullW, FullH), Vector3.Zero, Palette.Veil.WithAlpha(0.6f), 0).BlocksTaps = true;
-        Image(world, o, "Card", "ui.panel", new Vector2(860, 560), Vector3.Zero, Palette.Paper, 1);
-        s.Txt_msg = Text(world, o, "Txt_msg", Terms.LeaveGame, 80, new Vector2(800, 130), new Vector3(0, 110, 0), Palette.Ink, 2);
+        // Wide enough that the longest question (Hindi) keeps its size and a margin from the card's edges.
+        Image(world, o, "Card", "ui.panel", new Vector2(960, 560), Vector3.Zero, Palette.Paper, 1);
+        s.Txt_msg = Text(world, o, "Txt_msg", Terms.LeaveGame, 64, new Vector2(820, 130), new Vector3(0, 110, 0), Palette.Ink, 2);
 
         var no = Button(world, o, "Btn_No", "ui.panel", new Vector2(340, 150), new Vector3(-190, -120, 0), Palette.PaperDim, 3);
         Term(world, no.GameObject, "Caption", Terms.No, 66, new Vector2(320, 100), new Vector3(0, 3, 0), Palette.Ink, 4);
@@ -174,11 +177,12 @@ public static class RunEndScene
 
     // Pieces ------------------------------------------------------------------------------------
 
-    /// <summary>The small "AD" badge on the buttons that play an advertisement.</summary>
+    /// <summary>The small advertisement badge on the buttons that play an advertisement.</summary>
     private static void AdTag(World world, SceneObject parent, Vector3 at, int order)
     {
-        var tag = Image(world, parent, "AdTag", "ui.pricetag", new Vector2(120, 56), at, Palette.Card.WithAlpha(0.85f), order);
-        Text(world, tag.GameObject, "Text", "AD", 34, new Vector2(110, 50), new Vector3(0, 2, 0), Color.White, order + 1);
+        // Wide enough for the tag's word in every language ("WERBUNG", "РЕКЛАМА"), its right end where it always was.
+        var tag = Image(world, parent, "AdTag", "ui.pricetag", new Vector2(190, 56), at - new Vector3(35, 0, 0), Palette.Card.WithAlpha(0.85f), order);
+        Term(world, tag.GameObject, "Text", Terms.AdTag, 30, new Vector2(160, 50), new Vector3(0, 2, 0), Color.White, order + 1);
     }
 
     private static UIImage Image(World world, SceneObject parent, string name, string sprite, Vector2 size, Vector3 at, Color color, int order) =>

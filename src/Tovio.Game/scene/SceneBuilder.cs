@@ -101,15 +101,26 @@ public static class SceneBuilder
         var death = deathObj.AddComponent<ParticleEmitter>();
         death.StartColor = Palette.DeathBurstStart;
         death.EndColor = Palette.DeathBurstEnd;
-        death.StartSize = 0.28f;
+        death.StartSize = 0.36f;
         death.EndSize = 0.05f;
         death.Lifetime = 0.8f;
-        death.Speed = 2.2f;
+        death.Speed = 3f;
         death.Loop = false;
-        death.Burst = 28;
+        death.Burst = 44;
         death.EmissionRate = 0;
         death.SortingOrder = 190;
         ball.DeathParticle = death;
+
+        // The shield on the hero while it is up, and the flash and ring of a death.
+        var auraObj = world.CreateObject("ShieldAura", ballObj.Transform);
+        var aura = auraObj.AddComponent<ShieldAura>();
+        aura.Ball = ball;
+        aura.Bubble = Effect(world, auraObj, "Bubble", "fx.dot", SceneValues.HeroSize * 1.55f, Palette.ShieldBurstStart.WithAlpha(0.28f), 175);
+        aura.Rim = Effect(world, auraObj, "Rim", "fx.ring", SceneValues.HeroSize * 1.35f, Palette.ShieldBurstStart.WithAlpha(0.85f), 205);
+        var flashObj = world.CreateObject("DeathFlash", ballObj.Transform);
+        var flash = flashObj.AddComponent<DeathFlash>();
+        flash.Flash = Effect(world, flashObj, "Flash", "fx.dot", SceneValues.HeroSize * 2.2f, Color.White, 195);
+        flash.Ring = Effect(world, flashObj, "Ring", "fx.ring", SceneValues.HeroSize * 1.2f, Palette.DeathBurstStart, 196);
 
         ball.ringManager = rings;
         ball.scoreManager = score;
@@ -329,6 +340,19 @@ public static class SceneBuilder
         root.AddComponent<DestroyFlag>();
         return root;
     });
+
+    /// <summary>A sprite of an effect on its own child object (so it scales apart from its parent), off until the effect shows it.</summary>
+    private static SpriteRenderer Effect(World world, SceneObject parent, string name, string sprite, float size, Color color, int order)
+    {
+        var o = world.CreateObject(name, parent.Transform);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Size = new Vector2(size, size);
+        sr.Color = color;
+        sr.SortingOrder = order;
+        sr.Enabled = false;
+        return sr;
+    }
 
     private static Template ShieldBreakTemplate() => new("ShieldBreak", w =>
     {

@@ -132,9 +132,10 @@ public static class ScreensScene
         group.BlocksTaps = false;
         var disc = Image(world, box, "Backdrop", "ui.circle", new Vector2(420, 420), Vector3.Zero, 20);
         disc.Color = Palette.NavyDeep.WithAlpha(0.42f);
-        var text = Label(world, box, "Txt_TimeLeft", "3", 250, new Vector2(600, 340), new Vector3(0, 6, 0), 22);
+        // The box is the disc's inner width: "GO!" in any language shrinks to fit inside the disc.
+        var text = Label(world, box, "Txt_TimeLeft", "3", 250, new Vector2(340, 300), new Vector3(0, 6, 0), 22);
         text.Bold = true;
-        var shadow = Label(world, text.GameObject, "Shadow", string.Empty, 250, new Vector2(600, 340), new Vector3(0, -10, 0), 21);
+        var shadow = Label(world, text.GameObject, "Shadow", string.Empty, 250, new Vector2(340, 300), new Vector3(0, -10, 0), 21);
         shadow.Bold = true;
         shadow.Color = Palette.Shadow;
         text.GameObject.AddComponent<LabelEcho>().Source = text;
@@ -263,8 +264,10 @@ public static class ScreensScene
         splash.CompanyNameTime = SplashNameTime;
         splash.MenuTime = SplashMenuTime;
 
-        // The navy backdrop, with faint rings around the hero like the field it is about to enter.
-        var back = Image(world, o, "Backdrop", "ui.white", new Vector2(DeviceScreen.Width + 8, DeviceScreen.Height + 8), Vector3.Zero, 0);
+        // The navy backdrop, with faint rings around the hero like the field it is about to enter. It
+        // reaches two screens above the splash, so while the splash slides up into place it covers the
+        // whole screen at every moment and nothing behind it (the title coming in) ever shows.
+        var back = Image(world, o, "Backdrop", "ui.white", new Vector2(DeviceScreen.Width + 8, (DeviceScreen.Height * 3) + 8), new Vector3(0, DeviceScreen.Height, 0), 0);
         back.Color = Palette.Navy;
         float[] rings = [380f, 620f, 900f, 1220f, 1580f];
         for (var i = 0; i < rings.Length; i++)

@@ -8,6 +8,14 @@ namespace Tovio.Desktop.Tests.Ads;
 [Collection(MainThreadTurns.Name)]
 public sealed class HouseAdsTests
 {
+    static HouseAdsTests()
+    {
+        if (!Localization.HasTable(Localization.FallbackLanguage))
+        {
+            Localization.LoadDirectory(Tovio.Game.LanguageScene.TranslationsDirectory);
+        }
+    }
+
     [Fact]
     public void The_service_is_ready_about_a_second_after_start_and_then_has_a_rewarded_video_cached()
     {
@@ -149,6 +157,35 @@ public sealed class HouseAdsTests
     }
 
     [Fact]
+    public void The_advertisement_speaks_the_players_language()
+    {
+        using var h = new AdsHarness();
+        var previous = Localization.CurrentLanguage;
+        try
+        {
+            Localization.CurrentLanguage = "German";
+            h.Ready();
+            h.Ads.ShowRewardedVideo();
+            h.Seconds(1);
+            var list = new DrawList();
+            h.Overlay.Build(list);
+            var texts = list.Items.ToArray().Where(d => d.Kind == DrawKind.Label).Select(d => d.Text).ToArray();
+            Assert.Contains("Neu: Eisberg und Pyramide", texts);
+            Assert.Contains("WERBUNG", texts);
+            Assert.Contains("Belohnung in 4 s", texts);
+            Assert.Contains("13 Helden zum Sammeln", texts);
+
+            // Every word on the card is the language's own but the game's name.
+            var english = new[] { "Ad", "AD", "PLAY NOW", "Mountain", "Pyramid", "13 heroes to collect" };
+            Assert.Empty(texts.Intersect(english));
+        }
+        finally
+        {
+            Localization.CurrentLanguage = previous;
+        }
+    }
+
+    [Fact]
     public void The_countdown_reads_the_whole_seconds_left_then_the_reward()
     {
         using var h = new AdsHarness();
@@ -166,7 +203,7 @@ public sealed class HouseAdsTests
             h.Frame();
         }
 
-        Assert.Equal(["Reward in 5 s", "Reward in 4 s", "Reward in 3 s", "Reward in 2 s", "Reward in 1 s", HouseAdOverlay.Earned], seen);
+        Assert.Equal(["Reward in 5 s", "Reward in 4 s", "Reward in 3 s", "Reward in 2 s", "Reward in 1 s", "Reward earned!"], seen);
     }
 
     [Fact]
@@ -181,7 +218,7 @@ public sealed class HouseAdsTests
         h.Overlay.Build(list);
 
         var items = list.Items.ToArray();
-        Assert.Contains(items, d => d.Kind == DrawKind.Label && d.Text == HouseAdOverlay.Headline);
+        Assert.Contains(items, d => d.Kind == DrawKind.Label && d.Text == "New maps: Iceberg and Pyramid");
         Assert.Contains(items, d => d.Kind == DrawKind.Quad && d.Sprite == "tovio.body");
         Assert.Contains(items, d => d.Kind == DrawKind.Label && d.Text == "Reward in 4 s");
 

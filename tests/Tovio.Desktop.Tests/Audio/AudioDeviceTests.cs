@@ -63,6 +63,61 @@ public sealed class AudioDeviceTests
         Assert.Equal(0, device.VoiceCount);
     }
 
+    [Fact]
+    public void The_master_bus_lifts_quiet_frames_and_never_lets_a_peak_pass_its_ceiling()
+    {
+        var gain = (float)Math.Pow(10, MasterBus.GainDb / 20);
+        var bus = new MasterBus.Limiter();
+        var quiet = new float[2000];
+        Array.Fill(quiet, 0.1f);
+        bus.Apply(quiet);
+        Assert.Equal(0.1f * gain, quiet[^1], 4);
+
+        // Several effects meeting: a burst far over full scale comes out at the ceiling, never above.
+        var burst = new float[20000];
+        for (var i = 0; i < burst.Length; i++)
+        {
+            burst[i] = (i / 2 % 100 < 50 ? 2.5f : -3f) * MathF.Sin(i * 0.01f);
+        }
+
+        bus.Apply(burst);
+        Assert.True(burst.Max(MathF.Abs) <= MasterBus.Ceiling + 1e-6f);
+
+        // After the burst the limiter lets go: quiet frames come back to their lifted level.
+        var after = new float[44100];
+        Array.Fill(after, 0.1f);
+        bus.Apply(after);
+        Assert.Equal(0.1f * gain, after[^1], 3);
+    }
+
+    [DisplayFact]
+    public void Without_a_sound_server_the_terminal_shows_the_one_clear_line_and_nothing_of_the_sound_libraries()
+    {
+        Display.Require();
+        var data = Path.Combine(Path.GetTempPath(), "tovio-quiet-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var run = GameProcess.Run(
+                ["--seconds", "1", "--data-dir", data],
+                TimeSpan.FromSeconds(120),
+                new Dictionary<string, string?> { ["PULSE_SERVER"] = "unix:/nonexistent/tovio", ["ALSA_CONFIG_PATH"] = null });
+            Assert.True(run.ExitCode == 0, run.ToString());
+            var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+            // Where the machine has a sound card the device opens and nothing is said at all.
+            Assert.True(lines.Length <= 1, run.ToString());
+            Assert.All(lines, l => Assert.Equal("[warn] No audio device: the game runs silent", l));
+            Assert.Equal(string.Empty, run.Stdout.Trim());
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
     private static short[] Tone(int rate, float seconds)
     {
         var pcm = new short[(int)(rate * seconds)];

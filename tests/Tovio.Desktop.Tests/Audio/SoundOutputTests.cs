@@ -138,6 +138,51 @@ public sealed class SoundOutputTests
     }
 
     /// <summary>
+    /// An autoplayed session with sound and music on, recorded as the player hears it: its
+    /// loudness is that of games on personal devices (−18 to −16 LUFS integrated, the centred mono
+    /// mix counted on both speakers) and no sample reaches full scale.
+    /// </summary>
+    [SoundServerFact]
+    public void A_recorded_run_plays_at_the_loudness_of_games_and_never_clips()
+    {
+        SoundServer.Require();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        using var recording = new MonitorRecording(SoundServer.MonitorSource());
+        var device = RaylibAudioDevice.TryOpen();
+        Assert.NotNull(device);
+        var previous = AudioOut.Device;
+        TovioApp? app = null;
+        try
+        {
+            SoundLoading.LoadInto(device, SoundBank.All);
+            AudioOut.Device = device;
+            Prefs.Store = new MemoryPreferenceStore();
+            CORE.IsFirstGame = false;
+            Services.Reset();
+            MainThread.Clear();
+            var world = new World(3);
+            app = TovioApp.Create(world, new GameOptions { Seed = 3, Autoplay = true });
+            var host = new HeadlessHost(world) { BeforeFrame = app.PrepareInput };
+            recording.WaitUntilFlowing();
+
+            var heard = Play(host, recording, 24, null, null, listenFrom: 1.0);
+            Assert.True(heard.Length > MonitorRecording.Rate * 15, "too little was recorded: " + heard.Length);
+            var lufs = Loudness.Integrated(heard, MonitorRecording.Rate, channels: 2);
+            var peak = heard.Max(MathF.Abs);
+            var said = $"{lufs:0.0} LUFS integrated over {heard.Length / (double)MonitorRecording.Rate:0.0} s, peak {20 * Math.Log10(peak):0.0} dBFS";
+            Console.WriteLine("loudness: " + said);
+            Assert.InRange(lufs, -18, -16);
+            Assert.True(peak < 0.999f, "a sample reached full scale: " + said);
+        }
+        finally
+        {
+            app?.Shutdown();
+            AudioOut.Device = previous;
+            device.Dispose();
+        }
+    }
+
+    /// <summary>
     /// Runs the game at its own pace (60 frames a second of real time) for a while (or until
     /// <paramref name="until"/> holds), starting with <paramref name="first"/> and calling
     /// <paramref name="often"/> every 0.3 s, and returns what was heard from

@@ -36,7 +36,7 @@ public sealed class InputMapperTests
         Assert.False(_input.PointerDown);
         Assert.Equal(new Vector2(270, 1440), _input.PointerPosition);
 
-        _raw.MouseHeld = true;
+        _raw.Down();
         Frame();
         Assert.True(_input.PointerDown);
         Assert.True(_input.PointerHeld);
@@ -52,23 +52,106 @@ public sealed class InputMapperTests
         Assert.False(_input.PointerHeld);
     }
 
-    [Fact]
-    public void Space_taps_where_the_pointer_is()
+    // Presses as the window system delivers them in the frames before each mapped frame:
+    // "c" a press and release inside the frame, "d" a press held on, "u" the release, "." nothing.
+    [Theory]
+    [InlineData("c....", "DU...")]
+    [InlineData("cc...", "DUDU.")]
+    [InlineData("ccc..", "DUDUD")]
+    [InlineData("c.c..", "DUDU.")]
+    [InlineData("d..u.", "D..U.")]
+    [InlineData("du...", "DU...")]
+    [InlineData("dc.u.", "DUDU.")]
+    [InlineData(".....", ".....")]
+    public void Every_press_is_one_tap_even_when_it_begins_and_ends_inside_one_frame(string delivered, string expected)
     {
-        _raw.Mouse = new Vector2(370, 480); // the centre of the game area
-        _raw.Held.Add(Key.Space);
-        _raw.Pressed.Add(Key.Space);
+        var seen = new char[delivered.Length];
+        for (var i = 0; i < delivered.Length; i++)
+        {
+            switch (delivered[i])
+            {
+                case 'c':
+                    _raw.Click();
+                    break;
+                case 'd':
+                    _raw.Down();
+                    break;
+                case 'u':
+                    _raw.MouseHeld = false;
+                    break;
+            }
+
+            Frame();
+            Assert.False(_input.PointerDown && _input.PointerUp, "a press and its release in one frame at " + i);
+            seen[i] = _input.PointerDown ? 'D' : _input.PointerUp ? 'U' : '.';
+        }
+
+        Assert.Equal(expected, new string(seen));
+    }
+
+    [Fact]
+    public void Space_is_a_key_and_never_a_press_where_the_pointer_rests()
+    {
+        _raw.Mouse = new Vector2(370, 480); // resting over the middle of the game area
+        _raw.Pressed.Enqueue(Key.Space);
 
         Frame();
 
-        Assert.True(_input.PointerDown);
         Assert.True(_input.GetKeyDown(Key.Space));
-        Assert.Equal(new Vector2(540, 960), _input.PointerPosition);
+        Assert.False(_input.PointerDown);
+        Assert.False(_input.PointerHeld);
+        Assert.False(_input.PointerMoved);
 
-        _raw.Held.Clear();
-        _raw.Pressed.Clear();
+        _raw.Mouse = new Vector2(380, 480);
         Frame();
-        Assert.True(_input.PointerUp);
+        Assert.False(_input.GetKeyDown(Key.Space));
+        Assert.True(_input.PointerMoved);
+    }
+
+    [Fact]
+    public void A_key_pressed_twice_inside_one_frame_is_two_presses_in_two_frames()
+    {
+        _raw.Pressed.Enqueue(Key.Space);
+        _raw.Pressed.Enqueue(Key.Tab);
+        _raw.Pressed.Enqueue(Key.Space);
+
+        Frame();
+        Assert.True(_input.GetKeyDown(Key.Space));
+        Assert.True(_input.GetKeyDown(Key.Tab));
+
+        Frame();
+        Assert.True(_input.GetKeyDown(Key.Space));
+        Assert.False(_input.GetKeyDown(Key.Tab));
+
+        Frame();
+        Assert.False(_input.GetKeyDown(Key.Space));
+    }
+
+    [Fact]
+    public void The_gamepad_gives_pad_keys_arrows_and_the_back_key_and_its_stick_leans_once()
+    {
+        _raw.Pad.Add(Key.PadA);
+        _raw.Pad.Add(Key.Down);
+        Frame();
+        Assert.True(_input.GetKeyDown(Key.PadA));
+        Assert.True(_input.GetKeyDown(Key.Down));
+        Assert.False(_input.BackKeyDown);
+
+        _raw.Pad.Clear();
+        _raw.Pad.Add(Key.PadB);
+        Frame();
+        Assert.True(_input.BackKeyDown);
+
+        _raw.Pad.Clear();
+        var arrows = new List<string>();
+        foreach (var stick in new[] { new Vector2(0.9f, 0.1f), new Vector2(0.95f, 0f), new Vector2(0.5f, 0f), new Vector2(0.1f, 0f), new Vector2(0f, -0.8f), new Vector2(0f, -0.8f) })
+        {
+            _raw.PadStick = stick;
+            Frame();
+            arrows.Add(_input.GetKeyDown(Key.Right) ? "R" : _input.GetKeyDown(Key.Up) ? "U" : ".");
+        }
+
+        Assert.Equal("R...U.", string.Concat(arrows));
     }
 
     [Theory]
@@ -76,12 +159,11 @@ public sealed class InputMapperTests
     [InlineData(Key.Backspace)]
     public void Escape_and_backspace_are_the_back_key(Key key)
     {
-        _raw.Pressed.Add(key);
+        _raw.Pressed.Enqueue(key);
         Frame();
         Assert.True(_input.BackKeyDown);
         Assert.True(_input.GetKeyDown(key));
 
-        _raw.Pressed.Clear();
         Frame();
         Assert.False(_input.BackKeyDown);
     }
@@ -89,8 +171,8 @@ public sealed class InputMapperTests
     [Fact]
     public void Keys_the_game_names_are_passed_on()
     {
-        _raw.Pressed.Add(Key.A);
-        _raw.Pressed.Add(Key.Left);
+        _raw.Pressed.Enqueue(Key.A);
+        _raw.Pressed.Enqueue(Key.Left);
         Frame();
 
         Assert.True(_input.GetKeyDown(Key.A));
@@ -147,6 +229,8 @@ public sealed class InputMapperTests
 
     private sealed class FakeDevices : IRawInput
     {
+        private int _presses;
+
         public bool MouseHeld { get; set; }
 
         public Vector2 Mouse { get; set; }
@@ -155,18 +239,44 @@ public sealed class InputMapperTests
 
         public List<(int Id, Vector2 Position)> Touches { get; } = [];
 
-        public HashSet<Key> Pressed { get; } = [];
+        public Queue<Key> Pressed { get; } = [];
+
+        public HashSet<Key> Pad { get; } = [];
+
+        public Vector2 PadStick { get; set; }
+
+        public bool ShiftHeld { get; set; }
 
         public HashSet<Key> Held { get; } = [];
 
+        public bool KeyHeld(Key key) => Held.Contains(key);
+
         public int TouchCount => Touches.Count;
+
+        /// <summary>A press and its release, both before the next frame.</summary>
+        public void Click() => _presses++;
+
+        public void Down()
+        {
+            _presses++;
+            MouseHeld = true;
+        }
+
+        public int TakeMousePresses()
+        {
+            var n = _presses;
+            _presses = 0;
+            return n;
+        }
 
         public int TouchId(int index) => Touches[index].Id;
 
         public Vector2 TouchPosition(int index) => Touches[index].Position;
 
-        public bool KeyPressed(Key key) => Pressed.Contains(key);
+        public Key NextKeyPressed() => Pressed.Count > 0 ? Pressed.Dequeue() : Key.None;
 
-        public bool KeyHeld(Key key) => Held.Contains(key);
+        public bool KeyRepeated(Key key) => false;
+
+        public bool PadPressed(Key key) => Pad.Contains(key);
     }
 }

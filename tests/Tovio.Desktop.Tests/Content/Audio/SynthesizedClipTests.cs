@@ -101,6 +101,71 @@ public sealed class SynthesizedClipTests
         Assert.InRange(end / start, 0.6, 1.6);
     }
 
+    public static TheoryData<string> AllIds
+    {
+        get
+        {
+            var data = new TheoryData<string>();
+            foreach (var c in SoundBank.All)
+            {
+                data.Add(c.Id);
+            }
+
+            return data;
+        }
+    }
+
+    /// <summary>Every clip band-limited: what lies above 20 kHz is a millionth of its energy or less (a partial folded back from past the half of the rate would be far more).</summary>
+    [Theory]
+    [MemberData(nameof(AllIds))]
+    public void No_clip_has_energy_above_20_kHz(string id)
+    {
+        var x = Samples(SoundBank.Find(id)!);
+        var (total, above) = Spectrum.EnergyAbove(x, Rate, 20000);
+        Assert.True(total > 0, id + " is silent");
+        var db = 10 * Math.Log10(Math.Max(above, 1e-30) / total);
+        Assert.True(db < -60, $"{id}: {db:0.0} dB of its energy is above 20 kHz");
+    }
+
+    [Fact]
+    public void The_effects_are_level_with_each_other()
+    {
+        var levels = SoundBank.EffectIds.ToDictionary(id => id, id => Loudness.MomentaryMax(Samples(SoundBank.Find(id)!), Rate));
+        var said = string.Join(", ", levels.Select(l => $"{l.Key} {l.Value:0.0}"));
+
+        // The common level, or a little under for a click too short to reach it below its peak ceiling.
+        Assert.All(levels, l => Assert.InRange(l.Value, Effects.Level - 9, Effects.Level + 0.5));
+        var full = levels.Values.Count(v => v > Effects.Level - 1);
+        Assert.True(full >= levels.Count - 4, "too few effects reach the common level: " + said);
+    }
+
+    [Fact]
+    public void The_loudness_meter_reads_the_reference_tone_and_gates_silence()
+    {
+        // A full-scale 1 kHz sine on one channel reads −3.01 LUFS; on both, +3 dB more.
+        var tone = new float[Rate * 3];
+        for (var i = 0; i < tone.Length; i++)
+        {
+            tone[i] = (float)Math.Sin(2 * Math.PI * 1000 * i / Rate);
+        }
+
+        Assert.Equal(-3.01, Loudness.Integrated(tone, Rate), 1);
+        Assert.Equal(0.0, Loudness.Integrated(tone, Rate, channels: 2), 1);
+
+        // Silence around it does not lower the integrated value, nor does a quiet part 20 dB under
+        // (only the blocks that straddle an edge count a little: under half a decibel).
+        var padded = new float[Rate * 9];
+        tone.CopyTo(padded, Rate * 3);
+        Assert.InRange(Loudness.Integrated(padded, Rate), -3.5, -3.0);
+        for (var i = 0; i < Rate * 3; i++)
+        {
+            padded[i] = tone[i] * 0.1f;
+        }
+
+        Assert.InRange(Loudness.Integrated(padded, Rate), -3.5, -3.0);
+        Assert.True(double.IsNegativeInfinity(Loudness.Integrated(new float[Rate], Rate)));
+    }
+
     [Fact]
     public void A_written_wav_reads_back_in_sox_with_its_rate_length_and_level()
     {
@@ -158,6 +223,84 @@ public sealed class SynthesizedClipTests
         }
 
         return best;
+    }
+
+    /// <summary>Power spectrum by Hann-windowed 4096-point transforms, half-overlapped.</summary>
+    internal static class Spectrum
+    {
+        private const int N = 4096;
+
+        public static (double Total, double Above) EnergyAbove(float[] x, int rate, double hz)
+        {
+            var re = new double[N];
+            var im = new double[N];
+            var first = (int)Math.Ceiling(hz / rate * N);
+            double total = 0, above = 0;
+            for (var start = -N / 2; start < x.Length; start += N / 2)
+            {
+                for (var i = 0; i < N; i++)
+                {
+                    var j = start + i;
+                    var w = 0.5 - (0.5 * Math.Cos(2 * Math.PI * i / N));
+                    re[i] = j >= 0 && j < x.Length ? x[j] * w : 0;
+                    im[i] = 0;
+                }
+
+                Fft(re, im);
+                for (var k = 1; k <= N / 2; k++)
+                {
+                    var p = (re[k] * re[k]) + (im[k] * im[k]);
+                    total += p;
+                    if (k >= first)
+                    {
+                        above += p;
+                    }
+                }
+            }
+
+            return (total, above);
+        }
+
+        private static void Fft(double[] re, double[] im)
+        {
+            var n = re.Length;
+            for (int i = 1, j = 0; i < n; i++)
+            {
+                var bit = n >> 1;
+                for (; (j & bit) != 0; bit >>= 1)
+                {
+                    j ^= bit;
+                }
+
+                j ^= bit;
+                if (i < j)
+                {
+                    (re[i], re[j]) = (re[j], re[i]);
+                    (im[i], im[j]) = (im[j], im[i]);
+                }
+            }
+
+            for (var len = 2; len <= n; len <<= 1)
+            {
+                var ang = -2 * Math.PI / len;
+                for (var i = 0; i < n; i += len)
+                {
+                    for (var k = 0; k < len / 2; k++)
+                    {
+                        var wr = Math.Cos(ang * k);
+                        var wi = Math.Sin(ang * k);
+                        var ur = re[i + k];
+                        var ui = im[i + k];
+                        var vr = (re[i + k + (len / 2)] * wr) - (im[i + k + (len / 2)] * wi);
+                        var vi = (re[i + k + (len / 2)] * wi) + (im[i + k + (len / 2)] * wr);
+                        re[i + k] = ur + vr;
+                        im[i + k] = ui + vi;
+                        re[i + k + (len / 2)] = ur - vr;
+                        im[i + k + (len / 2)] = ui - vi;
+                    }
+                }
+            }
+        }
     }
 
     private static class Sox
