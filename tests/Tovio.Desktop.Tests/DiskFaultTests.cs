@@ -86,13 +86,15 @@ public sealed class DiskFaultTests(ITestOutputHelper output) : IDisposable
         Assert.True(StoredProgress.Read(_data.Path).Crossed >= before, "the session's crossings were not written again");
     }
 
-    /// <summary>The crossings in the game's current file, read without opening a store beside the running game (0 while there is none).</summary>
+    /// <summary>The crossings of the record in use in the game's current file (as <see cref="StoredProgress"/> reads it), read without opening a store beside the running game (0 while there is none).</summary>
     private static int StoredCrossings(string directory)
     {
         try
         {
             using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(directory, "prefs.json")));
-            return doc.RootElement.TryGetProperty(DataManager.LocalKey, out var record) && record.ValueKind == System.Text.Json.JsonValueKind.String
+            var root = doc.RootElement;
+            var key = root.TryGetProperty("SGAM", out _) && root.TryGetProperty(DataManager.CloudLocalKey, out _) ? DataManager.CloudLocalKey : DataManager.LocalKey;
+            return root.TryGetProperty(key, out var record) && record.ValueKind == System.Text.Json.JsonValueKind.String
                 && StoredRecords.TryDecode(record.GetString() ?? "", strict: true, out var r, out _)
                 ? Encryption.DecryptedInt(r.TotalCrossedCircle)
                 : 0;

@@ -88,6 +88,23 @@ internal sealed class GameSession
     }
 
     /// <summary>Ends the game: the scene is torn down and stored values are flushed.</summary>
+    /// <summary>
+    /// A signed-in player's progress since the last upload is in the cloud record only in memory
+    /// (the device's copy follows each successful upload): one last upload at exit keeps it. The
+    /// host then lets the services finish before the scene goes.
+    /// </summary>
+    public static void UploadBeforeExit()
+    {
+        try
+        {
+            CloudSaveManager.instance?.SaveToCloud();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Warning("The last upload at exit did not start: " + ex.Message);
+        }
+    }
+
     public void Shutdown()
     {
         // The live count is the scene as it stood when the run ended, before the teardown.

@@ -33,6 +33,7 @@ internal static class HeadlessRunner
             host.RunFrame();
         }
 
+        GameSession.UploadBeforeExit();
         services.Drain(TimeSpan.FromSeconds(5));
         session.Shutdown();
         session.Counters.CloudSaves = services.Commits;

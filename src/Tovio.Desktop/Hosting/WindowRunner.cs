@@ -359,6 +359,7 @@ internal sealed class WindowRunner : IDisposable
     /// <summary>The end of a session: the game shut down, sound closed, the report written. Returns the exit status.</summary>
     private int Unload()
     {
+        GameSession.UploadBeforeExit();
         (Services.GameServices as LocalServices.LocalGameServices)?.Drain(TimeSpan.FromSeconds(5));
         _session.Shutdown();
         _session.Counters.CloudSaves = (Services.GameServices as LocalServices.LocalGameServices)?.Commits ?? 0;

@@ -10,15 +10,23 @@ namespace Tovio.Desktop.Tests;
 /// <summary>What a data directory holds of the player's progress, read as the next start would read it.</summary>
 internal sealed record StoredProgress(int Crossed, int Best, int Gems)
 {
+    /// <summary>The key that marks a player signed in on this device.</summary>
+    private const string SignedInKey = "SGAM";
+
+    /// <summary>
+    /// The record in use at the next start: the stored cloud copy ("CLDATA") for a player who
+    /// signed in and did not sign out ("SGAM"), else the local record ("LDATA").
+    /// </summary>
     public static StoredProgress Read(string directory)
     {
         var store = new FilePreferenceStore(directory);
-        if (!store.HasKey(DataManager.LocalKey))
+        var key = store.HasKey(SignedInKey) && store.HasKey(DataManager.CloudLocalKey) ? DataManager.CloudLocalKey : DataManager.LocalKey;
+        if (!store.HasKey(key))
         {
             return new StoredProgress(0, 0, 0);
         }
 
-        Assert.True(StoredRecords.TryDecode(store.GetString(DataManager.LocalKey), strict: true, out var r, out var why), "the stored record does not decode: " + why);
+        Assert.True(StoredRecords.TryDecode(store.GetString(key), strict: true, out var r, out var why), "the stored record (" + key + ") does not decode: " + why);
         return new StoredProgress(Encryption.DecryptedInt(r.TotalCrossedCircle), Encryption.DecryptedInt(r.BestScore), Encryption.DecryptedInt(r.Gems));
     }
 
