@@ -2,37 +2,6 @@ using Tovio.Engine;
 
 namespace Tovio.Game;
 
-/// <summary>How the game is started: the seed of every random draw and whether the built-in player taps.</summary>
-public sealed class GameOptions
-{
-    public int Seed { get; set; }
-
-    public bool Autoplay { get; set; }
-}
-
-/// <summary>Counters of a session, for the command line's report.</summary>
-public sealed class GameStats
-{
-    public int Runs { get; set; }
-
-    public int Crossings { get; set; }
-
-    public int Deaths { get; set; }
-
-    public int Score { get; set; }
-
-    public int BestScore { get; set; }
-
-    /// <summary>Achievements completed (and paid) in this session.</summary>
-    public int AchievementsCompleted { get; set; }
-
-    /// <summary>Characters bought and maps unlocked with gems.</summary>
-    public int Purchases { get; set; }
-
-    /// <summary>Map changes completed (browsing, unlocking and the map key).</summary>
-    public int MapChanges { get; set; }
-}
-
 /// <summary>
 /// The game in a world: builds the whole scene, and gives the host its per-frame hooks.
 /// Hosts (the window, the headless runner, tests) create the world, install the preference store

@@ -48,33 +48,3 @@ public interface IGameServices
     /// <summary>Writes new content to an opened saved game, with the change to its metadata.</summary>
     void CommitSavedGame(SavedGameMetadata game, SavedGameUpdate update, byte[] data, Action<SavedGameStatus, SavedGameMetadata?> done);
 }
-
-/// <summary>How versions of one saved game that conflict are resolved when it is opened.</summary>
-public enum ConflictStrategy
-{
-    /// <summary>The version saved last.</summary>
-    MostRecentlySaved,
-
-    /// <summary>The version with the most time played.</summary>
-    LongestPlaytime,
-}
-
-/// <summary>How a game-services screen ended.</summary>
-public enum UiStatus
-{
-    Valid,
-    NotSignedIn,
-    InternalError,
-}
-
-/// <summary>A saved game as the service describes it: which one, and the version that was opened.</summary>
-public sealed record SavedGameMetadata(string Name, DateTimeOffset LastModified, TimeSpan PlayedTime, string Device, long Length);
-
-/// <summary>
-/// The metadata change sent with a commit. <see cref="PlayedTime"/> null keeps the version's
-/// played time as it was.
-/// </summary>
-public sealed record SavedGameUpdate(TimeSpan? PlayedTime)
-{
-    public static readonly SavedGameUpdate Empty = new((TimeSpan?)null);
-}

@@ -85,7 +85,7 @@ public static class OptionsScene
         options.Btn_Music = Switch(world, settings, "Btn_Music", Terms.Music, 330 - Step);
         options.Btn_Notification = Switch(world, settings, "Btn_Notification", Terms.Notifications, 330 - (2 * Step));
         options.Btn_Localization = Row(world, settings, "Btn_Localization", Terms.LanguageButton, 330 - (3 * Step), Palette.CardLight);
-        var languageName = Text(world, options.Btn_Localization.GameObject, "Txt_Language", "LanguageName", 38, new Vector2(350, 90), new Vector3(205, 0, 0), Palette.Gold, 5, TextAlign.Right);
+        var languageName = Text(world, options.Btn_Localization.GameObject, "Txt_Language", "LanguageName", 36, new Vector2(330, 90), new Vector3(195, 0, 0), Palette.Gold, 5, TextAlign.Right);
         languageName.GameObject.AddComponent<LocalizedLabel>().Term = "LanguageName";
         options.Btn_Website = Row(world, settings, "Btn_Website", Terms.Website, 330 - (4 * Step), Palette.CardLight);
         options.Btn_Privacy = Row(world, settings, "Btn_Privacy", Terms.Privacy, 330 - (5 * Step), Palette.CardLight);
