@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovio.Desktop.Rendering;
 using Tovio.Engine;
+using static Tovio.Desktop.Rendering.OverlayDraw;
 
 namespace Tovio.Desktop.Cards;
 
@@ -156,36 +157,4 @@ internal sealed class CardOverlay
 
     private static bool Inside(Vector2 p, Vector2 at) =>
         MathF.Abs(p.X - at.X) <= ButtonSize.X / 2 && MathF.Abs(p.Y - at.Y) <= ButtonSize.Y / 2;
-
-    private static void Quad(DrawList list, string sprite, Vector2 center, Vector2 size, Color color)
-    {
-        ref var d = ref list.Add();
-        d.Kind = DrawKind.Quad;
-        d.Sprite = sprite;
-        d.Color = color;
-        d.FillAmount = 1f;
-        Corners(ref d, center, size);
-    }
-
-    private static void Label(DrawList list, string text, Vector2 center, Vector2 size, float fontSize, Color color, bool bold)
-    {
-        ref var d = ref list.Add();
-        d.Kind = DrawKind.Label;
-        d.Text = text;
-        d.FontSize = fontSize;
-        d.Color = color;
-        d.Bold = bold;
-        d.Align = TextAlign.Center;
-        Corners(ref d, center, size);
-    }
-
-    private static void Corners(ref DrawCommand d, Vector2 center, Vector2 size)
-    {
-        var ex = new Vector2(size.X / 2, 0);
-        var ey = new Vector2(0, size.Y / 2);
-        d.TopLeft = center - ex + ey;
-        d.TopRight = center + ex + ey;
-        d.BottomRight = center + ex - ey;
-        d.BottomLeft = center - ex - ey;
-    }
 }

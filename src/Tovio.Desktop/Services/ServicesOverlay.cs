@@ -3,6 +3,7 @@ using System.Numerics;
 using Tovio.Desktop.Rendering;
 using Tovio.Engine;
 using Tovio.Game;
+using static Tovio.Desktop.Rendering.OverlayDraw;
 
 namespace Tovio.Desktop.LocalServices;
 
@@ -529,41 +530,9 @@ internal sealed class ServicesOverlay : IServicesPresenter
         Quad(list, "ui.plus", CloseCenter, new Vector2(66, 66) * pressed, Color.White, rotationDegrees: 45);
     }
 
-    private static void Quad(DrawList list, string sprite, Vector2 center, Vector2 size, Color color, FillMethod fill = FillMethod.None, float amount = 1f, float rotationDegrees = 0)
-    {
-        ref var d = ref list.Add();
-        d.Kind = DrawKind.Quad;
-        d.Sprite = sprite;
-        d.Color = color;
-        d.FillMethod = fill;
-        d.FillAmount = amount;
-        d.FillClockwise = true;
-        Corners(ref d, center, size, rotationDegrees);
-    }
-
-    private static void Label(DrawList list, string text, Vector2 center, Vector2 size, float fontSize, Color color, bool bold, TextAlign align)
-    {
-        ref var d = ref list.Add();
-        d.Kind = DrawKind.Label;
-        d.Text = text;
-        d.FontSize = fontSize;
-        d.Color = color;
-        d.Bold = bold;
-        d.Align = Localization.IsRightToLeft && align == TextAlign.Left ? TextAlign.Right : align;
-        Corners(ref d, center, size, 0);
-    }
-
-    private static void Corners(ref DrawCommand d, Vector2 center, Vector2 size, float rotationDegrees)
-    {
-        var a = rotationDegrees * MathF.PI / 180f;
-        var (sin, cos) = MathF.SinCos(a);
-        var ex = new Vector2(cos, -sin) * (size.X / 2);
-        var ey = new Vector2(sin, cos) * (size.Y / 2);
-        d.TopLeft = center - ex + ey;
-        d.TopRight = center + ex + ey;
-        d.BottomRight = center + ex - ey;
-        d.BottomLeft = center - ex - ey;
-    }
+    /// <summary>A label whose left-aligned text goes to the right in a right-to-left language.</summary>
+    private static void Label(DrawList list, string text, Vector2 center, Vector2 size, float fontSize, Color color, bool bold, TextAlign align) =>
+        OverlayDraw.Label(list, text, center, size, fontSize, color, bold, Localization.IsRightToLeft && align == TextAlign.Left ? TextAlign.Right : align);
 
     private sealed record LeaderRow(string Rank, string Player, string Score, string Date, bool Mine);
 
