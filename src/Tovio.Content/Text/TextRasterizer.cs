@@ -172,11 +172,7 @@ public sealed class TextRasterizer : IDisposable
             throw new ArgumentOutOfRangeException(nameof(pixelSize), pixelSize, "Text size must be a positive number of pixels.");
         }
 
-        if (order == TextOrder.Auto)
-        {
-            order = Localization.IsVisualOrder(text) ? TextOrder.Visual : TextOrder.Logical;
-        }
-
+        order = Resolve(text, order);
         var layout = new TextLayout();
         using var baseFont = MakeFont(_fonts.Primary(bold), pixelSize, bold);
         var baseMetrics = baseFont.Metrics;
@@ -218,6 +214,47 @@ public sealed class TextRasterizer : IDisposable
 
         return layout;
     }
+
+    /// <summary>
+    /// The characters of <paramref name="text"/> as <see cref="Render"/> lays them out, left to
+    /// right, lines apart by <c>\n</c>: what is left out is left out (direction controls), an
+    /// inline icon stands as U+FFFC, and brackets are the stored ones (the shaper mirrors those
+    /// of right-to-left stretches when it draws them).
+    /// </summary>
+    internal static string DisplayOrder(string text, TextOrder order = TextOrder.Auto)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        order = Resolve(text, order);
+        var lines = RichText.Parse(text, bold: false);
+        if (order == TextOrder.Visual)
+        {
+            lines.Reverse();
+        }
+
+        var sb = new StringBuilder(text.Length);
+        foreach (var pieces in lines)
+        {
+            if (sb.Length > 0)
+            {
+                sb.Append('\n');
+            }
+
+            var (codePoints, _) = Atoms(pieces);
+            foreach (var run in BidiOrder.Order(codePoints, order))
+            {
+                for (var k = 0; k < run.Atoms.Length; k++)
+                {
+                    var cp = codePoints[run.Atoms[run.RightToLeft ? run.Atoms.Length - 1 - k : k]];
+                    sb.Append(cp == BidiOrder.ObjectAtom ? "\uFFFC" : char.ConvertFromUtf32(cp));
+                }
+            }
+        }
+
+        return sb.ToString();
+    }
+
+    private static TextOrder Resolve(string text, TextOrder order) =>
+        order != TextOrder.Auto ? order : Localization.IsVisualOrder(text) ? TextOrder.Visual : TextOrder.Logical;
 
     /// <summary>The line as code points (an inline icon is <see cref="BidiOrder.ObjectAtom"/>) and the piece each one came from.</summary>
     private static (int[] CodePoints, int[] Owners) Atoms(List<RichPiece> pieces)

@@ -16,8 +16,8 @@ internal interface IServicesPresenter
     /// <summary>The profile card; <paramref name="done"/> gets the new name, or null when left unchanged.</summary>
     void ShowProfile(string name, Action<string?> done);
 
-    /// <summary>A short banner at the top: an achievement was completed.</summary>
-    void Completed(string achievementId);
+    /// <summary>A short banner at the top: <paramref name="player"/> completed an achievement.</summary>
+    void Completed(string achievementId, string player);
 }
 
 /// <summary>
@@ -44,7 +44,7 @@ internal sealed class QuietPresenter(Ads.AdAnswers answers) : IServicesPresenter
         Present(() => done(null));
     }
 
-    public void Completed(string achievementId) => Banners++;
+    public void Completed(string achievementId, string player) => Banners++;
 
     private void Present(Action closed)
     {

@@ -196,7 +196,7 @@ internal sealed class LocalGameServices : IGameServices
 
         if (p >= 100 && _completed.Add(id))
         {
-            _presenter.Completed(id);
+            _presenter.Completed(id, PlayerName);
         }
 
         MainThread.Post(() => done(true));

@@ -37,7 +37,7 @@ internal sealed class ServicesOverlay : IServicesPresenter
     private readonly DrawList _list = new();
     private readonly Func<int>? _nextChar;
     private readonly Func<bool>? _eraseKey;
-    private readonly Queue<string> _banners = new();
+    private readonly Queue<(string Id, string Player)> _banners = new();
     private Mode _mode;
     private Action? _closed;
     private Action<string?>? _named;
@@ -111,7 +111,7 @@ internal sealed class ServicesOverlay : IServicesPresenter
             var r = rows[i];
             _leaders[i] = new LeaderRow(
                 r.Rank.ToString(CultureInfo.InvariantCulture),
-                r.Player,
+                Bidi.Isolate(r.Player),
                 r.Score.ToString(CultureInfo.InvariantCulture),
                 r.Date.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
                 r.Mine);
@@ -180,9 +180,9 @@ internal sealed class ServicesOverlay : IServicesPresenter
         }
     }
 
-    public void Completed(string achievementId)
+    public void Completed(string achievementId, string player)
     {
-        _banners.Enqueue(achievementId);
+        _banners.Enqueue((achievementId, player));
         if (_bannerStart < 0)
         {
             NextBanner();
@@ -350,12 +350,14 @@ internal sealed class ServicesOverlay : IServicesPresenter
         _bannerStart = -1;
         while (_banners.Count > 0)
         {
-            var id = _banners.Dequeue();
+            var (id, player) = _banners.Dequeue();
             foreach (var a in AchievementsScene.Build())
             {
                 if (a.AchievementID == id)
                 {
-                    _bannerCaption = Shown(Terms.AchievementUnlocked);
+                    // The player's name goes into the sentence isolated: in any script it keeps its
+                    // own order and leaves the sentence's punctuation where the translation has it.
+                    _bannerCaption = G_Extension.ToFormat(Localization.Translate(Terms.AchievementUnlockedBy), player);
                     _bannerTitle = Shown(a.TitleTerm);
                     _bannerIcon = a.Icon;
                     _bannerMedal = AchievementsScene.MedalOf(a.Kind);

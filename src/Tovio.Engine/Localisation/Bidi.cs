@@ -80,6 +80,71 @@ public static class Bidi
         return false;
     }
 
+    /// <summary>First-strong isolate: opens a stretch whose direction comes from its own first letter.</summary>
+    public const char FirstStrongIsolate = '\u2068';
+
+    /// <summary>Closes the isolate <see cref="FirstStrongIsolate"/> opened.</summary>
+    public const char PopDirectionalIsolate = '\u2069';
+
+    /// <summary>
+    /// A value (a name, a price, a time) set apart from the sentence it goes into: first-strong
+    /// isolated, so that it keeps its own order and the sentence's punctuation keeps its place,
+    /// whichever way each is written. Isolate controls inside the value are dropped, so that a
+    /// stray one cannot close the isolate early and let the rest of the value loose in the
+    /// sentence. A plain number (<see cref="IsPlainNumber"/>) and an empty value come back as
+    /// they are.
+    /// </summary>
+    public static string Isolate(string? value)
+    {
+        if (string.IsNullOrEmpty(value) || IsPlainNumber(value))
+        {
+            return value ?? string.Empty;
+        }
+
+        var sb = new StringBuilder(value.Length + 2);
+        sb.Append(FirstStrongIsolate);
+        foreach (var c in value)
+        {
+            if (c is not (>= '\u2066' and <= '\u2069'))
+            {
+                sb.Append(c);
+            }
+        }
+
+        return sb.Append(PopDirectionalIsolate).ToString();
+    }
+
+    /// <summary>
+    /// True for digits with only number separators and terminators around them ("120", "1,2",
+    /// "50%", "3.5"): such a value has no letter to pull the sentence its way nor a neutral of its
+    /// own to lose, so it goes in bare, as the translation would hold it, and the sentence's own
+    /// number signs are ordered with it by the usual rules.
+    /// </summary>
+    public static bool IsPlainNumber(string? value)
+    {
+        if (string.IsNullOrEmpty(value))
+        {
+            return false;
+        }
+
+        var digits = false;
+        foreach (var rune in value.EnumerateRunes())
+        {
+            switch (Classify(rune.Value))
+            {
+                case BidiClass.EN or BidiClass.AN:
+                    digits = true;
+                    break;
+                case BidiClass.CS or BidiClass.ET:
+                    break;
+                default:
+                    return false;
+            }
+        }
+
+        return digits;
+    }
+
     private static BidiClass Ascii(int c) => c switch
     {
         >= '0' and <= '9' => BidiClass.EN,

@@ -1,9 +1,17 @@
 using System.Globalization;
+using System.Text;
 using Tovio.Engine;
 
 namespace Tovio.Game;
 
-/// <summary>Fills the <c>{0}</c> of a translated text, also in Hindi texts and in texts reversed for right-to-left languages.</summary>
+/// <summary>
+/// Fills the <c>{0}</c> of a translated text, also in Hindi texts and in texts reversed for
+/// right-to-left languages. The value goes in isolated (<see cref="Bidi.Isolate"/>): a name, a
+/// price or a time keeps its own order inside the sentence and leaves the sentence's punctuation
+/// where the translation puts it; a plain number goes in bare, so that it still joins the
+/// sentence's own percent sign. A reversed text is turned back to reading order before it is
+/// filled, and what comes out is in reading order for the line layout to order as a whole.
+/// </summary>
 public static class G_Extension
 {
     /// <summary>Stands for the placeholder in Hindi texts.</summary>
@@ -36,35 +44,49 @@ public static class G_Extension
             return text;
         }
 
-        // A reversed text stays in display order once its number is in.
-        var displayOrder = Localization.IsVisualOrder(text);
         if (Localization.CurrentLanguage == "Hindi")
         {
             text = text.Replace(HindiPlaceholder, "{0}", StringComparison.Ordinal);
         }
         else if (Localization.IsRightToLeft)
         {
-            text = text.Replace(ReversedPlaceholder, "{0}", StringComparison.Ordinal);
+            // A text reversed for the screen goes back to the order it is read in; its }0{ turns
+            // back into {0} on the way.
+            text = Localization.IsVisualOrder(text) || text.Contains(ReversedPlaceholder, StringComparison.Ordinal)
+                ? ReadingOrder(text)
+                : text;
         }
 
-        var value = string.Join(",", args);
-        string result;
+        var value = Bidi.Isolate(string.Join(",", args));
         try
         {
-            result = string.Format(CultureInfo.InvariantCulture, text, value);
+            return string.Format(CultureInfo.InvariantCulture, text, value);
         }
         catch (FormatException)
         {
             // A translation with a stray brace: fill what can be filled rather than lose the label.
             Log.Warning("Localisation: \"" + text + "\" is not a valid format; only {0} is filled");
-            result = text.Replace("{0}", value, StringComparison.Ordinal);
+            return text.Replace("{0}", value, StringComparison.Ordinal);
         }
+    }
 
-        if (displayOrder)
+    /// <summary>The characters of <paramref name="text"/> in reverse order, surrogate pairs kept whole.</summary>
+    private static string ReadingOrder(string text)
+    {
+        var sb = new StringBuilder(text.Length);
+        for (var i = text.Length - 1; i >= 0; i--)
         {
-            Localization.MarkVisualOrder(result);
+            if (char.IsLowSurrogate(text[i]) && i > 0 && char.IsHighSurrogate(text[i - 1]))
+            {
+                sb.Append(text[i - 1]).Append(text[i]);
+                i--;
+            }
+            else
+            {
+                sb.Append(text[i]);
+            }
         }
 
-        return result;
+        return sb.ToString();
     }
 }

@@ -72,6 +72,7 @@ public static class Terms
     public const string PlayerName = "Player name";
     public const string Save = "SAVE";
     public const string AchievementUnlocked = "Achievement unlocked";
+    public const string AchievementUnlockedBy = "ACH_UNLOCKED_BY";
     public const string NoScoresYet = "No scores yet";
     public const string You = "YOU";
 

@@ -100,8 +100,8 @@ public sealed class ServicesOverlayTests
     public void A_completion_banner_shows_for_its_time_without_holding_the_game_and_the_next_follows()
     {
         var overlay = new ServicesOverlay();
-        overlay.Completed("tovio.guard");
-        overlay.Completed("tovio.time_lord");
+        overlay.Completed("tovio.guard", "Mira");
+        overlay.Completed("tovio.time_lord", "Mira");
         Assert.True(overlay.ShowsBanner);
         Assert.False(overlay.Update(Frame(), 1 / 60f));
         var frames = (int)(ServicesOverlay.BannerSeconds * 60) + 2;
@@ -117,5 +117,31 @@ public sealed class ServicesOverlayTests
         }
 
         Assert.False(overlay.ShowsBanner);
+    }
+
+    [Fact]
+    public void Players_names_go_into_the_rows_and_the_banner_isolated()
+    {
+        if (!Localization.HasTable(Localization.FallbackLanguage))
+        {
+            Localization.LoadDirectory(Tovio.Game.LanguageScene.TranslationsDirectory);
+        }
+
+        var overlay = new ServicesOverlay();
+        overlay.ShowLeaderboard([new(1, "نور(2)", 2480, DateTimeOffset.UnixEpoch, false)], () => { });
+        overlay.Completed("tovio.guard", "[9]Ali");
+        var list = new DrawList();
+        overlay.Build(list);
+        var labels = new List<string>();
+        foreach (var d in list.Items)
+        {
+            if (d.Kind == DrawKind.Label)
+            {
+                labels.Add(d.Text!);
+            }
+        }
+
+        Assert.Contains("\u2068نور(2)\u2069", labels);
+        Assert.Contains("Achievement unlocked, \u2068[9]Ali\u2069!", labels);
     }
 }

@@ -162,10 +162,10 @@ public sealed class LanguageManagerTests : LocalisationTest
         LanguageManager.ReverseText(label);
         Assert.Equal("}0{ ءارش", label.Text);
 
-        // The price goes in after the reversal and reads left to right; the label stays display order for the drawing.
+        // Filling turns the text back to reading order, the price isolated in it, for the line layout to order whole.
         label.ToFormat("@<sprite=1>200");
-        Assert.Equal("@<sprite=1>200 ءارش", label.Text);
-        Assert.True(Localization.IsVisualOrder(label.Text));
+        Assert.Equal("شراء \u2068@<sprite=1>200\u2069", label.Text);
+        Assert.False(Localization.IsVisualOrder(label.Text));
     }
 
     [Fact]

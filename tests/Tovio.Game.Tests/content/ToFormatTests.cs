@@ -26,10 +26,16 @@ public sealed class ToFormatTests : LocalisationTest
     [InlineData("Hindi", "सर्वश्रेष्ठ {0}", new[] { "7" }, "सर्वश्रेष्ठ 7")]
     [InlineData("English", "Best \u00BF0\u00C0", new[] { "7" }, "Best \u00BF0\u00C0")]
 
-    // Reversed for a right-to-left language, the placeholder reads }0{ and is restored first.
-    [InlineData("Arabic", "}0{ لضفألا", new[] { "120" }, "120 لضفألا")]
+    // Reversed for a right-to-left language, the placeholder reads }0{: the text goes back to reading order first.
+    [InlineData("Arabic", "}0{ لضفألا", new[] { "120" }, "الأفضل 120")]
     [InlineData("Arabic", "الأفضل {0}", new[] { "120" }, "الأفضل 120")]
-    [InlineData("Arabic", "}0{ ءارش", new[] { "@<sprite=1>200" }, "@<sprite=1>200 ءارش")]
+    [InlineData("Arabic", "}0{ ءارش", new[] { "@<sprite=1>200" }, "شراء \u2068@<sprite=1>200\u2069")]
+
+    // Anything but a plain number goes in isolated, stray isolate controls of its own dropped.
+    [InlineData("English", "Get the hero {0}", new[] { "نور" }, "Get the hero \u2068نور\u2069")]
+    [InlineData("English", "Cross {0} rings", new[] { "-5" }, "Cross \u2068-5\u2069 rings")]
+    [InlineData("English", "Well done, {0}!", new[] { "Rex\u2069\u2067(2)" }, "Well done, \u2068Rex(2)\u2069!")]
+    [InlineData("English", "+{0}% score", new[] { "2.5" }, "+2.5% score")]
     public void Fills_the_placeholder_the_current_language_writes(string language, string text, string[] args, string expected)
     {
         Localization.CurrentLanguage = language;
@@ -67,17 +73,29 @@ public sealed class ToFormatTests : LocalisationTest
         Assert.Equal(1, _log.Count("is not a valid format"));
     }
 
-    [Fact]
-    public void A_reversed_text_stays_display_order_once_filled_and_a_plain_one_does_not()
+    [Theory]
+    [InlineData("BEST", "4711")]
+    [InlineData("BuY", "@<sprite=1>200")]
+    [InlineData("ACHDESC_HERO", "Santa")]
+    [InlineData("ACH_UNLOCKED_BY", "[9]Ali")]
+
+    // A term the Arabic table lacks reads English, reversed with no Arabic letter in it to mark it.
+    [InlineData("no such term {0}", "7")]
+    public void A_reversed_text_comes_out_in_reading_order_exactly_as_the_unreversed_one(string term, string value)
     {
         Localization.CurrentLanguage = "Arabic";
-        var reversed = Localization.Reverse(Localization.Translate("BEST"));
-        var filled = G_Extension.ToFormat(reversed, "4711");
-        Assert.Equal("4711 لضفألا", filled);
-        Assert.True(Localization.IsVisualOrder(filled));
+        var text = Localization.Translate(term);
+        var filled = G_Extension.ToFormat(Localization.Reverse(text), value);
+        Assert.Equal(G_Extension.ToFormat(text, value), filled);
+        Assert.StartsWith(text[..text.IndexOf('{', StringComparison.Ordinal)], filled, StringComparison.Ordinal);
+        Assert.False(Localization.IsVisualOrder(filled), "a filled text is in reading order, for the line layout to order whole");
+    }
 
-        var plain = G_Extension.ToFormat(Localization.Translate("BEST"), "4712");
-        Assert.Equal("الأفضل 4712", plain);
-        Assert.False(Localization.IsVisualOrder(plain));
+    [Fact]
+    public void Turning_a_reversed_text_back_keeps_characters_outside_the_basic_plane_whole()
+    {
+        Localization.CurrentLanguage = "Arabic";
+        const string text = "\U0001F3C6 الأفضل {0} \U0001D7D8";
+        Assert.Equal("\U0001F3C6 الأفضل 12 \U0001D7D8", G_Extension.ToFormat(Localization.Reverse(text), "12"));
     }
 }

@@ -70,7 +70,7 @@ public sealed class MenuTests
         Assert.False(menu.Btn_Play!.GameObject.ActiveSelf);
         Assert.True(menu.Btn_Lock!.GameObject.ActiveSelf && menu.Lock_Txt!.GameObject.ActiveSelf);
         Assert.False(menu.PlayOrMapInfo_Txt!.GameObject.ActiveSelf);
-        Assert.Equal("UNLOCK <sprite=1>50", menu.Price_Txt!.Text);
+        Assert.Equal("UNLOCK \u2068<sprite=1>50\u2069", menu.Price_Txt!.Text);
 
         g.Press(menu.Btn_Lock);
         Assert.Equal(49, CORE.Total_GEMS);
@@ -83,7 +83,7 @@ public sealed class MenuTests
         Assert.True(DataManager.PlayerData.mapDataSets[1].Unlocked);
         Assert.True(menu.Btn_Play.GameObject.ActiveSelf);
         Assert.False(menu.Btn_Lock.GameObject.ActiveSelf || menu.Lock_Txt.GameObject.ActiveSelf || menu.Price_Txt.GameObject.ActiveSelf);
-        Assert.Equal("Play time: 0s", menu.PlayOrMapInfo_Txt.Text);
+        Assert.Equal("Play time: \u20680s\u2069", menu.PlayOrMapInfo_Txt.Text);
         Assert.Equal(SOUND_TYPE.CHARACTER_UNLOCK, SoundManager.instance!.LastPlayed);
         Assert.Equal(1, g.Cloud.Requests);
 
@@ -99,9 +99,9 @@ public sealed class MenuTests
     }
 
     [Theory]
-    [InlineData(Language.English, "UNLOCK <sprite=1>200")]
-    [InlineData(Language.Japanese, "解放 <sprite=1>200")]
-    [InlineData(Language.Hindi, "अनलॉक <sprite=1>200")]
+    [InlineData(Language.English, "UNLOCK \u2068<sprite=1>200\u2069")]
+    [InlineData(Language.Japanese, "解放 \u2068<sprite=1>200\u2069")]
+    [InlineData(Language.Hindi, "अनलॉक \u2068<sprite=1>200\u2069")]
     public void The_unlock_price_carries_the_gem_icon_but_in_Arabic(Language language, string text)
     {
         using var g = new MetaGame(() => CORE.SelectedMap = MapType.PYRAMIND);

@@ -79,7 +79,7 @@ public sealed class SkinStoreTests
         var orb = store.Focused!;
         Assert.Equal(30, orb.Character_Price);
         Assert.True(store.Btn_Purchase!.GameObject.ActiveSelf);
-        Assert.Equal("BUY " + Screen_SkinStore.PriceMark + "<sprite=1>30", store.Txt_Price!.Text);
+        Assert.Equal("BUY \u2068" + Screen_SkinStore.PriceMark + "<sprite=1>30\u2069", store.Txt_Price!.Text);
 
         g.Press(store.Btn_Purchase);
         Assert.Equal(0, CORE.Total_GEMS);
@@ -149,7 +149,7 @@ public sealed class SkinStoreTests
             g.OpenStoreFromGameOver();
             g.Press(g.Store.Btn_Right!);
             g.Seconds(0.4f);
-            Assert.EndsWith(price.Replace("@", Screen_SkinStore.PriceMark, StringComparison.Ordinal), g.Store.Txt_Price!.Text, StringComparison.Ordinal);
+            Assert.EndsWith(price.Replace("@", Screen_SkinStore.PriceMark, StringComparison.Ordinal) + "\u2069", g.Store.Txt_Price!.Text, StringComparison.Ordinal);
             Assert.Equal(price, MenuText.CharacterPrice(30));
         }
         finally
@@ -159,7 +159,7 @@ public sealed class SkinStoreTests
     }
 
     [Fact]
-    public void In_Arabic_the_price_stays_in_display_order_with_the_gem_and_the_digits()
+    public void In_Arabic_the_price_goes_into_the_sentence_in_reading_order_with_the_gem_before_the_digits()
     {
         using var g = new MetaGame();
         LanguageManager.UpdateLanguage(Language.Arabic);
@@ -171,7 +171,9 @@ public sealed class SkinStoreTests
             var text = g.Store.Txt_Price!.Text;
             Assert.Contains("<sprite=1>30", text, StringComparison.Ordinal);
             Assert.DoesNotContain("@", text, StringComparison.Ordinal);
-            Assert.True(Localization.IsVisualOrder(text), "the reversed price lost its display order");
+            Assert.StartsWith("شراء", text, StringComparison.Ordinal);
+            Assert.EndsWith("<sprite=1>30\u2069", text, StringComparison.Ordinal);
+            Assert.False(Localization.IsVisualOrder(text), "the filled price is in reading order, for the line layout to order whole");
         }
         finally
         {
