@@ -67,15 +67,22 @@ trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; true' EXIT
 
 dotnet build src/Tovio.Desktop -c Release -nologo -v q 2>&1 | grep -E 'error|rror\(s\)' | tail -n 5
 
-# The services' screens: a cloud folder where other players have played (their scores and progress).
+# The services' screens: a cloud folder where other players have played (their scores and progress),
+# with names in both directions: Latin, Arabic, and one with brackets and digits. The local player
+# (the banner's name and the row marked as theirs) is the Arabic name, and in Arabic the one with
+# brackets and digits, so that each banner puts a name of the other direction into its sentence.
 seed_cloud() {
-  local board="$1/leaderboards/tovio.best" ach="$1/achievements"
+  local board="$1/leaderboards/tovio.best" ach="$1/achievements" data mine=2
+  data=$(dirname "$1")
   mkdir -p "$board" "$ach"
+  [ "${tag:-en}" = ar ] && mine=3
   local i=0
-  for entry in "Mira:2480" "Kenji:1930" "Aisha:1610" "Leo:1220" "Sofia:840" "Tom:610" "Noor:350"; do
+  for entry in "Mira:2480" "ليلى:1930" "Rex(2):1610" "Leo:1220" "Sofia:840" "Tom:610" "Noor:350"; do
     i=$((i + 1))
     printf '{"format":1,"player":"%s","score":%s,"date":"2026-12-%02dT18:30:00.0000000+00:00"}' "${entry%%:*}" "${entry#*:}" "$((10 + i))" >"$board/gallery$i.json"
+    [ "$i" = "$mine" ] && printf '{"name":"%s"}' "${entry%%:*}" >"$data/profile.json"
   done
+  printf 'gallery%s' "$mine" >"$data/device-id"
   printf '{"format":1,"progress":{"tovio.tutorial_explore":100,"tovio.shortterm_fun":100,"tovio.intermediate__fun":100,"tovio.enjoy_hour":72,"tovio.newbie_in_game":100,"tovio.star_is_rising":100,"tovio.rocket_ranger":64,"tovio.awkward_chicken":100,"tovio.guard":40,"tovio.2_days_in_a_row":100}}' >"$ach/gallery1.json"
 }
 

@@ -189,7 +189,7 @@ internal sealed class WindowRunner : IDisposable
         _last = frameStart;
         _frames++;
 
-        _cue?.Tick(frameStart - _loopStart);
+        _cue?.Tick(_frames * HeadlessHost.Step);
         var view = ReadInput();
         var stepped = Step(dt);
         var shoot = Draw(view, frameStart);
