@@ -4,11 +4,17 @@ using Tovio.Engine;
 
 namespace Tovio.Bench;
 
-/// <summary>What the host pays to rasterize art and labels: the hero texture and a score label.</summary>
+/// <summary>
+/// What the host pays to rasterize art and labels: the hero texture, a score label, and an Arabic
+/// sentence with a Latin player's name isolated in it (ordered by the bidirectional rules, shaped
+/// in two directions).
+/// </summary>
 [MemoryDiagnoser]
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The benchmark runner measures instance methods.")]
 public class ContentBench
 {
+    private const string NameSentence = "تم فتح إنجاز يا \u2068Rex(2)\u2069!";
+
     private TextRasterizer? _text;
 
     [GlobalSetup]
@@ -18,6 +24,7 @@ public class ContentBench
 
         // Font lookups and the shaper are built once per process; measure the steady state.
         _text.Render("Score 1234", 64, Color.White);
+        _text.Render(NameSentence, 34, Color.White);
     }
 
     [GlobalCleanup]
@@ -28,4 +35,7 @@ public class ContentBench
 
     [Benchmark]
     public RasterImage ScoreLabel64() => _text!.Render("Score 1234", 64, Color.White);
+
+    [Benchmark]
+    public RasterImage NameInArabicSentence34() => _text!.Render(NameSentence, 34, Color.White);
 }

@@ -13,10 +13,11 @@ namespace Tovio.Engine;
 /// (kept under <see cref="StoredLanguageKey"/>), else the one of the system locale, else English.
 /// </para>
 /// <para>
-/// Right-to-left texts are shown reversed: screens put the characters in reverse order so that
-/// they can fill numbers in afterwards, reading left to right. Every reversal that holds
-/// right-to-left letters is remembered as a text in display order (<see cref="IsVisualOrder"/>),
-/// so the drawing layer lays it out as it stands instead of reordering it a second time.
+/// Right-to-left texts are shown reversed: screens put the characters in reverse order, as
+/// display order. Every reversal that holds right-to-left letters is remembered as a text in
+/// display order (<see cref="IsVisualOrder"/>), so the drawing layer lays it out as it stands
+/// instead of reordering it a second time. Filling a value into such a text turns it back to
+/// reading order first, and the filled text is ordered whole by the line layout.
 /// </para>
 /// </summary>
 public static class Localization
