@@ -39,7 +39,9 @@ public static partial class ArtBook
         yield return new Sprite("fx.blur.PYRAMIND", 0.5625f, (c, w) => PaintBlurredMap(c, w, 0x3A2140, 0xC8704A, PaintPyramids));
     }
 
-    // Colour matrices (rows for R, G, B, A; the last column is an offset of 0 to 255).
+    // Colour matrices (rows for R, G, B, A; the last column is an offset of 0 to 255, which
+    // Offsets() scales to the 0 to 1 the filter takes: given as is, any offset above 1 saturates
+    // its channel and washes the whole monster, outline and all, into one flat colour).
     private static readonly float[] IceFilter =
     [
         0.25f, 0.2f, 0.2f, 0f, 10f,
@@ -68,13 +70,24 @@ public static partial class ArtBook
     {
         using (var layer = new SKPaint())
         {
-            layer.ColorFilter = SKColorFilter.CreateColorMatrix(matrix);
+            layer.ColorFilter = SKColorFilter.CreateColorMatrix(Offsets(matrix));
             canvas.SaveLayer(layer);
             paint(canvas, width);
             canvas.Restore();
         }
 
         dress?.Invoke(canvas, width);
+    }
+
+    private static float[] Offsets(float[] matrix)
+    {
+        var m = (float[])matrix.Clone();
+        for (var row = 0; row < 4; row++)
+        {
+            m[(row * 5) + 4] /= 255f;
+        }
+
+        return m;
     }
 
     /// <summary>A cap of frost over a monster's head, with icicles hanging from its brow.</summary>
@@ -95,7 +108,8 @@ public static partial class ArtBook
         cap.LineTo(27f, 33f);
         cap.Close();
         canvas.DrawPath(cap, frost);
-        using var edge = Ink.Stroke(Ink.Hex(0x7FC4E8), 1.2f);
+        // Inked like the body it sits on, so the cap does not blur the monster's outline.
+        using var edge = Ink.Stroke(Ink.Hex(0x12305A), 2.6f);
         canvas.DrawPath(cap, edge);
     }
 
@@ -105,7 +119,8 @@ public static partial class ArtBook
         canvas.Save();
         using (var clip = new SKPath())
         {
-            clip.AddCircle(50f, 52f, 36f);
+            // Inside the body's outline, which stays the monster's edge all round.
+            clip.AddCircle(Monster.Cx, Monster.Cy, Monster.Radius - (Monster.Outline / 2f));
             canvas.ClipPath(clip, antialias: true);
         }
 
