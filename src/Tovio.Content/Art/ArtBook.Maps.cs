@@ -26,12 +26,12 @@ public static partial class ArtBook
         {
             var paint = monsters[i];
             var n = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            yield return new Sprite("enemy.ice.monster." + n, 1f, (c, w) => PaintRestyled(c, w, paint, IceFilter, PaintFrost));
-            yield return new Sprite("enemy.sand.monster." + n, 1f, (c, w) => PaintRestyled(c, w, paint, SandFilter, PaintBandages));
+            yield return new Sprite("enemy.ice.monster." + n, 1f, Inked((c, w) => PaintRestyled(c, w, paint, IceFilter, PaintFrost)));
+            yield return new Sprite("enemy.sand.monster." + n, 1f, Inked((c, w) => PaintRestyled(c, w, paint, SandFilter, PaintBandages)));
         }
 
-        yield return new Sprite("enemy.ice.saw", 1f, (c, w) => PaintRestyled(c, w, PaintSaw, IceFilter, PaintSawFrost));
-        yield return new Sprite("enemy.sand.saw", 1f, (c, w) => PaintRestyled(c, w, PaintSaw, BronzeFilter, null));
+        yield return new Sprite("enemy.ice.saw", 1f, Inked((c, w) => PaintRestyled(c, w, PaintSaw, IceFilter, PaintSawFrost), SawInkRim));
+        yield return new Sprite("enemy.sand.saw", 1f, Inked((c, w) => PaintRestyled(c, w, PaintSaw, BronzeFilter, null), SawInkRim));
 
         // What lies behind a panel on each map, blurred: the sky and the scenery, small.
         yield return new Sprite("fx.blur.MOUNTAIN", 0.5625f, (c, w) => PaintBlurredMap(c, w, 0x1E2A44, 0x2B3A66, PaintMountains));
@@ -44,24 +44,24 @@ public static partial class ArtBook
     // its channel and washes the whole monster, outline and all, into one flat colour).
     private static readonly float[] IceFilter =
     [
-        0.25f, 0.2f, 0.2f, 0f, 10f,
-        0.25f, 0.45f, 0.35f, 0f, 40f,
-        0.2f, 0.45f, 0.6f, 0f, 80f,
+        0.25f, 0.2f, 0.2f, 0f, 4f,
+        0.25f, 0.45f, 0.35f, 0f, 26f,
+        0.2f, 0.45f, 0.6f, 0f, 58f,
         0f, 0f, 0f, 1f, 0f,
     ];
 
     private static readonly float[] SandFilter =
     [
-        0.55f, 0.45f, 0.15f, 0f, 50f,
-        0.4f, 0.4f, 0.12f, 0f, 25f,
+        0.55f, 0.45f, 0.15f, 0f, 34f,
+        0.4f, 0.4f, 0.12f, 0f, 14f,
         0.2f, 0.25f, 0.1f, 0f, 0f,
         0f, 0f, 0f, 1f, 0f,
     ];
 
     private static readonly float[] BronzeFilter =
     [
-        0.6f, 0.3f, 0.1f, 0f, 40f,
-        0.45f, 0.3f, 0.08f, 0f, 15f,
+        0.6f, 0.3f, 0.1f, 0f, 28f,
+        0.45f, 0.3f, 0.08f, 0f, 8f,
         0.25f, 0.15f, 0.05f, 0f, 0f,
         0f, 0f, 0f, 1f, 0f,
     ];

@@ -202,10 +202,10 @@ public static class SceneBuilder
         ring.collider_2 = Gate(w, root, "AntiClock", 180f);
         Marker(w, root, "Mon_Clock", SceneValues.InnerTrack, SceneValues.MarkerAngle);
         Marker(w, root, "Mon_AntiClock", SceneValues.OuterTrack, SceneValues.MarkerAngle);
-        ring.GemsTemplate = PickupTemplate<Gems>("Gems", "pickup.gem");
-        ring.ShieldTemplate = PickupTemplate<Shield>("Shield", "pickup.shield");
-        ring.TimeorbTemplate = PickupTemplate<TimeOrb>("TimeOrb", "pickup.timeorb");
-        ring.BoosterTemplate = PickupTemplate<Booster>("Booster", "pickup.booster");
+        ring.GemsTemplate = PickupTemplate<Gems>("Gems", "pickup.field.gem");
+        ring.ShieldTemplate = PickupTemplate<Shield>("Shield", "pickup.field.shield");
+        ring.TimeorbTemplate = PickupTemplate<TimeOrb>("TimeOrb", "pickup.field.timeorb");
+        ring.BoosterTemplate = PickupTemplate<Booster>("Booster", "pickup.field.booster");
 
         var flagParent = w.CreateObject("DeathFlagParent", root.Transform);
         flagParent.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
@@ -232,8 +232,8 @@ public static class SceneBuilder
         return box;
     }
 
-    /// <summary>An enemy of the ring field: its looks (the first shown at once), size and, for a saw, the blade's spin.</summary>
-    public static Template EnemyTemplate(string name, string[] looks, float size, float spin = 0f) => new(name, w =>
+    /// <summary>An enemy of the ring field: its looks (the first shown at once), drawn size, contact radius and, for a saw, the blade's spin.</summary>
+    public static Template EnemyTemplate(string name, string[] looks, float size, float colliderRadius, float spin = 0f) => new(name, w =>
     {
         var root = w.CreateObject(name);
         root.Tag = "Enemy";
@@ -254,7 +254,7 @@ public static class SceneBuilder
         }
 
         var c = root.AddComponent<CircleCollider>();
-        c.Radius = size * SceneValues.EnemyColliderFraction;
+        c.Radius = colliderRadius;
         var enemy = root.AddComponent<Enemy>();
         enemy.SR = sr;
         enemy.monsterSprites = looks;
