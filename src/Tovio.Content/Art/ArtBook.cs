@@ -29,6 +29,8 @@ public static partial class ArtBook
         new("tovio.lids", 1f, PaintHeroLids),
         new("fx.dot", 1f, PaintGlowDot),
         new("fx.ring", 1f, PaintRing),
+        new("fx.shield.bubble", 1f, PaintShieldBubble),
+        new("fx.shield.sheen", 1f, PaintShieldSheen),
         new("ui.panel", 2f, PaintPanel),
         new("ui.circle", 1f, PaintDisc),
         new("ui.gem", 1f, PaintGem),

@@ -56,6 +56,12 @@ public static class SceneValues
     public const float HeroSize = 0.74f;
     public const float HeroColliderRadius = 0.2f;
 
+    /// <summary>The shield's bubble round the hero (and its pop where it breaks): clear of the hero's body and feet.</summary>
+    public const float ShieldSize = HeroSize * 1.45f;
+
+    /// <summary>The side of the white sheet a death blinks over the field: the whole view, wherever the hero is.</summary>
+    public const float DeathBlinkSize = ViewWidth * 4f;
+
     /// <summary>
     /// How long a time orb and a booster last. Their gauges keep their own fixed scales
     /// (<see cref="RunValues.TimeOrbGaugeSeconds"/>, <see cref="RunValues.BoosterGaugeSeconds"/>) on purpose.

@@ -61,6 +61,8 @@ public class ArtBookTests
     private static readonly Dictionary<string, (float X, float Y)[][]> Probes = new()
     {
         ["fx.ring"] = [[(0.5f, 0.035f), (0.965f, 0.5f)], [(0.5f, 0.5f), (0.3f, 0.3f), .. Corners]],
+        ["fx.shield.bubble"] = [[(0.5f, 0.07f), (0.07f, 0.5f), (0.93f, 0.5f), (0.5f, 0.93f)], Corners],
+        ["fx.shield.sheen"] = [[(0.24f, 0.24f)], [(0.5f, 0.5f), (0.24f, 0.76f), .. Corners]],
         ["tovio.eyes"] = [[(0.36f, 0.37f), (0.64f, 0.37f)], [(0.5f, 0.8f), (0f, 0f)]],
         ["tovio.lids"] = [[(0.36f, 0.45f), (0.64f, 0.45f)], [(0.5f, 0.85f), (0.5f, 0.1f)]],
         ["flag.death"] = [[(0.243f, 0.6f), (0.45f, 0.27f)], [(0.7f, 0.6f), (0.99f, 0.05f)]],
