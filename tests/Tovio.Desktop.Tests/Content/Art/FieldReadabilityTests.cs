@@ -25,7 +25,7 @@ public sealed class FieldReadabilityTests
     /// <summary>The usual floor for graphics that must be made out (the contrast ratio of two colours, 1 to 21).</summary>
     private const double MinContrast = 3.0;
 
-    private static readonly Lazy<(string Name, string Sprite, float Size)[]> Pieces = new(ReadScene);
+    private static readonly Lazy<(string Name, string Sprite, float Size, float Contact)[]> Pieces = new(ReadScene);
 
     private static readonly Lazy<(string Name, Color Colour, float Scale)[]> Grounds = new(ReadGrounds);
 
@@ -50,7 +50,7 @@ public sealed class FieldReadabilityTests
     [MemberData(nameof(PieceNames))]
     public void Reads_at_a_glance_on_every_ring_colour_and_map_background(string name)
     {
-        var (_, sprite, size) = Pieces.Value.Single(p => p.Name == name);
+        var (_, sprite, size, _) = Pieces.Value.Single(p => p.Name == name);
         var faults = new List<string>();
         var landing = ArtBook.Draw(sprite, (int)MathF.Round(size * LandingScale));
         if (landing.Ink() < MinArea)
@@ -115,6 +115,33 @@ public sealed class FieldReadabilityTests
         Assert.True(faults.Count == 0, $"{name}, {landing.Width} px on the landing ring: " + string.Join("; ", faults));
     }
 
+    // The pictures grow around the contact areas, never the other way: all of a piece's contact
+    // area is drawn, so nothing ends a run or is picked up where nothing shows.
+    [Theory]
+    [MemberData(nameof(PieceNames))]
+    public void Its_contact_area_lies_inside_its_picture(string name)
+    {
+        var (_, sprite, size, contact) = Pieces.Value.Single(p => p.Name == name);
+        const int px = 200;
+        var image = ArtBook.Draw(sprite, px);
+        var r = contact / size * px;
+        Assert.True(r > px * 0.1f, $"{name}: a contact radius of {contact} is a speck in a picture {size} across");
+        int inside = 0, inked = 0;
+        for (var y = 0; y < px; y++)
+        {
+            for (var x = 0; x < px; x++)
+            {
+                if (MathF.Pow(x + 0.5f - (px / 2f), 2f) + MathF.Pow(y + 0.5f - (px / 2f), 2f) <= r * r)
+                {
+                    inside++;
+                    inked += image.At(x, y).A >= 128 ? 1 : 0;
+                }
+            }
+        }
+
+        Assert.True(inked >= inside * 0.98, $"{name}: only {inked} of the {inside} pixels of its contact area are drawn");
+    }
+
     private static double Contrast(double a, double b) => (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
 
     private static (byte R, byte G, byte B) Bytes(Color c) =>
@@ -152,9 +179,9 @@ public sealed class FieldReadabilityTests
     private static float SlotScale(int slot) => (slot + 1) * (slot + 1);
 
     // What the real scene puts on a ring: each map's enemy templates and the ring's four pickups.
-    private static (string, string, float)[] ReadScene()
+    private static (string, string, float, float)[] ReadScene()
     {
-        var pieces = new List<(string, string, float)>();
+        var pieces = new List<(string, string, float, float)>();
         WithScene(app =>
         {
             var world = app.World;
@@ -162,10 +189,12 @@ public sealed class FieldReadabilityTests
             {
                 foreach (var template in map.EnemyTemplates)
                 {
-                    var enemy = world.Instantiate(template).GetComponent<Enemy>()!;
+                    var o = world.Instantiate(template);
+                    var enemy = o.GetComponent<Enemy>()!;
+                    var contact = o.GetComponent<CircleCollider>()!.Radius;
                     foreach (var look in enemy.monsterSprites)
                     {
-                        pieces.Add(($"{map.mapType} {look}", look, enemy.SR!.Size.X));
+                        pieces.Add(($"{map.mapType} {look}", look, enemy.SR!.Size.X, contact));
                     }
                 }
             }
@@ -174,7 +203,7 @@ public sealed class FieldReadabilityTests
             foreach (var template in new[] { ring.GemsTemplate, ring.ShieldTemplate, ring.TimeorbTemplate, ring.BoosterTemplate })
             {
                 var pickup = world.Instantiate(template!).GetComponent<PickupBase>()!;
-                pieces.Add(($"pickup {template!.Name}", pickup.SR!.Sprite, pickup.SR.Size.X));
+                pieces.Add(($"pickup {template!.Name}", pickup.SR!.Sprite, pickup.SR.Size.X, pickup.cirCollider!.Radius));
             }
         });
         return [.. pieces];
