@@ -13,9 +13,45 @@ public static partial class ArtBook
         public const float Cy = 55f;
         public const float Radius = 33f;
 
-        /// <summary>Width of the outline around every part; half of it falls outside the shape.</summary>
-        public const float Outline = 3.6f;
+        /// <summary>
+        /// Width of the outline around every part; half of it falls outside the shape. Bold, so it
+        /// stays a whole dark pixel round a monster about 20 px across.
+        /// </summary>
+        public const float Outline = 5.4f;
     }
+
+    /// <summary>How far the ink round an enemy reaches past its own outline, in design units; a saw's thin teeth take more.</summary>
+    private const float InkRim = 2.6f;
+    private const float SawInkRim = 3.6f;
+
+    private static readonly SKColor EnemyInk = Ink.Hex(0x0C0A18);
+
+    /// <summary>
+    /// An enemy on a rim of near-black ink: its silhouette grown by <paramref name="rim"/> all round
+    /// (soft shadows left out), then the enemy itself over it. However a map recolours its
+    /// monsters, and however small they are drawn, their edge stays one solid dark line that reads
+    /// on every band colour.
+    /// </summary>
+    private static Painter Inked(Painter paint, float rim = InkRim) => (canvas, width) =>
+    {
+        using (var dilate = SKImageFilter.CreateDilate(rim, rim))
+        using (var silhouette = SKColorFilter.CreateColorMatrix(
+            [
+                0f, 0f, 0f, 0f, EnemyInk.Red / 255f,
+                0f, 0f, 0f, 0f, EnemyInk.Green / 255f,
+                0f, 0f, 0f, 0f, EnemyInk.Blue / 255f,
+                0f, 0f, 0f, 3f, -0.9f,
+            ]))
+        using (var layer = new SKPaint())
+        {
+            layer.ImageFilter = SKImageFilter.CreateColorFilter(silhouette, dilate);
+            canvas.SaveLayer(layer);
+            paint(canvas, width);
+            canvas.Restore();
+        }
+
+        paint(canvas, width);
+    };
 
     /// <summary>Body colours of one monster, light to deep, and the ink of its outline.</summary>
     private readonly record struct Hide(SKColor Light, SKColor Mid, SKColor Deep, SKColor Line);
@@ -432,7 +468,7 @@ public static partial class ArtBook
     // light streaks that sweep with the spin.
     private static void PaintSaw(SKCanvas canvas, float width)
     {
-        const float cx = 50f, cy = 50f, tipR = 46f, rootR = 37.5f;
+        const float cx = 50f, cy = 50f, tipR = 43f, rootR = 35f;
         const int teeth = 16;
         var line = Ink.Hex(0x1F242C);
 
@@ -466,6 +502,19 @@ public static partial class ArtBook
             canvas.Translate(0f, 3f);
             canvas.DrawPath(blade, shadow);
             canvas.Restore();
+        }
+
+        // A bold dark edge round the whole blade, teeth and gullets, so its outline survives
+        // being drawn small: the steel covers its inner half.
+        using (var bold = Ink.Stroke(line, 6f))
+        {
+            canvas.DrawPath(blade, bold);
+        }
+
+        // The gullets filled dark, so between the teeth the eye meets the same dark line.
+        using (var gullets = Ink.Fill(line))
+        {
+            canvas.DrawCircle(cx, cy, rootR + 3f, gullets);
         }
 
         // Brushed steel: a sweep of light and dark greys, with a soft radial shade toward the teeth.

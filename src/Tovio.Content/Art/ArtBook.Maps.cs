@@ -26,12 +26,12 @@ public static partial class ArtBook
         {
             var paint = monsters[i];
             var n = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            yield return new Sprite("enemy.ice.monster." + n, 1f, (c, w) => PaintRestyled(c, w, paint, IceFilter, PaintFrost));
-            yield return new Sprite("enemy.sand.monster." + n, 1f, (c, w) => PaintRestyled(c, w, paint, SandFilter, PaintBandages));
+            yield return new Sprite("enemy.ice.monster." + n, 1f, Inked((c, w) => PaintRestyled(c, w, paint, IceFilter, PaintFrost)));
+            yield return new Sprite("enemy.sand.monster." + n, 1f, Inked((c, w) => PaintRestyled(c, w, paint, SandFilter, PaintBandages)));
         }
 
-        yield return new Sprite("enemy.ice.saw", 1f, (c, w) => PaintRestyled(c, w, PaintSaw, IceFilter, PaintSawFrost));
-        yield return new Sprite("enemy.sand.saw", 1f, (c, w) => PaintRestyled(c, w, PaintSaw, BronzeFilter, null));
+        yield return new Sprite("enemy.ice.saw", 1f, Inked((c, w) => PaintRestyled(c, w, PaintSaw, IceFilter, PaintSawFrost), SawInkRim));
+        yield return new Sprite("enemy.sand.saw", 1f, Inked((c, w) => PaintRestyled(c, w, PaintSaw, BronzeFilter, null), SawInkRim));
 
         // What lies behind a panel on each map, blurred: the sky and the scenery, small.
         yield return new Sprite("fx.blur.MOUNTAIN", 0.5625f, (c, w) => PaintBlurredMap(c, w, 0x1E2A44, 0x2B3A66, PaintMountains));
@@ -39,27 +39,29 @@ public static partial class ArtBook
         yield return new Sprite("fx.blur.PYRAMIND", 0.5625f, (c, w) => PaintBlurredMap(c, w, 0x3A2140, 0xC8704A, PaintPyramids));
     }
 
-    // Colour matrices (rows for R, G, B, A; the last column is an offset of 0 to 255).
+    // Colour matrices (rows for R, G, B, A; the last column is an offset of 0 to 255, which
+    // Offsets() scales to the 0 to 1 the filter takes: given as is, any offset above 1 saturates
+    // its channel and washes the whole monster, outline and all, into one flat colour).
     private static readonly float[] IceFilter =
     [
-        0.25f, 0.2f, 0.2f, 0f, 10f,
-        0.25f, 0.45f, 0.35f, 0f, 40f,
-        0.2f, 0.45f, 0.6f, 0f, 80f,
+        0.25f, 0.2f, 0.2f, 0f, 4f,
+        0.25f, 0.45f, 0.35f, 0f, 26f,
+        0.2f, 0.45f, 0.6f, 0f, 58f,
         0f, 0f, 0f, 1f, 0f,
     ];
 
     private static readonly float[] SandFilter =
     [
-        0.55f, 0.45f, 0.15f, 0f, 50f,
-        0.4f, 0.4f, 0.12f, 0f, 25f,
+        0.55f, 0.45f, 0.15f, 0f, 34f,
+        0.4f, 0.4f, 0.12f, 0f, 14f,
         0.2f, 0.25f, 0.1f, 0f, 0f,
         0f, 0f, 0f, 1f, 0f,
     ];
 
     private static readonly float[] BronzeFilter =
     [
-        0.6f, 0.3f, 0.1f, 0f, 40f,
-        0.45f, 0.3f, 0.08f, 0f, 15f,
+        0.6f, 0.3f, 0.1f, 0f, 28f,
+        0.45f, 0.3f, 0.08f, 0f, 8f,
         0.25f, 0.15f, 0.05f, 0f, 0f,
         0f, 0f, 0f, 1f, 0f,
     ];
@@ -68,13 +70,24 @@ public static partial class ArtBook
     {
         using (var layer = new SKPaint())
         {
-            layer.ColorFilter = SKColorFilter.CreateColorMatrix(matrix);
+            layer.ColorFilter = SKColorFilter.CreateColorMatrix(Offsets(matrix));
             canvas.SaveLayer(layer);
             paint(canvas, width);
             canvas.Restore();
         }
 
         dress?.Invoke(canvas, width);
+    }
+
+    private static float[] Offsets(float[] matrix)
+    {
+        var m = (float[])matrix.Clone();
+        for (var row = 0; row < 4; row++)
+        {
+            m[(row * 5) + 4] /= 255f;
+        }
+
+        return m;
     }
 
     /// <summary>A cap of frost over a monster's head, with icicles hanging from its brow.</summary>
@@ -95,7 +108,8 @@ public static partial class ArtBook
         cap.LineTo(27f, 33f);
         cap.Close();
         canvas.DrawPath(cap, frost);
-        using var edge = Ink.Stroke(Ink.Hex(0x7FC4E8), 1.2f);
+        // Inked like the body it sits on, so the cap does not blur the monster's outline.
+        using var edge = Ink.Stroke(Ink.Hex(0x12305A), 2.6f);
         canvas.DrawPath(cap, edge);
     }
 
@@ -105,7 +119,8 @@ public static partial class ArtBook
         canvas.Save();
         using (var clip = new SKPath())
         {
-            clip.AddCircle(50f, 52f, 36f);
+            // Inside the body's outline, which stays the monster's edge all round.
+            clip.AddCircle(Monster.Cx, Monster.Cy, Monster.Radius - (Monster.Outline / 2f));
             canvas.ClipPath(clip, antialias: true);
         }
 

@@ -29,6 +29,8 @@ public static partial class ArtBook
         new("tovio.lids", 1f, PaintHeroLids),
         new("fx.dot", 1f, PaintGlowDot),
         new("fx.ring", 1f, PaintRing),
+        new("fx.shield.bubble", 1f, PaintShieldBubble),
+        new("fx.shield.sheen", 1f, PaintShieldSheen),
         new("ui.panel", 2f, PaintPanel),
         new("ui.circle", 1f, PaintDisc),
         new("ui.gem", 1f, PaintGem),
@@ -36,10 +38,10 @@ public static partial class ArtBook
         new("app.icon", 1f, PaintAppIcon),
 
         // Enemies of the mountain map.
-        new("enemy.monster.1", 1f, PaintMonsterOne),
-        new("enemy.monster.2", 1f, PaintMonsterTwo),
-        new("enemy.monster.3", 1f, PaintMonsterThree),
-        new("enemy.saw", 1f, PaintSaw),
+        new("enemy.monster.1", 1f, Inked(PaintMonsterOne)),
+        new("enemy.monster.2", 1f, Inked(PaintMonsterTwo)),
+        new("enemy.monster.3", 1f, Inked(PaintMonsterThree)),
+        new("enemy.saw", 1f, Inked(PaintSaw, SawInkRim)),
 
         // Pickups on the rings and what they leave behind.
         new("pickup.gem", 1f, PaintGemPickup),
@@ -48,6 +50,10 @@ public static partial class ArtBook
         new("pickup.shield.shard", 1f, PaintShieldShard),
         new("pickup.timeorb", 1f, PaintTimeOrbPickup),
         new("pickup.booster", 1f, PaintBoosterPickup),
+        new("pickup.field.gem", 1f, PaintGemToken),
+        new("pickup.field.shield", 1f, PaintShieldToken),
+        new("pickup.field.timeorb", 1f, PaintTimeOrbToken),
+        new("pickup.field.booster", 1f, PaintBoosterToken),
         new("fx.gem.fly", 1f, PaintFlyingGem),
 
         // Power-up controls and the pieces around them on the in-game display.

@@ -8,7 +8,9 @@ namespace Tovio.Desktop;
 /// <summary>
 /// For the screenshot gallery: the steps named by <c>TOVIO_GALLERY</c> (comma separated), played
 /// once the menu has come in, as a player would reach the state. Steps: <c>gems:N</c>,
-/// <c>unlock</c> (every map open), <c>map:N</c> (change to map N), <c>select:NAME</c>,
+/// <c>shields:N</c> (shields in stock, so a run starts with one on), <c>wait:SECONDS</c> (before
+/// the next step), <c>hit</c> (a still monster where the hero is about to be, in a run the
+/// autoplay has started: a death, or a shield's break), <c>unlock</c> (every map open), <c>map:N</c> (change to map N), <c>select:NAME</c>,
 /// <c>store</c>, <c>right:N</c> (steps along the store's strip), <c>loading</c>, <c>rating</c>,
 /// <c>update</c> (a newer version found). Anything else is logged and skipped.
 /// </summary>
@@ -42,7 +44,8 @@ internal sealed class GalleryStage : Behaviour
             return;
         }
 
-        _wait -= Time.DeltaTime;
+        // Real time: the first run's tutorial slows the game's clock.
+        _wait -= Time.UnscaledDeltaTime;
         if (_wait > 0f)
         {
             return;
@@ -58,6 +61,17 @@ internal sealed class GalleryStage : Behaviour
         {
             case "gems":
                 CORE.Total_GEMS = n;
+                _wait = 0f;
+                break;
+            case "shields":
+                CORE.Total_Shield = n;
+                _wait = 0f;
+                break;
+            case "wait":
+                _wait = float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) ? seconds : 0f;
+                break;
+            case "hit":
+                Hit();
                 _wait = 0f;
                 break;
             case "unlock":
@@ -113,5 +127,36 @@ internal sealed class GalleryStage : Behaviour
                 Log.Warning("Gallery: no step \"" + step + "\"");
                 break;
         }
+    }
+
+    private void Hit()
+    {
+        var balls = new List<BallMovement>();
+        foreach (var root in World.Roots)
+        {
+            root.GetComponentsInChildren(balls);
+        }
+
+        var ball = balls.Find(b => b.CAN_MOVE);
+        var ring = ball?.ringManager?.Circle_Data[4].RingObj;
+        var template = MapManager.instance?.SelectedMap?.EnemyTemplates[0];
+        if (ball is null || ring is null || template is null
+            || !System.Numerics.Matrix4x4.Invert(ring.Transform.WorldMatrix, out var toRing))
+        {
+            Log.Warning("Gallery: no run to hit");
+            return;
+        }
+
+        var a = ball._angle + ((ball._move_Clockwise ? 1 : -1) * ball.RotateSpeed * Time.DeltaTime);
+        var at = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(MathF.Sin(a) * ball.Radius, MathF.Cos(a) * ball.Radius, 0), toRing);
+        var o = World.Instantiate(template, ring.Transform);
+        var enemy = o.GetComponent<Enemy>()!;
+        enemy.SetEnemy(new ENEMY_DATA(new System.Numerics.Vector2(at.X, at.Y).Length(), 0f), ring.CircleData!, true, ball, ring.RingCount);
+        enemy._angle = MathF.Atan2(at.X, at.Y);
+        enemy.RotateSpeed = 0;
+        o.Transform.LocalPosition = at with { Z = 0 };
+        o.Transform.Rotation = MathUtil.LookRotation(-o.Transform.Position, System.Numerics.Vector3.UnitZ);
+        ring.Enemies.Add(enemy);
+        Log.Info("Gallery: a monster in the hero's way at " + Time.UnscaledTotalTime.ToString("F2", CultureInfo.InvariantCulture) + " s");
     }
 }

@@ -4,13 +4,22 @@ using Tovio.Engine;
 namespace Tovio.Game;
 
 /// <summary>
-/// The moment of a death: a bright flash where the hero was and a ring that bursts outward and
-/// fades, with the particle burst of the hero's own emitter. Real time, so it plays out while the
-/// game pauses for the continue offer.
+/// The moment of a death: the whole field blinks white for an instant, a bright flash swells
+/// where the hero was and a ring bursts outward and fades, with the particle burst of the hero's
+/// own emitter. Real time, so it plays out while the game pauses for the continue offer.
 /// </summary>
 public sealed class DeathFlash : Behaviour
 {
     public const float Seconds = 0.5f;
+
+    /// <summary>How long the field's blink and the flash's full white last.</summary>
+    public const float BlinkSeconds = 0.12f;
+    public const float HoldSeconds = 0.06f;
+
+    /// <summary>The blink over the whole field: a white sheet at this opacity, fading out.</summary>
+    public const float BlinkAlpha = 0.45f;
+
+    public SpriteRenderer? Screen;
 
     public SpriteRenderer? Flash;
 
@@ -54,10 +63,20 @@ public sealed class DeathFlash : Behaviour
     {
         var k = Math.Clamp(_t / Seconds, 0f, 1f);
         var fade = (1f - k) * (1f - k);
+        if (Screen is not null)
+        {
+            var b = Math.Clamp(_t / BlinkSeconds, 0f, 1f);
+            Screen.Color = Screen.Color.WithAlpha(BlinkAlpha * (1f - b));
+            Screen.Enabled = b < 1f;
+        }
+
         if (Flash is not null)
         {
-            Flash.Color = Flash.Color.WithAlpha(0.9f * fade);
-            Flash.Transform.LocalScale = new Vector3(1f + k, 1f + k, 1f);
+            // Full white for a moment, swelling fast, then fading as it grows on.
+            var held = Math.Clamp((_t - HoldSeconds) / (Seconds - HoldSeconds), 0f, 1f);
+            var swell = 1f - ((1f - k) * (1f - k) * (1f - k));
+            Flash.Color = Flash.Color.WithAlpha((1f - held) * (1f - held));
+            Flash.Transform.LocalScale = new Vector3(0.7f + swell, 0.7f + swell, 1f);
         }
 
         if (Ring is not null)
@@ -76,6 +95,11 @@ public sealed class DeathFlash : Behaviour
 
     private void Show(bool on)
     {
+        if (Screen is not null)
+        {
+            Screen.Enabled = on;
+        }
+
         if (Flash is not null)
         {
             Flash.Enabled = on;

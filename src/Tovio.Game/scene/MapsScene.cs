@@ -77,8 +77,8 @@ public static class MapsScene
                 BlurBgColor = Color.FromHex(t.Blur),
                 EnemyTemplates =
                 [
-                    SceneBuilder.EnemyTemplate("Monster", [t.Enemy + ".monster.1", t.Enemy + ".monster.2", t.Enemy + ".monster.3"], SceneValues.EnemySize),
-                    SceneBuilder.EnemyTemplate("Saw", [t.Saw], SceneValues.SawSize, spin: -540f),
+                    SceneBuilder.EnemyTemplate("Monster", [t.Enemy + ".monster.1", t.Enemy + ".monster.2", t.Enemy + ".monster.3"], SceneValues.EnemySize, SceneValues.EnemyColliderRadius),
+                    SceneBuilder.EnemyTemplate("Saw", [t.Saw], SceneValues.SawSize, SceneValues.SawColliderRadius, spin: -540f),
                 ],
             });
 

@@ -74,8 +74,11 @@ public static class Palette
     /// <summary>The filler of the ring where the previous run ended.</summary>
     public static readonly Color DeathRed = Color.FromHex("9D0000");
 
-    /// <summary>The turning markers on the tracks (faded with their ring).</summary>
-    public static readonly Color Marker = new(0.16f, 0.2f, 0.32f, 0.9f);
+    /// <summary>
+    /// The turning markers on the tracks (faded with their ring): pale, since they do the hero no
+    /// harm, so they are not taken for the dark-inked monsters.
+    /// </summary>
+    public static readonly Color Marker = new(1f, 1f, 1f, 0.7f);
 
     // Particles ----------------------------------------------------------------------------------
 

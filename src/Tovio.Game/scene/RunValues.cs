@@ -26,6 +26,9 @@ public static class RunValues
     /// <summary>Seconds from the hero's death to the continue offer.</summary>
     public const float ContinueOfferDelay = 0.75f;
 
+    /// <summary>How fast the shine turns on the hero's shield, degrees per second.</summary>
+    public const float ShieldSheenSpin = 50f;
+
     /// <summary>Seconds between play-time reports to the achievements, and between additions to the map's play time.</summary>
     public const float PlayTimeReportInterval = 1f;
     public const int MapPlayTimeSeconds = 10;

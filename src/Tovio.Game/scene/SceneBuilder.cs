@@ -104,22 +104,28 @@ public static class SceneBuilder
         death.StartSize = 0.36f;
         death.EndSize = 0.05f;
         death.Lifetime = 0.8f;
-        death.Speed = 3f;
+        death.Speed = 3.6f;
         death.Loop = false;
         death.Burst = 44;
         death.EmissionRate = 0;
         death.SortingOrder = 190;
         ball.DeathParticle = death;
 
-        // The shield on the hero while it is up, and the flash and ring of a death.
+        // The shield on the hero while it is up, and the flash and ring of a death. The ball turns
+        // to face the centre with its forward axis, so, like the character's body, these lie back
+        // into the screen plane.
         var auraObj = world.CreateObject("ShieldAura", ballObj.Transform);
+        auraObj.Transform.LocalEulerAngles = FacingCamera;
         var aura = auraObj.AddComponent<ShieldAura>();
         aura.Ball = ball;
-        aura.Bubble = Effect(world, auraObj, "Bubble", "fx.dot", SceneValues.HeroSize * 1.55f, Palette.ShieldBurstStart.WithAlpha(0.28f), 175);
-        aura.Rim = Effect(world, auraObj, "Rim", "fx.ring", SceneValues.HeroSize * 1.35f, Palette.ShieldBurstStart.WithAlpha(0.85f), 205);
+        aura.Bubble = Effect(world, auraObj, "Bubble", "fx.shield.bubble", SceneValues.ShieldSize, Color.White, 175);
+        aura.Rim = Effect(world, auraObj, "Rim", "fx.shield.sheen", SceneValues.ShieldSize, Color.White.WithAlpha(0.9f), 205);
+        aura.Rim.GameObject.AddComponent<SpinInPlane>().DegreesPerSecond = RunValues.ShieldSheenSpin;
         var flashObj = world.CreateObject("DeathFlash", ballObj.Transform);
+        flashObj.Transform.LocalEulerAngles = FacingCamera;
         var flash = flashObj.AddComponent<DeathFlash>();
-        flash.Flash = Effect(world, flashObj, "Flash", "fx.dot", SceneValues.HeroSize * 2.2f, Color.White, 195);
+        flash.Screen = Effect(world, flashObj, "Blink", "ui.white", SceneValues.DeathBlinkSize, Color.White, 194);
+        flash.Flash = Effect(world, flashObj, "Flash", "fx.dot", SceneValues.HeroSize * 3f, Color.White, 195);
         flash.Ring = Effect(world, flashObj, "Ring", "fx.ring", SceneValues.HeroSize * 1.2f, Palette.DeathBurstStart, 196);
 
         ball.ringManager = rings;
@@ -202,10 +208,10 @@ public static class SceneBuilder
         ring.collider_2 = Gate(w, root, "AntiClock", 180f);
         Marker(w, root, "Mon_Clock", SceneValues.InnerTrack, SceneValues.MarkerAngle);
         Marker(w, root, "Mon_AntiClock", SceneValues.OuterTrack, SceneValues.MarkerAngle);
-        ring.GemsTemplate = PickupTemplate<Gems>("Gems", "pickup.gem");
-        ring.ShieldTemplate = PickupTemplate<Shield>("Shield", "pickup.shield");
-        ring.TimeorbTemplate = PickupTemplate<TimeOrb>("TimeOrb", "pickup.timeorb");
-        ring.BoosterTemplate = PickupTemplate<Booster>("Booster", "pickup.booster");
+        ring.GemsTemplate = PickupTemplate<Gems>("Gems", "pickup.field.gem");
+        ring.ShieldTemplate = PickupTemplate<Shield>("Shield", "pickup.field.shield");
+        ring.TimeorbTemplate = PickupTemplate<TimeOrb>("TimeOrb", "pickup.field.timeorb");
+        ring.BoosterTemplate = PickupTemplate<Booster>("Booster", "pickup.field.booster");
 
         var flagParent = w.CreateObject("DeathFlagParent", root.Transform);
         flagParent.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
@@ -232,8 +238,8 @@ public static class SceneBuilder
         return box;
     }
 
-    /// <summary>An enemy of the ring field: its looks (the first shown at once), size and, for a saw, the blade's spin.</summary>
-    public static Template EnemyTemplate(string name, string[] looks, float size, float spin = 0f) => new(name, w =>
+    /// <summary>An enemy of the ring field: its looks (the first shown at once), drawn size, contact radius and, for a saw, the blade's spin.</summary>
+    public static Template EnemyTemplate(string name, string[] looks, float size, float colliderRadius, float spin = 0f) => new(name, w =>
     {
         var root = w.CreateObject(name);
         root.Tag = "Enemy";
@@ -254,7 +260,7 @@ public static class SceneBuilder
         }
 
         var c = root.AddComponent<CircleCollider>();
-        c.Radius = size * SceneValues.EnemyColliderFraction;
+        c.Radius = colliderRadius;
         var enemy = root.AddComponent<Enemy>();
         enemy.SR = sr;
         enemy.monsterSprites = looks;
@@ -354,12 +360,18 @@ public static class SceneBuilder
         return sr;
     }
 
+    /// <summary>Local angles that lay a child of the turning ball back into the screen plane.</summary>
+    private static readonly Vector3 FacingCamera = new(90, 0, 0);
+
     private static Template ShieldBreakTemplate() => new("ShieldBreak", w =>
     {
         var root = w.CreateObject("ShieldBreak");
         var shield = root.AddComponent<Shield>();
         var glow = w.CreateObject("Glow", root.Transform);
         var brk = w.CreateObject("Break", root.Transform);
+        var look = brk.AddComponent<ShieldBreakLook>();
+        look.Bubble = Effect(w, brk, "Pop", "fx.shield.bubble", SceneValues.ShieldSize, Color.White, 176);
+        look.Ring = Effect(w, brk, "Ring", "fx.ring", SceneValues.ShieldSize, Palette.ShieldBurstStart, 177);
         var burst = brk.AddComponent<ParticleEmitter>();
         burst.Loop = false;
         burst.Burst = 18;
@@ -374,7 +386,7 @@ public static class SceneBuilder
         shield.Glow = glow;
         shield.Break = brk;
         var anim = brk.AddComponent<Animator>();
-        anim.AddState("Break", null, 0.6f, "Done");
+        anim.AddState("Break", look.Step, 0.6f, "Done");
         anim.AddState("Done", _ => shield.BreakShieldCompleted());
         anim.PlayOnStart = "Break";
         return root;

@@ -56,6 +56,12 @@ public static class SceneValues
     public const float HeroSize = 0.74f;
     public const float HeroColliderRadius = 0.2f;
 
+    /// <summary>The shield's bubble round the hero (and its pop where it breaks): clear of the hero's body and feet.</summary>
+    public const float ShieldSize = HeroSize * 1.45f;
+
+    /// <summary>The side of the white sheet a death blinks over the field: the whole view, wherever the hero is.</summary>
+    public const float DeathBlinkSize = ViewWidth * 4f;
+
     /// <summary>
     /// How long a time orb and a booster last. Their gauges keep their own fixed scales
     /// (<see cref="RunValues.TimeOrbGaugeSeconds"/>, <see cref="RunValues.BoosterGaugeSeconds"/>) on purpose.
@@ -65,12 +71,17 @@ public static class SceneValues
 
     // Enemies and pickups (ring-local units: they grow with their ring) ---------------------------
 
-    public const float EnemySize = 0.1f;
-    public const float SawSize = 0.095f;
+    // The pictures are drawn larger than their contact areas, so they read at a glance on the ring
+    // the hero lands on (about 20 px across in the default window); the contact areas stay the
+    // size they always were, a little inside the drawn outline, to be fair.
+    public const float EnemySize = 0.14f;
+    public const float SawSize = 0.13f;
 
-    /// <summary>An enemy's contact radius as a fraction of its picture: a little inside the drawn outline, to be fair.</summary>
-    public const float EnemyColliderFraction = 0.36f;
-    public const float PickupSize = 0.09f;
+    /// <summary>Contact radii of a monster and of a saw.</summary>
+    public const float EnemyColliderRadius = 0.036f;
+    public const float SawColliderRadius = 0.0342f;
+
+    public const float PickupSize = 0.13f;
     public const float PickupColliderRadius = 0.04f;
 
     /// <summary>Turning markers: where on the tracks (ring-local degrees, inside the arc where no enemy starts), and their size.</summary>

@@ -61,6 +61,8 @@ public class ArtBookTests
     private static readonly Dictionary<string, (float X, float Y)[][]> Probes = new()
     {
         ["fx.ring"] = [[(0.5f, 0.035f), (0.965f, 0.5f)], [(0.5f, 0.5f), (0.3f, 0.3f), .. Corners]],
+        ["fx.shield.bubble"] = [[(0.5f, 0.07f), (0.07f, 0.5f), (0.93f, 0.5f), (0.5f, 0.93f)], Corners],
+        ["fx.shield.sheen"] = [[(0.24f, 0.24f)], [(0.5f, 0.5f), (0.24f, 0.76f), .. Corners]],
         ["tovio.eyes"] = [[(0.36f, 0.37f), (0.64f, 0.37f)], [(0.5f, 0.8f), (0f, 0f)]],
         ["tovio.lids"] = [[(0.36f, 0.45f), (0.64f, 0.45f)], [(0.5f, 0.85f), (0.5f, 0.1f)]],
         ["flag.death"] = [[(0.243f, 0.6f), (0.45f, 0.27f)], [(0.7f, 0.6f), (0.99f, 0.05f)]],
@@ -177,13 +179,19 @@ public class ArtBookTests
         Assert.InRange((outerRight - innerRight) / radius, 0.12f, 0.16f);
     }
 
+    // Every map's enemies, the restyled ones included.
+    public static TheoryData<string> Enemies =>
+    [
+        "enemy.monster.1", "enemy.monster.2", "enemy.monster.3", "enemy.saw",
+        "enemy.ice.monster.1", "enemy.ice.monster.2", "enemy.ice.monster.3", "enemy.ice.saw",
+        "enemy.sand.monster.1", "enemy.sand.monster.2", "enemy.sand.monster.3", "enemy.sand.saw",
+    ];
+
     // Enemies and the saw must stand out on every band colour, bright or pale: walking in from any
-    // side, the first solid pixel met is the dark outline.
+    // side, the first solid pixel met is the dark outline (a restyle that washes a monster into one
+    // flat colour loses it).
     [Theory]
-    [InlineData("enemy.monster.1")]
-    [InlineData("enemy.monster.2")]
-    [InlineData("enemy.monster.3")]
-    [InlineData("enemy.saw")]
+    [MemberData(nameof(Enemies))]
     public void Danger_is_ringed_by_a_dark_outline(string name)
     {
         const int size = 128;
@@ -202,7 +210,7 @@ public class ArtBookTests
                 }
             }
 
-            Assert.True(first is { } p && Math.Max(p.R, Math.Max(p.G, p.B)) < 90, $"{name}: walking in at {i * 15}° meets {first} first");
+            Assert.True(first is { } p && Luminance(p.R, p.G, p.B) < 0.08, $"{name}: walking in at {i * 15}° meets {first} first");
         }
     }
 
@@ -448,5 +456,17 @@ public class ArtBookTests
     {
         Assert.Throws<ArgumentException>(() => new RasterImage(4, 4, new byte[4 * 4 * 3]));
         Assert.Throws<ArgumentOutOfRangeException>(() => new RasterImage(0, 4, []));
+    }
+
+    /// <summary>Relative luminance of an sRGB colour, 0 (black) to 1 (white).</summary>
+    internal static double Luminance(byte r, byte g, byte b)
+    {
+        static double Linear(byte c)
+        {
+            var v = c / 255.0;
+            return v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        }
+
+        return (0.2126 * Linear(r)) + (0.7152 * Linear(g)) + (0.0722 * Linear(b));
     }
 }
