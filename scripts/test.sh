@@ -28,12 +28,13 @@ if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null; then
 fi
 # A private PulseAudio server with one null sink, so the sound tests hear what the game plays
 # (on the sink's monitor) and nothing reaches real speakers. Its own socket and folders: it
-# neither meets nor disturbs a server the user may have running.
+# neither meets nor disturbs a server the user may have running. No shared memory: the server
+# has aborted on an imported memory block when a client went away mid-stream.
 pulse_pid=""; pulse_dir=""
 if command -v pulseaudio >/dev/null && command -v pactl >/dev/null; then
   pulse_dir=$(mktemp -d "${TMPDIR:-/tmp}/tovio-pulse.XXXXXX")
   PULSE_RUNTIME_PATH="$pulse_dir" PULSE_STATE_PATH="$pulse_dir" \
-    pulseaudio --daemonize=no --system=false --disallow-exit --exit-idle-time=-1 -n --use-pid-file=no \
+    pulseaudio --daemonize=no --system=false --disable-shm=yes --disallow-exit --exit-idle-time=-1 -n --use-pid-file=no \
       --log-target="file:$pulse_dir/pulse.log" \
       --load="module-null-sink sink_name=tovio_null rate=44100" \
       --load="module-native-protocol-unix socket=$pulse_dir/native auth-anonymous=1" >/dev/null 2>&1 &
