@@ -388,7 +388,7 @@ public sealed class Screen_Menu : ISCREEN
     {
         if (MapName_Txt is not null)
         {
-            MapName_Txt.Text = CORE.SelectedMap.ToString();
+            MapName_Txt.Text = MenuText.MapName(CORE.SelectedMap);
         }
     }
 
