@@ -209,7 +209,7 @@ public static class ScreensScene
         var o = title.GameObject;
         title.GameNameTime = TitleNameTime;
 
-        title.cg_GameName_Mobile = GameName(world, o, "GameName_Mobile", new Vector3(0, 560, 0), 210);
+        title.cg_GameName_Mobile = GameName(world, o, "GameName_Mobile", new Vector3(0, 520, 0), 210); // clear of a toast under the top row
         title.cg_GameName_Tablet = GameName(world, o, "GameName_Tablet", new Vector3(0, 600, 0), 170);
         title.cg_GameName_Tablet.GameObject.SetActive(false);
         title.cg_GameName = title.cg_GameName_Mobile;
