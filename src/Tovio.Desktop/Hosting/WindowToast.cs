@@ -36,8 +36,11 @@ internal sealed class WindowToast : IToast
 
     public string? Text { get; private set; }
 
-    /// <summary>Whether a run is live now (the host asks the game); the toast then sits low.</summary>
+    /// <summary>Whether a run is live now (the host asks the game); a toast shown then sits low.</summary>
     public Func<bool>? InPlay { get; set; }
+
+    /// <summary>The toast showing came up in a live run: it keeps its place for its life, never jumping as the run starts or ends.</summary>
+    public bool ShownInPlay { get; private set; }
 
     /// <summary>The toast's box, centre and size in device pixels, for a text of <paramref name="text"/> pixels.</summary>
     public static (Vector2 Center, Vector2 Size) Box(Vector2 text, bool inPlay)
@@ -53,6 +56,7 @@ internal sealed class WindowToast : IToast
         Log.Info("Toast: " + text);
         Text = string.IsNullOrEmpty(text) ? null : text;
         _shownAt = _clock();
+        ShownInPlay = InPlay?.Invoke() ?? false;
     }
 
     /// <summary>How visible the toast is at <paramref name="now"/>: 0 before and after, 1 while it holds.</summary>
@@ -93,7 +97,7 @@ internal sealed class WindowToast : IToast
 
         var view = renderer.View;
         var size = renderer.MeasureText(Text, FontSize, Color.White, bold: false);
-        var (center, box) = Box(size, InPlay?.Invoke() ?? false);
+        var (center, box) = Box(size, ShownInPlay);
         var w = box.X;
         var h = box.Y;
 

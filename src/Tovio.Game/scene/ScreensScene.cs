@@ -124,6 +124,20 @@ public static class ScreensScene
         return game;
     }
 
+    /// <summary>The wash in the field's colour behind the world, just over the map's sky in its canvas, for the slide into a run.</summary>
+    public static FieldBackdrop BuildFieldBackdrop(World world, MapManager maps, Screen_Game game, RingManager rings)
+    {
+        ArgumentNullException.ThrowIfNull(maps);
+        var sky = maps.BGImg ?? throw new InvalidOperationException("the map's sky is built first");
+        var o = world.CreateObject("FieldBackdrop", sky.Transform.Parent);
+        var backdrop = o.AddComponent<FieldBackdrop>();
+        backdrop.Image = Image(world, o, "Wash", "ui.white", new Vector2(DeviceScreen.Width + 8, DeviceScreen.Height + 8), Vector3.Zero, sky.SortingOrder + 1);
+        backdrop.Image.Enabled = false;
+        backdrop.game = game;
+        backdrop.rings = rings;
+        return backdrop;
+    }
+
     private static void BuildCountdown(World world, Screen_Game game)
     {
         var box = world.CreateObject("Obj_TimeLeft", game.Transform);

@@ -63,6 +63,9 @@ public sealed class Screen_Menu : ISCREEN
     private bool _browsing;
     private UIButton? _refocus;
 
+    // The scene's exit edge, kept while the hide into a run uses its own.
+    private SCREEN_ANIM_DIRECTION? _exitAfterPlay;
+
     // The one reselection a missing map record gets; cleared once the record is found.
     private bool _reselected;
 
@@ -107,6 +110,12 @@ public sealed class Screen_Menu : ISCREEN
 
     public override void Show()
     {
+        if (_exitAfterPlay is { } exit)
+        {
+            ExitDirection = exit;
+            _exitAfterPlay = null;
+        }
+
         _browsing = false;
         Subscribe();
         MapManager_OnUpdateMap();
@@ -263,6 +272,11 @@ public sealed class Screen_Menu : ISCREEN
     {
         SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
         Plays++;
+
+        // Into a run the menu leaves upward with the title's hero while the run's display rises
+        // from below: one movement, nothing crossing the field as it grows.
+        _exitAfterPlay ??= ExitDirection;
+        ExitDirection = SCREEN_ANIM_DIRECTION.TOP;
         ScreenManager.instance?.SwitchScreen(SCREEN_TYPE.GAME, SCREEN_TYPE.MENU);
         characterScript?.SwitchToGameCharacter();
         EventManager.instance?.Set_Gameto_Start();

@@ -38,6 +38,24 @@ public sealed class ToastTests
         Assert.Equal(1, toast.Alpha(13.5));
         Assert.Equal(0, toast.Alpha(14.2));
     }
+
+    [Fact]
+    public void A_toast_keeps_the_place_it_came_up_in_as_a_run_starts_or_ends()
+    {
+        var playing = false;
+        var toast = new WindowToast(() => _now) { InPlay = () => playing };
+        toast.Show("Signed in");
+        playing = true;
+        Assert.False(toast.ShownInPlay);
+        toast.Show("You don't have enough gems");
+        playing = false;
+        Assert.True(toast.ShownInPlay);
+
+        // Low in a run, high on a screen: the run's score at the top stays readable.
+        var text = new System.Numerics.Vector2(400, 60);
+        Assert.True(WindowToast.Box(text, inPlay: true).Center.Y < 600);
+        Assert.True(WindowToast.Box(text, inPlay: false).Center.Y > 1600);
+    }
 }
 
 /// <summary>Where the toast sits on the real screens: over no button in front, in any language, with the longest message there is.</summary>
