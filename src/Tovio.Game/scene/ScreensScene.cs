@@ -29,6 +29,9 @@ public static class ScreensScene
 
     /// <summary>The game's name on the title, and the maker's name and line on the splash.</summary>
     public const string GameTitle = "TOVIO";
+
+    /// <summary>Height of the shade under the splash's bottom edge (device pixels).</summary>
+    public const float SplashFringeHeight = 520f;
     public const string MakerName = "Quillmoss Studio";
     public const string MakerLine = "small games, round heroes";
 
@@ -283,6 +286,12 @@ public static class ScreensScene
         // whole screen at every moment and nothing behind it (the title coming in) ever shows.
         var back = Image(world, o, "Backdrop", "ui.white", new Vector2(DeviceScreen.Width + 8, (DeviceScreen.Height * 3) + 8), new Vector3(0, DeviceScreen.Height, 0), 0);
         back.Color = Palette.Navy;
+
+        // Under its bottom edge a soft fall-off, so as the splash slides up and away the menu comes
+        // out from under a fading shade instead of a hard line; at rest it lies below the screen.
+        var fringe = Image(world, o, "Fringe", "fx.sky", new Vector2(DeviceScreen.Width + 8, SplashFringeHeight), new Vector3(0, -(DeviceScreen.Height + SplashFringeHeight) * 0.5f + 2f, 0), 0);
+        fringe.Transform.LocalEulerAngles = new Vector3(0, 0, 180f);
+        fringe.Color = Palette.Navy;
         float[] rings = [380f, 620f, 900f, 1220f, 1580f];
         for (var i = 0; i < rings.Length; i++)
         {
