@@ -49,11 +49,15 @@ svc-achievements   |                                   | --after-seconds 9
 svc-profile        |                                   | --after-seconds 9
 svc-banner         |                                   | --after-seconds 8.4
 leave-focus        |                                   | --autoplay --seed 4 --press 26.5:Escape,27:Down --after-seconds 28
-offer              |                                   | --autoplay --seed 7 --after-seconds 36
-house-ad           |                                   | --autoplay --seed 7 --after-seconds 38
+offer              |                                   | --autoplay --seed 7 --after-seconds 22.5
+house-ad           |                                   | --autoplay --seed 7 --after-seconds 24
 run-shield         | shields:2                         | --autoplay --seed 4 --after-seconds 15.5
 shield-break       | shields:2,wait:12,hit             | --autoplay --seed 4 --after-seconds 15.95
 death-moment       | wait:12,hit                       | --autoplay --seed 4 --after-seconds 15.87
+menu-keys          |                                   | --press 6.5:Down,7:Down,7.5:Right --after-seconds 9.5
+splash-to-menu     |                                   | --after-seconds 3.55
+run-entry          |                                   | --autoplay --seed 4 --after-seconds 5.6
+run-entry-later    |                                   | --autoplay --seed 4 --after-seconds 5.85
 '
 
 xvfb_pid=""

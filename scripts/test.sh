@@ -67,10 +67,11 @@ fi
 # The three test projects and the smoke run side by side: they share nothing but the machine (only
 # the Desktop tests use the display and the sound server), and the formatter's check of the house
 # style (.editorconfig), which compiles on its own. Each one's output is shown when all are done.
+# (--blame: a test host that crashes names the test it was running.)
 pids=()
 for proj in tests/*/*.csproj; do
   name=$(basename "$proj" .csproj)
-  ( dotnet test "$proj" -c Release --no-build -nologo \
+  ( dotnet test "$proj" -c Release --no-build -nologo --blame \
       --logger "trx;LogFileName=$name.trx" --results-directory "$out" >"$out/$name.log" 2>&1
     echo $? >"$out/$name.rc" ) &
   pids+=($!)

@@ -21,6 +21,9 @@ public sealed class TovioApp
         // Space and a gamepad's A are the hero's tap while a run is live, and press the focused control otherwise.
         world.UI.PlayfieldTakesTaps = () => scene.Ball.CAN_MOVE;
         world.UI.FocusColor = Palette.Focus;
+
+        // Left and Right browse the menu's maps and the store's strip there; Up, Down and Tab move the ring.
+        world.UI.SideKeysTaken = () => scene.Menu.TakesSideKeys || scene.SkinStore.TakesSideKeys;
         if (options.Autoplay)
         {
             _autoplayer = new Autoplayer(scene.Ball, scene.Rings, options.Seed);

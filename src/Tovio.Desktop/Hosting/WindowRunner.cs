@@ -153,6 +153,8 @@ internal sealed class WindowRunner : IDisposable
             sounds.Complete();
 
             var session = GameSession.Start(options, MaxSamples);
+            var ui = session.Loop.World.UI;
+            toast.InPlay = () => ui.PlayfieldTakesTaps?.Invoke() ?? false;
             var window = new WindowRunner(options, quit, pictures, audio, toast, ads, services, renderer, session) { _ringShader = ringShader, _icon = icon };
             window._loopStart = window._last = Raylib.GetTime();
             return window;

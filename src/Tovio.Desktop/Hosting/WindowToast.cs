@@ -8,8 +8,10 @@ using Color = Tovio.Engine.Color;
 namespace Tovio.Desktop;
 
 /// <summary>
-/// The toast of the desktop: a short message near the bottom of the game screen that holds for
-/// about two seconds and fades; a new message replaces the one showing.
+/// The toast of the desktop: a short message that holds for about two seconds and fades; a new
+/// message replaces the one showing. It sits where it covers nothing to press: on a screen just
+/// under the top row of corner buttons (every screen keeps that band free), in a live run low
+/// above the power-up controls, clear of the score at the top.
 /// </summary>
 internal sealed class WindowToast : IToast
 {
@@ -18,8 +20,14 @@ internal sealed class WindowToast : IToast
     public const double FadeOut = 0.4;
     public const float FontSize = 44f;
 
-    /// <summary>Baseline height of the toast's centre above the bottom of the device screen.</summary>
-    public const float CenterY = 420f;
+    /// <summary>The toast's top edge on a screen, above the bottom of the device screen: a gap under the corner buttons.</summary>
+    public const float TopEdgeY = 1720f;
+
+    /// <summary>The toast's centre in a live run, above the bottom of the device screen.</summary>
+    public const float PlayCenterY = 420f;
+
+    /// <summary>The margin the toast keeps from the device screen's sides.</summary>
+    public const float SideMargin = 20f;
 
     private readonly Func<double> _clock;
     private double _shownAt;
@@ -28,11 +36,27 @@ internal sealed class WindowToast : IToast
 
     public string? Text { get; private set; }
 
+    /// <summary>Whether a run is live now (the host asks the game); a toast shown then sits low.</summary>
+    public Func<bool>? InPlay { get; set; }
+
+    /// <summary>The toast showing came up in a live run: it keeps its place for its life, never jumping as the run starts or ends.</summary>
+    public bool ShownInPlay { get; private set; }
+
+    /// <summary>The toast's box, centre and size in device pixels, for a text of <paramref name="text"/> pixels.</summary>
+    public static (Vector2 Center, Vector2 Size) Box(Vector2 text, bool inPlay)
+    {
+        var w = Math.Min(DeviceScreen.Width - (2 * SideMargin), text.X + (2 * FontSize * 0.8f));
+        var h = text.Y + (2 * FontSize * 0.45f);
+        var y = inPlay ? PlayCenterY : TopEdgeY - (h / 2);
+        return (new Vector2(DeviceScreen.Width * 0.5f, y), new Vector2(w, h));
+    }
+
     public void Show(string text)
     {
         Log.Info("Toast: " + text);
         Text = string.IsNullOrEmpty(text) ? null : text;
         _shownAt = _clock();
+        ShownInPlay = InPlay?.Invoke() ?? false;
     }
 
     /// <summary>How visible the toast is at <paramref name="now"/>: 0 before and after, 1 while it holds.</summary>
@@ -73,11 +97,9 @@ internal sealed class WindowToast : IToast
 
         var view = renderer.View;
         var size = renderer.MeasureText(Text, FontSize, Color.White, bold: false);
-        var padX = FontSize * 0.8f;
-        var padY = FontSize * 0.45f;
-        var w = Math.Min(DeviceScreen.Width - 40f, size.X + (2 * padX));
-        var h = size.Y + (2 * padY);
-        var center = new Vector2(DeviceScreen.Width * 0.5f, CenterY);
+        var (center, box) = Box(size, ShownInPlay);
+        var w = box.X;
+        var h = box.Y;
 
         var topLeft = view.ToWindow(new Vector2(center.X - (w / 2), center.Y + (h / 2)));
         var back = DrawListRenderer.Premultiplied(new Color(0.08f, 0.08f, 0.1f, 0.82f), alpha);

@@ -10,7 +10,9 @@ namespace Tovio.Engine;
 /// the playfield's tap (<see cref="PlayTap"/>);</item>
 /// <item>arrows (a gamepad's d-pad and stick arrive as arrows) move the focus to the nearest
 /// button that way, Tab and Shift+Tab step through the buttons in reading order, among the
-/// buttons in front: pressable and not covered by anything drawn above them;</item>
+/// buttons in front: pressable and not covered by anything drawn above them; on a screen that
+/// takes Left and Right itself (<see cref="SideKeysTaken"/>) those two leave the focus alone and
+/// Up and Down step through the buttons in reading order, so every button stays in reach;</item>
 /// <item>Space and the gamepad's A are the tap while the playfield takes taps; Enter, Start, and
 /// Space or A on a screen press the focused control; with none shown, Enter, Start and A show the
 /// focus (Space does not: it is the keyboard's jump, and a player still pressing it as a run ends
@@ -56,6 +58,12 @@ public sealed class UISystem
 
     /// <summary>Whether the playfield takes taps now (a live run); the game sets it. Space and A are its tap then.</summary>
     public Func<bool>? PlayfieldTakesTaps { get; set; }
+
+    /// <summary>
+    /// Whether the screen on top takes Left and Right itself (one that browses with them); the game
+    /// sets it. A press of either is then the screen's alone.
+    /// </summary>
+    public Func<bool>? SideKeysTaken { get; set; }
 
     /// <summary>A control that takes the play tap while it is in front (a tutorial's panel waiting for the tap).</summary>
     public UIButton? TapButton { get; set; }
@@ -109,7 +117,7 @@ public sealed class UISystem
         TapKeys(input, playing);
     }
 
-    /// <summary>A shown focus whose control left the front moves to the new front, unless a run came between.</summary>
+    /// <summary>A shown focus whose control left the front moves to the new front, unless a run came between or nothing is in front.</summary>
     private void KeepFocusInFront()
     {
         if (!FocusVisible || IsInFront(Selected))
@@ -124,32 +132,51 @@ public sealed class UISystem
             return;
         }
 
+        // With nothing in front (its screen is only busy a moment: scrolling, sliding between
+        // two pages of itself) the focus waits on its control and shows again when it is back.
         CollectFront();
-        Selected = _front.Count > 0 ? _front[0] : null;
+        if (_front.Count > 0)
+        {
+            Selected = _front[0];
+        }
     }
 
     private void Navigate(InputSnapshot input)
     {
+        var sideTaken = SideKeysTaken?.Invoke() ?? false;
         var dir = Vector2.Zero;
-        if (input.GetKeyDown(Key.Left))
+        var step = 0;
+        if (input.GetKeyDown(Key.Left) && !sideTaken)
         {
             dir = -Vector2.UnitX;
         }
-        else if (input.GetKeyDown(Key.Right))
+        else if (input.GetKeyDown(Key.Right) && !sideTaken)
         {
             dir = Vector2.UnitX;
         }
         else if (input.GetKeyDown(Key.Up))
         {
             dir = Vector2.UnitY;
+            step = -1;
         }
         else if (input.GetKeyDown(Key.Down))
         {
             dir = -Vector2.UnitY;
+            step = 1;
         }
 
-        var tab = input.GetKeyDown(Key.Tab);
-        if (dir == Vector2.Zero && !tab)
+        // Without the sides, a button beside another is reached by stepping the reading order.
+        if (!sideTaken)
+        {
+            step = 0;
+        }
+
+        if (input.GetKeyDown(Key.Tab))
+        {
+            step = input.ShiftHeld ? -1 : 1;
+        }
+
+        if (dir == Vector2.Zero && step == 0)
         {
             return;
         }
@@ -166,7 +193,7 @@ public sealed class UISystem
             return;
         }
 
-        var next = tab ? Step(Selected!, input.ShiftHeld ? -1 : 1) : Nearest(Selected!, dir);
+        var next = step != 0 ? Step(Selected!, step) : Nearest(Selected!, dir);
         Show(next ?? Selected!);
     }
 

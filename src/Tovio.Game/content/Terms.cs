@@ -121,6 +121,20 @@ public static class Terms
     public const string ChanceBoosters = "chances to get Boosters";
     public const string ExtraScore = "+{0} Score";
     public const string Select = "SELECT";
+
+    // The maps' names on the menu (the house advertisement's captions are its own terms, above).
+    public const string MapMountain = "MAP_MOUNTAIN";
+    public const string MapIceberg = "MAP_ICEBERG";
+    public const string MapPyramid = "MAP_PYRAMIND";
+
+    /// <summary>The term of a map's name; a map the game does not know has none.</summary>
+    public static string? MapName(MapType map) => map switch
+    {
+        MapType.MOUNTAIN => MapMountain,
+        MapType.ICEBERG => MapIceberg,
+        MapType.PYRAMIND => MapPyramid,
+        _ => null,
+    };
     public const string Selected = "SELECTED";
     public const string Play = "PLAY";
 }

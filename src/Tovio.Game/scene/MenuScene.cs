@@ -37,8 +37,15 @@ public static class MenuScene
         var best = Label(world, o, "Txt_BestScore", "BEST 0", 64, new Vector2(560, 100), new Vector3(0, 850, 0), Palette.Gold, 2);
         menu.Txt_BestScore = best;
 
-        // The map's name between its arrows.
-        var name = Label(world, o, "MapName_Txt", "MOUNTAIN", 84, new Vector2(560, 120), new Vector3(0, -400, 0), Color.White, 2);
+        // The map's name between its arrows, on a soft shade and with a drop shadow, so it reads
+        // over the low sun of the desert as well as over the night sky.
+        var shade = UiKit.Image(world, o, "MapName_Shade", "fx.dot", new Vector2(760, 260), new Vector3(0, -400, 0), Palette.Shadow.WithAlpha(0.28f), 1);
+        shade.BlocksTaps = false;
+        var nameShadow = Label(world, o, "MapName_Shadow", "MOUNTAIN", 84, new Vector2(560, 120), new Vector3(0, -406, 0), Palette.Shadow, 2);
+        var name = Label(world, o, "MapName_Txt", "MOUNTAIN", 84, new Vector2(560, 120), new Vector3(0, -400, 0), Color.White, 3);
+        var echo = name.GameObject.AddComponent<LabelEcho>();
+        echo.Source = name;
+        echo.Target = nameShadow;
         texts.Add(name);
         menu.MapName_Txt = name;
         menu.Btn_Left = Arrow(world, o, "Btn_Left", new Vector3(-390, -400, 0), left: true);

@@ -135,6 +135,7 @@ public static class SceneBuilder
 
         // In-game display (labels, countdown, tutorial) with the power-up controls at the bottom.
         var gameScreen = ScreensScene.BuildGameScreen(world, screens, rings, ball);
+        var backdrop = ScreensScene.BuildFieldBackdrop(world, maps, gameScreen, rings);
         var gameCanvas = gameScreen.GameObject;
         var (shieldUI, timeorbUI, boosterUI) = ControlsLayout.Build(world, gameCanvas, ball);
         shieldUI.ShieldTemplate = ShieldBreakTemplate();
@@ -167,6 +168,7 @@ public static class SceneBuilder
             Camera = camera,
             Ball = ball,
             Rings = rings,
+            FieldBackdrop = backdrop,
             Score = score,
             GameScreen = gameScreen,
             QuitScreen = quit,

@@ -11,6 +11,7 @@ public sealed class SceneRefs
     public required RingManager Rings { get; init; }
     public required ScoreSystem Score { get; init; }
     public required Screen_Game GameScreen { get; init; }
+    public required FieldBackdrop FieldBackdrop { get; init; }
     public required Screen_QuitGame QuitScreen { get; init; }
     public required ScreenManager Screens { get; init; }
     public required CharacterManager Characters { get; init; }

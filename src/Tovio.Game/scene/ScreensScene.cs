@@ -29,6 +29,9 @@ public static class ScreensScene
 
     /// <summary>The game's name on the title, and the maker's name and line on the splash.</summary>
     public const string GameTitle = "TOVIO";
+
+    /// <summary>Height of the shade under the splash's bottom edge (device pixels).</summary>
+    public const float SplashFringeHeight = 520f;
     public const string MakerName = "Quillmoss Studio";
     public const string MakerLine = "small games, round heroes";
 
@@ -124,6 +127,20 @@ public static class ScreensScene
         return game;
     }
 
+    /// <summary>The wash in the field's colour behind the world, just over the map's sky in its canvas, for the slide into a run.</summary>
+    public static FieldBackdrop BuildFieldBackdrop(World world, MapManager maps, Screen_Game game, RingManager rings)
+    {
+        ArgumentNullException.ThrowIfNull(maps);
+        var sky = maps.BGImg ?? throw new InvalidOperationException("the map's sky is built first");
+        var o = world.CreateObject("FieldBackdrop", sky.Transform.Parent);
+        var backdrop = o.AddComponent<FieldBackdrop>();
+        backdrop.Image = Image(world, o, "Wash", "ui.white", new Vector2(DeviceScreen.Width + 8, DeviceScreen.Height + 8), Vector3.Zero, sky.SortingOrder + 1);
+        backdrop.Image.Enabled = false;
+        backdrop.game = game;
+        backdrop.rings = rings;
+        return backdrop;
+    }
+
     private static void BuildCountdown(World world, Screen_Game game)
     {
         var box = world.CreateObject("Obj_TimeLeft", game.Transform);
@@ -209,7 +226,7 @@ public static class ScreensScene
         var o = title.GameObject;
         title.GameNameTime = TitleNameTime;
 
-        title.cg_GameName_Mobile = GameName(world, o, "GameName_Mobile", new Vector3(0, 560, 0), 210);
+        title.cg_GameName_Mobile = GameName(world, o, "GameName_Mobile", new Vector3(0, 520, 0), 210); // clear of a toast under the top row
         title.cg_GameName_Tablet = GameName(world, o, "GameName_Tablet", new Vector3(0, 600, 0), 170);
         title.cg_GameName_Tablet.GameObject.SetActive(false);
         title.cg_GameName = title.cg_GameName_Mobile;
@@ -269,6 +286,12 @@ public static class ScreensScene
         // whole screen at every moment and nothing behind it (the title coming in) ever shows.
         var back = Image(world, o, "Backdrop", "ui.white", new Vector2(DeviceScreen.Width + 8, (DeviceScreen.Height * 3) + 8), new Vector3(0, DeviceScreen.Height, 0), 0);
         back.Color = Palette.Navy;
+
+        // Under its bottom edge a soft fall-off, so as the splash slides up and away the menu comes
+        // out from under a fading shade instead of a hard line; at rest it lies below the screen.
+        var fringe = Image(world, o, "Fringe", "fx.sky", new Vector2(DeviceScreen.Width + 8, SplashFringeHeight), new Vector3(0, -(DeviceScreen.Height + SplashFringeHeight) * 0.5f + 2f, 0), 0);
+        fringe.Transform.LocalEulerAngles = new Vector3(0, 0, 180f);
+        fringe.Color = Palette.Navy;
         float[] rings = [380f, 620f, 900f, 1220f, 1580f];
         for (var i = 0; i < rings.Length; i++)
         {

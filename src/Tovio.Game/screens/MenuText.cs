@@ -60,6 +60,10 @@ public static class MenuText
         return minutes > 0 ? string.Format(c, "{0:D1}m {1:D1}s", minutes, seconds) : string.Format(c, "{0:D1}s", seconds);
     }
 
+    /// <summary>A map's name in the current language (an unknown map by its number, never blank).</summary>
+    public static string MapName(MapType map) =>
+        Terms.MapName(map) is { } term ? Localization.Translate(term) : ((int)map).ToString(CultureInfo.InvariantCulture);
+
     /// <summary>A map's price: the gem icon and the digits, the digits alone in Arabic.</summary>
     public static string MapPrice(int price) =>
         (Localization.CurrentLanguage == "Arabic" ? string.Empty : GemIcon) + price.ToString(CultureInfo.InvariantCulture);

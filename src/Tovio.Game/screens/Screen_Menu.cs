@@ -57,6 +57,15 @@ public sealed class Screen_Menu : ISCREEN
     private bool _subscribed;
     private bool _swipeAttached;
 
+    // Left and Right: a press waiting for the menu to come in (-1, 0, +1); set while a map change
+    // the menu started is under way; the control the focus ring was on when it started.
+    private int _pendingSide;
+    private bool _browsing;
+    private UIButton? _refocus;
+
+    // The scene's exit edge, kept while the hide into a run uses its own.
+    private SCREEN_ANIM_DIRECTION? _exitAfterPlay;
+
     // The one reselection a missing map record gets; cleared once the record is found.
     private bool _reselected;
 
@@ -101,6 +110,13 @@ public sealed class Screen_Menu : ISCREEN
 
     public override void Show()
     {
+        if (_exitAfterPlay is { } exit)
+        {
+            ExitDirection = exit;
+            _exitAfterPlay = null;
+        }
+
+        _browsing = false;
         Subscribe();
         MapManager_OnUpdateMap();
         base.Show();
@@ -130,6 +146,7 @@ public sealed class Screen_Menu : ISCREEN
 
     protected override void Update()
     {
+        SideKeys();
         if (!IsShown)
         {
             return;
@@ -154,19 +171,99 @@ public sealed class Screen_Menu : ISCREEN
             test = !test;
             MapManager.instance?.UpdateMap(wasSet ? MapType.MOUNTAIN : MapType.PYRAMIND);
         }
+    }
 
-        // Once it has come in, the arrow keys browse like the arrows.
-        if (mCanvas is { Interactable: true } && Transform.LocalPosition == Vector3.Zero)
+    /// <summary>
+    /// Left and Right belong to the menu while it is up, coming in or between two maps, and nothing
+    /// covers it: they browse the maps as the arrows do, and the focus ring does not move with them.
+    /// </summary>
+    public bool TakesSideKeys => (IsShown || _browsing) && !Covered;
+
+    // At rest with neither play nor unlock in front: a dialog or a panel lies over the menu.
+    private bool Covered => AtRest && !World.UI.IsInFront(Btn_Play) && !World.UI.IsInFront(Btn_Lock);
+
+    private bool AtRest => IsShown && mCanvas is { Interactable: true } && Transform.LocalPosition == Vector3.Zero;
+
+    // One press, one map: a press while the menu is on its way waits for it; more presses in that
+    // time count once, as the arrows could not have been pressed more often either.
+    private void SideKeys()
+    {
+        if (TakesSideKeys)
         {
             if (Input.GetKeyDown(Key.Left))
             {
-                OnClick_Left();
+                _pendingSide = -1;
             }
             else if (Input.GetKeyDown(Key.Right))
+            {
+                _pendingSide = 1;
+            }
+        }
+
+        if ((!IsShown && !_browsing) || Covered)
+        {
+            _pendingSide = 0;
+        }
+
+        if (_pendingSide != 0 && AtRest)
+        {
+            var side = _pendingSide;
+            _pendingSide = 0;
+            if (side < 0)
+            {
+                OnClick_Left();
+            }
+            else
             {
                 OnClick_Right();
             }
         }
+
+        Refocus();
+    }
+
+    // After a map change the ring comes back to the control it was on (or the one in its place:
+    // unlock for play, the other arrow at an end), not to the first button of the screen.
+    private void Refocus()
+    {
+        if (_refocus is null || _browsing)
+        {
+            return;
+        }
+
+        var ui = World.UI;
+        if (!ui.FocusVisible || !IsShown)
+        {
+            _refocus = null;
+            return;
+        }
+
+        var target = InPlaceOf(_refocus);
+        ui.Selected = target;
+        if (ui.IsInFront(target))
+        {
+            _refocus = null;
+        }
+    }
+
+    private UIButton? InPlaceOf(UIButton b)
+    {
+        if (b.GameObject.ActiveSelf)
+        {
+            return b;
+        }
+
+        if (ReferenceEquals(b, Btn_Play) || ReferenceEquals(b, Btn_Lock))
+        {
+            return Btn_Play is { GameObject.ActiveSelf: true } ? Btn_Play : Btn_Lock;
+        }
+
+        if (ReferenceEquals(b, Btn_Left) || ReferenceEquals(b, Btn_Right))
+        {
+            return Btn_Left is { GameObject.ActiveSelf: true } ? Btn_Left : Btn_Right;
+        }
+
+        return b;
     }
 
     // Play and browsing -----------------------------------------------------------------------------
@@ -175,6 +272,11 @@ public sealed class Screen_Menu : ISCREEN
     {
         SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
         Plays++;
+
+        // Into a run the menu leaves upward with the title's hero while the run's display rises
+        // from below: one movement, nothing crossing the field as it grows.
+        _exitAfterPlay ??= ExitDirection;
+        ExitDirection = SCREEN_ANIM_DIRECTION.TOP;
         ScreenManager.instance?.SwitchScreen(SCREEN_TYPE.GAME, SCREEN_TYPE.MENU);
         characterScript?.SwitchToGameCharacter();
         EventManager.instance?.Set_Gameto_Start();
@@ -221,6 +323,8 @@ public sealed class Screen_Menu : ISCREEN
 
     private void ChangeMap(MapType n)
     {
+        _browsing = true;
+        _refocus = World.UI.FocusVisible ? World.UI.Selected : _refocus;
         SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
         // Owned by the maps, which stay on: the menu is switched off at the end of its hide, just as the sound is due.
         TIMER.Schedule((Behaviour?)MapManager.instance ?? this, CORE_DIALOG.Dialog_AnimTime, _changeSound);
@@ -298,7 +402,7 @@ public sealed class Screen_Menu : ISCREEN
     {
         if (MapName_Txt is not null)
         {
-            MapName_Txt.Text = CORE.SelectedMap.ToString();
+            MapName_Txt.Text = MenuText.MapName(CORE.SelectedMap);
         }
     }
 

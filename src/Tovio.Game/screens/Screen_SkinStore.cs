@@ -107,6 +107,7 @@ public sealed class Screen_SkinStore : ISCREEN
 
     public override void Show()
     {
+        _pendingSide = 0;
         Subscribe();
         if (BlurBackground is not null)
         {
@@ -176,18 +177,40 @@ public sealed class Screen_SkinStore : ISCREEN
             return;
         }
 
-        if (mCanvas is { Interactable: true })
+        // One press, one step along the strip: a press while the strip still scrolls (or the store
+        // comes in) waits for it.
+        if (TakesSideKeys)
         {
             if (Input.GetKeyDown(Key.Left))
             {
-                OnClick_Left();
+                _pendingSide = -1;
             }
             else if (Input.GetKeyDown(Key.Right))
             {
-                OnClick_Right();
+                _pendingSide = 1;
             }
         }
+
+        if (Covered)
+        {
+            _pendingSide = 0;
+        }
+
+        if (_pendingSide != 0 && AtRest)
+        {
+            var side = _pendingSide;
+            _pendingSide = 0;
+            Move(side);
+        }
     }
+
+    /// <summary>Left and Right belong to the store while it is up and nothing covers it: they move along the strip, not the focus ring.</summary>
+    public bool TakesSideKeys => IsShown && !Covered;
+
+    // At rest with the back button not in front: something lies over the store.
+    private bool Covered => AtRest && !World.UI.IsInFront(Btn_Back);
+
+    private bool AtRest => IsShown && mCanvas is { Interactable: true } && Transform.LocalPosition == Vector3.Zero;
 
     public void Update_Gems()
     {
@@ -196,6 +219,9 @@ public sealed class Screen_SkinStore : ISCREEN
             Txt_Gems.Text = RunEndText.Gems(CORE.Total_GEMS);
         }
     }
+
+    // A press of Left or Right waiting for the strip to come to rest (-1, 0, +1).
+    private int _pendingSide;
 
     public void OnClick_Right() => Move(+1);
 

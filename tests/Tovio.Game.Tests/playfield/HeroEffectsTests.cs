@@ -13,13 +13,13 @@ public sealed class HeroEffectsTests
     private static readonly DrawList List = new();
 
     /// <summary>Quads of <paramref name="sprite"/> drawn this frame: their centres and areas in device pixels.</summary>
-    private static List<(Vector2 Centre, float Area)> Drawn(TestGame g, string sprite)
+    private static List<(Vector2 Centre, float Area)> Drawn(TestGame g, string sprite, bool whiteOnly = false)
     {
         g.World.Draw(List);
         var found = new List<(Vector2, float)>();
         foreach (var d in List.Items)
         {
-            if (d.Kind == DrawKind.Quad && d.Sprite == sprite && d.Color.A > 0.02f)
+            if (d.Kind == DrawKind.Quad && d.Sprite == sprite && d.Color.A > 0.02f && (!whiteOnly || (d.Color.R > 0.95f && d.Color.G > 0.95f && d.Color.B > 0.95f)))
             {
                 // The quad's area by the shoelace formula.
                 var area = 0.5f * MathF.Abs(Cross(d.TopLeft, d.TopRight) + Cross(d.TopRight, d.BottomRight) + Cross(d.BottomRight, d.BottomLeft) + Cross(d.BottomLeft, d.TopLeft));
@@ -105,7 +105,8 @@ public sealed class HeroEffectsTests
         Assert.False(g.Ball.CAN_MOVE);
 
         // The blink covers the whole screen; the flash, larger than the hero, and the ring are where it was.
-        var blink = Drawn(g, "ui.white").Where(q => q.Area >= DeviceScreen.Width * DeviceScreen.Height).ToList();
+        // (The run's backdrop is a full-screen quad too, in the field's colour: the blink is the white one.)
+        var blink = Drawn(g, "ui.white", whiteOnly: true).Where(q => q.Area >= DeviceScreen.Width * DeviceScreen.Height).ToList();
         Assert.True(blink.Count == 1, "the field does not blink");
         var flash = Flashes();
         Assert.True(flash.Count == 1 && Near(flash[0].Centre, hero), $"no flash where the hero died: {string.Join(", ", flash)} for the hero at {hero}");
@@ -114,7 +115,7 @@ public sealed class HeroEffectsTests
 
         // It plays out in real time over half a second, while the game is paused; the ring grows as it goes.
         g.Frames(10);
-        Assert.DoesNotContain(Drawn(g, "ui.white"), q => q.Area >= DeviceScreen.Width * DeviceScreen.Height);
+        Assert.DoesNotContain(Drawn(g, "ui.white", whiteOnly: true), q => q.Area >= DeviceScreen.Width * DeviceScreen.Height);
         var burst = Drawn(g, "fx.ring")[0].Area;
         Assert.True(burst > ring[0].Area * 2f && burst > hero.Area * 2f, "the ring does not burst outward");
         g.Frames((int)(DeathFlash.Seconds / HeadlessHost.Step));

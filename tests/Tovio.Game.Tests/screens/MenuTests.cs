@@ -176,4 +176,33 @@ public sealed class MenuTests
         g.Frames(1);
         Assert.Equal(MapType.MOUNTAIN, CORE.SelectedMap);
     }
+
+    [Theory]
+    [InlineData(Language.English, "ICEBERG")]
+    [InlineData(Language.Japanese, "氷山")]
+    [InlineData(Language.Arabic, "الجبل الجليدي")]
+    [InlineData(Language.Turkish, "BUZDAĞI")]
+    public void The_map_name_is_in_the_players_language_and_follows_a_change_of_it(Language language, string name)
+    {
+        using var g = new MetaGame(() => CORE.SelectedMap = MapType.ICEBERG);
+        try
+        {
+            LanguageManager.UpdateLanguage(Language.English);
+            g.Frames(1);
+            Assert.Equal("ICEBERG", g.Menu.MapName_Txt!.Text);
+            LanguageManager.UpdateLanguage(language);
+            g.Frames(1);
+            Assert.Equal(name, g.Menu.MapName_Txt.Text);
+
+            // And on the next map, which the menu names as it comes back.
+            g.Press(g.Menu.Btn_Right!);
+            g.UntilMenu();
+            Assert.Equal(Localization.Translate(Terms.MapPyramid), g.Menu.MapName_Txt.Text);
+            Assert.NotEqual(Terms.MapPyramid, g.Menu.MapName_Txt.Text);
+        }
+        finally
+        {
+            LanguageManager.UpdateLanguage(Language.English);
+        }
+    }
 }

@@ -68,6 +68,13 @@ public sealed class LabelFitTests
                 var quit = app.Scene.QuitScreen.Txt_msg!;
                 Check(faults, text, name, "the quit question", Localization.Translate(Terms.QuitGame), quit.FontSize, quit.Bold, Box(quit), Plate(quit, plates));
 
+                // The menu names the map in the same place, whichever of the three is selected.
+                var mapName = app.Scene.Menu.MapName_Txt!;
+                foreach (var map in Enum.GetValues<MapType>())
+                {
+                    Check(faults, text, name, "the name of " + map, MenuText.MapName(map), mapName.FontSize, mapName.Bold, Box(mapName), Plate(mapName, plates));
+                }
+
                 CheckAdvertisement(faults, text, name);
             }
         }
