@@ -150,6 +150,7 @@ internal sealed class WindowRunner : IDisposable
             renderer.Sprites.Prefetch(); // on other cores; each arrives when it is first drawn
             ringShader = RingShader.TryLoad();
             renderer.UseRingShader(ringShader);
+            renderer.UseBackdrop(PanelBackdrop.TryLoad);
             sounds.Complete();
 
             var session = GameSession.Start(options, MaxSamples);
@@ -295,7 +296,14 @@ internal sealed class WindowRunner : IDisposable
     {
         Raylib.BeginDrawing();
         var input = InputCame();
-        var changed = !_drawList.Unchanged || _ads.IsPresenting || _services.IsPresenting || _services.ShowsBanner || TheCards.IsUp || _toast.Text is not null || input;
+        var changed = !_drawList.Unchanged || _ads.IsPresenting || _services.IsPresenting || _services.ShowsBanner || TheCards.IsUp || _toast.Text is not null || input
+            || _renderer.BackdropPending;
+        if (changed || !_presenter.CanRepresent(view))
+        {
+            // Plans the list and makes a panel's blurred backdrop, before a render target opens.
+            _renderer.Prepare(view, _drawList, frameStart);
+        }
+
         var path = _presenter.BeginFrame(view, changed);
         if (path != FramePath.Represent)
         {
