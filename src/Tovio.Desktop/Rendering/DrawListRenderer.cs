@@ -117,13 +117,15 @@ internal sealed class DrawListRenderer : IDisposable
         PlanOnce(list);
 
         // The bars take the field's colour, a little darker, so the game area reads as the screen.
-        Raylib.ClearBackground(ToRaylib(Letterbox(list.Background)));
+        // Without bars the clear paints the field's colour itself: a clear costs far less than a fill.
+        var (x, y, w, h) = view.PixelRect();
+        var bars = x > 0 || y > 0 || w < Raylib.GetScreenWidth() || h < Raylib.GetScreenHeight();
+        Raylib.ClearBackground(ToRaylib(bars ? Letterbox(list.Background) : list.Background));
         Rlgl.DisableBackfaceCulling(); // flipped sprites arrive with their winding reversed
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var (x, y, w, h) = view.PixelRect();
         Raylib.BeginScissorMode(x, y, w, h);
         _scissor = true;
-        if (!_backgroundHidden)
+        if (!_backgroundHidden && bars)
         {
             Raylib.DrawRectangle(x, y, w, h, ToRaylib(list.Background));
         }
@@ -651,7 +653,7 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         if (_ringMode)
         {
-            Shaded(_ringShader!, center, ri, ro, c, innerCovered || ri <= 0f);
+            Shaded(center, ri, ro, c, innerCovered || ri <= 0f);
             return;
         }
 
@@ -696,11 +698,11 @@ internal sealed class DrawListRenderer : IDisposable
 
     /// <summary>
     /// A band for the ring shader: from a polygon inside the inner rim's fade (or the centre) to
-    /// one around the outer rim's, each vertex with its offset from the centre and the radii.
+    /// one around the outer rim's, each vertex with its offset from the centre in outer radii and
+    /// the inner radius in the same unit (-1: no fade inside), so no band needs a draw of its own.
     /// </summary>
-    private static void Shaded(RingShader shader, Vector2 center, float ri, float ro, Rgba c, bool solidInside)
+    private static void Shaded(Vector2 center, float ri, float ro, Rgba c, bool solidInside)
     {
-        shader.SetBand(ri, ro, solidInside);
         const float Half = 0.5f;
         var no = AnnulusGeometry.BoundSegments(ro + Half);
         var outer = (ro + Half) / AnnulusGeometry.InscribedFraction(no); // the polygon around the circle
@@ -712,33 +714,35 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.CheckRenderBatchLimit(3 * (no + ni));
         Rlgl.Begin(GlTriangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var unit = 1f / MathF.Max(ro, 1e-3f);
+        var band = solidInside ? -1f : ri * unit;
         for (var k = 0; k < ni; k++)
         {
             for (var j = 0; j < m; j++)
             {
-                ShadedEdge(center, inner, k, ni);
-                ShadedEdge(center, outer, (k * m) + j + 1, no);
-                ShadedEdge(center, outer, (k * m) + j, no);
+                ShadedEdge(center, inner, k, ni, unit, band);
+                ShadedEdge(center, outer, (k * m) + j + 1, no, unit, band);
+                ShadedEdge(center, outer, (k * m) + j, no, unit, band);
             }
 
             if (inner > 0f)
             {
-                ShadedEdge(center, inner, k, ni);
-                ShadedEdge(center, inner, k + 1, ni);
-                ShadedEdge(center, outer, (k + 1) * m, no);
+                ShadedEdge(center, inner, k, ni, unit, band);
+                ShadedEdge(center, inner, k + 1, ni, unit, band);
+                ShadedEdge(center, outer, (k + 1) * m, no, unit, band);
             }
         }
 
         Rlgl.End();
     }
 
-    private static void ShadedEdge(Vector2 center, float radius, int k, int n)
+    private static void ShadedEdge(Vector2 center, float radius, int k, int n, float unit, float band)
     {
         var (cos, sin) = n == 1 ? (0f, 0f) : AnnulusGeometry.Corner(k, n);
         var dx = cos * radius;
         var dy = -sin * radius;
-        Rlgl.TexCoord2f(dx, dy);
-        Rlgl.Vertex2f(center.X + dx, center.Y + dy);
+        Rlgl.TexCoord2f(dx * unit, dy * unit);
+        Rlgl.Vertex3f(center.X + dx, center.Y + dy, band);
     }
 
     /// <summary>A filled polygon disc of one colour.</summary>
