@@ -238,6 +238,8 @@ internal static class DrawPhase
             {
                 Print("work ms", work[frames / 2]);
                 Print("work p90 ms", work[frames * 9 / 10]);
+                Print("work p95 ms", work[frames * 95 / 100]);
+                Print("work p99 ms", work[frames * 99 / 100]);
                 Print("cpu ms", cpu / frames);
             }
         }

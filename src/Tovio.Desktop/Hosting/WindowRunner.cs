@@ -375,7 +375,7 @@ internal sealed class WindowRunner : IDisposable
         _audio?.Dispose();
 
         var reportStatus = Program.WriteReport(_options, _session.Report("window", _options.RunSeed, _frameMillis, _intervalMillis, _hostBytes));
-        Log.Info($"Window: {_session.Counters.Frames} frames, median frame {_frameMillis.Median():0.00} ms");
+        Log.Info($"Window: {_session.Counters.Frames} frames, median frame {_frameMillis.Median():0.00} ms; {_presenter.DirectFrames} drawn, {_presenter.ComposedFrames} composed, {_presenter.Representations} shown again; {_renderer.BackdropsMade} backdrops blurred");
         return _status != Program.ExitOk ? _status : reportStatus;
     }
 
