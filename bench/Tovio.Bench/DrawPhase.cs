@@ -94,6 +94,9 @@ internal static class DrawPhase
                     }
                 }
 
+                // An autoplayed phase measures a run: on a busy machine the menu can still be up
+                // when the warm-up ends, so it waits for the ball to be moving as well.
+                probe.Ready = !autoplay || session.App.Scene.Ball.CAN_MOVE;
                 if (probe.Tick(capped ? IdleSeconds : double.MaxValue))
                 {
                     quit.Request();
@@ -181,12 +184,16 @@ internal static class DrawPhase
 
         public bool Warm { get; private set; }
 
+        /// <summary>False while the phase's state is not reached yet: the warm-up goes on (five times its length at most).</summary>
+        public bool Ready { get; set; } = true;
+
         /// <summary>At a frame's start; true when the measurement is complete.</summary>
         public bool Tick(double seconds)
         {
             if (!Warm)
             {
-                if (_clock.Elapsed.TotalSeconds < WarmUpSeconds)
+                var waited = _clock.Elapsed.TotalSeconds;
+                if (waited < WarmUpSeconds || (!Ready && waited < WarmUpSeconds * 5))
                 {
                     return false;
                 }
@@ -238,6 +245,8 @@ internal static class DrawPhase
             {
                 Print("work ms", work[frames / 2]);
                 Print("work p90 ms", work[frames * 9 / 10]);
+                Print("work p95 ms", work[frames * 95 / 100]);
+                Print("work p99 ms", work[frames * 99 / 100]);
                 Print("cpu ms", cpu / frames);
             }
         }

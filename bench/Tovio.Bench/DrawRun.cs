@@ -90,6 +90,9 @@ internal static class DrawRun
             }
 
             figures.Add(Figure.Info($"draw {w} run p90 fps", 1000 / Get($"{w} run work p90 ms")));
+            figures.Add(Figure.Info($"draw {w} run p95 fps", 1000 / Get($"{w} run work p95 ms")));
+            figures.Add(Figure.Info($"draw {w} run p99 fps", 1000 / Get($"{w} run work p99 ms")));
+            figures.Add(Figure.Info($"draw {w} bare p95 fps", 1000 / Get($"{w} bare work p95 ms")));
         }
 
         var idle = Get("idle cpu %");

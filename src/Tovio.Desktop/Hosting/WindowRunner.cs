@@ -150,6 +150,7 @@ internal sealed class WindowRunner : IDisposable
             renderer.Sprites.Prefetch(); // on other cores; each arrives when it is first drawn
             ringShader = RingShader.TryLoad();
             renderer.UseRingShader(ringShader);
+            renderer.UseBackdrop(PanelBackdrop.TryLoad);
             sounds.Complete();
 
             var session = GameSession.Start(options, MaxSamples);
@@ -297,7 +298,14 @@ internal sealed class WindowRunner : IDisposable
     {
         Raylib.BeginDrawing();
         var input = InputCame();
-        var changed = !_drawList.Unchanged || _ads.IsPresenting || _services.IsPresenting || _services.ShowsBanner || TheCards.IsUp || _toast.Text is not null || input;
+        var changed = !_drawList.Unchanged || _ads.IsPresenting || _services.IsPresenting || _services.ShowsBanner || TheCards.IsUp || _toast.Text is not null || input
+            || _renderer.BackdropPending;
+        if (changed || !_presenter.CanRepresent(view))
+        {
+            // Plans the list and makes a panel's blurred backdrop, before a render target opens.
+            _renderer.Prepare(view, _drawList, frameStart);
+        }
+
         var path = _presenter.BeginFrame(view, changed);
         if (path != FramePath.Represent)
         {
@@ -369,7 +377,7 @@ internal sealed class WindowRunner : IDisposable
         _audio?.Dispose();
 
         var reportStatus = Program.WriteReport(_options, _session.Report("window", _options.RunSeed, _frameMillis, _intervalMillis, _hostBytes));
-        Log.Info($"Window: {_session.Counters.Frames} frames, median frame {_frameMillis.Median():0.00} ms");
+        Log.Info($"Window: {_session.Counters.Frames} frames, median frame {_frameMillis.Median():0.00} ms; {_presenter.DirectFrames} drawn, {_presenter.ComposedFrames} composed, {_presenter.Representations} shown again; {_renderer.BackdropsMade} backdrops blurred");
         return _status != Program.ExitOk ? _status : reportStatus;
     }
 

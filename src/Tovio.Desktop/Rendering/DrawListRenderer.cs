@@ -24,6 +24,14 @@ internal sealed class DrawListRenderer : IDisposable
     private float[] _inner = new float[256];
     private bool[] _innerCovered = new bool[256];
     private int _firstDrawn;
+    private int _ringsHideFrom = -1;
+    private int _backdropAt = -1;
+    private int _underFrom;
+    private PanelBackdrop? _backdrop;
+    private Func<PanelBackdrop?>? _loadBackdrop;
+    private readonly BackdropSchedule _schedule = new();
+    private DrawList? _prepared;
+    private float _textScale = 1f;
     private bool _backgroundHidden;
     private bool _scissor;
     private RingShader? _ringShader;
@@ -48,24 +56,76 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>What the last planned list cost: items drawn and skipped, texture changes, pixels covered.</summary>
     public ref readonly DrawStats Stats => ref _stats;
 
+    /// <summary>Blurred backdrops made since start (at most one a change under them, none at rest).</summary>
+    public long BackdropsMade => _schedule.Made;
+
+    /// <summary>True when what lies under a backdrop changed and its blur is still to be made: the frame is not at rest.</summary>
+    public bool BackdropPending => _schedule.Pending;
+
+    /// <summary>Backdrops drawn with a real blur, made by <paramref name="load"/> when the first one shows (without it: on a flat tint).</summary>
+    public void UseBackdrop(Func<PanelBackdrop?> load) => _loadBackdrop = load;
+
+    /// <summary>
+    /// Before a frame that draws the list (and before any render target is opened): plans it and,
+    /// when the schedule says so, makes the blurred backdrop of what lies under its panel.
+    /// </summary>
+    public void Prepare(DeviceView view, DrawList list, double now)
+    {
+        _view = view;
+        _now = now;
+        _textScale = view.Scale;
+        Plan(list);
+        _prepared = list;
+        if (_backdropAt >= 0 && _loadBackdrop is not null)
+        {
+            _backdrop = _loadBackdrop();
+            _loadBackdrop = null;
+        }
+
+        if (_schedule.Next(_backdropAt, list.FirstChanged, view.Scale) && _backdrop is not null)
+        {
+            MakeBackdrop(list);
+        }
+    }
+
+    /// <summary>What lies under the backdrop, drawn small into the blur's copy and blurred.</summary>
+    private void MakeBackdrop(DrawList list)
+    {
+        var main = _view;
+        _backdrop!.BeginCapture(list.Background);
+        _view = PanelBackdrop.SmallView; // labels keep the window's texture size (_textScale)
+        var items = list.Items;
+        for (var i = _underFrom; i < _backdropAt; i++)
+        {
+            DrawItem(items[i], i);
+        }
+
+        RingMode(false);
+        _view = main;
+        _backdrop.EndCaptureAndBlur();
+    }
+
     /// <summary>
     /// Starts a frame straight into the window: clears it, paints the letterbox, opens the game
-    /// area and plans the list (<see cref="Plan"/>).
+    /// area and plans the list (<see cref="Plan"/>) unless <see cref="Prepare"/> did.
     /// </summary>
     public void Begin(DeviceView view, DrawList list, double now)
     {
         _view = view;
         _now = now;
-        Plan(list);
+        _textScale = view.Scale;
+        PlanOnce(list);
 
         // The bars take the field's colour, a little darker, so the game area reads as the screen.
-        Raylib.ClearBackground(ToRaylib(Letterbox(list.Background)));
+        // Without bars the clear paints the field's colour itself: a clear costs far less than a fill.
+        var (x, y, w, h) = view.PixelRect();
+        var bars = x > 0 || y > 0 || w < Raylib.GetScreenWidth() || h < Raylib.GetScreenHeight();
+        Raylib.ClearBackground(ToRaylib(bars ? Letterbox(list.Background) : list.Background));
         Rlgl.DisableBackfaceCulling(); // flipped sprites arrive with their winding reversed
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var (x, y, w, h) = view.PixelRect();
         Raylib.BeginScissorMode(x, y, w, h);
         _scissor = true;
-        if (!_backgroundHidden)
+        if (!_backgroundHidden && bars)
         {
             Raylib.DrawRectangle(x, y, w, h, ToRaylib(list.Background));
         }
@@ -79,11 +139,22 @@ internal sealed class DrawListRenderer : IDisposable
     {
         _view = view;
         _now = now;
-        Plan(list);
+        _textScale = view.Scale;
+        PlanOnce(list);
         Raylib.ClearBackground(ToRaylib(list.Background));
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         _scissor = false;
+    }
+
+    private void PlanOnce(DrawList list)
+    {
+        if (!ReferenceEquals(list, _prepared))
+        {
+            Plan(list);
+        }
+
+        _prepared = null;
     }
 
     /// <summary>The letterbox colour for a field colour.</summary>
@@ -135,17 +206,38 @@ internal sealed class DrawListRenderer : IDisposable
     {
         _planned = list;
         _backgroundHidden = FindHiddenRingParts(list);
-        _firstDrawn = 0;
         var items = list.Items;
+        _backdropAt = -1;
         for (var i = items.Length - 1; i >= 0; i--)
         {
-            if (CoversScreen(items[i]))
+            ref readonly var d = ref items[i];
+            if (d.Kind == DrawKind.Quad && Backdrop.Is(d.Sprite) && d.Color.A > 0.001f && d.FillAmount > 0f)
             {
-                _firstDrawn = i;
-                _backgroundHidden = true;
+                _backdropAt = i;
                 break;
             }
         }
+
+        // Under rings that fill the screen (a run's field) the sky and the scenery cannot be seen;
+        // nor can anything under an opaque full-screen picture (a card, a panel's backdrop).
+        var floor = Math.Max(0, _ringsHideFrom);
+        _firstDrawn = FrontmostCover(items, items.Length, floor);
+        _underFrom = _backdropAt >= 0 ? FrontmostCover(items, _backdropAt, floor) : _firstDrawn;
+    }
+
+    /// <summary>The last item before <paramref name="end"/> that hides the whole screen, or <paramref name="floor"/>.</summary>
+    private int FrontmostCover(ReadOnlySpan<DrawCommand> items, int end, int floor)
+    {
+        for (var i = end - 1; i > floor; i--)
+        {
+            if (CoversScreen(items[i]))
+            {
+                _backgroundHidden = true;
+                return i;
+            }
+        }
+
+        return floor;
     }
 
     /// <summary>The texture an item is drawn with (0 for flat geometry), or uint.MaxValue when it draws nothing.</summary>
@@ -157,6 +249,11 @@ internal sealed class DrawListRenderer : IDisposable
                 if (d.Sprite is null || d.Color.A <= 0.001f || d.FillAmount <= 0f)
                 {
                     return uint.MaxValue;
+                }
+
+                if (Backdrop.Is(d.Sprite))
+                {
+                    return _backdrop is null ? 0 : _backdrop.Picture.Id;
                 }
 
                 var entry = _sprites.Get(d.Sprite, Vector2.Distance(d.TopLeft, d.BottomLeft) * _view.Scale);
@@ -244,7 +341,7 @@ internal sealed class DrawListRenderer : IDisposable
         var minY = MathF.Min(a.Y, c.Y);
         var maxY = MathF.Max(a.Y, c.Y);
         return minX <= 0 && minY <= 0 && maxX >= DeviceScreen.Width && maxY >= DeviceScreen.Height
-            && _sprites.IsOpaque(d.Sprite);
+            && (Backdrop.Is(d.Sprite) || _sprites.IsOpaque(d.Sprite));
     }
 
     /// <summary>
@@ -265,6 +362,7 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         var slots = 0;
+        _ringsHideFrom = -1;
         for (var i = items.Length - 1; i >= 0; i--)
         {
             ref readonly var d = ref items[i];
@@ -299,25 +397,29 @@ internal sealed class DrawListRenderer : IDisposable
                 if (s >= 0)
                 {
                     _coverRadius[s] = d.OuterRadius;
+                    if (_ringsHideFrom < 0 && DiscCoversScreen(_coverCenter[s], d.OuterRadius))
+                    {
+                        // This ring and the ones in front of it fill the screen: nothing before it shows.
+                        _ringsHideFrom = i;
+                    }
                 }
             }
         }
 
-        for (var k = 0; k < slots; k++)
-        {
-            // The drawn polygon sits inside its circle; allow for that.
-            var c = _coverCenter[k];
-            var farX = Math.Max(c.X, DeviceScreen.Width - c.X);
-            var farY = Math.Max(c.Y, DeviceScreen.Height - c.Y);
-            var reach = _coverRadius[k] * 0.99f;
-            if (reach * reach >= (farX * farX) + (farY * farY))
-            {
-                return true;
-            }
-        }
-
-        return false;
+        return _ringsHideFrom >= 0;
     }
+
+    /// <summary>True when the disc's drawn polygon (inside its circle) holds the whole device screen.</summary>
+    private static bool DiscCoversScreen(Vector2 c, float radius)
+    {
+        var farX = Math.Max(c.X, DeviceScreen.Width - c.X);
+        var farY = Math.Max(c.Y, DeviceScreen.Height - c.Y);
+        var reach = radius * 0.99f;
+        return reach * reach >= (farX * farX) + (farY * farY);
+    }
+
+    /// <summary>The first ring of a stack that fills the whole screen (items before it are hidden), or -1.</summary>
+    internal int RingsHideFrom => _ringsHideFrom;
 
     public void End()
     {
@@ -348,25 +450,29 @@ internal sealed class DrawListRenderer : IDisposable
         var items = list.Items;
         for (var i = _firstDrawn; i < items.Length; i++)
         {
-            ref readonly var d = ref items[i];
-            switch (d.Kind)
-            {
-                case DrawKind.Quad:
-                    RingMode(false);
-                    DrawQuad(d);
-                    break;
-                case DrawKind.Annulus:
-                    RingMode(true);
-                    DrawAnnulus(d.Center, _inner[i], d.OuterRadius, d.Color, _innerCovered[i]);
-                    break;
-                case DrawKind.Label:
-                    RingMode(false);
-                    DrawLabel(d);
-                    break;
-            }
+            DrawItem(items[i], i);
         }
 
         RingMode(false);
+    }
+
+    private void DrawItem(in DrawCommand d, int i)
+    {
+        switch (d.Kind)
+        {
+            case DrawKind.Quad:
+                RingMode(false);
+                DrawQuad(d);
+                break;
+            case DrawKind.Annulus:
+                RingMode(true);
+                DrawAnnulus(d.Center, _inner[i], d.OuterRadius, d.Color, _innerCovered[i]);
+                break;
+            case DrawKind.Label:
+                RingMode(false);
+                DrawLabel(d);
+                break;
+        }
     }
 
     /// <summary>Rings drawn with their per-pixel edge from now on (null: with the geometric one).</summary>
@@ -396,6 +502,12 @@ internal sealed class DrawListRenderer : IDisposable
     {
         if (d.Sprite is null || d.Color.A <= 0.001f || d.FillAmount <= 0f)
         {
+            return;
+        }
+
+        if (Backdrop.Is(d.Sprite))
+        {
+            DrawBackdrop(d);
             return;
         }
 
@@ -429,6 +541,31 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         DrawRadial(tl, tr, br, bl, textureId, c, fill, d.FillClockwise);
+    }
+
+    /// <summary>
+    /// The blurred picture of what lies under the quad, seen through it where it is on screen
+    /// (the picture's coordinates are the device screen's), multiplied by the quad's colour.
+    /// </summary>
+    private void DrawBackdrop(in DrawCommand d)
+    {
+        var c = Premultiplied(d.Color, 1f);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(_backdrop is null ? Rlgl.GetTextureIdDefault() : _backdrop.Picture.Id);
+        Rlgl.Begin(GlQuads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        BackdropCorner(d.TopLeft);
+        BackdropCorner(d.BottomLeft);
+        BackdropCorner(d.BottomRight);
+        BackdropCorner(d.TopRight);
+        Rlgl.End();
+    }
+
+    private void BackdropCorner(Vector2 device)
+    {
+        Rlgl.TexCoord2f(device.X / DeviceScreen.Width, device.Y / DeviceScreen.Height);
+        var p = _view.ToWindow(device);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     /// <summary>A radial fill from 12 o'clock: a fan from the centre out to the square's edge.</summary>
@@ -516,7 +653,7 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         if (_ringMode)
         {
-            Shaded(_ringShader!, center, ri, ro, c, innerCovered || ri <= 0f);
+            Shaded(center, ri, ro, c, innerCovered || ri <= 0f);
             return;
         }
 
@@ -561,11 +698,11 @@ internal sealed class DrawListRenderer : IDisposable
 
     /// <summary>
     /// A band for the ring shader: from a polygon inside the inner rim's fade (or the centre) to
-    /// one around the outer rim's, each vertex with its offset from the centre and the radii.
+    /// one around the outer rim's, each vertex with its offset from the centre in outer radii and
+    /// the inner radius in the same unit (-1: no fade inside), so no band needs a draw of its own.
     /// </summary>
-    private static void Shaded(RingShader shader, Vector2 center, float ri, float ro, Rgba c, bool solidInside)
+    private static void Shaded(Vector2 center, float ri, float ro, Rgba c, bool solidInside)
     {
-        shader.SetBand(ri, ro, solidInside);
         const float Half = 0.5f;
         var no = AnnulusGeometry.BoundSegments(ro + Half);
         var outer = (ro + Half) / AnnulusGeometry.InscribedFraction(no); // the polygon around the circle
@@ -577,33 +714,35 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.CheckRenderBatchLimit(3 * (no + ni));
         Rlgl.Begin(GlTriangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var unit = 1f / MathF.Max(ro, 1e-3f);
+        var band = solidInside ? -1f : ri * unit;
         for (var k = 0; k < ni; k++)
         {
             for (var j = 0; j < m; j++)
             {
-                ShadedEdge(center, inner, k, ni);
-                ShadedEdge(center, outer, (k * m) + j + 1, no);
-                ShadedEdge(center, outer, (k * m) + j, no);
+                ShadedEdge(center, inner, k, ni, unit, band);
+                ShadedEdge(center, outer, (k * m) + j + 1, no, unit, band);
+                ShadedEdge(center, outer, (k * m) + j, no, unit, band);
             }
 
             if (inner > 0f)
             {
-                ShadedEdge(center, inner, k, ni);
-                ShadedEdge(center, inner, k + 1, ni);
-                ShadedEdge(center, outer, (k + 1) * m, no);
+                ShadedEdge(center, inner, k, ni, unit, band);
+                ShadedEdge(center, inner, k + 1, ni, unit, band);
+                ShadedEdge(center, outer, (k + 1) * m, no, unit, band);
             }
         }
 
         Rlgl.End();
     }
 
-    private static void ShadedEdge(Vector2 center, float radius, int k, int n)
+    private static void ShadedEdge(Vector2 center, float radius, int k, int n, float unit, float band)
     {
         var (cos, sin) = n == 1 ? (0f, 0f) : AnnulusGeometry.Corner(k, n);
         var dx = cos * radius;
         var dy = -sin * radius;
-        Rlgl.TexCoord2f(dx, dy);
-        Rlgl.Vertex2f(center.X + dx, center.Y + dy);
+        Rlgl.TexCoord2f(dx * unit, dy * unit);
+        Rlgl.Vertex3f(center.X + dx, center.Y + dy, band);
     }
 
     /// <summary>A filled polygon disc of one colour.</summary>
@@ -692,8 +831,10 @@ internal sealed class DrawListRenderer : IDisposable
     /// </summary>
     public void DrawText(string text, float deviceFontSize, EngineColor color, bool bold, TextAlign align, Vector2 tl, Vector2 tr, Vector2 bl)
     {
+        // The texture is the one the window's size asks for, even when drawn smaller (a backdrop's copy).
         var px = deviceFontSize * _view.Scale;
-        var label = _labels.Get(text, px, color, bold, align, _now);
+        var size = deviceFontSize * _textScale;
+        var label = _labels.Get(text, size, color, bold, align, _now);
         var k = px / label.PixelSize; // window pixels per texture pixel
         var across = tr - tl;
         var down = bl - tl;
@@ -705,8 +846,10 @@ internal sealed class DrawListRenderer : IDisposable
         var ink = (label.Texture.Width - (2 * label.Padding)) * k;
         if (w > 1f && ink > w)
         {
-            px *= w / ink * 0.97f;
-            label = _labels.Get(text, px, color, bold, align, _now);
+            var shrink = w / ink * 0.97f;
+            px *= shrink;
+            size *= shrink;
+            label = _labels.Get(text, size, color, bold, align, _now);
             k = px / label.PixelSize;
         }
 
@@ -758,6 +901,7 @@ internal sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
+        _backdrop?.Dispose();
         _sprites.Dispose();
         _labels.Dispose();
     }

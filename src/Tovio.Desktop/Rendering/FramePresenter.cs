@@ -104,6 +104,9 @@ internal sealed class FramePresenter : IDisposable
     /// <summary>The view to compose with: the game area alone, at the picture's origin.</summary>
     public DeviceView ComposeView(DeviceView view) => _hasTarget ? view with { OffsetX = 0, OffsetY = 0 } : view;
 
+    /// <summary>True when this frame could show the kept picture again if nothing changed.</summary>
+    public bool CanRepresent(DeviceView view) => _hasTarget && _valid && view == _composedFor;
+
     /// <summary>True when there is a picture to keep (false: every frame goes straight into the window).</summary>
     public bool HasPicture => _hasTarget;
 

@@ -5,9 +5,11 @@ namespace Tovio.Desktop.Rendering;
 /// <summary>
 /// The rings' soft edges, worked out per pixel. A band is drawn as a coarse polygon strip a
 /// little larger than the band; each vertex carries its offset from the centre (texture
-/// coordinate, window pixels) and the band's radii are set before it (inner, outer, and 1 when
-/// the inner rim needs no fade). The offset interpolates exactly, so each pixel knows its
-/// distance from the centre and covers itself by how much of its one-pixel width lies inside. Edges are
+/// coordinate, in outer radii) and the inner radius in the same unit (its z, -1 when the inner
+/// rim needs no fade), so every ring of a frame goes in one batch, one draw for them all. The
+/// offset interpolates exactly, so each pixel knows its distance from the centre; how far one
+/// pixel reaches in that unit comes from the distance's screen gradient, and a pixel covers
+/// itself by how much of its one-pixel width lies inside. Edges are
 /// as smooth as the multisampled ones and cost no more than the pixels of the band itself; the
 /// polygon can be coarse because it only bounds the band.
 /// </summary>
@@ -21,12 +23,14 @@ internal sealed class RingShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         out vec2 offset;
+        out float inner;
         out vec4 tint;
         void main()
         {
             offset = vertexTexCoord;
+            inner = vertexPosition.z;
             tint = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
         }
         """;
 
@@ -34,38 +38,24 @@ internal sealed class RingShader : IDisposable
         """
         #version 330
         in vec2 offset;
+        in float inner;
         in vec4 tint;
-        uniform vec3 edges;
         out vec4 finalColor;
         void main()
         {
             float d = length(offset);
-            float outer = clamp(edges.y - d + 0.5, 0.0, 1.0);
-            float inner = edges.z > 0.5 ? 1.0 : clamp(d - edges.x + 0.5, 0.0, 1.0);
-            finalColor = tint * (outer * inner);
+            float px = max(length(vec2(dFdx(d), dFdy(d))), 1e-6);
+            float outerCover = clamp((1.0 - d) / px + 0.5, 0.0, 1.0);
+            float innerCover = inner < 0.0 ? 1.0 : clamp((d - inner) / px + 0.5, 0.0, 1.0);
+            finalColor = tint * (outerCover * innerCover);
         }
         """;
 
     private Shader _shader;
-    private readonly int _edges;
 
-    private RingShader(Shader shader)
-    {
-        _shader = shader;
-        _edges = Raylib.GetShaderLocation(shader, "edges");
-    }
+    private RingShader(Shader shader) => _shader = shader;
 
     public Shader Shader => _shader;
-
-    /// <summary>
-    /// The next band's radii in window pixels (<paramref name="solidInside"/>: no fade at the
-    /// inner rim). What is in the batch is drawn first, with the radii it was made for.
-    /// </summary>
-    public void SetBand(float inner, float outer, bool solidInside)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Raylib.SetShaderValue(_shader, _edges, new System.Numerics.Vector3(inner, outer, solidInside ? 1f : 0f), ShaderUniformDataType.Vec3);
-    }
 
     /// <summary>The shader, or null when the graphics driver would not build it (the rings then use their geometric edge).</summary>
     public static RingShader? TryLoad()
@@ -76,7 +66,7 @@ internal sealed class RingShader : IDisposable
         }
 
         var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault() || Raylib.GetShaderLocation(shader, "edges") < 0)
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
             Tovio.Engine.Log.Warning("Rendering: the ring shader did not build; rings use geometric soft edges");
             return null;

@@ -25,6 +25,13 @@ public sealed class DrawList
     /// </summary>
     public bool Unchanged { get; private set; }
 
+    /// <summary>
+    /// Index of the first item that differs from the list before (<see cref="Count"/> when none
+    /// does): everything before it is drawn exactly as last frame. 0 for the first list, after
+    /// <see cref="Invalidate"/> and when the background changed.
+    /// </summary>
+    public int FirstChanged { get; private set; }
+
     public void Clear() => Count = 0;
 
     /// <summary>The next list counts as changed whatever it holds (the host lost its picture).</summary>
@@ -36,13 +43,18 @@ public sealed class DrawList
     /// </summary>
     public void Seal()
     {
-        var same = _previousCount == Count && _previousBackground == Background;
-        for (var i = 0; same && i < Count; i++)
+        var first = 0;
+        if (_previousCount >= 0 && _previousBackground == Background)
         {
-            same = _items[i].SameAs(in _previous[i]);
+            var shared = Math.Min(Count, _previousCount);
+            while (first < shared && _items[first].SameAs(in _previous[first]))
+            {
+                first++;
+            }
         }
 
-        Unchanged = same;
+        Unchanged = _previousCount == Count && first == Count && _previousBackground == Background;
+        FirstChanged = Unchanged ? Count : first;
         if (_previous.Length < Count)
         {
             Array.Resize(ref _previous, _items.Length);

@@ -90,7 +90,7 @@ public static class MenuScene
         var o = store.GameObject;
 
         // What lies behind, blurred, tinted by the map; it blocks presses to the screens below.
-        var blur = UiKit.Image(world, o, "BlurBg", "fx.blur.MOUNTAIN", new Vector2(FullW, FullH), Vector3.Zero, Color.White, 0);
+        var blur = UiKit.Image(world, o, "BlurBg", Backdrop.Sprite, new Vector2(FullW, FullH), Vector3.Zero, Color.White, 0);
         blur.BlocksTaps = true;
         maps.BlueBgMaterial!.Images.Add(blur);
         store.BlurBackground = blur;

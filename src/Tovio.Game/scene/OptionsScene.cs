@@ -70,7 +70,10 @@ public static class OptionsScene
         options.WebsiteUrl = WebsiteUrl;
         options.PrivacyUrl = PrivacyUrl;
 
-        Image(world, panel, "Veil", "ui.white", new Vector2(FullW, FullH), Vector3.Zero, Palette.Veil.WithAlpha(0.82f), 0).BlocksTaps = true;
+        // What lies behind, blurred and tinted by the map, as behind the store.
+        var veil = Image(world, panel, "Veil", Backdrop.Sprite, new Vector2(FullW, FullH), Vector3.Zero, Color.White, 0);
+        veil.BlocksTaps = true;
+        refs.Maps.BlueBgMaterial?.Images.Add(veil);
 
         // The list: an empty head, then the cards; the head's spacing is what slides the card.
         var list = world.CreateObject("VerticleLayout_Options", panel.Transform);

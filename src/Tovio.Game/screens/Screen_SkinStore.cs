@@ -44,7 +44,7 @@ public sealed class Screen_SkinStore : ISCREEN
 
     public Scrollbar? Scroll_Bar;
 
-    /// <summary>The blurred picture of the map behind the store, tinted by the map's blur colour.</summary>
+    /// <summary>What lies behind the store, blurred by the host (<see cref="Backdrop"/>), tinted by the map's blur colour.</summary>
     public UIImage? BlurBackground;
 
     /// <summary>The index of the focused item in both arrays.</summary>
@@ -62,8 +62,6 @@ public sealed class Screen_SkinStore : ISCREEN
     public Transform? Bonus_Column;
     public float BonusCardMiddle = -330f;
     public float BonusLineStep = 74f;
-
-    private static readonly string[] BlurSprites = ["fx.blur.MOUNTAIN", "fx.blur.ICEBERG", "fx.blur.PYRAMIND"];
 
     private readonly Action _onLeft;
     private readonly Action _onRight;
@@ -109,11 +107,6 @@ public sealed class Screen_SkinStore : ISCREEN
     {
         _pendingSide = 0;
         Subscribe();
-        if (BlurBackground is not null)
-        {
-            BlurBackground.Sprite = BlurSprites[Math.Clamp((int)CORE.SelectedMap, 0, BlurSprites.Length - 1)];
-        }
-
         var n = ScrollViewObjs.Length;
         if (!IsInitialized)
         {

@@ -240,6 +240,77 @@ public sealed class DisplayTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A panel's backdrop through the real renderer: what lies under it comes out blurred (soft
+    /// across the edge between two colours), the right way up and round, multiplied by the
+    /// backdrop's colour, with what lies on the panel sharp; and the blur is made once.
+    /// </summary>
+    [DisplayFact]
+    public void A_backdrop_shows_what_lies_under_it_blurred_and_tinted_and_the_panel_on_it_sharp()
+    {
+        Display.Require();
+        var blue = new Color(0.1f, 0.2f, 0.9f);
+        var red = new Color(0.9f, 0.1f, 0.1f);
+        var tint = new Color(0.5f, 1f, 1f);
+        var list = new DrawList { Background = blue };
+        Quad(list, "white", red, 0, 540, 960, 1920, FillMethod.None, 1f); // the top left quarter
+        Quad(list, Backdrop.Sprite, tint, -20, 1100, -20, 1940, FillMethod.None, 1f);
+        Quad(list, "white", Color.White, 700, 900, 200, 400, FillMethod.None, 1f); // on the panel
+        var pictures = new FakePictures();
+        pictures.SpriteColors["white"] = Color.White;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(600, 600, "Tovio backdrop test");
+        Assert.True(Raylib.IsWindowReady(), "no window");
+        Image image = default;
+        try
+        {
+            using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
+            renderer.UseBackdrop(PanelBackdrop.TryLoad);
+            var view = DeviceView.Fit(600, 600);
+            for (var frame = 0; frame < 3; frame++)
+            {
+                list.Seal();
+                Raylib.BeginDrawing();
+                renderer.Prepare(view, list, frame / 60.0);
+                renderer.Begin(view, list, frame / 60.0);
+                renderer.Draw(list);
+                renderer.End();
+                if (frame == 2)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    image = Raylib.LoadImageFromScreen();
+                }
+
+                Raylib.EndDrawing();
+            }
+
+            Assert.Equal(1, renderer.BackdropsMade);
+            Assert.Equal(1, renderer.FirstDrawn); // the red quarter is only in the blur's copy
+            var redTinted = red * tint;
+            var blueTinted = blue * tint;
+            AssertPixel(image, Device(100, 1800), redTinted, "top left, far from the edge");
+            AssertPixel(image, Device(100, 300), blueTinted, "bottom left");
+            AssertPixel(image, Device(980, 1800), blueTinted, "top right");
+            AssertPixel(image, Device(800, 300), Color.White, "the card on the panel");
+
+            // Across the quarter's right edge the two colours run into each other over many pixels.
+            var edge = Raylib.GetImageColor(image, Device(540, 1500).X, Device(540, 1500).Y);
+            var near = Raylib.GetImageColor(image, Device(500, 1500).X, Device(500, 1500).Y);
+            Assert.InRange(edge.R / 255f, blueTinted.R + 0.08f, redTinted.R - 0.08f);
+            Assert.InRange(near.R - edge.R, 3, 120);
+        }
+        finally
+        {
+            if (image.Width > 0)
+            {
+                Raylib.UnloadImage(image);
+            }
+
+            Raylib.CloseWindow();
+        }
+    }
+
     /// <summary>The game's own art and text through the renderer: a hero sprite and a label with an inline icon.</summary>
     [DisplayFact]
     public void Sprites_and_labels_from_the_content_reach_the_window()

@@ -94,6 +94,27 @@ public sealed class PixelWorkTests
         Assert.Equal(1, stats.TextureChanges); // rings share one (the plain) texture: one draw
     }
 
+    [Theory]
+    [InlineData(1800f, true)]  // a run's field: its outer rings reach past every corner
+    [InlineData(1000f, false)] // the corners still show the sky
+    public void Rings_that_fill_the_screen_hide_the_sky_and_scenery_drawn_before_them(float outer, bool hides)
+    {
+        Quad("card", -4, DeviceScreen.Width + 4, -4, DeviceScreen.Height + 4); // 0: the sky
+        Quad("hero", 100, 1000, 0, 500);                                          // 1: scenery
+        foreach (var r in new[] { outer, 700f, 300f })
+        {
+            Ring(Middle, 0, r, new Color(0.2f, 0.5f, 0.8f));                      // 2, 3, 4
+        }
+
+        Quad("hero", 500, 600, 900, 1000);                                        // 5: the ball
+
+        _renderer.Plan(_list);
+
+        Assert.Equal(hides ? 2 : 0, _renderer.FirstDrawn);
+        Assert.Equal(hides ? 4 : 6, _renderer.Stats.Drawn);
+        Assert.InRange(_renderer.Stats.Overdraw, hides ? 1.0f : 2.0f, hides ? 1.05f : 4f); // the sky alone is a whole screen
+    }
+
     [Fact]
     public void A_texture_change_is_counted_where_the_picture_changes_and_flat_cards_share_the_plain_one()
     {

@@ -78,4 +78,34 @@ public sealed class UnchangedListTests : IDisposable
         Assert.False(Frame());
         Assert.True(Frame());
     }
+
+    [Theory]
+    [InlineData("none", 2)]
+    [InlineData("label", 1)]     // the hero under it is drawn as before
+    [InlineData("hero", 0)]
+    [InlineData("background", 0)]
+    [InlineData("gone", 1)]      // the label left the end of the list: the hero is as before
+    public void The_list_tells_the_first_item_that_changed(string change, int firstChanged)
+    {
+        Frame();
+        Frame();
+        switch (change)
+        {
+            case "label":
+                _label.Text = "7";
+                break;
+            case "hero":
+                _sprite.Transform.Position += new Vector3(1, 0, 0);
+                break;
+            case "background":
+                _scene.World.MainCamera!.BackgroundColor = Color.White;
+                break;
+            case "gone":
+                _label.GameObject.SetActive(false);
+                break;
+        }
+
+        Frame();
+        Assert.Equal(firstChanged, _list.FirstChanged);
+    }
 }
