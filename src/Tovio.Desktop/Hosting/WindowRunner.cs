@@ -113,6 +113,7 @@ internal sealed class WindowRunner : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(width, height, "Tovio");
+        StartTrace.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Could not open a window (is there a display?)");
@@ -137,6 +138,7 @@ internal sealed class WindowRunner : IDisposable
 
             var audio = RaylibAudioDevice.TryOpen();
             AudioOut.Device = audio is null ? new SilentAudioDevice() : audio;
+            StartTrace.Mark("audio device");
             var sounds = SoundLoading.Begin(audio); // made on other cores while the pictures are drawn
             var toast = new WindowToast(Raylib.GetTime);
             Services.Toast = toast;
@@ -144,15 +146,20 @@ internal sealed class WindowRunner : IDisposable
             var services = new LocalServices.ServicesOverlay(Raylib.GetCharPressed, static () => Raylib.IsKeyPressed(KeyboardKey.Backspace));
             LocalServices.DesktopServices.InstallWindow(options, services, Raylib.GetTime);
             Cards.DesktopCards.Install(TheCards);
+            StartTrace.Mark("services");
 
             var cache = SpriteCache.ForUser(Environment.GetEnvironmentVariable);
             renderer = new DrawListRenderer(pictures, new RaylibTextureUploader(), cache);
             renderer.Sprites.Prefetch(); // on other cores; each arrives when it is first drawn
+            StartTrace.Mark("renderer");
             ringShader = RingShader.TryLoad();
             renderer.UseRingShader(ringShader);
+            StartTrace.Mark("ring shader");
             sounds.Complete();
+            StartTrace.Mark("sounds loaded");
 
             var session = GameSession.Start(options, MaxSamples);
+            StartTrace.Mark("scene built");
             var window = new WindowRunner(options, quit, pictures, audio, toast, ads, services, renderer, session) { _ringShader = ringShader, _icon = icon };
             window._loopStart = window._last = Raylib.GetTime();
             return window;
@@ -192,6 +199,11 @@ internal sealed class WindowRunner : IDisposable
         _cue?.Tick(frameStart - _loopStart);
         var view = ReadInput();
         var stepped = Step(dt);
+        if (_frames == 1)
+        {
+            StartTrace.Mark("first step");
+        }
+
         var shoot = Draw(view, frameStart);
         Measure(frameStart, bytesAtStart, stepped);
 
@@ -338,6 +350,12 @@ internal sealed class WindowRunner : IDisposable
         if (!_firstShown)
         {
             _firstShown = true;
+            StartTrace.Mark("first frame");
+            if (StartTrace.Enabled)
+            {
+                Console.Write(StartTrace.Report());
+            }
+
             using var self = System.Diagnostics.Process.GetCurrentProcess();
             Log.Info($"Window: first frame on screen {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after start; sprites {_renderer.Sprites.FromCache} from the cache, {_renderer.Sprites.Rasterized} drawn");
         }

@@ -26,7 +26,12 @@ internal interface IPictureSource
 /// </summary>
 internal sealed class ContentPictures : IPictureSource, IDisposable
 {
-    private readonly Task<TextRasterizer> _text = Task.Run(() => new TextRasterizer());
+    private readonly Task<TextRasterizer> _text = Task.Run(() =>
+    {
+        var text = new TextRasterizer();
+        StartTrace.Mark("fonts");
+        return text;
+    });
 
     public IReadOnlyList<string> SpriteNames => ArtBook.Names;
 

@@ -8,6 +8,9 @@ internal interface ITextureUploader
 {
     Texture2D Upload(RasterImage image, bool mipmaps);
 
+    /// <summary>A sprite with its levels made already (premultiplied), filtered between them.</summary>
+    Texture2D Upload(MipChain chain);
+
     void Unload(Texture2D texture);
 }
 
@@ -44,6 +47,27 @@ internal sealed class RaylibTextureUploader : ITextureUploader
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         }
 
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    public unsafe Texture2D Upload(MipChain chain)
+    {
+        ArgumentNullException.ThrowIfNull(chain);
+        Texture2D texture;
+        fixed (byte* p = chain.Pixels)
+        {
+            texture = Raylib.LoadTextureFromImage(new Image
+            {
+                Data = p,
+                Width = chain.Width,
+                Height = chain.Height,
+                Mipmaps = chain.Levels,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+
+        Raylib.SetTextureFilter(texture, chain.Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
@@ -146,7 +170,10 @@ internal sealed class SpriteTextures : IDisposable
         if (!entry.Uploaded)
         {
             // Its first use: this one picture is needed now.
-            Upload(entry, entry.Pending!.GetAwaiter().GetResult());
+            var waited = System.Diagnostics.Stopwatch.GetTimestamp();
+            var picture = entry.Pending!.GetAwaiter().GetResult();
+            Upload(entry, picture);
+            StartTrace.Spent("sprites waited for and uploaded", waited);
             entry.Pending = null;
             return entry;
         }
@@ -170,8 +197,8 @@ internal sealed class SpriteTextures : IDisposable
 
     private void Upload(SpriteTexture entry, Picture picture)
     {
-        entry.Texture = _uploader.Upload(picture.Image, mipmaps: true);
-        entry.RasterHeight = picture.Image.Height;
+        entry.Texture = _uploader.Upload(picture.Chain);
+        entry.RasterHeight = picture.Chain.Height;
         entry.Opaque = picture.Opaque;
         entry.Flat = picture.Flat;
         entry.FlatColor = picture.FlatColor;
@@ -227,10 +254,10 @@ internal sealed class SpriteTextures : IDisposable
     }
 }
 
-/// <summary>A rasterized picture and what its pixels say about it.</summary>
-internal sealed record Picture(RasterImage Image, bool Opaque, bool Flat, Tovio.Engine.Color FlatColor)
+/// <summary>A rasterized picture ready to upload, and what its pixels say about it.</summary>
+internal sealed record Picture(MipChain Chain, bool Opaque, bool Flat, Tovio.Engine.Color FlatColor)
 {
-    /// <summary>Looks at the straight RGBA pixels once: all opaque? all one colour?</summary>
+    /// <summary>Looks at the straight RGBA pixels once (all opaque? all one colour?) and makes the levels.</summary>
     public static Picture Of(RasterImage image)
     {
         var px = image.Pixels;
@@ -247,7 +274,7 @@ internal sealed record Picture(RasterImage Image, bool Opaque, bool Flat, Tovio.
         }
 
         var color = flat ? new Tovio.Engine.Color(px[0] / 255f, px[1] / 255f, px[2] / 255f, px[3] / 255f) : Tovio.Engine.Color.White;
-        return new Picture(image, opaque, flat, color);
+        return new Picture(MipChain.Of(image), opaque, flat, color);
     }
 }
 
