@@ -50,7 +50,10 @@ internal static class StartTrace
         }
     }
 
-    /// <summary>The steps as lines "@start STEP MS", ms since the process started, in the order they ended.</summary>
+    /// <summary>
+    /// The steps as lines "@start STEP MS", ms since the process started, in the order they ended;
+    /// then the totals as "@start WHAT (COUNT) MS", the collector's pauses last.
+    /// </summary>
     public static string Report()
     {
         using var self = Process.GetCurrentProcess();
@@ -68,10 +71,12 @@ internal static class StartTrace
 
             foreach (var (what, (ticks, count)) in Spans)
             {
-                text.Append("@spent ").Append(what).Append(' ').Append(count).Append(' ').Append((ticks * 1000.0 / Stopwatch.Frequency).ToString("0.0", CultureInfo.InvariantCulture)).Append('\n');
+                text.Append("@start ").Append(what).Append(" (").Append(count).Append(") ").Append((ticks * 1000.0 / Stopwatch.Frequency).ToString("0.0", CultureInfo.InvariantCulture)).Append('\n');
             }
         }
 
+        var collections = GC.CollectionCount(0);
+        text.Append("@start collector pauses (").Append(collections).Append(") ").Append(GC.GetTotalPauseDuration().TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture)).Append('\n');
         return text.ToString();
     }
 }

@@ -171,7 +171,8 @@ internal sealed class SpriteTextures : IDisposable
         {
             // Its first use: this one picture is needed now.
             var waited = System.Diagnostics.Stopwatch.GetTimestamp();
-            var picture = entry.Pending!.GetAwaiter().GetResult();
+            var picture = Await(entry.Pending!);
+            _jobs.TryRemove(entry.Pending!, out _);
             Upload(entry, picture);
             StartTrace.Spent("sprites waited for and uploaded", waited);
             entry.Pending = null;
@@ -180,6 +181,7 @@ internal sealed class SpriteTextures : IDisposable
 
         if (entry.Pending is { IsCompleted: true } bigger)
         {
+            _jobs.TryRemove(bigger, out _);
             _uploader.Unload(entry.Texture);
             Upload(entry, bigger.GetAwaiter().GetResult());
             entry.Pending = null;
@@ -213,11 +215,16 @@ internal sealed class SpriteTextures : IDisposable
         return Math.Clamp(height, 1, Math.Max(1, fit));
     }
 
+    /// <summary>
+    /// Queues the sprite for the workers. A picture asked for before a worker took it up is taken
+    /// up at once instead (<see cref="Job.RunNow"/>), so the first screen never waits behind the
+    /// rest of the book.
+    /// </summary>
     private Task<Picture> Start(string name, int height)
     {
         height = Fit(name, height);
         var width = Math.Max(1, (int)MathF.Round(height * _pictures.Aspect(name)));
-        return Task.Run(() =>
+        var job = new Job(() =>
         {
             var image = _cache?.TryRead(name, width, height);
             if (image is not null)
@@ -236,6 +243,66 @@ internal sealed class SpriteTextures : IDisposable
 
             return Picture.Of(image);
         });
+        _ = Task.Factory.StartNew(job.Run, CancellationToken.None, TaskCreationOptions.DenyChildAttach, Workers);
+        _jobs[job.Task] = job;
+        return job.Task;
+    }
+
+    /// <summary>
+    /// Where the sprites are made: on at most half the cores, so the main thread and the scene
+    /// being built beside it keep theirs while a whole book of art is drawn at start.
+    /// </summary>
+    private static readonly TaskScheduler Workers =
+        new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Max(2, Environment.ProcessorCount / 2)).ConcurrentScheduler;
+
+    /// <summary>Pictures queued and not yet taken up, by their task.</summary>
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Task<Picture>, Job> _jobs = new();
+
+    /// <summary>Waits for a queued picture, taking it up on a free core first if no worker has yet.</summary>
+    private Picture Await(Task<Picture> pending)
+    {
+        if (!pending.IsCompleted && _jobs.TryGetValue(pending, out var job))
+        {
+            job.RunNow();
+        }
+
+        return pending.GetAwaiter().GetResult();
+    }
+
+    /// <summary>One picture to make, made once by whoever takes it up first.</summary>
+    private sealed class Job(Func<Picture> make)
+    {
+        private readonly TaskCompletionSource<Picture> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private int _taken;
+
+        public Task<Picture> Task => _done.Task;
+
+        /// <summary>Makes the picture unless it has been taken up already.</summary>
+        public void Run()
+        {
+            if (Interlocked.Exchange(ref _taken, 1) != 0)
+            {
+                return;
+            }
+
+            try
+            {
+                _done.SetResult(make());
+            }
+            catch (Exception ex)
+            {
+                _done.SetException(ex);
+            }
+        }
+
+        /// <summary>The picture is needed now: made on the default pool's free cores rather than after the queue.</summary>
+        public void RunNow()
+        {
+            if (Volatile.Read(ref _taken) == 0)
+            {
+                _ = System.Threading.Tasks.Task.Run(Run);
+            }
+        }
     }
 
     public void Dispose()
