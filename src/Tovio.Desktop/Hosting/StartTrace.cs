@@ -7,7 +7,7 @@ namespace Tovio.Desktop;
 /// <summary>
 /// Where the time from process start to the first frame goes. Each step of the start marks the
 /// moment it ends; with <c>TOVIO_START_TRACE=1</c> the window prints the steps, in milliseconds
-/// since the process started, once its first frame is on screen (the draw benchmark reads them).
+/// since the process started, when it closes (the draw benchmark reads them).
 /// Marks cost a timestamp each and nothing after the start.
 /// </summary>
 internal static class StartTrace

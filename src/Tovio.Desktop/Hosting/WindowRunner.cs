@@ -41,6 +41,7 @@ internal sealed class WindowRunner : IDisposable
     private RingShader? _ringShader;
     private Task<RasterImage>? _icon;
     private TaskCompletionSource? _firstFrame;
+    private long _firstFrameAt;
     private readonly GameSession _session;
     private readonly DrawList _drawList = new();
     private readonly InputMapper _mapper = new();
@@ -97,7 +98,6 @@ internal sealed class WindowRunner : IDisposable
 
         WindowOpen = true;
         early.WindowUp.SetResult();
-        early.Renderer.Sprites.Prefetch(); // on other cores; each arrives when it is first drawn
         try
         {
             using var window = Init(options, quit, early);
@@ -170,8 +170,8 @@ internal sealed class WindowRunner : IDisposable
         public required Task<GameSession> Session { get; init; }
 
         /// <summary>
-        /// Completed once the window is open: the work the first frame does not need (fonts, sound,
-        /// the sprites, the icon) waits for it, so it does not slow the window down.
+        /// Completed once the window is open: the fonts, which the first frame does not need, wait
+        /// for it, so they do not slow the window down.
         /// </summary>
         public required TaskCompletionSource WindowUp { get; init; }
 
@@ -199,8 +199,8 @@ internal sealed class WindowRunner : IDisposable
     }
 
     /// <summary>
-    /// Toasts, advertisements, the services and the scene, started before the window exists; fonts
-    /// and the sprites wait for the window to be open, the sound and the icon for the first frame. The scene is built on a
+    /// Toasts, advertisements, the services, the sprites and the scene, started before the window
+    /// exists; the fonts wait for the window to be open, the sound and the icon for the first frame. The scene is built on a
     /// worker; nothing reaches it until <see cref="Init"/> has waited for it, and the game's first
     /// step runs on the main thread as always.
     /// </summary>
@@ -223,10 +223,16 @@ internal sealed class WindowRunner : IDisposable
 
         var cache = SpriteCache.ForUser(Environment.GetEnvironmentVariable);
         var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader(), cache);
+        renderer.Sprites.Prefetch(); // on half the cores; each arrives when it is first drawn
         var session = Task.Run(() =>
         {
             var built = GameSession.Start(options, MaxSamples);
             StartTrace.Mark("scene built");
+
+            // What the scene shows as it stands is what the first frame draws: those pictures first.
+            var first = new DrawList();
+            built.World.Draw(first);
+            renderer.Sprites.Want(first);
             return built;
         });
         return new EarlyStart { Pictures = pictures, Audio = audio, Toast = toast, Ads = ads, Services = services, Renderer = renderer, Icon = icon, Session = session, WindowUp = windowUp, FirstFrame = firstFrame };
@@ -438,23 +444,26 @@ internal sealed class WindowRunner : IDisposable
         {
             _icon = null;
             SetIcon(icon);
+            LogFirstFrame();
         }
 
         if (!_firstShown)
         {
             _firstShown = true;
+            _firstFrameAt = System.Diagnostics.Stopwatch.GetTimestamp();
             _firstFrame?.TrySetResult();
             StartTrace.Mark("first frame");
-            if (StartTrace.Enabled)
-            {
-                Console.Write(StartTrace.Report());
-            }
-
-            using var self = System.Diagnostics.Process.GetCurrentProcess();
-            Log.Info($"Window: first frame on screen {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after start; sprites {_renderer.Sprites.FromCache} from the cache, {_renderer.Sprites.Rasterized} drawn");
         }
 
         return shoot;
+    }
+
+    /// <summary>How long the first frame took, said a few frames later, when asking the system for the start time costs the start nothing.</summary>
+    private void LogFirstFrame()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        var at = DateTime.Now - self.StartTime - System.Diagnostics.Stopwatch.GetElapsedTime(_firstFrameAt);
+        Log.Info($"Window: first frame on screen {at.TotalMilliseconds:0} ms after start; sprites so far {_renderer.Sprites.FromCache} from the cache, {_renderer.Sprites.Rasterized} drawn");
     }
 
     private bool InputCame() => FramePresenter.InputCame(_session.Loop.World.Input, ref _lastPointer);
@@ -471,6 +480,11 @@ internal sealed class WindowRunner : IDisposable
     /// <summary>The end of a session: the game shut down, sound closed, the report written. Returns the exit status.</summary>
     private int Unload()
     {
+        if (StartTrace.Enabled)
+        {
+            Console.Write(StartTrace.Report()); // at the end, so printing it costs the start nothing
+        }
+
         GameSession.UploadBeforeExit();
         (Services.GameServices as LocalServices.LocalGameServices)?.Drain(TimeSpan.FromSeconds(5));
         _session.Shutdown();

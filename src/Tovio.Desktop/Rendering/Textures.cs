@@ -139,6 +139,7 @@ internal sealed class SpriteTextures : IDisposable
                 var entry = new SpriteTexture();
                 entry.Pending = Start(names[i], BaseHeight);
                 _byName[names[i]] = entry;
+                _queued[names[i]] = _jobs[entry.Pending];
             }
         }
     }
@@ -151,6 +152,23 @@ internal sealed class SpriteTextures : IDisposable
         for (var i = 0; i < names.Count; i++)
         {
             _ = Get(names[i], 0);
+        }
+    }
+
+    /// <summary>
+    /// Every sprite of <paramref name="list"/> that <see cref="Prefetch"/> queued and no worker has
+    /// taken up yet is taken up now, all at once: the first screen's pictures are made first, side
+    /// by side, instead of when the queue reaches them. Safe from any thread once the queue is filled.
+    /// </summary>
+    public void Want(Tovio.Engine.DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        foreach (ref readonly var d in list.Items)
+        {
+            if (d.Sprite is { } name && _queued.TryGetValue(name, out var job))
+            {
+                job.RunNow();
+            }
         }
     }
 
@@ -255,6 +273,9 @@ internal sealed class SpriteTextures : IDisposable
     private static readonly TaskScheduler Workers =
         new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Max(2, Environment.ProcessorCount / 2)).ConcurrentScheduler;
 
+    /// <summary>The first picture of each sprite <see cref="Prefetch"/> queued, by name.</summary>
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Job> _queued = new(StringComparer.Ordinal);
+
     /// <summary>Pictures queued and not yet taken up, by their task.</summary>
     private readonly System.Collections.Concurrent.ConcurrentDictionary<Task<Picture>, Job> _jobs = new();
 
@@ -318,6 +339,8 @@ internal sealed class SpriteTextures : IDisposable
         }
 
         _byName.Clear();
+        _queued.Clear();
+        _jobs.Clear();
     }
 }
 
