@@ -85,9 +85,8 @@ internal sealed class WindowRunner : IDisposable
             return Program.ExitFailed;
         }
 
-        // What needs no window (the scene, the sound, the sprites from the cache) is made on other
-        // cores while the window opens: the window is most of a start, and the game's own work
-        // would otherwise come after it.
+        // What needs no window (the scene, the sprites) is made on other cores while the window
+        // opens: the window is most of a start, and the game's own work would otherwise come after it.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error); // our own log says what matters
         var early = Begin(options);
         if (!OpenWindow(options))
@@ -200,9 +199,9 @@ internal sealed class WindowRunner : IDisposable
 
     /// <summary>
     /// Toasts, advertisements, the services, the sprites and the scene, started before the window
-    /// exists; the fonts wait for the window to be open, the sound and the icon for the first frame. The scene is built on a
-    /// worker; nothing reaches it until <see cref="Init"/> has waited for it, and the game's first
-    /// step runs on the main thread as always.
+    /// exists; the fonts wait for the window to be open, the sound and the icon for the first
+    /// frame. The scene is built on a worker; nothing reaches it until <see cref="Init"/> has
+    /// waited for it, and the game's first step runs on the main thread as always.
     /// </summary>
     private static EarlyStart Begin(Options options)
     {

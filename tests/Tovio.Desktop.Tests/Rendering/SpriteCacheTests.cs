@@ -43,7 +43,7 @@ public sealed class SpriteCacheTests : IDisposable
         }
     }
 
-    public static TheoryData<string> Damage() => ["truncated", "flipped pixel", "other size", "empty", "garbage header"];
+    public static TheoryData<string> Damage() => ["truncated", "flipped pixel", "other size", "empty", "garbage header", "bytes after the pixels"];
 
     [Theory]
     [MemberData(nameof(Damage))]
@@ -74,6 +74,9 @@ public sealed class SpriteCacheTests : IDisposable
                 break;
             case "garbage header":
                 bytes[0] = (byte)'X';
+                break;
+            case "bytes after the pixels":
+                bytes = [.. bytes, 1, 2, 3, 4];
                 break;
         }
 
