@@ -169,8 +169,8 @@ internal sealed class WindowRunner : IDisposable
         public required Task<GameSession> Session { get; init; }
 
         /// <summary>
-        /// Completed once the window is open: the fonts, which the first frame does not need, wait
-        /// for it, so they do not slow the window down.
+        /// Completed once the window is open: the fonts and the sprites the first frame does not
+        /// need wait for it, so they do not slow the window down.
         /// </summary>
         public required TaskCompletionSource WindowUp { get; init; }
 
@@ -199,8 +199,8 @@ internal sealed class WindowRunner : IDisposable
 
     /// <summary>
     /// Toasts, advertisements, the services, the sprites and the scene, started before the window
-    /// exists; the fonts wait for the window to be open, the sound and the icon for the first
-    /// frame. The scene is built on a worker; nothing reaches it until <see cref="Init"/> has
+    /// exists; the fonts and the rest of the sprites wait for the window to be open, the sound and
+    /// the icon for the first frame. The scene is built on a worker; nothing reaches it until <see cref="Init"/> has
     /// waited for it, and the game's first step runs on the main thread as always.
     /// </summary>
     private static EarlyStart Begin(Options options)
@@ -222,7 +222,9 @@ internal sealed class WindowRunner : IDisposable
 
         var cache = SpriteCache.ForUser(Environment.GetEnvironmentVariable);
         var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader(), cache);
-        renderer.Sprites.Prefetch(); // on half the cores; each arrives when it is first drawn
+        // The book waits for the window, so that drawing it does not slow the window down; the
+        // first screen's pictures are asked for as soon as the scene is built, and made at once.
+        renderer.Sprites.Prefetch(windowUp.Task);
         var session = Task.Run(() =>
         {
             var built = GameSession.Start(options, MaxSamples);

@@ -128,8 +128,12 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>Pictures read back from the cache.</summary>
     public int FromCache => Volatile.Read(ref _fromCache);
 
-    /// <summary>Starts every sprite on its way at the base size, on other cores; returns at once.</summary>
-    public void Prefetch()
+    /// <summary>
+    /// Queues every sprite at the base size for other cores and returns at once. The workers take
+    /// the queue up once <paramref name="after"/> completes (at once without it); a sprite wanted
+    /// sooner (<see cref="Want"/>, or drawn) is made at once all the same.
+    /// </summary>
+    public void Prefetch(Task? after = null)
     {
         var names = _pictures.SpriteNames;
         for (var i = 0; i < names.Count; i++)
@@ -137,7 +141,7 @@ internal sealed class SpriteTextures : IDisposable
             if (!_byName.ContainsKey(names[i]))
             {
                 var entry = new SpriteTexture();
-                entry.Pending = Start(names[i], BaseHeight);
+                entry.Pending = Start(names[i], BaseHeight, after);
                 _byName[names[i]] = entry;
                 _queued[names[i]] = _jobs[entry.Pending];
             }
@@ -238,7 +242,7 @@ internal sealed class SpriteTextures : IDisposable
     /// up at once instead (<see cref="Job.RunNow"/>), so the first screen never waits behind the
     /// rest of the book.
     /// </summary>
-    private Task<Picture> Start(string name, int height)
+    private Task<Picture> Start(string name, int height, Task? after = null)
     {
         height = Fit(name, height);
         var width = Math.Max(1, (int)MathF.Round(height * _pictures.Aspect(name)));
@@ -261,7 +265,9 @@ internal sealed class SpriteTextures : IDisposable
 
             return Picture.Of(image);
         });
-        _ = Task.Factory.StartNew(job.Run, CancellationToken.None, TaskCreationOptions.DenyChildAttach, Workers);
+        _ = after is null
+            ? Task.Factory.StartNew(job.Run, CancellationToken.None, TaskCreationOptions.DenyChildAttach, Workers)
+            : after.ContinueWith(_ => job.Run(), CancellationToken.None, TaskContinuationOptions.DenyChildAttach, Workers);
         _jobs[job.Task] = job;
         return job.Task;
     }
