@@ -9,7 +9,7 @@ namespace Tovio.Bench;
 /// each phase in a fresh process, two rounds. The game's phases: "run" (autoplayed), "first"
 /// (the first screen with no input: the in-game display waiting for the first tap), "dense" (the
 /// densest field), frame cap off; "idle" (the first screen at 60 Hz, CPU share); "start"
-/// (process start to the first frame on screen, with an empty cache folder, then a filled one). Times are the faster round; each game figure is
+/// (process start to the first frame on screen, with the game's own cache folder empty, then filled). Times are the faster round; each game figure is
 /// also given as a ratio to the bare window's, which is what stays comparable between machines.
 /// </summary>
 internal static class DrawRun
@@ -38,10 +38,13 @@ internal static class DrawRun
                 Take(best, "idle", Phase(display.Name, cache, "idle", 540, 960, log));
                 Take(best, "bare-idle", Phase(display.Name, cache, "bare-idle", 540, 960, log));
 
-                // A cold start (empty cache folder), then a warm one that finds the art there.
-                if (Directory.Exists(cache))
+                // A cold start (the game's cache folder empty), then a warm one that finds the art
+                // there. The system's own caches beside it (the graphics driver's) stay, as they
+                // do for the bare window it is compared with.
+                var own = Path.Combine(cache, "tovio");
+                if (Directory.Exists(own))
                 {
-                    Directory.Delete(cache, recursive: true);
+                    Directory.Delete(own, recursive: true);
                 }
 
                 Take(best, "start cold", Phase(display.Name, cache, "start", 540, 960, log));
@@ -129,11 +132,19 @@ internal static class DrawRun
         psi.Environment["DISPLAY"] = display;
         psi.Environment["XDG_CACHE_HOME"] = cache;
         psi.Environment["TOVIO_AD_FILL"] = "0";
+        psi.Environment["TOVIO_START_TRACE"] = phase == "start" ? "1" : "0";
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var values = new Dictionary<string, double>(StringComparer.Ordinal);
+        var steps = new List<string>();
         while (p.StandardOutput.ReadLine() is { } line)
         {
+            if (line.StartsWith("@start ", StringComparison.Ordinal))
+            {
+                steps.Add(line[7..]);
+                continue;
+            }
+
             if (!line.StartsWith("@figure ", StringComparison.Ordinal))
             {
                 continue;
@@ -150,6 +161,10 @@ internal static class DrawRun
         }
 
         log.WriteLine($"  {phase,-10} {w}x{h}: " + string.Join(", ", values.Select(kv => kv.Key + " " + kv.Value.ToString("0.##", CultureInfo.InvariantCulture))));
+        if (steps.Count > 0)
+        {
+            log.WriteLine("             steps (ms since the process started): " + string.Join(", ", steps));
+        }
         return values;
     }
 

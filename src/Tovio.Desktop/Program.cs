@@ -13,6 +13,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        StartTrace.Mark("main");
         var (options, error) = Options.Parse(args);
         if (options is null)
         {
@@ -66,6 +67,7 @@ internal static class Program
         {
             store = CreatePreferenceStore(paths.DataDirectory);
             Prefs.Store = store;
+            StartTrace.Mark("preferences");
             LocalServices.DesktopServices.DataDirectory = paths.DataDirectory;
             using var quit = new QuitSignal();
             if (options.Headless && options.ScreenshotPath is not null)

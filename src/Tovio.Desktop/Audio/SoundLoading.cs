@@ -5,53 +5,39 @@ using Tovio.Engine;
 namespace Tovio.Desktop.Audio;
 
 /// <summary>
-/// Hands the synthesized sounds to the audio device at start. The sounds are built on other cores
-/// while the window rasterizes its pictures (<see cref="Begin"/>); <see cref="Complete"/> then loads
-/// every clip into the device on the main thread. Without a device nothing is built at all.
+/// Opens the audio device and hands it the synthesized sounds, all on another core while the
+/// window opens and shows its first frames (<see cref="Open"/>); the game meanwhile plays through
+/// an <see cref="ArrivingAudioDevice"/>, which takes the device over when it is ready. Without a
+/// device nothing is synthesized at all.
 /// </summary>
-internal sealed class SoundLoading
+internal static class SoundLoading
 {
-    private readonly IAudioDevice? _device;
-    private readonly Task<IReadOnlyList<SynthClip>>? _build;
-    private readonly Stopwatch _watch = Stopwatch.StartNew();
-    private bool _done;
-
-    private SoundLoading(IAudioDevice? device)
+    /// <summary>The device with every clip loaded, or null (no device, or the sounds could not be made).</summary>
+    public static Task<IAudioDevice?> Open() => Task.Run<IAudioDevice?>(static () =>
     {
-        _device = device;
-        if (device is not null)
+        var watch = Stopwatch.StartNew();
+        var device = RaylibAudioDevice.TryOpen();
+        StartTrace.Mark("audio device");
+        if (device is null)
         {
-            _build = Task.Run(() => SoundBank.All);
-        }
-    }
-
-    /// <summary>Starts building the sounds for <paramref name="device"/> (null: the game runs silent).</summary>
-    public static SoundLoading Begin(IAudioDevice? device) => new(device);
-
-    /// <summary>Waits for the build and loads every clip; returns how many were loaded.</summary>
-    public int Complete()
-    {
-        if (_done || _device is null || _build is null)
-        {
-            return 0;
+            return null;
         }
 
-        _done = true;
-        IReadOnlyList<SynthClip> clips;
         try
         {
-            clips = _build.GetAwaiter().GetResult();
+            var clips = SoundBank.All;
+            LoadInto(device, clips);
+            StartTrace.Mark("sounds loaded");
+            Log.Info($"Audio: {clips.Count} clips made and loaded in {watch.ElapsedMilliseconds} ms");
+            return device;
         }
         catch (Exception ex)
         {
             Log.Error("Audio: the sounds could not be made; the game runs silent", ex);
-            return 0;
+            device.Dispose();
+            return null;
         }
-
-        LoadInto(_device, clips);
-        Log.Info($"Audio: {clips.Count} clips made and loaded in {_watch.ElapsedMilliseconds} ms");
-        return clips.Count;
-    }
+    });
 
     /// <summary>Loads each clip under its id.</summary>
     public static void LoadInto(IAudioDevice device, IReadOnlyList<SynthClip> clips)

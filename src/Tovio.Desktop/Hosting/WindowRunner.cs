@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tovio.Content;
 using Tovio.Desktop.Audio;
 using Tovio.Desktop.Input;
 using Tovio.Desktop.Rendering;
@@ -27,7 +28,7 @@ internal sealed class WindowRunner : IDisposable
     private readonly Options _options;
     private readonly QuitSignal _quit;
     private readonly ContentPictures _pictures;
-    private readonly RaylibAudioDevice? _audio;
+    private readonly ArrivingAudioDevice _audio;
     private readonly WindowToast _toast;
     private readonly Ads.HouseAdOverlay _ads;
     private readonly LocalServices.ServicesOverlay _services;
@@ -38,7 +39,9 @@ internal sealed class WindowRunner : IDisposable
     private readonly DrawListRenderer _renderer;
     private readonly FramePresenter _presenter = new();
     private RingShader? _ringShader;
-    private Task<Tovio.Content.RasterImage>? _icon;
+    private Task<RasterImage>? _icon;
+    private TaskCompletionSource? _firstFrame;
+    private long _firstFrameAt;
     private readonly GameSession _session;
     private readonly DrawList _drawList = new();
     private readonly InputMapper _mapper = new();
@@ -58,7 +61,7 @@ internal sealed class WindowRunner : IDisposable
     private bool _muted;
     private int _status = Program.ExitOk;
 
-    private WindowRunner(Options options, QuitSignal quit, ContentPictures pictures, RaylibAudioDevice? audio, WindowToast toast, Ads.HouseAdOverlay ads, LocalServices.ServicesOverlay services, DrawListRenderer renderer, GameSession session)
+    private WindowRunner(Options options, QuitSignal quit, ContentPictures pictures, ArrivingAudioDevice audio, WindowToast toast, Ads.HouseAdOverlay ads, LocalServices.ServicesOverlay services, DrawListRenderer renderer, GameSession session)
     {
         _services = services;
         _cue = LocalServices.GalleryCue.From(options, Environment.GetEnvironmentVariable);
@@ -76,14 +79,27 @@ internal sealed class WindowRunner : IDisposable
 
     public static int Run(Options options, QuitSignal quit)
     {
-        if (!OpenWindow(options))
+        StartTrace.Mark("run");
+        if (!HasDisplay())
         {
             return Program.ExitFailed;
         }
 
+        // What needs no window (the scene, the sprites) is made on other cores while the window
+        // opens: the window is most of a start, and the game's own work would otherwise come after it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error); // our own log says what matters
+        var early = Begin(options);
+        if (!OpenWindow(options))
+        {
+            early.Abandon();
+            return Program.ExitFailed;
+        }
+
+        WindowOpen = true;
+        early.WindowUp.SetResult();
         try
         {
-            using var window = Init(options, quit);
+            using var window = Init(options, quit, early);
             while (window.Frame())
             {
             }
@@ -96,7 +112,13 @@ internal sealed class WindowRunner : IDisposable
         }
     }
 
-    private static bool OpenWindow(Options options)
+    /// <summary>True once the window is open: the window's clock runs from then (it reads 0 before, as it starts).</summary>
+    private static volatile bool WindowOpen;
+
+    /// <summary>The window's clock in seconds, safe to ask before the window is open.</summary>
+    private static double Clock() => WindowOpen ? Raylib.GetTime() : 0;
+
+    private static bool HasDisplay()
     {
         // Without a display the window library does not fail politely, it crashes: say so first.
         if (OperatingSystem.IsLinux()
@@ -107,12 +129,17 @@ internal sealed class WindowRunner : IDisposable
             return false;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error); // our own log says what matters
+        return true;
+    }
+
+    private static bool OpenWindow(Options options)
+    {
         // No multisampling: the rings draw their own soft edges and the sprites carry theirs, and
         // a software renderer pays for every sample of every pixel.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(width, height, "Tovio");
+        StartTrace.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Could not open a window (is there a display?)");
@@ -122,49 +149,129 @@ internal sealed class WindowRunner : IDisposable
         return true;
     }
 
-    /// <summary>The open window's content: icon, sound, toasts, advertisements, every sprite, then the game.</summary>
-    private static WindowRunner Init(Options options, QuitSignal quit)
+    /// <summary>The start's work that needs no window, under way on other cores.</summary>
+    private sealed class EarlyStart
+    {
+        public required ContentPictures Pictures { get; init; }
+
+        public required ArrivingAudioDevice Audio { get; init; }
+
+        public required WindowToast Toast { get; init; }
+
+        public required Ads.HouseAdOverlay Ads { get; init; }
+
+        public required LocalServices.ServicesOverlay Services { get; init; }
+
+        public required DrawListRenderer Renderer { get; init; }
+
+        public required Task<RasterImage> Icon { get; init; }
+
+        public required Task<GameSession> Session { get; init; }
+
+        /// <summary>
+        /// Completed once the window is open: the fonts and the sprites the first frame does not
+        /// need wait for it, so they do not slow the window down.
+        /// </summary>
+        public required TaskCompletionSource WindowUp { get; init; }
+
+        /// <summary>Completed once the first frame is on screen: the sound and the icon wait for it.</summary>
+        public required TaskCompletionSource FirstFrame { get; init; }
+
+        /// <summary>No window after all: the started work ends and is put away.</summary>
+        public void Abandon()
+        {
+            WindowUp.TrySetCanceled();
+            FirstFrame.TrySetCanceled();
+            try
+            {
+                Session.GetAwaiter().GetResult().Shutdown();
+            }
+            catch (Exception ex)
+            {
+                Log.Error("The game did not build", ex);
+            }
+
+            AudioOut.Device = new SilentAudioDevice();
+            Renderer.Dispose();
+            Pictures.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Toasts, advertisements, the services, the sprites and the scene, started before the window
+    /// exists; the fonts and the rest of the sprites wait for the window to be open, the sound and
+    /// the icon for the first frame. The scene is built on a worker; nothing reaches it until <see cref="Init"/> has
+    /// waited for it, and the game's first step runs on the main thread as always.
+    /// </summary>
+    private static EarlyStart Begin(Options options)
+    {
+        var windowUp = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var pictures = new ContentPictures(windowUp.Task);
+        var afterWindow = TaskContinuationOptions.OnlyOnRanToCompletion;
+        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var icon = firstFrame.Task.ContinueWith(_ => pictures.DrawSprite(IconSprite, 128), CancellationToken.None, afterWindow, TaskScheduler.Default);
+        var audio = new ArrivingAudioDevice(firstFrame.Task.ContinueWith(_ => SoundLoading.Open(), CancellationToken.None, afterWindow, TaskScheduler.Default).Unwrap());
+        AudioOut.Device = audio;
+        var toast = new WindowToast(Clock);
+        Engine.Platform.Services.Toast = toast;
+        var ads = Ads.DesktopAds.InstallWindow(options, Clock);
+        var services = new LocalServices.ServicesOverlay(Raylib.GetCharPressed, static () => Raylib.IsKeyPressed(KeyboardKey.Backspace));
+        LocalServices.DesktopServices.InstallWindow(options, services, Clock);
+        Cards.DesktopCards.Install(TheCards);
+        StartTrace.Mark("services");
+
+        var cache = SpriteCache.ForUser(Environment.GetEnvironmentVariable);
+        var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader(), cache);
+        // The book waits for the window, so that drawing it does not slow the window down; the
+        // first screen's pictures are asked for as soon as the scene is built, and made at once.
+        renderer.Sprites.Prefetch(windowUp.Task);
+        var session = Task.Run(() =>
+        {
+            var built = GameSession.Start(options, MaxSamples);
+            StartTrace.Mark("scene built");
+
+            // What the scene shows as it stands is what the first frame draws: those pictures first.
+            var first = new DrawList();
+            built.World.Draw(first);
+            renderer.Sprites.Want(first);
+            return built;
+        });
+        return new EarlyStart { Pictures = pictures, Audio = audio, Toast = toast, Ads = ads, Services = services, Renderer = renderer, Icon = icon, Session = session, WindowUp = windowUp, FirstFrame = firstFrame };
+    }
+
+    /// <summary>The open window's content: what <see cref="Begin"/> started, the ring shader, then the game.</summary>
+    private static WindowRunner Init(Options options, QuitSignal quit, EarlyStart early)
     {
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
         Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
 
-        var pictures = new ContentPictures();
-        DrawListRenderer? renderer = null;
         RingShader? ringShader = null;
         try
         {
-            var icon = Task.Run(() => pictures.DrawSprite(IconSprite, 128)); // set once the first frame is up
-
-            var audio = RaylibAudioDevice.TryOpen();
-            AudioOut.Device = audio is null ? new SilentAudioDevice() : audio;
-            var sounds = SoundLoading.Begin(audio); // made on other cores while the pictures are drawn
-            var toast = new WindowToast(Raylib.GetTime);
-            Services.Toast = toast;
-            var ads = Ads.DesktopAds.InstallWindow(options, Raylib.GetTime);
-            var services = new LocalServices.ServicesOverlay(Raylib.GetCharPressed, static () => Raylib.IsKeyPressed(KeyboardKey.Backspace));
-            LocalServices.DesktopServices.InstallWindow(options, services, Raylib.GetTime);
-            Cards.DesktopCards.Install(TheCards);
-
-            var cache = SpriteCache.ForUser(Environment.GetEnvironmentVariable);
-            renderer = new DrawListRenderer(pictures, new RaylibTextureUploader(), cache);
-            renderer.Sprites.Prefetch(); // on other cores; each arrives when it is first drawn
             ringShader = RingShader.TryLoad();
-            renderer.UseRingShader(ringShader);
-            renderer.UseBackdrop(PanelBackdrop.TryLoad);
-            sounds.Complete();
+            early.Renderer.UseRingShader(ringShader);
+            early.Renderer.UseBackdrop(PanelBackdrop.TryLoad);
+            StartTrace.Mark("ring shader");
+            GpuWarmUp.Window(ringShader);
+            if (!early.Session.IsCompleted)
+            {
+                GpuWarmUp.Picture(ringShader);
+            }
 
-            var session = GameSession.Start(options, MaxSamples);
+            StartTrace.Mark("drawing warmed up");
+            var session = early.Session.GetAwaiter().GetResult();
+            StartTrace.Mark("scene ready");
             var ui = session.Loop.World.UI;
-            toast.InPlay = () => ui.PlayfieldTakesTaps?.Invoke() ?? false;
-            var window = new WindowRunner(options, quit, pictures, audio, toast, ads, services, renderer, session) { _ringShader = ringShader, _icon = icon };
+            early.Toast.InPlay = () => ui.PlayfieldTakesTaps?.Invoke() ?? false;
+            var window = new WindowRunner(options, quit, early.Pictures, early.Audio, early.Toast, early.Ads, early.Services, early.Renderer, session) { _ringShader = ringShader, _icon = early.Icon, _firstFrame = early.FirstFrame };
             window._loopStart = window._last = Raylib.GetTime();
             return window;
         }
         catch
         {
             ringShader?.Dispose();
-            renderer?.Dispose();
-            pictures.Dispose();
+            early.Renderer.Dispose();
+            early.Pictures.Dispose();
             throw;
         }
     }
@@ -195,6 +302,11 @@ internal sealed class WindowRunner : IDisposable
         _cue?.Tick(_frames * HeadlessHost.Step);
         var view = ReadInput();
         var stepped = Step(dt);
+        if (_frames == 1)
+        {
+            StartTrace.Mark("first step");
+        }
+
         var shoot = Draw(view, frameStart);
         Measure(frameStart, bytesAtStart, stepped);
 
@@ -261,7 +373,7 @@ internal sealed class WindowRunner : IDisposable
 
         _wasFocused = focused;
         var minimised = Raylib.IsWindowMinimized();
-        if (minimised != _muted && _audio is not null)
+        if (minimised != _muted && _audio.Device is not null)
         {
             Raylib.SetMasterVolume(minimised ? 0f : 1f);
             _muted = minimised;
@@ -343,16 +455,26 @@ internal sealed class WindowRunner : IDisposable
         {
             _icon = null;
             SetIcon(icon);
+            LogFirstFrame();
         }
 
         if (!_firstShown)
         {
             _firstShown = true;
-            using var self = System.Diagnostics.Process.GetCurrentProcess();
-            Log.Info($"Window: first frame on screen {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after start; sprites {_renderer.Sprites.FromCache} from the cache, {_renderer.Sprites.Rasterized} drawn");
+            _firstFrameAt = System.Diagnostics.Stopwatch.GetTimestamp();
+            _firstFrame?.TrySetResult();
+            StartTrace.Mark("first frame");
         }
 
         return shoot;
+    }
+
+    /// <summary>How long the first frame took, said a few frames later, when asking the system for the start time costs the start nothing.</summary>
+    private void LogFirstFrame()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        var at = DateTime.Now - self.StartTime - System.Diagnostics.Stopwatch.GetElapsedTime(_firstFrameAt);
+        Log.Info($"Window: first frame on screen {at.TotalMilliseconds:0} ms after start; sprites so far {_renderer.Sprites.FromCache} from the cache, {_renderer.Sprites.Rasterized} drawn");
     }
 
     private bool InputCame() => FramePresenter.InputCame(_session.Loop.World.Input, ref _lastPointer);
@@ -369,12 +491,18 @@ internal sealed class WindowRunner : IDisposable
     /// <summary>The end of a session: the game shut down, sound closed, the report written. Returns the exit status.</summary>
     private int Unload()
     {
+        if (StartTrace.Enabled)
+        {
+            Console.Write(StartTrace.Report()); // at the end, so printing it costs the start nothing
+        }
+
         GameSession.UploadBeforeExit();
         (Services.GameServices as LocalServices.LocalGameServices)?.Drain(TimeSpan.FromSeconds(5));
         _session.Shutdown();
         _session.Counters.CloudSaves = (Services.GameServices as LocalServices.LocalGameServices)?.Commits ?? 0;
         AudioOut.Device = new SilentAudioDevice();
-        _audio?.Dispose();
+        _firstFrame?.TrySetCanceled(); // closed before its first frame: the sound never starts
+        (_audio.Finish() as IDisposable)?.Dispose();
 
         var reportStatus = Program.WriteReport(_options, _session.Report("window", _options.RunSeed, _frameMillis, _intervalMillis, _hostBytes));
         Log.Info($"Window: {_session.Counters.Frames} frames, median frame {_frameMillis.Median():0.00} ms; {_presenter.DirectFrames} drawn, {_presenter.ComposedFrames} composed, {_presenter.Representations} shown again; {_renderer.BackdropsMade} backdrops blurred");

@@ -21,12 +21,22 @@ internal interface IPictureSource
 
 /// <summary>
 /// The game's own art book and text rasterizer. The text rasterizer starts on another core (it
-/// asks the system for its fonts, which takes a while), so the window opens without waiting for
-/// it; the first text drawn waits for it if it is not ready yet.
+/// asks the system for its fonts, which takes a while) once <paramref name="start"/> completes
+/// (at once without it), so the window opens without waiting for it; the first text drawn waits
+/// for it if it is not ready yet.
 /// </summary>
-internal sealed class ContentPictures : IPictureSource, IDisposable
+internal sealed class ContentPictures(Task? start = null) : IPictureSource, IDisposable
 {
-    private readonly Task<TextRasterizer> _text = Task.Run(() => new TextRasterizer());
+    private readonly Task<TextRasterizer> _text = (start ?? Task.CompletedTask).ContinueWith(
+        static _ =>
+        {
+            var text = new TextRasterizer();
+            StartTrace.Mark("fonts");
+            return text;
+        },
+        CancellationToken.None,
+        TaskContinuationOptions.OnlyOnRanToCompletion,
+        TaskScheduler.Default);
 
     public IReadOnlyList<string> SpriteNames => ArtBook.Names;
 
@@ -39,5 +49,15 @@ internal sealed class ContentPictures : IPictureSource, IDisposable
 
     public int TextPadding(float pixelSize) => TextRasterizer.PaddingFor(pixelSize);
 
-    public void Dispose() => _text.GetAwaiter().GetResult().Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _text.GetAwaiter().GetResult().Dispose();
+        }
+        catch (OperationCanceledException)
+        {
+            // Never started: the window did not open.
+        }
+    }
 }

@@ -68,7 +68,7 @@ internal sealed class SpriteCache
     public RasterImage? TryRead(string sprite, int width, int height)
     {
         var path = PathOf(sprite, height);
-        byte[] bytes;
+        RasterImage? image;
         try
         {
             if (!File.Exists(path))
@@ -77,7 +77,7 @@ internal sealed class SpriteCache
                 return null;
             }
 
-            bytes = File.ReadAllBytes(path);
+            image = Read(path, width, height);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -86,7 +86,6 @@ internal sealed class SpriteCache
             return null;
         }
 
-        var image = Decode(bytes, width, height);
         if (image is null)
         {
             Interlocked.Increment(ref _rejected);
@@ -178,34 +177,38 @@ internal sealed class SpriteCache
         return Path.Combine(Directory, safe + "@" + height + ".px");
     }
 
-    private static RasterImage? Decode(byte[] bytes, int width, int height)
+    /// <summary>
+    /// The file's pixels if its header names this size and its pixels match their hash: the header
+    /// first, then the pixels straight into the picture's own array (one read, no copy).
+    /// </summary>
+    private static RasterImage? Read(string path, int width, int height)
     {
-        if (bytes.Length < HeaderBytes)
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+        var expected = (long)width * height * 4;
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        if (f.Length != HeaderBytes + expected || f.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) != HeaderBytes)
         {
             return null;
         }
 
-        var span = bytes.AsSpan();
-        var length = BinaryPrimitives.ReadInt32LittleEndian(span[16..]);
-        if (BinaryPrimitives.ReadUInt32LittleEndian(span) != Mark
-            || BinaryPrimitives.ReadInt32LittleEndian(span[4..]) != FormatVersion
-            || BinaryPrimitives.ReadInt32LittleEndian(span[8..]) != width
-            || BinaryPrimitives.ReadInt32LittleEndian(span[12..]) != height
-            || length != (long)width * height * 4
-            || bytes.Length != HeaderBytes + length)
+        if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Mark
+            || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != FormatVersion
+            || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != width
+            || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != height
+            || BinaryPrimitives.ReadInt32LittleEndian(header[16..]) != expected)
         {
             return null;
         }
 
-        var pixels = span[HeaderBytes..];
+        var pixels = new byte[expected];
+        if (f.ReadAtLeast(pixels, pixels.Length, throwOnEndOfStream: false) != pixels.Length)
+        {
+            return null;
+        }
+
         Span<byte> hash = stackalloc byte[32];
         SHA256.HashData(pixels, hash);
-        if (!hash.SequenceEqual(span.Slice(20, 32)))
-        {
-            return null;
-        }
-
-        return new RasterImage(width, height, pixels.ToArray());
+        return hash.SequenceEqual(header.Slice(20, 32)) ? new RasterImage(width, height, pixels) : null;
     }
 
     private static void TryDelete(string path)

@@ -8,6 +8,9 @@ internal interface ITextureUploader
 {
     Texture2D Upload(RasterImage image, bool mipmaps);
 
+    /// <summary>A sprite with its levels made already (premultiplied), filtered between them.</summary>
+    Texture2D Upload(MipChain chain);
+
     void Unload(Texture2D texture);
 }
 
@@ -44,6 +47,27 @@ internal sealed class RaylibTextureUploader : ITextureUploader
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         }
 
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    public unsafe Texture2D Upload(MipChain chain)
+    {
+        ArgumentNullException.ThrowIfNull(chain);
+        Texture2D texture;
+        fixed (byte* p = chain.Pixels)
+        {
+            texture = Raylib.LoadTextureFromImage(new Image
+            {
+                Data = p,
+                Width = chain.Width,
+                Height = chain.Height,
+                Mipmaps = chain.Levels,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+
+        Raylib.SetTextureFilter(texture, chain.Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
@@ -104,8 +128,12 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>Pictures read back from the cache.</summary>
     public int FromCache => Volatile.Read(ref _fromCache);
 
-    /// <summary>Starts every sprite on its way at the base size, on other cores; returns at once.</summary>
-    public void Prefetch()
+    /// <summary>
+    /// Queues every sprite at the base size for other cores and returns at once. The workers take
+    /// the queue up once <paramref name="after"/> completes (at once without it); a sprite wanted
+    /// sooner (<see cref="Want"/>, or drawn) is made at once all the same.
+    /// </summary>
+    public void Prefetch(Task? after = null)
     {
         var names = _pictures.SpriteNames;
         for (var i = 0; i < names.Count; i++)
@@ -113,8 +141,9 @@ internal sealed class SpriteTextures : IDisposable
             if (!_byName.ContainsKey(names[i]))
             {
                 var entry = new SpriteTexture();
-                entry.Pending = Start(names[i], BaseHeight);
+                entry.Pending = Start(names[i], BaseHeight, after);
                 _byName[names[i]] = entry;
+                _queued[names[i]] = _jobs[entry.Pending];
             }
         }
     }
@@ -127,6 +156,23 @@ internal sealed class SpriteTextures : IDisposable
         for (var i = 0; i < names.Count; i++)
         {
             _ = Get(names[i], 0);
+        }
+    }
+
+    /// <summary>
+    /// Every sprite of <paramref name="list"/> that <see cref="Prefetch"/> queued and no worker has
+    /// taken up yet is taken up now, all at once: the first screen's pictures are made first, side
+    /// by side, instead of when the queue reaches them. Safe from any thread once the queue is filled.
+    /// </summary>
+    public void Want(Tovio.Engine.DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        foreach (ref readonly var d in list.Items)
+        {
+            if (d.Sprite is { } name && _queued.TryGetValue(name, out var job))
+            {
+                job.RunNow();
+            }
         }
     }
 
@@ -146,13 +192,18 @@ internal sealed class SpriteTextures : IDisposable
         if (!entry.Uploaded)
         {
             // Its first use: this one picture is needed now.
-            Upload(entry, entry.Pending!.GetAwaiter().GetResult());
+            var waited = System.Diagnostics.Stopwatch.GetTimestamp();
+            var picture = Await(entry.Pending!);
+            _jobs.TryRemove(entry.Pending!, out _);
+            Upload(entry, picture);
+            StartTrace.Spent("sprites waited for and uploaded", waited);
             entry.Pending = null;
             return entry;
         }
 
         if (entry.Pending is { IsCompleted: true } bigger)
         {
+            _jobs.TryRemove(bigger, out _);
             _uploader.Unload(entry.Texture);
             Upload(entry, bigger.GetAwaiter().GetResult());
             entry.Pending = null;
@@ -170,8 +221,8 @@ internal sealed class SpriteTextures : IDisposable
 
     private void Upload(SpriteTexture entry, Picture picture)
     {
-        entry.Texture = _uploader.Upload(picture.Image, mipmaps: true);
-        entry.RasterHeight = picture.Image.Height;
+        entry.Texture = _uploader.Upload(picture.Chain);
+        entry.RasterHeight = picture.Chain.Height;
         entry.Opaque = picture.Opaque;
         entry.Flat = picture.Flat;
         entry.FlatColor = picture.FlatColor;
@@ -186,11 +237,16 @@ internal sealed class SpriteTextures : IDisposable
         return Math.Clamp(height, 1, Math.Max(1, fit));
     }
 
-    private Task<Picture> Start(string name, int height)
+    /// <summary>
+    /// Queues the sprite for the workers. A picture asked for before a worker took it up is taken
+    /// up at once instead (<see cref="Job.RunNow"/>), so the first screen never waits behind the
+    /// rest of the book.
+    /// </summary>
+    private Task<Picture> Start(string name, int height, Task? after = null)
     {
         height = Fit(name, height);
         var width = Math.Max(1, (int)MathF.Round(height * _pictures.Aspect(name)));
-        return Task.Run(() =>
+        var job = new Job(() =>
         {
             var image = _cache?.TryRead(name, width, height);
             if (image is not null)
@@ -209,6 +265,71 @@ internal sealed class SpriteTextures : IDisposable
 
             return Picture.Of(image);
         });
+        _ = after is null
+            ? Task.Factory.StartNew(job.Run, CancellationToken.None, TaskCreationOptions.DenyChildAttach, Workers)
+            : after.ContinueWith(_ => job.Run(), CancellationToken.None, TaskContinuationOptions.DenyChildAttach, Workers);
+        _jobs[job.Task] = job;
+        return job.Task;
+    }
+
+    /// <summary>
+    /// Where the sprites are made: on at most half the cores, so the main thread and the scene
+    /// being built beside it keep theirs while a whole book of art is drawn at start.
+    /// </summary>
+    private static readonly TaskScheduler Workers =
+        new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Max(2, Environment.ProcessorCount / 2)).ConcurrentScheduler;
+
+    /// <summary>The first picture of each sprite <see cref="Prefetch"/> queued, by name.</summary>
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Job> _queued = new(StringComparer.Ordinal);
+
+    /// <summary>Pictures queued and not yet taken up, by their task.</summary>
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Task<Picture>, Job> _jobs = new();
+
+    /// <summary>Waits for a queued picture, taking it up on a free core first if no worker has yet.</summary>
+    private Picture Await(Task<Picture> pending)
+    {
+        if (!pending.IsCompleted && _jobs.TryGetValue(pending, out var job))
+        {
+            job.RunNow();
+        }
+
+        return pending.GetAwaiter().GetResult();
+    }
+
+    /// <summary>One picture to make, made once by whoever takes it up first.</summary>
+    private sealed class Job(Func<Picture> make)
+    {
+        private readonly TaskCompletionSource<Picture> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private int _taken;
+
+        public Task<Picture> Task => _done.Task;
+
+        /// <summary>Makes the picture unless it has been taken up already.</summary>
+        public void Run()
+        {
+            if (Interlocked.Exchange(ref _taken, 1) != 0)
+            {
+                return;
+            }
+
+            try
+            {
+                _done.SetResult(make());
+            }
+            catch (Exception ex)
+            {
+                _done.SetException(ex);
+            }
+        }
+
+        /// <summary>The picture is needed now: made on the default pool's free cores rather than after the queue.</summary>
+        public void RunNow()
+        {
+            if (Volatile.Read(ref _taken) == 0)
+            {
+                _ = System.Threading.Tasks.Task.Run(Run);
+            }
+        }
     }
 
     public void Dispose()
@@ -224,13 +345,15 @@ internal sealed class SpriteTextures : IDisposable
         }
 
         _byName.Clear();
+        _queued.Clear();
+        _jobs.Clear();
     }
 }
 
-/// <summary>A rasterized picture and what its pixels say about it.</summary>
-internal sealed record Picture(RasterImage Image, bool Opaque, bool Flat, Tovio.Engine.Color FlatColor)
+/// <summary>A rasterized picture ready to upload, and what its pixels say about it.</summary>
+internal sealed record Picture(MipChain Chain, bool Opaque, bool Flat, Tovio.Engine.Color FlatColor)
 {
-    /// <summary>Looks at the straight RGBA pixels once: all opaque? all one colour?</summary>
+    /// <summary>Looks at the straight RGBA pixels once (all opaque? all one colour?) and makes the levels.</summary>
     public static Picture Of(RasterImage image)
     {
         var px = image.Pixels;
@@ -247,7 +370,7 @@ internal sealed record Picture(RasterImage Image, bool Opaque, bool Flat, Tovio.
         }
 
         var color = flat ? new Tovio.Engine.Color(px[0] / 255f, px[1] / 255f, px[2] / 255f, px[3] / 255f) : Tovio.Engine.Color.White;
-        return new Picture(image, opaque, flat, color);
+        return new Picture(MipChain.Of(image), opaque, flat, color);
     }
 }
 

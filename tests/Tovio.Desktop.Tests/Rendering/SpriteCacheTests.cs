@@ -43,7 +43,7 @@ public sealed class SpriteCacheTests : IDisposable
         }
     }
 
-    public static TheoryData<string> Damage() => ["truncated", "flipped pixel", "other size", "empty", "garbage header"];
+    public static TheoryData<string> Damage() => ["truncated", "flipped pixel", "other size", "empty", "garbage header", "bytes after the pixels"];
 
     [Theory]
     [MemberData(nameof(Damage))]
@@ -74,6 +74,9 @@ public sealed class SpriteCacheTests : IDisposable
                 break;
             case "garbage header":
                 bytes[0] = (byte)'X';
+                break;
+            case "bytes after the pixels":
+                bytes = [.. bytes, 1, 2, 3, 4];
                 break;
         }
 
@@ -150,6 +153,57 @@ public sealed class SpriteCacheTests : IDisposable
         Assert.Equal((0f, 1f, 1f), (entry.FlatColor.R, entry.FlatColor.B, entry.FlatColor.A));
         _ = textures.Get("gem", 1900);
         Assert.Single(pictures.SpriteRenders);
+    }
+
+    [Fact]
+    public async Task The_first_sprite_drawn_does_not_wait_behind_the_rest_of_the_book()
+    {
+        // More slow pictures than there are workers for them: every worker is held.
+        using var held = new ManualResetEventSlim();
+        var pictures = new Held(Environment.ProcessorCount * 2, held);
+        using var textures = new SpriteTextures(pictures, new FakeUploader());
+        textures.Prefetch();
+        try
+        {
+            Assert.True(SpinUntil(() => pictures.Started >= 2), "the workers never started");
+            var first = Task.Run(() => textures.Get("splash", 0));
+            Assert.True(SpinUntil(() => first.IsCompleted), "the first sprite waited for the queue");
+            Assert.True((await first).Uploaded);
+            Assert.True(pictures.Started < pictures.SpriteNames.Count, "the test held too few workers to show anything");
+        }
+        finally
+        {
+            held.Set();
+        }
+    }
+
+    /// <summary>A book whose pictures but "splash" wait until they are let go.</summary>
+    private sealed class Held(int slow, ManualResetEventSlim gate) : IPictureSource
+    {
+        private int _started;
+
+        public int Started => Volatile.Read(ref _started);
+
+        public IReadOnlyList<string> SpriteNames { get; } = [.. Enumerable.Range(0, slow).Select(i => "slow" + i), "splash"];
+
+        public float Aspect(string sprite) => 1f;
+
+        public Tovio.Content.RasterImage DrawSprite(string sprite, int heightPx)
+        {
+            if (sprite != "splash")
+            {
+                Interlocked.Increment(ref _started);
+                gate.Wait();
+            }
+
+            var px = new byte[4 * 4 * 4];
+            px[3] = 255;
+            return new Tovio.Content.RasterImage(4, 4, px);
+        }
+
+        public Tovio.Content.RasterImage RenderText(string text, float pixelSize, Color color, bool bold, Tovio.Engine.TextAlign align) => DrawSprite("splash", 4);
+
+        public int TextPadding(float pixelSize) => 0;
     }
 
     /// <summary>Pictures with a stripe, so they are not flat.</summary>

@@ -72,6 +72,12 @@ internal sealed class FakeUploader : ITextureUploader
         return new Texture2D { Id = ++_next, Width = image.Width, Height = image.Height, Mipmaps = mipmaps ? 2 : 1 };
     }
 
+    public Texture2D Upload(MipChain chain)
+    {
+        Live++;
+        return new Texture2D { Id = ++_next, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels };
+    }
+
     public void Unload(Texture2D texture)
     {
         Live--;
