@@ -85,11 +85,28 @@ internal sealed class WindowRunner : IDisposable
             return Program.ExitFailed;
         }
 
-        // What needs no window (the scene, the sprites) is made on other cores while the window
-        // opens: the window is most of a start, and the game's own work would otherwise come after it.
+        // The window is most of a start, so this thread opens it first thing; what needs no
+        // window (the services, the scene, the sprites) is made on other cores meanwhile, and
+        // would otherwise come before it or after it.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error); // our own log says what matters
-        var early = Begin(options);
-        if (!OpenWindow(options))
+        var begun = Task.Run(() => Begin(options));
+        var opened = OpenWindow(options);
+        EarlyStart early;
+        try
+        {
+            early = begun.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            if (opened)
+            {
+                Raylib.CloseWindow();
+            }
+
+            throw;
+        }
+
+        if (!opened)
         {
             early.Abandon();
             return Program.ExitFailed;
@@ -198,8 +215,8 @@ internal sealed class WindowRunner : IDisposable
     }
 
     /// <summary>
-    /// Toasts, advertisements, the services, the sprites and the scene, started before the window
-    /// exists; the fonts and the rest of the sprites wait for the window to be open, the sound and
+    /// Toasts, advertisements, the services, the sprites and the scene, started on a worker while
+    /// the window opens; the fonts and the rest of the sprites wait for the window to be open, the sound and
     /// the icon for the first frame. The scene is built on a worker; nothing reaches it until <see cref="Init"/> has
     /// waited for it, and the game's first step runs on the main thread as always.
     /// </summary>
