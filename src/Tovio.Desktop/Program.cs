@@ -62,12 +62,17 @@ internal static class Program
         // The interface language follows the system's locale until the player picks one.
         Localization.SystemLocale = Localization.LocaleFromEnvironment(Environment.GetEnvironmentVariable);
 
-        IPreferenceStore? store = null;
+        // The stored values open on another core while the window opens; the game is built
+        // only once they are in.
+        var opening = Task.Run(() =>
+        {
+            var opened = CreatePreferenceStore(paths.DataDirectory);
+            Prefs.Store = opened;
+            StartTrace.Mark("preferences");
+            return opened;
+        });
         try
         {
-            store = CreatePreferenceStore(paths.DataDirectory);
-            Prefs.Store = store;
-            StartTrace.Mark("preferences");
             LocalServices.DesktopServices.DataDirectory = paths.DataDirectory;
             using var quit = new QuitSignal();
             if (options.Headless && options.ScreenshotPath is not null)
@@ -75,7 +80,17 @@ internal static class Program
                 Log.Warning("--screenshot needs the window; ignored in a headless run");
             }
 
-            var code = options.Headless ? HeadlessRunner.Run(options, quit) : WindowRunner.Run(options, quit);
+            int code;
+            if (options.Headless)
+            {
+                opening.GetAwaiter().GetResult();
+                code = HeadlessRunner.Run(options, quit);
+            }
+            else
+            {
+                code = WindowRunner.Run(options, quit, opening);
+            }
+
             Log.Info("Tovio ended with status " + code);
             return code;
         }
@@ -87,9 +102,23 @@ internal static class Program
         finally
         {
             // The last changes reach the disk (or are reported lost) before the log closes.
-            (store as IDisposable)?.Dispose();
+            (Opened(opening) as IDisposable)?.Dispose();
             Log.ClearSinks();
             fileLog?.Dispose();
+        }
+    }
+
+    /// <summary>The store once it has opened; null when it could not (the reason is in the log).</summary>
+    private static IPreferenceStore? Opened(Task<IPreferenceStore> opening)
+    {
+        try
+        {
+            return opening.GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            Log.Error("The stored values did not open", ex);
+            return null;
         }
     }
 

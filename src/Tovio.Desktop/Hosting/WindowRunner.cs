@@ -77,7 +77,9 @@ internal sealed class WindowRunner : IDisposable
         _targetInterval = 1.0 / Math.Max(60, refresh);
     }
 
-    public static int Run(Options options, QuitSignal quit)
+    /// <param name="storeOpen">Completes once the stored values are in (opened on another core
+    /// meanwhile); the game is not built before. None: they are in already.</param>
+    public static int Run(Options options, QuitSignal quit, Task? storeOpen = null)
     {
         StartTrace.Mark("run");
         if (!HasDisplay())
@@ -89,7 +91,7 @@ internal sealed class WindowRunner : IDisposable
         // window (the services, the scene, the sprites) is made on other cores meanwhile, and
         // would otherwise come before it or after it.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error); // our own log says what matters
-        var begun = Task.Run(() => Begin(options));
+        var begun = Task.Run(() => Begin(options, storeOpen ?? Task.CompletedTask));
         var opened = OpenWindow(options);
         EarlyStart early;
         try
@@ -220,7 +222,7 @@ internal sealed class WindowRunner : IDisposable
     /// the icon for the first frame. The scene is built on a worker; nothing reaches it until <see cref="Init"/> has
     /// waited for it, and the game's first step runs on the main thread as always.
     /// </summary>
-    private static EarlyStart Begin(Options options)
+    private static EarlyStart Begin(Options options, Task storeOpen)
     {
         var windowUp = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var pictures = new ContentPictures(windowUp.Task);
@@ -244,6 +246,7 @@ internal sealed class WindowRunner : IDisposable
         renderer.Sprites.Prefetch(windowUp.Task);
         var session = Task.Run(() =>
         {
+            storeOpen.GetAwaiter().GetResult();
             var built = GameSession.Start(options, MaxSamples);
             StartTrace.Mark("scene built");
 
