@@ -64,7 +64,7 @@ internal static class Program
 
         // The stored values open on another core while the window opens; the game is built
         // only once they are in.
-        var opening = Task.Run(() =>
+        var opening = OwnThread.Run("store", () =>
         {
             var opened = CreatePreferenceStore(paths.DataDirectory);
             Prefs.Store = opened;

@@ -91,7 +91,7 @@ internal sealed class WindowRunner : IDisposable
         // window (the services, the scene, the sprites) is made on other cores meanwhile, and
         // would otherwise come before it or after it.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error); // our own log says what matters
-        var begun = Task.Run(() => Begin(options, storeOpen ?? Task.CompletedTask));
+        var begun = OwnThread.Run("start", () => Begin(options, storeOpen ?? Task.CompletedTask));
         var opened = OpenWindow(options);
         EarlyStart early;
         try
