@@ -108,18 +108,18 @@ internal static class Program
         }
     }
 
-    /// <summary>The store once it has opened; null when it could not (the reason is in the log).</summary>
+    /// <summary>The store once it has opened; null when it could not (whoever waited for it has said why).</summary>
     private static IPreferenceStore? Opened(Task<IPreferenceStore> opening)
     {
         try
         {
-            return opening.GetAwaiter().GetResult();
+            opening.Wait();
         }
-        catch (Exception ex)
+        catch (AggregateException)
         {
-            Log.Error("The stored values did not open", ex);
-            return null;
         }
+
+        return opening.IsCompletedSuccessfully ? opening.Result : null;
     }
 
     /// <summary>The stored values' home: prefs.json in the data directory, records checked as it opens.</summary>
