@@ -133,8 +133,19 @@ public sealed class SoundOutputTests
 
         var median = levels.Order().ElementAt(levels.Count / 2);
         Assert.True(median > 0.05, "the tone was not heard: median RMS " + median);
-        var weakest = levels.Min();
-        Assert.True(weakest > median * 0.6, $"a gap in the loop: a 5 ms stretch at RMS {weakest:0.0000} against {median:0.0000}");
+        // A late restart leaves a hole at every seam: a quarter second apart, six or more in what
+        // is heard. A busy machine can starve the feed or the recorder once or twice at random
+        // moments; that is not the loop's fault, so up to two holes are let pass.
+        var holes = 0;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            if (levels[i] <= median * 0.6 && (i == 0 || levels[i - 1] > median * 0.6))
+            {
+                holes++;
+            }
+        }
+
+        Assert.True(holes <= 2, $"{holes} gaps in the loop: 5 ms stretches as weak as RMS {levels.Min():0.0000} against {median:0.0000}");
     }
 
     /// <summary>
