@@ -34,12 +34,21 @@ public sealed class DataManager : Behaviour
     /// <summary>Whether the player was last told that saving fails.</summary>
     private static bool _toldSaveFailing;
 
+    /// <summary>Whether a cloud answer has been handled since the store loaded: until then <see cref="CloudData"/> is only a placeholder.</summary>
+    private static bool _cloudReceived;
+
+    /// <summary>Whether the player counted as signed in when the store loaded (before this session's sign-in).</summary>
+    private static bool _socialAtLoad;
+
     /// <summary>
     /// The record in use: the cloud record while signed in, the stored cloud copy while the player
     /// counts as signed in but the game services are not connected, else the local record.
+    /// Between a sign-in and the first cloud answer the cloud record is an empty placeholder that
+    /// the answer replaces; play in those frames goes on in the record that was in use before the
+    /// sign-in, so nothing counted then is thrown away with the placeholder.
     /// </summary>
     public static PlayerData PlayerData =>
-        Services.GameServices.IsSignedIn ? CloudData
+        Services.GameServices.IsSignedIn ? (_cloudReceived ? CloudData : _socialAtLoad ? CloudLocalData : LocalData)
         : CORE.IsSocialLoggedIn ? CloudLocalData
         : LocalData;
 
@@ -79,7 +88,7 @@ public sealed class DataManager : Behaviour
 
     /// <summary>
     /// The play time of the map entry at position <see cref="CORE.SelectedMap"/>. A record without that
-    /// entry (the cloud record before its first download) keeps nothing; the write is logged and dropped.
+    /// entry (a cloud record saved without maps) keeps nothing; the write is logged and dropped.
     /// </summary>
     public static string Update_MapData_GamePlayTime_Sec
     {
@@ -120,6 +129,8 @@ public sealed class DataManager : Behaviour
     public static void Load()
     {
         _toldSaveFailing = false;
+        _cloudReceived = false;
+        _socialAtLoad = CORE.IsSocialLoggedIn;
         LocalData = LoadStored(LocalKey, fresh: NewRecord);
         CloudData = new PlayerData();
         CloudLocalData = LoadStored(CloudLocalKey, fresh: static () => new PlayerData());
@@ -261,6 +272,7 @@ public sealed class DataManager : Behaviour
             }
         }
 
+        _cloudReceived = true;
         OnCloudDataLoaded?.Invoke();
         afterTask?.Invoke();
     }

@@ -195,15 +195,18 @@ public sealed class CoreTests : StateTest
     }
 
     [Fact]
-    public void Map_play_time_on_a_record_without_map_entries_reads_zero_and_drops_writes()
+    public void Map_play_time_on_a_record_without_the_selected_map_reads_zero_and_drops_writes()
     {
-        Game.IsSignedIn = true; // the cloud record before its first download has no entries
-        Assert.Empty(DataManager.PlayerData.mapDataSets);
+        // A saved game from another device with only the first map's entry, the third map selected.
+        Game.IsSignedIn = true;
+        DataManager.Received_CloudData(Encryption.EncryptedString("{\"mapDataSets\":[{\"MapType\":0,\"Unlocked\":true,\"GamePlayTime_Sec\":\"MA==\"}]}"), null);
+        CORE.SelectedMap = MapType.PYRAMIND;
+        Assert.Single(DataManager.PlayerData.mapDataSets);
 
         Assert.Equal(0d, CORE.MapData_GamePlayTime);
         CORE.MapData_GamePlayTime = 50;
 
-        Assert.Empty(DataManager.CloudData.mapDataSets);
+        Assert.Single(DataManager.CloudData.mapDataSets);
         Assert.True(Logs.Contains("Map play time not kept"));
         Assert.False(Store.HasKey("LDATA"));
         Assert.Equal("MA==", DataManager.LocalData.mapDataSets[0].GamePlayTime_Sec);

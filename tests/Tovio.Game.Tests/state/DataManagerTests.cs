@@ -45,35 +45,66 @@ public sealed class DataManagerTests : StateTest
         Assert.False(Store.HasKey("CLDATA"));
     }
 
+    /// <summary>A readable saved game with the given gems, as the cloud answers it.</summary>
+    private static string CloudWithGems(int gems) => Encryption.EncryptedString(RecordWithGems(gems));
+
+    /// <summary>
+    /// The record in use, told by its gems (local 5, stored cloud copy 20, the cloud's answer 30),
+    /// from the flag as the store loaded, the connection and whether the cloud has answered yet.
+    /// </summary>
     [Theory]
-    [InlineData(true, false, "cloud")]
-    [InlineData(true, true, "cloud")]
-    [InlineData(false, true, "cloud copy")]
-    [InlineData(false, false, "local")]
-    public void The_record_in_use_follows_the_sign_in_state(bool signedIn, bool flag, string expected)
+    [InlineData(false, false, false, 5)]
+    [InlineData(true, false, false, 20)]
+    [InlineData(false, true, false, 5)] // first sign-in, cloud not answered yet: the local record plays on
+    [InlineData(true, true, false, 20)] // signed in again, cloud not answered yet: the stored copy plays on
+    [InlineData(false, true, true, 30)]
+    [InlineData(true, true, true, 30)]
+    public void The_record_in_use_follows_the_sign_in_state(bool flagAtLoad, bool signedIn, bool cloudAnswered, int gems)
     {
+        StoreJson("LDATA", RecordWithGems(5));
+        StoreJson("CLDATA", RecordWithGems(20));
+        CORE.IsSocialLoggedIn = flagAtLoad;
+        DataManager.Load();
+
         Game.IsSignedIn = signedIn;
-        CORE.IsSocialLoggedIn = flag;
+        CORE.IsSocialLoggedIn |= signedIn;
+        if (cloudAnswered)
+        {
+            DataManager.Received_CloudData(CloudWithGems(30), null);
+        }
 
-        var inUse = DataManager.PlayerData;
+        Assert.Equal(gems, CORE.Total_GEMS);
+    }
 
-        var name = ReferenceEquals(inUse, DataManager.CloudData) ? "cloud"
-            : ReferenceEquals(inUse, DataManager.CloudLocalData) ? "cloud copy"
-            : ReferenceEquals(inUse, DataManager.LocalData) ? "local" : "none";
-        Assert.Equal(expected, name);
-        Assert.NotSame(DataManager.LocalData, DataManager.CloudData);
-        Assert.NotSame(DataManager.CloudData, DataManager.CloudLocalData);
+    [Fact]
+    public void Play_between_the_sign_in_and_the_cloud_answer_is_kept()
+    {
+        CORE.TotalCrossedCircle = 4;
+        SignIn();
+
+        // Crossings while the download is on its way: stored with the local record at once.
+        CORE.TotalCrossedCircle += 1;
+        Assert.Contains("\"TotalCrossedCircle\":\"NQ==\"", StoredJson("LDATA"), StringComparison.Ordinal);
+
+        // No saved game yet: the local record, crossings included, becomes the cloud record.
+        DataManager.Received_CloudData("", null);
+        Assert.Equal(5, CORE.TotalCrossedCircle);
+        CORE.TotalCrossedCircle += 1;
+        Assert.Equal(6, CORE.TotalCrossedCircle);
+        Assert.Contains("\"TotalCrossedCircle\":\"Ng==\"", StoredJson("LDATA"), StringComparison.Ordinal);
     }
 
     [Fact]
     public void Changes_to_a_cloud_record_are_not_stored_locally()
     {
         SignIn();
+        DataManager.Received_CloudData(CloudWithGems(1), null);
+        var cloudCopy = Store.GetString("CLDATA");
         CORE.Total_GEMS = 99;
 
         Assert.Equal(99, CORE.Total_GEMS);
         Assert.False(Store.HasKey("LDATA"));
-        Assert.False(Store.HasKey("CLDATA"));
+        Assert.Equal(cloudCopy, Store.GetString("CLDATA"));
 
         SignOut();
         Assert.Equal(0, CORE.Total_GEMS);
@@ -249,6 +280,7 @@ public sealed class DataManagerTests : StateTest
     public void Storing_the_cloud_copy_shares_the_cloud_record()
     {
         SignIn();
+        DataManager.Received_CloudData(CloudWithGems(1), null);
         CORE.Total_GEMS = 12;
 
         DataManager.SaveCloudLocalJson();
@@ -295,8 +327,10 @@ public sealed class DataManagerTests : StateTest
 
         // A record without that entry changes nothing.
         SignIn();
+        DataManager.Received_CloudData(Encryption.EncryptedString("{\"mapDataSets\":[{\"MapType\":0,\"Unlocked\":true,\"GamePlayTime_Sec\":\"MA==\"}]}"), null);
         DataManager.Update_MapDataSetLockStatus(true);
-        Assert.Empty(DataManager.CloudData.mapDataSets);
+        Assert.Equal([0], DataManager.CloudData.mapDataSets.Select(m => m.MapType));
+        Assert.DoesNotContain("\"MapType\":2", StoredJson("CLDATA"), StringComparison.Ordinal);
     }
 
     [Fact]
