@@ -93,6 +93,47 @@ public sealed class SignInAndCloudTests
     }
 
     [Fact]
+    public void Crossings_made_while_the_first_cloud_answer_is_on_its_way_are_kept()
+    {
+        using var s = new ServicesGame();
+        s.Game.UntilResting();
+        s.Game.Cross();
+        s.Fake.HoldAnswers = true;
+        s.Board.LogIn();
+        for (var i = 0; i < 10 && !s.Fake.IsSignedIn; i++)
+        {
+            s.Fake.Release();
+            s.Game.Frames(1);
+        }
+
+        Assert.True(s.Fake.IsSignedIn, "the sign-in did not take");
+        Assert.Equal(0, s.Log.Count("No cloud history found"));
+
+        // Signed in, the saved game not read yet: the run goes on and each crossing is stored at once.
+        s.Game.UntilAwayFromGates();
+        s.Game.Cross();
+        s.Game.UntilAwayFromGates();
+        s.Game.Cross();
+        Assert.Equal(3, StoredCrossings(DataManager.LocalKey));
+
+        for (var i = 0; i < 20 && s.Fake.HeldAnswers > 0; i++)
+        {
+            s.Fake.Release();
+            s.Game.Frames(1);
+        }
+
+        Assert.Equal(1, s.Log.Count("No cloud history found"));
+        Assert.Equal(3, CORE.TotalCrossedCircle);
+        Assert.Equal(3, StoredCrossings(DataManager.CloudLocalKey));
+    }
+
+    private static int StoredCrossings(string key)
+    {
+        Assert.True(StoredRecords.TryDecode(Tovio.Engine.Prefs.GetString(key), strict: true, out var record, out var why), key + " does not decode: " + why);
+        return Encryption.DecryptedInt(record.TotalCrossedCircle);
+    }
+
+    [Fact]
     public void An_upload_sends_the_record_as_it_stands_when_the_open_answers()
     {
         using var s = new ServicesGame(signedIn: true);
