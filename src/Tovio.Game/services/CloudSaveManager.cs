@@ -44,11 +44,21 @@ public class CloudSaveManager : SingleInstance<CloudSaveManager>
     /// <summary>Downloads handed to the record store, in this session.</summary>
     public int Downloads { get; private set; }
 
-    /// <summary>Uploads the cloud record. Does nothing while nobody is signed in.</summary>
+    /// <summary>
+    /// Uploads the cloud record. Does nothing while nobody is signed in, nor before the saved game
+    /// has been read once: the cloud record is then only an empty stand-in, and sending it would
+    /// replace the player's saved game with nothing.
+    /// </summary>
     public virtual void SaveToCloud()
     {
         if (!Services.GameServices.IsSignedIn)
         {
+            return;
+        }
+
+        if (!DataManager.CloudReceived)
+        {
+            Log.Info("Upload skipped: the saved game has not been read yet");
             return;
         }
 

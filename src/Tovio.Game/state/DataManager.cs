@@ -37,6 +37,9 @@ public sealed class DataManager : Behaviour
     /// <summary>Whether a cloud answer has been handled since the store loaded: until then <see cref="CloudData"/> is only a placeholder.</summary>
     private static bool _cloudReceived;
 
+    /// <summary>True once this session's first cloud answer is in; before it there is no cloud record to upload.</summary>
+    public static bool CloudReceived => _cloudReceived;
+
     /// <summary>Whether the player counted as signed in when the store loaded (before this session's sign-in).</summary>
     private static bool _socialAtLoad;
 
@@ -241,6 +244,7 @@ public sealed class DataManager : Behaviour
     /// </summary>
     public static void Received_CloudData(string en_json, Action? afterTask)
     {
+        _cloudReceived = true;
         if (string.IsNullOrEmpty(en_json))
         {
             Log.Info("No cloud history found");
@@ -272,7 +276,6 @@ public sealed class DataManager : Behaviour
             }
         }
 
-        _cloudReceived = true;
         OnCloudDataLoaded?.Invoke();
         afterTask?.Invoke();
     }

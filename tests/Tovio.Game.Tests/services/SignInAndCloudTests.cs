@@ -93,7 +93,7 @@ public sealed class SignInAndCloudTests
     }
 
     [Fact]
-    public void Crossings_made_while_the_first_cloud_answer_is_on_its_way_are_kept()
+    public void Crossings_made_while_the_first_cloud_answer_is_on_its_way_are_kept_and_no_empty_record_is_uploaded()
     {
         using var s = new ServicesGame();
         s.Game.UntilResting();
@@ -116,6 +116,12 @@ public sealed class SignInAndCloudTests
         s.Game.Cross();
         Assert.Equal(3, StoredCrossings(DataManager.LocalKey));
 
+        // An upload asked for meanwhile (a pickup, or the game ending) would send the empty stand-in.
+        var opens = s.Fake.Opens;
+        s.Cloud.SaveToCloud();
+        Assert.Equal(opens, s.Fake.Opens);
+        Assert.Equal(1, s.Log.Count("Upload skipped"));
+
         for (var i = 0; i < 20 && s.Fake.HeldAnswers > 0; i++)
         {
             s.Fake.Release();
@@ -125,6 +131,9 @@ public sealed class SignInAndCloudTests
         Assert.Equal(1, s.Log.Count("No cloud history found"));
         Assert.Equal(3, CORE.TotalCrossedCircle);
         Assert.Equal(3, StoredCrossings(DataManager.CloudLocalKey));
+        var uploaded = Encoding.UTF8.GetString(s.Fake.Commits[^1]);
+        Assert.True(StoredRecords.TryDecode(uploaded, strict: true, out var sent, out _));
+        Assert.Equal(3, Encryption.DecryptedInt(sent.TotalCrossedCircle));
     }
 
     private static int StoredCrossings(string key)
