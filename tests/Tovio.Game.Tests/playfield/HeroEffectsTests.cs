@@ -36,7 +36,7 @@ public sealed class HeroEffectsTests
     private static (Vector2 Centre, float Area) Hero(TestGame g)
     {
         var body = Drawn(g, CharacterLooks.BodySprite(CHARACTER_TYPE.Tovio));
-        Assert.True(body.Count == 1, $"the hero's body is drawn {body.Count} times");
+        Assert.True(body.Count == 1, $"the hero's body is drawn {body.Count} times (frame {g.World.Time.FrameCount}, character shown: {g.Ball.CharacterParent?.Owner.ActiveInHierarchy}, can move: {g.Ball.CAN_MOVE}, screen: {ScreenManager.instance?.CurrentScreen})");
         Assert.True(body[0].Area > 40 * 40, $"the hero's body covers only {body[0].Area} px");
         return body[0];
     }
