@@ -430,20 +430,28 @@ internal sealed class WindowRunner : IDisposable
     {
         Raylib.BeginDrawing();
         var input = InputCame();
-        var changed = !_drawList.Unchanged || _ads.IsPresenting || _services.IsPresenting || _services.ShowsBanner || TheCards.IsUp || _toast.Text is not null || input
+        var overlay = _ads.IsPresenting || _services.IsPresenting || _services.ShowsBanner || TheCards.IsUp || _toast.Text is not null || input
             || _renderer.BackdropPending;
+        var changed = !_drawList.Unchanged || overlay;
+        var composeView = _presenter.ComposeView(view);
+        var patch = overlay ? default : FramePresenter.PatchRect(composeView, _drawList);
         if (changed || !_presenter.CanRepresent(view))
         {
             // Plans the list and makes a panel's blurred backdrop, before a render target opens.
             _renderer.Prepare(view, _drawList, frameStart);
         }
 
-        var path = _presenter.BeginFrame(view, changed);
+        var path = _presenter.BeginFrame(view, changed, patch.Width > 0);
         if (path != FramePath.Represent)
         {
+            var made = _renderer.TexturesMade;
             if (path == FramePath.Compose)
             {
-                _renderer.BeginComposed(_presenter.ComposeView(view), _drawList, frameStart);
+                _renderer.BeginComposed(composeView, _drawList, frameStart);
+            }
+            else if (path == FramePath.Patch)
+            {
+                _renderer.BeginPatch(composeView, _drawList, frameStart, patch);
             }
             else
             {
@@ -456,9 +464,15 @@ internal sealed class WindowRunner : IDisposable
             TheCards.Draw(_renderer);
             _toast.Draw(_renderer, frameStart);
             _renderer.End();
-            if (path == FramePath.Compose)
+            if (path is FramePath.Compose or FramePath.Patch)
             {
                 _presenter.EndCompose();
+            }
+
+            if (path == FramePath.Patch && _renderer.TexturesMade != made)
+            {
+                // A sprite grew crisper or a label settled outside the rectangle: the next frame is drawn whole.
+                _presenter.Invalidate();
             }
         }
 
@@ -525,7 +539,7 @@ internal sealed class WindowRunner : IDisposable
         (_audio.Finish() as IDisposable)?.Dispose();
 
         var reportStatus = Program.WriteReport(_options, _session.Report("window", _options.RunSeed, _frameMillis, _intervalMillis, _hostBytes));
-        Log.Info($"Window: {_session.Counters.Frames} frames, median frame {_frameMillis.Median():0.00} ms; {_presenter.DirectFrames} drawn, {_presenter.ComposedFrames} composed, {_presenter.Representations} shown again; {_renderer.BackdropsMade} backdrops blurred");
+        Log.Info($"Window: {_session.Counters.Frames} frames, median frame {_frameMillis.Median():0.00} ms; {_presenter.DirectFrames} drawn, {_presenter.ComposedFrames} composed, {_presenter.PatchedFrames} patched, {_presenter.Representations} shown again; {_renderer.BackdropsMade} backdrops blurred");
         return _status != Program.ExitOk ? _status : reportStatus;
     }
 

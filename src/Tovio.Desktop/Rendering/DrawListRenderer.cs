@@ -62,6 +62,9 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>True when what lies under a backdrop changed and its blur is still to be made: the frame is not at rest.</summary>
     public bool BackdropPending => _schedule.Pending;
 
+    /// <summary>Textures made so far, sprites and labels: a frame that makes one may show an item anew where its list item did not change.</summary>
+    public int TexturesMade => _sprites.Uploads + _labels.Rendered;
+
     /// <summary>Backdrops drawn with a real blur, made by <paramref name="load"/> when the first one shows (without it: on a flat tint).</summary>
     public void UseBackdrop(Func<PanelBackdrop?> load) => _loadBackdrop = load;
 
@@ -135,16 +138,33 @@ internal sealed class DrawListRenderer : IDisposable
     /// Starts a frame into a picture of the game area alone (<paramref name="view"/> has no
     /// offset): the background is the clear colour, there is no letterbox and no scissor.
     /// </summary>
-    public void BeginComposed(DeviceView view, DrawList list, double now)
+    public void BeginComposed(DeviceView view, DrawList list, double now, bool clear = true)
     {
         _view = view;
         _now = now;
         _textScale = view.Scale;
         PlanOnce(list);
-        Raylib.ClearBackground(ToRaylib(list.Background));
+        if (clear)
+        {
+            Raylib.ClearBackground(ToRaylib(list.Background));
+        }
+
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         _scissor = false;
+    }
+
+    /// <summary>
+    /// Starts a frame that mends the kept picture of the game area (<paramref name="view"/> has
+    /// no offset): only <paramref name="rect"/> (picture pixels) is cleared and drawn, under a
+    /// scissor, so the rest of the picture stays as it was.
+    /// </summary>
+    public void BeginPatch(DeviceView view, DrawList list, double now, (int X, int Y, int Width, int Height) rect)
+    {
+        BeginComposed(view, list, now, clear: false);
+        Raylib.BeginScissorMode(rect.X, rect.Y, rect.Width, rect.Height);
+        _scissor = true;
+        Raylib.ClearBackground(ToRaylib(list.Background)); // a clear keeps to the scissor
     }
 
     private void PlanOnce(DrawList list)

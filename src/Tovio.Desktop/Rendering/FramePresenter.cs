@@ -15,11 +15,16 @@ internal enum FramePath
 
     /// <summary>Still at rest: the kept picture is shown again and the list is not drawn.</summary>
     Represent,
+
+    /// <summary>Only a small part of the list changed: that rectangle alone is drawn again into the kept picture, which is then shown.</summary>
+    Patch,
 }
 
 /// <summary>
 /// Puts the game area on the screen. A frame in which anything changed is drawn straight into
-/// the window. The first frame the engine says is the same as the one before (its draw list is
+/// the window, unless the change is small (a turning icon, a blink on a menu): then the kept
+/// picture is made once and from then on only the rectangle that changed is drawn into it again
+/// (<see cref="FramePath.Patch"/>) before it is shown. The first frame the engine says is the same as the one before (its draw list is
 /// unchanged, no overlay is up, no input came, the window kept its size) is drawn once more into
 /// a picture of the game area (<see cref="Composed"/>, window pixels), and from then on, while
 /// nothing changes, only that picture is copied to the window: one textured quad a frame.
@@ -32,6 +37,9 @@ internal enum FramePath
 /// </summary>
 internal sealed class FramePresenter : IDisposable
 {
+    /// <summary>The largest share of the game area a change may cover and still be drawn as a patch into the kept picture.</summary>
+    public const float PatchShare = 0.25f;
+
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
     private RenderTexture2D _target;
@@ -44,6 +52,9 @@ internal sealed class FramePresenter : IDisposable
 
     /// <summary>Frames drawn into the kept picture.</summary>
     public long ComposedFrames { get; private set; }
+
+    /// <summary>Frames that drew only their changed rectangle into the kept picture.</summary>
+    public long PatchedFrames { get; private set; }
 
     /// <summary>Frames that showed the kept picture again.</summary>
     public long Representations { get; private set; }
@@ -58,7 +69,7 @@ internal sealed class FramePresenter : IDisposable
     /// <see cref="EndCompose"/>; for <see cref="FramePath.Direct"/> it draws into the window; then
     /// <see cref="Present"/> either way.
     /// </summary>
-    public FramePath BeginFrame(DeviceView view, bool changed)
+    public FramePath BeginFrame(DeviceView view, bool changed, bool smallChange = false)
     {
         var (_, _, w, h) = view.PixelRect();
         if (!_hasTarget || _target.Texture.Width != w || _target.Texture.Height != h)
@@ -74,12 +85,16 @@ internal sealed class FramePresenter : IDisposable
             _valid = false;
         }
 
-        var path = PathFor(changed, _hasTarget, _valid, view, _composedFor);
+        var path = PathFor(changed, smallChange, _hasTarget, _valid, view, _composedFor);
         LastPath = path;
         switch (path)
         {
             case FramePath.Represent:
                 Representations++;
+                break;
+            case FramePath.Patch:
+                PatchedFrames++;
+                Raylib.BeginTextureMode(_target);
                 break;
             case FramePath.Compose:
                 ComposedFrames++;
@@ -95,11 +110,52 @@ internal sealed class FramePresenter : IDisposable
         return path;
     }
 
-    /// <summary>The rule, apart from the graphics card: the picture serves only when nothing changed and it was made for this view.</summary>
-    internal static FramePath PathFor(bool changed, bool hasTarget, bool valid, DeviceView view, DeviceView composedFor) =>
-        changed || !hasTarget ? FramePath.Direct
-        : valid && view == composedFor ? FramePath.Represent
-        : FramePath.Compose;
+    /// <summary>
+    /// The rule, apart from the graphics card: the picture serves as it is only when nothing
+    /// changed, and patched only when the change is small (<paramref name="smallChange"/>: only
+    /// the list changed, in a small part of the screen); either way only if it was made for this
+    /// view, else it is made again whole. Any other change is drawn straight into the window.
+    /// </summary>
+    internal static FramePath PathFor(bool changed, bool smallChange, bool hasTarget, bool valid, DeviceView view, DeviceView composedFor)
+    {
+        if (!hasTarget || (changed && !smallChange))
+        {
+            return FramePath.Direct;
+        }
+
+        var kept = valid && view == composedFor;
+        return !kept ? FramePath.Compose : changed ? FramePath.Patch : FramePath.Represent;
+    }
+
+    /// <summary>
+    /// The rectangle of the kept picture (pixels of <paramref name="view"/>, the compose view)
+    /// that a changed list needs drawn again: the list's changed area, widened by two pixels for
+    /// the soft edges and kept inside the game area. Empty when the list did not change, changed
+    /// everywhere, or changed over more than <see cref="PatchShare"/> of the screen (then the
+    /// copy would cost more than drawing straight into the window saves).
+    /// </summary>
+    internal static (int X, int Y, int Width, int Height) PatchRect(DeviceView view, DrawList list)
+    {
+        if (list.Unchanged || list.ChangedEverywhere)
+        {
+            return default;
+        }
+
+        var (min, max) = list.ChangedArea;
+        var a = view.ToWindow(min);
+        var b = view.ToWindow(max);
+        var (gx, gy, gw, gh) = view.PixelRect();
+        var x0 = Math.Max(gx, (int)MathF.Floor(MathF.Min(a.X, b.X)) - 2);
+        var y0 = Math.Max(gy, (int)MathF.Floor(MathF.Min(a.Y, b.Y)) - 2);
+        var x1 = Math.Min(gx + gw, (int)MathF.Ceiling(MathF.Max(a.X, b.X)) + 2);
+        var y1 = Math.Min(gy + gh, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y)) + 2);
+        if (x1 <= x0 || y1 <= y0 || (x1 - x0) * (float)(y1 - y0) > PatchShare * gw * gh)
+        {
+            return default;
+        }
+
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
 
     /// <summary>The view to compose with: the game area alone, at the picture's origin.</summary>
     public DeviceView ComposeView(DeviceView view) => _hasTarget ? view with { OffsetX = 0, OffsetY = 0 } : view;
@@ -110,6 +166,7 @@ internal sealed class FramePresenter : IDisposable
     /// <summary>True when there is a picture to keep (false: every frame goes straight into the window).</summary>
     public bool HasPicture => _hasTarget;
 
+    /// <summary>Ends a composed or patched frame: the kept picture is whole and current.</summary>
     public void EndCompose()
     {
         if (_hasTarget)

@@ -99,7 +99,7 @@ internal sealed class RaylibTextureUploader : ITextureUploader
 /// drawn much larger than its texture is rasterized again at a bigger size in the background (a
 /// handful of times at most) and the smaller texture serves until it is ready, so big pictures
 /// become crisp without a stall. A picture of one flat colour (a plain card) is drawn with no
-/// texture at all, and is never rasterized larger.
+/// texture at all, and is never rasterized larger; nor is a smooth vertical gradient.
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
@@ -124,6 +124,9 @@ internal sealed class SpriteTextures : IDisposable
 
     /// <summary>Pictures drawn by the art (not found in the cache).</summary>
     public int Rasterized => Volatile.Read(ref _rasterized);
+
+    /// <summary>Textures put on the graphics card so far (first pictures and bigger ones).</summary>
+    public int Uploads { get; private set; }
 
     /// <summary>Pictures read back from the cache.</summary>
     public int FromCache => Volatile.Read(ref _fromCache);
@@ -209,7 +212,7 @@ internal sealed class SpriteTextures : IDisposable
             entry.Pending = null;
         }
 
-        if (entry.Pending is null && !entry.Flat && drawnHeight > entry.RasterHeight * 1.3f && entry.RasterHeight < MaxHeight)
+        if (entry.Pending is null && !entry.Flat && !entry.Rows && drawnHeight > entry.RasterHeight * 1.3f && entry.RasterHeight < MaxHeight)
         {
             var height = (int)Math.Min(MaxHeight, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(drawnHeight)));
             entry.Pending = Start(name, height);
@@ -226,7 +229,9 @@ internal sealed class SpriteTextures : IDisposable
         entry.Opaque = picture.Opaque;
         entry.Flat = picture.Flat;
         entry.FlatColor = picture.FlatColor;
+        entry.Rows = picture.Rows;
         entry.Uploaded = true;
+        Uploads++;
     }
 
     /// <summary>Keeps wide pictures inside the largest texture side too.</summary>
@@ -351,27 +356,58 @@ internal sealed class SpriteTextures : IDisposable
 }
 
 /// <summary>A rasterized picture ready to upload, and what its pixels say about it.</summary>
-internal sealed record Picture(MipChain Chain, bool Opaque, bool Flat, Tovio.Engine.Color FlatColor)
+internal sealed record Picture(MipChain Chain, bool Opaque, bool Flat, Tovio.Engine.Color FlatColor, bool Rows = false)
 {
-    /// <summary>Looks at the straight RGBA pixels once (all opaque? all one colour?) and makes the levels.</summary>
+    /// <summary>
+    /// Looks at the straight RGBA pixels once (all opaque? all one colour? each row one colour,
+    /// changing smoothly, as in a vertical gradient?) and makes the levels.
+    /// </summary>
     public static Picture Of(RasterImage image)
     {
         var px = image.Pixels;
         var opaque = true;
         var flat = true;
+        var rows = image.Width > 1;
+        var stride = image.Width * 4;
         for (var i = 0; i + 3 < px.Length; i += 4)
         {
             opaque &= px[i + 3] == 255;
             flat &= px[i] == px[0] && px[i + 1] == px[1] && px[i + 2] == px[2] && px[i + 3] == px[3];
-            if (!opaque && !flat)
+            if (rows)
+            {
+                var r = i - (i % stride);
+                rows = px[i] == px[r] && px[i + 1] == px[r + 1] && px[i + 2] == px[r + 2] && px[i + 3] == px[r + 3]
+                    && (i != r || r == 0 || Near(px, r, r - stride));
+            }
+
+            if (!opaque && !flat && !rows)
             {
                 break;
             }
         }
 
         var color = flat ? new Tovio.Engine.Color(px[0] / 255f, px[1] / 255f, px[2] / 255f, px[3] / 255f) : Tovio.Engine.Color.White;
-        return new Picture(MipChain.Of(image), opaque, flat, color);
+        return new Picture(MipChain.Of(image), opaque, flat, color, rows && !flat);
     }
+
+    /// <summary>Two pixels a smooth gradient could hold one row apart: no channel steps by more than <see cref="SmoothStep"/> (premultiplied, so a clear pixel's colour does not count).</summary>
+    private static bool Near(byte[] px, int a, int b)
+    {
+        for (var c = 0; c < 4; c++)
+        {
+            var pa = c == 3 ? px[a + 3] : px[a + c] * px[a + 3] / 255;
+            var pb = c == 3 ? px[b + 3] : px[b + c] * px[b + 3] / 255;
+            if (Math.Abs(pa - pb) > SmoothStep)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The largest step between rows a gradient may take and still be filtered up from a small picture (a hard edge is not one).</summary>
+    private const int SmoothStep = 6;
 }
 
 internal sealed class SpriteTexture
@@ -384,6 +420,13 @@ internal sealed class SpriteTexture
     /// <summary>Every pixel is <see cref="FlatColor"/>: drawn as a tinted untextured quad.</summary>
     public bool Flat;
     public Tovio.Engine.Color FlatColor = Tovio.Engine.Color.White;
+
+    /// <summary>
+    /// Every row is one colour (a smooth vertical gradient, such as the sky's glow): filtered up
+    /// from the base size it looks the same as a bigger picture, so it is never rasterized
+    /// larger, and a screen-sized one reads a small texture instead of a large one.
+    /// </summary>
+    public bool Rows;
 
     /// <summary>A picture on its way (the first one, or a bigger one).</summary>
     public Task<Picture>? Pending;

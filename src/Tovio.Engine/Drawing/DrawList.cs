@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tovio.Engine;
 
 /// <summary>The frame's drawing, built by the scene and consumed by the host. Reused frame to frame.</summary>
@@ -32,6 +34,18 @@ public sealed class DrawList
     /// </summary>
     public int FirstChanged { get; private set; }
 
+    /// <summary>
+    /// Where the screen may differ from the frame before (device pixels, y up): the bounds of
+    /// every item that differs, as it is now and as it was. Everything outside is drawn exactly as
+    /// last frame, so a host that kept its picture need only redraw this. Empty when the list is
+    /// unchanged; the whole screen after <see cref="Invalidate"/>, a new background or a change
+    /// in the number of items.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) ChangedArea { get; private set; }
+
+    /// <summary>True when <see cref="ChangedArea"/> is the whole screen (no item-by-item comparison was possible).</summary>
+    public bool ChangedEverywhere { get; private set; } = true;
+
     public void Clear() => Count = 0;
 
     /// <summary>The next list counts as changed whatever it holds (the host lost its picture).</summary>
@@ -55,6 +69,7 @@ public sealed class DrawList
 
         Unchanged = _previousCount == Count && first == Count && _previousBackground == Background;
         FirstChanged = Unchanged ? Count : first;
+        MeasureChange(first);
         if (_previous.Length < Count)
         {
             Array.Resize(ref _previous, _items.Length);
@@ -63,6 +78,58 @@ public sealed class DrawList
         Array.Copy(_items, _previous, Count);
         _previousCount = Count;
         _previousBackground = Background;
+    }
+
+    /// <summary>Sets <see cref="ChangedArea"/> from the items at and after <paramref name="first"/> (before <see cref="Seal"/> copies the list).</summary>
+    private void MeasureChange(int first)
+    {
+        if (Unchanged)
+        {
+            ChangedEverywhere = false;
+            ChangedArea = (Vector2.Zero, Vector2.Zero);
+            return;
+        }
+
+        ChangedEverywhere = _previousCount != Count || _previousBackground != Background;
+        if (ChangedEverywhere)
+        {
+            ChangedArea = (Vector2.Zero, new Vector2(DeviceScreen.Width, DeviceScreen.Height));
+            return;
+        }
+
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = first; i < Count; i++)
+        {
+            if (!_items[i].SameAs(in _previous[i]))
+            {
+                Grow(in _items[i], ref min, ref max);
+                Grow(in _previous[i], ref min, ref max);
+            }
+        }
+
+        ChangedArea = (min, max);
+    }
+
+    private static void Grow(in DrawCommand d, ref Vector2 min, ref Vector2 max)
+    {
+        var (lo, hi) = Bounds(in d);
+        min = Vector2.Min(min, lo);
+        max = Vector2.Max(max, hi);
+    }
+
+    /// <summary>The box (device pixels) holding everything the item can paint; a label's glyphs may stand out of its box by about its size.</summary>
+    public static (Vector2 Min, Vector2 Max) Bounds(in DrawCommand d)
+    {
+        if (d.Kind == DrawKind.Annulus)
+        {
+            return (d.Center - new Vector2(d.OuterRadius), d.Center + new Vector2(d.OuterRadius));
+        }
+
+        var lo = Vector2.Min(Vector2.Min(d.TopLeft, d.TopRight), Vector2.Min(d.BottomRight, d.BottomLeft));
+        var hi = Vector2.Max(Vector2.Max(d.TopLeft, d.TopRight), Vector2.Max(d.BottomRight, d.BottomLeft));
+        var margin = d.Kind == DrawKind.Label ? new Vector2(d.FontSize) : Vector2.Zero;
+        return (lo - margin, hi + margin);
     }
 
     public ref DrawCommand Add()

@@ -4,21 +4,73 @@ using Tovio.Engine;
 
 namespace Tovio.Desktop.Tests;
 
-/// <summary>When the window may show its last picture again: never when anything changed, anything was pressed, or the window moved.</summary>
+/// <summary>When the window may show its last picture again (never when anything changed, anything was pressed, or the window moved), and when it mends only the part that changed.</summary>
 public sealed class PresentRuleTests
 {
     private static readonly DeviceView View = DeviceView.Fit(540, 960);
 
     [Theory]
-    [InlineData(false, true, true, false, "Represent")] // at rest: shown again
-    [InlineData(true, true, true, false, "Direct")]     // the list changed
-    [InlineData(false, true, false, false, "Compose")]  // the first frame at rest
-    [InlineData(false, true, true, true, "Compose")]    // at rest, but the window was resized
-    [InlineData(false, false, false, false, "Direct")]  // no render target: always straight
-    public void A_kept_picture_serves_only_when_nothing_changed_and_it_was_made_for_this_view(bool changed, bool hasTarget, bool valid, bool resized, string expected)
+    [InlineData(false, false, true, true, false, "Represent")] // at rest: shown again
+    [InlineData(true, false, true, true, false, "Direct")]     // a large change, or an overlay or input
+    [InlineData(false, false, true, false, false, "Compose")]  // the first frame at rest
+    [InlineData(false, false, true, true, true, "Compose")]    // at rest, but the window was resized
+    [InlineData(false, false, false, false, false, "Direct")]  // no render target: always straight
+    [InlineData(true, true, true, true, false, "Patch")]       // a small change: only its rectangle
+    [InlineData(true, true, true, false, false, "Compose")]    // a small change with no picture yet: made whole
+    [InlineData(true, true, true, true, true, "Compose")]      // a small change after a resize: made whole
+    [InlineData(true, true, false, false, false, "Direct")]    // a small change, no render target
+    public void A_kept_picture_serves_only_when_nothing_changed_and_it_was_made_for_this_view(bool changed, bool small, bool hasTarget, bool valid, bool resized, string expected)
     {
         var composedFor = resized ? DeviceView.Fit(1080, 1920) : View;
-        Assert.Equal(Enum.Parse<FramePath>(expected), FramePresenter.PathFor(changed, hasTarget, valid, View, composedFor));
+        Assert.Equal(Enum.Parse<FramePath>(expected), FramePresenter.PathFor(changed, small, hasTarget, valid, View, composedFor));
+    }
+
+    /// <summary>Two frames of a list: a full-screen backdrop and an icon, the second time moved by <paramref name="by"/> and grown to <paramref name="size"/>.</summary>
+    private static DrawList Moved(Vector2 by, float size = 100)
+    {
+        var list = new DrawList();
+        for (var f = 0; f < 2; f++)
+        {
+            list.Clear();
+            Quad(list, Vector2.Zero, new Vector2(DeviceScreen.Width, DeviceScreen.Height));
+            var at = new Vector2(400, 800) + (f == 1 ? by : Vector2.Zero);
+            Quad(list, at, at + new Vector2(f == 1 ? size : 100));
+            list.Seal();
+        }
+
+        return list;
+    }
+
+    private static void Quad(DrawList list, Vector2 min, Vector2 max)
+    {
+        ref var d = ref list.Add();
+        d.Kind = DrawKind.Quad;
+        d.Sprite = "icon";
+        d.Color = Color.White;
+        d.TopLeft = new Vector2(min.X, max.Y);
+        d.TopRight = max;
+        d.BottomRight = new Vector2(max.X, min.Y);
+        d.BottomLeft = min;
+    }
+
+    [Fact]
+    public void A_patch_is_the_changed_area_in_window_pixels_with_a_soft_edge_and_inside_the_game_area()
+    {
+        // 540 × 960 is half the device: device (400..510, 800..900), y up, is window x 200..255, y 510..560.
+        Assert.Equal((198, 508, 59, 54), FramePresenter.PatchRect(View, Moved(new Vector2(10, 0))));
+
+        // An icon sliding off the left edge: from its old place to the game area's edge.
+        var (x, _, w, _) = FramePresenter.PatchRect(View, Moved(new Vector2(-450, 0)));
+        Assert.Equal(0, x);
+        Assert.Equal(252, w);
+    }
+
+    [Theory]
+    [InlineData(0f, 100f)]    // nothing moved
+    [InlineData(0f, 900f)]    // grew over more than a quarter of the screen
+    public void No_patch_when_nothing_changed_or_the_change_is_large(float by, float size)
+    {
+        Assert.Equal(default, FramePresenter.PatchRect(View, Moved(new Vector2(by, 0), size)));
     }
 
     public static TheoryData<string> Inputs() => ["down", "up", "held", "back", "touch", "key", "moved"];

@@ -17,13 +17,32 @@ internal sealed class FakePictures : IPictureSource
 
     public List<(string Sprite, int Height)> SpriteRenders { get; } = [];
 
-    public IReadOnlyList<string> SpriteNames => [.. SpriteColors.Keys];
+    /// <summary>Sprites drawn as a smooth vertical gradient, clear at the top to white at the bottom.</summary>
+    public HashSet<string> Gradients { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Sprites drawn as the same gradient turned on its side, clear at the left.</summary>
+    public HashSet<string> Sideways { get; } = new(StringComparer.Ordinal);
+
+    public IReadOnlyList<string> SpriteNames => [.. SpriteColors.Keys, .. Gradients, .. Sideways];
 
     public float Aspect(string sprite) => 1f;
 
     public RasterImage DrawSprite(string sprite, int heightPx)
     {
         SpriteRenders.Add((sprite, heightPx));
+        if (Gradients.Contains(sprite) || Sideways.Contains(sprite))
+        {
+            var across = Sideways.Contains(sprite);
+            var px = new byte[heightPx * heightPx * 4];
+            for (var i = 0; i < px.Length; i++)
+            {
+                var step = across ? i / 4 % heightPx : i / 4 / heightPx;
+                px[i] = (i & 3) == 3 ? (byte)(step * 255 / Math.Max(1, heightPx - 1)) : (byte)255;
+            }
+
+            return new RasterImage(heightPx, heightPx, px);
+        }
+
         return Solid(heightPx, heightPx, SpriteColors.GetValueOrDefault(sprite, new Color(1, 0, 1)));
     }
 

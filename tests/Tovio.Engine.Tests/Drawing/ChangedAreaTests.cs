@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Tovio.Engine.Tests.Drawing;
+
+/// <summary>The draw list says where the screen may differ from the frame before: around the items that changed, old place and new, and nowhere else.</summary>
+public sealed class ChangedAreaTests
+{
+    private static void Quad(DrawList list, Vector2 min, Vector2 max, string sprite = "icon")
+    {
+        ref var d = ref list.Add();
+        d.Kind = DrawKind.Quad;
+        d.Sprite = sprite;
+        d.Color = Color.White;
+        d.TopLeft = new Vector2(min.X, max.Y);
+        d.TopRight = max;
+        d.BottomRight = new Vector2(max.X, min.Y);
+        d.BottomLeft = min;
+    }
+
+    /// <summary>A backdrop over the whole screen, an icon and a ring; <paramref name="change"/> alters one thing in it.</summary>
+    private static void Frame(DrawList list, string change = "")
+    {
+        list.Clear();
+        Quad(list, Vector2.Zero, new Vector2(1080, 1920), "sky");
+        var shift = change == "moved" ? new Vector2(20, 0) : Vector2.Zero;
+        Quad(list, new Vector2(100, 100) + shift, new Vector2(200, 200) + shift);
+        ref var ring = ref list.Add();
+        ring.Kind = DrawKind.Annulus;
+        ring.Center = new Vector2(540, 960);
+        ring.OuterRadius = change == "ring" ? 60 : 50;
+        ring.Color = Color.White;
+        ref var label = ref list.Add();
+        label.Kind = DrawKind.Label;
+        label.Text = change == "text" ? "2" : "1";
+        label.FontSize = 40;
+        label.Color = Color.White;
+        label.TopLeft = new Vector2(500, 1500);
+        label.TopRight = new Vector2(580, 1500);
+        label.BottomRight = new Vector2(580, 1460);
+        label.BottomLeft = new Vector2(500, 1460);
+        if (change == "added")
+        {
+            Quad(list, new Vector2(10, 10), new Vector2(20, 20));
+        }
+
+        list.Seal();
+    }
+
+    public static TheoryData<string, Vector2, Vector2> Changes() => new()
+    {
+        { "moved", new Vector2(100, 100), new Vector2(220, 200) },   // the old place and the new
+        { "ring", new Vector2(480, 900), new Vector2(600, 1020) },   // the larger of the two discs
+        { "text", new Vector2(460, 1420), new Vector2(620, 1540) },  // the box widened by the text's size
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void One_change_marks_only_the_box_it_painted_in_before_and_after(string change, Vector2 min, Vector2 max)
+    {
+        var list = new DrawList();
+        Frame(list);
+        Frame(list);
+        Assert.True(list.Unchanged);
+        Assert.False(list.ChangedEverywhere);
+
+        Frame(list, change);
+        Assert.False(list.Unchanged);
+        Assert.False(list.ChangedEverywhere);
+        Assert.Equal((min, max), list.ChangedArea);
+
+        Frame(list); // and back: the same box again
+        Assert.Equal((min, max), list.ChangedArea);
+    }
+
+    [Fact]
+    public void A_first_list_an_item_more_or_a_new_background_changes_everywhere()
+    {
+        var list = new DrawList();
+        Frame(list);
+        Assert.True(list.ChangedEverywhere);
+
+        Frame(list, "added");
+        Assert.True(list.ChangedEverywhere);
+
+        Frame(list, "added");
+        Assert.False(list.ChangedEverywhere);
+        list.Background = new Color(0.2f, 0.1f, 0.3f);
+        Frame(list, "added");
+        Assert.True(list.ChangedEverywhere);
+
+        list.Invalidate();
+        Frame(list, "added");
+        Assert.True(list.ChangedEverywhere);
+    }
+}
