@@ -59,7 +59,7 @@ public sealed class Screen_Menu : ISCREEN
 
     // Left and Right: a press waiting for the menu to come in (-1, 0, +1); set while a map change
     // the menu started is under way; the control the focus ring was on when it started.
-    private int _pendingSide;
+    private SidePress _side;
     private bool _browsing;
     private UIButton? _refocus;
 
@@ -184,39 +184,23 @@ public sealed class Screen_Menu : ISCREEN
 
     private bool AtRest => IsShown && mCanvas is { Interactable: true } && Transform.LocalPosition == Vector3.Zero;
 
-    // One press, one map: a press while the menu is on its way waits for it; more presses in that
-    // time count once, as the arrows could not have been pressed more often either.
+    // One press, one map (see SidePress).
     private void SideKeys()
     {
-        if (TakesSideKeys)
-        {
-            if (Input.GetKeyDown(Key.Left))
-            {
-                _pendingSide = -1;
-            }
-            else if (Input.GetKeyDown(Key.Right))
-            {
-                _pendingSide = 1;
-            }
-        }
-
+        _side.Read(Input, TakesSideKeys);
         if ((!IsShown && !_browsing) || Covered)
         {
-            _pendingSide = 0;
+            _side.Clear();
         }
 
-        if (_pendingSide != 0 && AtRest)
+        var side = _side.Take(AtRest);
+        if (side < 0)
         {
-            var side = _pendingSide;
-            _pendingSide = 0;
-            if (side < 0)
-            {
-                OnClick_Left();
-            }
-            else
-            {
-                OnClick_Right();
-            }
+            OnClick_Left();
+        }
+        else if (side > 0)
+        {
+            OnClick_Right();
         }
 
         Refocus();

@@ -105,7 +105,7 @@ public sealed class Screen_SkinStore : ISCREEN
 
     public override void Show()
     {
-        _pendingSide = 0;
+        _side.Clear();
         Subscribe();
         var n = ScrollViewObjs.Length;
         if (!IsInitialized)
@@ -170,29 +170,16 @@ public sealed class Screen_SkinStore : ISCREEN
             return;
         }
 
-        // One press, one step along the strip: a press while the strip still scrolls (or the store
-        // comes in) waits for it.
-        if (TakesSideKeys)
-        {
-            if (Input.GetKeyDown(Key.Left))
-            {
-                _pendingSide = -1;
-            }
-            else if (Input.GetKeyDown(Key.Right))
-            {
-                _pendingSide = 1;
-            }
-        }
-
+        // One press, one step along the strip (see SidePress).
+        _side.Read(Input, TakesSideKeys);
         if (Covered)
         {
-            _pendingSide = 0;
+            _side.Clear();
         }
 
-        if (_pendingSide != 0 && AtRest)
+        var side = _side.Take(AtRest);
+        if (side != 0)
         {
-            var side = _pendingSide;
-            _pendingSide = 0;
             Move(side);
         }
     }
@@ -213,8 +200,8 @@ public sealed class Screen_SkinStore : ISCREEN
         }
     }
 
-    // A press of Left or Right waiting for the strip to come to rest (-1, 0, +1).
-    private int _pendingSide;
+    // A press of Left or Right waiting for the strip to come to rest.
+    private SidePress _side;
 
     public void OnClick_Right() => Move(+1);
 

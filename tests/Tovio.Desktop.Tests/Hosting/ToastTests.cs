@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tovio.Content;
 using Tovio.Engine;
-using Tovio.Engine.Platform;
 using Tovio.Game;
 
 namespace Tovio.Desktop.Tests;
@@ -72,12 +71,7 @@ public sealed class ToastPlacementTests
     public void A_toast_covers_no_button_of_the_screen_on_top_in_any_language()
     {
         var previousLanguage = Localization.CurrentLanguage;
-        Prefs.Store = new MemoryPreferenceStore();
-        CORE.IsFirstGame = false;
-        Services.Reset();
-        MainThread.Clear();
-        var world = new World(1);
-        var app = TovioApp.Create(world, new GameOptions { Seed = 1 });
+        var (world, app) = RealScene.Build();
         var host = new HeadlessHost(world);
         using var text = new TextRasterizer();
         var faults = new List<string>();

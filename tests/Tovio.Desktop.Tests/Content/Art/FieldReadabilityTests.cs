@@ -1,6 +1,5 @@
 using Tovio.Content;
 using Tovio.Engine;
-using Tovio.Engine.Platform;
 using Tovio.Game;
 
 namespace Tovio.Desktop.Tests.Content;
@@ -211,12 +210,7 @@ public sealed class FieldReadabilityTests
 
     private static void WithScene(Action<TovioApp> read)
     {
-        Prefs.Store = new MemoryPreferenceStore();
-        CORE.IsFirstGame = false;
-        Services.Reset();
-        MainThread.Clear();
-        var world = new World(1);
-        var app = TovioApp.Create(world, new GameOptions { Seed = 1 });
+        var (world, app) = RealScene.Build();
         try
         {
             new HeadlessHost(world).RunFrames(1);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tovio.Content;
 using Tovio.Desktop.Ads;
 using Tovio.Engine;
-using Tovio.Engine.Platform;
 using Tovio.Game;
 
 namespace Tovio.Desktop.Tests;
@@ -25,12 +24,7 @@ public sealed class LabelFitTests
     public void Every_label_fits_its_box_and_keeps_a_margin_on_its_plate_in_every_language()
     {
         var previousLanguage = Localization.CurrentLanguage;
-        Prefs.Store = new MemoryPreferenceStore();
-        CORE.IsFirstGame = false;
-        Services.Reset();
-        MainThread.Clear();
-        var world = new World(1);
-        var app = TovioApp.Create(world, new GameOptions { Seed = 1 });
+        var (world, app) = RealScene.Build();
         var host = new HeadlessHost(world);
         using var text = new TextRasterizer();
         var faults = new List<string>();
