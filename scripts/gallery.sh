@@ -4,7 +4,8 @@
 # Each state is one line of the table below: a name and the game's arguments that reach it (a
 # screenshot run steps fixed sixtieths, so a seed and a time reach the same moment). Every
 # state is taken in each language of LANGS, under a virtual X server when there is no display,
-# with a fresh data directory, into OUT_DIR/<language>/<state>.png.
+# with a fresh data directory, into OUT_DIR/<language>/<state>.png. ONLY="run-start menu-mountain"
+# takes only the states it names.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup.sh || exit 1
@@ -99,6 +100,7 @@ shoot_language() {
   mkdir -p "$out/$tag"
   while IFS='|' read -r name steps args prep; do
     name=$(echo "$name" | xargs); [ -z "$name" ] && continue
+    [ -n "${ONLY:-}" ] && [[ " $ONLY " != *" $name "* ]] && continue
     steps=$(echo "$steps" | xargs)
     data=$(mktemp -d)
     run_log=$(mktemp)

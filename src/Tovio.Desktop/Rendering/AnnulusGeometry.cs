@@ -46,26 +46,6 @@ internal static class AnnulusGeometry
         return Math.Clamp(n, MinSegments, MaxSegments);
     }
 
-    /// <summary>
-    /// Corners for a polygon that only bounds a circle of <paramref name="radius"/> window pixels
-    /// (the ring shader finds the true edge per pixel): a chord may stray about a pixel and a
-    /// half, which only costs those few pixels' work.
-    /// </summary>
-    public static int BoundSegments(float radius)
-    {
-        if (!(radius > 0))
-        {
-            return 8;
-        }
-
-        var need = MathF.PI * MathF.Sqrt(radius / 3f);
-        var n = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, (int)MathF.Ceiling(need)));
-        return Math.Clamp(n, 8, 128);
-    }
-
-    /// <summary>How far in from its corners a regular n-gon's edges come: cos(π/n).</summary>
-    public static float InscribedFraction(int n) => MathF.Cos(MathF.PI / n);
-
     /// <summary>Unit-circle corner <paramref name="k"/> of an <paramref name="n"/>-gon (n a power of two ≤ 256).</summary>
     public static (float Cos, float Sin) Corner(int k, int n)
     {

@@ -35,7 +35,7 @@ internal sealed class DrawListRenderer : IDisposable
     private bool _backgroundHidden;
     private bool _scissor;
     private RingShader? _ringShader;
-    private bool _ringMode;
+    private readonly RingProfiles _profiles = new();
     private DrawList? _planned;
     private DeviceView _view;
     private double _now;
@@ -98,12 +98,11 @@ internal sealed class DrawListRenderer : IDisposable
         _backdrop!.BeginCapture(list.Background);
         _view = PanelBackdrop.SmallView; // labels keep the window's texture size (_textScale)
         var items = list.Items;
-        for (var i = _underFrom; i < _backdropAt; i++)
+        for (var i = _underFrom; i < _backdropAt;)
         {
-            DrawItem(items[i], i);
+            i = DrawItem(items, i, _backdropAt);
         }
 
-        RingMode(false);
         _view = main;
         _backdrop.EndCaptureAndBlur();
     }
@@ -468,54 +467,120 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         var items = list.Items;
-        for (var i = _firstDrawn; i < items.Length; i++)
+        for (var i = _firstDrawn; i < items.Length;)
         {
-            DrawItem(items[i], i);
+            i = DrawItem(items, i, items.Length);
         }
-
-        RingMode(false);
     }
 
-    private void DrawItem(in DrawCommand d, int i)
+    /// <summary>Draws item <paramref name="i"/> (a stack of rings from it, with the ring shader); returns the next item to draw.</summary>
+    private int DrawItem(ReadOnlySpan<DrawCommand> items, int i, int end)
     {
+        ref readonly var d = ref items[i];
         switch (d.Kind)
         {
             case DrawKind.Quad:
-                RingMode(false);
                 DrawQuad(d);
                 break;
             case DrawKind.Annulus:
-                RingMode(true);
+                if (_ringShader is not null)
+                {
+                    return DrawRingStack(items, i, end);
+                }
+
                 DrawAnnulus(d.Center, _inner[i], d.OuterRadius, d.Color, _innerCovered[i]);
                 break;
             case DrawKind.Label:
-                RingMode(false);
                 DrawLabel(d);
                 break;
         }
+
+        return i + 1;
     }
 
-    /// <summary>Rings drawn with their per-pixel edge from now on (null: with the geometric one).</summary>
+    /// <summary>Rings drawn from their profiles from now on (null: with the geometric soft edge).</summary>
     public void UseRingShader(RingShader? shader) => _ringShader = shader;
 
-    /// <summary>The rings come in runs at the back of the list: one switch of shader per run.</summary>
-    private void RingMode(bool on)
+    /// <summary>Ring profiles worked out since start: none while the rings stay as they are.</summary>
+    public long RingProfilesMade => _profiles.Made;
+
+    /// <summary>
+    /// The rings from <paramref name="start"/> on that share its centre, one after the other in
+    /// the list, as one quad over the screen's part of their outermost rim, coloured from their
+    /// profile (<see cref="RingProfiles"/>). Returns the item after them.
+    /// </summary>
+    private int DrawRingStack(ReadOnlySpan<DrawCommand> items, int start, int end)
     {
-        if (_ringShader is null || on == _ringMode)
+        var centre = items[start].Center;
+        var stop = start + 1;
+        while (stop < end && items[stop].Kind == DrawKind.Annulus && items[stop].Center == centre)
         {
-            return;
+            stop++;
         }
 
-        if (on)
+        var outer = 0f;
+        for (var i = start; i < stop; i++)
         {
-            Raylib.BeginShaderMode(_ringShader.Shader);
-        }
-        else
-        {
-            Raylib.EndShaderMode();
+            if (RingProfiles.Visible(items[i]))
+            {
+                outer = MathF.Max(outer, items[i].OuterRadius);
+            }
         }
 
-        _ringMode = on;
+        // The quad: the box of the outermost rim and its soft edge, inside the screen.
+        var r = outer + (2f / _textScale);
+        var x0 = MathF.Max(0f, centre.X - r);
+        var x1 = MathF.Min(DeviceScreen.Width, centre.X + r);
+        var y0 = MathF.Max(0f, centre.Y - r);
+        var y1 = MathF.Min(DeviceScreen.Height, centre.Y + r);
+        if (!(outer > 0f && x1 > x0 && y1 > y0))
+        {
+            return stop;
+        }
+
+        var farX = MathF.Max(centre.X - x0, x1 - centre.X);
+        var farY = MathF.Max(centre.Y - y0, y1 - centre.Y);
+        var reach = MathF.Min(r, MathF.Sqrt((farX * farX) + (farY * farY)));
+        var (row, made) = _profiles.Find(items, start, stop, _inner, reach, _textScale);
+        if (row < 0)
+        {
+            for (var i = start; i < stop; i++)
+            {
+                DrawAnnulus(items[i].Center, _inner[i], items[i].OuterRadius, items[i].Color, _innerCovered[i]);
+            }
+
+            return stop;
+        }
+
+        if (made)
+        {
+            // No quad waiting in the batch reads the row: the switch back from the ring shader
+            // below draws each stack at once, so a row may be made again for the next stack.
+            _ringShader!.Upload(row, _profiles.Texels, _profiles.TexelCount);
+        }
+
+        var unit = 1f / (RingProfiles.StepFor(reach, _textScale) * RingProfiles.Width);
+        var v = (row + 0.5f) / RingProfiles.Rows;
+        Raylib.BeginShaderMode(_ringShader!.Shader);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(_ringShader.Profiles.Id);
+        Rlgl.Begin(GlQuads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        StackCorner(centre, new Vector2(x0, y0), unit, v);
+        StackCorner(centre, new Vector2(x1, y0), unit, v);
+        StackCorner(centre, new Vector2(x1, y1), unit, v);
+        StackCorner(centre, new Vector2(x0, y1), unit, v);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        return stop;
+    }
+
+    private void StackCorner(Vector2 centre, Vector2 device, float unit, float row)
+    {
+        var offset = (device - centre) * unit;
+        Rlgl.TexCoord2f(offset.X, offset.Y);
+        var p = _view.ToWindow(device);
+        Rlgl.Vertex3f(p.X, p.Y, row);
     }
 
     private void DrawQuad(in DrawCommand d)
@@ -671,11 +736,6 @@ internal sealed class DrawListRenderer : IDisposable
         const float Half = 0.5f;
 
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        if (_ringMode)
-        {
-            Shaded(center, ri, ro, c, innerCovered || ri <= 0f);
-            return;
-        }
 
         if (ri <= 0f || (innerCovered && ri <= Half))
         {
@@ -714,55 +774,6 @@ internal sealed class DrawListRenderer : IDisposable
         var peak = Premultiplied(color, (ro - ri) / (2 * Half));
         Band(center, ri - Half, clear, mid, peak);
         Band(center, mid, peak, ro + Half, clear);
-    }
-
-    /// <summary>
-    /// A band for the ring shader: from a polygon inside the inner rim's fade (or the centre) to
-    /// one around the outer rim's, each vertex with its offset from the centre in outer radii and
-    /// the inner radius in the same unit (-1: no fade inside), so no band needs a draw of its own.
-    /// </summary>
-    private static void Shaded(Vector2 center, float ri, float ro, Rgba c, bool solidInside)
-    {
-        const float Half = 0.5f;
-        var no = AnnulusGeometry.BoundSegments(ro + Half);
-        var outer = (ro + Half) / AnnulusGeometry.InscribedFraction(no); // the polygon around the circle
-        // Corners on the circle: the polygon is inside it. A covered rim starts there too, under the
-        // front ring's soft edge; only a disc is filled to the centre.
-        var inner = ri > 0f ? MathF.Max(0f, ri - Half) : 0f;
-        var ni = inner > 0f ? Math.Min(no, AnnulusGeometry.BoundSegments(inner)) : 1;
-        var m = no / ni;
-        Rlgl.CheckRenderBatchLimit(3 * (no + ni));
-        Rlgl.Begin(GlTriangles);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        var unit = 1f / MathF.Max(ro, 1e-3f);
-        var band = solidInside ? -1f : ri * unit;
-        for (var k = 0; k < ni; k++)
-        {
-            for (var j = 0; j < m; j++)
-            {
-                ShadedEdge(center, inner, k, ni, unit, band);
-                ShadedEdge(center, outer, (k * m) + j + 1, no, unit, band);
-                ShadedEdge(center, outer, (k * m) + j, no, unit, band);
-            }
-
-            if (inner > 0f)
-            {
-                ShadedEdge(center, inner, k, ni, unit, band);
-                ShadedEdge(center, inner, k + 1, ni, unit, band);
-                ShadedEdge(center, outer, (k + 1) * m, no, unit, band);
-            }
-        }
-
-        Rlgl.End();
-    }
-
-    private static void ShadedEdge(Vector2 center, float radius, int k, int n, float unit, float band)
-    {
-        var (cos, sin) = n == 1 ? (0f, 0f) : AnnulusGeometry.Corner(k, n);
-        var dx = cos * radius;
-        var dy = -sin * radius;
-        Rlgl.TexCoord2f(dx * unit, dy * unit);
-        Rlgl.Vertex3f(center.X + dx, center.Y + dy, band);
     }
 
     /// <summary>A filled polygon disc of one colour.</summary>

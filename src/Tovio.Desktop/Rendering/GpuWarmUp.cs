@@ -90,7 +90,7 @@ internal static class GpuWarmUp
         if (ring is not null)
         {
             Raylib.BeginShaderMode(ring.Shader);
-            Raylib.DrawTriangle(new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 0), tint);
+            Raylib.DrawTexturePro(ring.Profiles, new Rectangle(0, 0, 8, 1), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0, tint);
             Raylib.EndShaderMode();
         }
     }

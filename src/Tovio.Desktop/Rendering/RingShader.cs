@@ -3,15 +3,12 @@ using Raylib_cs;
 namespace Tovio.Desktop.Rendering;
 
 /// <summary>
-/// The rings' soft edges, worked out per pixel. A band is drawn as a coarse polygon strip a
-/// little larger than the band; each vertex carries its offset from the centre (texture
-/// coordinate, in outer radii) and the inner radius in the same unit (its z, -1 when the inner
-/// rim needs no fade), so every ring of a frame goes in one batch, one draw for them all. The
-/// offset interpolates exactly, so each pixel knows its distance from the centre; how far one
-/// pixel reaches in that unit comes from the distance's screen gradient, and a pixel covers
-/// itself by how much of its one-pixel width lies inside. Edges are
-/// as smooth as the multisampled ones and cost no more than the pixels of the band itself; the
-/// polygon can be coarse because it only bounds the band.
+/// The rings, drawn from their profiles (<see cref="RingProfiles"/>): a stack of rings around one
+/// centre is one quad, each vertex carrying its offset from the centre in the row's unit
+/// (texture coordinate) and the row as its z; a pixel's colour is the row's texel at its
+/// distance, filtered between the two nearest. The rims' one-pixel soft edge is in the row, so
+/// edges are as smooth as multisampled ones, and the pixels cost one texture read each. The
+/// rows live in one texture of <see cref="RingProfiles.Rows"/> rows.
 /// </summary>
 internal sealed class RingShader : IDisposable
 {
@@ -23,12 +20,12 @@ internal sealed class RingShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         out vec2 offset;
-        out float inner;
+        out float row;
         out vec4 tint;
         void main()
         {
             offset = vertexTexCoord;
-            inner = vertexPosition.z;
+            row = vertexPosition.z;
             tint = vertexColor;
             gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
         }
@@ -38,24 +35,39 @@ internal sealed class RingShader : IDisposable
         """
         #version 330
         in vec2 offset;
-        in float inner;
+        in float row;
         in vec4 tint;
+        uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
         {
-            float d = length(offset);
-            float px = max(length(vec2(dFdx(d), dFdy(d))), 1e-6);
-            float outerCover = clamp((1.0 - d) / px + 0.5, 0.0, 1.0);
-            float innerCover = inner < 0.0 ? 1.0 : clamp((d - inner) / px + 0.5, 0.0, 1.0);
-            finalColor = tint * (outerCover * innerCover);
+            finalColor = texture(texture0, vec2(length(offset), row)) * tint;
         }
         """;
 
     private Shader _shader;
 
-    private RingShader(Shader shader) => _shader = shader;
+    private Texture2D _profiles;
+
+    private RingShader(Shader shader, Texture2D profiles)
+    {
+        _shader = shader;
+        _profiles = profiles;
+    }
 
     public Shader Shader => _shader;
+
+    /// <summary>The texture of the rings' profiles, one per row.</summary>
+    public Texture2D Profiles => _profiles;
+
+    /// <summary>Puts a row's first <paramref name="count"/> texels (premultiplied RGBA) into the texture.</summary>
+    public unsafe void Upload(int row, ReadOnlySpan<byte> texels, int count)
+    {
+        fixed (byte* p = texels)
+        {
+            Raylib.UpdateTextureRec(_profiles, new Rectangle(0, row, count, 1), p);
+        }
+    }
 
     /// <summary>The shader, or null when the graphics driver would not build it (the rings then use their geometric edge).</summary>
     public static RingShader? TryLoad()
@@ -72,7 +84,19 @@ internal sealed class RingShader : IDisposable
             return null;
         }
 
-        return new RingShader(shader);
+        var blank = Raylib.GenImageColor(RingProfiles.Width, RingProfiles.Rows, Raylib_cs.Color.Blank);
+        var profiles = Raylib.LoadTextureFromImage(blank);
+        Raylib.UnloadImage(blank);
+        if (profiles.Id == 0)
+        {
+            Raylib.UnloadShader(shader);
+            Tovio.Engine.Log.Warning("Rendering: no texture for the rings' profiles; rings use geometric soft edges");
+            return null;
+        }
+
+        Raylib.SetTextureFilter(profiles, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(profiles, TextureWrap.Clamp);
+        return new RingShader(shader, profiles);
     }
 
     public void Dispose()
@@ -81,6 +105,12 @@ internal sealed class RingShader : IDisposable
         {
             Raylib.UnloadShader(_shader);
             _shader = default;
+        }
+
+        if (_profiles.Id != 0)
+        {
+            Raylib.UnloadTexture(_profiles);
+            _profiles = default;
         }
     }
 }

@@ -137,6 +137,85 @@ public sealed class DisplayTests : IDisposable
     }
 
     /// <summary>
+    /// Stacks of rings drawn from their profiles: more stacks in one frame than the profiles
+    /// have rows, so rows are used again within the frame, and each stack still shows its own
+    /// colours; a frame whose rings did not change works out no profile.
+    /// </summary>
+    [DisplayFact]
+    public void Every_ring_stack_shows_its_own_colours_and_unchanged_rings_cost_no_new_profile()
+    {
+        Display.Require();
+        var background = new Color(0.1f, 0.1f, 0.1f);
+        var many = new DrawList { Background = background };
+        var centres = new List<(Vector2 At, Color Outer, Color Inner)>();
+        for (var k = 0; k < 12; k++)
+        {
+            var at = new Vector2(200 + (k % 3 * 340), 300 + (k / 3 * 400));
+            var outer = new Color(0.2f + (k % 3 * 0.3f), 0.9f - (k / 3 * 0.2f), 0.3f);
+            var inner = new Color(0.9f - (k % 4 * 0.2f), 0.2f, 0.3f + (k / 4 * 0.3f));
+            Ring(many, at, 0, 120, outer);
+            Ring(many, at, 0, 50, inner);
+            centres.Add((at, outer, inner));
+        }
+
+        var few = new DrawList { Background = background };
+        for (var k = 0; k < 3; k++)
+        {
+            Ring(few, centres[k].At, 0, 120, centres[k].Outer);
+            Ring(few, centres[k].At, 0, 50, centres[k].Inner);
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(600, 600, "Tovio ring profiles test");
+        Assert.True(Raylib.IsWindowReady(), "no window");
+        Image image = default;
+        try
+        {
+            using var renderer = new DrawListRenderer(new FakePictures(), new RaylibTextureUploader());
+            using var shader = RingShader.TryLoad();
+            Assert.NotNull(shader);
+            renderer.UseRingShader(shader);
+            var view = DeviceView.Fit(600, 600);
+            var made = new long[4];
+            for (var frame = 0; frame < 4; frame++)
+            {
+                var list = frame < 2 ? many : few;
+                Raylib.BeginDrawing();
+                renderer.Begin(view, list, frame / 60.0);
+                renderer.Draw(list);
+                renderer.End();
+                Rlgl.DrawRenderBatchActive();
+                made[frame] = renderer.RingProfilesMade;
+                if (frame == 1)
+                {
+                    image = Raylib.LoadImageFromScreen();
+                }
+
+                Raylib.EndDrawing();
+            }
+
+            foreach (var (at, outer, inner) in centres)
+            {
+                AssertPixel(image, Device(at.X, at.Y), inner, $"the middle of the stack at {at}");
+                AssertPixel(image, Device(at.X + 85, at.Y), outer, $"the outer ring of the stack at {at}");
+                AssertPixel(image, Device(at.X, at.Y + 150), background, $"outside the stack at {at}");
+            }
+
+            Assert.Equal(12, made[0]);
+            Assert.Equal(made[2], made[3]); // the same three stacks again: nothing worked out
+        }
+        finally
+        {
+            if (image.Width > 0)
+            {
+                Raylib.UnloadImage(image);
+            }
+
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
     /// The window's own path at rest: the first frame is composed into the kept picture (rings
     /// with the shader's soft edge) and puts on screen what drawing straight does; the next one
     /// shows the very same picture again without drawing the list.
