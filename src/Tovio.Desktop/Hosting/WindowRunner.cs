@@ -432,7 +432,8 @@ internal sealed class WindowRunner : IDisposable
         var input = InputCame();
         var overlay = _ads.IsPresenting || _services.IsPresenting || _services.ShowsBanner || TheCards.IsUp || _toast.Text is not null || input
             || _renderer.BackdropPending;
-        var changed = !_drawList.Unchanged || overlay;
+        // A sharper picture that arrived while the screen rests is shown at once.
+        var changed = !_drawList.Unchanged || overlay || _renderer.Sprites.BiggerArrived;
         var composeView = _presenter.ComposeView(view);
         var patch = overlay ? default : FramePresenter.PatchRect(composeView, _drawList);
         if (changed || !_presenter.CanRepresent(view))

@@ -179,6 +179,29 @@ internal sealed class SpriteTextures : IDisposable
         }
     }
 
+    /// <summary>
+    /// True when a bigger picture asked for has arrived and waits to replace the smaller one: a
+    /// screen at rest is drawn again to show it.
+    /// </summary>
+    public bool BiggerArrived
+    {
+        get
+        {
+            foreach (var entry in _growing)
+            {
+                if (entry.Pending is { IsCompleted: true })
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>Sprites with a bigger picture on its way.</summary>
+    private readonly List<SpriteTexture> _growing = [];
+
     /// <summary>True when the sprite covers its whole box with full opacity.</summary>
     public bool IsOpaque(string name) => Get(name, 0).Opaque;
 
@@ -210,6 +233,7 @@ internal sealed class SpriteTextures : IDisposable
             _uploader.Unload(entry.Texture);
             Upload(entry, bigger.GetAwaiter().GetResult());
             entry.Pending = null;
+            _growing.Remove(entry);
         }
 
         if (entry.Pending is null && !entry.Flat && !entry.Rows && drawnHeight > entry.RasterHeight * 1.3f && entry.RasterHeight < MaxHeight)
@@ -217,6 +241,7 @@ internal sealed class SpriteTextures : IDisposable
             var height = (int)Math.Min(MaxHeight, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(drawnHeight)));
             entry.Pending = Start(name, height);
             entry.RasterHeight = Fit(name, height); // asked for: not again until it arrives
+            _growing.Add(entry);
         }
 
         return entry;
@@ -350,6 +375,7 @@ internal sealed class SpriteTextures : IDisposable
         }
 
         _byName.Clear();
+        _growing.Clear();
         _queued.Clear();
         _jobs.Clear();
     }

@@ -130,14 +130,21 @@ public sealed class SpriteCacheTests : IDisposable
     [Fact]
     public void A_sprite_drawn_larger_keeps_its_small_texture_until_the_bigger_one_is_ready()
     {
-        var pictures = new Striped();
+        using var gate = new ManualResetEventSlim();
+        var pictures = new Striped { Bigger = gate };
         var uploader = new FakeUploader();
         using var textures = new SpriteTextures(pictures, uploader);
         var small = textures.Get("gem", 0).Texture.Id;
 
         var entry = textures.Get("gem", 900); // asks for 1024 in the background
         Assert.Equal(small, entry.Texture.Id);
-        Assert.True(SpinUntil(() => textures.Get("gem", 900).Texture.Id != small), "the bigger picture never arrived");
+        Assert.False(textures.BiggerArrived);
+
+        // Once it is there, a screen at rest learns it before anything draws the sprite again.
+        gate.Set();
+        Assert.True(SpinUntil(() => textures.BiggerArrived), "the bigger picture never arrived");
+        Assert.NotEqual(small, textures.Get("gem", 900).Texture.Id);
+        Assert.False(textures.BiggerArrived);
         Assert.Equal(1024, textures.Get("gem", 900).RasterHeight);
         Assert.Contains(small, uploader.Unloaded);
         Assert.Equal(1, uploader.Live);
@@ -211,10 +218,18 @@ public sealed class SpriteCacheTests : IDisposable
     {
         public IReadOnlyList<string> SpriteNames => ["gem"];
 
+        /// <summary>Pictures bigger than the first size wait for it, when set.</summary>
+        public ManualResetEventSlim? Bigger { get; init; }
+
         public float Aspect(string sprite) => 1f;
 
         public Tovio.Content.RasterImage DrawSprite(string sprite, int heightPx)
         {
+            if (heightPx > SpriteTextures.BaseHeight)
+            {
+                Bigger?.Wait();
+            }
+
             var px = new byte[heightPx * heightPx * 4];
             px[3] = 255;
             return new Tovio.Content.RasterImage(heightPx, heightPx, px);
