@@ -30,6 +30,8 @@ internal sealed class WindowRunner : IDisposable
     private readonly ContentPictures _pictures;
     private readonly ArrivingAudioDevice _audio;
     private readonly WindowToast _toast;
+    private readonly Action<DrawListRenderer> _overlays;
+    private double _frameStart;
     private readonly Ads.HouseAdOverlay _ads;
     private readonly LocalServices.ServicesOverlay _services;
     private readonly LocalServices.GalleryCue? _cue;
@@ -70,6 +72,7 @@ internal sealed class WindowRunner : IDisposable
         _pictures = pictures;
         _audio = audio;
         _toast = toast;
+        _overlays = DrawOverlays;
         _ads = ads;
         _renderer = renderer;
         _session = session;
@@ -422,62 +425,19 @@ internal sealed class WindowRunner : IDisposable
     }
 
     /// <summary>
-    /// The draw list, the advertisement and the toast on screen; true when this frame was the
-    /// screenshot. While the engine says the frame is the same as the last one (and with no
-    /// overlay up and no input) the window shows a kept picture again instead of drawing it.
+    /// The draw list, then the advertisement, the cards, the services and the toast over it;
+    /// true when this frame was the screenshot. While the engine says the list is the same as the
+    /// last one (and no input came) the window shows a kept picture again instead of drawing it.
     /// </summary>
     private bool Draw(DeviceView view, double frameStart)
     {
         Raylib.BeginDrawing();
-        var input = InputCame();
-        var overlay = _ads.IsPresenting || _services.IsPresenting || _services.ShowsBanner || TheCards.IsUp || _toast.Text is not null || input
-            || _renderer.BackdropPending;
-        // A sharper picture that arrived while the screen rests is shown at once.
-        var changed = !_drawList.Unchanged || overlay || _renderer.Sprites.BiggerArrived;
-        var composeView = _presenter.ComposeView(view);
-        var patch = overlay ? default : FramePresenter.PatchRect(composeView, _drawList);
-        if (changed || !_presenter.CanRepresent(view))
-        {
-            // Plans the list and makes a panel's blurred backdrop, before a render target opens.
-            _renderer.Prepare(view, _drawList, frameStart);
-        }
 
-        var path = _presenter.BeginFrame(view, changed, patch.Width > 0);
-        if (path != FramePath.Represent)
-        {
-            var made = _renderer.TexturesMade;
-            if (path == FramePath.Compose)
-            {
-                _renderer.BeginComposed(composeView, _drawList, frameStart);
-            }
-            else if (path == FramePath.Patch)
-            {
-                _renderer.BeginPatch(composeView, _drawList, frameStart, patch);
-            }
-            else
-            {
-                _renderer.Begin(view, _drawList, frameStart);
-            }
-
-            _renderer.Draw(_drawList);
-            _services.Draw(_renderer);
-            _ads.Draw(_renderer);
-            TheCards.Draw(_renderer);
-            _toast.Draw(_renderer, frameStart);
-            _renderer.End();
-            if (path is FramePath.Compose or FramePath.Patch)
-            {
-                _presenter.EndCompose();
-            }
-
-            if (path == FramePath.Patch && _renderer.TexturesMade != made)
-            {
-                // A sprite grew crisper or a label settled outside the rectangle: the next frame is drawn whole.
-                _presenter.Invalidate();
-            }
-        }
-
-        _presenter.Present(view, DrawListRenderer.Letterbox(_drawList.Background));
+        // The list is drawn whole when input came (every press answered by a fresh picture), a
+        // backdrop waits to be blurred, or a sharper picture arrived while the screen rests.
+        var whole = InputCame() || _renderer.BackdropPending || _renderer.Sprites.BiggerArrived;
+        _frameStart = frameStart;
+        FrameDrawing.Draw(_presenter, _renderer, view, _drawList, frameStart, whole, _overlays);
 
         var shoot = _options.ScreenshotPath is not null && _frames * HeadlessHost.Step >= _options.AfterSeconds;
         if (shoot)
@@ -502,6 +462,15 @@ internal sealed class WindowRunner : IDisposable
         }
 
         return shoot;
+    }
+
+    /// <summary>The host's own overlays, over the game area: the services, an advertisement, a card, the toast.</summary>
+    private void DrawOverlays(DrawListRenderer renderer)
+    {
+        _services.Draw(renderer);
+        _ads.Draw(renderer);
+        TheCards.Draw(renderer);
+        _toast.Draw(renderer, _frameStart);
     }
 
     /// <summary>How long the first frame took, said a few frames later, when asking the system for the start time costs the start nothing.</summary>

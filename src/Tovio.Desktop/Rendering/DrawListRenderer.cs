@@ -166,6 +166,34 @@ internal sealed class DrawListRenderer : IDisposable
         Raylib.ClearBackground(ToRaylib(list.Background)); // a clear keeps to the scissor
     }
 
+    /// <summary>
+    /// Starts drawing over what the window shows already (the host's overlays over the kept
+    /// picture): window pixels, premultiplied, inside the game area. Ends with <see cref="EndOverlay"/>.
+    /// </summary>
+    public void BeginOverlay(DeviceView view, double now)
+    {
+        _view = view;
+        _now = now;
+        _textScale = view.Scale;
+        var (x, y, w, h) = view.PixelRect();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.BeginScissorMode(x, y, w, h);
+        _scissor = true;
+    }
+
+    /// <summary>
+    /// Ends the overlays. Labels are not swept here: those of a list shown again from the kept
+    /// picture are not drawn, and must not be let go meanwhile.
+    /// </summary>
+    public void EndOverlay()
+    {
+        Rlgl.SetTexture(0);
+        Raylib.EndScissorMode();
+        _scissor = false;
+        Raylib.EndBlendMode();
+    }
+
     private void PlanOnce(DrawList list)
     {
         if (!ReferenceEquals(list, _prepared))

@@ -137,6 +137,80 @@ public sealed class DisplayTests : IDisposable
     }
 
     /// <summary>
+    /// The host's overlays (here a white square, as a toast would be) are drawn over the kept
+    /// picture, never into it: while one is up over a screen at rest the picture is shown again
+    /// and the square is there; once it is gone, the picture shows what lies under it.
+    /// </summary>
+    [DisplayFact]
+    public void An_overlay_over_a_screen_at_rest_is_drawn_over_the_kept_picture_and_leaves_it_clean()
+    {
+        Display.Require();
+        var background = new Color(0.1f, 0.4f, 0.2f);
+        var red = new Color(0.9f, 0.1f, 0.1f);
+        var list = new DrawList { Background = background };
+        Ring(list, new Vector2(540, 960), 0, 500, red);
+        var overlayList = new DrawList();
+        Quad(overlayList, "white", Color.White, 440, 640, 860, 1060, FillMethod.None, 1f);
+        var pictures = new FakePictures();
+        pictures.SpriteColors["white"] = Color.White;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(600, 600, "Tovio overlay test");
+        Assert.True(Raylib.IsWindowReady(), "no window");
+        var shots = new Image[5];
+        try
+        {
+            using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
+            using var shader = RingShader.TryLoad();
+            renderer.UseRingShader(shader);
+            using var presenter = new FramePresenter();
+            var view = DeviceView.Fit(600, 600);
+            var up = true;
+            void Overlay(DrawListRenderer r)
+            {
+                if (up)
+                {
+                    r.Draw(overlayList);
+                }
+            }
+
+            var paths = new FramePath[shots.Length];
+            for (var frame = 0; frame < shots.Length; frame++)
+            {
+                up = frame < 4;
+                list.Seal();
+                Raylib.BeginDrawing();
+                paths[frame] = FrameDrawing.Draw(presenter, renderer, view, list, frame / 60.0, whole: false, Overlay);
+                Rlgl.DrawRenderBatchActive();
+                shots[frame] = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+            }
+
+            Assert.True(presenter.HasPicture, "no render target");
+            Assert.Equal([FramePath.Direct, FramePath.Compose, FramePath.Represent, FramePath.Represent, FramePath.Represent], paths);
+            for (var frame = 0; frame < 4; frame++)
+            {
+                AssertPixel(shots[frame], Device(540, 960), Color.White, $"the overlay in frame {frame}");
+                AssertPixel(shots[frame], Device(990, 960), red, $"the ring beside the overlay in frame {frame}");
+            }
+
+            AssertPixel(shots[4], Device(540, 960), red, "under the overlay once it is gone");
+        }
+        finally
+        {
+            foreach (var shot in shots)
+            {
+                if (shot.Width > 0)
+                {
+                    Raylib.UnloadImage(shot);
+                }
+            }
+
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
     /// Stacks of rings drawn from their profiles: more stacks in one frame than the profiles
     /// have rows, so rows are used again within the frame, and each stack still shows its own
     /// colours; a frame whose rings did not change works out no profile.

@@ -1,0 +1,76 @@
+using Tovio.Engine;
+
+namespace Tovio.Desktop.Rendering;
+
+/// <summary>
+/// One frame into the window: the game's draw list by the path the presenter picks (straight
+/// in, composed or patched into the kept picture, or the kept picture shown again), then the
+/// host's overlays (a toast, a banner, a card, an advertisement, the services' screens). The
+/// overlays are drawn over the picture in the window and never into it, so a toast fading in
+/// over a menu at rest costs the toast alone, and the picture stays clean for when it is gone.
+/// </summary>
+internal static class FrameDrawing
+{
+    /// <summary>
+    /// Draws the frame; returns its path. <paramref name="whole"/> asks for the list to be drawn
+    /// whole even if it did not change (input came, a backdrop is to be blurred, a sharper
+    /// sprite arrived). <paramref name="overlays"/> draws with the renderer in window pixels.
+    /// </summary>
+    public static FramePath Draw(FramePresenter presenter, DrawListRenderer renderer, DeviceView view, DrawList list, double now, bool whole, Action<DrawListRenderer>? overlays)
+    {
+        var changed = !list.Unchanged || whole;
+        var composeView = presenter.ComposeView(view);
+        var patch = whole ? default : FramePresenter.PatchRect(composeView, list);
+        if (changed || !presenter.CanRepresent(view))
+        {
+            // Plans the list and makes a panel's blurred backdrop, before a render target opens.
+            renderer.Prepare(view, list, now);
+        }
+
+        var path = presenter.BeginFrame(view, changed, patch.Width > 0);
+        if (path != FramePath.Represent)
+        {
+            var made = renderer.TexturesMade;
+            if (path == FramePath.Compose)
+            {
+                renderer.BeginComposed(composeView, list, now);
+            }
+            else if (path == FramePath.Patch)
+            {
+                renderer.BeginPatch(composeView, list, now, patch);
+            }
+            else
+            {
+                renderer.Begin(view, list, now);
+            }
+
+            renderer.Draw(list);
+            if (path == FramePath.Direct)
+            {
+                overlays?.Invoke(renderer);
+            }
+
+            renderer.End();
+            if (path is FramePath.Compose or FramePath.Patch)
+            {
+                presenter.EndCompose();
+            }
+
+            if (path == FramePath.Patch && renderer.TexturesMade != made)
+            {
+                // A sprite grew crisper or a label settled outside the rectangle: the next frame is drawn whole.
+                presenter.Invalidate();
+            }
+        }
+
+        presenter.Present(view, DrawListRenderer.Letterbox(list.Background));
+        if (path != FramePath.Direct && overlays is not null)
+        {
+            renderer.BeginOverlay(view, now);
+            overlays(renderer);
+            renderer.EndOverlay();
+        }
+
+        return path;
+    }
+}
