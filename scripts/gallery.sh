@@ -42,7 +42,7 @@ run-later          |                                   | --autoplay --seed 4 --a
 run-iceberg        | unlock,map:1                      | --autoplay --seed 6 --after-seconds 16.5
 run-pyramid        | unlock,select:Fury,map:2          | --autoplay --seed 6 --after-seconds 16.5
 run-large          |                                   | --autoplay --seed 4 --after-seconds 12.5 --window 1080x1920
-saving-failed      |                                   | --after-seconds 8 | immutable
+saving-failed      |                                   | --after-seconds 4.5 | immutable
 svc-options        |                                   | --after-seconds 9
 svc-services       |                                   | --after-seconds 9
 svc-leaderboard    |                                   | --after-seconds 9

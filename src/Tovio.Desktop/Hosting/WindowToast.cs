@@ -8,8 +8,10 @@ using Color = Tovio.Engine.Color;
 namespace Tovio.Desktop;
 
 /// <summary>
-/// The toast of the desktop: a short message that holds for about two seconds and fades; a new
-/// message replaces the one showing. It sits where it covers nothing to press: on a screen just
+/// The toast of the desktop: a short message that holds for about two seconds and fades. A new
+/// message waits for the one showing to go, so none is lost (the disk refusing a save as the
+/// cloud fails to load tells both); the same message again keeps the one showing up instead of
+/// queueing. It sits where it covers nothing to press: on a screen just
 /// under the top row of corner buttons (every screen keeps that band free), in a live run low
 /// above the power-up controls, clear of the score at the top.
 /// </summary>
@@ -29,7 +31,11 @@ internal sealed class WindowToast : IToast
     /// <summary>The margin the toast keeps from the device screen's sides.</summary>
     public const float SideMargin = 20f;
 
+    /// <summary>Messages that may wait behind the one showing; beyond that the oldest waiting goes.</summary>
+    public const int MaxWaiting = 3;
+
     private readonly Func<double> _clock;
+    private readonly Queue<string> _waiting = new();
     private double _shownAt;
 
     public WindowToast(Func<double> clock) => _clock = clock;
@@ -54,8 +60,55 @@ internal sealed class WindowToast : IToast
     public void Show(string text)
     {
         Log.Info("Toast: " + text);
-        Text = string.IsNullOrEmpty(text) ? null : text;
-        _shownAt = _clock();
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+
+        var now = _clock();
+        Advance(now);
+        if (Text is null)
+        {
+            Begin(text, now);
+        }
+        else if (text == Text)
+        {
+            // Asked again (a second tap with too few gems): it holds for its whole time from now.
+            _shownAt = Math.Max(_shownAt, now - FadeIn);
+        }
+        else if (!_waiting.Contains(text))
+        {
+            if (_waiting.Count == MaxWaiting)
+            {
+                _waiting.Dequeue();
+            }
+
+            _waiting.Enqueue(text);
+        }
+    }
+
+    /// <summary>Messages waiting behind the one showing.</summary>
+    public int Waiting => _waiting.Count;
+
+    /// <summary>Ends the toast showing once its time is over, and brings up the next one waiting.</summary>
+    public void Advance(double now)
+    {
+        if (Text is null || now - _shownAt < FadeIn + Hold + FadeOut)
+        {
+            return;
+        }
+
+        Text = null;
+        if (_waiting.Count > 0)
+        {
+            Begin(_waiting.Dequeue(), now);
+        }
+    }
+
+    private void Begin(string text, double now)
+    {
+        Text = text;
+        _shownAt = now;
         ShownInPlay = InPlay?.Invoke() ?? false;
     }
 
@@ -84,14 +137,10 @@ internal sealed class WindowToast : IToast
     /// <summary>Draws over the scene, inside the game area.</summary>
     public void Draw(DrawListRenderer renderer, double now)
     {
+        Advance(now);
         var alpha = Alpha(now);
         if (alpha <= 0 || Text is null)
         {
-            if (Text is not null && now - _shownAt > FadeIn + Hold + FadeOut)
-            {
-                Text = null;
-            }
-
             return;
         }
 

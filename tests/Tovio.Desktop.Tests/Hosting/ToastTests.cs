@@ -26,16 +26,47 @@ public sealed class ToastTests
     }
 
     [Fact]
-    public void A_new_toast_replaces_the_one_showing_and_starts_its_own_time()
+    public void A_new_toast_waits_for_the_one_showing_and_the_same_one_again_stays_up()
     {
         var toast = new WindowToast(() => _now);
-        toast.Show("First");
-        _now = 11.5;
-        toast.Show("Second");
+        toast.Show("Saving failed");
+        _now = 10.5;
+        toast.Show("Cloud save could not be loaded");
+        toast.Show("Cloud save could not be loaded"); // once in the queue
+        Assert.Equal(("Saving failed", 1), (toast.Text, toast.Waiting));
 
-        Assert.Equal("Second", toast.Text);
-        Assert.Equal(1, toast.Alpha(13.5));
-        Assert.Equal(0, toast.Alpha(14.2));
+        // The first holds its full time, then the second comes up with its own.
+        toast.Advance(12.5);
+        Assert.Equal("Saving failed", toast.Text);
+        _now = 12.6;
+        toast.Advance(_now);
+        Assert.Equal(("Cloud save could not be loaded", 0), (toast.Text, toast.Waiting));
+        Assert.Equal(0, toast.Alpha(12.6));
+        Assert.Equal(1, toast.Alpha(13));
+
+        // The same message again while it shows: it holds on from then instead of queueing.
+        _now = 14.9; // fading out
+        toast.Show("Cloud save could not be loaded");
+        Assert.Equal((1f, 0), (toast.Alpha(14.9), toast.Waiting));
+        Assert.Equal(1, toast.Alpha(16.8));
+        toast.Advance(17.5);
+        Assert.Null(toast.Text);
+    }
+
+    [Fact]
+    public void Only_a_few_toasts_wait_and_the_oldest_waiting_goes_first()
+    {
+        var toast = new WindowToast(() => _now);
+        toast.Show("showing");
+        for (var i = 0; i < WindowToast.MaxWaiting + 2; i++)
+        {
+            toast.Show("waiting " + i);
+        }
+
+        Assert.Equal(WindowToast.MaxWaiting, toast.Waiting);
+        _now = 13;
+        toast.Advance(_now);
+        Assert.Equal("waiting 2", toast.Text); // 0 and 1 gave way to newer ones
     }
 
     [Fact]
@@ -46,7 +77,9 @@ public sealed class ToastTests
         toast.Show("Signed in");
         playing = true;
         Assert.False(toast.ShownInPlay);
-        toast.Show("You don't have enough gems");
+        toast.Show("You don't have enough gems"); // waits for the first, and comes up in the run
+        toast.Advance(13);
+        Assert.True(toast.ShownInPlay);
         playing = false;
         Assert.True(toast.ShownInPlay);
 
