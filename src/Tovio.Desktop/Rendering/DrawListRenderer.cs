@@ -36,6 +36,8 @@ internal sealed class DrawListRenderer : IDisposable
     private bool _scissor;
     private RingShader? _ringShader;
     private readonly RingProfiles _profiles = new();
+    private bool _culling;
+    private (float X0, float Y0, float X1, float Y1) _cull;
     private DrawList? _planned;
     private DeviceView _view;
     private double _now;
@@ -163,6 +165,8 @@ internal sealed class DrawListRenderer : IDisposable
         BeginComposed(view, list, now, clear: false);
         Raylib.BeginScissorMode(rect.X, rect.Y, rect.Width, rect.Height);
         _scissor = true;
+        _cull = (rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height);
+        _culling = true;
         Raylib.ClearBackground(ToRaylib(list.Background)); // a clear keeps to the scissor
     }
 
@@ -470,6 +474,7 @@ internal sealed class DrawListRenderer : IDisposable
 
     public void End()
     {
+        _culling = false;
         Rlgl.SetTexture(0);
         if (_scissor)
         {
@@ -529,6 +534,29 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Rings drawn from their profiles from now on (null: with the geometric soft edge).</summary>
     public void UseRingShader(RingShader? shader) => _ringShader = shader;
 
+    /// <summary>
+    /// True when a patched frame's item, whose box on the picture is between the two corners (in
+    /// either order), lies wholly outside the rectangle being drawn again: it is looked up (its
+    /// texture kept and grown as when drawn) but sent to no draw, which on a software renderer
+    /// costs as much as a small picture's pixels.
+    /// </summary>
+    private bool Outside(Vector2 a, Vector2 b)
+    {
+        if (!_culling)
+        {
+            return false;
+        }
+
+        var lo = Vector2.Min(a, b);
+        var hi = Vector2.Max(a, b);
+        var outside = hi.X <= _cull.X0 || lo.X >= _cull.X1 || hi.Y <= _cull.Y0 || lo.Y >= _cull.Y1;
+        Culled += outside ? 1 : 0;
+        return outside;
+    }
+
+    /// <summary>Items of the last patched frames sent to no draw because they lie outside the rectangle.</summary>
+    internal long Culled { get; private set; }
+
     /// <summary>Ring profiles worked out since start: none while the rings stay as they are.</summary>
     public long RingProfilesMade => _profiles.Made;
 
@@ -587,6 +615,11 @@ internal sealed class DrawListRenderer : IDisposable
             _ringShader!.Upload(row, _profiles.Texels, _profiles.TexelCount);
         }
 
+        if (Outside(_view.ToWindow(new Vector2(x0, y0)), _view.ToWindow(new Vector2(x1, y1))))
+        {
+            return stop;
+        }
+
         var unit = 1f / (RingProfiles.StepFor(reach, _textScale) * RingProfiles.Width);
         var v = (row + 0.5f) / RingProfiles.Rows;
         Raylib.BeginShaderMode(_ringShader!.Shader);
@@ -630,6 +663,10 @@ internal sealed class DrawListRenderer : IDisposable
         var bl = _view.ToWindow(d.BottomLeft);
         var drawnHeight = Vector2.Distance(tl, bl);
         var entry = _sprites.Get(d.Sprite, drawnHeight);
+        if (Outside(Vector2.Min(Vector2.Min(tl, tr), Vector2.Min(br, bl)), Vector2.Max(Vector2.Max(tl, tr), Vector2.Max(br, bl))))
+        {
+            return;
+        }
 
         // A picture of one flat colour needs no texture: the plain white one, tinted, is the same.
         var textureId = entry.Flat ? Rlgl.GetTextureIdDefault() : entry.Texture.Id;
@@ -662,6 +699,12 @@ internal sealed class DrawListRenderer : IDisposable
     /// </summary>
     private void DrawBackdrop(in DrawCommand d)
     {
+        var (lo, hi) = DrawList.Bounds(d);
+        if (Outside(_view.ToWindow(lo), _view.ToWindow(hi)))
+        {
+            return;
+        }
+
         var c = Premultiplied(d.Color, 1f);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(_backdrop is null ? Rlgl.GetTextureIdDefault() : _backdrop.Picture.Id);
@@ -758,6 +801,11 @@ internal sealed class DrawListRenderer : IDisposable
 
         var center = _view.ToWindow(deviceCenter);
         var ro = outerRadius * _view.Scale;
+        if (Outside(center - new Vector2(ro + 1f), center + new Vector2(ro + 1f)))
+        {
+            return;
+        }
+
         var ri = Math.Max(0f, innerRadius) * _view.Scale;
         var c = Premultiplied(color, 1f);
         var clear = default(Rgba);
@@ -930,6 +978,10 @@ internal sealed class DrawListRenderer : IDisposable
         var qtr = origin + (ex * tw);
         var qbl = origin + (ey * th);
         var qbr = qtr + (ey * th);
+        if (Outside(Vector2.Min(Vector2.Min(qtl, qtr), Vector2.Min(qbl, qbr)), Vector2.Max(Vector2.Max(qtl, qtr), Vector2.Max(qbl, qbr))))
+        {
+            return;
+        }
 
         var c = Premultiplied(color, 1f);
         Rlgl.CheckRenderBatchLimit(4);

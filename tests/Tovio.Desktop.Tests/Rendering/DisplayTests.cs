@@ -211,6 +211,93 @@ public sealed class DisplayTests : IDisposable
     }
 
     /// <summary>
+    /// A small change is drawn again only in its rectangle of the kept picture, and what lies
+    /// wholly outside that rectangle is sent to no draw at all; the patched picture is the one
+    /// drawing the whole list straight into the window gives.
+    /// </summary>
+    [DisplayFact]
+    public void A_patched_frame_draws_only_what_meets_its_rectangle_and_matches_a_whole_one()
+    {
+        Display.Require();
+        var background = new Color(0.1f, 0.4f, 0.2f);
+        var red = new Color(0.9f, 0.1f, 0.1f);
+        var blue = new Color(0.1f, 0.2f, 0.9f);
+        var list = new DrawList { Background = background };
+        Ring(list, new Vector2(540, 960), 0, 500, red);
+        Quad(list, "white", Color.White, 100, 300, 1500, 1700, FillMethod.None, 1f);
+        Label(list, "HI", 100, blue, 600, 1000, 1500, 1800);
+        Quad(list, "blue", blue, 700, 800, 300, 400, FillMethod.None, 1f); // the one that moves
+        var pictures = new FakePictures();
+        pictures.SpriteColors["white"] = Color.White;
+        pictures.SpriteColors["blue"] = Color.White;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(600, 600, "Tovio patch test");
+        Assert.True(Raylib.IsWindowReady(), "no window");
+        var shots = new Image[4];
+        try
+        {
+            using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
+            using var shader = RingShader.TryLoad();
+            renderer.UseRingShader(shader);
+            using var presenter = new FramePresenter();
+            var view = DeviceView.Fit(600, 600);
+            var paths = new FramePath[shots.Length];
+            long culledBefore = 0;
+            for (var frame = 0; frame < shots.Length; frame++)
+            {
+                if (frame == 2)
+                {
+                    ref var moving = ref list[3];
+                    moving.TopLeft += new Vector2(-40, 20);
+                    moving.TopRight += new Vector2(-40, 20);
+                    moving.BottomRight += new Vector2(-40, 20);
+                    moving.BottomLeft += new Vector2(-40, 20);
+                    culledBefore = renderer.Culled;
+                }
+
+                list.Seal();
+                Raylib.BeginDrawing();
+                paths[frame] = FrameDrawing.Draw(presenter, renderer, view, list, frame / 60.0, whole: frame == 3, overlays: null);
+                Rlgl.DrawRenderBatchActive();
+                shots[frame] = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+            }
+
+            Assert.Equal([FramePath.Direct, FramePath.Compose, FramePath.Patch, FramePath.Direct], paths);
+            Assert.Equal(3, renderer.Culled - culledBefore); // the rings, the white card and the label lie outside it
+            AssertPixel(shots[2], Device(710, 370), blue, "the moved square where it is now");
+            AssertPixel(shots[2], Device(790, 310), background, "where it was");
+            AssertPixel(shots[2], Device(200, 1600), Color.White, "the card, kept in the picture");
+
+            var worst = 0;
+            for (var y = 0; y < 600; y++)
+            {
+                for (var x = 0; x < 600; x++)
+                {
+                    var a = Raylib.GetImageColor(shots[2], x, y);
+                    var b = Raylib.GetImageColor(shots[3], x, y);
+                    worst = Math.Max(worst, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
+                }
+            }
+
+            Assert.True(worst <= 2, $"the patched picture differs from the whole one by {worst} somewhere");
+        }
+        finally
+        {
+            foreach (var shot in shots)
+            {
+                if (shot.Width > 0)
+                {
+                    Raylib.UnloadImage(shot);
+                }
+            }
+
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
     /// Stacks of rings drawn from their profiles: more stacks in one frame than the profiles
     /// have rows, so rows are used again within the frame, and each stack still shows its own
     /// colours; a frame whose rings did not change works out no profile.
