@@ -554,7 +554,7 @@ internal sealed class DrawListRenderer : IDisposable
         return outside;
     }
 
-    /// <summary>Items of the last patched frames sent to no draw because they lie outside the rectangle.</summary>
+    /// <summary>Items of patched frames sent to no draw since start, because they lay outside the rectangle.</summary>
     internal long Culled { get; private set; }
 
     /// <summary>Ring profiles worked out since start: none while the rings stay as they are.</summary>
