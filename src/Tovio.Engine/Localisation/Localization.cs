@@ -120,6 +120,14 @@ public static class Localization
             return text ?? string.Empty;
         }
 
+        var reversed = ReverseCharacters(text);
+        MarkVisualOrder(reversed);
+        return reversed;
+    }
+
+    /// <summary>The characters of <paramref name="text"/> in reverse order, surrogate pairs kept whole; nothing remembered.</summary>
+    public static string ReverseCharacters(string text)
+    {
         var sb = new StringBuilder(text.Length);
         for (var i = text.Length - 1; i >= 0; i--)
         {
@@ -134,9 +142,7 @@ public static class Localization
             }
         }
 
-        var reversed = sb.ToString();
-        MarkVisualOrder(reversed);
-        return reversed;
+        return sb.ToString();
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Tovio.Engine;
 
 namespace Tovio.Game;
@@ -53,7 +52,7 @@ public static class G_Extension
             // A text reversed for the screen goes back to the order it is read in; its }0{ turns
             // back into {0} on the way.
             text = Localization.IsVisualOrder(text) || text.Contains(ReversedPlaceholder, StringComparison.Ordinal)
-                ? ReadingOrder(text)
+                ? Localization.ReverseCharacters(text)
                 : text;
         }
 
@@ -68,25 +67,5 @@ public static class G_Extension
             Log.Warning("Localisation: \"" + text + "\" is not a valid format; only {0} is filled");
             return text.Replace("{0}", value, StringComparison.Ordinal);
         }
-    }
-
-    /// <summary>The characters of <paramref name="text"/> in reverse order, surrogate pairs kept whole.</summary>
-    private static string ReadingOrder(string text)
-    {
-        var sb = new StringBuilder(text.Length);
-        for (var i = text.Length - 1; i >= 0; i--)
-        {
-            if (char.IsLowSurrogate(text[i]) && i > 0 && char.IsHighSurrogate(text[i - 1]))
-            {
-                sb.Append(text[i - 1]).Append(text[i]);
-                i--;
-            }
-            else
-            {
-                sb.Append(text[i]);
-            }
-        }
-
-        return sb.ToString();
     }
 }
