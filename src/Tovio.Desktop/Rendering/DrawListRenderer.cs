@@ -76,9 +76,7 @@ internal sealed class DrawListRenderer : IDisposable
     /// </summary>
     public void Prepare(DeviceView view, DrawList list, double now)
     {
-        _view = view;
-        _now = now;
-        _textScale = view.Scale;
+        Open(view, now);
         Plan(list);
         _prepared = list;
         if (_backdropAt >= 0 && _loadBackdrop is not null)
@@ -91,6 +89,21 @@ internal sealed class DrawListRenderer : IDisposable
         {
             MakeBackdrop(list);
         }
+    }
+
+    /// <summary>The view and the time the frame's items are drawn with (labels take their texture size from the view).</summary>
+    private void Open(DeviceView view, double now)
+    {
+        _view = view;
+        _now = now;
+        _textScale = view.Scale;
+    }
+
+    /// <summary>Premultiplied blending, both windings drawn: flipped sprites arrive with their winding reversed.</summary>
+    private static void StartBlending()
+    {
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
 
     /// <summary>What lies under the backdrop, drawn small into the blur's copy and blurred.</summary>
@@ -115,9 +128,7 @@ internal sealed class DrawListRenderer : IDisposable
     /// </summary>
     public void Begin(DeviceView view, DrawList list, double now)
     {
-        _view = view;
-        _now = now;
-        _textScale = view.Scale;
+        Open(view, now);
         PlanOnce(list);
 
         // The bars take the field's colour, a little darker, so the game area reads as the screen.
@@ -125,8 +136,7 @@ internal sealed class DrawListRenderer : IDisposable
         var (x, y, w, h) = view.PixelRect();
         var bars = x > 0 || y > 0 || w < Raylib.GetScreenWidth() || h < Raylib.GetScreenHeight();
         Raylib.ClearBackground(ToRaylib(bars ? Letterbox(list.Background) : list.Background));
-        Rlgl.DisableBackfaceCulling(); // flipped sprites arrive with their winding reversed
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        StartBlending();
         Raylib.BeginScissorMode(x, y, w, h);
         _scissor = true;
         if (!_backgroundHidden && bars)
@@ -141,17 +151,14 @@ internal sealed class DrawListRenderer : IDisposable
     /// </summary>
     public void BeginComposed(DeviceView view, DrawList list, double now, bool clear = true)
     {
-        _view = view;
-        _now = now;
-        _textScale = view.Scale;
+        Open(view, now);
         PlanOnce(list);
         if (clear)
         {
             Raylib.ClearBackground(ToRaylib(list.Background));
         }
 
-        Rlgl.DisableBackfaceCulling();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        StartBlending();
         _scissor = false;
     }
 
@@ -176,12 +183,9 @@ internal sealed class DrawListRenderer : IDisposable
     /// </summary>
     public void BeginOverlay(DeviceView view, double now)
     {
-        _view = view;
-        _now = now;
-        _textScale = view.Scale;
+        Open(view, now);
         var (x, y, w, h) = view.PixelRect();
-        Rlgl.DisableBackfaceCulling();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        StartBlending();
         Raylib.BeginScissorMode(x, y, w, h);
         _scissor = true;
     }
