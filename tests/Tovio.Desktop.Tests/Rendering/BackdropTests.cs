@@ -131,14 +131,7 @@ public sealed class BackdropTests
 
     private ref DrawCommand Quad(string sprite, float x0, float x1, float y0, float y1, int order)
     {
-        ref var d = ref _list.Add();
-        d.Kind = DrawKind.Quad;
-        d.Sprite = sprite;
-        d.Color = Color.White;
-        d.TopLeft = new Vector2(x0, y1);
-        d.TopRight = new Vector2(x1, y1);
-        d.BottomRight = new Vector2(x1, y0);
-        d.BottomLeft = new Vector2(x0, y0);
+        ref var d = ref _list.AddQuad(sprite, x0, x1, y0, y1);
         d.Order = SceneRenderer.OrderKey(SceneRenderer.FirstCanvasGroup, order);
         return ref d;
     }

@@ -61,8 +61,8 @@ public sealed class DisplayTests : IDisposable
         var magenta = new Color(0.9f, 0.1f, 0.8f);
 
         var list = new DrawList { Background = background };
-        Ring(list, new Vector2(540, 960), 0, 500, red);
-        Ring(list, new Vector2(540, 960), 0, 250, background); // stacked discs: the hole shows the field
+        list.AddRing(new Vector2(540, 960), 0, 500, red);
+        list.AddRing(new Vector2(540, 960), 0, 250, background); // stacked discs: the hole shows the field
         Quad(list, "blue", blue, 100, 400, 1500, 1800, FillMethod.Horizontal, 0.5f);
         Quad(list, "yellow", yellow, 600, 900, 1500, 1800, FillMethod.Radial360, 0.6f);
         Quad(list, "white", white, 400, 100, 100, 400, FillMethod.None, 1f); // mirrored: left and right swapped
@@ -73,67 +73,52 @@ public sealed class DisplayTests : IDisposable
         pictures.SpriteColors["yellow"] = Color.White;
         pictures.SpriteColors["white"] = Color.White;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(600, 600, "Tovio drawing test");
-        Assert.True(Raylib.IsWindowReady(), "no window");
+        using var window = new TestWindow("Tovio drawing test");
         Image image = default;
-        try
+        Assert.Equal((600, 600), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
+        var view = DeviceView.Fit(600, 600);
+        for (var frame = 0; frame < 3; frame++)
         {
-            Assert.Equal((600, 600), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-            using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
-            var view = DeviceView.Fit(600, 600);
-            for (var frame = 0; frame < 3; frame++)
+            Raylib.BeginDrawing();
+            renderer.Begin(view, list, frame / 60.0);
+            renderer.Draw(list);
+            renderer.End();
+            if (frame == 2)
             {
-                Raylib.BeginDrawing();
-                renderer.Begin(view, list, frame / 60.0);
-                renderer.Draw(list);
-                renderer.End();
-                if (frame == 2)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    image = Raylib.LoadImageFromScreen();
-                }
-
-                Raylib.EndDrawing();
+                image = window.Shot();
             }
 
-            Raylib.ExportImage(image, Path.Combine(AppContext.BaseDirectory, "drawing-test.png"));
-
-            var bar = new Color(background.R * 0.8f, background.G * 0.8f, background.B * 0.8f);
-            AssertPixel(image, 60, 300, bar, "letterbox bar on the left");
-            AssertPixel(image, 540, 300, bar, "letterbox bar on the right");
-
-            AssertPixel(image, Device(990, 960), red, "inside the ring");
-            AssertPixel(image, Device(540, 510), red, "inside the ring, below the centre");
-            AssertPixel(image, Device(690, 960), background, "the hole of the ring");
-            AssertPixel(image, Device(540, 160), background, "outside the ring");
-
-            // Top of the device screen is the top of the window.
-            AssertPixel(image, Device(175, 1650), blue, "the filled left half");
-            AssertPixel(image, Device(325, 1650), background, "the empty right half");
-
-            // 60 % clockwise from 12 o'clock: both right quarters and 36° past 6 o'clock.
-            AssertPixel(image, Device(825, 1725), yellow, "radial fill, top right");
-            AssertPixel(image, Device(825, 1575), yellow, "radial fill, bottom right");
-            AssertPixel(image, Device(716, 1556), yellow, "radial fill, 200° round");
-            AssertPixel(image, Device(656, 1616), background, "radial fill stops before 250°");
-            AssertPixel(image, Device(675, 1725), background, "radial fill, top left stays empty");
-
-            AssertPixel(image, Device(250, 250), white, "a mirrored sprite is not culled");
-
-            AssertPixel(image, Device(640, 250), magenta, "left-aligned text starts at the box's left");
-            AssertPixel(image, Device(900, 250), background, "and does not reach its right");
-            AssertPixel(image, Device(640, 380), background, "text is centred vertically");
+            Raylib.EndDrawing();
         }
-        finally
-        {
-            if (image.Width > 0)
-            {
-                Raylib.UnloadImage(image);
-            }
 
-            Raylib.CloseWindow();
-        }
+        Raylib.ExportImage(image, Path.Combine(AppContext.BaseDirectory, "drawing-test.png"));
+
+        var bar = new Color(background.R * 0.8f, background.G * 0.8f, background.B * 0.8f);
+        AssertPixel(image, 60, 300, bar, "letterbox bar on the left");
+        AssertPixel(image, 540, 300, bar, "letterbox bar on the right");
+
+        AssertPixel(image, Device(990, 960), red, "inside the ring");
+        AssertPixel(image, Device(540, 510), red, "inside the ring, below the centre");
+        AssertPixel(image, Device(690, 960), background, "the hole of the ring");
+        AssertPixel(image, Device(540, 160), background, "outside the ring");
+
+        // Top of the device screen is the top of the window.
+        AssertPixel(image, Device(175, 1650), blue, "the filled left half");
+        AssertPixel(image, Device(325, 1650), background, "the empty right half");
+
+        // 60 % clockwise from 12 o'clock: both right quarters and 36° past 6 o'clock.
+        AssertPixel(image, Device(825, 1725), yellow, "radial fill, top right");
+        AssertPixel(image, Device(825, 1575), yellow, "radial fill, bottom right");
+        AssertPixel(image, Device(716, 1556), yellow, "radial fill, 200° round");
+        AssertPixel(image, Device(656, 1616), background, "radial fill stops before 250°");
+        AssertPixel(image, Device(675, 1725), background, "radial fill, top left stays empty");
+
+        AssertPixel(image, Device(250, 250), white, "a mirrored sprite is not culled");
+
+        AssertPixel(image, Device(640, 250), magenta, "left-aligned text starts at the box's left");
+        AssertPixel(image, Device(900, 250), background, "and does not reach its right");
+        AssertPixel(image, Device(640, 380), background, "text is centred vertically");
     }
 
     /// <summary>
@@ -148,66 +133,48 @@ public sealed class DisplayTests : IDisposable
         var background = new Color(0.1f, 0.4f, 0.2f);
         var red = new Color(0.9f, 0.1f, 0.1f);
         var list = new DrawList { Background = background };
-        Ring(list, new Vector2(540, 960), 0, 500, red);
+        list.AddRing(new Vector2(540, 960), 0, 500, red);
         var overlayList = new DrawList();
         Quad(overlayList, "white", Color.White, 440, 640, 860, 1060, FillMethod.None, 1f);
         var pictures = new FakePictures();
         pictures.SpriteColors["white"] = Color.White;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(600, 600, "Tovio overlay test");
-        Assert.True(Raylib.IsWindowReady(), "no window");
+        using var window = new TestWindow("Tovio overlay test");
         var shots = new Image[5];
-        try
+        using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
+        using var shader = RingShader.TryLoad();
+        renderer.UseRingShader(shader);
+        using var presenter = new FramePresenter();
+        var view = DeviceView.Fit(600, 600);
+        var up = true;
+        void Overlay(DrawListRenderer r)
         {
-            using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
-            using var shader = RingShader.TryLoad();
-            renderer.UseRingShader(shader);
-            using var presenter = new FramePresenter();
-            var view = DeviceView.Fit(600, 600);
-            var up = true;
-            void Overlay(DrawListRenderer r)
+            if (up)
             {
-                if (up)
-                {
-                    r.Draw(overlayList);
-                }
+                r.Draw(overlayList);
             }
-
-            var paths = new FramePath[shots.Length];
-            for (var frame = 0; frame < shots.Length; frame++)
-            {
-                up = frame < 4;
-                list.Seal();
-                Raylib.BeginDrawing();
-                paths[frame] = FrameDrawing.Draw(presenter, renderer, view, list, frame / 60.0, whole: false, Overlay);
-                Rlgl.DrawRenderBatchActive();
-                shots[frame] = Raylib.LoadImageFromScreen();
-                Raylib.EndDrawing();
-            }
-
-            Assert.True(presenter.HasPicture, "no render target");
-            Assert.Equal([FramePath.Direct, FramePath.Compose, FramePath.Represent, FramePath.Represent, FramePath.Represent], paths);
-            for (var frame = 0; frame < 4; frame++)
-            {
-                AssertPixel(shots[frame], Device(540, 960), Color.White, $"the overlay in frame {frame}");
-                AssertPixel(shots[frame], Device(990, 960), red, $"the ring beside the overlay in frame {frame}");
-            }
-
-            AssertPixel(shots[4], Device(540, 960), red, "under the overlay once it is gone");
         }
-        finally
+
+        var paths = new FramePath[shots.Length];
+        for (var frame = 0; frame < shots.Length; frame++)
         {
-            foreach (var shot in shots)
-            {
-                if (shot.Width > 0)
-                {
-                    Raylib.UnloadImage(shot);
-                }
-            }
-
-            Raylib.CloseWindow();
+            up = frame < 4;
+            list.Seal();
+            Raylib.BeginDrawing();
+            paths[frame] = FrameDrawing.Draw(presenter, renderer, view, list, frame / 60.0, whole: false, Overlay);
+            shots[frame] = window.Shot();
+            Raylib.EndDrawing();
         }
+
+        Assert.True(presenter.HasPicture, "no render target");
+        Assert.Equal([FramePath.Direct, FramePath.Compose, FramePath.Represent, FramePath.Represent, FramePath.Represent], paths);
+        for (var frame = 0; frame < 4; frame++)
+        {
+            AssertPixel(shots[frame], Device(540, 960), Color.White, $"the overlay in frame {frame}");
+            AssertPixel(shots[frame], Device(990, 960), red, $"the ring beside the overlay in frame {frame}");
+        }
+
+        AssertPixel(shots[4], Device(540, 960), red, "under the overlay once it is gone");
     }
 
     /// <summary>
@@ -223,7 +190,7 @@ public sealed class DisplayTests : IDisposable
         var red = new Color(0.9f, 0.1f, 0.1f);
         var blue = new Color(0.1f, 0.2f, 0.9f);
         var list = new DrawList { Background = background };
-        Ring(list, new Vector2(540, 960), 0, 500, red);
+        list.AddRing(new Vector2(540, 960), 0, 500, red);
         Quad(list, "white", Color.White, 100, 300, 1500, 1700, FillMethod.None, 1f);
         Label(list, "HI", 100, blue, 600, 1000, 1500, 1800);
         Quad(list, "blue", blue, 700, 800, 300, 400, FillMethod.None, 1f); // the one that moves
@@ -231,70 +198,52 @@ public sealed class DisplayTests : IDisposable
         pictures.SpriteColors["white"] = Color.White;
         pictures.SpriteColors["blue"] = Color.White;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(600, 600, "Tovio patch test");
-        Assert.True(Raylib.IsWindowReady(), "no window");
+        using var window = new TestWindow("Tovio patch test");
         var shots = new Image[4];
-        try
+        using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
+        using var shader = RingShader.TryLoad();
+        renderer.UseRingShader(shader);
+        using var presenter = new FramePresenter();
+        var view = DeviceView.Fit(600, 600);
+        var paths = new FramePath[shots.Length];
+        long culledBefore = 0;
+        for (var frame = 0; frame < shots.Length; frame++)
         {
-            using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
-            using var shader = RingShader.TryLoad();
-            renderer.UseRingShader(shader);
-            using var presenter = new FramePresenter();
-            var view = DeviceView.Fit(600, 600);
-            var paths = new FramePath[shots.Length];
-            long culledBefore = 0;
-            for (var frame = 0; frame < shots.Length; frame++)
+            if (frame == 2)
             {
-                if (frame == 2)
-                {
-                    ref var moving = ref list[3];
-                    moving.TopLeft += new Vector2(-40, 20);
-                    moving.TopRight += new Vector2(-40, 20);
-                    moving.BottomRight += new Vector2(-40, 20);
-                    moving.BottomLeft += new Vector2(-40, 20);
-                    culledBefore = renderer.Culled;
-                }
-
-                list.Seal();
-                Raylib.BeginDrawing();
-                paths[frame] = FrameDrawing.Draw(presenter, renderer, view, list, frame / 60.0, whole: frame == 3, overlays: null);
-                Rlgl.DrawRenderBatchActive();
-                shots[frame] = Raylib.LoadImageFromScreen();
-                Raylib.EndDrawing();
+                ref var moving = ref list[3];
+                moving.TopLeft += new Vector2(-40, 20);
+                moving.TopRight += new Vector2(-40, 20);
+                moving.BottomRight += new Vector2(-40, 20);
+                moving.BottomLeft += new Vector2(-40, 20);
+                culledBefore = renderer.Culled;
             }
 
-            Assert.Equal([FramePath.Direct, FramePath.Compose, FramePath.Patch, FramePath.Direct], paths);
-            Assert.Equal(3, renderer.Culled - culledBefore); // the rings, the white card and the label lie outside it
-            AssertPixel(shots[2], Device(710, 370), blue, "the moved square where it is now");
-            AssertPixel(shots[2], Device(790, 310), background, "where it was");
-            AssertPixel(shots[2], Device(200, 1600), Color.White, "the card, kept in the picture");
-
-            var worst = 0;
-            for (var y = 0; y < 600; y++)
-            {
-                for (var x = 0; x < 600; x++)
-                {
-                    var a = Raylib.GetImageColor(shots[2], x, y);
-                    var b = Raylib.GetImageColor(shots[3], x, y);
-                    worst = Math.Max(worst, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
-                }
-            }
-
-            Assert.True(worst <= 2, $"the patched picture differs from the whole one by {worst} somewhere");
+            list.Seal();
+            Raylib.BeginDrawing();
+            paths[frame] = FrameDrawing.Draw(presenter, renderer, view, list, frame / 60.0, whole: frame == 3, overlays: null);
+            shots[frame] = window.Shot();
+            Raylib.EndDrawing();
         }
-        finally
+
+        Assert.Equal([FramePath.Direct, FramePath.Compose, FramePath.Patch, FramePath.Direct], paths);
+        Assert.Equal(3, renderer.Culled - culledBefore); // the rings, the white card and the label lie outside it
+        AssertPixel(shots[2], Device(710, 370), blue, "the moved square where it is now");
+        AssertPixel(shots[2], Device(790, 310), background, "where it was");
+        AssertPixel(shots[2], Device(200, 1600), Color.White, "the card, kept in the picture");
+
+        var worst = 0;
+        for (var y = 0; y < 600; y++)
         {
-            foreach (var shot in shots)
+            for (var x = 0; x < 600; x++)
             {
-                if (shot.Width > 0)
-                {
-                    Raylib.UnloadImage(shot);
-                }
+                var a = Raylib.GetImageColor(shots[2], x, y);
+                var b = Raylib.GetImageColor(shots[3], x, y);
+                worst = Math.Max(worst, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
             }
-
-            Raylib.CloseWindow();
         }
+
+        Assert.True(worst <= 2, $"the patched picture differs from the whole one by {worst} somewhere");
     }
 
     /// <summary>
@@ -314,66 +263,52 @@ public sealed class DisplayTests : IDisposable
             var at = new Vector2(200 + (k % 3 * 340), 300 + (k / 3 * 400));
             var outer = new Color(0.2f + (k % 3 * 0.3f), 0.9f - (k / 3 * 0.2f), 0.3f);
             var inner = new Color(0.9f - (k % 4 * 0.2f), 0.2f, 0.3f + (k / 4 * 0.3f));
-            Ring(many, at, 0, 120, outer);
-            Ring(many, at, 0, 50, inner);
+            many.AddRing(at, 0, 120, outer);
+            many.AddRing(at, 0, 50, inner);
             centres.Add((at, outer, inner));
         }
 
         var few = new DrawList { Background = background };
         for (var k = 0; k < 3; k++)
         {
-            Ring(few, centres[k].At, 0, 120, centres[k].Outer);
-            Ring(few, centres[k].At, 0, 50, centres[k].Inner);
+            few.AddRing(centres[k].At, 0, 120, centres[k].Outer);
+            few.AddRing(centres[k].At, 0, 50, centres[k].Inner);
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(600, 600, "Tovio ring profiles test");
-        Assert.True(Raylib.IsWindowReady(), "no window");
+        using var window = new TestWindow("Tovio ring profiles test");
         Image image = default;
-        try
+        using var renderer = new DrawListRenderer(new FakePictures(), new RaylibTextureUploader());
+        using var shader = RingShader.TryLoad();
+        Assert.NotNull(shader);
+        renderer.UseRingShader(shader);
+        var view = DeviceView.Fit(600, 600);
+        var made = new long[4];
+        for (var frame = 0; frame < 4; frame++)
         {
-            using var renderer = new DrawListRenderer(new FakePictures(), new RaylibTextureUploader());
-            using var shader = RingShader.TryLoad();
-            Assert.NotNull(shader);
-            renderer.UseRingShader(shader);
-            var view = DeviceView.Fit(600, 600);
-            var made = new long[4];
-            for (var frame = 0; frame < 4; frame++)
+            var list = frame < 2 ? many : few;
+            Raylib.BeginDrawing();
+            renderer.Begin(view, list, frame / 60.0);
+            renderer.Draw(list);
+            renderer.End();
+            Rlgl.DrawRenderBatchActive();
+            made[frame] = renderer.RingProfilesMade;
+            if (frame == 1)
             {
-                var list = frame < 2 ? many : few;
-                Raylib.BeginDrawing();
-                renderer.Begin(view, list, frame / 60.0);
-                renderer.Draw(list);
-                renderer.End();
-                Rlgl.DrawRenderBatchActive();
-                made[frame] = renderer.RingProfilesMade;
-                if (frame == 1)
-                {
-                    image = Raylib.LoadImageFromScreen();
-                }
-
-                Raylib.EndDrawing();
+                image = window.Shot();
             }
 
-            foreach (var (at, outer, inner) in centres)
-            {
-                AssertPixel(image, Device(at.X, at.Y), inner, $"the middle of the stack at {at}");
-                AssertPixel(image, Device(at.X + 85, at.Y), outer, $"the outer ring of the stack at {at}");
-                AssertPixel(image, Device(at.X, at.Y + 150), background, $"outside the stack at {at}");
-            }
-
-            Assert.Equal(12, made[0]);
-            Assert.Equal(made[2], made[3]); // the same three stacks again: nothing worked out
+            Raylib.EndDrawing();
         }
-        finally
+
+        foreach (var (at, outer, inner) in centres)
         {
-            if (image.Width > 0)
-            {
-                Raylib.UnloadImage(image);
-            }
-
-            Raylib.CloseWindow();
+            AssertPixel(image, Device(at.X, at.Y), inner, $"the middle of the stack at {at}");
+            AssertPixel(image, Device(at.X + 85, at.Y), outer, $"the outer ring of the stack at {at}");
+            AssertPixel(image, Device(at.X, at.Y + 150), background, $"outside the stack at {at}");
         }
+
+        Assert.Equal(12, made[0]);
+        Assert.Equal(made[2], made[3]); // the same three stacks again: nothing worked out
     }
 
     /// <summary>
@@ -388,95 +323,77 @@ public sealed class DisplayTests : IDisposable
         var background = new Color(0.1f, 0.4f, 0.2f);
         var red = new Color(0.9f, 0.1f, 0.1f);
         var list = new DrawList { Background = background };
-        Ring(list, new Vector2(540, 960), 0, 500, red);
-        Ring(list, new Vector2(540, 960), 0, 250, background);
+        list.AddRing(new Vector2(540, 960), 0, 500, red);
+        list.AddRing(new Vector2(540, 960), 0, 250, background);
         var pictures = new FakePictures();
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(600, 600, "Tovio presenting test");
-        Assert.True(Raylib.IsWindowReady(), "no window");
+        using var window = new TestWindow("Tovio presenting test");
         var shots = new Image[3];
-        try
+        using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
+        using var shader = RingShader.TryLoad();
+        using var presenter = new FramePresenter();
+        var view = DeviceView.Fit(600, 600);
+        for (var frame = 0; frame < 3; frame++)
         {
-            using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
-            using var shader = RingShader.TryLoad();
-            using var presenter = new FramePresenter();
-            var view = DeviceView.Fit(600, 600);
-            for (var frame = 0; frame < 3; frame++)
+            Raylib.BeginDrawing();
+            if (frame == 0)
             {
-                Raylib.BeginDrawing();
-                if (frame == 0)
+                renderer.Begin(view, list, 0);
+                renderer.Draw(list);
+                renderer.End();
+            }
+            else
+            {
+                renderer.UseRingShader(shader);
+                if (presenter.BeginFrame(view, changed: false) == FramePath.Compose)
                 {
-                    renderer.Begin(view, list, 0);
+                    renderer.BeginComposed(presenter.ComposeView(view), list, 0);
                     renderer.Draw(list);
                     renderer.End();
-                }
-                else
-                {
-                    renderer.UseRingShader(shader);
-                    if (presenter.BeginFrame(view, changed: false) == FramePath.Compose)
-                    {
-                        renderer.BeginComposed(presenter.ComposeView(view), list, 0);
-                        renderer.Draw(list);
-                        renderer.End();
-                        presenter.EndCompose();
-                    }
-
-                    presenter.Present(view, DrawListRenderer.Letterbox(background));
+                    presenter.EndCompose();
                 }
 
-                Rlgl.DrawRenderBatchActive();
-                shots[frame] = Raylib.LoadImageFromScreen();
-                Raylib.EndDrawing();
+                presenter.Present(view, DrawListRenderer.Letterbox(background));
             }
 
-            Assert.True(presenter.HasPicture, "no render target");
-            Assert.Equal((1, 1), (presenter.ComposedFrames, presenter.Representations));
-            Assert.Equal(FramePath.Represent, presenter.LastPath);
+            shots[frame] = window.Shot();
+            Raylib.EndDrawing();
+        }
 
-            var bar = new Color(background.R * 0.8f, background.G * 0.8f, background.B * 0.8f);
-            foreach (var shot in shots[1..])
+        Assert.True(presenter.HasPicture, "no render target");
+        Assert.Equal((1, 1), (presenter.ComposedFrames, presenter.Representations));
+        Assert.Equal(FramePath.Represent, presenter.LastPath);
+
+        var bar = new Color(background.R * 0.8f, background.G * 0.8f, background.B * 0.8f);
+        foreach (var shot in shots[1..])
+        {
+            AssertPixel(shot, 60, 300, bar, "letterbox");
+            AssertPixel(shot, Device(990, 960), red, "inside the ring");
+            AssertPixel(shot, Device(690, 960), background, "the hole");
+            AssertPixel(shot, Device(540, 160), background, "outside the ring");
+        }
+
+        // Shown again is the same picture, pixel for pixel.
+        for (var y = 0; y < 600; y += 3)
+        {
+            for (var x = 0; x < 600; x += 3)
             {
-                AssertPixel(shot, 60, 300, bar, "letterbox");
-                AssertPixel(shot, Device(990, 960), red, "inside the ring");
-                AssertPixel(shot, Device(690, 960), background, "the hole");
-                AssertPixel(shot, Device(540, 160), background, "outside the ring");
-            }
-
-            // Shown again is the same picture, pixel for pixel.
-            for (var y = 0; y < 600; y += 3)
-            {
-                for (var x = 0; x < 600; x += 3)
-                {
-                    Assert.Equal(Raylib.GetImageColor(shots[1], x, y), Raylib.GetImageColor(shots[2], x, y));
-                }
-            }
-
-            // The outer rim, crossed left to right along the middle: one or two blended pixels, then the ring.
-            if (shader is not null)
-            {
-                var y0 = Device(0, 960).Y;
-                var blended = 0;
-                for (var x = Device(0, 960).X; x < Device(100, 960).X; x++)
-                {
-                    var c = Raylib.GetImageColor(shots[1], x, y0);
-                    blended += c.R > 40 && c.R < 215 ? 1 : 0;
-                }
-
-                Assert.InRange(blended, 1, 2);
+                Assert.Equal(Raylib.GetImageColor(shots[1], x, y), Raylib.GetImageColor(shots[2], x, y));
             }
         }
-        finally
+
+        // The outer rim, crossed left to right along the middle: one or two blended pixels, then the ring.
+        if (shader is not null)
         {
-            foreach (var shot in shots)
+            var y0 = Device(0, 960).Y;
+            var blended = 0;
+            for (var x = Device(0, 960).X; x < Device(100, 960).X; x++)
             {
-                if (shot.Width > 0)
-                {
-                    Raylib.UnloadImage(shot);
-                }
+                var c = Raylib.GetImageColor(shots[1], x, y0);
+                blended += c.R > 40 && c.R < 215 ? 1 : 0;
             }
 
-            Raylib.CloseWindow();
+            Assert.InRange(blended, 1, 2);
         }
     }
 
@@ -499,56 +416,41 @@ public sealed class DisplayTests : IDisposable
         var pictures = new FakePictures();
         pictures.SpriteColors["white"] = Color.White;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(600, 600, "Tovio backdrop test");
-        Assert.True(Raylib.IsWindowReady(), "no window");
+        using var window = new TestWindow("Tovio backdrop test");
         Image image = default;
-        try
+        using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
+        renderer.UseBackdrop(PanelBackdrop.TryLoad);
+        var view = DeviceView.Fit(600, 600);
+        for (var frame = 0; frame < 3; frame++)
         {
-            using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
-            renderer.UseBackdrop(PanelBackdrop.TryLoad);
-            var view = DeviceView.Fit(600, 600);
-            for (var frame = 0; frame < 3; frame++)
+            list.Seal();
+            Raylib.BeginDrawing();
+            renderer.Prepare(view, list, frame / 60.0);
+            renderer.Begin(view, list, frame / 60.0);
+            renderer.Draw(list);
+            renderer.End();
+            if (frame == 2)
             {
-                list.Seal();
-                Raylib.BeginDrawing();
-                renderer.Prepare(view, list, frame / 60.0);
-                renderer.Begin(view, list, frame / 60.0);
-                renderer.Draw(list);
-                renderer.End();
-                if (frame == 2)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    image = Raylib.LoadImageFromScreen();
-                }
-
-                Raylib.EndDrawing();
+                image = window.Shot();
             }
 
-            Assert.Equal(1, renderer.BackdropsMade);
-            Assert.Equal(1, renderer.FirstDrawn); // the red quarter is only in the blur's copy
-            var redTinted = red * tint;
-            var blueTinted = blue * tint;
-            AssertPixel(image, Device(100, 1800), redTinted, "top left, far from the edge");
-            AssertPixel(image, Device(100, 300), blueTinted, "bottom left");
-            AssertPixel(image, Device(980, 1800), blueTinted, "top right");
-            AssertPixel(image, Device(800, 300), Color.White, "the card on the panel");
-
-            // Across the quarter's right edge the two colours run into each other over many pixels.
-            var edge = Raylib.GetImageColor(image, Device(540, 1500).X, Device(540, 1500).Y);
-            var near = Raylib.GetImageColor(image, Device(500, 1500).X, Device(500, 1500).Y);
-            Assert.InRange(edge.R / 255f, blueTinted.R + 0.08f, redTinted.R - 0.08f);
-            Assert.InRange(near.R - edge.R, 3, 120);
+            Raylib.EndDrawing();
         }
-        finally
-        {
-            if (image.Width > 0)
-            {
-                Raylib.UnloadImage(image);
-            }
 
-            Raylib.CloseWindow();
-        }
+        Assert.Equal(1, renderer.BackdropsMade);
+        Assert.Equal(1, renderer.FirstDrawn); // the red quarter is only in the blur's copy
+        var redTinted = red * tint;
+        var blueTinted = blue * tint;
+        AssertPixel(image, Device(100, 1800), redTinted, "top left, far from the edge");
+        AssertPixel(image, Device(100, 300), blueTinted, "bottom left");
+        AssertPixel(image, Device(980, 1800), blueTinted, "top right");
+        AssertPixel(image, Device(800, 300), Color.White, "the card on the panel");
+
+        // Across the quarter's right edge the two colours run into each other over many pixels.
+        var edge = Raylib.GetImageColor(image, Device(540, 1500).X, Device(540, 1500).Y);
+        var near = Raylib.GetImageColor(image, Device(500, 1500).X, Device(500, 1500).Y);
+        Assert.InRange(edge.R / 255f, blueTinted.R + 0.08f, redTinted.R - 0.08f);
+        Assert.InRange(near.R - edge.R, 3, 120);
     }
 
     /// <summary>The game's own art and text through the renderer: a hero sprite and a label with an inline icon.</summary>
@@ -561,40 +463,16 @@ public sealed class DisplayTests : IDisposable
         Quad(list, "tovio.body", Color.White, 240, 840, 1100, 1700, FillMethod.None, 1f);
         Label(list, "Best 128 <sprite=1>", 120, Color.White, 90, 990, 400, 700);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(600, 600, "Tovio content test");
-        Assert.True(Raylib.IsWindowReady(), "no window");
-        Image image = default;
-        try
-        {
-            using var pictures = new ContentPictures();
-            using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
-            var view = DeviceView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Raylib.BeginDrawing();
-            renderer.Begin(view, list, 0);
-            renderer.Draw(list);
-            renderer.End();
-            Rlgl.DrawRenderBatchActive();
-            image = Raylib.LoadImageFromScreen();
-            Raylib.EndDrawing();
-            Raylib.ExportImage(image, Path.Combine(AppContext.BaseDirectory, "content-test.png"));
+        using var window = new TestWindow("Tovio content test");
+        var (image, labelsRendered) = DrawWithContent(window, list);
+        Raylib.ExportImage(image, Path.Combine(AppContext.BaseDirectory, "content-test.png"));
 
-            Assert.True(renderer.Labels.Rendered == 1, "the label was rendered " + renderer.Labels.Rendered + " times");
-            var hero = Count(image, Device(240, 1700), Device(840, 1100), background);
-            var text = Count(image, Device(90, 700), Device(990, 400), background);
-            Assert.True(hero.Share > 0.4, $"the hero covers {hero.Share:P0} of its box");
-            Assert.True(hero.Colours > 20, $"the hero has only {hero.Colours} colours");
-            Assert.True(text.Share is > 0.03 and < 0.7, $"the label covers {text.Share:P0} of its box");
-        }
-        finally
-        {
-            if (image.Width > 0)
-            {
-                Raylib.UnloadImage(image);
-            }
-
-            Raylib.CloseWindow();
-        }
+        Assert.True(labelsRendered == 1, "the label was rendered " + labelsRendered + " times");
+        var hero = Count(image, Device(240, 1700), Device(840, 1100), background);
+        var text = Count(image, Device(90, 700), Device(990, 400), background);
+        Assert.True(hero.Share > 0.4, $"the hero covers {hero.Share:P0} of its box");
+        Assert.True(hero.Colours > 20, $"the hero has only {hero.Colours} colours");
+        Assert.True(text.Share is > 0.03 and < 0.7, $"the label covers {text.Share:P0} of its box");
     }
 
     [DisplayFact]
@@ -607,38 +485,29 @@ public sealed class DisplayTests : IDisposable
         // About 800 device pixels of text at this size, in a box 400 wide.
         Label(list, "ÜBERSPRINGEN", 120, Color.White, 340, 740, 900, 1060);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(600, 600, "Tovio label fit test");
-        Assert.True(Raylib.IsWindowReady(), "no window");
-        Image image = default;
-        try
-        {
-            using var pictures = new ContentPictures();
-            using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
-            var view = DeviceView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Raylib.BeginDrawing();
-            renderer.Begin(view, list, 0);
-            renderer.Draw(list);
-            renderer.End();
-            Rlgl.DrawRenderBatchActive();
-            image = Raylib.LoadImageFromScreen();
-            Raylib.EndDrawing();
+        using var window = new TestWindow("Tovio label fit test");
+        var (image, _) = DrawWithContent(window, list);
 
-            var inside = Count(image, Device(340, 1060), Device(740, 900), background);
-            var left = Count(image, Device(0, 1060), Device(330, 900), background);
-            var right = Count(image, Device(750, 1060), Device(1080, 900), background);
-            Assert.True(inside.Share > 0.05, $"the label covers {inside.Share:P0} of its box");
-            Assert.True(left.Share == 0 && right.Share == 0, $"ink outside the box: {left.Share:P1} left, {right.Share:P1} right");
-        }
-        finally
-        {
-            if (image.Width > 0)
-            {
-                Raylib.UnloadImage(image);
-            }
+        var inside = Count(image, Device(340, 1060), Device(740, 900), background);
+        var left = Count(image, Device(0, 1060), Device(330, 900), background);
+        var right = Count(image, Device(750, 1060), Device(1080, 900), background);
+        Assert.True(inside.Share > 0.05, $"the label covers {inside.Share:P0} of its box");
+        Assert.True(left.Share == 0 && right.Share == 0, $"ink outside the box: {left.Share:P1} left, {right.Share:P1} right");
+    }
 
-            Raylib.CloseWindow();
-        }
+    /// <summary>The list drawn once straight into the window with the game's own art and text: what it shows, and how many labels were rendered.</summary>
+    private static (Image Shot, int LabelsRendered) DrawWithContent(TestWindow window, DrawList list)
+    {
+        using var pictures = new ContentPictures();
+        using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
+        var view = DeviceView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginDrawing();
+        renderer.Begin(view, list, 0);
+        renderer.Draw(list);
+        renderer.End();
+        var shot = window.Shot();
+        Raylib.EndDrawing();
+        return (shot, renderer.Labels.Rendered);
     }
 
     /// <summary>Of the pixels in a window box, the share that is not the background, and how many colours there are.</summary>
@@ -678,27 +547,11 @@ public sealed class DisplayTests : IDisposable
         Assert.True(close, $"{what}: pixel ({x}, {y}) is ({c.R}, {c.G}, {c.B}), expected ({e.R}, {e.G}, {e.B})");
     }
 
-    private static void Ring(DrawList list, Vector2 center, float inner, float outer, Color color)
-    {
-        ref var d = ref list.Add();
-        d.Kind = DrawKind.Annulus;
-        d.Center = center;
-        d.InnerRadius = inner;
-        d.OuterRadius = outer;
-        d.Color = color;
-    }
-
     /// <summary>A quad from its left / right x and bottom / top y (left greater than right mirrors it).</summary>
     private static void Quad(DrawList list, string sprite, Color color, float left, float right, float bottom, float top, FillMethod fill, float amount)
     {
-        ref var d = ref list.Add();
-        d.Kind = DrawKind.Quad;
-        d.Sprite = sprite;
+        ref var d = ref list.AddQuad(sprite, left, right, bottom, top);
         d.Color = color;
-        d.TopLeft = new Vector2(left, top);
-        d.TopRight = new Vector2(right, top);
-        d.BottomRight = new Vector2(right, bottom);
-        d.BottomLeft = new Vector2(left, bottom);
         d.FillMethod = fill;
         d.FillAmount = amount;
         d.FillClockwise = true;
@@ -706,15 +559,8 @@ public sealed class DisplayTests : IDisposable
 
     private static void Label(DrawList list, string text, float size, Color color, float left, float right, float bottom, float top)
     {
-        ref var d = ref list.Add();
-        d.Kind = DrawKind.Label;
-        d.Text = text;
-        d.FontSize = size;
+        ref var d = ref list.AddLabel(text, size, left, right, bottom, top);
         d.Color = color;
         d.Align = TextAlign.Left;
-        d.TopLeft = new Vector2(left, top);
-        d.TopRight = new Vector2(right, top);
-        d.BottomRight = new Vector2(right, bottom);
-        d.BottomLeft = new Vector2(left, bottom);
     }
 }

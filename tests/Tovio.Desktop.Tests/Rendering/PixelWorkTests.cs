@@ -142,40 +142,10 @@ public sealed class PixelWorkTests
         Assert.Equal(0f, DrawListRenderer.DiscOnScreen(new Vector2(-500, -500), 100));
     }
 
-    private void Ring(Vector2 center, float inner, float outer, Color color)
-    {
-        ref var d = ref _list.Add();
-        d.Kind = DrawKind.Annulus;
-        d.Center = center;
-        d.InnerRadius = inner;
-        d.OuterRadius = outer;
-        d.Color = color;
-        d.Order = SceneRenderer.OrderKey(SceneRenderer.WorldGroup, 0);
-    }
+    private void Ring(Vector2 center, float inner, float outer, Color color) =>
+        _list.AddRing(center, inner, outer, color).Order = SceneRenderer.OrderKey(SceneRenderer.WorldGroup, 0);
 
-    private ref DrawCommand Quad(string sprite, float x0, float x1, float y0, float y1)
-    {
-        ref var d = ref _list.Add();
-        d.Kind = DrawKind.Quad;
-        d.Sprite = sprite;
-        d.Color = Color.White;
-        d.TopLeft = new Vector2(x0, y1);
-        d.TopRight = new Vector2(x1, y1);
-        d.BottomRight = new Vector2(x1, y0);
-        d.BottomLeft = new Vector2(x0, y0);
-        return ref d;
-    }
+    private ref DrawCommand Quad(string sprite, float x0, float x1, float y0, float y1) => ref _list.AddQuad(sprite, x0, x1, y0, y1);
 
-    private void Label(string text)
-    {
-        ref var d = ref _list.Add();
-        d.Kind = DrawKind.Label;
-        d.Text = text;
-        d.FontSize = 20;
-        d.Color = Color.White;
-        d.TopLeft = new Vector2(0, 20);
-        d.TopRight = new Vector2(100, 20);
-        d.BottomLeft = Vector2.Zero;
-        d.BottomRight = new Vector2(100, 0);
-    }
+    private void Label(string text) => _list.AddLabel(text, 20, 0, 100, 0, 20);
 }

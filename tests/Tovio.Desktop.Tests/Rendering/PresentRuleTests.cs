@@ -41,17 +41,7 @@ public sealed class PresentRuleTests
         return list;
     }
 
-    private static void Quad(DrawList list, Vector2 min, Vector2 max)
-    {
-        ref var d = ref list.Add();
-        d.Kind = DrawKind.Quad;
-        d.Sprite = "icon";
-        d.Color = Color.White;
-        d.TopLeft = new Vector2(min.X, max.Y);
-        d.TopRight = max;
-        d.BottomRight = new Vector2(max.X, min.Y);
-        d.BottomLeft = min;
-    }
+    private static void Quad(DrawList list, Vector2 min, Vector2 max) => list.AddQuad("icon", min.X, max.X, min.Y, max.Y);
 
     [Fact]
     public void A_patch_is_the_changed_area_in_window_pixels_with_a_soft_edge_and_inside_the_game_area()

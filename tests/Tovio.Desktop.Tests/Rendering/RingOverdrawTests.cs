@@ -66,21 +66,7 @@ public sealed class RingOverdrawTests
         Assert.Equal(400, _renderer.DrawnInnerRadius(1));
     }
 
-    private void Ring(Vector2 center, float inner, float outer, Color color)
-    {
-        ref var d = ref _list.Add();
-        d.Kind = DrawKind.Annulus;
-        d.Center = center;
-        d.InnerRadius = inner;
-        d.OuterRadius = outer;
-        d.Color = color;
-    }
+    private void Ring(Vector2 center, float inner, float outer, Color color) => _list.AddRing(center, inner, outer, color);
 
-    private void Quad()
-    {
-        ref var d = ref _list.Add();
-        d.Kind = DrawKind.Quad;
-        d.Sprite = "x";
-        d.Color = Color.White;
-    }
+    private void Quad() => _list.AddQuad("x", 0, 0, 0, 0);
 }

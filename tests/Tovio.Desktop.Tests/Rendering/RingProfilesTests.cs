@@ -126,13 +126,5 @@ public sealed class RingProfilesTests
         Assert.Equal((0, 0, 255, 255), At(profiles, 20, step));
     }
 
-    private void Ring(float inner, float outer, Color color)
-    {
-        ref var d = ref _list.Add();
-        d.Kind = DrawKind.Annulus;
-        d.Center = new Vector2(540, 960);
-        d.InnerRadius = inner;
-        d.OuterRadius = outer;
-        d.Color = color;
-    }
+    private void Ring(float inner, float outer, Color color) => _list.AddRing(new Vector2(540, 960), inner, outer, color);
 }
