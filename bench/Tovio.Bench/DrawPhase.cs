@@ -109,7 +109,10 @@ internal static class DrawPhase
         return status;
     }
 
-    /// <summary>Process start to the first frame on screen, with the cache folder the caller set.</summary>
+    /// <summary>How long a start phase waits for the rest of the art, in uncapped frames.</summary>
+    private const int ArtFramesAtMost = 20000;
+
+    /// <summary>Process start to the first frame on screen, and to every sprite made, with the cache folder the caller set.</summary>
     private static int GameStart(int w, int h)
     {
         Prefs.Store = new MemoryPreferenceStore();
@@ -122,10 +125,16 @@ internal static class DrawPhase
             FrameCap = false,
             OnFrame = _ =>
             {
-                // The second call starts the second frame: the first one has been presented.
+                // The second call starts the second frame: the first one has been presented. Then
+                // the window goes on until the rest of the art has arrived.
                 if (++calls == 2)
                 {
                     Print("start ms", SinceProcessStart());
+                }
+
+                // The trace names the moment it arrived, which may be before the first frame.
+                if (calls >= 2 && (StartTrace.Marked(StartTrace.EverySpriteMade) || calls == ArtFramesAtMost))
+                {
                     quit.Request();
                 }
             },

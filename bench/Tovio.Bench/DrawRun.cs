@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tovio.Desktop;
 
 namespace Tovio.Bench;
 
@@ -112,6 +113,13 @@ internal static class DrawRun
         figures.Add(Figure.Info("draw bare start ms", bare));
         figures.Add(Figure.Timing("draw start cold/bare", cold / bare));
         figures.Add(Figure.Timing("draw start warm/bare", warm / bare));
+
+        // The rest of the art: drawn on a cold start, read from the cache on a warm one.
+        var coldArt = Get("start cold art ms");
+        var warmArt = Get("start warm art ms");
+        figures.Add(Figure.Info("draw start art cold ms", coldArt));
+        figures.Add(Figure.Info("draw start art warm ms", warmArt));
+        figures.Add(Figure.Timing("draw start art warm/cold", warmArt / coldArt));
         return figures;
     }
 
@@ -142,6 +150,11 @@ internal static class DrawRun
             if (line.StartsWith("@start ", StringComparison.Ordinal))
             {
                 steps.Add(line[7..]);
+                if (line.StartsWith("@start " + StartTrace.EverySpriteMade + " ", StringComparison.Ordinal))
+                {
+                    values["art ms"] = double.Parse(line[(line.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture);
+                }
+
                 continue;
             }
 

@@ -18,6 +18,9 @@ internal static class StartTrace
     /// <summary>True when <c>TOVIO_START_TRACE</c> asks for the breakdown.</summary>
     public static bool Enabled { get; } = Environment.GetEnvironmentVariable("TOVIO_START_TRACE") is "1" or "true";
 
+    /// <summary>The step marked when every sprite queued at start has been made.</summary>
+    public const string EverySpriteMade = "every sprite made";
+
     /// <summary>Records that <paramref name="step"/> has just ended (any thread).</summary>
     public static void Mark(string step)
     {
@@ -31,6 +34,23 @@ internal static class StartTrace
         {
             Marks.Add((step, stamp));
         }
+    }
+
+    /// <summary>True once <paramref name="step"/> has been marked (always false when the trace is off).</summary>
+    public static bool Marked(string step)
+    {
+        lock (Gate)
+        {
+            foreach (var (s, _) in Marks)
+            {
+                if (s == step)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private static readonly Dictionary<string, (long Ticks, int Count)> Spans = new(StringComparer.Ordinal);

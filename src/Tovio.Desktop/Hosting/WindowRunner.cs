@@ -247,6 +247,11 @@ internal sealed class WindowRunner : IDisposable
         // The book waits for the window, so that drawing it does not slow the window down; the
         // first screen's pictures are asked for as soon as the scene is built, and made at once.
         renderer.Sprites.Prefetch(windowUp.Task);
+        if (StartTrace.Enabled)
+        {
+            // When the rest of the art has arrived: the cache's gain on a second start shows here.
+            _ = renderer.Sprites.Prefetched.ContinueWith(static _ => StartTrace.Mark(StartTrace.EverySpriteMade), TaskScheduler.Default);
+        }
         var session = Task.Run(() =>
         {
             storeOpen.GetAwaiter().GetResult();

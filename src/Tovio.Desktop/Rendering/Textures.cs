@@ -139,6 +139,7 @@ internal sealed class SpriteTextures : IDisposable
     public void Prefetch(Task? after = null)
     {
         var names = _pictures.SpriteNames;
+        var queued = new List<Task>(names.Count);
         for (var i = 0; i < names.Count; i++)
         {
             if (!_byName.ContainsKey(names[i]))
@@ -147,9 +148,15 @@ internal sealed class SpriteTextures : IDisposable
                 entry.Pending = Start(names[i], BaseHeight, after);
                 _byName[names[i]] = entry;
                 _queued[names[i]] = _jobs[entry.Pending];
+                queued.Add(entry.Pending);
             }
         }
+
+        Prefetched = Task.WhenAll(queued);
     }
+
+    /// <summary>Done when every picture the last <see cref="Prefetch"/> queued is made (drawn or read from the cache).</summary>
+    public Task Prefetched { get; private set; } = Task.CompletedTask;
 
     /// <summary>Every sprite rasterized and uploaded now.</summary>
     public void LoadAll()

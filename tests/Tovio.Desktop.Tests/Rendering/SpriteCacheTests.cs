@@ -163,7 +163,7 @@ public sealed class SpriteCacheTests : IDisposable
     }
 
     [Fact]
-    public async Task The_first_sprite_drawn_does_not_wait_behind_the_rest_of_the_book()
+    public async Task The_first_sprite_drawn_does_not_wait_behind_the_rest_of_the_book_which_is_made_after()
     {
         // More slow pictures than there are workers for them: every worker is held.
         using var held = new ManualResetEventSlim();
@@ -177,11 +177,15 @@ public sealed class SpriteCacheTests : IDisposable
             Assert.True(SpinUntil(() => first.IsCompleted), "the first sprite waited for the queue");
             Assert.True((await first).Uploaded);
             Assert.True(pictures.Started < pictures.SpriteNames.Count, "the test held too few workers to show anything");
+            Assert.False(textures.Prefetched.IsCompleted, "the book counts as made while pictures are held");
         }
         finally
         {
             held.Set();
         }
+
+        await textures.Prefetched.WaitAsync(TimeSpan.FromMinutes(2)); // throws when the book is never made whole
+        Assert.Equal(pictures.SpriteNames.Count, textures.Rasterized);
     }
 
     /// <summary>A book whose pictures but "splash" wait until they are let go.</summary>
