@@ -74,23 +74,9 @@ public sealed class DisplayTests : IDisposable
         pictures.SpriteColors["white"] = Color.White;
 
         using var window = new TestWindow("Tovio drawing test");
-        Image image = default;
         Assert.Equal((600, 600), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
-        var view = DeviceView.Fit(600, 600);
-        for (var frame = 0; frame < 3; frame++)
-        {
-            Raylib.BeginDrawing();
-            renderer.Begin(view, list, frame / 60.0);
-            renderer.Draw(list);
-            renderer.End();
-            if (frame == 2)
-            {
-                image = window.Shot();
-            }
-
-            Raylib.EndDrawing();
-        }
+        var image = DrawFrames(window, renderer, list, 3);
 
         Raylib.ExportImage(image, Path.Combine(AppContext.BaseDirectory, "drawing-test.png"));
 
@@ -417,25 +403,9 @@ public sealed class DisplayTests : IDisposable
         pictures.SpriteColors["white"] = Color.White;
 
         using var window = new TestWindow("Tovio backdrop test");
-        Image image = default;
         using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
         renderer.UseBackdrop(PanelBackdrop.TryLoad);
-        var view = DeviceView.Fit(600, 600);
-        for (var frame = 0; frame < 3; frame++)
-        {
-            list.Seal();
-            Raylib.BeginDrawing();
-            renderer.Prepare(view, list, frame / 60.0);
-            renderer.Begin(view, list, frame / 60.0);
-            renderer.Draw(list);
-            renderer.End();
-            if (frame == 2)
-            {
-                image = window.Shot();
-            }
-
-            Raylib.EndDrawing();
-        }
+        var image = DrawFrames(window, renderer, list, 3, prepare: true);
 
         Assert.Equal(1, renderer.BackdropsMade);
         Assert.Equal(1, renderer.FirstDrawn); // the red quarter is only in the blur's copy
@@ -500,14 +470,44 @@ public sealed class DisplayTests : IDisposable
     {
         using var pictures = new ContentPictures();
         using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
-        var view = DeviceView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.BeginDrawing();
-        renderer.Begin(view, list, 0);
-        renderer.Draw(list);
-        renderer.End();
-        var shot = window.Shot();
-        Raylib.EndDrawing();
+        var shot = DrawFrames(window, renderer, list, 1);
         return (shot, renderer.Labels.Rendered);
+    }
+
+    /// <summary>
+    /// The list drawn straight into the whole window <paramref name="frames"/> times, a sixtieth
+    /// apart (planned beforehand with <see cref="DrawListRenderer.Prepare"/> when asked, as the
+    /// window does for a backdrop), and what the last frame shows.
+    /// </summary>
+    private static Image DrawFrames(TestWindow window, DrawListRenderer renderer, DrawList list, int frames, bool prepare = false)
+    {
+        var view = DeviceView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Image shot = default;
+        for (var frame = 0; frame < frames; frame++)
+        {
+            if (prepare)
+            {
+                list.Seal();
+            }
+
+            Raylib.BeginDrawing();
+            if (prepare)
+            {
+                renderer.Prepare(view, list, frame / 60.0);
+            }
+
+            renderer.Begin(view, list, frame / 60.0);
+            renderer.Draw(list);
+            renderer.End();
+            if (frame == frames - 1)
+            {
+                shot = window.Shot();
+            }
+
+            Raylib.EndDrawing();
+        }
+
+        return shot;
     }
 
     /// <summary>Of the pixels in a window box, the share that is not the background, and how many colours there are.</summary>

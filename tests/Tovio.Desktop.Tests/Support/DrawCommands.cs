@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovio.Desktop.Rendering;
 using Tovio.Engine;
 
 namespace Tovio.Desktop.Tests;
@@ -21,31 +22,18 @@ internal static class DrawCommands
     /// <summary>A white sprite quad from its left / right x and bottom / top y (left greater than right mirrors it).</summary>
     public static ref DrawCommand AddQuad(this DrawList list, string sprite, float left, float right, float bottom, float top)
     {
-        ref var d = ref list.Add();
-        d.Kind = DrawKind.Quad;
-        d.Sprite = sprite;
-        d.Color = Color.White;
-        SetBox(ref d, left, right, bottom, top);
-        return ref d;
+        OverlayDraw.Quad(list, sprite, Centre(left, right, bottom, top), Size(left, right, bottom, top), Color.White);
+        return ref list[list.Count - 1];
     }
 
     /// <summary>A white label in a box, as <see cref="AddQuad"/> takes it.</summary>
     public static ref DrawCommand AddLabel(this DrawList list, string text, float size, float left, float right, float bottom, float top)
     {
-        ref var d = ref list.Add();
-        d.Kind = DrawKind.Label;
-        d.Text = text;
-        d.FontSize = size;
-        d.Color = Color.White;
-        SetBox(ref d, left, right, bottom, top);
-        return ref d;
+        OverlayDraw.Label(list, text, Centre(left, right, bottom, top), Size(left, right, bottom, top), size, Color.White, bold: false);
+        return ref list[list.Count - 1];
     }
 
-    private static void SetBox(ref DrawCommand d, float left, float right, float bottom, float top)
-    {
-        d.TopLeft = new Vector2(left, top);
-        d.TopRight = new Vector2(right, top);
-        d.BottomRight = new Vector2(right, bottom);
-        d.BottomLeft = new Vector2(left, bottom);
-    }
+    private static Vector2 Centre(float left, float right, float bottom, float top) => new((left + right) / 2, (bottom + top) / 2);
+
+    private static Vector2 Size(float left, float right, float bottom, float top) => new(right - left, top - bottom);
 }
