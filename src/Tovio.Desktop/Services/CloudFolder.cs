@@ -28,6 +28,12 @@ internal sealed class CloudFolder(string root)
     /// <summary>The format of the files; a file with a higher one is from a newer game and is passed over.</summary>
     public const int Format = 1;
 
+    /// <summary>The largest file the folder takes: a saved game holds one small record, the rest less.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> _passedOver = new(StringComparer.Ordinal);
+    private volatile bool _rootSeen;
+
     public string Root { get; } = root;
 
     public static string DeviceFile(string device) => device + ".json";
@@ -139,16 +145,32 @@ internal sealed class CloudFolder(string root)
         WriteAtomic(Path.Combine(Root, "achievements"), DeviceFile(device), new JsonObject { ["format"] = Format, ["progress"] = map });
     }
 
-    /// <summary>The readable files of a folder, by device; a missing folder has none.</summary>
-    private static List<(string Device, JsonObject Node)> ReadAll(string dir)
+    /// <summary>
+    /// The readable files of a folder, by device; a missing folder has none. Each file is read on
+    /// its own and only if it is a regular file within <see cref="MaxFileBytes"/> (a pipe, a device
+    /// or a link loop is never opened); one that is not, or does not parse (a key given twice
+    /// included), is passed over alone with one log line, and the rest of the folder still reads.
+    /// </summary>
+    private List<(string Device, JsonObject Node)> ReadAll(string dir)
     {
         var list = new List<(string, JsonObject)>();
-        if (!Directory.Exists(dir))
+        IEnumerable<string> files;
+        try
         {
+            if (!Directory.Exists(dir))
+            {
+                return list;
+            }
+
+            files = Directory.EnumerateFiles(dir, "*.json");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            PassOver(dir, "it cannot be listed (" + ex.Message + ")");
             return list;
         }
 
-        foreach (var file in Directory.EnumerateFiles(dir, "*.json"))
+        foreach (var file in files)
         {
             var device = Path.GetFileNameWithoutExtension(file);
             if (!SafeName.IsValid(device))
@@ -156,38 +178,99 @@ internal sealed class CloudFolder(string root)
                 continue;
             }
 
-            try
+            if (ReadOne(file) is { } node)
             {
-                if (JsonNode.Parse(File.ReadAllText(file)) is not JsonObject node)
-                {
-                    Log.Warning("Cloud: " + file + " holds no record; passed over");
-                    continue;
-                }
-
-                var format = node["format"] is JsonValue f && f.TryGetValue<int>(out var n) ? n : 0;
-                if (format > Format)
-                {
-                    Log.Warning("Cloud: " + file + " is from a newer game (format " + format.ToString(CultureInfo.InvariantCulture) + "); passed over");
-                    continue;
-                }
-
                 list.Add((device, node));
-            }
-            catch (JsonException ex)
-            {
-                Log.Warning("Cloud: " + file + " does not read (" + ex.Message + "); passed over");
-            }
-            catch (FileNotFoundException)
-            {
-                // Replaced or removed by a sync while the folder was listed.
             }
         }
 
         return list;
     }
 
-    private static void WriteAtomic(string dir, string fileName, JsonObject node)
+    private JsonObject? ReadOne(string file)
     {
+        var read = BoundedFile.Read(file, MaxFileBytes);
+        if (read.Status == BoundedFileStatus.Missing)
+        {
+            // Replaced or removed by a sync while the folder was listed.
+            return null;
+        }
+
+        if (!read.Ok)
+        {
+            PassOver(file, read.Problem);
+            return null;
+        }
+
+        try
+        {
+            if (StrictJson.ParseNode(read.Bytes) is not JsonObject node)
+            {
+                PassOver(file, "it holds no record");
+                return null;
+            }
+
+            var format = node["format"] is JsonValue f && f.TryGetValue<int>(out var n) ? n : 0;
+            if (format > Format)
+            {
+                PassOver(file, "it is from a newer game (format " + format.ToString(CultureInfo.InvariantCulture) + ")");
+                return null;
+            }
+
+            Passed(file);
+            return node;
+        }
+        catch (Exception ex) when (ex is JsonException or ArgumentException or InvalidOperationException or FormatException)
+        {
+            PassOver(file, "it does not read (" + ex.Message + ")");
+            return null;
+        }
+    }
+
+    /// <summary>Logs a file passed over once, not at every read of its folder (the achievements are read at every crossing).</summary>
+    private void PassOver(string file, string problem)
+    {
+        if (_passedOver.TryGetValue(file, out var told) && told == problem)
+        {
+            return;
+        }
+
+        _passedOver[file] = problem;
+        Log.Warning("Cloud: " + file + " is passed over: " + problem);
+    }
+
+    private void Passed(string file) => _passedOver.TryRemove(file, out _);
+
+    /// <summary>
+    /// The folder is made on first use; once seen, a folder that has gone (an unplugged drive, a
+    /// sync tool's folder removed) is an error for every reader that asks and every writer, never
+    /// an empty cloud made again that the local record would then replace.
+    /// </summary>
+    public void EnsureRoot()
+    {
+        if (Directory.Exists(Root))
+        {
+            _rootSeen = true;
+            return;
+        }
+
+        if (_rootSeen)
+        {
+            throw new IOException("the cloud folder " + Root + " is gone");
+        }
+
+        if (File.Exists(Root) || new FileInfo(Root).LinkTarget is not null)
+        {
+            throw new IOException("the cloud folder " + Root + " is not a folder");
+        }
+
+        Directory.CreateDirectory(Root);
+        _rootSeen = true;
+    }
+
+    private void WriteAtomic(string dir, string fileName, JsonObject node)
+    {
+        EnsureRoot();
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, fileName);
         var temp = Path.Combine(dir, "." + fileName + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N") + ".tmp");

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tovio.Engine;
@@ -14,25 +15,29 @@ internal static class LocalAccount
     public const string DeviceFileName = "device-id";
     public const string ProfileFileName = "profile.json";
 
+    /// <summary>The largest device id file read: an id is 32 characters.</summary>
+    public const long MaxDeviceFileBytes = 4096;
+
+    /// <summary>The largest profile read: it holds one name.</summary>
+    public const long MaxProfileBytes = 64 * 1024;
+
     public static string DeviceId(string dataDirectory)
     {
         var path = Path.Combine(dataDirectory, DeviceFileName);
-        try
+        var read = BoundedFile.Read(path, MaxDeviceFileBytes);
+        if (read.Ok)
         {
-            if (File.Exists(path))
+            var text = Utf8(read.Bytes)?.Trim();
+            if (text is not null && SafeName.IsValid(text))
             {
-                var text = File.ReadAllText(path).Trim();
-                if (SafeName.IsValid(text))
-                {
-                    return text;
-                }
-
-                Log.Warning("Game services: the device id in " + path + " is not one; a new one is made");
+                return text;
             }
+
+            Log.Warning("Game services: the device id in " + path + " is not one; a new one is made");
         }
-        catch (IOException ex)
+        else if (read.Status != BoundedFileStatus.Missing)
         {
-            Log.Warning("Game services: the device id does not read (" + ex.Message + "); a new one is made");
+            Log.Warning("Game services: the device id in " + path + " does not read (" + read.Problem + "); a new one is made");
         }
 
         var id = Guid.NewGuid().ToString("N");
@@ -51,19 +56,44 @@ internal static class LocalAccount
     public static string PlayerName(string dataDirectory)
     {
         var path = Path.Combine(dataDirectory, ProfileFileName);
-        try
+        var read = BoundedFile.Read(path, MaxProfileBytes);
+        if (read.Status == BoundedFileStatus.Missing)
         {
-            if (File.Exists(path) && JsonNode.Parse(File.ReadAllText(path)) is JsonObject node && node["name"] is JsonValue v && v.TryGetValue<string>(out var name))
-            {
-                return SafeName.PlayerName(name);
-            }
-        }
-        catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
-        {
-            Log.Warning("Game services: the profile does not read (" + ex.Message + "); the user name is used");
+            return SafeName.PlayerName(Environment.UserName);
         }
 
+        var problem = read.Problem;
+        if (read.Ok)
+        {
+            try
+            {
+                if (StrictJson.ParseNode(read.Bytes) is JsonObject node && node["name"] is JsonValue v && v.TryGetValue<string>(out var name))
+                {
+                    return SafeName.PlayerName(name);
+                }
+
+                problem = "it holds no name";
+            }
+            catch (Exception ex) when (ex is JsonException or ArgumentException or InvalidOperationException)
+            {
+                problem = ex.Message;
+            }
+        }
+
+        Log.Warning("Game services: the profile " + path + " does not read (" + problem + "); the user name is used");
         return SafeName.PlayerName(Environment.UserName);
+    }
+
+    private static string? Utf8(byte[] bytes)
+    {
+        try
+        {
+            return new UTF8Encoding(false, true).GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            return null;
+        }
     }
 
     public static void SavePlayerName(string dataDirectory, string name)

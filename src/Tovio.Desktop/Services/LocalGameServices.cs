@@ -26,7 +26,6 @@ internal sealed class LocalGameServices : IGameServices
     private long _commitSeq;
     private long _writtenSeq;
     private bool _flushPosted;
-    private bool _rootSeen;
     private int _pending;
 
     /// <param name="achievements">The achievements the service keeps, by id (the game's catalogue, as a platform's console holds it).</param>
@@ -553,27 +552,8 @@ internal sealed class LocalGameServices : IGameServices
         return SafeName.IsValid(name) ? null : SavedGameStatus.BadInputError;
     }
 
-    /// <summary>
-    /// The cloud folder is made on first use; once seen, a folder that has gone (an unplugged
-    /// drive, a sync tool's folder removed) is an error, never an empty cloud that the local
-    /// record would then replace.
-    /// </summary>
-    private void EnsureRoot()
-    {
-        if (Directory.Exists(_cloud.Root))
-        {
-            _rootSeen = true;
-            return;
-        }
-
-        if (_rootSeen)
-        {
-            throw new IOException("the cloud folder " + _cloud.Root + " is gone");
-        }
-
-        Directory.CreateDirectory(_cloud.Root);
-        _rootSeen = true;
-    }
+    /// <summary>The cloud folder made on first use; once seen, a folder that has gone is an error (see <see cref="CloudFolder.EnsureRoot"/>).</summary>
+    private void EnsureRoot() => _cloud.EnsureRoot();
 
     /// <summary>Runs disk work on a worker; its result (default on an I/O error, logged) is answered on the main thread.</summary>
     private void Background<T>(Func<T> work, Action<T?> answer)

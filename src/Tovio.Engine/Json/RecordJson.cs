@@ -40,6 +40,8 @@ public static class RecordJson
             PropertyNamingPolicy = null,
             PropertyNameCaseInsensitive = false,
             NumberHandling = JsonNumberHandling.Strict,
+            // A key given twice is damage, never "the last one wins".
+            AllowDuplicateProperties = false,
             // The records hold Base64 texts: keep + and / as they are.
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
             TypeInfoResolver = resolver,

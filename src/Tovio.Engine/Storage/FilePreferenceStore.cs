@@ -563,25 +563,28 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             return (null, null);
         }
 
-        var kind = Kind(path, out var length);
-        if (kind is not null)
+        // Only a regular file of a sane size is opened: a pipe, a device or a socket never is.
+        var read = BoundedFile.Read(path, MaxFileBytes);
+        switch (read.Status)
         {
-            SetAsideUnlessPeek(peek, path, kind);
-            return (null, null);
+            case BoundedFileStatus.Missing:
+                return (null, null);
+            case BoundedFileStatus.NotAFile or BoundedFileStatus.TooLarge:
+                SetAsideUnlessPeek(peek, path, read.Problem);
+                return (null, null);
+            case BoundedFileStatus.Failed:
+                if (!peek)
+                {
+                    Log.Error("Preferences: could not read " + path + ": " + read.Problem);
+                }
+
+                return (null, null);
         }
 
-        byte[] bytes;
-        try
+        var bytes = read.Bytes;
+        if (bytes.Length == 0)
         {
-            bytes = ReadBounded(path, length);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            if (!peek)
-            {
-                Log.Error("Preferences: could not read " + path + ": " + ex.Message);
-            }
-
+            SetAsideUnlessPeek(peek, path, "it is empty");
             return (null, null);
         }
 
@@ -589,7 +592,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         List<string>? skipped = null;
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            // A key given twice is damage too (StrictJson), not the last one winning.
+            using var doc = StrictJson.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 SetAsideUnlessPeek(peek, path, "it holds a JSON " + doc.RootElement.ValueKind + ", not an object");
@@ -689,57 +693,6 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             SetAside(path, reason);
         }
-    }
-
-    /// <summary>Null for a regular file of a size worth reading (following links), else what stands there instead.</summary>
-    private static string? Kind(string path, out long length)
-    {
-        length = 0;
-        var file = new FileInfo(FinalTarget(path) ?? path);
-
-        if (System.IO.Directory.Exists(file.FullName))
-        {
-            return "it is a directory, not a file";
-        }
-
-        if (!file.Exists)
-        {
-            return "it is not a file";
-        }
-
-        length = file.Length;
-        if (length == 0)
-        {
-            // Pipes and devices report no size; an empty regular file holds nothing either.
-            return "it is empty, or not a regular file (a pipe or a device)";
-        }
-
-        if (length > MaxFileBytes)
-        {
-            return "it is " + length.ToString(CultureInfo.InvariantCulture) + " bytes, more than a preference file can be";
-        }
-
-        return null;
-    }
-
-    /// <summary>Reads at most <see cref="MaxFileBytes"/>, however the file grows meanwhile.</summary>
-    private static byte[] ReadBounded(string path, long expected)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
-        var buffer = new byte[(int)Math.Min(expected, MaxFileBytes)];
-        var n = 0;
-        while (n < buffer.Length)
-        {
-            var r = stream.Read(buffer, n, buffer.Length - n);
-            if (r == 0)
-            {
-                break;
-            }
-
-            n += r;
-        }
-
-        return n == buffer.Length ? buffer : buffer[..n];
     }
 
     /// <summary>Keeps log lines to one line of printable text whatever a broken file holds.</summary>

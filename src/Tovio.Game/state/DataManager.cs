@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Tovio.Engine;
 using Tovio.Engine.Platform;
 
@@ -136,7 +135,9 @@ public sealed class DataManager : Behaviour
         _socialAtLoad = CORE.IsSocialLoggedIn;
         LocalData = LoadStored(LocalKey, fresh: NewRecord);
         CloudData = new PlayerData();
-        CloudLocalData = LoadStored(CloudLocalKey, fresh: static () => new PlayerData());
+        // The player counts as signed in but no cloud copy was ever stored (the sign-in's cloud
+        // answer never came): the local record, what that sign-in began from, stands in for it.
+        CloudLocalData = !Prefs.HasKey(CloudLocalKey) && _socialAtLoad ? LocalData : LoadStored(CloudLocalKey, fresh: static () => new PlayerData());
     }
 
     /// <summary>Adds a character to the list of characters bought with gems ("/Orb/Ninja").</summary>
@@ -262,7 +263,14 @@ public sealed class DataManager : Behaviour
             }
 
             var record = DecodeCloud(en_json);
-            if (record is not null)
+            if (record is not null && KeepsStoredCopy(record))
+            {
+                CloudData = CloudLocalData;
+                CORE.IsFirstGame = false;
+                SaveCloudLocalJson();
+                CloudSaveManager.instance?.SaveToCloud();
+            }
+            else if (record is not null)
             {
                 CloudData = record;
                 CORE.IsFirstGame = false;
@@ -321,20 +329,77 @@ public sealed class DataManager : Behaviour
         SaveLocal();
     }
 
-    /// <summary>Stores the local record, but only while it is the record in use.</summary>
+    /// <summary>
+    /// Stores the record in use: the local record under "LDATA", and, while the player counts as
+    /// signed in, the cloud record (or the stored cloud copy standing in for it) under "CLDATA" at
+    /// every change, not only after an upload the service confirmed. So a cloud that fails, is slow
+    /// or is not there loses nothing: the next start plays on what is on disk, and the next upload
+    /// that gets through sends it.
+    /// </summary>
     private static void SaveLocal()
     {
-        if (ReferenceEquals(PlayerData, LocalData))
+        var inUse = PlayerData;
+        if (ReferenceEquals(inUse, LocalData))
         {
             Prefs.SetString(LocalKey, Encode(LocalData));
         }
+
+        if (CloudCopyInUse(inUse))
+        {
+            CloudLocalData = inUse;
+            Prefs.SetString(CloudLocalKey, Encode(inUse));
+        }
     }
 
+    /// <summary>Whether the record in use is the signed-in player's (the cloud record or the stored copy of it).</summary>
+    private static bool CloudCopyInUse(PlayerData inUse)
+    {
+        if (!Services.GameServices.IsSignedIn && !CORE.IsSocialLoggedIn)
+        {
+            return false;
+        }
+
+        return ReferenceEquals(inUse, CloudLocalData) || (_cloudReceived && ReferenceEquals(inUse, CloudData));
+    }
+
+    /// <summary>
+    /// The saved game held nothing usable (empty, or damaged): the local record becomes the cloud
+    /// record and is uploaded, unless the stored cloud copy holds more play than the local record:
+    /// that copy is then the player's progress (the record in use before this answer, or one whose
+    /// uploads never got through), and it is what the saved game gets.
+    /// </summary>
     private static void UseLocalAsCloud()
     {
-        CloudData = LocalData;
+        if (Prefs.HasKey(CloudLocalKey) && Played(CloudLocalData) > Played(LocalData))
+        {
+            Log.Info("Cloud: the copy on this device (" + Played(CloudLocalData).ToString(CultureInfo.InvariantCulture) + " s played) stands in for the saved game");
+            CloudData = CloudLocalData;
+        }
+        else
+        {
+            CloudData = LocalData;
+        }
+
         CloudSaveManager.instance?.SaveToCloud();
     }
+
+    /// <summary>
+    /// A readable cloud record with less time played than the stored cloud copy is older than that
+    /// copy: the copy holds play whose uploads never got through (a failed or slow cloud, an
+    /// offline session). The copy stays in use and is uploaded; otherwise the cloud record is taken.
+    /// </summary>
+    private static bool KeepsStoredCopy(PlayerData cloud)
+    {
+        if (!Prefs.HasKey(CloudLocalKey) || Played(CloudLocalData) <= Played(cloud))
+        {
+            return false;
+        }
+
+        Log.Info("Cloud: the copy on this device holds more play (" + Played(CloudLocalData).ToString(CultureInfo.InvariantCulture) + " s) than the saved game (" + Played(cloud).ToString(CultureInfo.InvariantCulture) + " s); it is kept and uploaded");
+        return true;
+    }
+
+    private static long Played(PlayerData record) => Encryption.DecryptedInt(record.GamePlayTime_Sec);
 
     /// <summary>
     /// Reads the record stored under <paramref name="key"/>. Absent: a fresh record, not stored yet.
@@ -371,24 +436,17 @@ public sealed class DataManager : Behaviour
         return record;
     }
 
-    /// <summary>Decodes a cloud text to a record, or null (logged "Data is Old ...") when it cannot be read.</summary>
+    /// <summary>
+    /// Decodes a cloud text to a record, or null (logged "Data is Old ...") when it cannot be read.
+    /// It passes the same damage check as a stored record before it can replace the record in use:
+    /// a record that decodes to nothing (<c>{}</c>, only nulls), or holds a field in a form the game
+    /// never writes, is passed over.
+    /// </summary>
     private static PlayerData? DecodeCloud(string en_json)
     {
-        PlayerData? record;
-        try
+        if (!StoredRecords.TryDecode(en_json, strict: true, out var record, out var reason))
         {
-            var json = Encryption.DecryptedString(en_json);
-            record = RecordJson.Deserialize<PlayerData>(json);
-        }
-        catch (Exception ex) when (ex is FormatException or JsonException)
-        {
-            Log.Warning("Data is Old " + ex.Message);
-            return null;
-        }
-
-        if (record is null)
-        {
-            Log.Warning("Data is Old " + "the text holds no record (null)");
+            Log.Warning("Data is Old " + "the saved game " + reason);
             return null;
         }
 

@@ -96,7 +96,7 @@ public static class StoredRecords
 
         try
         {
-            using (var doc = JsonDocument.Parse(json))
+            using (var doc = StrictJson.Parse(json))
             {
                 reason = Shape(doc.RootElement, strict)!;
                 if (reason is not null)
@@ -132,12 +132,15 @@ public static class StoredRecords
         }
 
         var known = 0;
+        var filled = false;
         foreach (var name in NumberFields)
         {
             if (Field(root, name, ref known, out var text) is { } bad)
             {
                 return bad;
             }
+
+            filled |= text.Length > 0;
 
             if (strict && text.Length > 0 && !IsNumber(text, allowFraction: false))
             {
@@ -152,6 +155,8 @@ public static class StoredRecords
                 return bad;
             }
 
+            filled |= text.Length > 0;
+
             if (strict && text.Length > 0 && !IsBase64Text(text))
             {
                 return "has a " + name + " that is not a stored name";
@@ -160,10 +165,12 @@ public static class StoredRecords
 
         foreach (var name in PlainFields)
         {
-            if (Field(root, name, ref known, out _) is { } bad)
+            if (Field(root, name, ref known, out var text) is { } bad)
             {
                 return bad;
             }
+
+            filled |= text.Length > 0;
         }
 
         if (root.TryGetProperty(nameof(PlayerData.mapDataSets), out var maps))
@@ -177,6 +184,8 @@ public static class StoredRecords
                     {
                         return bad;
                     }
+
+                    filled |= m.ValueKind == JsonValueKind.Object && m.EnumerateObject().MoveNext();
                 }
             }
             else if (maps.ValueKind != JsonValueKind.Null)
@@ -185,7 +194,9 @@ public static class StoredRecords
             }
         }
 
-        return known == 0 ? "has none of a record's fields" : null;
+        // Every record the game writes holds its map entries or some progress; one that holds
+        // neither ({"BestScore":null}, {"mapDataSets":null}) is as empty as {} and no record either.
+        return known == 0 ? "has none of a record's fields" : filled ? null : "holds nothing in any of its fields";
     }
 
     private static string? Map(JsonElement m, bool strict)

@@ -39,6 +39,7 @@ public sealed class StoreFaultTests(ITestOutputHelper output) : IDisposable
     {
         { "a byte that is not UTF-8", Encoding.ASCII.GetBytes("{\"FGAME\":1,\"X\":\"").Concat(new byte[] { 0xFF }).Concat(Encoding.ASCII.GetBytes("\"}")).ToArray() },
         { "a lone surrogate", Encoding.ASCII.GetBytes("{\"FGAME\":1,\"X\":\"\\ud800\"}") },
+        { "a key given twice", Encoding.ASCII.GetBytes("{\"FGAME\":1,\"A\":5,\"A\":7}") },
         { "a cut-off UTF-8 sequence in a key", Encoding.ASCII.GetBytes("{\"").Concat(new byte[] { 0xE6, 0x97 }).Concat(Encoding.ASCII.GetBytes("\":1}")).ToArray() },
     };
 

@@ -22,6 +22,9 @@ public sealed class FakeGameServices : IGameServices
     /// <summary>Reads fail (with <see cref="FailStatus"/>) even where opens succeed.</summary>
     public bool ReadsFail { get; set; }
 
+    /// <summary>Whether commits fail (with <see cref="FailStatus"/>) while opens and reads still work.</summary>
+    public bool CommitsFail { get; set; }
+
     /// <summary>The strategies the opens asked for, in order.</summary>
     public List<ConflictStrategy> OpenStrategies { get; } = [];
 
@@ -175,7 +178,7 @@ public sealed class FakeGameServices : IGameServices
     {
         Commits.Add(data);
         Updates.Add(update);
-        var ok = SavedGame is not null;
+        var ok = SavedGame is not null && !CommitsFail;
         if (ok)
         {
             SavedGame = data;

@@ -8,9 +8,9 @@ namespace Tovio.Game.Tests.GameServices;
 /// <summary>The real scene with the scriptable game services, a settable device clock, and a way to sign in.</summary>
 internal sealed class ServicesGame : IDisposable
 {
-    public ServicesGame(bool signedIn = false, IPreferenceStore? store = null, Action? beforeBuild = null, bool fullLaunch = false)
+    public ServicesGame(bool signedIn = false, IPreferenceStore? store = null, Action? beforeBuild = null, bool fullLaunch = false, FakeGameServices? fake = null)
     {
-        Fake = new FakeGameServices { SavedGame = [], SignInAnswer = true };
+        Fake = fake ?? new FakeGameServices { SavedGame = [], SignInAnswer = true };
         Game = new TestGame(store: store, fullLaunch: fullLaunch, beforeBuild: () =>
         {
             Services.GameServices = Fake;

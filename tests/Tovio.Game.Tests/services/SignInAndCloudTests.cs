@@ -136,6 +136,76 @@ public sealed class SignInAndCloudTests
         Assert.Equal(3, Encryption.DecryptedInt(sent.TotalCrossedCircle));
     }
 
+    public static TheoryData<string> CloudFaults => new() { "open", "commit", "read" };
+
+    /// <summary>
+    /// A returning signed-in player whose cloud fails loses no crossing: the record in use reaches
+    /// the stored cloud copy at every change, and the next start, with the cloud working again and
+    /// still holding the older saved game, plays on from the disk.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(CloudFaults))]
+    public void A_returning_player_keeps_every_crossing_when_the_cloud_fails(string fault)
+    {
+        var store = new MemoryPreferenceStore();
+        byte[] lastUpload;
+        using (var first = new ServicesGame(store: store))
+        {
+            first.Game.UntilResting();
+            first.Game.Cross();
+            first.SignIn();
+            lastUpload = first.Fake.SavedGame!;
+            Assert.NotEmpty(lastUpload);
+        }
+
+        var before = StoredCrossings(DataManager.CloudLocalKey);
+        Assert.True(before >= 1);
+        var failing = new Tovio.Game.Tests.Fakes.FakeGameServices
+        {
+            SignInAnswer = true,
+            SavedGame = fault == "open" ? null : lastUpload,
+            CommitsFail = fault == "commit",
+            ReadsFail = fault == "read",
+        };
+        using (var second = new ServicesGame(store: store, fake: failing))
+        {
+            Assert.True(CORE.IsSocialLoggedIn);
+            second.Game.UntilResting();
+            second.Game.Cross();
+            if (!failing.IsSignedIn)
+            {
+                second.Board.LogIn();
+            }
+
+            for (var i = 0; i < 2; i++)
+            {
+                second.Game.ClearEnemies();
+                second.Game.UntilAwayFromGates();
+                second.Game.Cross();
+                second.Cloud.SaveToCloud();
+            }
+
+            // A few seconds more of play, as a session has: the played time is what tells the copies apart.
+            second.Game.Frames(60 * 3);
+            Assert.True(failing.IsSignedIn);
+            Assert.Equal(before + 3, CORE.TotalCrossedCircle);
+            Assert.Equal(before + 3, StoredCrossings(DataManager.CloudLocalKey));
+        }
+
+        using var third = new ServicesGame(store: store, fake: new Tovio.Game.Tests.Fakes.FakeGameServices { SignInAnswer = true, SavedGame = lastUpload });
+        if (!third.Fake.IsSignedIn)
+        {
+            third.SignIn();
+        }
+
+        third.Game.Frames(8);
+        Assert.Equal(1, third.Fake.Reads);
+        Assert.Equal(before + 3, CORE.TotalCrossedCircle);
+        Assert.Equal(before + 3, StoredCrossings(DataManager.CloudLocalKey));
+        Assert.True(third.Log.Contains("it is kept and uploaded"), string.Join("\n", third.Log.Lines));
+        Assert.Equal(DataManager.SaveCloudJson(), Encoding.UTF8.GetString(third.Fake.SavedGame!));
+    }
+
     private static int StoredCrossings(string key)
     {
         Assert.True(StoredRecords.TryDecode(Tovio.Engine.Prefs.GetString(key), strict: true, out var record, out var why), key + " does not decode: " + why);
@@ -162,8 +232,9 @@ public sealed class SignInAndCloudTests
     public void A_failed_commit_is_logged_with_its_status_and_leaves_the_cloud_copy_alone()
     {
         using var s = new ServicesGame(signedIn: true);
-        var before = Tovio.Engine.Prefs.GetString(DataManager.CloudLocalKey);
         CORE.Total_GEMS = 5;
+        var before = Tovio.Engine.Prefs.GetString(DataManager.CloudLocalKey);
+        Assert.Equal(DataManager.Encode(DataManager.CloudData), before);
         s.Fake.SavedGame = null;
         s.Fake.FailStatus = SavedGameStatus.TimeoutError;
         s.Cloud.SaveToCloud();

@@ -146,7 +146,7 @@ public sealed class DamagedRecordTests : IDisposable
         var values = new Dictionary<string, object?>
         {
             [DataManager.LocalKey] = Prefs.GetString(DataManager.LocalKey),
-            [DataManager.CloudLocalKey] = DataManager.Encode(new PlayerData()),
+            [DataManager.CloudLocalKey] = DataManager.Encode(new PlayerData { mapDataSets = DataManager.DefaultMapDataSets() }),
             ["FGAME"] = 1,
         };
         Assert.Null(StoredRecords.Check(values, values));

@@ -16,8 +16,9 @@ public sealed class DataManagerTests : StateTest
         + "\"Selected_Character\":\"\",\"Purchased_Character\":\"\",\"LastRewardedTime\":\"\",\"LastRewardDay\":\"\","
         + "\"LastRewardCount\":\"\"," + FreshMaps + "}";
 
-    private static string RecordWithGems(int gems) =>
-        "{\"Gems\":\"" + Encryption.EncryptedString(gems.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "\"," + FreshMaps + "}";
+    private static string RecordWithGems(int gems, int played = 0) =>
+        "{\"Gems\":\"" + Encryption.EncryptedString(gems.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "\","
+        + "\"GamePlayTime_Sec\":\"" + Encryption.EncryptedString(played.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "\"," + FreshMaps + "}";
 
     private void SignIn()
     {
@@ -95,39 +96,106 @@ public sealed class DataManagerTests : StateTest
     }
 
     [Fact]
-    public void Changes_to_a_cloud_record_are_not_stored_locally()
+    public void Changes_to_a_cloud_record_are_stored_as_the_cloud_copy_at_once_and_never_under_the_local_key()
     {
         SignIn();
         DataManager.Received_CloudData(CloudWithGems(1), null);
-        var cloudCopy = Store.GetString("CLDATA");
         CORE.Total_GEMS = 99;
 
         Assert.Equal(99, CORE.Total_GEMS);
         Assert.False(Store.HasKey("LDATA"));
-        Assert.Equal(cloudCopy, Store.GetString("CLDATA"));
+        Assert.Equal(99, StoredGems("CLDATA"));
+        Assert.Same(DataManager.CloudData, DataManager.CloudLocalData);
 
         SignOut();
         Assert.Equal(0, CORE.Total_GEMS);
     }
 
     [Fact]
-    public void Offline_start_with_the_flag_set_uses_the_stored_cloud_copy_in_memory_only()
+    public void Offline_start_with_the_flag_set_plays_on_the_stored_cloud_copy_and_keeps_it_on_disk()
     {
         StoreJson("CLDATA", RecordWithGems(20));
         StoreJson("LDATA", RecordWithGems(5));
-        var cloudCopy = Store.GetString("CLDATA");
         var local = Store.GetString("LDATA");
         CORE.IsSocialLoggedIn = true;
         DataManager.Load();
 
         Assert.Equal(20, CORE.Total_GEMS);
         CORE.Total_GEMS = 35;
-        Assert.Equal(35, CORE.Total_GEMS);
-        Assert.Equal(cloudCopy, Store.GetString("CLDATA"));
+        Assert.Equal(35, StoredGems("CLDATA"));
         Assert.Equal(local, Store.GetString("LDATA"));
 
         DataManager.Load(); // the next start
+        Assert.Equal(35, CORE.Total_GEMS);
+    }
+
+    [Fact]
+    public void With_the_flag_set_but_no_cloud_copy_ever_stored_the_local_record_plays_on_and_both_keys_follow()
+    {
+        // A sign-in whose cloud answer never came: the next start has the flag and no "CLDATA".
+        StoreJson("LDATA", RecordWithGems(5));
+        CORE.IsSocialLoggedIn = true;
+        DataManager.Load();
+
+        Assert.Equal(5, CORE.Total_GEMS);
+        Assert.Equal(3, DataManager.PlayerData.mapDataSets.Count);
+        CORE.Total_GEMS = 6;
+        Assert.Equal(6, StoredGems("LDATA"));
+        Assert.Equal(6, StoredGems("CLDATA"));
+    }
+
+    /// <summary>
+    /// A returning signed-in player whose last uploads never got through: the stored copy has more
+    /// play than the saved game the cloud answers, and is kept (and uploaded); with less or equal
+    /// play the saved game replaces it as a whole.
+    /// </summary>
+    [Theory]
+    [InlineData(600, 60, 20)]
+    [InlineData(60, 60, 30)]
+    [InlineData(60, 600, 30)]
+    public void A_saved_game_with_less_play_than_the_stored_copy_does_not_replace_it(int copyPlayed, int cloudPlayed, int gems)
+    {
+        StoreJson("CLDATA", RecordWithGems(20, copyPlayed));
+        StoreJson("LDATA", RecordWithGems(5));
+        CORE.IsSocialLoggedIn = true;
+        DataManager.Load();
+        Game.IsSignedIn = true;
+
+        DataManager.Received_CloudData(Encryption.EncryptedString(RecordWithGems(30, cloudPlayed)), null);
+
+        Assert.Equal(gems, CORE.Total_GEMS);
+        Assert.Equal(gems, StoredGems("CLDATA"));
+        Assert.Equal(5, StoredGems("LDATA"));
+        Assert.False(CORE.IsFirstGame);
+    }
+
+    /// <summary>Damaged or near-empty saved games are passed over: the record in use never becomes empty.</summary>
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"mapDataSets\":null}")]
+    [InlineData("{\"BestScore\":null}")]
+    [InlineData("[{}]")]
+    [InlineData("{\"Gems\":\"MTA=\",\"Gems\":\"OTk5\"}")]
+    [InlineData("{\"Gems\":\"not a number\"}")]
+    public void A_saved_game_that_decodes_to_nothing_is_never_adopted(string json)
+    {
+        StoreJson("CLDATA", RecordWithGems(20, 60));
+        StoreJson("LDATA", RecordWithGems(5));
+        CORE.IsSocialLoggedIn = true;
+        DataManager.Load();
+        Game.IsSignedIn = true;
+
+        DataManager.Received_CloudData(Encryption.EncryptedString(json), null);
+
         Assert.Equal(20, CORE.Total_GEMS);
+        Assert.Equal(20, StoredGems("CLDATA"));
+        Assert.True(Logs.Count("Data is Old ") >= 1, json);
+    }
+
+    private int StoredGems(string key)
+    {
+        Assert.True(StoredRecords.TryDecode(Store.GetString(key), strict: true, out var record, out var why), key + ": " + why);
+        return Encryption.DecryptedInt(record.Gems);
     }
 
     [Theory]
