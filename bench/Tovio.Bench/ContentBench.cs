@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Tovio.Content;
-using Tovio.Engine;
+using Tovio.Content.Art;
+using Tovio.Content.Text;
+using Tovio.Engine.Core;
 
 namespace Tovio.Bench;
 

@@ -1,7 +1,12 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Hosting;
 using Tovio.Game;
+using Tovio.Game.Content;
+using Tovio.Game.Playfield;
+using Tovio.Game.PowerUps;
+using Tovio.Game.State;
 
 namespace Tovio.Bench;
 

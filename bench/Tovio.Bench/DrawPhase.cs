@@ -3,8 +3,10 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Tovio.Desktop;
-using Tovio.Engine;
-using Tovio.Game;
+using Tovio.Desktop.Hosting;
+using Tovio.Engine.Logging;
+using Tovio.Engine.Storage;
+using Tovio.Game.State;
 
 namespace Tovio.Bench;
 

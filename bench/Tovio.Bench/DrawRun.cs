@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tovio.Desktop;
+using Tovio.Desktop.Hosting;
 
 namespace Tovio.Bench;
 

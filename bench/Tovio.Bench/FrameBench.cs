@@ -1,5 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Hosting;
+using Tovio.Engine.Logging;
+using Tovio.Engine.Storage;
 using Tovio.Game;
 
 namespace Tovio.Bench;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tovio.Game;
+using Tovio.Game.State;
 
 namespace Tovio.Bench;
 

@@ -41,7 +41,7 @@ internal static class Canvas
         return new RasterImage(width, height, pixels);
     }
 
-    public static SKColor ToSk(this Tovio.Engine.Color c) => new(
+    public static SKColor ToSk(this Tovio.Engine.Core.Color c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),

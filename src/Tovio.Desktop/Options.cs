@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tovio.Desktop.Hosting;
 
 namespace Tovio.Desktop;
 
@@ -44,7 +45,7 @@ internal sealed record Options
     public string? CloudDir { get; init; }
 
     /// <summary>Key presses the window plays by itself at given seconds of real time (for screenshots of a state).</summary>
-    public IReadOnlyList<(double At, Tovio.Engine.Key Key)> Presses { get; init; } = [];
+    public IReadOnlyList<(double At, Tovio.Engine.Input.Key Key)> Presses { get; init; } = [];
 
     public bool Equals(Options? other) =>
         other is not null && Help == other.Help && Headless == other.Headless && Seconds == other.Seconds
@@ -230,16 +231,16 @@ internal sealed record Options
         return true;
     }
 
-    private static bool ParsePresses(string text, out (double At, Tovio.Engine.Key Key)[] presses, out string? error)
+    private static bool ParsePresses(string text, out (double At, Tovio.Engine.Input.Key Key)[] presses, out string? error)
     {
         var parts = text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        presses = new (double, Tovio.Engine.Key)[parts.Length];
+        presses = new (double, Tovio.Engine.Input.Key)[parts.Length];
         for (var p = 0; p < parts.Length; p++)
         {
             var pair = parts[p].Split(':');
             if (pair.Length != 2
                 || !double.TryParse(pair[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || !double.IsFinite(at) || at < 0
-                || !Enum.TryParse<Tovio.Engine.Key>(pair[1], ignoreCase: true, out var key) || key == Tovio.Engine.Key.None || !Enum.IsDefined(key))
+                || !Enum.TryParse<Tovio.Engine.Input.Key>(pair[1], ignoreCase: true, out var key) || key == Tovio.Engine.Input.Key.None || !Enum.IsDefined(key))
             {
                 error = $"--press needs SECONDS:KEY pairs, got \"{parts[p]}\"";
                 return false;

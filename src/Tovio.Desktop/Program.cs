@@ -1,4 +1,7 @@
-using Tovio.Engine;
+using Tovio.Desktop.Hosting;
+using Tovio.Engine.Localisation;
+using Tovio.Engine.Logging;
+using Tovio.Engine.Storage;
 
 namespace Tovio.Desktop;
 
@@ -124,7 +127,7 @@ internal static class Program
 
     /// <summary>The stored values' home: prefs.json in the data directory, records checked as it opens.</summary>
     internal static IPreferenceStore CreatePreferenceStore(string dataDirectory) =>
-        new FilePreferenceStore(dataDirectory, Tovio.Game.StoredRecords.Check);
+        new FilePreferenceStore(dataDirectory, Tovio.Game.State.StoredRecords.Check);
 
     /// <summary>Writes the report when one was asked for; the exit status says whether that worked.</summary>
     internal static int WriteReport(Options options, RunReport report)

@@ -1,3 +1,4 @@
+using Tovio.Game.Playfield;
 namespace Tovio.Game;
 
 /// <summary>

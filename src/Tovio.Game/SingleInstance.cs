@@ -1,4 +1,5 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Game.Playfield;
 
 namespace Tovio.Game;
 

@@ -1,4 +1,8 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Input;
+using Tovio.Game.Autoplay;
+using Tovio.Game.GameServices;
+using Tovio.Game.Scene;
 
 namespace Tovio.Game;
 

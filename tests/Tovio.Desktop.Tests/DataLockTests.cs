@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tovio.Desktop.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Tovio.Desktop.Tests;

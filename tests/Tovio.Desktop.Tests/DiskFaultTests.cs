@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Tovio.Game;
+using Tovio.Desktop.Tests.Support;
+using Tovio.Game.State;
 using Xunit.Abstractions;
 
 namespace Tovio.Desktop.Tests;

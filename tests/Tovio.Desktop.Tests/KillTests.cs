@@ -1,6 +1,9 @@
 using System.Globalization;
-using Tovio.Engine;
-using Tovio.Game;
+using Tovio.Desktop.Tests.Support;
+using Tovio.Engine.Json;
+using Tovio.Engine.Logging;
+using Tovio.Engine.Storage;
+using Tovio.Game.State;
 using Xunit.Abstractions;
 
 namespace Tovio.Desktop.Tests;

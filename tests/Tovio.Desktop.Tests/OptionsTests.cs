@@ -1,3 +1,4 @@
+using Tovio.Desktop.Tests.Support;
 namespace Tovio.Desktop.Tests;
 
 public sealed class OptionsTests
@@ -14,7 +15,7 @@ public sealed class OptionsTests
         { "--report out/r.json --data-dir /tmp/x", new Options { ReportPath = "out/r.json", DataDir = "/tmp/x" } },
         { "--screenshot shot.png --after-seconds 1.5", new Options { ScreenshotPath = "shot.png", AfterSeconds = 1.5 } },
         { "--screenshot shot.png", new Options { ScreenshotPath = "shot.png", AfterSeconds = 2 } },
-        { "--press 2:Down,1.5:escape", new Options { Presses = [(1.5, Tovio.Engine.Key.Escape), (2, Tovio.Engine.Key.Down)] } },
+        { "--press 2:Down,1.5:escape", new Options { Presses = [(1.5, Tovio.Engine.Input.Key.Escape), (2, Tovio.Engine.Input.Key.Down)] } },
     };
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Tovio.Desktop.Tests.Support;
 
 namespace Tovio.Desktop.Tests;
 

@@ -1,3 +1,4 @@
+using Tovio.Desktop.Hosting;
 using Tovio.Engine.Platform;
 
 namespace Tovio.Desktop.Tests;

@@ -1,4 +1,5 @@
-namespace Tovio.Desktop.Tests.Localisation;
+using Tovio.Desktop.Tests.Support;
+namespace Tovio.Desktop.Tests;
 
 /// <summary>The game started by a user of another locale speaks that user's language from the first frame.</summary>
 public sealed class SystemLocaleTests : IDisposable

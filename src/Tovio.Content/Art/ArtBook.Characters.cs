@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Tovio.Content;
+namespace Tovio.Content.Art;
 
 // The thirteen characters (skins). Each is the round hero's shape in its own colours, with its own
 // pattern and one accessory that fits its name, painted without eyes: the views lay the moving

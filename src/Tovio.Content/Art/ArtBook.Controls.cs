@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Tovio.Content;
+namespace Tovio.Content.Art;
 
 // The power-up controls at the bottom of the in-game display: dark discs, each carrying its
 // pickup's emblem in full colour. The fill gauge around them is "ui.control.ring".

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Tovio.Content;
+namespace Tovio.Content.Art;
 
 // Effects: white shapes the game tints and fades, and the shield the hero wears.
 public static partial class ArtBook

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Tovio.Content;
+namespace Tovio.Content.Art;
 
 // Enemies of the mountain map: three round little monsters and a saw blade. They share the hero's
 // soft lighting but carry a heavy dark outline, so they read as danger on every band colour.

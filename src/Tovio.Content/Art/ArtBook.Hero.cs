@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Tovio.Content;
+namespace Tovio.Content.Art;
 
 // Tovio, the hero: a round coral creature with big eyes, seen from the front, head up.
 public static partial class ArtBook

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Tovio.Content;
+namespace Tovio.Content.Art;
 
 // Icons: the gem, the death flag, the window icon.
 public static partial class ArtBook

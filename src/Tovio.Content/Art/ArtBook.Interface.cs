@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Tovio.Content;
+namespace Tovio.Content.Art;
 
 // Interface pieces: plain white shapes the game tints (soft black shadows stay black under a tint).
 public static partial class ArtBook

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Tovio.Content;
+namespace Tovio.Content.Art;
 
 // The iceberg and the pyramid maps: their scenery bands (clear above their outline, like the
 // mountains), the pieces of their sky, their enemies restyled from the mountain's (the same

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Tovio.Content;
+namespace Tovio.Content.Art;
 
 // Icons of the main menu and the skin store: the arrows, the play triangle, the padlock, the
 // "selected" tick and the back arrow. White, so the screens tint them.

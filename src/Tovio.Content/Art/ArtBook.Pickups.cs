@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Tovio.Content;
+namespace Tovio.Content.Art;
 
 // Pickups lying on the rings, the gem that flies to the counter, and the three power-up emblems
 // (shield, clock orb, bolt) that the controls on the in-game display reuse.

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Tovio.Content;
+namespace Tovio.Content.Art;
 
 // Map scenery: wide bands that stand in front of the field's lower edge, full colour, clear
 // above their outline.

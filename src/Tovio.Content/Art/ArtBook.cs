@@ -1,8 +1,8 @@
 using System.Collections.Frozen;
 using SkiaSharp;
-using Tovio.Engine;
+using Tovio.Engine.Logging;
 
-namespace Tovio.Content;
+namespace Tovio.Content.Art;
 
 /// <summary>
 /// Every picture the game shows, drawn in code as vector shapes and rasterized on request, so

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Tovio.Content;
+namespace Tovio.Content.Art;
 
 /// <summary>
 /// Small painting helpers shared by every sprite. Sprites paint in design units: the box is

@@ -1,4 +1,5 @@
-namespace Tovio.Content;
+using Tovio.Content.Text.Bidi;
+namespace Tovio.Content.Text;
 
 /// <summary>How the characters of a label are stored.</summary>
 public enum TextOrder

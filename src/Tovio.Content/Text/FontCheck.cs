@@ -1,4 +1,4 @@
-namespace Tovio.Content;
+namespace Tovio.Content.Text;
 
 /// <summary>
 /// Answers whether this machine can draw a character at all, and with which font family.

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text;
 using SkiaSharp;
-using Tovio.Engine;
+using Tovio.Engine.Localisation;
+using Tovio.Engine.Logging;
 
-namespace Tovio.Content;
+namespace Tovio.Content.Text;
 
 /// <summary>
 /// Finds typefaces through the operating system's font manager (fontconfig on Linux) and

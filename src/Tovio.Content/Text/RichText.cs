@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using SkiaSharp;
 
-namespace Tovio.Content;
+namespace Tovio.Content.Text;
 
 /// <summary>A stretch of label text in one style, or an inline sprite.</summary>
 internal readonly record struct RichPiece(string Text, bool Bold, SKColor? Color, string? Sprite)

@@ -3,9 +3,13 @@ using System.Text;
 using HarfBuzzSharp;
 using SkiaSharp;
 using SkiaSharp.HarfBuzz;
-using Tovio.Engine;
+using Tovio.Content.Art;
+using Tovio.Content.Text.Bidi;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Localisation;
 
-namespace Tovio.Content;
+namespace Tovio.Content.Text;
 
 /// <summary>
 /// Turns label text into pictures. Each line is first put in display order as stretches of one

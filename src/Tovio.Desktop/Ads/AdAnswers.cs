@@ -1,4 +1,5 @@
-using Tovio.Engine;
+using Tovio.Engine.Hosting;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
 
 namespace Tovio.Desktop.Ads;

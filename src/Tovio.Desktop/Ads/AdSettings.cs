@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tovio.Engine;
+using Tovio.Engine.Logging;
 
 namespace Tovio.Desktop.Ads;
 

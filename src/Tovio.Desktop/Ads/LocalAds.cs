@@ -1,4 +1,4 @@
-using Tovio.Engine;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
 
 namespace Tovio.Desktop.Ads;

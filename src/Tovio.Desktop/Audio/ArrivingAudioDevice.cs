@@ -1,4 +1,5 @@
-using Tovio.Engine;
+using Tovio.Engine.Audio;
+using Tovio.Engine.Logging;
 
 namespace Tovio.Desktop.Audio;
 

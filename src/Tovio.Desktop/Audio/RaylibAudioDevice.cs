@@ -1,5 +1,6 @@
 using Raylib_cs;
-using Tovio.Engine;
+using Tovio.Engine.Audio;
+using Tovio.Engine.Logging;
 
 namespace Tovio.Desktop.Audio;
 

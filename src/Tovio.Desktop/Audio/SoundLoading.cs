@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Tovio.Content.Audio;
-using Tovio.Engine;
+using Tovio.Desktop.Hosting;
+using Tovio.Engine.Audio;
+using Tovio.Engine.Logging;
 
 namespace Tovio.Desktop.Audio;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Tovio.Desktop.Rendering;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Input;
+using Tovio.Engine.Localisation;
 using static Tovio.Desktop.Rendering.OverlayDraw;
 
 namespace Tovio.Desktop.Cards;

@@ -1,6 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
-using Tovio.Engine;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
 
 namespace Tovio.Desktop.Cards;

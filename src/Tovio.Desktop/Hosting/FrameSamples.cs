@@ -1,4 +1,4 @@
-namespace Tovio.Desktop;
+namespace Tovio.Desktop.Hosting;
 
 /// <summary>
 /// Per-frame measurements kept in a preallocated ring, so measuring costs no allocation.

@@ -1,9 +1,14 @@
 using System.Globalization;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Localisation;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
-using Tovio.Game;
+using Tovio.Game.Content;
+using Tovio.Game.Playfield;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
 
-namespace Tovio.Desktop;
+namespace Tovio.Desktop.Hosting;
 
 /// <summary>
 /// For the screenshot gallery: the steps named by <c>TOVIO_GALLERY</c> (comma separated), played

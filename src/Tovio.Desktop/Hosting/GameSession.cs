@@ -1,8 +1,11 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Hosting;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
 using Tovio.Game;
+using Tovio.Game.GameServices;
 
-namespace Tovio.Desktop;
+namespace Tovio.Desktop.Hosting;
 
 /// <summary>What a session counted while it ran.</summary>
 internal sealed class SessionCounters

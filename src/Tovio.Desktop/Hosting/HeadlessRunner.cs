@@ -1,6 +1,8 @@
-using Tovio.Engine;
+using Tovio.Engine.Audio;
+using Tovio.Engine.Hosting;
+using Tovio.Engine.Logging;
 
-namespace Tovio.Desktop;
+namespace Tovio.Desktop.Hosting;
 
 /// <summary>
 /// <c>--headless</c>: no window and no sound, the engine's headless host stepping fixed 1/60 s of

@@ -1,4 +1,4 @@
-namespace Tovio.Desktop;
+namespace Tovio.Desktop.Hosting;
 
 /// <summary>
 /// Work on a thread of its own, its end as a task. The thread pool's first use costs the thread

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
-using Tovio.Engine;
+using Tovio.Engine.Logging;
 
-namespace Tovio.Desktop;
+namespace Tovio.Desktop.Hosting;
 
 /// <summary>
 /// SIGTERM, SIGINT and SIGHUP (the terminal closed) ask the loop to end instead of killing the process, so the game shuts

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Tovio.Game;
 
-namespace Tovio.Desktop;
+namespace Tovio.Desktop.Hosting;
 
 /// <summary>The summary a run writes with <c>--report</c>.</summary>
 internal sealed class RunReport

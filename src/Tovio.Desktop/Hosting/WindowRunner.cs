@@ -3,10 +3,14 @@ using Tovio.Content;
 using Tovio.Desktop.Audio;
 using Tovio.Desktop.Input;
 using Tovio.Desktop.Rendering;
-using Tovio.Engine;
+using Tovio.Engine.Audio;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Hosting;
+using Tovio.Engine.Input;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
 
-namespace Tovio.Desktop;
+namespace Tovio.Desktop.Hosting;
 
 /// <summary>
 /// The game in a window: the device screen scaled to fit and letterboxed, mouse / touch / keys

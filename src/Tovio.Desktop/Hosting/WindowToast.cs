@@ -1,11 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
 using Tovio.Desktop.Rendering;
-using Tovio.Engine;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
-using Color = Tovio.Engine.Color;
+using Color = Tovio.Engine.Core.Color;
 
-namespace Tovio.Desktop;
+namespace Tovio.Desktop.Hosting;
 
 /// <summary>
 /// The toast of the desktop: a short message that holds for about two seconds and fades. A new

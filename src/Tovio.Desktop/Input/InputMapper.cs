@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tovio.Desktop.Rendering;
-using Tovio.Engine;
+using Tovio.Engine.Input;
 
 namespace Tovio.Desktop.Input;
 

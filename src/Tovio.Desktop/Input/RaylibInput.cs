@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Tovio.Engine;
+using Tovio.Engine.Input;
 
 namespace Tovio.Desktop.Input;
 

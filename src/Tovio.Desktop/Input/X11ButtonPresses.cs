@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Tovio.Engine;
+using Tovio.Engine.Logging;
 
 namespace Tovio.Desktop.Input;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Drawing;
 
 namespace Tovio.Desktop.Rendering;
 

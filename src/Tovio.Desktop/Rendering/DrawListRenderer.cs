@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Tovio.Engine;
-using EngineColor = Tovio.Engine.Color;
+using Tovio.Engine.Drawing;
+using EngineColor = Tovio.Engine.Core.Color;
 
 namespace Tovio.Desktop.Rendering;
 

@@ -1,4 +1,4 @@
-using Tovio.Engine;
+using Tovio.Engine.Drawing;
 
 namespace Tovio.Desktop.Rendering;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Tovio.Engine;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Input;
 
 namespace Tovio.Desktop.Rendering;
 
@@ -177,7 +178,7 @@ internal sealed class FramePresenter : IDisposable
     }
 
     /// <summary>After a composed or re-presented frame: paints the letterbox and the picture into the window.</summary>
-    public void Present(DeviceView view, Tovio.Engine.Color letterbox)
+    public void Present(DeviceView view, Tovio.Engine.Core.Color letterbox)
     {
         if (LastPath == FramePath.Direct)
         {

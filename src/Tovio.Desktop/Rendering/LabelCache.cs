@@ -1,6 +1,6 @@
 using Raylib_cs;
-using Tovio.Engine;
-using Color = Tovio.Engine.Color;
+using Tovio.Engine.Drawing;
+using Color = Tovio.Engine.Core.Color;
 
 namespace Tovio.Desktop.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
 
 namespace Tovio.Desktop.Rendering;
 

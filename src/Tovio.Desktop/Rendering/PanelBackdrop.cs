@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Tovio.Engine;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Logging;
 
 namespace Tovio.Desktop.Rendering;
 
@@ -112,7 +113,7 @@ internal sealed class PanelBackdrop : IDisposable
     }
 
     /// <summary>Starts drawing what lies under the panel into the small copy (draw with <see cref="SmallView"/>).</summary>
-    public void BeginCapture(Tovio.Engine.Color background)
+    public void BeginCapture(Tovio.Engine.Core.Color background)
     {
         Raylib.BeginTextureMode(_a);
         Raylib.ClearBackground(DrawListRenderer.ToRaylib(background));

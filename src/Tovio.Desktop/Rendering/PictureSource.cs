@@ -1,5 +1,9 @@
 using Tovio.Content;
-using Tovio.Engine;
+using Tovio.Content.Art;
+using Tovio.Content.Text;
+using Tovio.Desktop.Hosting;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
 
 namespace Tovio.Desktop.Rendering;
 

@@ -1,5 +1,5 @@
-using Tovio.Engine;
-using EngineColor = Tovio.Engine.Color;
+using Tovio.Engine.Drawing;
+using EngineColor = Tovio.Engine.Core.Color;
 
 namespace Tovio.Desktop.Rendering;
 

@@ -80,7 +80,7 @@ internal sealed class RingShader : IDisposable
         var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
-            Tovio.Engine.Log.Warning("Rendering: the ring shader did not build; rings use geometric soft edges");
+            Tovio.Engine.Logging.Log.Warning("Rendering: the ring shader did not build; rings use geometric soft edges");
             return null;
         }
 
@@ -90,7 +90,7 @@ internal sealed class RingShader : IDisposable
         if (profiles.Id == 0)
         {
             Raylib.UnloadShader(shader);
-            Tovio.Engine.Log.Warning("Rendering: no texture for the rings' profiles; rings use geometric soft edges");
+            Tovio.Engine.Logging.Log.Warning("Rendering: no texture for the rings' profiles; rings use geometric soft edges");
             return null;
         }
 

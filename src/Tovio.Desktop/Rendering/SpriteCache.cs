@@ -2,7 +2,8 @@ using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
 using Tovio.Content;
-using Tovio.Engine;
+using Tovio.Content.Art;
+using Tovio.Engine.Logging;
 
 namespace Tovio.Desktop.Rendering;
 

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Tovio.Content;
+using Tovio.Desktop.Hosting;
 
 namespace Tovio.Desktop.Rendering;
 
@@ -174,7 +175,7 @@ internal sealed class SpriteTextures : IDisposable
     /// taken up yet is taken up now, all at once: the first screen's pictures are made first, side
     /// by side, instead of when the queue reaches them. Safe from any thread once the queue is filled.
     /// </summary>
-    public void Want(Tovio.Engine.DrawList list)
+    public void Want(Tovio.Engine.Drawing.DrawList list)
     {
         ArgumentNullException.ThrowIfNull(list);
         foreach (ref readonly var d in list.Items)
@@ -389,7 +390,7 @@ internal sealed class SpriteTextures : IDisposable
 }
 
 /// <summary>A rasterized picture ready to upload, and what its pixels say about it.</summary>
-internal sealed record Picture(MipChain Chain, bool Opaque, bool Flat, Tovio.Engine.Color FlatColor, bool Rows = false)
+internal sealed record Picture(MipChain Chain, bool Opaque, bool Flat, Tovio.Engine.Core.Color FlatColor, bool Rows = false)
 {
     /// <summary>
     /// Looks at the straight RGBA pixels once (all opaque? all one colour? each row one colour,
@@ -419,7 +420,7 @@ internal sealed record Picture(MipChain Chain, bool Opaque, bool Flat, Tovio.Eng
             }
         }
 
-        var color = flat ? new Tovio.Engine.Color(px[0] / 255f, px[1] / 255f, px[2] / 255f, px[3] / 255f) : Tovio.Engine.Color.White;
+        var color = flat ? new Tovio.Engine.Core.Color(px[0] / 255f, px[1] / 255f, px[2] / 255f, px[3] / 255f) : Tovio.Engine.Core.Color.White;
         return new Picture(MipChain.Of(image), opaque, flat, color, rows && !flat);
     }
 
@@ -452,7 +453,7 @@ internal sealed class SpriteTexture
 
     /// <summary>Every pixel is <see cref="FlatColor"/>: drawn as a tinted untextured quad.</summary>
     public bool Flat;
-    public Tovio.Engine.Color FlatColor = Tovio.Engine.Color.White;
+    public Tovio.Engine.Core.Color FlatColor = Tovio.Engine.Core.Color.White;
 
     /// <summary>
     /// Every row is one colour (a smooth vertical gradient, such as the sky's glow): filtered up

@@ -1,4 +1,4 @@
-namespace Tovio.Engine;
+namespace Tovio.Engine.Audio;
 
 /// <summary>The audio device the game plays through; the host sets it.</summary>
 public static class AudioOut

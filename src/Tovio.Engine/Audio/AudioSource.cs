@@ -1,4 +1,5 @@
-namespace Tovio.Engine;
+using Tovio.Engine.Core;
+namespace Tovio.Engine.Audio;
 
 /// <summary>Plays one clip through the host's audio device.</summary>
 public sealed class AudioSource : Behaviour

@@ -1,4 +1,4 @@
-namespace Tovio.Engine;
+namespace Tovio.Engine.Audio;
 
 /// <summary>
 /// The host's audio output. Clips are handed over once as mono 16-bit PCM; voices are handles

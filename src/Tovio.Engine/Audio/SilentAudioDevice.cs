@@ -1,4 +1,4 @@
-namespace Tovio.Engine;
+namespace Tovio.Engine.Audio;
 
 /// <summary>A device that plays nothing but remembers what it was asked to play (headless runs and tests).</summary>
 public sealed class SilentAudioDevice : IAudioDevice

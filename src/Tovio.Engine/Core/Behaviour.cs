@@ -1,6 +1,8 @@
 using System.Collections;
+using Tovio.Engine.Input;
+using Tovio.Engine.Physics;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Core;
 
 /// <summary>
 /// The base of every component. Lifecycle, in order:

@@ -1,4 +1,4 @@
-namespace Tovio.Engine;
+namespace Tovio.Engine.Core;
 
 /// <summary>A straight-alpha colour with components in 0..1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,4 +1,4 @@
-namespace Tovio.Engine;
+namespace Tovio.Engine.Core;
 
 /// <summary>The clock of the world: scaled frame time for the game, unscaled for the real world.</summary>
 public sealed class GameTime

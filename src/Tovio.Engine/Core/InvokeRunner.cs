@@ -1,4 +1,4 @@
-namespace Tovio.Engine;
+namespace Tovio.Engine.Core;
 
 /// <summary>Named calls after a delay, once or repeating, in scaled game time.</summary>
 public sealed class InvokeRunner

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Core;
 
 public static class MathUtil
 {

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Core;
 
 /// <summary>A running routine: an iterator owned by a behaviour, resumed once per frame or after its wait.</summary>
 public sealed class Routine

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Core;
 
 /// <summary>Runs the routines of the world after the frame's updates.</summary>
 public sealed class RoutineRunner

@@ -1,4 +1,4 @@
-namespace Tovio.Engine;
+namespace Tovio.Engine.Core;
 
 /// <summary>
 /// A thing in the scene: a name, a tag, an active flag, a transform (with parent and children) and

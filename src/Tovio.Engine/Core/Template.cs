@@ -1,4 +1,4 @@
-namespace Tovio.Engine;
+namespace Tovio.Engine.Core;
 
 /// <summary>
 /// A factory that builds a fresh object tree. Creating from a template always returns new objects;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent. Full 3D: the camera

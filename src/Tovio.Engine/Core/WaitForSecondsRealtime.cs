@@ -1,4 +1,4 @@
-namespace Tovio.Engine;
+namespace Tovio.Engine.Core;
 
 /// <summary>Yield this from a routine to wait the given seconds of real time.</summary>
 public sealed class WaitForSecondsRealtime(float seconds)

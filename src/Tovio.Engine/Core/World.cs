@@ -1,6 +1,13 @@
 using System.Diagnostics;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Input;
+using Tovio.Engine.Logging;
+using Tovio.Engine.Physics;
+using Tovio.Engine.Storage;
+using Tovio.Engine.Tweening;
+using Tovio.Engine.UI;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Core;
 
 /// <summary>
 /// The scene and its frame loop. One <see cref="Step"/> is one frame, always in this order:

@@ -1,4 +1,5 @@
-namespace Tovio.Engine;
+using Tovio.Engine.Core;
+namespace Tovio.Engine.Drawing;
 
 /// <summary>A flat-coloured ring band (a disc when <see cref="InnerRadius"/> is 0), scaled with the object.</summary>
 public sealed class AnnulusRenderer : RendererBase

@@ -1,4 +1,4 @@
-namespace Tovio.Engine;
+namespace Tovio.Engine.Drawing;
 
 /// <summary>
 /// A picture name the host draws as what lies behind the quad, blurred: everything under it in

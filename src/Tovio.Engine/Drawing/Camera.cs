@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovio.Engine.Core;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Drawing;
 
 /// <summary>The orthographic camera: looks down −Z, shows <see cref="OrthographicSize"/> world units above and below its centre.</summary>
 public sealed class Camera : Behaviour

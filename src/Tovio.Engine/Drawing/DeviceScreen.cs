@@ -1,4 +1,4 @@
-namespace Tovio.Engine;
+namespace Tovio.Engine.Drawing;
 
 /// <summary>The portrait screen the game is laid out for, in device pixels; hosts scale it to their window.</summary>
 public static class DeviceScreen

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovio.Engine.Core;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Drawing;
 
 /// <summary>
 /// One thing to draw. Positions are device-screen pixels, origin bottom-left, y up

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovio.Engine.Core;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Drawing;
 
 /// <summary>The frame's drawing, built by the scene and consumed by the host. Reused frame to frame.</summary>
 public sealed class DrawList

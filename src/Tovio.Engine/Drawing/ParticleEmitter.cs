@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovio.Engine.Core;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Drawing;
 
 /// <summary>Simple particles: soft sprites that fly out, fade and shrink. No allocation once created.</summary>
 public sealed class ParticleEmitter : RendererBase

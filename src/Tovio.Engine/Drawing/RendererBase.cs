@@ -1,4 +1,5 @@
-namespace Tovio.Engine;
+using Tovio.Engine.Core;
+namespace Tovio.Engine.Drawing;
 
 /// <summary>Anything that puts commands into the frame's draw list.</summary>
 public abstract class RendererBase : Behaviour

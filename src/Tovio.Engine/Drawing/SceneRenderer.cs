@@ -1,4 +1,5 @@
-namespace Tovio.Engine;
+using Tovio.Engine.Core;
+namespace Tovio.Engine.Drawing;
 
 /// <summary>
 /// Builds the draw list: the camera's background, then every renderer of the world by its

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovio.Engine.Core;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Drawing;
 
 /// <summary>A sprite picture on a quad of <see cref="Size"/> world units, centred on the object.</summary>
 public sealed class SpriteRenderer : RendererBase

@@ -1,4 +1,4 @@
-namespace Tovio.Engine;
+namespace Tovio.Engine.Drawing;
 
 public enum TextAlign : byte
 {

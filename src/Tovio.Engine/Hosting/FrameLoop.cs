@@ -1,4 +1,8 @@
-namespace Tovio.Engine;
+using Tovio.Engine.Audio;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Input;
+namespace Tovio.Engine.Hosting;
 
 /// <summary>
 /// One frame of a world, the same for every host. Execution order:

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Input;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Hosting;
 
 /// <summary>
 /// Runs a world without a window: fixed 60 Hz steps of game time, scripted input, as fast as the

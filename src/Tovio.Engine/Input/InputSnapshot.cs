@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Input;
 
 /// <summary>
 /// Everything the input devices said during one frame. Screen positions are device pixels with

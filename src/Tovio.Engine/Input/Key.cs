@@ -1,4 +1,4 @@
-namespace Tovio.Engine;
+namespace Tovio.Engine.Input;
 
 /// <summary>
 /// Keys the game asks about by name. The host maps its own key codes onto these, and a gamepad's

@@ -1,4 +1,4 @@
-namespace Tovio.Engine;
+namespace Tovio.Engine.Input;
 
 public enum TouchPhase : byte
 {

@@ -4,7 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Json;
 
 /// <summary>
 /// The engine's JSON of plain records: an object per record whose keys are the record's public

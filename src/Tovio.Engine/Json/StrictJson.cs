@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Json;
 
 /// <summary>
 /// JSON read from outside the game (the data folder, the cloud folder, a feed): a key given twice

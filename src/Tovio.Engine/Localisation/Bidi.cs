@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Localisation;
 
 /// <summary>
 /// Character direction classes, close enough to the Unicode tables for the game's sixteen

@@ -1,4 +1,4 @@
-namespace Tovio.Engine;
+namespace Tovio.Engine.Localisation;
 
 /// <summary>The direction classes of characters that laying out mixed left-to-right and right-to-left text needs.</summary>
 public enum BidiClass : byte

@@ -1,7 +1,9 @@
 using System.Text;
 using System.Text.Json;
+using Tovio.Engine.Logging;
+using Tovio.Engine.Storage;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Localisation;
 
 /// <summary>
 /// The localisation library: a term table per language, the current language by name (setting it

@@ -1,4 +1,6 @@
-namespace Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.UI;
+namespace Tovio.Engine.Localisation;
 
 /// <summary>Binds a label to a term: its text is the current language's translation, refreshed on change.</summary>
 public sealed class LocalizedLabel : Behaviour

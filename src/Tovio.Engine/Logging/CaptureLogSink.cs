@@ -1,4 +1,4 @@
-namespace Tovio.Engine;
+namespace Tovio.Engine.Logging;
 
 /// <summary>Keeps every line in memory; tests read it.</summary>
 public sealed class CaptureLogSink : ILogSink

@@ -1,4 +1,4 @@
-namespace Tovio.Engine;
+namespace Tovio.Engine.Logging;
 
 public sealed class ConsoleLogSink : ILogSink
 {

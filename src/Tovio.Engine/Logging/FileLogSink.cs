@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Logging;
 
 /// <summary>
 /// Appends lines to a file, one per line, with a time stamp. Each line goes to the file whole and

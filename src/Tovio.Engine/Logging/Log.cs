@@ -1,4 +1,4 @@
-namespace Tovio.Engine;
+namespace Tovio.Engine.Logging;
 
 /// <summary>
 /// The game's log. Lines are short texts of the game's own; every sink added receives every line.

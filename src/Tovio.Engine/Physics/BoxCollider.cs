@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovio.Engine.Core;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Physics;
 
 /// <summary>A box, turned with its transform (about z).</summary>
 public sealed class BoxCollider : Collider

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovio.Engine.Core;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Physics;
 
 /// <summary>A minimal dynamic circle body: velocity under the world's gravity, bouncing off a floor line.</summary>
 public sealed class CircleBody : Behaviour

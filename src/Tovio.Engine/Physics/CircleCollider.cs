@@ -1,4 +1,5 @@
-namespace Tovio.Engine;
+using Tovio.Engine.Core;
+namespace Tovio.Engine.Physics;
 
 public sealed class CircleCollider : Collider
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovio.Engine.Core;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Physics;
 
 /// <summary>
 /// A contact shape on an object. Contacts are found in the plane z = 0 of the world after each

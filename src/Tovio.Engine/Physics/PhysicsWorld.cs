@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovio.Engine.Core;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Physics;
 
 /// <summary>
 /// Finds the overlaps of the enabled colliders once a frame, after the tweens; an overlap that

@@ -1,3 +1,4 @@
+using Tovio.Engine.Logging;
 namespace Tovio.Engine.Platform;
 
 /// <summary>Device services without a device: addresses are logged, vibrations counted, and a quit remembered for the host.</summary>

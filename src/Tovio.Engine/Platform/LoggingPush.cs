@@ -1,3 +1,4 @@
+using Tovio.Engine.Logging;
 namespace Tovio.Engine.Platform;
 
 /// <summary>Push notifications that only log.</summary>

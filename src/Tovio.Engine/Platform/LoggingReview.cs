@@ -1,3 +1,4 @@
+using Tovio.Engine.Logging;
 namespace Tovio.Engine.Platform;
 
 /// <summary>A review prompt that only logs.</summary>

@@ -1,3 +1,4 @@
+using Tovio.Engine.Logging;
 namespace Tovio.Engine.Platform;
 
 /// <summary>Toasts written to the log; the last one is kept for tests.</summary>

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Storage;
 
 /// <summary>What a <see cref="BoundedFile.Read"/> found.</summary>
 public enum BoundedFileStatus

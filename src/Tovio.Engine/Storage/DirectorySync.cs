@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Storage;
 
 /// <summary>
 /// Forces a directory's entries to disk, so that a rename into it survives a power cut, as careful

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Tovio.Engine.Json;
+using Tovio.Engine.Logging;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Storage;
 
 /// <summary>
 /// The preference store of the desktop: one JSON object in <c>prefs.json</c>, key → integer

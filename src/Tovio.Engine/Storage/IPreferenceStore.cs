@@ -1,4 +1,4 @@
-namespace Tovio.Engine;
+namespace Tovio.Engine.Storage;
 
 /// <summary>
 /// Integer and text values under string keys. Writes are collected and handed on to be made

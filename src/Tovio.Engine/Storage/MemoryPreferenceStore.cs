@@ -1,4 +1,4 @@
-namespace Tovio.Engine;
+namespace Tovio.Engine.Storage;
 
 /// <summary>A store that lives in memory only; the default for tests and the fallback of last resort.</summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore

@@ -1,4 +1,4 @@
-namespace Tovio.Engine;
+namespace Tovio.Engine.Storage;
 
 /// <summary>
 /// Looks at the values read from one preference file before they are used: null when they are

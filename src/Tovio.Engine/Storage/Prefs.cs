@@ -1,4 +1,4 @@
-namespace Tovio.Engine;
+namespace Tovio.Engine.Storage;
 
 /// <summary>The preference store the running game uses; the host sets it before the scene is built.</summary>
 public static class Prefs

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovio.Engine.Core;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Tweening;
 
 /// <summary>
 /// One running animation on an object. Built by <see cref="Tween"/>'s factory methods and

@@ -1,4 +1,4 @@
-namespace Tovio.Engine;
+namespace Tovio.Engine.Tweening;
 
 /// <summary>What a tween animates: a value through its step, or a part of its object's transform.</summary>
 public enum TweenKind : byte

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovio.Engine.Core;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.Tweening;
 
 /// <summary>Advances every tween of the world once a frame, after routines and before contacts.</summary>
 public sealed class TweenRunner

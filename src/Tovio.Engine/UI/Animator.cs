@@ -1,4 +1,5 @@
-namespace Tovio.Engine;
+using Tovio.Engine.Core;
+namespace Tovio.Engine.UI;
 
 /// <summary>
 /// Named states and triggers; each state's animation is code: a per-frame step given the time

@@ -1,4 +1,5 @@
-namespace Tovio.Engine;
+using Tovio.Engine.Core;
+namespace Tovio.Engine.UI;
 
 /// <summary>
 /// The root of a screen's user interface. Its children are laid out in device pixels (origin at

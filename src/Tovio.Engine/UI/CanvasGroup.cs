@@ -1,4 +1,5 @@
-namespace Tovio.Engine;
+using Tovio.Engine.Core;
+namespace Tovio.Engine.UI;
 
 /// <summary>Fades and locks a whole subtree of the interface.</summary>
 public sealed class CanvasGroup : Behaviour

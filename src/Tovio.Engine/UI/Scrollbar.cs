@@ -1,4 +1,5 @@
-namespace Tovio.Engine;
+using Tovio.Engine.Core;
+namespace Tovio.Engine.UI;
 
 /// <summary>A scroll position from 0 to 1.</summary>
 public sealed class Scrollbar : Behaviour

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovio.Engine.Core;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.UI;
 
 /// <summary>
 /// A pressable control. It needs a <see cref="UIElement"/> on its object for its area. A press

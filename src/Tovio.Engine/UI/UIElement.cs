@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.UI;
 
 /// <summary>A rectangle of the interface: <see cref="Size"/> device pixels around the object's origin at <see cref="Pivot"/>.</summary>
 public abstract class UIElement : RendererBase

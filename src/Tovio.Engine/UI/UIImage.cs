@@ -1,4 +1,6 @@
-namespace Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+namespace Tovio.Engine.UI;
 
 /// <summary>A picture, tinted, optionally cut by a fill.</summary>
 public sealed class UIImage : UIElement

@@ -1,4 +1,6 @@
-namespace Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+namespace Tovio.Engine.UI;
 
 /// <summary>A text label. Rich-text icons such as &lt;sprite=1&gt; are drawn inline by the host.</summary>
 public sealed class UILabel : UIElement

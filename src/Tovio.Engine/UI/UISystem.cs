@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Input;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.UI;
 
 /// <summary>
 /// Presses and clicks of the interface, the currently selected control, and the keyboard and

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tovio.Engine.Core;
 
-namespace Tovio.Engine;
+namespace Tovio.Engine.UI;
 
 /// <summary>Stacks its active children top to bottom with <see cref="Spacing"/> pixels between them.</summary>
 public sealed class VerticalLayout : Behaviour

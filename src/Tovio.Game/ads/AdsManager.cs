@@ -1,8 +1,13 @@
 using System.Collections;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Localisation;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
+using Tovio.Game.Content;
+using Tovio.Game.Playfield;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Ads;
 
 /// <summary>
 /// The rewarded interstitial of the game-over screen: 2 shields or 2 time orbs for an

@@ -1,7 +1,8 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Ads;
 
 /// <summary>
 /// Connects the game to the in-app update service: when the service reports a newer version it

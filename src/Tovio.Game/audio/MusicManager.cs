@@ -1,6 +1,9 @@
-using Tovio.Engine;
+using Tovio.Engine.Audio;
+using Tovio.Engine.Core;
+using Tovio.Engine.Storage;
+using Tovio.Engine.Tweening;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Audio;
 
 /// <summary>
 /// Plays the background track with a soft fade in and out. The switch is stored under "MUSIC"

@@ -1,6 +1,8 @@
-using Tovio.Engine;
+using Tovio.Engine.Audio;
+using Tovio.Engine.Core;
+using Tovio.Game.Playfield;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Audio;
 
 /// <summary>One playing effect: plays its row's clip and removes its object when the clip is over.</summary>
 public sealed class SoundEffect : Behaviour

@@ -1,6 +1,9 @@
-using Tovio.Engine;
+using Tovio.Engine.Audio;
+using Tovio.Engine.Core;
+using Tovio.Engine.Logging;
+using Tovio.Engine.Storage;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Audio;
 
 /// <summary>The kinds of effect; the numbers are fixed.</summary>
 public enum SOUND_TYPE

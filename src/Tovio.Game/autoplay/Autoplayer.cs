@@ -1,7 +1,11 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Input;
+using Tovio.Engine.Physics;
+using Tovio.Game.Playfield;
+using Tovio.Game.Scene;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Autoplay;
 
 /// <summary>
 /// The built-in player of --autoplay. It looks ahead along the hero's orbit at both tracks the

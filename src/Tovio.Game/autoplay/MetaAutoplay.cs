@@ -1,7 +1,12 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Input;
+using Tovio.Engine.UI;
+using Tovio.Game.Content;
+using Tovio.Game.Scene;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Autoplay;
 
 /// <summary>
 /// The built-in player of --autoplay around the runs: on the menu it presses play, and now and

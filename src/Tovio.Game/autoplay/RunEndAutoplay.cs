@@ -1,7 +1,11 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Input;
+using Tovio.Engine.UI;
+using Tovio.Game.RunScreens;
+using Tovio.Game.Scene;
+using Tovio.Game.Screens;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Autoplay;
 
 /// <summary>
 /// The end of a run as the built-in player of --autoplay plays it: on the continue offer it takes

@@ -1,6 +1,10 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.UI;
+using Tovio.Game.Audio;
+using Tovio.Game.Playfield;
+using Tovio.Game.Scene;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Content;
 
 /// <summary>
 /// Sits on every character view (title, store, in-game look): while switched on, and when it has

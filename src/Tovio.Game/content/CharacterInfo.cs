@@ -1,6 +1,10 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Logging;
+using Tovio.Game.Audio;
+using Tovio.Game.GameServices;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Content;
 
 /// <summary>
 /// One character (skin): its two looks, its price and its bonuses, and whether the player owns it.

@@ -1,4 +1,5 @@
-namespace Tovio.Game;
+using Tovio.Game.State;
+namespace Tovio.Game.Content;
 
 /// <summary>The catalogue of characters, one entry per character, and the selected one.</summary>
 public sealed class CharacterManager : SingleInstance<CharacterManager>

@@ -1,4 +1,4 @@
-namespace Tovio.Game;
+namespace Tovio.Game.Content;
 
 /// <summary>
 /// The characters (skins). The names are stored in the player record (selected and bought

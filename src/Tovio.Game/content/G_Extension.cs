@@ -1,7 +1,9 @@
 using System.Globalization;
-using Tovio.Engine;
+using Tovio.Engine.Localisation;
+using Tovio.Engine.Logging;
+using Tovio.Engine.UI;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Content;
 
 /// <summary>
 /// Fills the <c>{0}</c> of a translated text, also in Hindi texts and in texts reversed for

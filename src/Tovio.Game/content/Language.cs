@@ -1,4 +1,4 @@
-namespace Tovio.Game;
+namespace Tovio.Game.Content;
 
 /// <summary>The interface languages, in the order the menu's language button walks through them.</summary>
 public enum Language

@@ -1,7 +1,10 @@
 using System.Collections;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Localisation;
+using Tovio.Engine.Logging;
+using Tovio.Engine.UI;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Content;
 
 /// <summary>
 /// The sixteen interface languages on top of the localisation library: the selected language,

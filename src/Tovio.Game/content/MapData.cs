@@ -1,6 +1,8 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.UI;
+using Tovio.Game.Scene;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Content;
 
 /// <summary>One map: its price and its six themed colours, and the enemy templates of its rings (the first the ordinary monster, further ones the saws).</summary>
 public sealed class MapData

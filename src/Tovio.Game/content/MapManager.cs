@@ -1,6 +1,12 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Tweening;
+using Tovio.Engine.UI;
+using Tovio.Game.Playfield;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Content;
 
 /// <summary>
 /// The maps: applies the selected one to the scene (its environment, the camera, background,

@@ -1,4 +1,4 @@
-namespace Tovio.Game;
+namespace Tovio.Game.Content;
 
 /// <summary>
 /// The maps. The value is the stored selection ("SelectedMap"), the map's position in the player

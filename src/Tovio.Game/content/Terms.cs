@@ -1,4 +1,5 @@
-namespace Tovio.Game;
+using Tovio.Game.GameServices;
+namespace Tovio.Game.Content;
 
 /// <summary>
 /// Every localisation term key the game asks for, in one table. The keys are the translation

@@ -1,8 +1,19 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Physics;
 using Tovio.Engine.Platform;
+using Tovio.Engine.Tweening;
+using Tovio.Game.Audio;
+using Tovio.Game.Content;
+using Tovio.Game.GameServices;
+using Tovio.Game.PowerUps;
+using Tovio.Game.RunScreens;
+using Tovio.Game.Scene;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Playfield;
 
 /// <summary>
 /// The hero of a run: circles the centre at a growing angular speed, jumps inward on a tap and

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Tweening;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Playfield;
 
 /// <summary>Fits the camera to the screen's width and shakes it when the hero dies.</summary>
 public sealed class CameraViewAdjuster : Behaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Playfield;
 
 /// <summary>
 /// The moment of a death: the whole field blinks white for an instant, a bright flash swells

@@ -1,6 +1,8 @@
-using Tovio.Engine;
+using Tovio.Engine.Physics;
+using Tovio.Game.Audio;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Playfield;
 
 /// <summary>The death flag on the ring where the previous run ended; reaching it clears the mark.</summary>
 public sealed class DestroyFlag : SingleInstance<DestroyFlag>

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Physics;
+using Tovio.Engine.Tweening;
+using Tovio.Game.Scene;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Playfield;
 
 /// <summary>Track and speed of an enemy (the track radii of a ring, or one enemy's own radius and speed).</summary>
 public sealed class ENEMY_DATA

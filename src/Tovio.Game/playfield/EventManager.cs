@@ -1,6 +1,7 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Logging;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Playfield;
 
 /// <summary>
 /// The hub of game-state notifications. It keeps no state and decides nothing: a raise calls the

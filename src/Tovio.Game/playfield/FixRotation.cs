@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Playfield;
 
 /// <summary>Holds the object at fixed world Euler angles whatever its parents do.</summary>
 public sealed class FixRotation : Behaviour

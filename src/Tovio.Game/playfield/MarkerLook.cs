@@ -1,6 +1,8 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Game.Scene;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Playfield;
 
 /// <summary>A turning marker takes its ring's transparency, so markers of passed rings fade with them.</summary>
 public sealed class MarkerLook : Behaviour

@@ -1,7 +1,14 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Physics;
+using Tovio.Engine.Tweening;
+using Tovio.Game.Content;
+using Tovio.Game.PowerUps;
+using Tovio.Game.Scene;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Playfield;
 
 /// <summary>One ring: filler and border, two crossing gates, and what rides on it.</summary>
 public sealed class Ring : Behaviour

@@ -1,6 +1,6 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Playfield;
 
 /// <summary>One slot of the ring field.</summary>
 public sealed class CIRCLE_DATA

@@ -1,4 +1,6 @@
-namespace Tovio.Game;
+using Tovio.Game.GameServices;
+using Tovio.Game.State;
+namespace Tovio.Game.Playfield;
 
 /// <summary>
 /// The run's score and crossed-ring count, kept in memory as encoded text (every read decodes,

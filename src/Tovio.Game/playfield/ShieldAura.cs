@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Playfield;
 
 /// <summary>
 /// The shield on the hero: a soft bubble around it while a shield is up, breathing a little so it

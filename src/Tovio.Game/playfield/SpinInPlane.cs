@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Playfield;
 
 /// <summary>Spins a picture in the screen plane (about its own up axis, which the enemy's turn points at the camera).</summary>
 public sealed class SpinInPlane : Behaviour

@@ -1,4 +1,4 @@
-namespace Tovio.Game;
+namespace Tovio.Game.Playfield;
 
 /// <summary>A swipe's direction.</summary>
 public enum Swipe

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Input;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Playfield;
 
 /// <summary>
 /// Turns a finger swipe, or a mouse drag where there is no touch, into a direction, and announces

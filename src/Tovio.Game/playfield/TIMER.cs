@@ -1,7 +1,7 @@
 using System.Collections;
-using Tovio.Engine;
+using Tovio.Engine.Core;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Playfield;
 
 /// <summary>Delayed calls on behalf of an owner: dropped if the owner's object is switched off first.</summary>
 public static class TIMER

@@ -1,6 +1,6 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Playfield;
 
 /// <summary>
 /// A delayed call of <see cref="TIMER.Schedule"/>, to cancel it before it runs. Cancelling twice,

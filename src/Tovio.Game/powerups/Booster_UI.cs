@@ -1,7 +1,10 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.UI;
+using Tovio.Game.Playfield;
+using Tovio.Game.Scene;
 
-namespace Tovio.Game;
+namespace Tovio.Game.PowerUps;
 
 /// <summary>The booster gauge: shown only while a booster runs, draining over a fixed 15 s (<see cref="RunValues.BoosterGaugeSeconds"/>).</summary>
 public sealed class Booster_UI : Behaviour

@@ -1,6 +1,9 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Game.GameServices;
+using Tovio.Game.RunScreens;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.PowerUps;
 
 public sealed class Gems : PickupBase
 {

@@ -1,8 +1,15 @@
 using System.Collections;
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Audio;
+using Tovio.Engine.Core;
+using Tovio.Engine.Tweening;
+using Tovio.Game.Audio;
+using Tovio.Game.GameServices;
+using Tovio.Game.Playfield;
+using Tovio.Game.Scene;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.PowerUps;
 
 /// <summary>A pool of small gems that fly to a counter, each landing with a sound and crediting its share.</summary>
 public sealed class GemsManager : SingleInstance<GemsManager>

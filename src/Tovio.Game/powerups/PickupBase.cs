@@ -1,7 +1,12 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Physics;
+using Tovio.Engine.Tweening;
+using Tovio.Game.Playfield;
+using Tovio.Game.Scene;
 
-namespace Tovio.Game;
+namespace Tovio.Game.PowerUps;
 
 /// <summary>
 /// What the four pickups share: placement on their ring, the fade with the ring, and the flight to

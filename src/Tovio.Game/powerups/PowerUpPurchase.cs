@@ -1,8 +1,12 @@
 using System.Globalization;
-using Tovio.Engine;
+using Tovio.Engine.Localisation;
 using Tovio.Engine.Platform;
+using Tovio.Game.Audio;
+using Tovio.Game.Content;
+using Tovio.Game.Playfield;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.PowerUps;
 
 /// <summary>What the shield and time-orb controls share: the stock label, and buying one more with gems.</summary>
 internal static class PowerUpPurchase

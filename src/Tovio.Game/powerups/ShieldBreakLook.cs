@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
 
-namespace Tovio.Game;
+namespace Tovio.Game.PowerUps;
 
 /// <summary>
 /// How a shield breaks where the hero was hit: the bubble swells and is gone in a blink, and a

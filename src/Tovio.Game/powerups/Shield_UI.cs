@@ -1,7 +1,14 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Tweening;
+using Tovio.Engine.UI;
+using Tovio.Game.Audio;
+using Tovio.Game.GameServices;
+using Tovio.Game.Playfield;
+using Tovio.Game.Scene;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.PowerUps;
 
 /// <summary>The shield control: stored count, a fill while a shield is on, and a buy button.</summary>
 public sealed class Shield_UI : Behaviour

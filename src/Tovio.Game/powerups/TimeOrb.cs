@@ -1,6 +1,6 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
 
-namespace Tovio.Game;
+namespace Tovio.Game.PowerUps;
 
 public sealed class TimeOrb : PickupBase
 {

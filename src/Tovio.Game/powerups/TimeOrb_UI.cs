@@ -1,7 +1,13 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.UI;
+using Tovio.Game.Audio;
+using Tovio.Game.GameServices;
+using Tovio.Game.Playfield;
+using Tovio.Game.Scene;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.PowerUps;
 
 /// <summary>The time-orb control: stored count, a fill that drains while an orb runs, start or buy.</summary>
 public sealed class TimeOrb_UI : Behaviour

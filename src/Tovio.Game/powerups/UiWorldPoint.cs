@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.UI;
 
-namespace Tovio.Game;
+namespace Tovio.Game.PowerUps;
 
 /// <summary>Where an interface element is in the world (pickups and gems fly there): its screen point through the camera.</summary>
 internal static class UiWorldPoint

@@ -1,6 +1,10 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.UI;
+using Tovio.Game.Playfield;
+using Tovio.Game.Scene;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.RunScreens;
 
 /// <summary>
 /// The sea the ring field grows in: a full-screen wash in the colour of a new field's outer ring,

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Tovio.Engine;
+using Tovio.Engine.Localisation;
+using Tovio.Game.Content;
 
-namespace Tovio.Game;
+namespace Tovio.Game.RunScreens;
 
 /// <summary>Texts of the end-of-run screens.</summary>
 public static class RunEndText

@@ -1,8 +1,19 @@
 using System.Globalization;
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Localisation;
+using Tovio.Engine.Tweening;
+using Tovio.Engine.UI;
+using Tovio.Game.Audio;
+using Tovio.Game.Content;
+using Tovio.Game.GameServices;
+using Tovio.Game.Playfield;
+using Tovio.Game.PowerUps;
+using Tovio.Game.Scene;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.RunScreens;
 
 /// <summary>
 /// The in-game display, up during a run. Shown, it builds the ring field and half a second later
@@ -35,7 +46,6 @@ public sealed class Screen_Game : ISCREEN
     /// <summary>The tutorial's step marks: the first lit in step one, the second in step two.</summary>
     public UIImage? Img_TutorialStep1;
     public UIImage? Img_TutorialStep2;
-
 
     /// <summary>Time scale of the tutorial.</summary>
     public const float TutorialTimeScale = 0.25f;

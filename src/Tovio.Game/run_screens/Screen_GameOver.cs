@@ -1,8 +1,15 @@
 using System.Globalization;
-using Tovio.Engine;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
+using Tovio.Engine.UI;
+using Tovio.Game.Ads;
+using Tovio.Game.Audio;
+using Tovio.Game.GameServices;
+using Tovio.Game.Playfield;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.RunScreens;
 
 /// <summary>
 /// The end of a run: records and posts the best score, counts the game fail, saves, and shows

@@ -1,8 +1,18 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Localisation;
 using Tovio.Engine.Platform;
+using Tovio.Engine.Tweening;
+using Tovio.Engine.UI;
+using Tovio.Game.Audio;
+using Tovio.Game.Content;
+using Tovio.Game.GameServices;
+using Tovio.Game.Playfield;
+using Tovio.Game.Scene;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.RunScreens;
 
 /// <summary>
 /// The continue offer, 0.75 s after the hero dies. It shows the run's score and best score and

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Tweening;
+using Tovio.Engine.UI;
+using Tovio.Game.Playfield;
+using Tovio.Game.Scene;
 
-namespace Tovio.Game;
+namespace Tovio.Game.RunScreens;
 
 /// <summary>
 /// The tutorial's hint beside the hero: a tap ripple around it and an arrow pointing to the

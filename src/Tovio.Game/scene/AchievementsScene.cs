@@ -1,6 +1,8 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Game.Content;
+using Tovio.Game.GameServices;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Scene;
 
 /// <summary>
 /// The game-services content: the saved game's and the leaderboard's names, and the forty-two

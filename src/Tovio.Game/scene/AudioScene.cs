@@ -1,6 +1,8 @@
-using Tovio.Engine;
+using Tovio.Engine.Audio;
+using Tovio.Engine.Core;
+using Tovio.Game.Audio;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Scene;
 
 /// <summary>
 /// The scene's part for sound effects and music: the effects table (one clip per kind), the

@@ -1,4 +1,4 @@
-namespace Tovio.Game;
+namespace Tovio.Game.Scene;
 
 /// <summary>
 /// How the built-in player of --autoplay plays: its look-ahead on the field, its hesitations and

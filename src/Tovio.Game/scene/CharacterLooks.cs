@@ -1,7 +1,11 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.UI;
+using Tovio.Game.Content;
+using Tovio.Game.Screens;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Scene;
 
 /// <summary>
 /// The thirteen characters of the scene: the catalogue with the economy's prices and bonuses, and

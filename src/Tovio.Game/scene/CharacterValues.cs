@@ -1,4 +1,5 @@
-namespace Tovio.Game;
+using Tovio.Game.Content;
+namespace Tovio.Game.Scene;
 
 /// <summary>One row of the economy: a character's price in gems and its bonuses.</summary>
 public readonly record struct CharacterRow(

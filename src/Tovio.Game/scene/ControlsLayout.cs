@@ -1,7 +1,11 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.UI;
+using Tovio.Game.Playfield;
+using Tovio.Game.PowerUps;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Scene;
 
 /// <summary>The power-up controls along the bottom of the in-game display (device pixels from the screen centre).</summary>
 public static class ControlsLayout

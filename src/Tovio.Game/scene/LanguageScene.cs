@@ -1,6 +1,8 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Localisation;
+using Tovio.Game.Content;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Scene;
 
 /// <summary>
 /// The scene's part for languages: the translation tables (content/localization, copied beside

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.UI;
+using Tovio.Game.Content;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Scene;
 
 /// <summary>
 /// The three maps of the scene: their assets (price, six colours, enemy templates), their

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Localisation;
+using Tovio.Engine.UI;
+using Tovio.Game.Content;
+using Tovio.Game.Screens;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Scene;
 
 /// <summary>
 /// The scene's part for the main menu and the skin store, laid out in device pixels from the

@@ -1,6 +1,7 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Game.Playfield;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Scene;
 
 /// <summary>
 /// Every colour of the scene: the navies of the background and the cards, the accents of the

@@ -1,7 +1,15 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Localisation;
+using Tovio.Engine.UI;
+using Tovio.Game.Ads;
+using Tovio.Game.Content;
+using Tovio.Game.RunScreens;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Scene;
 
 /// <summary>
 /// The scene's part for the end of a run: the rewarded advertisements, the continue offer, the
@@ -12,7 +20,6 @@ public static class RunEndScene
 {
     /// <summary>The rewarded-interstitial unit of the game-over screen's two rewards.</summary>
     public const string RewardedInterstitialUnit = "tovio.gameover.rewarded";
-
 
     // Veils reach far past the screen: a screen that slides or scales in still covers it whole.
     private const float FullW = DeviceScreen.Width * 3;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Scene;
 
 /// <summary>
 /// The timing and feel of a run as the scene sets it: the hero's turn and density schedule, the

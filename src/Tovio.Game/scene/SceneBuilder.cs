@@ -1,7 +1,20 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Audio;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Physics;
+using Tovio.Engine.UI;
+using Tovio.Game.Ads;
+using Tovio.Game.Audio;
+using Tovio.Game.Content;
+using Tovio.Game.GameServices;
+using Tovio.Game.Playfield;
+using Tovio.Game.PowerUps;
+using Tovio.Game.RunScreens;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Scene;
 
 /// <summary>Builds the whole scene in code: every object, template and reference.</summary>
 public static class SceneBuilder

@@ -1,6 +1,14 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Game.Ads;
+using Tovio.Game.Audio;
+using Tovio.Game.Content;
+using Tovio.Game.Playfield;
+using Tovio.Game.PowerUps;
+using Tovio.Game.RunScreens;
+using Tovio.Game.Screens;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Scene;
 
 /// <summary>What the built scene hands back to the app: the pieces the host and tests talk to.</summary>
 public sealed class SceneRefs

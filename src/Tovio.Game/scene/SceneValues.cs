@@ -1,4 +1,4 @@
-namespace Tovio.Game;
+namespace Tovio.Game.Scene;
 
 /// <summary>
 /// The level data of the playfield: every radius, size and duration the scene sets, with a name.

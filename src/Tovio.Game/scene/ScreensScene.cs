@@ -1,7 +1,13 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.UI;
+using Tovio.Game.Content;
+using Tovio.Game.Playfield;
+using Tovio.Game.RunScreens;
+using Tovio.Game.Screens;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Scene;
 
 /// <summary>
 /// The scene's part for the screens and the launch: the screen root, the in-game display with its
@@ -34,7 +40,6 @@ public static class ScreensScene
     public const float SplashFringeHeight = 520f;
     public const string MakerName = "Quillmoss Studio";
     public const string MakerLine = "small games, round heroes";
-
 
     private const float HalfW = DeviceScreen.Width * 0.5f;
     private const float HalfH = DeviceScreen.Height * 0.5f;

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.UI;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Scene;
 
 /// <summary>The small builders every screen's layout uses: a picture and a label under a parent.</summary>
 internal static class UiKit

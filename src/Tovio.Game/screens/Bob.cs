@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Screens;
 
 /// <summary>A gentle idle bob of an interface piece, in real time.</summary>
 public sealed class Bob : Behaviour

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Tweening;
+using Tovio.Engine.UI;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Screens;
 
 /// <summary>
 /// A full-screen page or dialog. It lives in the scene from the start, is switched on to be shown

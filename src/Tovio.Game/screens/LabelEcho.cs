@@ -1,6 +1,7 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.UI;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Screens;
 
 /// <summary>Keeps a second label (a shadow) reading what its source reads; looks only when the text changed.</summary>
 public sealed class LabelEcho : Behaviour

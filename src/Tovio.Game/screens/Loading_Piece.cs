@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Screens;
 
 /// <summary>One piece of the loading row; its dot turns as the sweep passes.</summary>
 public sealed class Loading_Piece : Behaviour

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Tovio.Engine;
+using Tovio.Engine.Localisation;
+using Tovio.Game.Content;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Screens;
 
 /// <summary>Texts of the menu and the skin store: terms filled with a value, play times and prices.</summary>
 public static class MenuText

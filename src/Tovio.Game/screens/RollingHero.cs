@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Screens;
 
 /// <summary>
 /// The title's big hero as a dynamic circle body: it falls under the 2D gravity (the title's tilt

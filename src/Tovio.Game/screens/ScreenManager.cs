@@ -1,7 +1,9 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
 using Tovio.Engine.Platform;
+using Tovio.Game.Playfield;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Screens;
 
 /// <summary>Every screen of the game; the numbers are stored and compared, keep them.</summary>
 public enum SCREEN_TYPE

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Tweening;
+using Tovio.Engine.UI;
+using Tovio.Game.Audio;
+using Tovio.Game.Content;
+using Tovio.Game.Playfield;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Screens;
 
 /// <summary>
 /// The title screen: the game's name and a large view of the selected character. It stays up

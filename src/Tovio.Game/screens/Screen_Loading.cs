@@ -1,7 +1,9 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Tweening;
+using Tovio.Engine.UI;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Screens;
 
 /// <summary>
 /// The loading overlay: fades in place with a message while a dot sweeps back and forth over a

@@ -1,8 +1,19 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Input;
+using Tovio.Engine.Localisation;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
+using Tovio.Engine.Tweening;
+using Tovio.Engine.UI;
+using Tovio.Game.Audio;
+using Tovio.Game.Content;
+using Tovio.Game.GameServices;
+using Tovio.Game.Playfield;
+using Tovio.Game.RunScreens;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Screens;
 
 /// <summary>
 /// The main menu, over the title screen and the map's scenery: play, the best score, the selected

@@ -1,8 +1,17 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Localisation;
 using Tovio.Engine.Platform;
+using Tovio.Engine.Tweening;
+using Tovio.Engine.UI;
+using Tovio.Game.Audio;
+using Tovio.Game.Content;
+using Tovio.Game.Playfield;
+using Tovio.Game.RunScreens;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Screens;
 
 /// <summary>
 /// The character store: one character at a time on a horizontal strip, with its name, its

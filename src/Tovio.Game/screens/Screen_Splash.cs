@@ -1,6 +1,10 @@
-using Tovio.Engine;
+using Tovio.Engine.Tweening;
+using Tovio.Engine.UI;
+using Tovio.Game.Audio;
+using Tovio.Game.Content;
+using Tovio.Game.Playfield;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Screens;
 
 /// <summary>
 /// The splash at launch, over the title screen: the maker's name fades in, the music starts and the

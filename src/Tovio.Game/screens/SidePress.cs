@@ -1,6 +1,6 @@
-using Tovio.Engine;
+using Tovio.Engine.Input;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Screens;
 
 /// <summary>
 /// A press of Left or Right kept until its screen can act on it: one press, one step. A press

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.UI;
 
-namespace Tovio.Game;
+namespace Tovio.Game.Screens;
 
 /// <summary>Moves a strip's content and the thumb of its track with the scrollbar's value (0: the first item in the middle, 1: the last).</summary>
 public sealed class StripScroller : Behaviour

@@ -1,4 +1,4 @@
-namespace Tovio.Game;
+namespace Tovio.Game.GameServices;
 
 /// <summary>The forty-two achievements; the numbers are fixed.</summary>
 public enum ARCHIEVEMENT

@@ -1,7 +1,10 @@
-using Tovio.Engine;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
+using Tovio.Game.Content;
+using Tovio.Game.Scene;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.GameServices;
 
 /// <summary>The player's record of one achievement as the game services last gave it.</summary>
 public sealed class AchievementRecord(string id, double percentCompleted, bool completed)

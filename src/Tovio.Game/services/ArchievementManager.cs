@@ -1,8 +1,15 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
+using Tovio.Game.Content;
+using Tovio.Game.Playfield;
+using Tovio.Game.PowerUps;
+using Tovio.Game.Scene;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.GameServices;
 
 /// <summary>
 /// Achievements: game events become lifetime counters (in the player record, always) and, while a

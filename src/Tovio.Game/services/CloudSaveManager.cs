@@ -1,8 +1,11 @@
 using System.Text;
-using Tovio.Engine;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
+using Tovio.Game.Scene;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.GameServices;
 
 /// <summary>
 /// Copies the player record to and from the signed-in player's saved game. Callers ask for an

@@ -1,8 +1,10 @@
 using System.Globalization;
-using Tovio.Engine;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
+using Tovio.Game.Playfield;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.GameServices;
 
 /// <summary>
 /// The days in a row on which a signed-in player opens the game. Each new day of a streak is

@@ -1,6 +1,7 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.GameServices;
 
 /// <summary>
 /// The single-instance base of the daily rewards: the clock reading of the last check and the

@@ -1,8 +1,11 @@
 using System.Globalization;
-using Tovio.Engine;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
+using Tovio.Game.Playfield;
+using Tovio.Game.Scene;
+using Tovio.Game.State;
 
-namespace Tovio.Game;
+namespace Tovio.Game.GameServices;
 
 /// <summary>
 /// The game's one door to the player's game-services account: sign-in and sign-out (keeping the

@@ -1,8 +1,13 @@
 using System.Globalization;
-using Tovio.Engine;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
+using Tovio.Engine.Storage;
+using Tovio.Engine.Tweening;
+using Tovio.Game.Content;
+using Tovio.Game.GameServices;
+using Tovio.Game.Playfield;
 
-namespace Tovio.Game;
+namespace Tovio.Game.State;
 
 /// <summary>
 /// The game's fixed tuning values, and the one way to every persistent value. Each stored value is a

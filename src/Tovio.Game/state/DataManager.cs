@@ -1,8 +1,14 @@
 using System.Globalization;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Json;
+using Tovio.Engine.Localisation;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
+using Tovio.Engine.Storage;
+using Tovio.Game.Content;
+using Tovio.Game.GameServices;
 
-namespace Tovio.Game;
+namespace Tovio.Game.State;
 
 /// <summary>
 /// The player record store. Three records exist: <see cref="LocalData"/> (the device's, under

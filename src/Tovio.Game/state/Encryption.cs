@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Tovio.Engine;
+using Tovio.Engine.Logging;
 
-namespace Tovio.Game;
+namespace Tovio.Game.State;
 
 /// <summary>
 /// The text codec of stored values: standard Base64 (padded with =) of the UTF-8 text. There is no

@@ -1,4 +1,4 @@
-namespace Tovio.Game;
+namespace Tovio.Game.State;
 
 /// <summary>
 /// The player's progress record. The fields, in this order, are the keys of its JSON, and every text

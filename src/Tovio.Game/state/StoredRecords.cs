@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Tovio.Engine;
+using Tovio.Engine.Json;
 
-namespace Tovio.Game;
+namespace Tovio.Game.State;
 
 /// <summary>
 /// Tells a stored player record from damage. The game writes its records in one form only (the

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tovio.Desktop.Ads;
-using Tovio.Engine;
+using Tovio.Engine.Input;
 using Tovio.Engine.Platform;
 
 namespace Tovio.Desktop.Tests.Ads;

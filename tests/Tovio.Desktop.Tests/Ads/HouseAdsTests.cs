@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovio.Desktop.Ads;
-using Tovio.Engine;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Localisation;
 using Tovio.Engine.Platform;
 
 namespace Tovio.Desktop.Tests.Ads;
@@ -12,7 +13,7 @@ public sealed class HouseAdsTests
     {
         if (!Localization.HasTable(Localization.FallbackLanguage))
         {
-            Localization.LoadDirectory(Tovio.Game.LanguageScene.TranslationsDirectory);
+            Localization.LoadDirectory(Tovio.Game.Scene.LanguageScene.TranslationsDirectory);
         }
     }
 

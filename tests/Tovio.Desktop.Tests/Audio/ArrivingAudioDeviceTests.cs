@@ -1,7 +1,7 @@
 using Tovio.Desktop.Audio;
-using Tovio.Engine;
+using Tovio.Engine.Audio;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Audio;
 
 /// <summary>The game plays from its first frame while the sound device is still opening on another core.</summary>
 public sealed class ArrivingAudioDeviceTests

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Tovio.Desktop.Audio;
+using Tovio.Desktop.Tests.Support;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Audio;
 
 /// <summary>The audio device on a real (or a null-sink) sound server.</summary>
 [Collection(RaylibTurns.Name)]

@@ -2,9 +2,16 @@ using System.Diagnostics;
 using Raylib_cs;
 using Tovio.Content.Audio;
 using Tovio.Desktop.Audio;
-using Tovio.Engine;
+using Tovio.Desktop.Tests.Content.Audio;
+using Tovio.Desktop.Tests.Support;
+using Tovio.Engine.Audio;
+using Tovio.Engine.Core;
+using Tovio.Engine.Hosting;
 using Tovio.Engine.Platform;
+using Tovio.Engine.Storage;
 using Tovio.Game;
+using Tovio.Game.Audio;
+using Tovio.Game.State;
 
 namespace Tovio.Desktop.Tests.Audio;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tovio.Desktop.Tests.Support;
 
 namespace Tovio.Desktop.Tests.Audio;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovio.Desktop.Cards;
 using Tovio.Desktop.Input;
-using Tovio.Engine;
+using Tovio.Engine.Input;
 using Tovio.Engine.Platform;
 
 namespace Tovio.Desktop.Tests.Cards;

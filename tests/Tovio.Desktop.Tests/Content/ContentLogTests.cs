@@ -1,5 +1,7 @@
-using Tovio.Content;
-using Tovio.Engine;
+using Tovio.Content.Art;
+using Tovio.Content.Text;
+using Tovio.Engine.Core;
+using Tovio.Engine.Logging;
 
 namespace Tovio.Desktop.Tests.Content;
 

@@ -1,7 +1,8 @@
 using System.Text.Json;
+using Tovio.Desktop.Hosting;
 using Tovio.Game;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Hosting;
 
 public sealed class ReportTests
 {

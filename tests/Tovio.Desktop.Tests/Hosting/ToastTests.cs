@@ -1,9 +1,16 @@
 using System.Numerics;
-using Tovio.Content;
-using Tovio.Engine;
-using Tovio.Game;
+using Tovio.Content.Text;
+using Tovio.Desktop.Hosting;
+using Tovio.Desktop.Tests.Content.Text;
+using Tovio.Desktop.Tests.Support;
+using Tovio.Engine.Core;
+using Tovio.Engine.Hosting;
+using Tovio.Engine.Localisation;
+using Tovio.Engine.UI;
+using Tovio.Game.Content;
+using Tovio.Game.Screens;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Hosting;
 
 public sealed class ToastTests
 {

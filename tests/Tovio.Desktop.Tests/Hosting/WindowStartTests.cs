@@ -1,4 +1,5 @@
-namespace Tovio.Desktop.Tests;
+using Tovio.Desktop.Tests.Support;
+namespace Tovio.Desktop.Tests.Hosting;
 
 /// <summary>
 /// A window start does its parts on several cores at once; what must still come in order does:

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Tovio.Desktop.Input;
 using Tovio.Desktop.Rendering;
-using Tovio.Engine;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Input;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Input;
 
 public sealed class InputMapperTests
 {

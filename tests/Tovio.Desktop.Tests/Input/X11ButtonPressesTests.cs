@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Tovio.Desktop.Input;
+using Tovio.Desktop.Tests.Support;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Input;
 
 /// <summary>The X server's count of clicks: a press and its release sent back to back, as a touchpad's tap arrives, each count once.</summary>
 public sealed partial class X11ButtonPressesTests

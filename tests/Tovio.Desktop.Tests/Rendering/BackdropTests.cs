@@ -1,8 +1,10 @@
 using System.Numerics;
 using Tovio.Desktop.Rendering;
-using Tovio.Engine;
+using Tovio.Desktop.Tests.Support;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Rendering;
 
 /// <summary>
 /// A panel's blurred backdrop, counted without a graphics card: what its opaque picture hides is

@@ -2,10 +2,11 @@ using System.Numerics;
 using Raylib_cs;
 using SkiaSharp;
 using Tovio.Desktop.Rendering;
-using Tovio.Engine;
-using Color = Tovio.Engine.Color;
+using Tovio.Desktop.Tests.Support;
+using Tovio.Engine.Drawing;
+using Color = Tovio.Engine.Core.Color;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Rendering;
 
 /// <summary>The window under the current X display (Xvfb in the test script).</summary>
 [Collection(RaylibTurns.Name)]

@@ -1,7 +1,9 @@
 using Tovio.Desktop.Rendering;
-using Tovio.Engine;
+using Tovio.Desktop.Tests.Support;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Rendering;
 
 public sealed class LabelCacheTests
 {

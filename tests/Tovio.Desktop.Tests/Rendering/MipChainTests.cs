@@ -1,7 +1,7 @@
 using Tovio.Content;
 using Tovio.Desktop.Rendering;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Rendering;
 
 /// <summary>The smaller levels of a sprite, made off the main thread before the upload.</summary>
 public sealed class MipChainTests

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Tovio.Desktop.Rendering;
-using Tovio.Engine;
+using Tovio.Desktop.Tests.Support;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Rendering;
 
 /// <summary>Where a frame's pixels go, counted before drawing: what is hidden is skipped, what is drawn is counted.</summary>
 public sealed class PixelWorkTests

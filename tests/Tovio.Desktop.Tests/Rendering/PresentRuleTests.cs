@@ -1,8 +1,10 @@
 using System.Numerics;
 using Tovio.Desktop.Rendering;
-using Tovio.Engine;
+using Tovio.Desktop.Tests.Support;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Input;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Rendering;
 
 /// <summary>When the window may show its last picture again (never when anything changed, anything was pressed, or the window moved), and when it mends only the part that changed.</summary>
 public sealed class PresentRuleTests

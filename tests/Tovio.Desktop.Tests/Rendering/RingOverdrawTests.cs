@@ -1,8 +1,10 @@
 using System.Numerics;
 using Tovio.Desktop.Rendering;
-using Tovio.Engine;
+using Tovio.Desktop.Tests.Support;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Rendering;
 
 /// <summary>Stacked opaque discs are drawn as bands: what a later opaque ring covers is never filled.</summary>
 public sealed class RingOverdrawTests

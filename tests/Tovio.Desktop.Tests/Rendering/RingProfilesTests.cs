@@ -1,8 +1,10 @@
 using System.Numerics;
 using Tovio.Desktop.Rendering;
-using Tovio.Engine;
+using Tovio.Desktop.Tests.Support;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Rendering;
 
 /// <summary>A stack of rings worked out as the colour at each distance from its centre.</summary>
 public sealed class RingProfilesTests

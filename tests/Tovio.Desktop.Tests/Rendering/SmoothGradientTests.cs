@@ -1,7 +1,8 @@
 using Tovio.Content;
 using Tovio.Desktop.Rendering;
+using Tovio.Desktop.Tests.Support;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Rendering;
 
 /// <summary>A smooth vertical gradient is filtered up from its small picture instead of rasterized screen-sized; anything with a hard edge is not.</summary>
 public sealed class SmoothGradientTests

@@ -1,7 +1,8 @@
 using Tovio.Desktop.Rendering;
-using Color = Tovio.Engine.Color;
+using Tovio.Desktop.Tests.Support;
+using Color = Tovio.Engine.Core.Color;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Rendering;
 
 /// <summary>Rasterized sprites kept between starts: read back when whole, drawn again when not.</summary>
 public sealed class SpriteCacheTests : IDisposable
@@ -212,7 +213,7 @@ public sealed class SpriteCacheTests : IDisposable
             return new Tovio.Content.RasterImage(4, 4, px);
         }
 
-        public Tovio.Content.RasterImage RenderText(string text, float pixelSize, Color color, bool bold, Tovio.Engine.TextAlign align) => DrawSprite("splash", 4);
+        public Tovio.Content.RasterImage RenderText(string text, float pixelSize, Color color, bool bold, Tovio.Engine.Drawing.TextAlign align) => DrawSprite("splash", 4);
 
         public int TextPadding(float pixelSize) => 0;
     }
@@ -239,7 +240,7 @@ public sealed class SpriteCacheTests : IDisposable
             return new Tovio.Content.RasterImage(heightPx, heightPx, px);
         }
 
-        public Tovio.Content.RasterImage RenderText(string text, float pixelSize, Color color, bool bold, Tovio.Engine.TextAlign align) => DrawSprite(text, 4);
+        public Tovio.Content.RasterImage RenderText(string text, float pixelSize, Color color, bool bold, Tovio.Engine.Drawing.TextAlign align) => DrawSprite(text, 4);
 
         public int TextPadding(float pixelSize) => 0;
     }

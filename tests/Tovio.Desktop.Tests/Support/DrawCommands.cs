@@ -1,8 +1,9 @@
 using System.Numerics;
 using Tovio.Desktop.Rendering;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Support;
 
 /// <summary>Hand-made draw items for the drawing tests, in device pixels (y up).</summary>
 internal static class DrawCommands

@@ -1,10 +1,10 @@
 using Raylib_cs;
 using Tovio.Content;
 using Tovio.Desktop.Rendering;
-using Tovio.Engine;
-using Color = Tovio.Engine.Color;
+using Tovio.Engine.Drawing;
+using Color = Tovio.Engine.Core.Color;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Support;
 
 /// <summary>Pictures of one flat colour each, so drawing tests know what every pixel should be.</summary>
 internal sealed class FakePictures : IPictureSource

@@ -1,6 +1,6 @@
-using Tovio.Content;
+using Tovio.Content.Text;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Support;
 
 /// <summary>
 /// A test that draws a script only an installed font can cover. Without such a font it is skipped

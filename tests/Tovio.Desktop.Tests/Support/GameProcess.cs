@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Support;
 
 /// <summary>Runs the built game executable (<c>dotnet Tovio.dll …</c>) and collects what it said.</summary>
 internal static class GameProcess

@@ -1,6 +1,6 @@
-using Tovio.Engine;
+using Tovio.Engine.Storage;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Support;
 
 /// <summary>The steps of one write of the preference file, as a watcher of the directory sees them.</summary>
 internal enum WriteStep

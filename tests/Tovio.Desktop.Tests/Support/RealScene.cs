@@ -1,8 +1,10 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
 using Tovio.Engine.Platform;
+using Tovio.Engine.Storage;
 using Tovio.Game;
+using Tovio.Game.State;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Support;
 
 /// <summary>The game's real scene on a fresh in-memory store, for a returning player (no first-game tutorial).</summary>
 internal static class RealScene

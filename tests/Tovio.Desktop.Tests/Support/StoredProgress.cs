@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using Tovio.Engine;
-using Tovio.Game;
+using Tovio.Engine.Storage;
+using Tovio.Game.State;
 using Xunit.Abstractions;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Support;
 
 /// <summary>What a data directory holds of the player's progress, read as the next start would read it.</summary>
 internal sealed record StoredProgress(int Crossed, int Best, int Gems)

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Support;
 
 /// <summary>
 /// A real window for a drawing test, 600 × 600 under the test display. Screenshots taken with

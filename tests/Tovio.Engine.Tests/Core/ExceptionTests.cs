@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Tovio.Engine.Core;
+using Tovio.Engine.Physics;
 using Tovio.Engine.Tests.Support;
+using Tovio.Engine.Tweening;
+using Tovio.Engine.UI;
 
 namespace Tovio.Engine.Tests.Core;
 

@@ -1,7 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Tovio.Engine.Core;
+using Tovio.Engine.Physics;
 using Tovio.Engine.Platform;
+using Tovio.Engine.Storage;
 using Tovio.Engine.Tests.Support;
+using Tovio.Engine.Tweening;
+using Tovio.Engine.UI;
 
 namespace Tovio.Engine.Tests.Core;
 

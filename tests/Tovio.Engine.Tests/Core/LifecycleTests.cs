@@ -1,3 +1,4 @@
+using Tovio.Engine.Core;
 using Tovio.Engine.Tests.Support;
 
 namespace Tovio.Engine.Tests.Core;

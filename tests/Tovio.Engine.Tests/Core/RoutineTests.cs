@@ -1,4 +1,5 @@
 using System.Collections;
+using Tovio.Engine.Core;
 using Tovio.Engine.Tests.Support;
 
 namespace Tovio.Engine.Tests.Core;

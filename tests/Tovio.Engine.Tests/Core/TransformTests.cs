@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
 using Tovio.Engine.Tests.Support;
 
 namespace Tovio.Engine.Tests.Core;

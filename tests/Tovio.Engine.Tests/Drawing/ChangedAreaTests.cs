@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
 
 namespace Tovio.Engine.Tests.Drawing;
 

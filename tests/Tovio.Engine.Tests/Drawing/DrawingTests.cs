@@ -1,5 +1,8 @@
 using System.Numerics;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
 using Tovio.Engine.Tests.Support;
+using Tovio.Engine.UI;
 
 namespace Tovio.Engine.Tests.Drawing;
 

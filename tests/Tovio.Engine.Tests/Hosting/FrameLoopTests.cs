@@ -1,3 +1,6 @@
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Hosting;
+using Tovio.Engine.Input;
 using Tovio.Engine.Tests.Support;
 
 namespace Tovio.Engine.Tests.Hosting;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tovio.Engine.Input;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
 using Tovio.Engine.Tests.Support;
 

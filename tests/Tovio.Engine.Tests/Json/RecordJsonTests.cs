@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Tovio.Engine.Json;
 
-namespace Tovio.Engine.Tests.Storage;
+namespace Tovio.Engine.Tests.Json;
 
 public sealed class RecordJsonTests
 {

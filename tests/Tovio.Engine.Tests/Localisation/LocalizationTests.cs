@@ -1,5 +1,8 @@
 using System.Reflection;
+using Tovio.Engine.Core;
+using Tovio.Engine.Localisation;
 using Tovio.Engine.Tests.Support;
+using Tovio.Engine.UI;
 
 namespace Tovio.Engine.Tests.Localisation;
 

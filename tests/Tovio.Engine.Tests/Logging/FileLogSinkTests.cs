@@ -1,3 +1,4 @@
+using Tovio.Engine.Logging;
 namespace Tovio.Engine.Tests.Logging;
 
 public sealed class FileLogSinkTests

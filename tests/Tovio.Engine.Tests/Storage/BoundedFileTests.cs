@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Tovio.Engine.Storage;
 
 namespace Tovio.Engine.Tests.Storage;
 

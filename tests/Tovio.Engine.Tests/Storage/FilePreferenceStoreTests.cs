@@ -1,4 +1,6 @@
 using System.Text;
+using Tovio.Engine.Logging;
+using Tovio.Engine.Storage;
 
 namespace Tovio.Engine.Tests.Storage;
 

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Text;
+using Tovio.Engine.Logging;
+using Tovio.Engine.Storage;
 using Xunit.Abstractions;
 
 namespace Tovio.Engine.Tests.Storage;

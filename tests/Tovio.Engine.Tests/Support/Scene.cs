@@ -1,5 +1,10 @@
 using System.Numerics;
+using Tovio.Engine.Core;
+using Tovio.Engine.Hosting;
+using Tovio.Engine.Logging;
+using Tovio.Engine.Physics;
 using Tovio.Engine.Platform;
+using Tovio.Engine.Storage;
 
 namespace Tovio.Engine.Tests.Support;
 
@@ -13,7 +18,7 @@ public sealed class Scene : IDisposable
     {
         Prefs.Store = new MemoryPreferenceStore();
         MainThread.Clear();
-        Engine.Log.AddSink(Captured);
+        Engine.Logging.Log.AddSink(Captured);
         World = new World(seed);
         Host = new HeadlessHost(World);
     }
@@ -62,7 +67,7 @@ public sealed class Scene : IDisposable
     public void Dispose()
     {
         World.Teardown();
-        Engine.Log.RemoveSink(Captured);
+        Engine.Logging.Log.RemoveSink(Captured);
         MainThread.Clear();
         World.Current = null;
     }

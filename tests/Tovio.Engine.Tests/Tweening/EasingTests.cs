@@ -1,3 +1,4 @@
+using Tovio.Engine.Tweening;
 namespace Tovio.Engine.Tests.Tweening;
 
 public sealed class EasingTests

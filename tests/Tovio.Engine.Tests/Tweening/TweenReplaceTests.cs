@@ -1,5 +1,7 @@
 using System.Numerics;
+using Tovio.Engine.Core;
 using Tovio.Engine.Tests.Support;
+using Tovio.Engine.Tweening;
 
 namespace Tovio.Engine.Tests.Tweening;
 

@@ -1,4 +1,5 @@
-namespace Tovio.Game.Tests.Fakes;
+using Tovio.Game.GameServices;
+namespace Tovio.Game.Tests.Support;
 
 /// <summary>A cloud save that only counts the uploads asked of it.</summary>
 public sealed class CountingCloudSave : CloudSaveManager

@@ -1,6 +1,6 @@
 using Tovio.Engine.Platform;
 
-namespace Tovio.Game.Tests.Fakes;
+namespace Tovio.Game.Tests.Support;
 
 /// <summary>Push notifications that count their calls.</summary>
 public sealed class CountingPush : IPushNotifications

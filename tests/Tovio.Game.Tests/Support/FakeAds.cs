@@ -1,6 +1,6 @@
 using Tovio.Engine.Platform;
 
-namespace Tovio.Game.Tests.RunEnd;
+namespace Tovio.Game.Tests.Support;
 
 /// <summary>
 /// An ads service that answers only when the test says, always in a later frame (through the

@@ -1,6 +1,6 @@
 using Tovio.Engine.Platform;
 
-namespace Tovio.Game.Tests.Fakes;
+namespace Tovio.Game.Tests.Support;
 
 /// <summary>
 /// Game services the test scripts: the signed-in state, what each request answers, and when.

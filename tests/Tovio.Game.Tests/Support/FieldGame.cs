@@ -1,10 +1,14 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Audio;
+using Tovio.Engine.Core;
+using Tovio.Engine.Hosting;
 using Tovio.Engine.Platform;
-using Tovio.Game.Tests.Fakes;
-using Tovio.Game.Tests.Playfield;
+using Tovio.Engine.UI;
+using Tovio.Game.GameServices;
+using Tovio.Game.Playfield;
+using Tovio.Game.PowerUps;
 
-namespace Tovio.Game.Tests.Field;
+namespace Tovio.Game.Tests.Support;
 
 /// <summary>
 /// The real scene (through <see cref="TestGame"/>) with what the field's tests listen to: a silent

@@ -1,4 +1,4 @@
-namespace Tovio.Game.Tests;
+namespace Tovio.Game.Tests.Support;
 
 /// <summary>
 /// A long test: it runs under CI (<c>CI=true</c>) or with <c>TOVIO_LONG_TESTS=1</c>, and is skipped,

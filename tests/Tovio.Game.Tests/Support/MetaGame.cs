@@ -1,11 +1,13 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Hosting;
 using Tovio.Engine.Platform;
-using Tovio.Game.Tests.Fakes;
-using Tovio.Game.Tests.Field;
-using Tovio.Game.Tests.Playfield;
+using Tovio.Engine.Storage;
+using Tovio.Engine.UI;
+using Tovio.Game.Content;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
 
-namespace Tovio.Game.Tests.Meta;
+namespace Tovio.Game.Tests.Support;
 
 /// <summary>The real scene launched to its menu, with a counting cloud save and a recording toast.</summary>
 internal sealed class MetaGame : IDisposable

@@ -1,9 +1,12 @@
-using Tovio.Engine;
+using Tovio.Engine.Hosting;
 using Tovio.Engine.Platform;
-using Tovio.Game.Tests.Fakes;
-using Tovio.Game.Tests.Playfield;
+using Tovio.Engine.UI;
+using Tovio.Game.Playfield;
+using Tovio.Game.RunScreens;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
 
-namespace Tovio.Game.Tests.RunEnd;
+namespace Tovio.Game.Tests.Support;
 
 /// <summary>
 /// The real scene with scriptable advertisements and game services, and the end of a run at

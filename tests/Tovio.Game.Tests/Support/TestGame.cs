@@ -1,8 +1,19 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Hosting;
+using Tovio.Engine.Logging;
+using Tovio.Engine.Physics;
 using Tovio.Engine.Platform;
+using Tovio.Engine.Storage;
+using Tovio.Engine.UI;
+using Tovio.Game.Content;
+using Tovio.Game.Playfield;
+using Tovio.Game.PowerUps;
+using Tovio.Game.RunScreens;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
 
-namespace Tovio.Game.Tests.Playfield;
+namespace Tovio.Game.Tests.Support;
 
 /// <summary>The real scene in the headless host: fixed 60 Hz steps, scripted input, a fresh store.</summary>
 internal sealed class TestGame : IDisposable

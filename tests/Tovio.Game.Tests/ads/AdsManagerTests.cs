@@ -1,8 +1,12 @@
-using Tovio.Engine;
+using Tovio.Engine.Localisation;
 using Tovio.Engine.Platform;
-using Tovio.Game.Tests.Playfield;
+using Tovio.Game.Ads;
+using Tovio.Game.Content;
+using Tovio.Game.Scene;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
-namespace Tovio.Game.Tests.RunEnd;
+namespace Tovio.Game.Tests.Ads;
 
 public sealed class AdsManagerTests : IDisposable
 {

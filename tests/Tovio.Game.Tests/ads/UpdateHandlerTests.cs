@@ -1,5 +1,6 @@
 using Tovio.Engine.Platform;
-using Tovio.Game.Tests.Meta;
+using Tovio.Game.Ads;
+using Tovio.Game.Tests.Support;
 
 namespace Tovio.Game.Tests.Ads;
 

@@ -1,5 +1,11 @@
-using Tovio.Engine;
+using Tovio.Engine.Audio;
+using Tovio.Engine.Core;
+using Tovio.Engine.Hosting;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
+using Tovio.Engine.Storage;
+using Tovio.Game.Audio;
+using Tovio.Game.Scene;
 
 namespace Tovio.Game.Tests.Audio;
 

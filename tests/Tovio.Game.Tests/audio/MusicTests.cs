@@ -1,4 +1,5 @@
-using Tovio.Engine;
+using Tovio.Engine.Storage;
+using Tovio.Game.Audio;
 
 namespace Tovio.Game.Tests.Audio;
 

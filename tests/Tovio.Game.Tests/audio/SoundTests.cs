@@ -1,5 +1,7 @@
-using Tovio.Engine;
-using Tovio.Game.Tests.Playfield;
+using Tovio.Engine.Audio;
+using Tovio.Engine.Storage;
+using Tovio.Game.Audio;
+using Tovio.Game.Tests.Support;
 
 namespace Tovio.Game.Tests.Audio;
 

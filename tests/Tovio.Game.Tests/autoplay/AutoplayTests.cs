@@ -1,6 +1,8 @@
-using Tovio.Engine;
+using Tovio.Engine.Logging;
+using Tovio.Game.Playfield;
+using Tovio.Game.Tests.Support;
 
-namespace Tovio.Game.Tests.Playfield;
+namespace Tovio.Game.Tests.Autoplay;
 
 /// <summary>Minutes of seeded autoplay: many runs, crossings and deaths, and nothing piles up.</summary>
 public sealed class AutoplayTests
@@ -70,7 +72,7 @@ public sealed class AutoplayTests
     }
 
     /// <summary>An object and everything under it.</summary>
-    private static int Tree(Tovio.Engine.SceneObject o)
+    private static int Tree(Tovio.Engine.Core.SceneObject o)
     {
         var n = 1;
         for (var i = 0; i < o.Transform.ChildCount; i++)

@@ -1,7 +1,7 @@
 using Tovio.Engine.Platform;
-using Tovio.Game.Tests.Playfield;
+using Tovio.Game.Tests.Support;
 
-namespace Tovio.Game.Tests.RunEnd;
+namespace Tovio.Game.Tests.Autoplay;
 
 public sealed class RunEndAutoplayTests
 {

@@ -1,5 +1,10 @@
-using Tovio.Engine;
-using Tovio.Game.Tests.Meta;
+using Tovio.Engine.Logging;
+using Tovio.Game.Audio;
+using Tovio.Game.Content;
+using Tovio.Game.GameServices;
+using Tovio.Game.Playfield;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
 namespace Tovio.Game.Tests.Content;
 

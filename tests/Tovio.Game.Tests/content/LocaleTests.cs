@@ -1,7 +1,9 @@
-using Tovio.Engine;
-using Tovio.Game.Tests.Playfield;
+using Tovio.Engine.Localisation;
+using Tovio.Engine.Storage;
+using Tovio.Game.Content;
+using Tovio.Game.Tests.Support;
 
-namespace Tovio.Game.Tests.Localisation;
+namespace Tovio.Game.Tests.Content;
 
 public sealed class LocaleTests : LocalisationTest
 {

@@ -1,6 +1,8 @@
-using Tovio.Engine;
+using Tovio.Engine.Localisation;
+using Tovio.Game.Content;
+using Tovio.Game.Scene;
 
-namespace Tovio.Game.Tests.Localisation;
+namespace Tovio.Game.Tests.Content;
 
 /// <summary>
 /// Base of the language tests: the real translation files loaded, no system locale, English

@@ -1,5 +1,7 @@
-using Tovio.Engine;
-using Tovio.Game.Tests.Meta;
+using Tovio.Engine.UI;
+using Tovio.Game.Content;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
 namespace Tovio.Game.Tests.Content;
 

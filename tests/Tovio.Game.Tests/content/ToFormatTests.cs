@@ -1,7 +1,10 @@
-using Tovio.Engine;
-using Tovio.Game.Tests.Playfield;
+using Tovio.Engine.Localisation;
+using Tovio.Engine.Logging;
+using Tovio.Engine.UI;
+using Tovio.Game.Content;
+using Tovio.Game.Tests.Support;
 
-namespace Tovio.Game.Tests.Localisation;
+namespace Tovio.Game.Tests.Content;
 
 public sealed class ToFormatTests : LocalisationTest
 {

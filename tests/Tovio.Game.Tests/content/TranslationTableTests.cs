@@ -1,9 +1,12 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Tovio.Engine;
+using Tovio.Engine.Localisation;
+using Tovio.Engine.Logging;
+using Tovio.Game.Content;
+using Tovio.Game.Scene;
 
-namespace Tovio.Game.Tests.Localisation;
+namespace Tovio.Game.Tests.Content;
 
 /// <summary>The translation files: complete in every language, placeholders kept, loaded safely.</summary>
 public sealed partial class TranslationTableTests : LocalisationTest

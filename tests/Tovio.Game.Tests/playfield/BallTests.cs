@@ -1,5 +1,15 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Hosting;
+using Tovio.Engine.Storage;
+using Tovio.Engine.Tweening;
+using Tovio.Engine.UI;
+using Tovio.Game.Audio;
+using Tovio.Game.GameServices;
+using Tovio.Game.Playfield;
+using Tovio.Game.PowerUps;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
 namespace Tovio.Game.Tests.Playfield;
 

@@ -1,6 +1,12 @@
-using Tovio.Engine;
+using Tovio.Engine.Hosting;
+using Tovio.Engine.Physics;
+using Tovio.Game.Content;
+using Tovio.Game.Playfield;
+using Tovio.Game.Scene;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
-namespace Tovio.Game.Tests.Field;
+namespace Tovio.Game.Tests.Playfield;
 
 /// <summary>Enemies in the real field: their speed, the time orb, fading, turning markers, pause and their end.</summary>
 public sealed class EnemyTests
@@ -218,5 +224,5 @@ public sealed class EnemyTests
 
 internal static class TestGameAngles
 {
-    public static float Between(float a, float b) => Playfield.TestGame.AngleBetween(a, b);
+    public static float Between(float a, float b) => Support.TestGame.AngleBetween(a, b);
 }

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Storage;
+using Tovio.Game.Playfield;
+using Tovio.Game.Scene;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
 namespace Tovio.Game.Tests.Playfield;
 

@@ -1,3 +1,4 @@
+using Tovio.Game.Tests.Support;
 namespace Tovio.Game.Tests.Playfield;
 
 /// <summary>The session's counters for the report: fed by the game's notifications, one game at a time.</summary>

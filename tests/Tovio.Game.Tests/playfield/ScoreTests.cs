@@ -1,5 +1,9 @@
 using Tovio.Engine.Platform;
-using Tovio.Game.Tests.Fakes;
+using Tovio.Game.GameServices;
+using Tovio.Game.Playfield;
+using Tovio.Game.PowerUps;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
 namespace Tovio.Game.Tests.Playfield;
 

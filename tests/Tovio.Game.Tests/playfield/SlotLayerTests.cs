@@ -1,6 +1,11 @@
-using Tovio.Engine;
+using Tovio.Engine.Tweening;
+using Tovio.Game.Content;
+using Tovio.Game.Playfield;
+using Tovio.Game.PowerUps;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
-namespace Tovio.Game.Tests.Field;
+namespace Tovio.Game.Tests.Playfield;
 
 /// <summary>
 /// What a slot's Layer decides for a ring: crossing gates on above 6; enemies made only off 6 and 7

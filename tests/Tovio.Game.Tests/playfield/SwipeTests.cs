@@ -1,8 +1,9 @@
 using System.Numerics;
-using Tovio.Engine;
-using Tovio.Game.Tests.Playfield;
+using Tovio.Engine.Input;
+using Tovio.Game.Playfield;
+using Tovio.Game.Tests.Support;
 
-namespace Tovio.Game.Tests.Field;
+namespace Tovio.Game.Tests.Playfield;
 
 /// <summary>Swipes: the classification of touch and mouse, the least length, and what is announced.</summary>
 public sealed class SwipeTests : IDisposable

@@ -1,3 +1,5 @@
+using Tovio.Game.Playfield;
+using Tovio.Game.Tests.Support;
 namespace Tovio.Game.Tests.Playfield;
 
 /// <summary>The handle a delayed call returns: it cancels the call, and only a call still to run.</summary>

@@ -1,6 +1,14 @@
-using Tovio.Engine;
+using Tovio.Engine.Hosting;
+using Tovio.Engine.Localisation;
+using Tovio.Engine.Physics;
+using Tovio.Engine.Tweening;
+using Tovio.Engine.UI;
+using Tovio.Game.PowerUps;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
-namespace Tovio.Game.Tests.Field;
+namespace Tovio.Game.Tests.PowerUps;
 
 /// <summary>The power-up controls on the in-game display, pressed where they are on the screen.</summary>
 public sealed class ControlTests

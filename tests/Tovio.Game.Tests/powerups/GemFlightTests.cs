@@ -1,6 +1,10 @@
 using System.Numerics;
+using Tovio.Game.Audio;
+using Tovio.Game.PowerUps;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
-namespace Tovio.Game.Tests.Field;
+namespace Tovio.Game.Tests.PowerUps;
 
 /// <summary>The pool of flying gems that credits an amount in shares as they land.</summary>
 public sealed class GemFlightTests

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Tweening;
+using Tovio.Game.Content;
+using Tovio.Game.Playfield;
+using Tovio.Game.PowerUps;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
-namespace Tovio.Game.Tests.Field;
+namespace Tovio.Game.Tests.PowerUps;
 
 /// <summary>Pickups in the real field: the chances a ring draws them, the flight to their control, the gems' credit.</summary>
 public sealed class PickupTests

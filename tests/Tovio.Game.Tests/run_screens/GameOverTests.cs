@@ -1,6 +1,12 @@
-using Tovio.Engine;
+using Tovio.Engine.Localisation;
+using Tovio.Game.Ads;
+using Tovio.Game.Content;
+using Tovio.Game.RunScreens;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
-namespace Tovio.Game.Tests.RunEnd;
+namespace Tovio.Game.Tests.RunScreens;
 
 public sealed class GameOverTests
 {

@@ -1,8 +1,13 @@
 using System.Numerics;
-using Tovio.Engine;
-using Tovio.Game.Tests.Playfield;
+using Tovio.Engine.Drawing;
+using Tovio.Game.Audio;
+using Tovio.Game.Playfield;
+using Tovio.Game.PowerUps;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
-namespace Tovio.Game.Tests.Screens;
+namespace Tovio.Game.Tests.RunScreens;
 
 /// <summary>The in-game display in the real scene: its labels, the gems' target and the countdown after a continue.</summary>
 public sealed class GameScreenTests

@@ -1,6 +1,11 @@
-using Tovio.Engine;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Input;
+using Tovio.Engine.UI;
+using Tovio.Game.Scene;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
-namespace Tovio.Game.Tests.RunEnd;
+namespace Tovio.Game.Tests.RunScreens;
 
 /// <summary>The keyboard and gamepad on the run's screens: the focus walks every button in front, Enter presses it, Space never presses what the pointer rests on.</summary>
 public sealed class KeyboardFocusTests : IDisposable
@@ -52,7 +57,7 @@ public sealed class KeyboardFocusTests : IDisposable
         Assert.NotEmpty(inFront);
         Assert.False(UI.FocusVisible);
 
-        Key(Engine.Key.Down);
+        Key(Engine.Input.Key.Down);
         Assert.True(UI.FocusVisible);
         Assert.Contains(UI.Selected!, inFront);
 
@@ -61,7 +66,7 @@ public sealed class KeyboardFocusTests : IDisposable
         for (var i = 0; i < inFront.Count; i++)
         {
             seen.Add(UI.Selected!);
-            Key(Engine.Key.Tab);
+            Key(Engine.Input.Key.Tab);
         }
 
         Assert.Equal(inFront.Count, seen.Distinct().Count());
@@ -71,7 +76,7 @@ public sealed class KeyboardFocusTests : IDisposable
         // Shift+Tab steps back; an arrow moves somewhere else on the screen and stays on it.
         _g.Host.Script(i =>
         {
-            i.SetKeyDown(Engine.Key.Tab);
+            i.SetKeyDown(Engine.Input.Key.Tab);
             i.ShiftHeld = true;
         });
         _g.Frames(1);
@@ -79,7 +84,7 @@ public sealed class KeyboardFocusTests : IDisposable
 
         var target = UI.Selected!;
         var clicks = target.ClickCount;
-        Key(Engine.Key.Enter);
+        Key(Engine.Input.Key.Enter);
         Assert.Equal(clicks + 1, target.ClickCount);
     }
 
@@ -93,7 +98,7 @@ public sealed class KeyboardFocusTests : IDisposable
 
         for (var i = 0; i < 3; i++)
         {
-            Key(Engine.Key.Space);
+            Key(Engine.Input.Key.Space);
         }
 
         _g.Frames(30);
@@ -106,17 +111,17 @@ public sealed class KeyboardFocusTests : IDisposable
     {
         _g.Game.UntilResting();
         var inside = _g.Ball.OnInterior;
-        Key(Engine.Key.Space);
+        Key(Engine.Input.Key.Space);
         Assert.True(_g.Ball.OnInterior != inside, "Space did not jump");
 
         _g.Game.UntilResting();
         inside = _g.Ball.OnInterior;
-        Key(Engine.Key.PadA);
+        Key(Engine.Input.Key.PadA);
         Assert.True(_g.Ball.OnInterior != inside, "the gamepad's A did not jump");
 
         // The leave dialog: the keys show the ring, the mouse moving hides it.
         var buttons = Open("leave");
-        Key(Engine.Key.Right);
+        Key(Engine.Input.Key.Right);
         Assert.True(UI.FocusVisible);
         _g.Host.Script(static i => i.PointerMoved = true);
         _g.Frames(1);
@@ -144,7 +149,7 @@ public sealed class KeyboardFocusTests : IDisposable
     public void The_focus_ring_is_drawn_around_the_focused_button_above_its_screen()
     {
         Open("leave");
-        Key(Engine.Key.Down);
+        Key(Engine.Input.Key.Down);
         var list = new DrawList();
         _g.Game.World.Draw(list);
         var focus = UI.Selected!.Area!;

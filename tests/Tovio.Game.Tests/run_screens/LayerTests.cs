@@ -1,8 +1,10 @@
 using System.Numerics;
-using Tovio.Engine;
-using Tovio.Game.Tests.Playfield;
+using Tovio.Engine.Drawing;
+using Tovio.Game.RunScreens;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
-namespace Tovio.Game.Tests.RunEnd;
+namespace Tovio.Game.Tests.RunScreens;
 
 /// <summary>What is drawn over what at the end of a run: the veils cover the whole screen, and nothing of the run shows over or through them.</summary>
 public sealed class LayerTests : IDisposable
@@ -41,12 +43,12 @@ public sealed class LayerTests : IDisposable
         _g.ScoreOf(150);
         _g.Score.BestScore = 100;
         _g.DieAndWait();
-        var order = straightToGameOver ? Tovio.Game.ScreensScene.GameOverOrder : Tovio.Game.ScreensScene.ContinueOrder;
+        var order = straightToGameOver ? Tovio.Game.Scene.ScreensScene.GameOverOrder : Tovio.Game.Scene.ScreensScene.ContinueOrder;
         var items = Draw();
         var veil = Veil(items, SceneRenderer.FirstCanvasGroup + order);
 
         // The in-game display (score, gem pill, power-up controls) draws nothing while the run's end is up.
-        var hud = SceneRenderer.FirstCanvasGroup + Tovio.Game.ScreensScene.GameOrder;
+        var hud = SceneRenderer.FirstCanvasGroup + Tovio.Game.Scene.ScreensScene.GameOrder;
         Assert.DoesNotContain(items, d => Group(d.Order) == hud);
 
         // Above the veil only the screen's own canvas (and the focus ring, when shown) draws.
@@ -64,7 +66,7 @@ public sealed class LayerTests : IDisposable
     {
         _g.Game.UntilResting();
         _g.Host.PressBack();
-        var group = SceneRenderer.FirstCanvasGroup + Tovio.Game.ScreensScene.QuitOrder;
+        var group = SceneRenderer.FirstCanvasGroup + Tovio.Game.Scene.ScreensScene.QuitOrder;
         for (var f = 0; f < 60; f++)
         {
             _g.Frames(1);
@@ -83,7 +85,7 @@ public sealed class LayerTests : IDisposable
     public void The_splash_covers_the_whole_screen_in_every_frame_of_its_slide()
     {
         using var g = new TestGame(fullLaunch: true, beforeBuild: () => CORE.IsFirstGame = false);
-        var group = SceneRenderer.FirstCanvasGroup + Tovio.Game.ScreensScene.SplashOrder;
+        var group = SceneRenderer.FirstCanvasGroup + Tovio.Game.Scene.ScreensScene.SplashOrder;
         var seen = 0;
         for (var f = 0; f < 90; f++)
         {
@@ -111,7 +113,7 @@ public sealed class LayerTests : IDisposable
         _g.Press(_g.Offer.Btn_Continue!);
         _g.Ads.EndVideo(watched: true);
         Assert.True(_g.Host.RunUntil(() => !_g.Offer.IsShown && _g.Ball.CAN_MOVE, 600), "the run did not resume");
-        var hud = SceneRenderer.FirstCanvasGroup + Tovio.Game.ScreensScene.GameOrder;
+        var hud = SceneRenderer.FirstCanvasGroup + Tovio.Game.Scene.ScreensScene.GameOrder;
         var labels = Draw().Where(d => Group(d.Order) == hud && d.Kind == DrawKind.Label).Select(d => d.Text).ToArray();
         Assert.Contains(_g.GameScreen.Txt_Score!.Text, labels);
         Assert.Contains(_g.GameScreen.Txt_Gems!.Text, labels);

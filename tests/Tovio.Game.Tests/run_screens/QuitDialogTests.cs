@@ -1,6 +1,10 @@
-using Tovio.Engine;
+using Tovio.Engine.Localisation;
+using Tovio.Game.Content;
+using Tovio.Game.Playfield;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
-namespace Tovio.Game.Tests.RunEnd;
+namespace Tovio.Game.Tests.RunScreens;
 
 public sealed class QuitDialogTests : IDisposable
 {

@@ -1,6 +1,8 @@
-using Tovio.Game.Tests.Meta;
+using Tovio.Game.RunScreens;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
-namespace Tovio.Game.Tests.RunEnd;
+namespace Tovio.Game.Tests.RunScreens;
 
 /// <summary>The slide into a run: the screen turns to the field's colour as the new field grows, and back when the run's display leaves.</summary>
 public sealed class RunEntryTests

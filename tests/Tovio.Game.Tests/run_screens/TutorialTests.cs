@@ -1,8 +1,16 @@
 using System.Numerics;
-using Tovio.Engine;
-using Tovio.Game.Tests.Playfield;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Localisation;
+using Tovio.Engine.Storage;
+using Tovio.Game.Content;
+using Tovio.Game.GameServices;
+using Tovio.Game.Playfield;
+using Tovio.Game.RunScreens;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
-namespace Tovio.Game.Tests.Screens;
+namespace Tovio.Game.Tests.RunScreens;
 
 /// <summary>The first-game tutorial in the real scene: slow motion, its tap, its stored flag.</summary>
 public sealed class TutorialTests

@@ -1,5 +1,4 @@
-using Tovio.Game.Tests.Playfield;
-using Tovio.Game.Tests.RunEnd;
+using Tovio.Game.Tests.Support;
 
 namespace Tovio.Game.Tests.Screens;
 

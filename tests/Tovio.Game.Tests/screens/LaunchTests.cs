@@ -1,5 +1,9 @@
 using System.Numerics;
-using Tovio.Game.Tests.Playfield;
+using Tovio.Game.Audio;
+using Tovio.Game.Playfield;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
 namespace Tovio.Game.Tests.Screens;
 

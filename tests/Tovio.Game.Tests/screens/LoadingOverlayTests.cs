@@ -1,5 +1,7 @@
-using Tovio.Engine;
-using Tovio.Game.Tests.Playfield;
+using Tovio.Engine.Core;
+using Tovio.Engine.Tweening;
+using Tovio.Game.Screens;
+using Tovio.Game.Tests.Support;
 
 namespace Tovio.Game.Tests.Screens;
 

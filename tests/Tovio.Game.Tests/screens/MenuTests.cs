@@ -1,6 +1,12 @@
 using System.Numerics;
-using Tovio.Engine;
-using Tovio.Game.Tests.Meta;
+using Tovio.Engine.Input;
+using Tovio.Engine.Localisation;
+using Tovio.Engine.Logging;
+using Tovio.Game.Audio;
+using Tovio.Game.Content;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
 namespace Tovio.Game.Tests.Screens;
 

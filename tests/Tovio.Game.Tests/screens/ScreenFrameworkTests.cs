@@ -1,6 +1,10 @@
 using System.Numerics;
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Engine.Hosting;
 using Tovio.Engine.Platform;
+using Tovio.Engine.Storage;
+using Tovio.Game.Scene;
+using Tovio.Game.Screens;
 
 namespace Tovio.Game.Tests.Screens;
 

@@ -1,5 +1,9 @@
-using Tovio.Engine;
-using Tovio.Game.Tests.Meta;
+using Tovio.Engine.Input;
+using Tovio.Engine.UI;
+using Tovio.Game.Content;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
 namespace Tovio.Game.Tests.Screens;
 
@@ -31,10 +35,10 @@ public sealed class SideKeysTests : IDisposable
 
     private void FocusOn(UIButton button)
     {
-        Key(Engine.Key.Tab);
+        Key(Engine.Input.Key.Tab);
         for (var i = 0; i < 20 && !ReferenceEquals(UI.Selected, button); i++)
         {
-            Key(Engine.Key.Tab);
+            Key(Engine.Input.Key.Tab);
         }
 
         Assert.Same(button, UI.Selected);
@@ -48,7 +52,7 @@ public sealed class SideKeysTests : IDisposable
         FocusOn(menu.Btn_Play!);
         var changes = _g.Maps.MapChanges;
 
-        Key(Engine.Key.Right);
+        Key(Engine.Input.Key.Right);
         Assert.Same(menu.Btn_Play, UI.Selected);
         Assert.Equal(MapType.ICEBERG, CORE.SelectedMap);
         _g.UntilMenu();
@@ -59,8 +63,8 @@ public sealed class SideKeysTests : IDisposable
         Assert.Same(menu.Btn_Lock, UI.Selected);
 
         // A second press while the menu is still on its way counts once the menu is in.
-        Key(Engine.Key.Left, 10);
-        Key(Engine.Key.Left, 10);
+        Key(Engine.Input.Key.Left, 10);
+        Key(Engine.Input.Key.Left, 10);
         Assert.True(_g.Host.RunUntil(() => CORE.SelectedMap == MapType.MOUNTAIN && _g.Maps.MapChanges == changes + 2, 60 * 5));
         _g.UntilMenu();
         _g.Seconds(2f);
@@ -68,7 +72,7 @@ public sealed class SideKeysTests : IDisposable
         Assert.Same(menu.Btn_Play, UI.Selected);
 
         // At the first map Left does nothing at all, and the ring stays.
-        Key(Engine.Key.Left);
+        Key(Engine.Input.Key.Left);
         _g.Seconds(1f);
         Assert.Equal(changes + 2, _g.Maps.MapChanges);
         Assert.True(menu.IsShown);
@@ -95,7 +99,7 @@ public sealed class SideKeysTests : IDisposable
         var options = _g.Game.App.Scene.Menu.options!;
         UIButton[] menuButtons = [menu.Btn_Play!, menu.Btn_Right!, options.Btn_Setting!, options.Btn_GameServices!];
         Assert.All(menuButtons, b => Assert.True(UI.IsInFront(b), b.GameObject.Name));
-        foreach (var key in new[] { Engine.Key.Down, Engine.Key.Up })
+        foreach (var key in new[] { Engine.Input.Key.Down, Engine.Input.Key.Up })
         {
             Assert.Superset(menuButtons.ToHashSet(), Walk(this, key));
         }
@@ -104,7 +108,7 @@ public sealed class SideKeysTests : IDisposable
 
         var store = OpenStore();
         UIButton[] storeButtons = [store.Btn_Back!, store.Btn_Right!, store.Btn_Select!.GameObject.ActiveSelf ? store.Btn_Select : store.Btn_Purchase!];
-        Assert.Superset(storeButtons.Where(UI.IsInFront).ToHashSet(), Walk(this, Engine.Key.Down));
+        Assert.Superset(storeButtons.Where(UI.IsInFront).ToHashSet(), Walk(this, Engine.Input.Key.Down));
         Assert.Equal(0, store.SelectedCharacters);
     }
 
@@ -114,14 +118,14 @@ public sealed class SideKeysTests : IDisposable
         var store = OpenStore();
         FocusOn(store.Btn_Back!);
 
-        Key(Engine.Key.Right, 3);
-        Key(Engine.Key.Right);
+        Key(Engine.Input.Key.Right, 3);
+        Key(Engine.Input.Key.Right);
         Assert.True(_g.Host.RunUntil(() => store.SelectedCharacters == 2 && store.mCanvas!.Interactable, 60 * 3));
         _g.Seconds(1f);
         Assert.Equal(2, store.SelectedCharacters);
         Assert.Same(store.Btn_Back, UI.Selected);
 
-        Key(Engine.Key.Left);
+        Key(Engine.Input.Key.Left);
         _g.Seconds(1f);
         Assert.Equal(1, store.SelectedCharacters);
     }
@@ -135,10 +139,10 @@ public sealed class SideKeysTests : IDisposable
         Assert.False(_g.Menu.TakesSideKeys);
 
         var changes = _g.Maps.MapChanges;
-        Key(Engine.Key.Down);
+        Key(Engine.Input.Key.Down);
         Assert.True(UI.FocusVisible);
         var visited = new HashSet<UIButton> { UI.Selected! };
-        foreach (var key in new[] { Engine.Key.Right, Engine.Key.Left, Engine.Key.Right, Engine.Key.Down, Engine.Key.Right })
+        foreach (var key in new[] { Engine.Input.Key.Right, Engine.Input.Key.Left, Engine.Input.Key.Right, Engine.Input.Key.Down, Engine.Input.Key.Right })
         {
             Key(key);
             visited.Add(UI.Selected!);

@@ -1,6 +1,13 @@
 using System.Numerics;
-using Tovio.Engine;
-using Tovio.Game.Tests.Meta;
+using Tovio.Engine.Core;
+using Tovio.Engine.Localisation;
+using Tovio.Engine.UI;
+using Tovio.Game.Audio;
+using Tovio.Game.Content;
+using Tovio.Game.Playfield;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
 namespace Tovio.Game.Tests.Screens;
 

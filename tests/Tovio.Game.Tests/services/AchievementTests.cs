@@ -1,4 +1,8 @@
 using Tovio.Engine.Platform;
+using Tovio.Game.Content;
+using Tovio.Game.GameServices;
+using Tovio.Game.Scene;
+using Tovio.Game.State;
 
 namespace Tovio.Game.Tests.GameServices;
 

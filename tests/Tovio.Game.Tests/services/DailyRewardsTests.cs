@@ -1,4 +1,6 @@
 using System.Globalization;
+using Tovio.Game.GameServices;
+using Tovio.Game.State;
 
 namespace Tovio.Game.Tests.GameServices;
 

@@ -1,7 +1,10 @@
-using Tovio.Engine;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
-using Tovio.Game.Tests.Fakes;
-using Tovio.Game.Tests.Playfield;
+using Tovio.Engine.Storage;
+using Tovio.Game.GameServices;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
 namespace Tovio.Game.Tests.GameServices;
 

@@ -1,6 +1,11 @@
 using System.Text;
-using Tovio.Engine;
+using Tovio.Engine.Localisation;
 using Tovio.Engine.Platform;
+using Tovio.Engine.Storage;
+using Tovio.Game.Audio;
+using Tovio.Game.Content;
+using Tovio.Game.GameServices;
+using Tovio.Game.State;
 
 namespace Tovio.Game.Tests.GameServices;
 
@@ -87,7 +92,7 @@ public sealed class SignInAndCloudTests
         Assert.Equal(ConflictStrategy.LongestPlaytime, s.Fake.OpenStrategies[0]);
         Assert.Contains(ConflictStrategy.MostRecentlySaved, s.Fake.OpenStrategies);
         Assert.Equal(1, s.Log.Count("Post Data Successfull"));
-        Assert.Equal(DataManager.Encode(DataManager.LocalData), Tovio.Engine.Prefs.GetString(DataManager.CloudLocalKey));
+        Assert.Equal(DataManager.Encode(DataManager.LocalData), Tovio.Engine.Storage.Prefs.GetString(DataManager.CloudLocalKey));
         Assert.Equal(70, CORE.Total_GEMS);
         Assert.NotNull(s.Fake.Updates[0].PlayedTime);
     }
@@ -160,7 +165,7 @@ public sealed class SignInAndCloudTests
 
         var before = StoredCrossings(DataManager.CloudLocalKey);
         Assert.True(before >= 1);
-        var failing = new Tovio.Game.Tests.Fakes.FakeGameServices
+        var failing = new Tovio.Game.Tests.Support.FakeGameServices
         {
             SignInAnswer = true,
             SavedGame = fault == "open" ? null : lastUpload,
@@ -192,7 +197,7 @@ public sealed class SignInAndCloudTests
             Assert.Equal(before + 3, StoredCrossings(DataManager.CloudLocalKey));
         }
 
-        using var third = new ServicesGame(store: store, fake: new Tovio.Game.Tests.Fakes.FakeGameServices { SignInAnswer = true, SavedGame = lastUpload });
+        using var third = new ServicesGame(store: store, fake: new Tovio.Game.Tests.Support.FakeGameServices { SignInAnswer = true, SavedGame = lastUpload });
         if (!third.Fake.IsSignedIn)
         {
             third.SignIn();
@@ -208,7 +213,7 @@ public sealed class SignInAndCloudTests
 
     private static int StoredCrossings(string key)
     {
-        Assert.True(StoredRecords.TryDecode(Tovio.Engine.Prefs.GetString(key), strict: true, out var record, out var why), key + " does not decode: " + why);
+        Assert.True(StoredRecords.TryDecode(Tovio.Engine.Storage.Prefs.GetString(key), strict: true, out var record, out var why), key + " does not decode: " + why);
         return Encryption.DecryptedInt(record.TotalCrossedCircle);
     }
 
@@ -233,14 +238,14 @@ public sealed class SignInAndCloudTests
     {
         using var s = new ServicesGame(signedIn: true);
         CORE.Total_GEMS = 5;
-        var before = Tovio.Engine.Prefs.GetString(DataManager.CloudLocalKey);
+        var before = Tovio.Engine.Storage.Prefs.GetString(DataManager.CloudLocalKey);
         Assert.Equal(DataManager.Encode(DataManager.CloudData), before);
         s.Fake.SavedGame = null;
         s.Fake.FailStatus = SavedGameStatus.TimeoutError;
         s.Cloud.SaveToCloud();
         s.Game.Frames(3);
         Assert.Equal(1, s.Log.Count("Error opening Saved GameTimeoutError"));
-        Assert.Equal(before, Tovio.Engine.Prefs.GetString(DataManager.CloudLocalKey));
+        Assert.Equal(before, Tovio.Engine.Storage.Prefs.GetString(DataManager.CloudLocalKey));
     }
 
     [Fact]

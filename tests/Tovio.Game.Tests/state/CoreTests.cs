@@ -1,5 +1,8 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
 using Tovio.Engine.Platform;
+using Tovio.Game.Content;
+using Tovio.Game.Playfield;
+using Tovio.Game.State;
 
 namespace Tovio.Game.Tests.State;
 

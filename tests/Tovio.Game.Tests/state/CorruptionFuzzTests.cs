@@ -2,9 +2,13 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
-using Tovio.Engine;
+using Tovio.Engine.Json;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
-using Tovio.Game.Tests.Fakes;
+using Tovio.Engine.Storage;
+using Tovio.Game.GameServices;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Tovio.Game.Tests.State;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tovio.Game.State;
 
 namespace Tovio.Game.Tests.State;
 

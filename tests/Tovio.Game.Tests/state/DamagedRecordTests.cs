@@ -1,7 +1,12 @@
 using System.Text;
-using Tovio.Engine;
+using Tovio.Engine.Json;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
-using Tovio.Game.Tests.Fakes;
+using Tovio.Engine.Storage;
+using Tovio.Game.Content;
+using Tovio.Game.GameServices;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 
 namespace Tovio.Game.Tests.State;
 

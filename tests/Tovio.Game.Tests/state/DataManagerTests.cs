@@ -1,4 +1,7 @@
-using Tovio.Engine;
+using Tovio.Engine.Core;
+using Tovio.Game.Content;
+using Tovio.Game.GameServices;
+using Tovio.Game.State;
 
 namespace Tovio.Game.Tests.State;
 

@@ -1,3 +1,4 @@
+using Tovio.Game.State;
 namespace Tovio.Game.Tests.State;
 
 public sealed class EncryptionTests : StateTest

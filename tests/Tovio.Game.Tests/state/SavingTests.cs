@@ -1,7 +1,10 @@
 using System.Globalization;
-using Tovio.Engine;
+using Tovio.Engine.Localisation;
 using Tovio.Engine.Platform;
-using Tovio.Game.Tests.Playfield;
+using Tovio.Engine.Storage;
+using Tovio.Game.Content;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Tovio.Game.Tests.State;

@@ -1,5 +1,6 @@
 using System.Text;
-using Tovio.Engine;
+using Tovio.Engine.Storage;
+using Tovio.Game.State;
 
 namespace Tovio.Game.Tests.State;
 

@@ -1,4 +1,4 @@
-namespace Tovio.Content;
+namespace Tovio.Content.Text.Bidi;
 
 /// <summary>
 /// The Unicode bidirectional algorithm for one paragraph laid on one line, up to reordering:

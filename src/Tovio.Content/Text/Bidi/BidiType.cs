@@ -1,4 +1,4 @@
-namespace Tovio.Content;
+namespace Tovio.Content.Text.Bidi;
 
 /// <summary>
 /// The bidirectional class of a character, all twenty-three of them, in the order the generated

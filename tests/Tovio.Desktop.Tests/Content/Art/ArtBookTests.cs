@@ -1,7 +1,8 @@
 using SkiaSharp;
 using Tovio.Content;
+using Tovio.Content.Art;
 
-namespace Tovio.Desktop.Tests.Content;
+namespace Tovio.Desktop.Tests.Content.Art;
 
 public class ArtBookTests
 {

@@ -1,8 +1,15 @@
-using Tovio.Content;
-using Tovio.Engine;
+using Tovio.Content.Art;
+using Tovio.Desktop.Tests.Support;
+using Tovio.Engine.Core;
+using Tovio.Engine.Hosting;
+using Tovio.Engine.Physics;
 using Tovio.Game;
+using Tovio.Game.Content;
+using Tovio.Game.Playfield;
+using Tovio.Game.PowerUps;
+using Tovio.Game.Scene;
 
-namespace Tovio.Desktop.Tests.Content;
+namespace Tovio.Desktop.Tests.Content.Art;
 
 /// <summary>
 /// Enemies and pickups must read at a glance where it matters most: on the ring the hero lands on,

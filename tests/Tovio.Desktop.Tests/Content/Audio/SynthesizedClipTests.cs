@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tovio.Content.Audio;
-using Tovio.Game;
+using Tovio.Desktop.Tests.Support;
+using Tovio.Game.Audio;
+using Tovio.Game.Scene;
 
-namespace Tovio.Desktop.Tests.Audio;
+namespace Tovio.Desktop.Tests.Content.Audio;
 
 /// <summary>The sounds made in code: what the game expects of them, and that they are fit to hear.</summary>
 public sealed class SynthesizedClipTests

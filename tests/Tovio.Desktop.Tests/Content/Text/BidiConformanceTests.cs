@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text;
-using Tovio.Content;
+using Tovio.Content.Text.Bidi;
+using Tovio.Desktop.Tests.Support;
 using Xunit.Abstractions;
 
-namespace Tovio.Desktop.Tests.Localisation;
+namespace Tovio.Desktop.Tests.Content.Text;
 
 /// <summary>
 /// The line ordering against the Unicode conformance data of the unicode-data package, every

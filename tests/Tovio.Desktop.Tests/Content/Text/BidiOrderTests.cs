@@ -1,7 +1,7 @@
 using System.Text;
-using Tovio.Content;
+using Tovio.Content.Text;
 
-namespace Tovio.Desktop.Tests.Localisation;
+namespace Tovio.Desktop.Tests.Content.Text;
 
 /// <summary>
 /// Display order before shaping, on Hebrew letters (right to left, no joining, so the order is

@@ -1,8 +1,8 @@
-using Tovio.Content;
-using Tovio.Engine;
+using Tovio.Content.Text;
+using Tovio.Engine.Core;
 using Xunit.Abstractions;
 
-namespace Tovio.Desktop.Tests.Content;
+namespace Tovio.Desktop.Tests.Content.Text;
 
 /// <summary>
 /// Other scripts reach their fonts through per-character fallback. Where the machine has no font

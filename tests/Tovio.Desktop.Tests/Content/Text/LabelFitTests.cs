@@ -1,10 +1,15 @@
 using System.Numerics;
-using Tovio.Content;
+using Tovio.Content.Text;
 using Tovio.Desktop.Ads;
-using Tovio.Engine;
-using Tovio.Game;
+using Tovio.Desktop.Tests.Support;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Hosting;
+using Tovio.Engine.Localisation;
+using Tovio.Engine.UI;
+using Tovio.Game.Content;
+using Tovio.Game.Screens;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Content.Text;
 
 /// <summary>
 /// Every text a player reads, in every language, shaped with the game's own fonts and measured

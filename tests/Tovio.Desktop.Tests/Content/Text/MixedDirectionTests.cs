@@ -1,8 +1,10 @@
 using System.Text;
 using Tovio.Content;
-using Tovio.Engine;
+using Tovio.Content.Text;
+using Tovio.Desktop.Tests.Support;
+using Tovio.Engine.Core;
 
-namespace Tovio.Desktop.Tests.Localisation;
+namespace Tovio.Desktop.Tests.Content.Text;
 
 /// <summary>
 /// What the whole bidirectional algorithm changes on screen: paired brackets, isolated values in a

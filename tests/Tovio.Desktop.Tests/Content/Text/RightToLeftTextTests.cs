@@ -1,9 +1,11 @@
 using Tovio.Content;
-using Tovio.Desktop.Tests.Content;
-using Tovio.Engine;
+using Tovio.Content.Text;
+using Tovio.Desktop.Tests.Support;
+using Tovio.Engine.Core;
+using Tovio.Engine.Localisation;
 using Xunit.Abstractions;
 
-namespace Tovio.Desktop.Tests.Localisation;
+namespace Tovio.Desktop.Tests.Content.Text;
 
 /// <summary>
 /// The pair behind every right-to-left label: the game reverses a translation and fills its

@@ -1,7 +1,9 @@
 using Tovio.Content;
-using Tovio.Engine;
+using Tovio.Content.Text;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
 
-namespace Tovio.Desktop.Tests.Content;
+namespace Tovio.Desktop.Tests.Content.Text;
 
 public sealed class TextRasterizerTests : IDisposable
 {

@@ -1,8 +1,10 @@
-using Tovio.Content;
-using Tovio.Engine;
-using Tovio.Game;
+using Tovio.Content.Text;
+using Tovio.Engine.Localisation;
+using Tovio.Game.Content;
+using Tovio.Game.Scene;
+using Tovio.Game.Screens;
 
-namespace Tovio.Desktop.Tests.Localisation;
+namespace Tovio.Desktop.Tests.Content.Text;
 
 /// <summary>
 /// Names, prices, times and numbers filled into the shipped translations, followed all the way

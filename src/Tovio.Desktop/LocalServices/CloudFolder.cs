@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Tovio.Engine;
+using Tovio.Engine.Json;
+using Tovio.Engine.Logging;
+using Tovio.Engine.Storage;
 
 namespace Tovio.Desktop.LocalServices;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Tovio.Desktop.Tests.Support;
 
 namespace Tovio.Desktop.Tests.LocalServices;
 

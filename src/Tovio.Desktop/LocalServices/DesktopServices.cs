@@ -1,7 +1,7 @@
 using Tovio.Desktop.Ads;
-using Tovio.Engine;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
-using Tovio.Game;
+using Tovio.Game.Scene;
 
 namespace Tovio.Desktop.LocalServices;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Tovio.Engine;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
 
 namespace Tovio.Desktop.LocalServices;

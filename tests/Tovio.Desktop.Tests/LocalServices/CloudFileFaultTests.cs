@@ -2,7 +2,8 @@ using System.Diagnostics;
 using System.Text;
 using Tovio.Desktop.Ads;
 using Tovio.Desktop.LocalServices;
-using Tovio.Engine;
+using Tovio.Desktop.Tests.Support;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
 
 namespace Tovio.Desktop.Tests.LocalServices;

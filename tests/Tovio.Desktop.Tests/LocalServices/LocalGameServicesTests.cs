@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Tovio.Desktop.Ads;
 using Tovio.Desktop.LocalServices;
+using Tovio.Desktop.Tests.Support;
 using Tovio.Engine.Platform;
 
 namespace Tovio.Desktop.Tests.LocalServices;

@@ -1,5 +1,5 @@
 using Tovio.Desktop.Ads;
-using Tovio.Engine;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
 
 namespace Tovio.Desktop.LocalServices;

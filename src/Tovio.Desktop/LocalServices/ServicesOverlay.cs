@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Tovio.Desktop.Rendering;
-using Tovio.Engine;
-using Tovio.Game;
+using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Input;
+using Tovio.Engine.Localisation;
+using Tovio.Engine.Logging;
+using Tovio.Game.Content;
+using Tovio.Game.Scene;
 using static Tovio.Desktop.Rendering.OverlayDraw;
 
 namespace Tovio.Desktop.LocalServices;

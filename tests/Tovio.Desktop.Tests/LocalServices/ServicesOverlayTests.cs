@@ -1,5 +1,7 @@
 using Tovio.Desktop.LocalServices;
-using Tovio.Engine;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Input;
+using Tovio.Engine.Localisation;
 
 namespace Tovio.Desktop.Tests.LocalServices;
 
@@ -124,7 +126,7 @@ public sealed class ServicesOverlayTests
     {
         if (!Localization.HasTable(Localization.FallbackLanguage))
         {
-            Localization.LoadDirectory(Tovio.Game.LanguageScene.TranslationsDirectory);
+            Localization.LoadDirectory(Tovio.Game.Scene.LanguageScene.TranslationsDirectory);
         }
 
         var overlay = new ServicesOverlay();

@@ -1,6 +1,8 @@
-using Tovio.Engine;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
-using Tovio.Game;
+using Tovio.Game.GameServices;
+using Tovio.Game.Scene;
+using Tovio.Game.Screens;
 
 namespace Tovio.Desktop.LocalServices;
 

@@ -1,4 +1,4 @@
-using Tovio.Engine;
+using Tovio.Engine.Logging;
 
 namespace Tovio.Desktop.LocalServices;
 
