@@ -20,7 +20,7 @@ internal static class DesktopCards
         Services.Updates = new DesktopUpdates(feed, DesktopUpdates.RunningVersion(), cards);
         if (!string.IsNullOrWhiteSpace(feed))
         {
-            Log.Info("Updates: checking the feed " + feed);
+            Log.Info("Updates: checking the feed " + DesktopUpdates.Shown(feed));
         }
     }
 }

@@ -35,6 +35,7 @@ public sealed class CardsTests : IDisposable
     [InlineData("{\"page\":\"https://example.org\"}", false, null)]
     [InlineData("[1,2]", false, null)]
     [InlineData("not json", false, null)]
+    [InlineData("{\"version\":\"1.0\",\"page\":\"https://example.org\",\"version\":\"99.0\"}", false, null)]
     public void A_feed_needs_a_version_and_a_web_page(string text, bool ok, string? version)
     {
         Assert.Equal(ok, DesktopUpdates.Parse(text, out var v, out var page));
