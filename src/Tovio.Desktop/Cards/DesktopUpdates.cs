@@ -3,8 +3,10 @@ using System.Net;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
+using Tovio.Engine.Json;
 using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
+using Tovio.Engine.Storage;
 
 namespace Tovio.Desktop.Cards;
 

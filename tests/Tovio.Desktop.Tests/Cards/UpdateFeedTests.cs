@@ -4,7 +4,8 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Tovio.Desktop.Cards;
-using Tovio.Engine;
+using Tovio.Desktop.Tests.Support;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
 using Xunit.Abstractions;
 
