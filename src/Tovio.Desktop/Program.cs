@@ -91,6 +91,12 @@ internal static class Program
             }
             else
             {
+                // A lost display ends the process from inside the window, never coming back here: with the same last steps as below.
+                DisplayLoss.ProcessEnd = status =>
+                {
+                    Log.Info("Tovio ended with status " + status);
+                    Close(opening, fileLog);
+                };
                 code = WindowRunner.Run(options, quit, opening);
             }
 
@@ -104,11 +110,16 @@ internal static class Program
         }
         finally
         {
-            // The last changes reach the disk (or are reported lost) before the log closes.
-            (Opened(opening) as IDisposable)?.Dispose();
-            Log.ClearSinks();
-            fileLog?.Dispose();
+            Close(opening, fileLog);
         }
+    }
+
+    /// <summary>The last changes reach the disk (or are reported lost) before the log closes.</summary>
+    private static void Close(Task<IPreferenceStore> opening, FileLogSink? fileLog)
+    {
+        (Opened(opening) as IDisposable)?.Dispose();
+        Log.ClearSinks();
+        fileLog?.Dispose();
     }
 
     /// <summary>The store once it has opened; null when it could not (whoever waited for it has said why).</summary>

@@ -66,6 +66,8 @@ internal sealed class WindowRunner : IDisposable
     private long _frames;
     private bool _muted;
     private int _status = Program.ExitOk;
+    private readonly Lock _endGate = new();
+    private int? _ended;
 
     private WindowRunner(Options options, QuitSignal quit, ContentPictures pictures, ArrivingAudioDevice audio, WindowToast toast, Ads.HouseAdOverlay ads, LocalServices.ServicesOverlay services, DrawListRenderer renderer, GameSession session)
     {
@@ -123,19 +125,38 @@ internal sealed class WindowRunner : IDisposable
 
         WindowOpen = true;
         early.WindowUp.SetResult();
+
+        // From here a lost display ends the game as a signal does, whatever stage it is in.
+        DisplayLoss.Install();
+        DisplayLoss.SessionEnd = () => EndUnstarted(options, early);
+        var status = Program.ExitFailed;
         try
         {
             using var window = Init(options, quit, early);
+            DisplayLoss.SessionEnd = window.End;
             while (window.Frame())
             {
             }
 
-            return window.Unload();
+            status = window.Unload();
+            return status;
         }
         finally
         {
+            // The session has ended: a display lost while the window closes only ends the process.
+            DisplayLoss.SessionEnd = () => status;
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The display lost before the first frame: the game, once built, ends and reports without a frame drawn.</summary>
+    private static int EndUnstarted(Options options, EarlyStart early)
+    {
+        early.WindowUp.TrySetCanceled();
+        early.FirstFrame.TrySetCanceled();
+        var session = early.Session.GetAwaiter().GetResult();
+        session.Shutdown();
+        return Program.WriteReport(options, session.Report("window", options.RunSeed));
     }
 
     /// <summary>True once the window is open: the window's clock runs from then (it reads 0 before, as it starts).</summary>
@@ -311,6 +332,7 @@ internal sealed class WindowRunner : IDisposable
     /// <summary>One frame: input, step, draw, measure. False when the session is over.</summary>
     private bool Frame()
     {
+        DisplayLoss.EndIfLost();
         if (Raylib.WindowShouldClose() || GameSession.QuitAsked(_quit))
         {
             return false;
@@ -501,25 +523,45 @@ internal sealed class WindowRunner : IDisposable
         _hostBytes.Add(GC.GetAllocatedBytesForCurrentThread() - bytesAtStart - stepBytes);
     }
 
-    /// <summary>The end of a session: the game shut down, sound closed, the report written. Returns the exit status.</summary>
+    /// <summary>The end of a session: <see cref="End"/>, then the sound device closed. Returns the exit status.</summary>
     private int Unload()
     {
-        if (StartTrace.Enabled)
-        {
-            Console.Write(StartTrace.Report()); // at the end, so printing it costs the start nothing
-        }
-
-        GameSession.UploadBeforeExit();
-        (Services.GameServices as LocalServices.LocalGameServices)?.Drain(TimeSpan.FromSeconds(5));
-        _session.Shutdown();
-        _session.Counters.CloudSaves = (Services.GameServices as LocalServices.LocalGameServices)?.Commits ?? 0;
-        AudioOut.Device = new SilentAudioDevice();
-        _firstFrame?.TrySetCanceled(); // closed before its first frame: the sound never starts
+        var status = End();
         (_audio.Finish() as IDisposable)?.Dispose();
+        return status;
+    }
 
-        var reportStatus = Program.WriteReport(_options, _session.Report("window", _options.RunSeed, _frameMillis, _intervalMillis, _hostBytes));
-        Log.Info($"Window: {_session.Counters.Frames} frames, median frame {_frameMillis.Median():0.00} ms; {_presenter.DirectFrames} drawn, {_presenter.ComposedFrames} composed, {_presenter.PatchedFrames} patched, {_presenter.Representations} shown again; {_renderer.BackdropsMade} backdrops blurred");
-        return _status != Program.ExitOk ? _status : reportStatus;
+    /// <summary>
+    /// The part of a session's end that needs no display: the last upload, the game shut down, the
+    /// report written. Returns the exit status. It runs once; asked again (the display lost while
+    /// the window closes) it gives the first end's status.
+    /// </summary>
+    private int End()
+    {
+        lock (_endGate)
+        {
+            if (_ended is { } ended)
+            {
+                return ended;
+            }
+
+            if (StartTrace.Enabled)
+            {
+                Console.Write(StartTrace.Report()); // at the end, so printing it costs the start nothing
+            }
+
+            GameSession.UploadBeforeExit();
+            (Services.GameServices as LocalServices.LocalGameServices)?.Drain(TimeSpan.FromSeconds(5));
+            _session.Shutdown();
+            _session.Counters.CloudSaves = (Services.GameServices as LocalServices.LocalGameServices)?.Commits ?? 0;
+            AudioOut.Device = new SilentAudioDevice();
+            _firstFrame?.TrySetCanceled(); // closed before its first frame: the sound never starts
+
+            var reportStatus = Program.WriteReport(_options, _session.Report("window", _options.RunSeed, _frameMillis, _intervalMillis, _hostBytes));
+            Log.Info($"Window: {_session.Counters.Frames} frames, median frame {_frameMillis.Median():0.00} ms; {_presenter.DirectFrames} drawn, {_presenter.ComposedFrames} composed, {_presenter.PatchedFrames} patched, {_presenter.Representations} shown again; {_renderer.BackdropsMade} backdrops blurred");
+            _ended = _status != Program.ExitOk ? _status : reportStatus;
+            return _ended.Value;
+        }
     }
 
     public void Dispose()

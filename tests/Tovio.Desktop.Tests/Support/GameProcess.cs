@@ -129,7 +129,11 @@ internal static class Display
         Assert.True(Available, "CI=true but DISPLAY is not set: the window tests cannot run");
 }
 
-/// <summary>Tests that open Raylib in this process (window, audio) take turns: it is one global library.</summary>
+/// <summary>
+/// Tests that open Raylib in this process (window, audio) take turns: it is one global library. A
+/// test whose game process plays sound takes its turn too, so a recording of the sound server
+/// hears one game only.
+/// </summary>
 [CollectionDefinition(Name)]
 public sealed class RaylibTurns
 {
