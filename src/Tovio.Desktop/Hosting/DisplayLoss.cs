@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
-using Tovio.Engine;
+using Tovio.Engine.Audio;
+using Tovio.Engine.Logging;
 
-namespace Tovio.Desktop;
+namespace Tovio.Desktop.Hosting;
 
 /// <summary>
 /// The X display going away under the window (the server stopped, a forwarded connection dropped)

@@ -1,9 +1,10 @@
 using System.Text.Json;
-using Tovio.Engine;
-using Tovio.Game;
+using Tovio.Desktop.Tests.Support;
+using Tovio.Engine.Storage;
+using Tovio.Game.State;
 using Xunit.Abstractions;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Hosting;
 
 /// <summary>
 /// The X server going away under a playing window (killed outright, as a crashed server or a
