@@ -81,6 +81,7 @@ public static class MenuScene
         menu.PlayOrMapInfo_Txt = info;
 
         maps.Texts = [.. maps.Texts, .. texts];
+        refs.Managers.AddComponent<MenuStart>().menu = menu;
         return menu;
     }
 

@@ -103,8 +103,24 @@ public sealed class Screen_Menu : ISCREEN
     /// <summary>Runs started from the play button.</summary>
     public int Plays { get; private set; }
 
-    protected override void Start()
+    /// <summary>Whether the menu's start (buttons bound, the update asked for) has run.</summary>
+    private bool _started;
+
+    protected override void Start() => StartMenu();
+
+    /// <summary>
+    /// The menu's start, before the first frame (<see cref="MenuStart"/> calls it then, as the
+    /// menu itself is switched off until it is first shown): binds the buttons, then asks the
+    /// update service for a newer version. Runs once.
+    /// </summary>
+    public void StartMenu()
     {
+        if (_started)
+        {
+            return;
+        }
+
+        _started = true;
         Btn_Play?.AddListener(_onPlay);
         Btn_Left?.AddListener(_onLeft);
         Btn_Right?.AddListener(_onRight);

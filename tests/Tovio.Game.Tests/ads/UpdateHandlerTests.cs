@@ -33,6 +33,17 @@ public sealed class UpdateHandlerTests
         Assert.Equal(0, service.Listeners);
     }
 
+    [Fact]
+    public void The_menu_asks_for_the_update_check_by_the_end_of_the_first_frame()
+    {
+        var service = new FakeUpdates();
+        using var game = new TestGame(fullLaunch: true, beforeBuild: () => Services.Updates = service);
+        Assert.Equal(0, service.Checks);
+        game.Frames(1);
+        Assert.Equal(1, service.Checks);
+        Assert.False(game.App.Scene.Menu.IsShown);
+    }
+
     private sealed class FakeUpdates : IUpdateService
     {
         private Action? _available;
