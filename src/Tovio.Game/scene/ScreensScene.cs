@@ -246,9 +246,12 @@ public static class ScreensScene
         var halo = Image(world, parent, "Halo", "fx.dot", new Vector2(760, 760), Vector3.Zero, 0);
         halo.Color = Color.White.WithAlpha(0.1f);
 
-        var face = world.CreateObject("tovio_Face", body.Transform);
+        // The face's rest is a point in the world (where the hero stands while the title rests),
+        // so it sits beside the sliding screen, not on it: each show puts it back there.
+        var face = world.CreateObject("tovio_Face", o.Transform.Parent);
+        title.TempTovioPosition = body.Transform.Position;
+        face.Transform.Position = title.TempTovioPosition;
         title.tovio_Face = face.Transform;
-        title.TempTovioPosition = new Vector3(0, -40, 0);
         title.FallbackView = TitleHeroView();
         return title;
     }

@@ -91,7 +91,7 @@ public sealed class Screen_Character : ISCREEN
 
         if (tovio_Face is not null)
         {
-            tovio_Face.Position = Transform.TransformPoint(TempTovioPosition);
+            tovio_Face.Position = TempTovioPosition;
         }
 
         TIMER.Schedule(this, GameNameTime, _showName);

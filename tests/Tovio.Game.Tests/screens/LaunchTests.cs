@@ -97,12 +97,17 @@ public sealed class LaunchTests
         Assert.Equal(2, parent.ChildCount);
 
         var listeners = EventManager.SubscriberCount;
+        title.tovio_Face!.Position = new Vector3(3, 4, 0);
         title.Show();
         Assert.Equal(listeners + 1, EventManager.SubscriberCount);
+        Assert.Equal(title.TempTovioPosition, title.tovio_Face.Position);
         g.Seconds(0.6f);
         Assert.Equal(2, parent.ChildCount);
         Assert.Equal(Vector3.One, title.tovio_Body!.LocalScale);
-        Assert.Equal(title.Transform.TransformPoint(title.TempTovioPosition), title.tovio_Face!.Position);
+
+        // The rest position is where the face stands in the world once the title rests: under the hero.
+        Assert.Equal(title.TempTovioPosition, title.tovio_Face.Position);
+        Assert.Equal(title.tovio_Body.Position, title.tovio_Face.Position);
     }
 
     [Fact]
