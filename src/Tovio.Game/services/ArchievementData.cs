@@ -67,7 +67,11 @@ public sealed class ArchievementData
     /// <summary>Who pays the gems; the manager sets itself.</summary>
     internal ArchievementManager? Manager { get; set; }
 
-    /// <summary>The share done, in percent, from the counters now; never above 100 (see <see cref="Progress"/>).</summary>
+    /// <summary>
+    /// The share done, in percent, from the counters now. There is no upper limit: a counter past
+    /// its goal gives more than 100; such a report pays nothing (only an answer that finds exactly
+    /// 100 pays) and goes out again at each later event until a load finds it completed.
+    /// </summary>
     public float Progress()
     {
         var goal = Math.Max(1, ToUnlock_Points);
@@ -81,9 +85,7 @@ public sealed class ArchievementData
             _ => 100f,
         };
 
-        // A counter that went past its goal while nobody was signed in still completes the
-        // achievement exactly once: capped at 100, the answer pays and later reports stop.
-        return MathF.Min(p, 100f);
+        return p;
     }
 
     /// <summary>True when the record says there is nothing left to send.</summary>

@@ -42,8 +42,9 @@ public sealed class AchievementTests
 
         s.SignIn();
         s.Achievements.Archieve_PlayTime();
+        // The seconds are not rounded to whole minutes: past its goal a time achievement sends more than 100.
         var ten = s.Asset(ARCHIEVEMENT.achievement_shortterm_fun);
-        Assert.Contains((ten.AchievementID, 100.0), s.Fake.ReportedProgress);
+        Assert.Equal(601 / 60f / ten.Goal * 100, Assert.Single(s.Fake.ReportedProgress, r => r.Id == ten.AchievementID).Progress, 3);
         var hundred = s.Asset(ARCHIEVEMENT.achievement_100_fun_minutes);
         var sent = Assert.Single(s.Fake.ReportedProgress, r => r.Id == hundred.AchievementID);
         Assert.Equal(601 / 60f / 100 * 100, sent.Progress, 3);
@@ -93,21 +94,37 @@ public sealed class AchievementTests
     }
 
     [Fact]
-    public void A_counter_past_its_goal_while_signed_out_completes_once_at_100_after_sign_in()
+    public void A_counter_past_its_goal_sends_more_than_100_pays_nothing_and_is_sent_again_until_a_load_finds_it_completed()
     {
         using var s = new ServicesGame();
         var guard = s.Asset(ARCHIEVEMENT.achievement_guard);
         s.Fake.Achievements.Add((guard.AchievementID, false, 0));
-        CORE.Total_Shield_Collected = guard.Goal * 3;
+        CORE.Total_Shield_Collected = (guard.Goal * 3 / 2) - 1;
         s.SignIn();
         var gems = CORE.Total_GEMS;
 
+        // Three halves of the goal: 150 goes out, and its answer pays nothing.
         s.Achievements.Archieve_Shield();
-        Assert.Contains((guard.AchievementID, 100.0), s.Fake.ReportedProgress);
+        Assert.Equal(guard.Goal * 3 / 2, CORE.Total_Shield_Collected);
+        var sent = Assert.Single(s.Fake.ReportedProgress, r => r.Id == guard.AchievementID);
+        Assert.Equal(150.0, sent.Progress, 3);
         s.Game.Seconds(3);
-        Assert.Equal(gems + guard.Gems, CORE.Total_GEMS);
+        Assert.Equal(gems, CORE.Total_GEMS);
+
+        // Neither completed nor at exactly 100: the next event sends it again.
         s.Achievements.Archieve_Shield();
-        Assert.Single(s.Fake.ReportedProgress, r => r.Id == guard.AchievementID);
+        Assert.Equal(2, s.Fake.ReportedProgress.Count(r => r.Id == guard.AchievementID));
+        s.Game.Seconds(3);
+
+        // A later sign-in loads it completed: nothing more goes out.
+        s.Fake.Achievements.Clear();
+        s.Fake.Achievements.Add((guard.AchievementID, true, 100));
+        s.Board.SignOut();
+        s.SignIn();
+        s.Game.Seconds(1);
+        s.Achievements.Archieve_Shield();
+        Assert.Equal(2, s.Fake.ReportedProgress.Count(r => r.Id == guard.AchievementID));
+        Assert.Equal(gems, CORE.Total_GEMS);
     }
 
     [Fact]
