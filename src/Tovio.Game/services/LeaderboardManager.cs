@@ -34,10 +34,6 @@ public sealed class LeaderboardManager : SingleInstance<LeaderboardManager>
     private readonly Action<bool, long> _onScoreLoaded;
     private readonly Action<bool> _onScorePosted;
     private readonly Action<UiStatus> _onScreenClosed;
-    private readonly Action _onCloudLoaded;
-    private bool _checkWaiting;
-    private bool _cloudSinceSignIn;
-    private bool _subscribed;
 
     public LeaderboardManager()
     {
@@ -45,7 +41,6 @@ public sealed class LeaderboardManager : SingleInstance<LeaderboardManager>
         _onScoreLoaded = ScoreLoaded;
         _onScorePosted = static ok => Log.Info(ok ? "Update Score Success" : "Update Score Fail");
         _onScreenClosed = static status => Log.Info("---->" + status.ToString());
-        _onCloudLoaded = CloudLoaded;
     }
 
     /// <summary>The player's all-time score on the leaderboard as last loaded; 0 until a load sets it.</summary>
@@ -74,24 +69,6 @@ public sealed class LeaderboardManager : SingleInstance<LeaderboardManager>
     /// <summary>The client is configured before the first frame; nobody is signed in here.</summary>
     protected override void Start() => Services.GameServices.Initialize();
 
-    protected override void OnEnable()
-    {
-        if (!_subscribed)
-        {
-            _subscribed = true;
-            DataManager.OnCloudDataLoaded += _onCloudLoaded;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (_subscribed)
-        {
-            _subscribed = false;
-            DataManager.OnCloudDataLoaded -= _onCloudLoaded;
-        }
-    }
-
     /// <summary>Signs in, unless already signed in (then no event is raised).</summary>
     public void LogIn()
     {
@@ -117,7 +94,6 @@ public sealed class LeaderboardManager : SingleInstance<LeaderboardManager>
 
         Log.Info("Login Sucess");
         CORE.IsSocialLoggedIn = true;
-        _cloudSinceSignIn = false;
         Services.GameServices.LoadPlayerScore(leaderboard_Score, _onScoreLoaded);
         UserLoginSucceeded?.Invoke();
     }
@@ -134,27 +110,9 @@ public sealed class LeaderboardManager : SingleInstance<LeaderboardManager>
 
         LeaderboardScore = value;
 
-        // The best score is the signed-in record's; until the cloud copy has come in, that record
-        // is still empty, so the check waits for it.
-        _checkWaiting = true;
-        if (_cloudSinceSignIn)
-        {
-            CheckScore();
-        }
-    }
-
-    private void CloudLoaded()
-    {
-        _cloudSinceSignIn = true;
-        if (_checkWaiting)
-        {
-            CheckScore();
-        }
-    }
-
-    private void CheckScore()
-    {
-        _checkWaiting = false;
+        // A best score made while signed out is brought up at once: the record in use between a
+        // sign-in and the cloud's first answer is the one that was in use before, never an empty
+        // stand-in, so its best score is the player's.
         var best = ScoreSystem.instance?.BestScore ?? 0;
         if (best > LeaderboardScore)
         {

@@ -29,6 +29,19 @@ public sealed class SignInAndCloudTests
     }
 
     [Fact]
+    public void A_loaded_score_below_the_best_posts_the_best_without_waiting_for_the_cloud()
+    {
+        using var s = new ServicesGame();
+        s.Game.Score.BestScore = 150;
+        s.Fake.PlayerScore = 120;
+        s.Fake.SavedGame = null; // the cloud's answer never comes
+        s.SignIn();
+        Assert.Equal(120, s.Board.LeaderboardScore);
+        Assert.Equal([150L], s.Fake.Reported);
+        Assert.Equal(0, s.Fake.Reads);
+    }
+
+    [Fact]
     public void A_failed_sign_in_clears_the_flag_raises_its_event_hides_the_overlay_and_keeps_the_waiting_task()
     {
         using var s = new ServicesGame();
