@@ -33,7 +33,7 @@ internal sealed class GalleryCue(string what, double at)
             return;
         }
 
-        var options = MenuOptions.instance;
+        var options = ScreenManager.instance?.Find(SCREEN_TYPE.MENU) as Screen_Menu;
         if (!_signedIn && elapsed >= at - 1.5)
         {
             _signedIn = true;

@@ -136,7 +136,7 @@ public sealed class Screen_GameOver : ISCREEN
     {
         // Only while up: a back press during the slide out must not go home a second time.
         // A panel of the menu's options open over this screen takes the back key itself.
-        if (IsShown && Input.BackKeyDown && !(MenuOptions.instance?.ShowingMenu ?? false))
+        if (IsShown && Input.BackKeyDown && ScreenManager.instance?.Find(SCREEN_TYPE.MENU) is not Screen_Menu { ShowingMenu: true })
         {
             OnClick_Home();
         }

@@ -44,19 +44,18 @@ public static class OptionsScene
 
         refs.Managers.AddComponent<DailyRewards>();
         var options = Build(world, refs);
-        refs.Options = options;
         if (refs.Managers.GetComponent<CloudSaveManager>() is { } cloud)
         {
             cloud.menuScreen = options;
         }
 
-        refs.Menu.options = options;
         var (settings, services) = EntryButtons(world, refs.Menu.GameObject, 5);
         options.Btn_Setting = settings;
         options.Btn_GameServices = services;
     }
 
-    public static MenuOptions Build(World world, SceneRefs refs)
+    /// <summary>The menu's two panels, on an object of their own over the screens; their fields are the menu's.</summary>
+    public static Screen_Menu Build(World world, SceneRefs refs)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(refs);
@@ -65,9 +64,7 @@ public static class OptionsScene
         panel.AddComponent<Canvas>().SortOrder = PanelOrder;
         var group = panel.AddComponent<CanvasGroup>();
 
-        // The flow lives on an object of its own that is never switched off: its sign-in events,
-        // delayed sign-in and back key work while the panel is folded away.
-        var options = world.CreateObject("MenuOptions").AddComponent<MenuOptions>();
+        var options = refs.Menu;
         options.Obj_Panel = panel;
         options.screens = refs.Screens;
         options.soundManager = refs.Sound;
@@ -85,7 +82,7 @@ public static class OptionsScene
         var list = world.CreateObject("VerticleLayout_Options", panel.Transform);
         list.Transform.LocalPosition = new Vector3(0, 760, 0);
         var layout = list.AddComponent<VerticalLayout>();
-        layout.Spacing = MenuOptions.FoldedSpacing;
+        layout.Spacing = Screen_Menu.FoldedSpacing;
         options.VerticleLayout_Options = layout;
         Image(world, list, "Head", "ui.white", new Vector2(10, 0), Vector3.Zero, Color.White.WithAlpha(0f), 0);
 
@@ -114,9 +111,9 @@ public static class OptionsScene
         options.Btn_BackOption = back;
 
         // The panel fades in as it slides up, and out as it slides away.
-        var anim = options.GameObject.AddComponent<Animator>();
+        var anim = panel.AddComponent<Animator>();
         anim.AddState("Show", t => group.Alpha = MathF.Min(1f, t / 0.25f), 0.25f);
-        anim.AddState("Hide", t => group.Alpha = MathF.Max(0f, 1f - (t / MenuOptions.PanelTime)), MenuOptions.PanelTime);
+        anim.AddState("Hide", t => group.Alpha = MathF.Max(0f, 1f - (t / Screen_Menu.PanelTime)), Screen_Menu.PanelTime);
         options.Anim_Options = anim;
         return options;
     }

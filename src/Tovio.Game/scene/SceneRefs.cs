@@ -41,5 +41,4 @@ public sealed class SceneRefs
     public AdsManager Ads { get; internal set; } = null!;
     public Screen_PreGameOver ContinueOffer { get; internal set; } = null!;
     public Screen_GameOver GameOver { get; internal set; } = null!;
-    public MenuOptions Options { get; internal set; } = null!;
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tovio.Engine.Core;
 using Tovio.Engine.Input;
-using Tovio.Engine.Localisation;
 using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
 using Tovio.Engine.Tweening;
@@ -19,15 +18,12 @@ namespace Tovio.Game.Screens;
 /// The main menu, over the title screen and the map's scenery: play, the best score, the selected
 /// map's name with arrows (and swipes, and the arrow keys) to browse the three maps, and for a
 /// locked map its price and an unlock button in place of play; for an open map the time played on
-/// it. It asks for a store review now and then. The options and game-services panels sit in the
-/// places the layout keeps for them.
+/// it. It asks for a store review now and then. Its options and game-services panels and the
+/// sign-in flow are in its other two files.
 /// </summary>
-public sealed class Screen_Menu : ISCREEN
+public sealed partial class Screen_Menu : ISCREEN
 {
     public UIButton? Btn_Play;
-
-    /// <summary>The options and game-services panels and the sign-in flow, told each time the menu shows.</summary>
-    public MenuOptions? options;
 
     /// <summary>The icon on the play button, which spins every three seconds.</summary>
     public SceneObject? Play_Icon;
@@ -95,6 +91,18 @@ public sealed class Screen_Menu : ISCREEN
         _animateLogo = AnimateLogo;
         _changeSound = PlayChangeScreen;
         _logoStep = SpinStep;
+
+        // The options' and the sign-in flow's.
+        _openServicesPanel = OpenServicesPanel;
+        _welcome = Welcome;
+        _showLeaderboard = static () => LeaderboardManager.instance?.OnShowLeaderBoard();
+        _showAchievements = static () => LeaderboardManager.instance?.OnShowAchievement();
+        _autoSignIn = AutoSignIn;
+        _loginSucceeded = GameServices_UserLoginSucceeded;
+        _loginFailed = GameServices_UserLoginFailed;
+        _signedOut = GameServices_UserSignOut;
+        _spacing = UpdateOptionContent_Spacing;
+        _listHide = OptionListHide;
     }
 
     /// <summary>Times the store-review prompt was asked for, for tests and the autoplay's report.</summary>
@@ -125,6 +133,8 @@ public sealed class Screen_Menu : ISCREEN
         Btn_Left?.AddListener(_onLeft);
         Btn_Right?.AddListener(_onRight);
         Btn_Lock?.AddListener(_onLock);
+        StartOptions();
+        HearSignIn();
         try
         {
             Services.Updates.CheckForUpdate();
@@ -160,7 +170,7 @@ public sealed class Screen_Menu : ISCREEN
         CORE.RatingPopup_GameLeft -= 1;
         MapManager.instance?.MoveMap_Up();
         TIMER.Schedule(this, 1f, _animateLogo);
-        options?.MenuShown();
+        MenuShown();
     }
 
     public override void Hide()
@@ -179,14 +189,15 @@ public sealed class Screen_Menu : ISCREEN
             return;
         }
 
-        // The back key counts here only while the loading overlay has been asked for.
-        if (Input.BackKeyDown && ScreenManager.instance is { IsLoading: true })
+        // The back key: an open panel closes; else, while the loading overlay has been asked
+        // for, the quit dialog opens. Never both on one press.
+        if (Input.BackKeyDown)
         {
             if (ShowingMenu)
             {
-                ShowingMenu = false;
+                OnClick_BackOption();
             }
-            else
+            else if (ScreenManager.instance is { IsLoading: true })
             {
                 quitScreen?.Show_GameQuit();
             }
@@ -198,83 +209,6 @@ public sealed class Screen_Menu : ISCREEN
             test = !test;
             MapManager.instance?.UpdateMap(wasSet ? MapType.MOUNTAIN : MapType.PYRAMIND);
         }
-    }
-
-    /// <summary>
-    /// Left and Right belong to the menu while it is up, coming in or between two maps, and nothing
-    /// covers it: they browse the maps as the arrows do, and the focus ring does not move with them.
-    /// </summary>
-    public bool TakesSideKeys => (IsShown || _browsing) && !Covered;
-
-    // At rest with neither play nor unlock in front: a dialog or a panel lies over the menu.
-    private bool Covered => AtRest && !World.UI.IsInFront(Btn_Play) && !World.UI.IsInFront(Btn_Lock);
-
-    private bool AtRest => IsShown && mCanvas is { Interactable: true } && Transform.LocalPosition == Vector3.Zero;
-
-    // One press, one map (see SidePress).
-    private void SideKeys()
-    {
-        _side.Read(Input, TakesSideKeys);
-        if ((!IsShown && !_browsing) || Covered)
-        {
-            _side.Clear();
-        }
-
-        var side = _side.Take(AtRest);
-        if (side < 0)
-        {
-            OnClick_Left();
-        }
-        else if (side > 0)
-        {
-            OnClick_Right();
-        }
-
-        Refocus();
-    }
-
-    // After a map change the ring comes back to the control it was on (or the one in its place:
-    // unlock for play, the other arrow at an end), not to the first button of the screen.
-    private void Refocus()
-    {
-        if (_refocus is null || _browsing)
-        {
-            return;
-        }
-
-        var ui = World.UI;
-        if (!ui.FocusVisible || !IsShown)
-        {
-            _refocus = null;
-            return;
-        }
-
-        var target = InPlaceOf(_refocus);
-        ui.Selected = target;
-        if (ui.IsInFront(target))
-        {
-            _refocus = null;
-        }
-    }
-
-    private UIButton? InPlaceOf(UIButton b)
-    {
-        if (b.GameObject.ActiveSelf)
-        {
-            return b;
-        }
-
-        if (ReferenceEquals(b, Btn_Play) || ReferenceEquals(b, Btn_Lock))
-        {
-            return Btn_Play is { GameObject.ActiveSelf: true } ? Btn_Play : Btn_Lock;
-        }
-
-        if (ReferenceEquals(b, Btn_Left) || ReferenceEquals(b, Btn_Right))
-        {
-            return Btn_Left is { GameObject.ActiveSelf: true } ? Btn_Left : Btn_Right;
-        }
-
-        return b;
     }
 
     // Play and browsing -----------------------------------------------------------------------------
@@ -293,92 +227,9 @@ public sealed class Screen_Menu : ISCREEN
         EventManager.instance?.Set_Gameto_Start();
     }
 
-    public void OnClick_Right()
-    {
-        if (CORE.SelectedMap == MapType.PYRAMIND)
-        {
-            return;
-        }
-
-        ChangeMap(CORE.SelectedMap + 1);
-    }
-
-    public void OnClick_Left()
-    {
-        if (CORE.SelectedMap == MapType.MOUNTAIN)
-        {
-            return;
-        }
-
-        ChangeMap(CORE.SelectedMap - 1);
-    }
-
-    public void OnSwipe(Swipe direction)
-    {
-        if (direction == Swipe.Right)
-        {
-            OnClick_Left();
-        }
-        else if (direction == Swipe.Left)
-        {
-            OnClick_Right();
-        }
-    }
-
-    /// <summary>Shows the arrow toward each neighbour the map has.</summary>
-    public void UpdateBtn(MapType indx)
-    {
-        Btn_Right?.GameObject.SetActive((int)indx < 2);
-        Btn_Left?.GameObject.SetActive((int)indx > 0);
-    }
-
-    private void ChangeMap(MapType n)
-    {
-        _browsing = true;
-        _refocus = World.UI.FocusVisible ? World.UI.Selected : _refocus;
-        SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
-        // Owned by the maps, which stay on: the menu is switched off at the end of its hide, just as the sound is due.
-        TIMER.Schedule((Behaviour?)MapManager.instance ?? this, CORE_DIALOG.Dialog_AnimTime, _changeSound);
-        MapManager.instance?.UpdateMap(n);
-        UpdateBtn(n);
-        Hide();
-    }
-
     private void PlayChangeScreen() => SoundManager.instance?.PlaySound(SOUND_TYPE.CHANGESCREEN);
 
     // Lock state ------------------------------------------------------------------------------------
-
-    /// <summary>Shows play and the play time for an open map, the lock, the price and unlock for a locked one.</summary>
-    public void CheckMapStatus()
-    {
-        var entry = FindRecord();
-        if (entry is null)
-        {
-            Reselect();
-            return;
-        }
-
-        _reselected = false;
-        ShowLockState(entry.Unlocked, touchButtons: true);
-    }
-
-    public void OnClick_Lock()
-    {
-        var price = MapManager.instance?.selectedMapData?.Price ?? 0;
-        if (CORE.Total_GEMS < price)
-        {
-            SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
-            Services.Toast.Show(Localization.Translate(Terms.NotEnoughGems));
-            return;
-        }
-
-        CORE.Total_GEMS -= price;
-        DataManager.Update_MapDataSetLockStatus(true);
-        SoundManager.instance?.PlaySound(SOUND_TYPE.CHARACTER_UNLOCK);
-        CloudSaveManager.instance?.SaveToCloud();
-        MapsUnlocked++;
-        CheckMapStatus();
-    }
 
     /// <summary>Maps unlocked with gems since the start.</summary>
     public int MapsUnlocked { get; private set; }
@@ -453,75 +304,6 @@ public sealed class Screen_Menu : ISCREEN
     }
 
     // Helpers ---------------------------------------------------------------------------------------
-
-    private void ShowLockState(bool unlocked, bool touchButtons)
-    {
-        if (touchButtons)
-        {
-            Btn_Play?.GameObject.SetActive(unlocked);
-            Btn_Lock?.GameObject.SetActive(!unlocked);
-            Price_Txt?.GameObject.SetActive(!unlocked);
-        }
-
-        Lock_Txt?.GameObject.SetActive(!unlocked);
-        PlayOrMapInfo_Txt?.GameObject.SetActive(unlocked);
-        if (unlocked)
-        {
-            if (PlayOrMapInfo_Txt is not null)
-            {
-                PlayOrMapInfo_Txt.Text = MenuText.Fill(Terms.PlayTime, GetTime(CORE.MapData_GamePlayTime));
-            }
-        }
-        else if (Price_Txt is not null)
-        {
-            if (!touchButtons)
-            {
-                Price_Txt.GameObject.SetActive(true);
-            }
-
-            Price_Txt.Text = MenuText.Fill(Terms.Unlock, MenuText.MapPrice(MapManager.instance?.selectedMapData?.Price ?? 0));
-        }
-    }
-
-    private static MapDataSet? FindRecord()
-    {
-        var sets = DataManager.PlayerData?.mapDataSets;
-        if (sets is null)
-        {
-            return null;
-        }
-
-        var map = (int)CORE.SelectedMap;
-        foreach (var s in sets)
-        {
-            if (s is not null && s.MapType == map)
-            {
-                return s;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>
-    /// The record in use has no entry for the selected map: it is mended (the missing entries added,
-    /// locked but the first map) and the map selected again once; should the entry still be missing,
-    /// the map shows as locked rather than going round again.
-    /// </summary>
-    private void Reselect()
-    {
-        if (_reselected)
-        {
-            ShowLockState(CORE.SelectedMap == MapType.MOUNTAIN, touchButtons: true);
-            return;
-        }
-
-        _reselected = true;
-        Log.Warning("The player record has no entry for map " + CORE.SelectedMap + "; mending it and selecting the map again");
-        DataManager.RepairMapDataSets();
-        var map = DataManager.PlayerData is null ? MapType.MOUNTAIN : CORE.SelectedMap;
-        MapManager.instance?.UpdateMap(map);
-    }
 
     private void AttachSwipe()
     {

@@ -23,8 +23,8 @@ public class CloudSaveManager : SingleInstance<CloudSaveManager>
     /// <summary>The name of the saved game (a scene value).</summary>
     public string FileKey = AchievementsScene.SavedGameName;
 
-    /// <summary>The menu's options and sign-in flow, told when a download has been handled (or could not be).</summary>
-    public MenuOptions? menuScreen;
+    /// <summary>The main menu, told when a download has been handled (or could not be).</summary>
+    public Screen_Menu? menuScreen;
 
     private readonly Action<SavedGameStatus, SavedGameMetadata?> _onOpenedForUpload;
     private readonly Action<SavedGameStatus, SavedGameMetadata?> _onCommitted;

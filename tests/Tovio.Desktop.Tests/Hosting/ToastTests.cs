@@ -123,10 +123,10 @@ public sealed class ToastPlacementTests
             host.RunFrames(30);
             Check(world, text, "the menu", faults);
 
-            menu.options!.OnClick_Setting();
+            menu.OnClick_Setting();
             host.RunFrames(90);
             Check(world, text, "the options panel", faults);
-            menu.options.OnClick_BackOption();
+            menu.OnClick_BackOption();
             host.RunFrames(90);
 
             screens.SwitchScreen(SCREEN_TYPE.STORE_SKIN, SCREEN_TYPE.MENU);

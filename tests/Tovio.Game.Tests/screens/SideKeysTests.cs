@@ -96,7 +96,7 @@ public sealed class SideKeysTests : IDisposable
         }
 
         var menu = _g.Menu;
-        var options = _g.Game.App.Scene.Menu.options!;
+        var options = _g.Game.App.Scene.Menu;
         UIButton[] menuButtons = [menu.Btn_Play!, menu.Btn_Right!, options.Btn_Setting!, options.Btn_GameServices!];
         Assert.All(menuButtons, b => Assert.True(UI.IsInFront(b), b.GameObject.Name));
         foreach (var key in new[] { Engine.Input.Key.Down, Engine.Input.Key.Up })
@@ -133,7 +133,7 @@ public sealed class SideKeysTests : IDisposable
     [Fact]
     public void Over_an_open_panel_Left_and_Right_move_the_ring_and_browse_nothing()
     {
-        var options = _g.Menu.options!;
+        var options = _g.Menu;
         _g.Press(options.Btn_Setting!);
         _g.Seconds(1.5f);
         Assert.False(_g.Menu.TakesSideKeys);

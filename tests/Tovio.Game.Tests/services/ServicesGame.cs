@@ -40,7 +40,7 @@ internal sealed class ServicesGame : IDisposable
 
     public CloudSaveManager Cloud => CloudSaveManager.instance!;
 
-    public MenuOptions Options => MenuOptions.instance!;
+    public Screen_Menu Options => Game.App.Scene.Menu;
 
     public CaptureLogSink Log => Game.Capture;
 

@@ -312,6 +312,8 @@ public sealed class SignInAndCloudTests
     public void The_services_button_signed_in_opens_the_panel_at_once_and_the_back_key_closes_it()
     {
         using var s = new ServicesGame(signedIn: true);
+        s.Options.Show();
+        s.Game.Seconds(0.6f);
         s.Options.OnClick_GameService();
         Assert.True(s.Options.ShowingMenu);
         Assert.True(s.Options.Collection_GameServices!.ActiveSelf);

@@ -7,7 +7,6 @@ using Tovio.Engine.Tweening;
 using Tovio.Engine.UI;
 using Tovio.Game.Audio;
 using Tovio.Game.Content;
-using Tovio.Game.GameServices;
 using Tovio.Game.Playfield;
 using Tovio.Game.Scene;
 using Tovio.Game.State;
@@ -15,19 +14,13 @@ using Tovio.Game.State;
 namespace Tovio.Game.Screens;
 
 /// <summary>
-/// The main menu's two slide-down panels and its sign-in flow. The options panel (sound, music,
-/// notifications, language, web site, privacy) opens with the settings button at any time; the
-/// game-services panel (leaderboard, achievements, profile, sign-out) opens with the services
-/// button once the player is signed in and the cloud copy has been loaded, behind the loading
-/// overlay meanwhile. The menu calls <see cref="MenuShown"/> each time it is shown (the automatic
-/// sign-in); the cloud save calls <see cref="ShowAfterCallbacks"/> once a download is handled.
+/// The menu's two slide-down panels: the options panel (sound, music, notifications, language,
+/// web site, privacy), opened by the settings button at any time, and the game-services panel
+/// (leaderboard, achievements, profile, sign-out), opened once the player is signed in and the
+/// cloud copy has been loaded; their switches and links.
 /// </summary>
-public sealed class MenuOptions : SingleInstance<MenuOptions>
+public sealed partial class Screen_Menu
 {
-    public static MenuOptions? instance;
-
-    protected override ref MenuOptions? Registered => ref instance;
-
     /// <summary>Spacing of the panel list while it is folded away, and the tween's length.</summary>
     public const float FoldedSpacing = 700f;
     public const float OpenedSpacing = 1000f;
@@ -55,7 +48,6 @@ public sealed class MenuOptions : SingleInstance<MenuOptions>
     public Animator? Anim_Options;
     public SoundManager? soundManager;
     public MusicManager? musicManager;
-    public ScoreSystem? scoreSystem;
     public ScreenManager? screens;
 
     /// <summary>The panel's root, switched on while a panel shows.</summary>
@@ -68,9 +60,6 @@ public sealed class MenuOptions : SingleInstance<MenuOptions>
     /// <summary>The one piece of work waiting for a sign-in and the cloud load; run once, then cleared.</summary>
     public Action? AfterSocialLoginTasks;
 
-    /// <summary>True from a panel starting to open until its closing has ended.</summary>
-    public bool ShowingMenu;
-
     private readonly Action _openServicesPanel;
     private readonly Action _welcome;
     private readonly Action _showLeaderboard;
@@ -81,26 +70,11 @@ public sealed class MenuOptions : SingleInstance<MenuOptions>
     private readonly Action _signedOut;
     private readonly Action<float> _spacing;
     private readonly Action _listHide;
-    private bool _subscribed;
+    private bool _signInHeard;
     private readonly Dictionary<Transform, (float X, TextAlign Align)> _asBuilt = [];
 
-    public MenuOptions()
-    {
-        _openServicesPanel = OpenServicesPanel;
-        _welcome = Welcome;
-        _showLeaderboard = static () => LeaderboardManager.instance?.OnShowLeaderBoard();
-        _showAchievements = static () => LeaderboardManager.instance?.OnShowAchievement();
-        _autoSignIn = AutoSignIn;
-        _loginSucceeded = GameServices_UserLoginSucceeded;
-        _loginFailed = GameServices_UserLoginFailed;
-        _signedOut = GameServices_UserSignOut;
-        _spacing = UpdateOptionContent_Spacing;
-        _listHide = OptionListHide;
-    }
-
-    private static bool SignedIn => LeaderboardManager.instance?.IsLoggedIn ?? Services.GameServices.IsSignedIn;
-
-    protected override void Start()
+    /// <summary>Binds the twelve option and service buttons and the profile, folds the panels away.</summary>
+    private void StartOptions()
     {
         Bind(Btn_Setting, OnClick_Setting);
         Bind(Btn_GameServices, OnClick_GameService);
@@ -122,78 +96,6 @@ public sealed class MenuOptions : SingleInstance<MenuOptions>
     }
 
     private static void Bind(UIButton? button, Action handler) => button?.AddListener(handler);
-
-    // The sign-in events are heard for the whole life of the menu's options, not only while the
-    // menu shows: the menu that stands in today hands over to the run at once, and a sign-in that
-    // completes during the run must still load the cloud copy before the run's gems are stored.
-    protected override void OnEnable()
-    {
-        if (_subscribed)
-        {
-            return;
-        }
-
-        _subscribed = true;
-        LeaderboardManager.UserLoginSucceeded += _loginSucceeded;
-        LeaderboardManager.UserLoginFailed += _loginFailed;
-        LeaderboardManager.UserSignout += _signedOut;
-    }
-
-    protected override void OnDisable()
-    {
-        if (!_subscribed)
-        {
-            return;
-        }
-
-        _subscribed = false;
-        LeaderboardManager.UserLoginSucceeded -= _loginSucceeded;
-        LeaderboardManager.UserLoginFailed -= _loginFailed;
-        LeaderboardManager.UserSignout -= _signedOut;
-    }
-
-    protected override void Update()
-    {
-        if (ShowingMenu && Input.BackKeyDown)
-        {
-            OnClick_BackOption();
-        }
-    }
-
-    /// <summary>The menu was shown: switch icons, the sign-out button, and the automatic sign-in.</summary>
-    public void MenuShown()
-    {
-        RefreshSwitches();
-        RefreshSignout();
-        if (CORE.IsSocialLoggedIn && !SignedIn)
-        {
-            AutoSignIn();
-        }
-        else if (CORE.IsFirstGame && !SignedIn)
-        {
-            TIMER.Schedule(this, FirstGameSignInDelay, _autoSignIn);
-        }
-    }
-
-    private void AutoSignIn()
-    {
-        if (SignedIn)
-        {
-            return;
-        }
-
-        AfterSocialLoginTasks = _welcome;
-        screens?.ShowLoading(Localization.Translate(Terms.LoggingIntoCloud));
-        LeaderboardManager.instance?.LogIn();
-    }
-
-    /// <summary>After the automatic sign-in and the cloud load: the displays, the overlay away, the daily check.</summary>
-    private void Welcome()
-    {
-        EventManager.instance?.Update_All();
-        screens?.HideLoading();
-        DailyRewards.Instance.InitRewards();
-    }
 
     // ---- Panels ----
 
@@ -368,122 +270,4 @@ public sealed class MenuOptions : SingleInstance<MenuOptions>
             icons.GetChild(1).Owner.SetActive(on);
         }
     }
-
-    // ---- Game services ----
-
-    public void OnClick_GameService()
-    {
-        soundManager?.PlaySound(SOUND_TYPE.BUTTON);
-        screens?.ShowLoading(Localization.Translate(Terms.LoggingIntoCloud));
-        AfterSocialLoginTasks = _openServicesPanel;
-        if (!SignedIn)
-        {
-            LeaderboardManager.instance?.LogIn();
-        }
-        else
-        {
-            ShowAfterCallbacks();
-        }
-    }
-
-    public void OnClick_Leaderboard()
-    {
-        soundManager?.PlaySound(SOUND_TYPE.BUTTON);
-        var board = LeaderboardManager.instance;
-        if (board is null)
-        {
-            return;
-        }
-
-        if (SignedIn)
-        {
-            var best = scoreSystem?.BestScore ?? 0;
-            if (best >= board.LeaderboardScore)
-            {
-                board.OnAddScoreToLeaderBorad(best);
-            }
-
-            board.OnShowLeaderBoard();
-        }
-        else
-        {
-            AfterSocialLoginTasks = _showLeaderboard;
-            board.LogIn();
-        }
-    }
-
-    public void OnClick_Achievement()
-    {
-        soundManager?.PlaySound(SOUND_TYPE.BUTTON);
-        if (SignedIn)
-        {
-            LeaderboardManager.instance?.OnShowAchievement();
-        }
-        else
-        {
-            AfterSocialLoginTasks = _showAchievements;
-            LeaderboardManager.instance?.LogIn();
-        }
-    }
-
-    /// <summary>The player's card of the game services, where the name shown on the leaderboard is changed.</summary>
-    public void OnClick_Profile()
-    {
-        soundManager?.PlaySound(SOUND_TYPE.BUTTON);
-        Services.GameServices.ShowProfile(null);
-    }
-
-    public void OnClick_Signout()
-    {
-        soundManager?.PlaySound(SOUND_TYPE.BUTTON);
-        LeaderboardManager.instance?.SignOut();
-        if (ShowingMenu && Collection_GameServices is { ActiveSelf: true })
-        {
-            // Nothing is left to show in the services panel once signed out.
-            OnClick_BackOption();
-        }
-    }
-
-    public void GameServices_UserLoginSucceeded()
-    {
-        Services.Toast.Show(Localization.Translate(Terms.LoginSuccess));
-        CloudSaveManager.instance?.LoadFromCloud();
-        RefreshSignout();
-    }
-
-    public void GameServices_UserLoginFailed()
-    {
-        Services.Toast.Show(Localization.Translate(Terms.LoginFailed));
-        RefreshSignout();
-        screens?.HideLoading();
-    }
-
-    public void GameServices_UserSignOut() => RefreshSignout();
-
-    /// <summary>The cloud data is in: the waiting task runs once.</summary>
-    public void ShowAfterCallbacks()
-    {
-        var task = AfterSocialLoginTasks;
-        AfterSocialLoginTasks = null;
-        task?.Invoke();
-    }
-
-    /// <summary>
-    /// Signed in, but the cloud copy could not be opened or read: the waiting task will not run, so
-    /// the overlay goes now, with a word to the player, and the displays show the record in use.
-    /// </summary>
-    public void CloudLoadFailed()
-    {
-        var waited = AfterSocialLoginTasks is not null || (screens?.IsLoading ?? false);
-        AfterSocialLoginTasks = null;
-        screens?.HideLoading();
-        if (waited)
-        {
-            Services.Toast.Show(Localization.Translate(Terms.CloudLoadFailed));
-        }
-
-        EventManager.instance?.Update_All();
-    }
-
-    private void RefreshSignout() => Btn_Signout?.GameObject.SetActive(SignedIn);
 }
