@@ -26,7 +26,7 @@ internal sealed partial class LocalGameServices
                 if (mine is null || score > mine.Score || mine.Player != name)
                 {
                     var best = mine is null ? score : Math.Max(score, mine.Score);
-                    var date = mine is not null && best == mine.Score ? mine.Date : DateTimeOffset.Now;
+                    var date = mine is not null && best == mine.Score ? mine.Date : Clock();
                     _cloud.WriteScore(leaderboardId, new ScoreEntry(DeviceId, name, best, date));
                 }
             }

@@ -109,7 +109,7 @@ internal sealed partial class LocalGameServices
                 // Uploads overlap; one asked for later and already written is never replaced by an earlier one.
                 if (seq < _writtenSeq)
                 {
-                    return new SavedGameMetadata(game.Name, DateTimeOffset.Now, update.PlayedTime ?? TimeSpan.Zero, DeviceId, bytes.Length);
+                    return new SavedGameMetadata(game.Name, Clock(), update.PlayedTime ?? TimeSpan.Zero, DeviceId, bytes.Length);
                 }
 
                 EnsureRoot();
@@ -125,7 +125,7 @@ internal sealed partial class LocalGameServices
                     }
                 }
 
-                var version = new SavedVersion(DeviceId, DateTimeOffset.Now, played ?? TimeSpan.Zero, bytes);
+                var version = new SavedVersion(DeviceId, Clock(), played ?? TimeSpan.Zero, bytes);
                 _cloud.WriteVersion(game.Name, version);
                 _writtenSeq = seq;
                 return new SavedGameMetadata(game.Name, version.SavedAt, version.PlayedTime, DeviceId, bytes.Length);

@@ -59,6 +59,12 @@ internal sealed partial class LocalGameServices : IGameServices
     /// </summary>
     public bool WorkInline { get; init; }
 
+    /// <summary>
+    /// The time stamped on saved versions and scores: the system's, unless a clock of its own is
+    /// handed in (the tests step one). Read on the thread that does the disk work.
+    /// </summary>
+    public Func<DateTimeOffset> Clock { get; init; } = static () => DateTimeOffset.Now;
+
     /// <summary>Work started off the main thread and not answered yet.</summary>
     public int Pending => Volatile.Read(ref _pending);
 
