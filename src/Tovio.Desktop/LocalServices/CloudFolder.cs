@@ -7,12 +7,6 @@ using Tovio.Engine.Storage;
 
 namespace Tovio.Desktop.LocalServices;
 
-/// <summary>One device's version of a saved game.</summary>
-internal sealed record SavedVersion(string Device, DateTimeOffset SavedAt, TimeSpan PlayedTime, byte[] Data);
-
-/// <summary>One device's best score on a leaderboard.</summary>
-internal sealed record ScoreEntry(string Device, string Player, long Score, DateTimeOffset Date);
-
 /// <summary>
 /// The cloud folder on disk, a folder the player may sync between machines with any file-sync
 /// tool. Every device writes only files of its own, so two devices never write the same file:

@@ -1,8 +1,5 @@
 namespace Tovio.Desktop.LocalServices;
 
-/// <summary>One row of the leaderboard screen.</summary>
-internal sealed record LeaderboardRow(int Rank, string Player, long Score, DateTimeOffset Date, bool Mine);
-
 /// <summary>Puts the game services' own screens in front of the player: the leaderboard, the achievements, the profile card and the completion banner.</summary>
 internal interface IServicesPresenter
 {
@@ -18,43 +15,4 @@ internal interface IServicesPresenter
 
     /// <summary>A short banner at the top: <paramref name="player"/> completed an achievement.</summary>
     void Completed(string achievementId, string player);
-}
-
-/// <summary>
-/// The headless run's presenter: nothing is drawn; each screen closes itself after a moment of
-/// game time, and the profile card leaves the name as it is.
-/// </summary>
-internal sealed class QuietPresenter(Ads.AdAnswers answers) : IServicesPresenter
-{
-    public const double ScreenSeconds = 1.0;
-
-    public bool IsPresenting { get; private set; }
-
-    public int Banners { get; private set; }
-
-    public int Screens { get; private set; }
-
-    public void ShowLeaderboard(IReadOnlyList<LeaderboardRow> rows, Action closed) => Present(closed);
-
-    public void ShowAchievements(IReadOnlyDictionary<string, double> progress, Action closed) => Present(closed);
-
-    public void ShowProfile(string name, Action<string?> done)
-    {
-        ArgumentNullException.ThrowIfNull(done);
-        Present(() => done(null));
-    }
-
-    public void Completed(string achievementId, string player) => Banners++;
-
-    private void Present(Action closed)
-    {
-        ArgumentNullException.ThrowIfNull(closed);
-        IsPresenting = true;
-        Screens++;
-        answers.After(ScreenSeconds, () =>
-        {
-            IsPresenting = false;
-            closed();
-        });
-    }
 }

@@ -2,20 +2,6 @@ using Tovio.Engine.Logging;
 
 namespace Tovio.Desktop.LocalServices;
 
-/// <summary>The operations of the local game services that failure injection can make fail.</summary>
-[Flags]
-internal enum ServiceOp
-{
-    None = 0,
-    SignIn = 1,
-    Open = 2,
-    Commit = 4,
-    Read = 8,
-    Load = 16,
-    Report = 32,
-    Show = 64,
-}
-
 /// <summary>
 /// How the desktop game services are set up: where the cloud folder is, how long a sign-in takes,
 /// and which operations fail on purpose (<c>TOVIO_SERVICES_FAIL=signin,open,commit,read,load,report,show</c>).

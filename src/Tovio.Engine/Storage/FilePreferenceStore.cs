@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Text;
-using System.Text.Encodings.Web;
-using System.Text.Json;
-using Tovio.Engine.Json;
 using Tovio.Engine.Logging;
 
 namespace Tovio.Engine.Storage;
@@ -27,6 +22,11 @@ namespace Tovio.Engine.Storage;
 /// directory, a pipe, a device) is renamed aside as <c>prefs.json.corrupt-yyyyMMdd-HHmmss</c>
 /// (never overwritten), and the backup is tried, then empty defaults.
 /// </para>
+/// <para>
+/// The store itself keeps the values in memory and chooses at open which file they come from; a
+/// file is read and checked by <see cref="PreferenceFileReader"/>, set aside by
+/// <see cref="PreferenceQuarantine"/>, and written by <see cref="PreferenceWriter"/>.
+/// </para>
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -35,36 +35,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>The largest file read at open; the game's own files are a few kilobytes.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
 
-    private const int FirstRetryMillis = 500;
-    private const int LastRetryMillis = 5000;
-
-    private static readonly JsonWriterOptions WriterOptions = new()
-    {
-        Indented = false,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
-
-    private static readonly Comparison<KeyValuePair<string, Entry>> ByKey =
-        static (a, b) => string.CompareOrdinal(a.Key, b.Key);
-
-    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
-    private readonly PreferenceCheck? _check;
+    private readonly Dictionary<string, PreferenceEntry> _values = new(StringComparer.Ordinal);
+    private readonly PreferenceFileReader _reader;
+    private readonly PreferenceWriter _writer;
     private readonly HashSet<string> _wrongKindLogged = new(StringComparer.Ordinal);
-    private readonly object _gate = new();
     private bool _dirty;
-
-    // Shared with the writer, under _gate.
-    private List<KeyValuePair<string, Entry>> _pending = [];
-    private List<KeyValuePair<string, Entry>> _writing = [];
-    private long _handedOff;
-    private long _written;
-    private long _attempts;
-    private long _attemptsBegun;
-    private bool _urgent;
-    private bool _closing;
-    private Thread? _writer;
-
-    private volatile bool _failing;
 
     public FilePreferenceStore(string directory, PreferenceCheck? check = null)
     {
@@ -73,7 +48,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         FilePath = Path.Combine(directory, FileName);
         BackupPath = FilePath + ".bak";
         TempPath = FilePath + ".tmp";
-        _check = check;
+        _reader = new PreferenceFileReader(check);
+        _writer = new PreferenceWriter(directory, FilePath, TempPath);
         try
         {
             System.IO.Directory.CreateDirectory(directory);
@@ -99,43 +75,16 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public PreferenceSource LoadedFrom { get; private set; }
 
     /// <summary>True while values are waiting to be handed to the writer or to reach the disk.</summary>
-    public bool IsDirty
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _dirty || _written < _handedOff;
-            }
-        }
-    }
+    public bool IsDirty => _dirty || _writer.Behind;
 
     /// <summary>True from a failed write until the next one that succeeds.</summary>
-    public bool WriteFailing => _failing;
+    public bool WriteFailing => _writer.Failing;
 
     /// <summary>Successful writes so far.</summary>
-    public long Writes
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _written;
-            }
-        }
-    }
+    public long Writes => _writer.Writes;
 
     /// <summary>Writes tried so far, failed ones included.</summary>
-    public long Attempts
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _attempts;
-            }
-        }
-    }
+    public long Attempts => _writer.Attempts;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -176,7 +125,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         if (_wrongKindLogged.Add(key))
         {
-            Log.Warning("Preferences: \"" + Printable(key) + "\" holds " + what + "; it reads as its default");
+            Log.Warning("Preferences: \"" + LogText.Printable(key) + "\" holds " + what + "; it reads as its default");
         }
     }
 
@@ -188,7 +137,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             return;
         }
 
-        _values[key] = new Entry(value, null);
+        _values[key] = new PreferenceEntry(value, null);
         _dirty = true;
     }
 
@@ -201,7 +150,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             return;
         }
 
-        _values[key] = new Entry(0, value);
+        _values[key] = new PreferenceEntry(0, value);
         _dirty = true;
     }
 
@@ -220,35 +169,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     public void Flush()
     {
-        if (!_dirty)
+        if (_dirty)
         {
-            return;
-        }
-
-        lock (_gate)
-        {
-            if (_closing)
-            {
-                return;
-            }
-
-            _pending.Clear();
-            foreach (var kv in _values)
-            {
-                _pending.Add(kv);
-            }
-
-            _dirty = false;
-            _handedOff++;
-            if (_writer is null)
-            {
-                _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Preference writer" };
-                _writer.Start();
-            }
-            else
-            {
-                Monitor.PulseAll(_gate);
-            }
+            _writer.HandOff(_values, ref _dirty);
         }
     }
 
@@ -259,30 +182,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public bool FlushAndWait(TimeSpan? bound = null)
     {
         Flush();
-        var deadline = DateTime.UtcNow + (bound ?? TimeSpan.FromSeconds(30));
-        lock (_gate)
-        {
-            if (_written >= _handedOff)
-            {
-                return true;
-            }
-
-            // Done once everything is written, or once a try that began after this call has ended.
-            var target = _handedOff;
-            var begunBefore = _attemptsBegun;
-            _urgent = true;
-            Monitor.PulseAll(_gate);
-            while (_written < target && _attempts <= begunBefore && _writer is { IsAlive: true })
-            {
-                var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero || !Monitor.Wait(_gate, left))
-                {
-                    break;
-                }
-            }
-
-            return _written >= _handedOff;
-        }
+        return _writer.WaitWritten(bound ?? TimeSpan.FromSeconds(30));
     }
 
     /// <summary>Writes what is left (waiting a bounded time for the disk) and stops the writer. Never throws.</summary>
@@ -300,170 +200,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             Log.Error("Preferences: closing failed: " + ex.Message);
         }
 
-        lock (_gate)
-        {
-            _closing = true;
-            Monitor.PulseAll(_gate);
-        }
-    }
-
-    private void WriterLoop()
-    {
-        var retryMillis = 0;
-        while (true)
-        {
-            long version;
-            lock (_gate)
-            {
-                while (!_closing && _written >= _handedOff)
-                {
-                    Monitor.Wait(_gate);
-                }
-
-                if (_closing && _written >= _handedOff)
-                {
-                    return;
-                }
-
-                if (retryMillis > 0)
-                {
-                    // A pause after a failure; hand-offs in the meantime join the next try, and
-                    // only an exit or a wait for the disk cuts it short.
-                    var until = Environment.TickCount64 + retryMillis;
-                    while (!_urgent && !_closing)
-                    {
-                        var left = until - Environment.TickCount64;
-                        if (left <= 0)
-                        {
-                            break;
-                        }
-
-                        Monitor.Wait(_gate, (int)left);
-                    }
-
-                    if (_closing && !_urgent)
-                    {
-                        return;
-                    }
-                }
-
-                _urgent = false;
-                (_pending, _writing) = (_writing, _pending);
-                version = _handedOff;
-                _attemptsBegun++;
-            }
-
-            var ok = TryWrite(_writing);
-            lock (_gate)
-            {
-                _attempts++;
-                if (ok)
-                {
-                    _written = version;
-                    retryMillis = 0;
-                }
-                else
-                {
-                    // Keep the failed copy for the next try unless a newer one came meanwhile.
-                    if (_handedOff == version)
-                    {
-                        (_pending, _writing) = (_writing, _pending);
-                    }
-
-                    retryMillis = retryMillis == 0 ? FirstRetryMillis : Math.Min(retryMillis * 2, LastRetryMillis);
-                }
-
-                Monitor.PulseAll(_gate);
-            }
-        }
-    }
-
-    private bool TryWrite(List<KeyValuePair<string, Entry>> values)
-    {
-        var target = FilePath;
-        var temp = TempPath;
-        try
-        {
-            // A data directory removed while the game runs is made again.
-            System.IO.Directory.CreateDirectory(Directory);
-            target = WriteTarget();
-            temp = target + ".tmp";
-            var backup = target + ".bak";
-            values.Sort(ByKey);
-            WriteTemp(values, temp);
-            if (File.Exists(target))
-            {
-                // Rename, not copy: the old file becomes the backup whole, in one step.
-                File.Move(target, backup, overwrite: true);
-            }
-
-            File.Move(temp, target, overwrite: true);
-            DirectorySync.Sync(Path.GetDirectoryName(target) ?? Directory);
-
-            if (_failing)
-            {
-                _failing = false;
-                Log.Info("Preferences: written again to " + target);
-            }
-
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            if (!_failing)
-            {
-                _failing = true;
-                Log.Error("Preferences: could not write " + target + " (will retry): " + ex.Message);
-            }
-
-            // A half-written temporary file would only take space from the next try.
-            TryDelete(temp, quiet: true);
-            return false;
-        }
-    }
-
-    /// <summary>The file a write replaces: <c>prefs.json</c>, or the file it links to.</summary>
-    private string WriteTarget() => FinalTarget(FilePath) ?? FilePath;
-
-    /// <summary>
-    /// Where a path finally leads: itself when it is no link, the last file of a chain of links
-    /// (there or not), or null for links that cannot be followed (a loop).
-    /// </summary>
-    private static string? FinalTarget(string path)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            return info.LinkTarget is null ? path : info.ResolveLinkTarget(returnFinalTarget: true)?.FullName;
-        }
-        catch (IOException)
-        {
-            return null;
-        }
-    }
-
-    private static void WriteTemp(List<KeyValuePair<string, Entry>> values, string temp)
-    {
-        using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
-        using (var writer = new Utf8JsonWriter(stream, WriterOptions))
-        {
-            writer.WriteStartObject();
-            foreach (var (key, e) in values)
-            {
-                if (e.Text is null)
-                {
-                    writer.WriteNumber(key, e.Number);
-                }
-                else
-                {
-                    writer.WriteString(key, e.Text);
-                }
-            }
-
-            writer.WriteEndObject();
-        }
-
-        stream.Flush(flushToDisk: true);
+        _writer.Close();
     }
 
     private void Open()
@@ -474,26 +211,26 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             Log.Info("Preferences: removing an unfinished write " + TempPath);
             if (System.IO.Directory.Exists(TempPath))
             {
-                SetAside(TempPath, "a directory stands where the temporary file goes");
+                PreferenceQuarantine.SetAside(TempPath, "a directory stands where the temporary file goes");
             }
             else
             {
-                TryDelete(TempPath, quiet: false);
+                PreferenceWriter.TryDelete(TempPath, quiet: false);
             }
         }
 
         if (System.IO.Directory.Exists(BackupPath))
         {
             // Every write moves the current file there; a directory in the way would stop them all.
-            SetAside(BackupPath, "a directory stands where the backup goes");
+            PreferenceQuarantine.SetAside(BackupPath, "a directory stands where the backup goes");
         }
 
         // A linked file keeps its backup beside its target; find it before a damaged link is set aside.
-        var linkedBackup = WriteTarget() + ".bak";
+        var linkedBackup = _writer.WriteTarget() + ".bak";
 
         // The check may compare the newest file with the one before it (what a write never removes).
-        var older = Read(BackupPath, peek: true).Values ?? Read(linkedBackup, peek: true).Values;
-        var main = Read(FilePath, older);
+        var older = _reader.Read(BackupPath, peek: true).Values ?? _reader.Read(linkedBackup, peek: true).Values;
+        var main = _reader.Read(FilePath, older);
         if (main.Values is not null)
         {
             Use(main.Values);
@@ -502,11 +239,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
 
         var backupPath = BackupPath;
-        var backup = Read(backupPath);
+        var backup = _reader.Read(backupPath);
         if (backup.Values is null && !string.Equals(linkedBackup, BackupPath, StringComparison.Ordinal))
         {
             backupPath = linkedBackup;
-            backup = Read(linkedBackup);
+            backup = _reader.Read(linkedBackup);
         }
 
         if (backup.Values is not null)
@@ -533,252 +270,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         LoadedFrom = PreferenceSource.None;
     }
 
-    private void Use(Dictionary<string, Entry> values)
+    private void Use(Dictionary<string, PreferenceEntry> values)
     {
         foreach (var kv in values)
         {
             _values[kv.Key] = kv.Value;
         }
     }
-
-    /// <summary>
-    /// Reads one file. Sound: its values. Not there: neither. Anything else is set aside with a
-    /// log line; values that parsed but failed the check come back as <c>Damaged</c>.
-    /// </summary>
-    private (Dictionary<string, Entry>? Values, Dictionary<string, Entry>? Damaged) Read(string path, Dictionary<string, Entry>? older = null, bool peek = false)
-    {
-        var final = FinalTarget(path);
-        if (final is null)
-        {
-            SetAsideUnlessPeek(peek, path, "it is a link that goes round in a circle");
-            return (null, null);
-        }
-
-        if (!Path.Exists(final))
-        {
-            if (!peek && !string.Equals(final, path, StringComparison.Ordinal))
-            {
-                // A link to a file not made yet: the first write makes it.
-                Log.Warning("Preferences: " + path + " links to " + final + ", which is not there (yet); it is made at the first write");
-            }
-
-            return (null, null);
-        }
-
-        // Only a regular file of a sane size is opened: a pipe, a device or a socket never is.
-        var read = BoundedFile.Read(path, MaxFileBytes);
-        switch (read.Status)
-        {
-            case BoundedFileStatus.Missing:
-                return (null, null);
-            case BoundedFileStatus.NotAFile or BoundedFileStatus.TooLarge:
-                SetAsideUnlessPeek(peek, path, read.Problem);
-                return (null, null);
-            case BoundedFileStatus.Failed:
-                if (!peek)
-                {
-                    Log.Error("Preferences: could not read " + path + ": " + read.Problem);
-                }
-
-                return (null, null);
-        }
-
-        var bytes = read.Bytes;
-        if (bytes.Length == 0)
-        {
-            SetAsideUnlessPeek(peek, path, "it is empty");
-            return (null, null);
-        }
-
-        var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        List<string>? skipped = null;
-        try
-        {
-            // A key given twice is damage too (StrictJson), not the last one winning.
-            using var doc = StrictJson.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                SetAsideUnlessPeek(peek, path, "it holds a JSON " + doc.RootElement.ValueKind + ", not an object");
-                return (null, null);
-            }
-
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                switch (p.Value.ValueKind)
-                {
-                    case JsonValueKind.Number when p.Value.TryGetInt32(out var n):
-                        loaded[p.Name] = new Entry(n, null);
-                        break;
-                    case JsonValueKind.String:
-                        loaded[p.Name] = new Entry(0, p.Value.GetString() ?? string.Empty);
-                        break;
-                    default:
-                        (skipped ??= []).Add(p.Name);
-                        if (!peek)
-                        {
-                            Log.Warning("Preferences: skipping \"" + Printable(p.Name) + "\" in " + path + ": " + Printable(p.Value.GetRawText()) + " is neither an integer nor a text");
-                        }
-
-                        break;
-                }
-            }
-        }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException or FormatException)
-        {
-            // Broken JSON, and also text that is not UTF-8 or holds a lone surrogate.
-            SetAsideUnlessPeek(peek, path, ex.Message);
-            return (null, null);
-        }
-
-        if (peek)
-        {
-            return (loaded, null);
-        }
-
-        var problem = Check(loaded, skipped, older);
-        if (problem is not null)
-        {
-            SetAsideUnlessPeek(peek, path, problem);
-            return (null, loaded);
-        }
-
-        if (skipped is not null)
-        {
-            // The skipped values would vanish at the next write; keep the file as it was.
-            KeepCopy(path);
-        }
-
-        return (loaded, null);
-    }
-
-    private string? Check(Dictionary<string, Entry> loaded, List<string>? skipped, Dictionary<string, Entry>? older)
-    {
-        if (_check is null)
-        {
-            return null;
-        }
-
-        var view = View(loaded);
-        foreach (var key in skipped ?? [])
-        {
-            view[key] = null;
-        }
-
-        var olderView = older is null ? null : View(older);
-
-        try
-        {
-            return _check(view, olderView);
-        }
-#pragma warning disable CA1031 // a checker that fails is no reason to lose the file
-        catch (Exception ex)
-#pragma warning restore CA1031
-        {
-            return "its check failed: " + ex.Message;
-        }
-    }
-
-    private static Dictionary<string, object?> View(Dictionary<string, Entry> values)
-    {
-        var view = new Dictionary<string, object?>(values.Count, StringComparer.Ordinal);
-        foreach (var (key, e) in values)
-        {
-            view[key] = e.Text is null ? e.Number : e.Text;
-        }
-
-        return view;
-    }
-
-    private static void SetAsideUnlessPeek(bool peek, string path, string reason)
-    {
-        if (!peek)
-        {
-            SetAside(path, reason);
-        }
-    }
-
-    /// <summary>Keeps log lines to one line of printable text whatever a broken file holds.</summary>
-    private static string Printable(string text)
-    {
-        var limit = Math.Min(text.Length, 200);
-        var sb = new StringBuilder(limit + 3);
-        for (var i = 0; i < limit; i++)
-        {
-            var c = text[i];
-            sb.Append(char.IsControl(c) || char.IsSurrogate(c) ? '?' : c);
-        }
-
-        if (text.Length > limit)
-        {
-            sb.Append("...");
-        }
-
-        return sb.ToString();
-    }
-
-    private static void SetAside(string path, string reason)
-    {
-        var aside = AsideName(path);
-        try
-        {
-            File.Move(path, aside);
-            Log.Warning("Preferences: " + path + " cannot be used (" + Printable(reason) + "); set aside as " + aside);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            try
-            {
-                System.IO.Directory.Move(path, aside);
-                Log.Warning("Preferences: " + path + " cannot be used (" + Printable(reason) + "); set aside as " + aside);
-            }
-            catch (Exception ex2) when (ex2 is IOException or UnauthorizedAccessException)
-            {
-                Log.Error("Preferences: " + path + " cannot be used (" + Printable(reason) + ") and could not be set aside: " + ex.Message);
-            }
-        }
-    }
-
-    private static void KeepCopy(string path)
-    {
-        var aside = AsideName(path);
-        try
-        {
-            File.Copy(path, aside);
-            Log.Warning("Preferences: the original of " + path + " is kept as " + aside);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Preferences: could not keep a copy of " + path + ": " + ex.Message);
-        }
-    }
-
-    private static string AsideName(string path)
-    {
-        var stem = path + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var name = stem;
-        for (var i = 2; Path.Exists(name) || new FileInfo(name).LinkTarget is not null; i++)
-        {
-            name = stem + "-" + i.ToString(CultureInfo.InvariantCulture);
-        }
-
-        return name;
-    }
-
-    private static void TryDelete(string path, bool quiet)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            if (!quiet)
-            {
-                Log.Warning("Preferences: could not remove " + path + ": " + ex.Message);
-            }
-        }
-    }
-
-    /// <summary>A stored value: a number when <see cref="Text"/> is null, else a text.</summary>
-    private readonly record struct Entry(int Number, string? Text);
 }

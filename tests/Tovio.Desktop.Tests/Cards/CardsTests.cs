@@ -107,8 +107,16 @@ public sealed class CardsTests : IDisposable
             var none = new DesktopUpdates(null, new Version(1, 0), null);
             none.UpdateAvailable += () => raised++;
             none.CheckForUpdate();
-            Thread.Sleep(20);
-            MainThread.RunPending();
+
+            // No feed starts no read (a check sets Checking before its read goes off the main
+            // thread), so nothing is on its way and no later frame can bring an answer.
+            Assert.False(none.Checking);
+            Assert.Equal(0, MainThread.PendingCount);
+            for (var frame = 0; frame < 10; frame++)
+            {
+                MainThread.RunPending();
+            }
+
             Assert.Equal(1, raised);
         }
         finally

@@ -12,6 +12,7 @@ namespace Tovio.Desktop.Tests.LocalServices;
 public sealed class LocalGameServicesTests : IDisposable
 {
     private readonly TempDir _root = new();
+    private readonly SteppedClock _clock = new();
 
     public LocalGameServicesTests() => MainThread.Clear();
 
@@ -28,7 +29,7 @@ public sealed class LocalGameServicesTests : IDisposable
         var data = Path.Combine(_root.Path, name);
         Directory.CreateDirectory(data);
         var answers = new AdAnswers();
-        return new LocalGameServices(new ServiceSettings(Cloud, data, 0.1, fail), new QuietPresenter(answers), answers, ["tovio.a", "tovio.b"]);
+        return new LocalGameServices(new ServiceSettings(Cloud, data, 0.1, fail), new QuietPresenter(answers), answers, ["tovio.a", "tovio.b"]) { Clock = _clock.Now };
     }
 
     /// <summary>Frames until <paramref name="done"/>; disk work runs on workers, so a generous bound.</summary>
@@ -102,10 +103,13 @@ public sealed class LocalGameServicesTests : IDisposable
         Assert.Equal(0, game!.Length);
         Assert.Equal(string.Empty, Read(a, game));
         Assert.Equal(SavedGameStatus.Success, Commit(a, game, "long", 900));
-        Thread.Sleep(20);
+        _clock.Step(TimeSpan.FromSeconds(1));
         Assert.Equal(SavedGameStatus.Success, Commit(b, Open(b, "record", strategy).Item2!, "new", 60));
 
         Assert.Equal(2, Directory.GetFiles(Path.Combine(Cloud, "saves", "record"), "*.json").Length);
+        var stamped = new CloudFolder(Cloud).Versions("record").ToDictionary(v => v.Device, v => v.SavedAt);
+        Assert.Equal(SteppedClock.Start, stamped[a.DeviceId]);
+        Assert.Equal(SteppedClock.Start.AddSeconds(1), stamped[b.DeviceId]);
         var (_, picked) = Open(a, "record", strategy);
         Assert.Equal(expected, Read(a, picked!));
     }
@@ -254,6 +258,38 @@ public sealed class LocalGameServicesTests : IDisposable
         Assert.Equal([500L, 300L], rows.Select(r => r.Score));
         Assert.Equal([false, true], rows.Select(r => r.Mine));
         Assert.Equal([1, 2], rows.Select(r => r.Rank));
+    }
+
+    [Fact]
+    public void A_score_is_dated_when_it_becomes_the_best_and_of_two_equal_bests_the_earlier_ranks_first()
+    {
+        var a = Device("a");
+        var b = Device("b");
+        SignIn(a);
+        SignIn(b);
+        var first = SteppedClock.Start;
+
+        // B reaches 500 first, A a second later; then A's lower and higher scores come later still.
+        Score(b, 500);
+        _clock.Step(TimeSpan.FromSeconds(1));
+        Score(a, 500);
+        _clock.Step(TimeSpan.FromSeconds(1));
+        Score(a, 100);
+        var rows = LocalGameServices.Rows(new CloudFolder(Cloud).Scores("board"), a.DeviceId);
+        Assert.Equal([(1, false, first), (2, true, first.AddSeconds(1))], rows.Select(r => (r.Rank, r.Mine, r.Date)));
+
+        _clock.Step(TimeSpan.FromSeconds(1));
+        Score(a, 900);
+        rows = LocalGameServices.Rows(new CloudFolder(Cloud).Scores("board"), a.DeviceId);
+        Assert.Equal([(900L, true, first.AddSeconds(3)), (500L, false, first)], rows.Select(r => (r.Score, r.Mine, r.Date)));
+    }
+
+    private static void Score(LocalGameServices s, long score)
+    {
+        bool? ok = null;
+        s.ReportScore("board", score, r => ok = r);
+        Until(() => ok is not null);
+        Assert.True(ok);
     }
 
     [Fact]
