@@ -64,7 +64,7 @@ if [ "$build_rc" -ne 0 ]; then
   exit 1
 fi
 
-# The three test projects and the smoke run side by side: they share nothing but the machine (only
+# The test projects and the smoke run side by side: they share nothing but the machine (only
 # the Desktop tests use the display and the sound server), and the formatter's check of the house
 # style (.editorconfig), which compiles on its own. Each one's output is shown when all are done.
 # (--blame: a test host that crashes names the test it was running.)

@@ -1,24 +1,6 @@
 using Tovio.Content.Text.Bidi;
+
 namespace Tovio.Content.Text;
-
-/// <summary>How the characters of a label are stored.</summary>
-public enum TextOrder
-{
-    /// <summary>Display order when the localisation library says the text came out of a reversal, else reading order.</summary>
-    Auto,
-
-    /// <summary>Reading order: right-to-left stretches are put in place by the bidirectional rules.</summary>
-    Logical,
-
-    /// <summary>
-    /// Display order: the text was reversed for a right-to-left language and reads left to right
-    /// as it stands. Its Arabic stretches are turned back to reading order only to be shaped.
-    /// </summary>
-    Visual,
-}
-
-/// <summary>One stretch of a line, drawn in one direction: the indices of its characters in reading order.</summary>
-internal readonly record struct DisplayRun(int[] Atoms, bool RightToLeft);
 
 /// <summary>
 /// Puts the characters of one line in display order, as stretches that each have one direction.
@@ -117,38 +99,8 @@ internal static class BidiOrder
             };
         }
 
-        // A reversed mark stands before the letter it belongs to.
-        for (var k = n - 1; k >= 0; k--)
-        {
-            if (ways[k] == Way.Mark)
-            {
-                ways[k] = k + 1 < n && ways[k + 1] != Way.Neutral ? ways[k + 1] : (k > 0 && ways[k - 1] is not (Way.Neutral or Way.Mark) ? ways[k - 1] : Way.RightToLeft);
-            }
-        }
-
-        // Neutrals go with the words around them as in a right-to-left paragraph: left to right
-        // only between two left-to-right words, otherwise right to left.
-        for (var k = 0; k < n; k++)
-        {
-            if (ways[k] != Way.Neutral)
-            {
-                continue;
-            }
-
-            var end = k;
-            while (end < n && ways[end] == Way.Neutral)
-            {
-                end++;
-            }
-
-            var between = k > 0 && end < n && ways[k - 1] == Way.LeftToRight && ways[end] == Way.LeftToRight;
-            for (var m = k; m < end; m++)
-            {
-                ways[m] = between ? Way.LeftToRight : Way.RightToLeft;
-            }
-
-            k = end - 1;
-        }
+        AttachMarks(ways);
+        SettleNeutrals(ways);
 
         var runs = new List<DisplayRun>();
         for (var k = 0; k < n;)
@@ -191,6 +143,49 @@ internal static class BidiOrder
         }
 
         return runs;
+    }
+
+    /// <summary>A reversed mark stands before the letter it belongs to, and goes its way.</summary>
+    private static void AttachMarks(Way[] ways)
+    {
+        var n = ways.Length;
+        for (var k = n - 1; k >= 0; k--)
+        {
+            if (ways[k] == Way.Mark)
+            {
+                ways[k] = k + 1 < n && ways[k + 1] != Way.Neutral ? ways[k + 1] : (k > 0 && ways[k - 1] is not (Way.Neutral or Way.Mark) ? ways[k - 1] : Way.RightToLeft);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Neutrals go with the words around them as in a right-to-left paragraph: left to right
+    /// only between two left-to-right words, otherwise right to left.
+    /// </summary>
+    private static void SettleNeutrals(Way[] ways)
+    {
+        var n = ways.Length;
+        for (var k = 0; k < n; k++)
+        {
+            if (ways[k] != Way.Neutral)
+            {
+                continue;
+            }
+
+            var end = k;
+            while (end < n && ways[end] == Way.Neutral)
+            {
+                end++;
+            }
+
+            var between = k > 0 && end < n && ways[k - 1] == Way.LeftToRight && ways[end] == Way.LeftToRight;
+            for (var m = k; m < end; m++)
+            {
+                ways[m] = between ? Way.LeftToRight : Way.RightToLeft;
+            }
+
+            k = end - 1;
+        }
     }
 
     /// <summary>Embedding, override and isolate controls and the direction marks: format characters with no glyph.</summary>

@@ -4,12 +4,6 @@ using SkiaSharp;
 
 namespace Tovio.Content.Text;
 
-/// <summary>A stretch of label text in one style, or an inline sprite.</summary>
-internal readonly record struct RichPiece(string Text, bool Bold, SKColor? Color, string? Sprite)
-{
-    public bool IsSprite => Sprite is not null;
-}
-
 /// <summary>
 /// Reads the small tag language of labels. <c>&lt;sprite=N&gt;</c> places an inline icon,
 /// <c>&lt;b&gt;</c> and <c>&lt;color=#RRGGBB[AA]&gt;</c> style the text up to their closing tags,
@@ -31,29 +25,13 @@ internal static class RichText
 
     public static List<List<RichPiece>> Parse(string text, bool bold)
     {
-        var lines = new List<List<RichPiece>>();
-        var line = new List<RichPiece>();
-        var sb = new StringBuilder();
-        var boldDepth = 0;
-        var colors = new Stack<SKColor>();
-
-        void Flush()
-        {
-            if (sb.Length > 0)
-            {
-                line.Add(new RichPiece(sb.ToString(), bold || boldDepth > 0, colors.Count > 0 ? colors.Peek() : null, null));
-                sb.Clear();
-            }
-        }
-
+        var pieces = new Pieces(bold);
         for (var i = 0; i < text.Length; i++)
         {
             var ch = text[i];
             if (ch == '\n')
             {
-                Flush();
-                lines.Add(line);
-                line = [];
+                pieces.EndLine();
                 continue;
             }
 
@@ -65,54 +43,17 @@ internal static class RichText
             var close = ch == '<' ? text.IndexOf('>', i + 1) : -1;
             var tag = close > i + 1 ? text.AsSpan(i + 1, close - i - 1) : default;
 
-            // A tag hugs its brackets: "a < b > c" and "<>" are plain text.
-            if (tag.IsEmpty || char.IsWhiteSpace(tag[0]) || char.IsWhiteSpace(tag[^1]) || tag.Contains('<'))
+            // A tag hugs its brackets: "a < b > c" and "<>" are plain text, and so is a tag this language does not know.
+            if (tag.IsEmpty || char.IsWhiteSpace(tag[0]) || char.IsWhiteSpace(tag[^1]) || tag.Contains('<') || !pieces.Apply(tag))
             {
-                sb.Append(ch);
-                continue;
-            }
-
-            if (TrySprite(tag, out var sprite))
-            {
-                Flush();
-                line.Add(new RichPiece(string.Empty, false, null, sprite));
-            }
-            else if (tag.Equals("b", StringComparison.OrdinalIgnoreCase))
-            {
-                Flush();
-                boldDepth++;
-            }
-            else if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase))
-            {
-                Flush();
-                boldDepth = Math.Max(0, boldDepth - 1);
-            }
-            else if (TryColor(tag, out var color))
-            {
-                Flush();
-                colors.Push(color);
-            }
-            else if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
-            {
-                Flush();
-                colors.TryPop(out _);
-            }
-            else if (IgnoredTags.Contains(tag.ToString()) || tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
-            {
-                // Accepted and ignored.
-            }
-            else
-            {
-                sb.Append(ch);
+                pieces.Append(ch);
                 continue;
             }
 
             i = close;
         }
 
-        Flush();
-        lines.Add(line);
-        return lines;
+        return pieces.Finish();
     }
 
     private static bool TrySprite(ReadOnlySpan<char> tag, out string sprite)
@@ -149,5 +90,76 @@ internal static class RichText
             ? new SKColor((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v)
             : new SKColor((byte)(v >> 16), (byte)(v >> 8), (byte)v);
         return true;
+    }
+
+    /// <summary>The lines read so far, the piece being gathered and the styles open at this point of the text.</summary>
+    private sealed class Pieces(bool bold)
+    {
+        private readonly List<List<RichPiece>> _lines = [];
+        private readonly StringBuilder _text = new();
+        private readonly Stack<SKColor> _colors = new();
+        private List<RichPiece> _line = [];
+        private int _boldDepth;
+
+        public void Append(char ch) => _text.Append(ch);
+
+        public void EndLine()
+        {
+            Flush();
+            _lines.Add(_line);
+            _line = [];
+        }
+
+        /// <summary>Applies a tag this language knows and returns true; returns false, changing nothing, for any other.</summary>
+        public bool Apply(ReadOnlySpan<char> tag)
+        {
+            if (TrySprite(tag, out var sprite))
+            {
+                Flush();
+                _line.Add(new RichPiece(string.Empty, false, null, sprite));
+            }
+            else if (tag.Equals("b", StringComparison.OrdinalIgnoreCase))
+            {
+                Flush();
+                _boldDepth++;
+            }
+            else if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase))
+            {
+                Flush();
+                _boldDepth = Math.Max(0, _boldDepth - 1);
+            }
+            else if (TryColor(tag, out var color))
+            {
+                Flush();
+                _colors.Push(color);
+            }
+            else if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
+            {
+                Flush();
+                _colors.TryPop(out _);
+            }
+            else if (!IgnoredTags.Contains(tag.ToString()) && !tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
+            {
+                return false;
+            }
+
+            return true;
+        }
+
+        public List<List<RichPiece>> Finish()
+        {
+            Flush();
+            _lines.Add(_line);
+            return _lines;
+        }
+
+        private void Flush()
+        {
+            if (_text.Length > 0)
+            {
+                _line.Add(new RichPiece(_text.ToString(), bold || _boldDepth > 0, _colors.Count > 0 ? _colors.Peek() : null, null));
+                _text.Clear();
+            }
+        }
     }
 }

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Raylib_cs;
 using Tovio.Content.Audio;
 using Tovio.Desktop.Audio;
-using Tovio.Desktop.Tests.Content.Audio;
 using Tovio.Desktop.Tests.Support;
 using Tovio.Engine.Audio;
 using Tovio.Engine.Core;
@@ -235,5 +234,14 @@ public sealed class SoundOutputTests
         return recording.Between(start + listenFrom, recording.Now);
     }
 
-    private static double Rms(ReadOnlySpan<float> x) => SynthesizedClipTests.Rms(x);
+    private static double Rms(ReadOnlySpan<float> x)
+    {
+        double sum = 0;
+        foreach (var v in x)
+        {
+            sum += v * (double)v;
+        }
+
+        return x.Length == 0 ? 0 : Math.Sqrt(sum / x.Length);
+    }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tovio.Content.Text;
 using Tovio.Desktop.Hosting;
-using Tovio.Desktop.Tests.Content.Text;
 using Tovio.Desktop.Tests.Support;
 using Tovio.Engine.Core;
 using Tovio.Engine.Hosting;

@@ -1,11 +1,10 @@
-using Tovio.Content;
+using Tovio.Content.Tests.Support;
 using Tovio.Content.Text;
-using Tovio.Desktop.Tests.Support;
 using Tovio.Engine.Core;
 using Tovio.Engine.Localisation;
 using Xunit.Abstractions;
 
-namespace Tovio.Desktop.Tests.Content.Text;
+namespace Tovio.Content.Tests.Text;
 
 /// <summary>
 /// The pair behind every right-to-left label: the game reverses a translation and fills its

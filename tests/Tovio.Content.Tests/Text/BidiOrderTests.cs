@@ -1,7 +1,7 @@
 using System.Text;
 using Tovio.Content.Text;
 
-namespace Tovio.Desktop.Tests.Content.Text;
+namespace Tovio.Content.Tests.Text;
 
 /// <summary>
 /// Display order before shaping, on Hebrew letters (right to left, no joining, so the order is

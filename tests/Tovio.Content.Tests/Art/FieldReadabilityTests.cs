@@ -1,5 +1,5 @@
 using Tovio.Content.Art;
-using Tovio.Desktop.Tests.Support;
+using Tovio.Content.Tests.Support;
 using Tovio.Engine.Core;
 using Tovio.Engine.Hosting;
 using Tovio.Engine.Physics;
@@ -9,7 +9,7 @@ using Tovio.Game.Playfield;
 using Tovio.Game.PowerUps;
 using Tovio.Game.Scene;
 
-namespace Tovio.Desktop.Tests.Content.Art;
+namespace Tovio.Content.Tests.Art;
 
 /// <summary>
 /// Enemies and pickups must read at a glance where it matters most: on the ring the hero lands on,

@@ -1,9 +1,10 @@
 using Tovio.Content.Art;
+using Tovio.Content.Tests.Support;
 using Tovio.Content.Text;
 using Tovio.Engine.Core;
 using Tovio.Engine.Logging;
 
-namespace Tovio.Desktop.Tests.Content;
+namespace Tovio.Content.Tests;
 
 [CollectionDefinition(Name)]
 public sealed class ContentLogTurns

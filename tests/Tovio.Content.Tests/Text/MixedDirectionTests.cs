@@ -1,10 +1,9 @@
 using System.Text;
-using Tovio.Content;
+using Tovio.Content.Tests.Support;
 using Tovio.Content.Text;
-using Tovio.Desktop.Tests.Support;
 using Tovio.Engine.Core;
 
-namespace Tovio.Desktop.Tests.Content.Text;
+namespace Tovio.Content.Tests.Text;
 
 /// <summary>
 /// What the whole bidirectional algorithm changes on screen: paired brackets, isolated values in a

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text;
+using Tovio.Content.Tests.Support;
 using Tovio.Content.Text.Bidi;
-using Tovio.Desktop.Tests.Support;
 using Xunit.Abstractions;
 
-namespace Tovio.Desktop.Tests.Content.Text;
+namespace Tovio.Content.Tests.Text.Bidi;
 
 /// <summary>
 /// The line ordering against the Unicode conformance data of the unicode-data package, every
@@ -180,25 +180,4 @@ public sealed class BidiConformanceTests(ITestOutputHelper output)
         Assert.True(total > 0, file + " holds no test lines");
         Assert.True(passed == total, summary + Environment.NewLine + failures);
     }
-}
-
-/// <summary>
-/// A test that reads the Unicode data files of the unicode-data package. Without them it is skipped
-/// with the reason, except under CI (<c>CI=true</c>), where the package is part of the machine and
-/// the test runs and fails.
-/// </summary>
-public sealed class UnicodeDataFactAttribute : FactAttribute
-{
-    public const string Folder = "/usr/share/unicode";
-
-    public UnicodeDataFactAttribute(string file)
-    {
-        var path = Path.Combine(UnicodeDataFactAttribute.Folder, file);
-        if (!File.Exists(path) && !Display.IsCi)
-        {
-            Skip = Missing(path);
-        }
-    }
-
-    public static string Missing(string path) => $"{path} is missing; install the unicode-data package (scripts/setup.sh does)";
 }

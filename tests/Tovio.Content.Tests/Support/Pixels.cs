@@ -1,6 +1,4 @@
-using Tovio.Content;
-
-namespace Tovio.Desktop.Tests.Content;
+namespace Tovio.Content.Tests.Support;
 
 /// <summary>Reading helpers over a <see cref="RasterImage"/>.</summary>
 internal static class Pixels

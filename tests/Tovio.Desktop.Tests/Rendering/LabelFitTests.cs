@@ -9,7 +9,7 @@ using Tovio.Engine.UI;
 using Tovio.Game.Content;
 using Tovio.Game.Screens;
 
-namespace Tovio.Desktop.Tests.Content.Text;
+namespace Tovio.Desktop.Tests.Rendering;
 
 /// <summary>
 /// Every text a player reads, in every language, shaped with the game's own fonts and measured
@@ -151,11 +151,4 @@ public sealed class LabelFitTests
 
     private static bool Inside(Vector2 p, Vector2 tl, Vector2 br) =>
         p.X >= MathF.Min(tl.X, br.X) && p.X <= MathF.Max(tl.X, br.X) && p.Y >= MathF.Min(tl.Y, br.Y) && p.Y <= MathF.Max(tl.Y, br.Y);
-}
-
-/// <summary>Tests that switch the whole process's language and stored values: they run by themselves, after the others.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AloneInProcess
-{
-    public const string Name = "Alone in the process";
 }

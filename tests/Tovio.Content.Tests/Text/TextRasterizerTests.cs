@@ -1,9 +1,9 @@
-using Tovio.Content;
+using Tovio.Content.Tests.Support;
 using Tovio.Content.Text;
 using Tovio.Engine.Core;
 using Tovio.Engine.Drawing;
 
-namespace Tovio.Desktop.Tests.Content.Text;
+namespace Tovio.Content.Tests.Text;
 
 public sealed class TextRasterizerTests : IDisposable
 {
@@ -209,31 +209,5 @@ public sealed class TextRasterizerTests : IDisposable
         disposed.Dispose();
         disposed.Dispose();
         Assert.Throws<ObjectDisposedException>(() => disposed.Render("x", 20, Color.Black));
-    }
-}
-
-internal static class TextPixels
-{
-    public static int InkRows(this RasterImage image) => image.Rows((_, _, _, a) => a >= 128);
-
-    /// <summary>Number of rows from the first to the last holding a matching pixel.</summary>
-    public static int Rows(this RasterImage image, Func<byte, byte, byte, byte, bool> match)
-    {
-        int first = -1, last = -1;
-        for (var y = 0; y < image.Height; y++)
-        {
-            for (var x = 0; x < image.Width; x++)
-            {
-                var p = image.At(x, y);
-                if (match(p.R, p.G, p.B, p.A))
-                {
-                    first = first < 0 ? y : first;
-                    last = y;
-                    break;
-                }
-            }
-        }
-
-        return first < 0 ? 0 : last - first + 1;
     }
 }

@@ -1,10 +1,11 @@
+using Tovio.Content.Tests.Support;
 using Tovio.Content.Text;
 using Tovio.Engine.Localisation;
 using Tovio.Game.Content;
 using Tovio.Game.Scene;
 using Tovio.Game.Screens;
 
-namespace Tovio.Desktop.Tests.Content.Text;
+namespace Tovio.Content.Tests.Text;
 
 /// <summary>
 /// Names, prices, times and numbers filled into the shipped translations, followed all the way

@@ -1,8 +1,8 @@
 using SkiaSharp;
-using Tovio.Content;
 using Tovio.Content.Art;
+using Tovio.Content.Tests.Support;
 
-namespace Tovio.Desktop.Tests.Content.Art;
+namespace Tovio.Content.Tests.Art;
 
 public class ArtBookTests
 {

@@ -1,8 +1,9 @@
+using Tovio.Content.Tests.Support;
 using Tovio.Content.Text;
 using Tovio.Engine.Core;
 using Xunit.Abstractions;
 
-namespace Tovio.Desktop.Tests.Content.Text;
+namespace Tovio.Content.Tests.Text;
 
 /// <summary>
 /// Other scripts reach their fonts through per-character fallback. Where the machine has no font

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tovio.Content.Audio;
-using Tovio.Desktop.Tests.Support;
+using Tovio.Content.Tests.Support;
 using Tovio.Game.Audio;
 using Tovio.Game.Scene;
 
-namespace Tovio.Desktop.Tests.Content.Audio;
+namespace Tovio.Content.Tests.Audio;
 
 /// <summary>The sounds made in code: what the game expects of them, and that they are fit to hear.</summary>
 public sealed class SynthesizedClipTests
@@ -173,7 +173,7 @@ public sealed class SynthesizedClipTests
     {
         if (!Sox.Available)
         {
-            Assert.False(Display.IsCi, "CI=true but sox is not installed (scripts/setup.sh installs it)");
+            Assert.False(Ci.IsOn, "CI=true but sox is not installed (scripts/setup.sh installs it)");
             return;
         }
 
@@ -202,7 +202,7 @@ public sealed class SynthesizedClipTests
 
     internal static float[] Samples(SynthClip clip) => Array.ConvertAll(clip.Pcm, s => s / 32768f);
 
-    internal static double Rms(ReadOnlySpan<float> x)
+    private static double Rms(ReadOnlySpan<float> x)
     {
         double sum = 0;
         foreach (var v in x)

@@ -1,0 +1,21 @@
+using Tovio.Engine.Core;
+using Tovio.Engine.Platform;
+using Tovio.Engine.Storage;
+using Tovio.Game;
+using Tovio.Game.State;
+
+namespace Tovio.Content.Tests.Support;
+
+/// <summary>The game's real scene on a fresh in-memory store, for a returning player (no first-game tutorial).</summary>
+internal static class RealScene
+{
+    public static (World World, TovioApp App) Build()
+    {
+        Prefs.Store = new MemoryPreferenceStore();
+        CORE.IsFirstGame = false;
+        Services.Reset();
+        MainThread.Clear();
+        var world = new World(1);
+        return (world, TovioApp.Create(world, new GameOptions { Seed = 1 }));
+    }
+}
