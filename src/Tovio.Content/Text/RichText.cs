@@ -40,6 +40,13 @@ internal static class RichText
                 continue;
             }
 
+            // The "@" that marks a price before its gem icon ("@<sprite=1>30") is drawn as a narrow space.
+            if (ch == '@' && PriceMarkAt(text, i + 1))
+            {
+                pieces.Append(PriceSpace);
+                continue;
+            }
+
             var close = ch == '<' ? text.IndexOf('>', i + 1) : -1;
             var tag = close > i + 1 ? text.AsSpan(i + 1, close - i - 1) : default;
 
@@ -54,6 +61,16 @@ internal static class RichText
         }
 
         return pieces.Finish();
+    }
+
+    /// <summary>What a price's "@" is drawn as: a narrow no-break space.</summary>
+    public const char PriceSpace = '\u202F';
+
+    /// <summary>Whether an inline icon tag starts at <paramref name="at"/>: an "@" just before it marks a price.</summary>
+    private static bool PriceMarkAt(string text, int at)
+    {
+        var close = at < text.Length && text[at] == '<' ? text.IndexOf('>', at + 1) : -1;
+        return close > at + 1 && TrySprite(text.AsSpan(at + 1, close - at - 1), out _);
     }
 
     private static bool TrySprite(ReadOnlySpan<char> tag, out string sprite)

@@ -64,9 +64,6 @@ public sealed class Screen_SkinStore : ISCREEN
 
     public bool IsInitialized;
 
-    /// <summary>What the price's "@" is drawn as: a narrow no-break space.</summary>
-    public const string PriceMark = "\u202F";
-
     /// <summary>The bonus lines' column, centred on the card: its middle, and one line's height with the gap.</summary>
     public Transform? Bonus_Column;
     public float BonusCardMiddle = -330f;
@@ -262,16 +259,8 @@ public sealed class Screen_SkinStore : ISCREEN
 
         if (Txt_Price is not null)
         {
-            // The "@" before the gem is a spacing mark of the price; our fonts draw it as a narrow space.
-            var price = MenuText.Fill(Terms.Buy, MenuText.CharacterPrice(d.Character_Price));
-            var shown = price.Replace("@", PriceMark, StringComparison.Ordinal);
-            if (Localization.IsVisualOrder(price))
-            {
-                // Still in display order, as the text it was made from.
-                Localization.MarkVisualOrder(shown);
-            }
-
-            Txt_Price.Text = shown;
+            // The "@" before the gem stays in the text: the label draws it as a narrow space.
+            Txt_Price.Text = MenuText.Fill(Terms.Buy, MenuText.CharacterPrice(d.Character_Price));
         }
 
         Bonus(Txt_Extra_TimeOrbPer, Terms.ChanceTimeOrb, d.Extra_TimeOrb_Percent);

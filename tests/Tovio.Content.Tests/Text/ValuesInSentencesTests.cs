@@ -46,9 +46,9 @@ public sealed class ValuesInSentencesTests : IDisposable
         { "English", Terms.DescHero, "[9]Ali", "Get the hero [9]Ali" },
 
         // Prices and times read left to right beside the Arabic words.
-        { "Arabic", Terms.Buy, "@<sprite=1>200", "@" + Icon + "200" + R("شراء ") },
+        { "Arabic", Terms.Buy, "@<sprite=1>200", "\u202F" + Icon + "200" + R("شراء ") },
         { "Arabic", Terms.PlayTime, "1m 15s", "1m 15s" + R("وقت اللعب: ") },
-        { "English", Terms.Buy, "@<sprite=1>200", "BUY @" + Icon + "200" },
+        { "English", Terms.Buy, "@<sprite=1>200", "BUY \u202F" + Icon + "200" },
 
         // Numbers go in bare and are ordered with the sentence: after Arabic words the digits are
         // an Arabic number and the percent sign stands at its left, where an Arabic reader reads it last.

@@ -86,7 +86,7 @@ public sealed class SkinStoreTests
         var orb = store.Focused!;
         Assert.Equal(30, orb.Character_Price);
         Assert.True(store.Btn_Purchase!.GameObject.ActiveSelf);
-        Assert.Equal("BUY \u2068" + Screen_SkinStore.PriceMark + "<sprite=1>30\u2069", store.Txt_Price!.Text);
+        Assert.Equal("BUY \u2068@<sprite=1>30\u2069", store.Txt_Price!.Text);
 
         g.Press(store.Btn_Purchase);
         Assert.Equal(0, CORE.Total_GEMS);
@@ -156,7 +156,7 @@ public sealed class SkinStoreTests
             g.OpenStoreFromGameOver();
             g.Press(g.Store.Btn_Right!);
             g.Seconds(0.4f);
-            Assert.EndsWith(price.Replace("@", Screen_SkinStore.PriceMark, StringComparison.Ordinal) + "\u2069", g.Store.Txt_Price!.Text, StringComparison.Ordinal);
+            Assert.EndsWith(price + "\u2069", g.Store.Txt_Price!.Text, StringComparison.Ordinal);
             Assert.Equal(price, MenuText.CharacterPrice(30));
         }
         finally
@@ -176,8 +176,7 @@ public sealed class SkinStoreTests
             g.Press(g.Store.Btn_Right!);
             g.Seconds(0.4f);
             var text = g.Store.Txt_Price!.Text;
-            Assert.Contains("<sprite=1>30", text, StringComparison.Ordinal);
-            Assert.DoesNotContain("@", text, StringComparison.Ordinal);
+            Assert.Contains("@<sprite=1>30", text, StringComparison.Ordinal);
             Assert.StartsWith("شراء", text, StringComparison.Ordinal);
             Assert.EndsWith("<sprite=1>30\u2069", text, StringComparison.Ordinal);
             Assert.False(Localization.IsVisualOrder(text), "the filled price is in reading order, for the line layout to order whole");
