@@ -56,24 +56,42 @@ internal sealed record Options
 
     public override int GetHashCode() => HashCode.Combine(Headless, Seconds, Seed, ScreenshotPath, DataDir, Presses.Count);
 
-    public const string Usage =
-        """
-        Usage: Tovio [options]
+    /// <summary>
+    /// Every option of the command line, once, in the order <c>--help</c> lists them: its name (and
+    /// another spelling), the value it takes (null for a switch), its help, and how its value is
+    /// checked and stored.
+    /// </summary>
+    private static readonly OptionSpec[] Table =
+    [
+        Switch("--help", "show this text and exit", static o => o with { Help = true }, alias: "-h"),
+        Switch("--headless", "run without a window or sound: fixed 1/60 s steps, as fast as possible",
+            static o => o with { Headless = true }),
+        Valued<double>("--seconds", "N", "stop after N seconds (game time headless, default 60; real time in a window)",
+            ReadSeconds, static (o, s) => o with { Seconds = s }),
+        Switch("--autoplay", "let the built-in player tap", static o => o with { Autoplay = true }),
+        Valued<int>("--seed", "N", "seed of every random draw, for repeatable runs (default: a fresh one)",
+            ReadSeed, static (o, s) => o with { Seed = s }),
+        Valued<string>("--report", "FILE", "write a JSON summary of the run to FILE at exit",
+            ReadText, static (o, f) => o with { ReportPath = f }),
+        Valued<string>("--screenshot", "FILE", "in the window: save the game screen to FILE (PNG) and exit",
+            ReadText, static (o, f) => o with { ScreenshotPath = f }),
+        Valued<double>("--after-seconds", "N", "when to take the screenshot, in game time (default 2)",
+            ReadSeconds, static (o, s) => o with { AfterSeconds = s }),
+        Valued<string>("--data-dir", "DIR", "keep preferences and the log in DIR",
+            ReadText, static (o, d) => o with { DataDir = d }),
+        Valued<(int Width, int Height)>("--window", "WxH", "open the window W × H pixels (default 540x960)",
+            ReadSize, static (o, s) => o with { WindowSize = s }),
+        Valued<string>("--cloud-dir", "DIR", "keep the game services' saved games, scores and achievements in DIR\n(default: cloud/ in the data directory; share it to play on two machines)",
+            ReadText, static (o, d) => o with { CloudDir = d }),
+        Valued<(double At, Tovio.Engine.Input.Key Key)[]>("--press", "T:KEY,...", "in the window: press KEY at T seconds (keys: Space Enter Escape Tab Up Down Left Right PadA PadB)",
+            ReadPresses, static (o, p) => o with { Presses = p }),
+    ];
 
-          --help              show this text and exit
-          --headless          run without a window or sound: fixed 1/60 s steps, as fast as possible
-          --seconds N         stop after N seconds (game time headless, default 60; real time in a window)
-          --autoplay          let the built-in player tap
-          --seed N            seed of every random draw, for repeatable runs (default: a fresh one)
-          --report FILE       write a JSON summary of the run to FILE at exit
-          --screenshot FILE   in the window: save the game screen to FILE (PNG) and exit
-          --after-seconds N   when to take the screenshot, in game time (default 2)
-          --data-dir DIR      keep preferences and the log in DIR
-          --window WxH        open the window W × H pixels (default 540x960)
-          --cloud-dir DIR     keep the game services' saved games, scores and achievements in DIR
-                              (default: cloud/ in the data directory; share it to play on two machines)
-          --press T:KEY,...   in the window: press KEY at T seconds (keys: Space Enter Escape Tab Up Down Left Right PadA PadB)
-        """;
+    /// <summary>Where the help of every option starts on its line.</summary>
+    private const int HelpColumn = 22;
+
+    /// <summary>The text of <c>--help</c>, made from <see cref="Table"/> (declared above it, so the table is there first).</summary>
+    public static readonly string Usage = MakeUsage();
 
     /// <summary>Reads the arguments; on a bad one returns null and a message saying what was wrong.</summary>
     public static (Options? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -83,104 +101,31 @@ internal sealed record Options
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            string? error = null;
-            switch (arg)
+            var spec = Find(arg);
+            if (spec is null)
             {
-                case "--help" or "-h":
-                    o = o with { Help = true };
-                    break;
-                case "--headless":
-                    o = o with { Headless = true };
-                    break;
-                case "--autoplay":
-                    o = o with { Autoplay = true };
-                    break;
-                case "--seconds":
-                    if (TakeSeconds(args, ref i, arg, out var seconds, out error))
-                    {
-                        o = o with { Seconds = seconds };
-                    }
-
-                    break;
-                case "--after-seconds":
-                    if (TakeSeconds(args, ref i, arg, out var after, out error))
-                    {
-                        o = o with { AfterSeconds = after };
-                    }
-
-                    break;
-                case "--seed":
-                    if (TakeValue(args, ref i, arg, out var seedText, out error))
-                    {
-                        if (int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
-                        {
-                            o = o with { Seed = seed };
-                        }
-                        else
-                        {
-                            error = $"--seed needs a whole number, got \"{seedText}\"";
-                        }
-                    }
-
-                    break;
-                case "--report":
-                    if (TakeValue(args, ref i, arg, out var report, out error))
-                    {
-                        o = o with { ReportPath = report };
-                    }
-
-                    break;
-                case "--screenshot":
-                    if (TakeValue(args, ref i, arg, out var shot, out error))
-                    {
-                        o = o with { ScreenshotPath = shot };
-                    }
-
-                    break;
-                case "--window":
-                    if (TakeValue(args, ref i, arg, out var sizeText, out error))
-                    {
-                        if (TryParseSize(sizeText, out var size))
-                        {
-                            o = o with { WindowSize = size };
-                        }
-                        else
-                        {
-                            error = $"--window needs a size such as 540x960 (each side 64 to 8192), got \"{sizeText}\"";
-                        }
-                    }
-
-                    break;
-                case "--press":
-                    if (TakeValue(args, ref i, arg, out var pressText, out error) && ParsePresses(pressText, out var presses, out error))
-                    {
-                        o = o with { Presses = presses };
-                    }
-
-                    break;
-                case "--data-dir":
-                    if (TakeValue(args, ref i, arg, out var dir, out error))
-                    {
-                        o = o with { DataDir = dir };
-                    }
-
-                    break;
-                case "--cloud-dir":
-                    if (TakeValue(args, ref i, arg, out var cloud, out error))
-                    {
-                        o = o with { CloudDir = cloud };
-                    }
-
-                    break;
-                default:
-                    error = $"unknown argument \"{arg}\"";
-                    break;
+                return (null, $"unknown argument \"{arg}\"");
             }
 
-            if (error is not null)
+            var value = string.Empty;
+            if (spec.Value is not null)
+            {
+                // A following flag is not a value: "--report --headless" forgot the file name.
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return (null, $"{arg} needs a value");
+                }
+
+                value = args[++i];
+            }
+
+            var (stored, error) = spec.Store(o, value);
+            if (stored is null)
             {
                 return (null, error);
             }
+
+            o = stored;
         }
 
         return (o, null);
@@ -200,9 +145,65 @@ internal sealed record Options
     public long HeadlessFrames(float step) =>
         (long)Math.Round((Seconds ?? DefaultHeadlessSeconds) / step, MidpointRounding.AwayFromZero);
 
-    private static bool TryParseSize(string text, out (int Width, int Height) size)
+    /// <summary>One option of the command line: its name, the value it takes (null for a switch), its help and how it is stored.</summary>
+    private sealed record OptionSpec(string Name, string? Alias, string? Value, string Help, Func<Options, string, (Options? Options, string? Error)> Store);
+
+    /// <summary>Checks an option's text: true with the value read, or false with what was wrong.</summary>
+    private delegate bool Reader<T>(string flag, string text, out T value, out string? error);
+
+    private static OptionSpec Switch(string name, string help, Func<Options, Options> store, string? alias = null) =>
+        new(name, alias, null, help, (o, _) => (store(o), null));
+
+    private static OptionSpec Valued<T>(string name, string value, string help, Reader<T> read, Func<Options, T, Options> store) =>
+        new(name, null, value, help, (o, text) => read(name, text, out var v, out var error) ? (store(o, v), null) : (null, error));
+
+    private static OptionSpec? Find(string arg)
+    {
+        foreach (var spec in Table)
+        {
+            if (arg == spec.Name || arg == spec.Alias)
+            {
+                return spec;
+            }
+        }
+
+        return null;
+    }
+
+    private static string MakeUsage()
+    {
+        var text = new System.Text.StringBuilder("Usage: Tovio [options]\n");
+        foreach (var spec in Table)
+        {
+            var name = spec.Value is null ? spec.Name : spec.Name + " " + spec.Value;
+            var help = spec.Help.Split('\n');
+            text.Append('\n').Append(("  " + name).PadRight(HelpColumn)).Append(help[0]);
+            for (var l = 1; l < help.Length; l++)
+            {
+                text.Append('\n').Append(' ', HelpColumn).Append(help[l]);
+            }
+        }
+
+        return text.ToString();
+    }
+
+    private static bool ReadText(string flag, string text, out string value, out string? error)
+    {
+        value = text;
+        error = null;
+        return true;
+    }
+
+    private static bool ReadSeed(string flag, string text, out int seed, out string? error)
+    {
+        error = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed) ? null : $"{flag} needs a whole number, got \"{text}\"";
+        return error is null;
+    }
+
+    private static bool ReadSize(string flag, string text, out (int Width, int Height) size, out string? error)
     {
         size = default;
+        error = $"{flag} needs a size such as 540x960 (each side 64 to 8192), got \"{text}\"";
         var x = text.IndexOfAny(['x', 'X']);
         if (x <= 0
             || !int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
@@ -213,25 +214,11 @@ internal sealed record Options
         }
 
         size = (w, h);
-        return true;
-    }
-
-    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string flag, out string value, out string? error)
-    {
-        // A following flag is not a value: "--report --headless" forgot the file name.
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-        {
-            value = string.Empty;
-            error = $"{flag} needs a value";
-            return false;
-        }
-
-        value = args[++i];
         error = null;
         return true;
     }
 
-    private static bool ParsePresses(string text, out (double At, Tovio.Engine.Input.Key Key)[] presses, out string? error)
+    private static bool ReadPresses(string flag, string text, out (double At, Tovio.Engine.Input.Key Key)[] presses, out string? error)
     {
         var parts = text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         presses = new (double, Tovio.Engine.Input.Key)[parts.Length];
@@ -242,7 +229,7 @@ internal sealed record Options
                 || !double.TryParse(pair[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || !double.IsFinite(at) || at < 0
                 || !Enum.TryParse<Tovio.Engine.Input.Key>(pair[1], ignoreCase: true, out var key) || key == Tovio.Engine.Input.Key.None || !Enum.IsDefined(key))
             {
-                error = $"--press needs SECONDS:KEY pairs, got \"{parts[p]}\"";
+                error = $"{flag} needs SECONDS:KEY pairs, got \"{parts[p]}\"";
                 return false;
             }
 
@@ -254,14 +241,8 @@ internal sealed record Options
         return true;
     }
 
-    private static bool TakeSeconds(IReadOnlyList<string> args, ref int i, string flag, out double seconds, out string? error)
+    private static bool ReadSeconds(string flag, string text, out double seconds, out string? error)
     {
-        seconds = 0;
-        if (!TakeValue(args, ref i, flag, out var text, out error))
-        {
-            return false;
-        }
-
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || !double.IsFinite(seconds))
         {
             error = $"{flag} needs a number of seconds, got \"{text}\"";
@@ -274,6 +255,7 @@ internal sealed record Options
             return false;
         }
 
+        error = null;
         return true;
     }
 }

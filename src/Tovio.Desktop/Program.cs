@@ -17,21 +17,12 @@ internal static class Program
     private static int Main(string[] args)
     {
         StartTrace.Mark("main");
-        var (options, error) = Options.Parse(args);
+        var options = ReadCommandLine(args, out var exit);
         if (options is null)
         {
-            Console.Error.WriteLine(Options.Usage);
-            Console.Error.WriteLine("Tovio: " + error);
-            return ExitUsage;
+            return exit;
         }
 
-        if (options.Help)
-        {
-            Console.WriteLine(Options.Usage);
-            return ExitOk;
-        }
-
-        options = options.WithSeed();
         var paths = DataPaths.FromEnvironment(options.DataDir);
 
         // Before anything else touches the directory: one game per data directory.
@@ -43,6 +34,54 @@ internal static class Program
             return ExitInUse;
         }
 
+        var fileLog = StartLog(paths, options, lockWarning);
+
+        // The interface language follows the system's locale until the player picks one.
+        Localization.SystemLocale = Localization.LocaleFromEnvironment(Environment.GetEnvironmentVariable);
+        var opening = OpenStore(paths.DataDirectory);
+        try
+        {
+            return Run(options, paths.DataDirectory, opening, fileLog);
+        }
+        catch (Exception ex)
+        {
+            Log.Error("Tovio stopped", ex);
+            return ExitFailed;
+        }
+        finally
+        {
+            Close(opening, fileLog);
+        }
+    }
+
+    /// <summary>
+    /// The options of the command line with the run's seed; null when the launch ends here, with
+    /// <paramref name="exit"/> its status: the usage and the error for a bad argument, the usage for <c>--help</c>.
+    /// </summary>
+    private static Options? ReadCommandLine(string[] args, out int exit)
+    {
+        var (options, error) = Options.Parse(args);
+        if (options is null)
+        {
+            Console.Error.WriteLine(Options.Usage);
+            Console.Error.WriteLine("Tovio: " + error);
+            exit = ExitUsage;
+            return null;
+        }
+
+        exit = ExitOk;
+        if (options.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return null;
+        }
+
+        return options.WithSeed();
+    }
+
+    /// <summary>The log: the file in the data directory when it can be written (null when not), and the console for warnings.</summary>
+    private static FileLogSink? StartLog(DataPaths paths, Options options, string? lockWarning)
+    {
         FileLogSink? fileLog = null;
         try
         {
@@ -62,56 +101,50 @@ internal static class Program
             Log.Warning(lockWarning);
         }
 
-        // The interface language follows the system's locale until the player picks one.
-        Localization.SystemLocale = Localization.LocaleFromEnvironment(Environment.GetEnvironmentVariable);
+        return fileLog;
+    }
 
-        // The stored values open on another core while the window opens; the game is built
-        // only once they are in.
-        var opening = OwnThread.Run("store", () =>
-        {
-            var opened = CreatePreferenceStore(paths.DataDirectory);
-            Prefs.Store = opened;
-            StartTrace.Mark("preferences");
-            return opened;
-        });
-        try
-        {
-            LocalServices.DesktopServices.DataDirectory = paths.DataDirectory;
-            using var quit = new QuitSignal();
-            if (options.Headless && options.ScreenshotPath is not null)
-            {
-                Log.Warning("--screenshot needs the window; ignored in a headless run");
-            }
+    /// <summary>
+    /// The stored values, opened on another core while the window opens; the game is built only
+    /// once they are in.
+    /// </summary>
+    private static Task<IPreferenceStore> OpenStore(string dataDirectory) => OwnThread.Run("store", () =>
+    {
+        var opened = CreatePreferenceStore(dataDirectory);
+        Prefs.Store = opened;
+        StartTrace.Mark("preferences");
+        return opened;
+    });
 
-            int code;
-            if (options.Headless)
-            {
-                opening.GetAwaiter().GetResult();
-                code = HeadlessRunner.Run(options, quit);
-            }
-            else
-            {
-                // A lost display ends the process from inside the window, never coming back here: with the same last steps as below.
-                DisplayLoss.ProcessEnd = status =>
-                {
-                    Log.Info("Tovio ended with status " + status);
-                    Close(opening, fileLog);
-                };
-                code = WindowRunner.Run(options, quit, opening);
-            }
+    /// <summary>Runs the game headless or in the window until it ends; its exit status.</summary>
+    private static int Run(Options options, string dataDirectory, Task<IPreferenceStore> opening, FileLogSink? fileLog)
+    {
+        LocalServices.DesktopServices.DataDirectory = dataDirectory;
+        using var quit = new QuitSignal();
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            Log.Warning("--screenshot needs the window; ignored in a headless run");
+        }
 
-            Log.Info("Tovio ended with status " + code);
-            return code;
-        }
-        catch (Exception ex)
+        int code;
+        if (options.Headless)
         {
-            Log.Error("Tovio stopped", ex);
-            return ExitFailed;
+            opening.GetAwaiter().GetResult();
+            code = HeadlessRunner.Run(options, quit);
         }
-        finally
+        else
         {
-            Close(opening, fileLog);
+            // A lost display ends the process from inside the window, never coming back here: with the same last steps as Main's.
+            DisplayLoss.ProcessEnd = status =>
+            {
+                Log.Info("Tovio ended with status " + status);
+                Close(opening, fileLog);
+            };
+            code = WindowRunner.Run(options, quit, opening);
         }
+
+        Log.Info("Tovio ended with status " + code);
+        return code;
     }
 
     /// <summary>The last changes reach the disk (or are reported lost) before the log closes.</summary>

@@ -16,6 +16,13 @@ public sealed class OptionsTests
         { "--screenshot shot.png --after-seconds 1.5", new Options { ScreenshotPath = "shot.png", AfterSeconds = 1.5 } },
         { "--screenshot shot.png", new Options { ScreenshotPath = "shot.png", AfterSeconds = 2 } },
         { "--press 2:Down,1.5:escape", new Options { Presses = [(1.5, Tovio.Engine.Input.Key.Escape), (2, Tovio.Engine.Input.Key.Down)] } },
+        { "-h", new Options { Help = true } },
+        { "--window 540x960", new Options { WindowSize = (540, 960) } },
+        { "--window 64X8192", new Options { WindowSize = (64, 8192) } },
+        { "--cloud-dir /tmp/c --data-dir -d", new Options { CloudDir = "/tmp/c", DataDir = "-d" } },
+        { "--seed 1 --seed 2", new Options { Seed = 2 } },
+        { "--press 1:PadA,,0:Tab", new Options { Presses = [(0, Tovio.Engine.Input.Key.Tab), (1, Tovio.Engine.Input.Key.PadA)] } },
+        { "--autoplay --report r.json --headless", new Options { Autoplay = true, ReportPath = "r.json", Headless = true } },
     };
 
     [Theory]
@@ -44,6 +51,20 @@ public sealed class OptionsTests
     [InlineData("--press -1:Tab", "--press needs SECONDS:KEY pairs")]
     [InlineData("--press 1:None", "--press needs SECONDS:KEY pairs")]
     [InlineData("--headless --data-dir", "--data-dir needs a value")]
+    [InlineData("-help", "unknown argument \"-help\"")]
+    [InlineData("--HEADLESS", "unknown argument \"--HEADLESS\"")]
+    [InlineData("--after-seconds Infinity", "--after-seconds needs a number of seconds, got \"Infinity\"")]
+    [InlineData("--window", "--window needs a value")]
+    [InlineData("--window 63x960", "--window needs a size such as 540x960 (each side 64 to 8192), got \"63x960\"")]
+    [InlineData("--window 540x8193", "--window needs a size such as 540x960")]
+    [InlineData("--window x960", "--window needs a size such as 540x960")]
+    [InlineData("--window 540x", "--window needs a size such as 540x960")]
+    [InlineData("--window +540x960", "--window needs a size such as 540x960")]
+    [InlineData("--cloud-dir --headless", "--cloud-dir needs a value")]
+    [InlineData("--screenshot", "--screenshot needs a value")]
+    [InlineData("--press 1:Tab:2", "--press needs SECONDS:KEY pairs, got \"1:Tab:2\"")]
+    [InlineData("--press 1:200", "--press needs SECONDS:KEY pairs, got \"1:200\"")]
+    [InlineData("--seed 1 --bogus --seconds -1", "unknown argument \"--bogus\"")]
     public void Bad_command_lines_say_what_is_wrong(string line, string message)
     {
         var (options, error) = Options.Parse(Split(line));
@@ -93,6 +114,31 @@ public sealed class OptionsTests
         {
             Assert.Contains(flag, help.Stdout, StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public void The_help_lists_every_option_once_in_its_columns()
+    {
+        const string expected =
+            """
+            Usage: Tovio [options]
+
+              --help              show this text and exit
+              --headless          run without a window or sound: fixed 1/60 s steps, as fast as possible
+              --seconds N         stop after N seconds (game time headless, default 60; real time in a window)
+              --autoplay          let the built-in player tap
+              --seed N            seed of every random draw, for repeatable runs (default: a fresh one)
+              --report FILE       write a JSON summary of the run to FILE at exit
+              --screenshot FILE   in the window: save the game screen to FILE (PNG) and exit
+              --after-seconds N   when to take the screenshot, in game time (default 2)
+              --data-dir DIR      keep preferences and the log in DIR
+              --window WxH        open the window W × H pixels (default 540x960)
+              --cloud-dir DIR     keep the game services' saved games, scores and achievements in DIR
+                                  (default: cloud/ in the data directory; share it to play on two machines)
+              --press T:KEY,...   in the window: press KEY at T seconds (keys: Space Enter Escape Tab Up Down Left Right PadA PadB)
+            """;
+
+        Assert.Equal(expected, Options.Usage);
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -218,6 +218,15 @@ internal sealed class HouseAdOverlay : IAdPresenter
         }
 
         var t = (float)Elapsed;
+        BuildBackdrop(list, t);
+        BuildShowcase(list, t);
+        BuildTopBar(list);
+        BuildProgress(list);
+    }
+
+    /// <summary>The backdrop with its glow, the scenery along the lower part and the hero bouncing above it.</summary>
+    private static void BuildBackdrop(DrawList list, float t)
+    {
         const float w = DeviceScreen.Width, h = DeviceScreen.Height;
 
         // Backdrop and glow.
@@ -232,6 +241,12 @@ internal sealed class HouseAdOverlay : IAdPresenter
         var squash = 1f + (0.06f * (1f - bounce));
         Quad(list, "ui.circle", new Vector2(w / 2, 850), new Vector2(300 * (1.1f - (0.3f * bounce)), 44), Color.Black.WithAlpha(0.22f));
         Quad(list, "tovio.body", new Vector2(w / 2, 1060 + (140 * bounce)), new Vector2(420 * squash, 420 / squash), Color.White);
+    }
+
+    /// <summary>The words, the three maps, a few of the heroes and the call to action.</summary>
+    private void BuildShowcase(DrawList list, float t)
+    {
+        const float w = DeviceScreen.Width;
 
         // Words.
         Label(list, Title, new Vector2(w / 2, 1600), new Vector2(1000, 190), 170, Color.White, bold: true);
@@ -260,8 +275,12 @@ internal sealed class HouseAdOverlay : IAdPresenter
         var pulse = 1f + (0.04f * MathF.Sin(t * 4f));
         Quad(list, "ui.panel", new Vector2(w / 2, 380), new Vector2(600 * pulse, 170 * pulse), Pink);
         Label(list, _callToAction, new Vector2(w / 2, 384), new Vector2(500 * pulse, 130), 60 * pulse, Color.White, bold: true);
+    }
 
-        // Top bar: the tag, the countdown, and the close button with its ring.
+    /// <summary>The top bar: the tag, the countdown, and the close button with its ring.</summary>
+    private void BuildTopBar(DrawList list)
+    {
+        const float w = DeviceScreen.Width, h = DeviceScreen.Height;
         Quad(list, "ui.panel", new Vector2(150, h - 100), new Vector2(240, 76), Color.White.WithAlpha(0.18f));
         Label(list, _adTag, new Vector2(150, h - 98), new Vector2(200, 70), 36, Color.White, bold: true);
         if (StatusText is { } status)
@@ -280,61 +299,17 @@ internal sealed class HouseAdOverlay : IAdPresenter
 
         // The cross: the plus sign turned by 45°.
         Quad(list, "ui.plus", CloseCenter, new Vector2(66, 66) * pressed, Color.White, rotationDegrees: 45);
+    }
 
-        // Progress of a rewarded advertisement along the bottom edge.
+    /// <summary>Progress of a rewarded advertisement along the bottom edge.</summary>
+    private void BuildProgress(DrawList list)
+    {
         if (IsRewarded)
         {
+            const float w = DeviceScreen.Width;
             var done = RewardEarned ? 1f : (float)Math.Clamp(Elapsed / _rewardedSeconds, 0, 1);
             Quad(list, "ui.white", new Vector2(w / 2, 8), new Vector2(w, 16), Color.White.WithAlpha(0.12f));
             Quad(list, "ui.white", new Vector2(w / 2, 8), new Vector2(w, 16), RewardEarned ? Green : Bright, FillMethod.Horizontal, done);
-        }
-    }
-}
-
-/// <summary>
-/// The viewer of <c>--autoplay</c> in the window: it watches most rewarded advertisements to the
-/// end, closes some early, and closes interstitials after a moment, pressing the real close button.
-/// </summary>
-internal sealed class AutoViewer(int seed)
-{
-    /// <summary>The share of rewarded advertisements watched to the end.</summary>
-    public const double WatchRate = 0.8;
-
-    private readonly Random _random = new(seed ^ 0x71E4);
-    private double _closeAt;
-    private int _pressFrame;
-
-    public void Begin(AdKind kind, double rewardedSeconds)
-    {
-        _pressFrame = 0;
-        if (kind == AdKind.Interstitial)
-        {
-            _closeAt = 1.0 + _random.NextDouble();
-        }
-        else
-        {
-            _closeAt = _random.NextDouble() < WatchRate ? double.PositiveInfinity : (rewardedSeconds * 0.2) + (_random.NextDouble() * rewardedSeconds * 0.5);
-        }
-    }
-
-    /// <summary>Adds the viewer's press on the close button to the frame's input when it is time.</summary>
-    public void Play(InputSnapshot input, double elapsed)
-    {
-        if (_pressFrame == 1)
-        {
-            input.PointerUp = true;
-            input.PointerHeld = false;
-            input.PointerPosition = HouseAdOverlay.CloseCenter;
-            _pressFrame = 2;
-            return;
-        }
-
-        if (_pressFrame == 0 && elapsed >= _closeAt)
-        {
-            input.PointerDown = true;
-            input.PointerHeld = true;
-            input.PointerPosition = HouseAdOverlay.CloseCenter;
-            _pressFrame = 1;
         }
     }
 }

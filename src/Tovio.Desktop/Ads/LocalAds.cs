@@ -3,27 +3,6 @@ using Tovio.Engine.Platform;
 
 namespace Tovio.Desktop.Ads;
 
-/// <summary>The three kinds of advertisement the game shows.</summary>
-internal enum AdKind
-{
-    RewardedVideo,
-    RewardedInterstitial,
-    Interstitial,
-}
-
-/// <summary>Puts an advertisement in front of the player and says, once, how it ended.</summary>
-internal interface IAdPresenter
-{
-    /// <summary>True while an advertisement is up.</summary>
-    bool IsPresenting { get; }
-
-    /// <summary>
-    /// Shows an advertisement of <paramref name="kind"/>; <paramref name="closed"/> comes once when
-    /// it is gone, true when a rewarded one was watched to the end.
-    /// </summary>
-    void Present(AdKind kind, Action<bool> closed);
-}
-
 /// <summary>
 /// The desktop's advertisement service: our own house advertisements behind the game's ads
 /// interface. It becomes initialised a moment after it is first asked to start, then keeps a
@@ -229,57 +208,5 @@ internal sealed class LocalAds : IAdsService
         }
 
         Answers.After(delay, () => answered(filled));
-    }
-}
-
-/// <summary>A loaded house rewarded interstitial: shown once; a second show fails to present.</summary>
-internal sealed class HouseRewardedInterstitial(LocalAds service) : IRewardedInterstitialAd
-{
-    public const string RewardType = "Reward";
-
-    private bool _shown;
-
-    public event EventHandler<AdErrorEventArgs>? OnAdFailedToPresent;
-
-    public event EventHandler? OnAdDidPresent;
-
-    public event EventHandler? OnAdDidDismiss;
-
-    // House advertisements earn nothing, so no paid event is ever raised.
-    public event EventHandler<AdPaidEventArgs>? OnPaidEvent
-    {
-        add { }
-        remove { }
-    }
-
-    public int HandlerCount =>
-        (OnAdFailedToPresent?.GetInvocationList().Length ?? 0) + (OnAdDidPresent?.GetInvocationList().Length ?? 0)
-        + (OnAdDidDismiss?.GetInvocationList().Length ?? 0);
-
-    public void Show(Action<AdReward> userEarnedReward)
-    {
-        ArgumentNullException.ThrowIfNull(userEarnedReward);
-        if (_shown)
-        {
-            service.Answers.After(0, () => OnAdFailedToPresent?.Invoke(this, new AdErrorEventArgs("This advertisement was shown already")));
-            return;
-        }
-
-        if (!service.TryPresentRewardedInterstitial(watched => service.Answers.After(0, () =>
-            {
-                if (watched)
-                {
-                    userEarnedReward(new AdReward(RewardType, 1));
-                }
-
-                OnAdDidDismiss?.Invoke(this, EventArgs.Empty);
-            })))
-        {
-            service.Answers.After(0, () => OnAdFailedToPresent?.Invoke(this, new AdErrorEventArgs("Another advertisement is showing")));
-            return;
-        }
-
-        _shown = true;
-        service.Answers.After(0, () => OnAdDidPresent?.Invoke(this, EventArgs.Empty));
     }
 }

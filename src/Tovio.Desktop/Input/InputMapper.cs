@@ -4,40 +4,6 @@ using Tovio.Engine.Input;
 
 namespace Tovio.Desktop.Input;
 
-/// <summary>What the window's devices say, in window pixels (origin top-left, y down).</summary>
-internal interface IRawInput
-{
-    bool MouseHeld { get; }
-
-    Vector2 MousePosition { get; }
-
-    int TouchCount { get; }
-
-    int TouchId(int index);
-
-    Vector2 TouchPosition(int index);
-
-    bool ShiftHeld { get; }
-
-    /// <summary>An arrow key is down now (the title's tilt reads the held arrows).</summary>
-    bool KeyHeld(Key key);
-
-    /// <summary>Left-button presses delivered since the last call; a press and release between two frames is one.</summary>
-    int TakeMousePresses();
-
-    /// <summary>The next key press delivered since the last frame, in order; <see cref="Key.None"/> when there is no more.</summary>
-    Key NextKeyPressed();
-
-    /// <summary>An arrow or Tab held long enough for the system's key repeat to fire this frame.</summary>
-    bool KeyRepeated(Key key);
-
-    /// <summary>The gamepad's button went down this frame: <see cref="Key.PadA"/>, <see cref="Key.PadB"/>, <see cref="Key.PadStart"/>, or an arrow for the d-pad.</summary>
-    bool PadPressed(Key key);
-
-    /// <summary>The gamepad's left stick, -1..1 each way, y down.</summary>
-    Vector2 PadStick { get; }
-}
-
 /// <summary>
 /// Turns the window's devices into the game's per-frame <see cref="InputSnapshot"/>. The left
 /// mouse button and the first touch are the primary pointer: every press the window system

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tovio.Engine.Input;
-using Tovio.Engine.UI;
 using Tovio.Game.Content;
 using Tovio.Game.Scene;
 using Tovio.Game.Screens;
@@ -18,13 +17,9 @@ namespace Tovio.Game.Autoplay;
 public sealed class MetaAutoplay
 {
     private readonly Random _random;
-    private Screen_Menu? _menu;
-    private Screen_SkinStore? _store;
-    private bool _menuUp;
-    private bool _storeUp;
-    private int _waitFrames;
-    private bool _releaseNext;
-    private Vector2 _pressAt;
+    private readonly ScriptedPresser _presser = new();
+    private readonly WatchedScreen<Screen_Menu> _menu = new(SCREEN_TYPE.MENU);
+    private readonly WatchedScreen<Screen_SkinStore> _store = new(SCREEN_TYPE.STORE_SKIN);
     private int _browsesLeft;
     private bool _bought;
     private CharacterInfo? _target;
@@ -48,60 +43,48 @@ public sealed class MetaAutoplay
     public bool PrepareInput(InputSnapshot input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        if (_releaseNext)
-        {
-            _releaseNext = false;
-            input.PointerUp = true;
-            input.PointerHeld = false;
-            input.PointerPosition = _pressAt;
-        }
-
+        _presser.ReleaseLast(input);
         var screens = ScreenManager.instance;
         if (screens is null)
         {
             return false;
         }
 
-        _menu ??= screens.Find(SCREEN_TYPE.MENU) as Screen_Menu;
-        _store ??= screens.Find(SCREEN_TYPE.STORE_SKIN) as Screen_SkinStore;
-        var menuUp = _menu is not null && _menu.IsShown;
-        var storeUp = _store is not null && _store.IsShown;
-        if (menuUp && !_menuUp)
+        var menuCameUp = _menu.Look(screens);
+        var storeCameUp = _store.Look(screens);
+        if (menuCameUp)
         {
-            _waitFrames = AutoplayValues.MenuReadFrames + _random.Next(0, AutoplayValues.ReadFramesSpread);
+            _presser.Wait(AutoplayValues.MenuReadFrames + _random.Next(0, AutoplayValues.ReadFramesSpread));
             if (_browsesLeft <= 0 && _random.Next(0, 100) < AutoplayValues.BrowsePercent)
             {
                 _browsesLeft = 1 + _random.Next(0, 3);
             }
         }
 
-        if (storeUp && !_storeUp)
+        if (storeCameUp)
         {
-            _waitFrames = AutoplayValues.MenuReadFrames;
+            _presser.Wait(AutoplayValues.MenuReadFrames);
             _bought = false;
             _target = CheapestAffordable();
         }
 
-        _menuUp = menuUp;
-        _storeUp = storeUp;
-        if (!menuUp && !storeUp)
+        if (!_menu.IsUp && !_store.IsUp)
         {
             return false;
         }
 
-        if (_waitFrames > 0)
+        if (_presser.Waiting())
         {
-            _waitFrames--;
             return true;
         }
 
-        if (storeUp)
+        if (_store.IsUp)
         {
-            PlayStore(input, _store!);
+            PlayStore(input, _store.Screen!);
         }
-        else if (Ready(_menu!))
+        else if (Ready(_menu.Screen!))
         {
-            PlayMenu(input, _menu!);
+            PlayMenu(input, _menu.Screen!);
         }
 
         return true;
@@ -113,15 +96,15 @@ public sealed class MetaAutoplay
         var locked = menu.Btn_Lock is not null && menu.Btn_Lock.GameObject.ActiveSelf;
         if (locked)
         {
-            if (map is not null && CORE.Total_GEMS >= map.Price && Press(input, menu.Btn_Lock))
+            if (map is not null && CORE.Total_GEMS >= map.Price && _presser.Press(input, menu.Btn_Lock))
             {
                 MapUnlocks++;
-                _waitFrames = AutoplayValues.AfterPressFrames;
+                _presser.Wait(AutoplayValues.AfterPressFrames);
                 return;
             }
 
             // Not enough gems for this one: back toward the first map, which is always open.
-            if (Press(input, menu.Btn_Left))
+            if (_presser.Press(input, menu.Btn_Left))
             {
                 Browses++;
             }
@@ -133,16 +116,16 @@ public sealed class MetaAutoplay
         {
             _browsesLeft--;
             var right = menu.Btn_Right is not null && menu.Btn_Right.GameObject.ActiveSelf && (_random.Next(0, 2) == 0 || menu.Btn_Left is null || !menu.Btn_Left.GameObject.ActiveSelf);
-            if (Press(input, right ? menu.Btn_Right : menu.Btn_Left))
+            if (_presser.Press(input, right ? menu.Btn_Right : menu.Btn_Left))
             {
                 Browses++;
                 return;
             }
         }
 
-        if (Press(input, menu.Btn_Play))
+        if (_presser.Press(input, menu.Btn_Play))
         {
-            _waitFrames = AutoplayValues.AfterPressFrames;
+            _presser.Wait(AutoplayValues.AfterPressFrames);
         }
     }
 
@@ -157,26 +140,26 @@ public sealed class MetaAutoplay
         var focused = store.Focused;
         if (target is null || focused is null)
         {
-            Press(input, store.Btn_Back);
-            _waitFrames = AutoplayValues.AfterPressFrames;
+            _presser.Press(input, store.Btn_Back);
+            _presser.Wait(AutoplayValues.AfterPressFrames);
             return;
         }
 
         if (focused.Character_Type == target.Character_Type)
         {
-            if (Press(input, store.Btn_Purchase))
+            if (_presser.Press(input, store.Btn_Purchase))
             {
                 Purchases++;
                 _bought = true;
-                _waitFrames = AutoplayValues.AfterPressFrames;
+                _presser.Wait(AutoplayValues.AfterPressFrames);
             }
 
             return;
         }
 
         var index = Array.IndexOf(CharacterManager.instance!.AllCharacters, target);
-        Press(input, index > store.SelectedCharacters ? store.Btn_Right : store.Btn_Left);
-        _waitFrames = AutoplayValues.StripStepFrames;
+        _presser.Press(input, index > store.SelectedCharacters ? store.Btn_Right : store.Btn_Left);
+        _presser.Wait(AutoplayValues.StripStepFrames);
     }
 
     /// <summary>The cheapest character not owned yet whose price the gems cover, or null.</summary>
@@ -203,20 +186,4 @@ public sealed class MetaAutoplay
 
     private static bool Ready(Screen_Menu menu) =>
         menu.mCanvas is { Interactable: true } && menu.Transform.LocalPosition == Vector3.Zero;
-
-    private bool Press(InputSnapshot input, UIButton? button)
-    {
-        if (button is null || !button.CanPress || button.Area is not { } area)
-        {
-            return false;
-        }
-
-        area.GetCorners(out var tl, out _, out var br, out _);
-        _pressAt = (tl + br) * 0.5f;
-        input.PointerDown = true;
-        input.PointerHeld = true;
-        input.PointerPosition = _pressAt;
-        _releaseNext = true;
-        return true;
-    }
 }

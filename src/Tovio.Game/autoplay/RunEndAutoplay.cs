@@ -1,6 +1,4 @@
-using System.Numerics;
 using Tovio.Engine.Input;
-using Tovio.Engine.UI;
 using Tovio.Game.RunScreens;
 using Tovio.Game.Scene;
 using Tovio.Game.Screens;
@@ -17,15 +15,11 @@ namespace Tovio.Game.Autoplay;
 public sealed class RunEndAutoplay
 {
     private readonly Random _random;
-    private Screen_PreGameOver? _offer;
-    private Screen_GameOver? _gameOver;
-    private bool _offerUp;
-    private bool _gameOverUp;
+    private readonly ScriptedPresser _presser = new();
+    private readonly WatchedScreen<Screen_PreGameOver> _offer = new(SCREEN_TYPE.PRE_GAMEOVER);
+    private readonly WatchedScreen<Screen_GameOver> _gameOver = new(SCREEN_TYPE.GAMEOVER);
     private bool _takeContinue;
     private bool _takeReward;
-    private int _waitFrames;
-    private bool _releaseNext;
-    private Vector2 _pressAt;
 
     public RunEndAutoplay(int seed) => _random = new Random(seed ^ 0x2E7D);
 
@@ -48,58 +42,45 @@ public sealed class RunEndAutoplay
     public bool PrepareInput(InputSnapshot input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        if (_releaseNext)
-        {
-            _releaseNext = false;
-            input.PointerUp = true;
-            input.PointerHeld = false;
-            input.PointerPosition = _pressAt;
-        }
-
+        _presser.ReleaseLast(input);
         var screens = ScreenManager.instance;
         if (screens is null)
         {
             return false;
         }
 
-        _offer ??= screens.Find(SCREEN_TYPE.PRE_GAMEOVER) as Screen_PreGameOver;
-        _gameOver ??= screens.Find(SCREEN_TYPE.GAMEOVER) as Screen_GameOver;
-
-        var offerUp = _offer is not null && _offer.IsShown;
-        var gameOverUp = _gameOver is not null && _gameOver.IsShown;
-        if (offerUp && !_offerUp)
+        var offerCameUp = _offer.Look(screens);
+        var gameOverCameUp = _gameOver.Look(screens);
+        if (offerCameUp)
         {
             // A new offer: decide now, act once the dial is running and a moment has passed.
             _takeContinue = _random.Next(0, 100) < AutoplayValues.ContinuePercent;
-            _waitFrames = AutoplayValues.OfferReadFrames + _random.Next(0, AutoplayValues.ReadFramesSpread);
+            _presser.Wait(AutoplayValues.OfferReadFrames + _random.Next(0, AutoplayValues.ReadFramesSpread));
         }
 
-        if (gameOverUp && !_gameOverUp)
+        if (gameOverCameUp)
         {
             _takeReward = _random.Next(0, 100) < AutoplayValues.RewardPercent;
-            _waitFrames = AutoplayValues.GameOverReadFrames + _random.Next(0, AutoplayValues.ReadFramesSpread);
+            _presser.Wait(AutoplayValues.GameOverReadFrames + _random.Next(0, AutoplayValues.ReadFramesSpread));
         }
 
-        _offerUp = offerUp;
-        _gameOverUp = gameOverUp;
-        if (!offerUp && !gameOverUp)
+        if (!_offer.IsUp && !_gameOver.IsUp)
         {
             return false;
         }
 
-        if (_waitFrames > 0)
+        if (_presser.Waiting())
         {
-            _waitFrames--;
             return true;
         }
 
-        if (offerUp)
+        if (_offer.IsUp)
         {
-            PlayOffer(input, _offer!);
+            PlayOffer(input, _offer.Screen!);
         }
         else
         {
-            PlayGameOver(input, _gameOver!);
+            PlayGameOver(input, _gameOver.Screen!);
         }
 
         return true;
@@ -115,18 +96,18 @@ public sealed class RunEndAutoplay
         if (_takeContinue)
         {
             var b = offer.Btn_Continue is not null && offer.Btn_Continue.GameObject.ActiveSelf ? offer.Btn_Continue : offer.Btn_Continue_With_Gems;
-            if (Press(input, b))
+            if (_presser.Press(input, b))
             {
                 Continues++;
 
                 // No video ready: the offer stays, and the player tries again a little later.
-                _waitFrames = AutoplayValues.RetryFrames;
+                _presser.Wait(AutoplayValues.RetryFrames);
             }
 
             return;
         }
 
-        if (Press(input, offer.Btn_Skip))
+        if (_presser.Press(input, offer.Btn_Skip))
         {
             Skips++;
         }
@@ -138,50 +119,33 @@ public sealed class RunEndAutoplay
         {
             _takeReward = false;
             var b = _random.Next(0, 2) == 0 ? gameOver.Btn_Shield : gameOver.Btn_Timeorb;
-            if (Press(input, b))
+            if (_presser.Press(input, b))
             {
                 Rewards++;
-                _waitFrames = AutoplayValues.AfterRewardFrames;
+                _presser.Wait(AutoplayValues.AfterRewardFrames);
                 return;
             }
         }
 
         // Now and then it leaves for the store (when a character is affordable) or for the menu.
-        if (MetaAutoplay.WantsStore() && Press(input, gameOver.Btn_SkinStore))
+        if (MetaAutoplay.WantsStore() && _presser.Press(input, gameOver.Btn_SkinStore))
         {
             ToStore++;
-            _waitFrames = AutoplayValues.AfterRestartFrames;
+            _presser.Wait(AutoplayValues.AfterRestartFrames);
             return;
         }
 
-        if (Meta is not null && Meta.WantsHome() && Press(input, gameOver.Btn_Home))
+        if (Meta is not null && Meta.WantsHome() && _presser.Press(input, gameOver.Btn_Home))
         {
             Homes++;
-            _waitFrames = AutoplayValues.AfterRestartFrames;
+            _presser.Wait(AutoplayValues.AfterRestartFrames);
             return;
         }
 
-        if (Press(input, gameOver.Btn_Restart))
+        if (_presser.Press(input, gameOver.Btn_Restart))
         {
             Restarts++;
-            _waitFrames = AutoplayValues.AfterRestartFrames;
+            _presser.Wait(AutoplayValues.AfterRestartFrames);
         }
-    }
-
-    /// <summary>Puts the pointer on the button's middle and presses; it lets go next frame.</summary>
-    private bool Press(InputSnapshot input, UIButton? button)
-    {
-        if (button is null || !button.CanPress || button.Area is not { } area)
-        {
-            return false;
-        }
-
-        area.GetCorners(out var tl, out _, out var br, out _);
-        _pressAt = (tl + br) * 0.5f;
-        input.PointerDown = true;
-        input.PointerHeld = true;
-        input.PointerPosition = _pressAt;
-        _releaseNext = true;
-        return true;
     }
 }

@@ -93,6 +93,16 @@ public static class MenuScene
         ArgumentNullException.ThrowIfNull(catalogue);
         var store = ScreensScene.CreateScreen<Screen_SkinStore>(world, refs.Screens, "Screen_SkinStore", SCREEN_TYPE.STORE_SKIN, ScreensScene.SkinStoreOrder,
             SCREEN_ANIM_DIRECTION.RIGHT, SCREEN_ANIM_DIRECTION.RIGHT);
+        AddStoreTopBar(world, store, maps);
+        AddStoreStrip(world, store, catalogue);
+        AddStoreCard(world, store, maps);
+        AddStoreButtons(world, store);
+        return store;
+    }
+
+    /// <summary>The store's backdrop and its top bar.</summary>
+    private static void AddStoreTopBar(World world, Screen_SkinStore store, MapManager maps)
+    {
         var o = store.GameObject;
 
         // What lies behind, blurred, tinted by the map; it blocks presses to the screens below.
@@ -107,6 +117,12 @@ public static class MenuScene
         title.GameObject.AddComponent<LocalizedLabel>().Term = Terms.Skins;
         var pill = UiKit.Image(world, o, "GemsPill", "ui.pricetag", new Vector2(264, 120), new Vector3(380, 850, 0), Palette.Card.WithAlpha(0.9f), 2);
         store.Txt_Gems = Label(world, pill.GameObject, "Txt_Gems", "<sprite=1>0", 56, new Vector2(240, 100), new Vector3(0, 4, 0), Color.White, 3);
+    }
+
+    /// <summary>The strip of characters with its scrollbar and its arrows.</summary>
+    private static void AddStoreStrip(World world, Screen_SkinStore store, CharacterInfo[] catalogue)
+    {
+        var o = store.GameObject;
 
         // The strip: one item per character, moved by the scrollbar's value.
         var strip = world.CreateObject("Strip", o.Transform);
@@ -147,7 +163,12 @@ public static class MenuScene
 
         store.Btn_Left = Arrow(world, o, "Btn_Left", new Vector3(-430, 330, 0), left: true);
         store.Btn_Right = Arrow(world, o, "Btn_Right", new Vector3(430, 330, 0), left: false);
+    }
 
+    /// <summary>The focused character's name and the card of its bonuses.</summary>
+    private static void AddStoreCard(World world, Screen_SkinStore store, MapManager maps)
+    {
+        var o = store.GameObject;
         store.Txt_SelectedCharacter = Label(world, o, "Txt_SelectedCharacter", "Tovio", 96, new Vector2(800, 130), new Vector3(0, 0, 0), Color.White, 2);
 
         // The card of bonuses.
@@ -162,8 +183,12 @@ public static class MenuScene
         store.Txt_Extra_ShieldPer = BonusLine(world, lines, "Txt_Extra_ShieldPer", "pickup.shield");
         store.Txt_Extra_BoosterPer = BonusLine(world, lines, "Txt_Extra_BoosterPer", "pickup.booster");
         store.Txt_Extra_ScorePer = BonusLine(world, lines, "Txt_Extra_ScorePer", "ui.gem");
+    }
 
-        // Buy, select or the selected mark, one at a time in the same place.
+    /// <summary>Buy, select or the selected mark, one at a time in the same place.</summary>
+    private static void AddStoreButtons(World world, Screen_SkinStore store)
+    {
+        var o = store.GameObject;
         var buy = UiKit.Image(world, o, "Btn_Purchase", "ui.panel", new Vector2(640, 180), new Vector3(0, -700, 0), Palette.Go, 3);
         store.Btn_Purchase = buy.GameObject.AddComponent<UIButton>();
         store.Txt_Price = Label(world, buy.GameObject, "Txt_Price", "BUY 0", 66, new Vector2(600, 120), new Vector3(0, 3, 0), Color.White, 4);
@@ -178,7 +203,6 @@ public static class MenuScene
         var selected = Label(world, mark, "Caption", "SELECTED", 62, new Vector2(440, 120), new Vector3(40, 3, 0), Color.White, 4);
         selected.GameObject.AddComponent<LocalizedLabel>().Term = Terms.Selected;
         store.SkinSelected = mark;
-        return store;
     }
 
     private static SceneObject BonusLine(World world, SceneObject parent, string name, string icon)

@@ -27,120 +27,17 @@ public static class SceneBuilder
         return refs;
     }
 
+    /// <summary>
+    /// The scene, in the order its objects are made (the seeded runs depend on it): the managers,
+    /// the camera with the maps, the ring field, the hero, the in-game display with its controls,
+    /// the gem flight, the leave dialog, then each area's own objects.
+    /// </summary>
     private static SceneRefs BuildAll(World world)
     {
-        // Managers that exist once and register themselves.
-        var managers = world.CreateObject("Managers");
-        managers.AddComponent<EventManager>();
-        managers.AddComponent<DataManager>();
-        var score = managers.AddComponent<ScoreSystem>();
-        managers.AddComponent<SoundManager>();
-        managers.AddComponent<ArchievementManager>();
-        managers.AddComponent<LeaderboardManager>();
-        managers.AddComponent<CloudSaveManager>();
-        var characters = managers.AddComponent<CharacterManager>();
-        var maps = managers.AddComponent<MapManager>();
-        var screens = managers.AddComponent<ScreenManager>();
-
-        characters.AllCharacters = CharacterLooks.Catalogue();
-        managers.AddComponent<SwipeDetector>();
-        managers.AddComponent<UpdateHandler>();
-
-        // Camera.
-        var camObj = world.CreateObject("Main Camera");
-        var camera = camObj.AddComponent<Camera>();
-        camera.BackgroundColor = Palette.Navy;
-        world.MainCamera = camera;
-        MapsScene.Build(world, maps, camera, ScreensScene.Root(world, screens));
-        var fit = camObj.AddComponent<CameraViewAdjuster>();
-        fit.ScaleFactor = SceneValues.ViewWidth;
-        fit.maincamera = camera;
-
-        // Ring field.
-        var ringObj = world.CreateObject("RingManager");
-        var rings = ringObj.AddComponent<RingManager>();
-        rings.Scale_Ratio = SceneValues.Scale_Ratio;
-        rings.Circle_Template = RingTemplate(world);
-        for (var i = 0; i < 10; i++)
-        {
-            rings.Circle_Data.Add(new CIRCLE_DATA
-            {
-                Layer = SceneValues.SlotLayer[i],
-                ColorAlpha = SceneValues.SlotAlpha[i],
-                BrightFiller = SceneValues.SlotBright[i],
-                ShouldDeleteAfter = i == 9,
-                Spr_Border = "ring.border." + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            });
-        }
-
-        rings.Color_Data.AddRange(Palette.RingSets);
-        rings.Default_ColorData = Palette.DefaultRingSet;
-        rings.Current_ColorData = Palette.DefaultRingSet;
-        rings.ScoreLeftToChangeColor = SceneValues.FirstScoreLeftToChangeColor;
-        Ring.BorderInnerFraction = static style =>
-        {
-            var slot = style.Length > 0 && char.IsDigit(style[^1]) ? style[^1] - '0' : 4;
-            var scale = SceneValues.Scale_Ratio * (slot + 1) * (slot + 1);
-            return MathF.Max(0.5f, 1f - (SceneValues.BorderWorldThickness / scale));
-        };
-
-        // The hero.
-        var ballObj = world.CreateObject("Ball");
-        ballObj.Tag = "Player";
-        var ball = ballObj.AddComponent<BallMovement>();
-        ball.scaling_LI = SceneValues.RestRadius;
-        ball.scaling_SX = SceneValues.JumpRadius;
-        ball.timeorb_MaxTime = SceneValues.TimeOrbSeconds;
-        ball.booster_MaxTime = SceneValues.BoosterSeconds;
-        var col = ballObj.AddComponent<CircleCollider>();
-        col.Radius = SceneValues.HeroColliderRadius;
-        ball.cCollider = col;
-        var charParent = world.CreateObject("CharacterParent", ballObj.Transform);
-        ball.CharacterParent = charParent.Transform;
-
-        var trailObj = world.CreateObject("ContinueParticle", ballObj.Transform);
-        var trail = trailObj.AddComponent<ParticleEmitter>();
-        trail.StartColor = Palette.TrailStart;
-        trail.EndColor = Palette.TrailEnd;
-        trail.StartSize = 0.22f;
-        trail.EndSize = 0.04f;
-        trail.Lifetime = 0.45f;
-        trail.Speed = 0.15f;
-        trail.EmissionRate = 36f;
-        trail.SortingOrder = 180;
-        ball.ContinueParticle = trail;
-
-        var deathObj = world.CreateObject("DeathParticle", ballObj.Transform);
-        var death = deathObj.AddComponent<ParticleEmitter>();
-        death.StartColor = Palette.DeathBurstStart;
-        death.EndColor = Palette.DeathBurstEnd;
-        death.StartSize = 0.36f;
-        death.EndSize = 0.05f;
-        death.Lifetime = 0.8f;
-        death.Speed = 3.6f;
-        death.Loop = false;
-        death.Burst = 44;
-        death.EmissionRate = 0;
-        death.SortingOrder = 190;
-        ball.DeathParticle = death;
-
-        // The shield on the hero while it is up, and the flash and ring of a death. The ball turns
-        // to face the centre with its forward axis, so, like the character's body, these lie back
-        // into the screen plane.
-        var auraObj = world.CreateObject("ShieldAura", ballObj.Transform);
-        auraObj.Transform.LocalEulerAngles = FacingCamera;
-        var aura = auraObj.AddComponent<ShieldAura>();
-        aura.Ball = ball;
-        aura.Bubble = Effect(world, auraObj, "Bubble", "fx.shield.bubble", SceneValues.ShieldSize, Color.White, 175);
-        aura.Rim = Effect(world, auraObj, "Rim", "fx.shield.sheen", SceneValues.ShieldSize, Color.White.WithAlpha(0.9f), 205);
-        aura.Rim.GameObject.AddComponent<SpinInPlane>().DegreesPerSecond = RunValues.ShieldSheenSpin;
-        var flashObj = world.CreateObject("DeathFlash", ballObj.Transform);
-        flashObj.Transform.LocalEulerAngles = FacingCamera;
-        var flash = flashObj.AddComponent<DeathFlash>();
-        flash.Screen = Effect(world, flashObj, "Blink", "ui.white", SceneValues.DeathBlinkSize, Color.White, 194);
-        flash.Flash = Effect(world, flashObj, "Flash", "fx.dot", SceneValues.HeroSize * 3f, Color.White, 195);
-        flash.Ring = Effect(world, flashObj, "Ring", "fx.ring", SceneValues.HeroSize * 1.2f, Palette.DeathBurstStart, 196);
-
+        var (managers, score, characters, maps, screens) = CreateManagers(world);
+        var (camera, fit) = CreateCamera(world, maps, screens);
+        var rings = CreateRingField(world);
+        var ball = CreateHero(world);
         ball.ringManager = rings;
         ball.scoreManager = score;
         ball.cameraScript = fit;
@@ -156,14 +53,7 @@ public static class SceneBuilder
         ball.timeorbUI = timeorbUI;
         ball.boosterUI = boosterUI;
 
-        // The gem flight pool.
-        var gemsPool = managers.AddComponent<GemsManager>();
-        gemsPool.animatedGemsTemplate = FlyingGemTemplate();
-        gemsPool.animatedGemsHolder = world.CreateObject("AnimatedGems").Transform;
-        gemsPool.maxGems = SceneValues.GemPoolSize;
-        gemsPool.minAnimDuration = SceneValues.GemFlightMin;
-        gemsPool.maxAnimDuration = SceneValues.GemFlightMax;
-        gemsPool.spread = SceneValues.GemFlightSpread;
+        AddGemFlight(world, managers);
 
         // The leave dialog.
         ball.gameScreen = gameScreen;
@@ -173,7 +63,7 @@ public static class SceneBuilder
         ball.quitScreen = quit;
 
         // The hero is off until a run starts it.
-        ballObj.SetActive(false);
+        ball.GameObject.SetActive(false);
 
         var refs = new SceneRefs
         {
@@ -203,8 +93,166 @@ public static class SceneBuilder
         return refs;
     }
 
+    /// <summary>The managers that exist once and register themselves, on one object, with the character catalogue.</summary>
+    private static (SceneObject Managers, ScoreSystem Score, CharacterManager Characters, MapManager Maps, ScreenManager Screens) CreateManagers(World world)
+    {
+        var managers = world.CreateObject("Managers");
+        managers.AddComponent<EventManager>();
+        managers.AddComponent<DataManager>();
+        var score = managers.AddComponent<ScoreSystem>();
+        managers.AddComponent<SoundManager>();
+        managers.AddComponent<ArchievementManager>();
+        managers.AddComponent<LeaderboardManager>();
+        managers.AddComponent<CloudSaveManager>();
+        var characters = managers.AddComponent<CharacterManager>();
+        var maps = managers.AddComponent<MapManager>();
+        var screens = managers.AddComponent<ScreenManager>();
+
+        characters.AllCharacters = CharacterLooks.Catalogue();
+        managers.AddComponent<SwipeDetector>();
+        managers.AddComponent<UpdateHandler>();
+        return (managers, score, characters, maps, screens);
+    }
+
+    /// <summary>The camera, fitted to the view's width, with the maps' scenery and the screens' root.</summary>
+    private static (Camera Camera, CameraViewAdjuster Fit) CreateCamera(World world, MapManager maps, ScreenManager screens)
+    {
+        var camObj = world.CreateObject("Main Camera");
+        var camera = camObj.AddComponent<Camera>();
+        camera.BackgroundColor = Palette.Navy;
+        world.MainCamera = camera;
+        MapsScene.Build(world, maps, camera, ScreensScene.Root(world, screens));
+        var fit = camObj.AddComponent<CameraViewAdjuster>();
+        fit.ScaleFactor = SceneValues.ViewWidth;
+        fit.maincamera = camera;
+        return (camera, fit);
+    }
+
+    /// <summary>The ring field: its ten slots, its colour sets and the ring template.</summary>
+    private static RingManager CreateRingField(World world)
+    {
+        var ringObj = world.CreateObject("RingManager");
+        var rings = ringObj.AddComponent<RingManager>();
+        rings.Scale_Ratio = SceneValues.Scale_Ratio;
+        rings.Circle_Template = RingTemplate();
+        for (var i = 0; i < 10; i++)
+        {
+            rings.Circle_Data.Add(new CIRCLE_DATA
+            {
+                Layer = SceneValues.SlotLayer[i],
+                ColorAlpha = SceneValues.SlotAlpha[i],
+                BrightFiller = SceneValues.SlotBright[i],
+                ShouldDeleteAfter = i == 9,
+                Spr_Border = "ring.border." + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            });
+        }
+
+        rings.Color_Data.AddRange(Palette.RingSets);
+        rings.Default_ColorData = Palette.DefaultRingSet;
+        rings.Current_ColorData = Palette.DefaultRingSet;
+        rings.ScoreLeftToChangeColor = SceneValues.FirstScoreLeftToChangeColor;
+        Ring.BorderInnerFraction = BorderInnerFraction;
+        return rings;
+    }
+
+    /// <summary>The inner edge of a slot's border as a share of its radius: the same world thickness at every slot's scale.</summary>
+    private static float BorderInnerFraction(string style)
+    {
+        var slot = style.Length > 0 && char.IsDigit(style[^1]) ? style[^1] - '0' : 4;
+        var scale = SceneValues.Scale_Ratio * (slot + 1) * (slot + 1);
+        return MathF.Max(0.5f, 1f - (SceneValues.BorderWorldThickness / scale));
+    }
+
+    /// <summary>The hero: its orbit's radii, its contact circle, the place of the character's looks, its particles and effects.</summary>
+    private static BallMovement CreateHero(World world)
+    {
+        var ballObj = world.CreateObject("Ball");
+        ballObj.Tag = "Player";
+        var ball = ballObj.AddComponent<BallMovement>();
+        ball.scaling_LI = SceneValues.RestRadius;
+        ball.scaling_SX = SceneValues.JumpRadius;
+        ball.timeorb_MaxTime = SceneValues.TimeOrbSeconds;
+        ball.booster_MaxTime = SceneValues.BoosterSeconds;
+        var col = ballObj.AddComponent<CircleCollider>();
+        col.Radius = SceneValues.HeroColliderRadius;
+        ball.cCollider = col;
+        var charParent = world.CreateObject("CharacterParent", ballObj.Transform);
+        ball.CharacterParent = charParent.Transform;
+        AddHeroParticles(world, ball);
+        AddHeroEffects(world, ball);
+        return ball;
+    }
+
+    /// <summary>The trail of a continued run and the burst of a death.</summary>
+    private static void AddHeroParticles(World world, BallMovement ball)
+    {
+        var ballObj = ball.GameObject;
+        var trailObj = world.CreateObject("ContinueParticle", ballObj.Transform);
+        var trail = trailObj.AddComponent<ParticleEmitter>();
+        trail.StartColor = Palette.TrailStart;
+        trail.EndColor = Palette.TrailEnd;
+        trail.StartSize = 0.22f;
+        trail.EndSize = 0.04f;
+        trail.Lifetime = 0.45f;
+        trail.Speed = 0.15f;
+        trail.EmissionRate = 36f;
+        trail.SortingOrder = 180;
+        ball.ContinueParticle = trail;
+
+        var deathObj = world.CreateObject("DeathParticle", ballObj.Transform);
+        var death = deathObj.AddComponent<ParticleEmitter>();
+        death.StartColor = Palette.DeathBurstStart;
+        death.EndColor = Palette.DeathBurstEnd;
+        death.StartSize = 0.36f;
+        death.EndSize = 0.05f;
+        death.Lifetime = 0.8f;
+        death.Speed = 3.6f;
+        death.Loop = false;
+        death.Burst = 44;
+        death.EmissionRate = 0;
+        death.SortingOrder = 190;
+        ball.DeathParticle = death;
+    }
+
+    /// <summary>
+    /// The shield on the hero while it is up, and the flash and ring of a death. The ball turns
+    /// to face the centre with its forward axis, so, like the character's body, these lie back
+    /// into the screen plane.
+    /// </summary>
+    private static void AddHeroEffects(World world, BallMovement ball)
+    {
+        var ballObj = ball.GameObject;
+        var auraObj = world.CreateObject("ShieldAura", ballObj.Transform);
+        auraObj.Transform.LocalEulerAngles = FacingCamera;
+        var aura = auraObj.AddComponent<ShieldAura>();
+        aura.Ball = ball;
+        aura.Bubble = Effect(world, auraObj, "Bubble", "fx.shield.bubble", SceneValues.ShieldSize, Color.White, 175);
+        aura.Rim = Effect(world, auraObj, "Rim", "fx.shield.sheen", SceneValues.ShieldSize, Color.White.WithAlpha(0.9f), 205);
+        aura.Rim.GameObject.AddComponent<SpinInPlane>().DegreesPerSecond = RunValues.ShieldSheenSpin;
+        var flashObj = world.CreateObject("DeathFlash", ballObj.Transform);
+        flashObj.Transform.LocalEulerAngles = FacingCamera;
+        var flash = flashObj.AddComponent<DeathFlash>();
+        flash.Screen = Effect(world, flashObj, "Blink", "ui.white", SceneValues.DeathBlinkSize, Color.White, 194);
+        flash.Flash = Effect(world, flashObj, "Flash", "fx.dot", SceneValues.HeroSize * 3f, Color.White, 195);
+        flash.Ring = Effect(world, flashObj, "Ring", "fx.ring", SceneValues.HeroSize * 1.2f, Palette.DeathBurstStart, 196);
+    }
+
+    /// <summary>The gem flight's pool, on the managers' object.</summary>
+    private static void AddGemFlight(World world, SceneObject managers)
+    {
+        var gemsPool = managers.AddComponent<GemsManager>();
+        gemsPool.animatedGemsTemplate = FlyingGemTemplate();
+        gemsPool.animatedGemsHolder = world.CreateObject("AnimatedGems").Transform;
+        gemsPool.maxGems = SceneValues.GemPoolSize;
+        gemsPool.minAnimDuration = SceneValues.GemFlightMin;
+        gemsPool.maxAnimDuration = SceneValues.GemFlightMax;
+        gemsPool.spread = SceneValues.GemFlightSpread;
+    }
+
     /// <summary>One ring: filler band, border, the two crossing gates, the turning markers and the flag's place.</summary>
-    private static Template RingTemplate(World world) => new("Ring", w =>
+    private static Template RingTemplate() => new("Ring", BuildRing);
+
+    private static SceneObject BuildRing(World w)
     {
         var root = w.CreateObject("Ring");
         root.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
@@ -239,7 +287,7 @@ public static class SceneBuilder
             SawRadius = SceneValues.SawTrack,
         };
         return root;
-    });
+    }
 
     private static BoxCollider Gate(World w, SceneObject ring, string tag, float angleDegrees)
     {
@@ -254,7 +302,10 @@ public static class SceneBuilder
     }
 
     /// <summary>An enemy of the ring field: its looks (the first shown at once), drawn size, contact radius and, for a saw, the blade's spin.</summary>
-    public static Template EnemyTemplate(string name, string[] looks, float size, float colliderRadius, float spin = 0f) => new(name, w =>
+    public static Template EnemyTemplate(string name, string[] looks, float size, float colliderRadius, float spin = 0f) =>
+        new(name, w => BuildEnemy(w, name, looks, size, colliderRadius, spin));
+
+    private static SceneObject BuildEnemy(World w, string name, string[] looks, float size, float colliderRadius, float spin)
     {
         var root = w.CreateObject(name);
         root.Tag = "Enemy";
@@ -280,11 +331,14 @@ public static class SceneBuilder
         enemy.SR = sr;
         enemy.monsterSprites = looks;
         return root;
-    });
+    }
 
     /// <summary>A pickup lying on a ring: tag, contact area (off until placed) and its picture.</summary>
     private static Template PickupTemplate<T>(string tag, string sprite)
-        where T : PickupBase, new() => new(tag, w =>
+        where T : PickupBase, new() => new(tag, w => BuildPickup<T>(w, tag, sprite));
+
+    private static SceneObject BuildPickup<T>(World w, string tag, string sprite)
+        where T : PickupBase, new()
     {
         var root = w.CreateObject(tag);
         root.Tag = tag;
@@ -313,9 +367,11 @@ public static class SceneBuilder
         }
 
         return root;
-    });
+    }
 
-    private static Template FlyingGemTemplate() => new("FlyingGem", w =>
+    private static Template FlyingGemTemplate() => new("FlyingGem", BuildFlyingGem);
+
+    private static SceneObject BuildFlyingGem(World w)
     {
         var root = w.CreateObject("FlyingGem");
         var sr = root.AddComponent<SpriteRenderer>();
@@ -325,7 +381,7 @@ public static class SceneBuilder
         var audio = root.AddComponent<AudioSource>();
         audio.Clip = new AudioClip("GEM", 0.3f);
         return root;
-    });
+    }
 
     /// <summary>A turning marker on a ring's track: enemies that touch it reverse.</summary>
     private static void Marker(World w, SceneObject ring, string tag, float radius, float angleDegrees)
@@ -349,7 +405,9 @@ public static class SceneBuilder
         m.AddComponent<MarkerLook>().Renderer = sr;
     }
 
-    private static Template DeathFlagTemplate() => new("DeathFlag", w =>
+    private static Template DeathFlagTemplate() => new("DeathFlag", BuildDeathFlag);
+
+    private static SceneObject BuildDeathFlag(World w)
     {
         var root = w.CreateObject("DeathFlag");
         var sr = root.AddComponent<SpriteRenderer>();
@@ -360,7 +418,7 @@ public static class SceneBuilder
         c.Radius = 0.05f;
         root.AddComponent<DestroyFlag>();
         return root;
-    });
+    }
 
     /// <summary>A sprite of an effect on its own child object (so it scales apart from its parent), off until the effect shows it.</summary>
     private static SpriteRenderer Effect(World world, SceneObject parent, string name, string sprite, float size, Color color, int order)
@@ -378,7 +436,9 @@ public static class SceneBuilder
     /// <summary>Local angles that lay a child of the turning ball back into the screen plane.</summary>
     private static readonly Vector3 FacingCamera = new(90, 0, 0);
 
-    private static Template ShieldBreakTemplate() => new("ShieldBreak", w =>
+    private static Template ShieldBreakTemplate() => new("ShieldBreak", BuildShieldBreak);
+
+    private static SceneObject BuildShieldBreak(World w)
     {
         var root = w.CreateObject("ShieldBreak");
         var shield = root.AddComponent<Shield>();
@@ -405,5 +465,5 @@ public static class SceneBuilder
         anim.AddState("Done", _ => shield.BreakShieldCompleted());
         anim.PlayOnStart = "Break";
         return root;
-    });
+    }
 }

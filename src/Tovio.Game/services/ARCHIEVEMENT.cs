@@ -46,17 +46,3 @@ public enum ARCHIEVEMENT
     achievement_tovio_j_tovio = 40,
     achievement_tovio_santa = 41,
 }
-
-/// <summary>How an achievement's progress is measured and sent.</summary>
-public enum ACHIEVEMENT_KIND
-{
-    OneTime,
-    Time,
-    ScoreOneRun,
-    ScoreTotal,
-    GameFails,
-    TimeOrb,
-    Shield,
-    Character,
-    DayInRow,
-}

@@ -6,16 +6,6 @@ using Tovio.Game.State;
 
 namespace Tovio.Game.GameServices;
 
-/// <summary>The player's record of one achievement as the game services last gave it.</summary>
-public sealed class AchievementRecord(string id, double percentCompleted, bool completed)
-{
-    public string Id { get; } = id;
-
-    public double PercentCompleted { get; set; } = percentCompleted;
-
-    public bool Completed { get; } = completed;
-}
-
 /// <summary>
 /// One achievement: its game-services ID, its goal and its gem reward (content, made with the
 /// scene), and the player's record of it once the achievements have been loaded after a sign-in.
