@@ -24,6 +24,10 @@ internal sealed class TestGame : IDisposable
     {
         Prefs.Store = store ?? new MemoryPreferenceStore();
 
+        // The records are static: a write before the build (a test's stored gems, say) must land
+        // in this game's record, not in the one the last test left behind.
+        DataManager.Load();
+
         // Playfield tests start where a run starts: no first-game tutorial, the launch screens skipped below.
         if (!fullLaunch)
         {
