@@ -5,16 +5,22 @@ internal sealed partial class BidiParagraph
 {
     /// <summary>
     /// Puts the line in display order (L2) and returns the indices of its characters from left to
-    /// right. For drawing (<paramref name="forDisplay"/>) the direction controls and marks are
-    /// left out, as they have no glyph, and boundary neutrals such as joiners are kept (the shaper
-    /// needs them) at the level of the character before them; otherwise exactly the characters
-    /// with a level are placed, as the conformance data counts them.
+    /// right. The characters with a level are reordered as the conformance data counts them, the
+    /// isolate controls and the direction marks among them: they bound the stretches that turn
+    /// round. For drawing (<paramref name="forDisplay"/>) those controls and marks are then left
+    /// out, as they have no glyph, and boundary neutrals such as joiners are kept (the shaper
+    /// needs them) at the level of the character before them.
     /// </summary>
     public ReadOnlySpan<int> Reorder(bool forDisplay)
     {
         var (count, max, lowestOdd) = PlaceShown(forDisplay);
+        Reverse(count, max, lowestOdd);
+        return forDisplay ? LeaveOutControls(count) : _order.AsSpan(0, count);
+    }
 
-        // From the highest level down to the lowest odd one, every stretch at that level or above turns round.
+    /// <summary>L2: from the highest level down to the lowest odd one, every stretch at that level or above turns round.</summary>
+    private void Reverse(int count, int max, int lowestOdd)
+    {
         for (var level = max; level >= lowestOdd; level--)
         {
             for (var k = 0; k < count;)
@@ -35,9 +41,29 @@ internal sealed partial class BidiParagraph
                 k = end;
             }
         }
-
-        return _order.AsSpan(0, count);
     }
+
+    /// <summary>After the reversal, for drawing: the isolate controls and the direction marks are taken out of the order.</summary>
+    private ReadOnlySpan<int> LeaveOutControls(int count)
+    {
+        var kept = 0;
+        for (var k = 0; k < count; k++)
+        {
+            var i = _order[k];
+            if (IsInvisibleControl(i))
+            {
+                _shown[i] = Removed;
+                continue;
+            }
+
+            _order[kept++] = i;
+        }
+
+        return _order.AsSpan(0, kept);
+    }
+
+    /// <summary>A direction control or mark: it has no glyph.</summary>
+    private bool IsInvisibleControl(int i) => IsControl(_initial[i]) || _codePoints[i] is 0x200E or 0x200F or 0x061C;
 
     /// <summary>After <see cref="Reorder"/>: the level each character is drawn at, <see cref="Removed"/> for those left out.</summary>
     public ReadOnlySpan<sbyte> ShownLevels => _shown.AsSpan(0, Length);
@@ -58,13 +84,9 @@ internal sealed partial class BidiParagraph
         for (var i = 0; i < n; i++)
         {
             var level = _levels[i];
-            if (forDisplay)
+            if (forDisplay && !IsInvisibleControl(i))
             {
-                if (IsControl(_initial[i]) || _codePoints[i] is 0x200E or 0x200F or 0x061C)
-                {
-                    level = Removed;
-                }
-                else if (level == Removed)
+                if (level == Removed)
                 {
                     // A joiner at the start waits for the level of what follows it.
                     level = count == 0 ? (sbyte)-2 : previous;

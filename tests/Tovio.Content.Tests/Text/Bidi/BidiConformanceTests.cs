@@ -111,7 +111,8 @@ public sealed class BidiConformanceTests(ITestOutputHelper output)
             total++;
             paragraph.Resolve(cps, direction == 2 ? -1 : direction);
             var ok = paragraph.ParagraphLevel == int.Parse(parts[2], CultureInfo.InvariantCulture) &&
-                Matches(paragraph, Fields(parts[3]), Fields(parts[4]));
+                Matches(paragraph, Fields(parts[3]), Fields(parts[4])) &&
+                DrawnMatches(paragraph, cps, Fields(parts[4]));
             if (ok)
             {
                 passed++;
@@ -160,6 +161,20 @@ public sealed class BidiConformanceTests(ITestOutputHelper output)
 
         return true;
     }
+
+    /// <summary>
+    /// The order a line is drawn in: the data's order with the characters that draw nothing (the
+    /// direction controls and marks, and the joiners the data leaves out) taken out of both sides.
+    /// </summary>
+    private static bool DrawnMatches(BidiParagraph paragraph, int[] cps, string[] order)
+    {
+        var expected = order.Select(o => int.Parse(o, CultureInfo.InvariantCulture)).Where(i => Draws(cps[i])).ToArray();
+        var drawn = paragraph.Reorder(forDisplay: true).ToArray().Where(i => Draws(cps[i])).ToArray();
+        return expected.AsSpan().SequenceEqual(drawn);
+    }
+
+    private static bool Draws(int cp) =>
+        cp is not ((>= 0x202A and <= 0x202E) or (>= 0x2066 and <= 0x2069) or 0x200E or 0x200F or 0x061C) && BidiData.Class(cp) != BidiType.BN;
 
     private static string Shown(BidiParagraph paragraph)
     {
