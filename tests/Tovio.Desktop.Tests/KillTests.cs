@@ -16,29 +16,72 @@ namespace Tovio.Desktop.Tests;
 /// write: the crossings stored never go back. A moment is a number of write steps the game has
 /// made, so the kills land at random points of the write cycle however fast or busy the machine
 /// is. The quick run kills a few times; the long one (under CI, or with TOVIO_LONG_TESTS=1) a
-/// hundred times, later into the play.
+/// hundred times, later into the play, spread over four data directories killed side by side (each
+/// its own game and its own sequence of kills), so the hundred take a quarter of the time.
 /// </summary>
-public sealed class KillTests(ITestOutputHelper output) : IDisposable
+public sealed class KillTests(ITestOutputHelper output)
 {
     private static readonly WriteStep[] Steps = [WriteStep.Renamed, WriteStep.TempCreated, WriteStep.MovedToBackup];
 
-    private readonly TempDir _data = new();
-
-    public void Dispose() => _data.Dispose();
-
     [Fact]
-    public void Killing_the_game_a_few_times_never_corrupts_the_preferences() => KillRepeatedly(kills: 6, maxWrites: 40);
+    public void Killing_the_game_a_few_times_never_corrupts_the_preferences() => KillRepeatedly(kills: 6, maxWrites: 40, lanes: 1);
 
     [LongFact]
-    public void Killing_the_game_at_any_moment_never_corrupts_the_preferences() => KillRepeatedly(kills: 100, maxWrites: 200);
+    public void Killing_the_game_at_any_moment_never_corrupts_the_preferences() => KillRepeatedly(kills: 100, maxWrites: 200, lanes: 4);
 
-    /// <summary>
-    /// Each round starts the game, waits for a random number of preference writes (none: it dies
-    /// while starting), kills it, and opens the store as the next start would.
-    /// </summary>
-    private void KillRepeatedly(int kills, int maxWrites)
+    /// <summary>The kills, shared out over <paramref name="lanes"/> data directories that are killed side by side.</summary>
+    private void KillRepeatedly(int kills, int maxWrites, int lanes)
     {
         var seed = Environment.TickCount;
+        var results = new (int Kills, int Aimed, int Crossed)[lanes];
+        var failures = new Exception?[lanes];
+        var threads = new Thread[lanes];
+        for (var lane = 0; lane < lanes; lane++)
+        {
+            var l = lane;
+            var share = (kills / lanes) + (l < kills % lanes ? 1 : 0);
+            threads[l] = new Thread(() =>
+            {
+                try
+                {
+                    using var data = new TempDir();
+                    results[l] = Lane(data.Path, share, maxWrites, seed + l);
+                }
+#pragma warning disable CA1031 // handed to the test's thread, which fails with it
+                catch (Exception ex)
+#pragma warning restore CA1031
+                {
+                    failures[l] = ex;
+                }
+            });
+            threads[l].Start();
+        }
+
+        foreach (var t in threads)
+        {
+            t.Join();
+        }
+
+        if (failures.FirstOrDefault(static f => f is not null) is { } failure)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
+        }
+
+        var total = results.Sum(static r => r.Kills);
+        var aimed = results.Sum(static r => r.Aimed);
+        var crossed = string.Join(", ", results.Select(static r => r.Crossed.ToString(CultureInfo.InvariantCulture)));
+        Assert.Equal(kills, total);
+        var line = $"fault: kills: {total} ({total - aimed} after a complete write at random moments, {aimed} aimed at a write's first steps, over {lanes} data director{(lanes == 1 ? "y" : "ies side by side")}): 0 unreadable stores, 0 set aside, the crossings stored never went back ({crossed} at the end)";
+        Console.WriteLine(line);
+        output.WriteLine(line);
+    }
+
+    /// <summary>
+    /// One data directory: each round starts the game, waits for a random number of preference
+    /// writes (none: it dies while starting), kills it, and opens the store as the next start would.
+    /// </summary>
+    private static (int Kills, int Aimed, int Crossed) Lane(string dir, int kills, int maxWrites, int seed)
+    {
         var random = new Random(seed);
         var everStored = false;
         var crossed = 0;
@@ -50,44 +93,42 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
             var writes = i == 0 ? 1 : random.Next(0, maxWrites + 1);
             var step = i == 0 ? WriteStep.Renamed : Steps[i % Steps.Length];
             aimed += step == WriteStep.Renamed ? 0 : 1;
-            var what = $"kill {i + 1} at {step} number {writes} (seed {seed.ToString(CultureInfo.InvariantCulture)})";
-            KillAt(writes, step, what);
+            var what = $"kill {i + 1} at {step} number {writes} in {dir} (seed {seed.ToString(CultureInfo.InvariantCulture)})";
+            KillAt(dir, writes, step, what);
 
             var log = new CaptureLogSink();
             Log.AddSink(log);
             FilePreferenceStore store;
             try
             {
-                store = new FilePreferenceStore(_data.Path);
+                store = new FilePreferenceStore(dir);
             }
             finally
             {
                 Log.RemoveSink(log);
             }
 
-            var aside = Directory.GetFiles(_data.Path, "*.corrupt-*");
-            Assert.True(aside.Length == 0, what + ": set aside " + string.Join(", ", aside) + "\n" + string.Join("\n", log.Lines.Select(l => l.Message)));
-            Assert.DoesNotContain(log.Lines, l => l.Message.Contains(_data.Path, StringComparison.Ordinal)
-                && (l.Level == LogLevel.Error || l.Message.Contains("does not parse", StringComparison.Ordinal) || l.Message.Contains("skipping", StringComparison.Ordinal)));
+            var mine = log.Lines.Where(l => l.Message.Contains(dir, StringComparison.Ordinal)).ToList();
+            var aside = Directory.GetFiles(dir, "*.corrupt-*");
+            Assert.True(aside.Length == 0, what + ": set aside " + string.Join(", ", aside) + "\n" + string.Join("\n", mine.Select(l => l.Message)));
+            Assert.DoesNotContain(mine, l => l.Level == LogLevel.Error || l.Message.Contains("does not parse", StringComparison.Ordinal) || l.Message.Contains("skipping", StringComparison.Ordinal));
             everStored |= store.LoadedFrom != PreferenceSource.None;
             AssertSane(store, what);
 
-            var now = StoredProgress.Read(_data.Path).Crossed;
+            var now = StoredProgress.Read(dir).Crossed;
             Assert.True(now >= crossed, what + ": the crossings stored went back from " + crossed + " to " + now);
             crossed = now;
         }
 
-        var line = $"fault: kills: {kills} ({kills - aimed} after a complete write at random moments, {aimed} aimed at a write's first steps): 0 unreadable stores, 0 set aside, the crossings stored never went back ({crossed} at the end)";
-        Console.WriteLine(line);
-        output.WriteLine(line);
-        Assert.True(everStored, "the game never wrote its preferences to " + _data.Path);
+        Assert.True(everStored, "the game never wrote its preferences to " + dir);
+        return (kills, aimed, crossed);
     }
 
     /// <summary>Starts the game and kills it as soon as it has made <paramref name="writes"/> of the given step of a write.</summary>
-    private void KillAt(int writes, WriteStep step, string what)
+    private static void KillAt(string dir, int writes, WriteStep step, string what)
     {
-        using var written = new PreferenceWrites(_data.Path, writes, step);
-        using var child = GameProcess.Start(["--headless", "--autoplay", "--seconds", "100000", "--data-dir", _data.Path]);
+        using var written = new PreferenceWrites(dir, writes, step);
+        using var child = GameProcess.Start(["--headless", "--autoplay", "--seconds", "100000", "--data-dir", dir]);
         written.AtGoal = () =>
         {
             try
