@@ -1,4 +1,5 @@
 using Tovio.Engine.Core;
+using Tovio.Engine.Localisation;
 using Tovio.Engine.Logging;
 using Tovio.Game.Audio;
 using Tovio.Game.GameServices;
@@ -34,8 +35,17 @@ public sealed class CharacterInfo
     /// <summary>Raised after a purchase has completed, with the character bought.</summary>
     public static event Action<CHARACTER_TYPE>? OnPurchased;
 
-    /// <summary>The name the store shows: the member name with every "_" as ".".</summary>
-    public string DisplayName => Character_Type.ToString().Replace('_', '.');
+    /// <summary>The name the store shows, in the current language (<see cref="NameOf"/>).</summary>
+    public string DisplayName => NameOf(Character_Type);
+
+    /// <summary>
+    /// A hero's name in the current language, from its term; a character without a term or a
+    /// translation reads as its member name with every "_" as a space, never as code.
+    /// </summary>
+    public static string NameOf(CHARACTER_TYPE type) =>
+        Terms.HeroName(type) is { } term && Localization.GetTranslation(term) is { } name
+            ? name
+            : type.ToString().Replace('_', ' ');
 
     /// <summary>
     /// Owned: always for <see cref="CHARACTER_TYPE.Tovio"/>, else when the decoded list of bought

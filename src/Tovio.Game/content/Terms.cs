@@ -8,6 +8,10 @@ namespace Tovio.Game.Content;
 /// </summary>
 public static class Terms
 {
+    // The splash: the line under the maker's name ------------------------------------------------
+
+    public const string SplashTagline = "SPLASH_TAGLINE";
+
     // In-game display --------------------------------------------------------------------------
 
     public const string Go = "GO!";
@@ -114,7 +118,16 @@ public static class Terms
     // Menus: maps, characters and the skin store (filled with a number where the key holds {0}) ------
 
     public const string Unlock = "UNLOCK {0}";
+
+    /// <summary>Filled with a play time made of the unit terms below.</summary>
     public const string PlayTime = "Play time : {0}";
+
+    // A play time's parts, each filled with its whole number ("{0}s", "{0}秒", "{0} мин").
+    public const string TimeDays = "TIME_DAYS";
+    public const string TimeHours = "TIME_HOURS";
+    public const string TimeMinutes = "TIME_MINUTES";
+    public const string TimeSeconds = "TIME_SECONDS";
+
     public const string Buy = "BuY";
     public const string ChanceTimeOrb = "chances to get TimeOrb";
     public const string ExtraShield = "+{0} extra Shield";
@@ -138,4 +151,39 @@ public static class Terms
     };
     public const string Selected = "SELECTED";
     public const string Play = "PLAY";
+
+    // The heroes' names as the store and the achievements show them (the stored names are the
+    // CHARACTER_TYPE members, which never change).
+    public const string HeroTovio = "HERO_TOVIO";
+    public const string HeroOrb = "HERO_ORB";
+    public const string HeroGoldie = "HERO_GOLDIE";
+    public const string HeroSpiro = "HERO_SPIRO";
+    public const string HeroNinja = "HERO_NINJA";
+    public const string HeroFighter = "HERO_FIGHTER";
+    public const string HeroFury = "HERO_FURY";
+    public const string HeroForrest = "HERO_FORREST";
+    public const string HeroCaptain = "HERO_CAPTAIN";
+    public const string HeroCircleGod = "HERO_CIRCLE_GOD";
+    public const string HeroTovia = "HERO_TOVIA";
+    public const string HeroJTovio = "HERO_J_TOVIO";
+    public const string HeroSanta = "HERO_SANTA";
+
+    /// <summary>The term of a hero's name; a character the game does not know has none.</summary>
+    public static string? HeroName(CHARACTER_TYPE type) => type switch
+    {
+        CHARACTER_TYPE.Tovio => HeroTovio,
+        CHARACTER_TYPE.Orb => HeroOrb,
+        CHARACTER_TYPE.Goldie => HeroGoldie,
+        CHARACTER_TYPE.Spiro => HeroSpiro,
+        CHARACTER_TYPE.Ninja => HeroNinja,
+        CHARACTER_TYPE.Fighter => HeroFighter,
+        CHARACTER_TYPE.Fury => HeroFury,
+        CHARACTER_TYPE.Forrest => HeroForrest,
+        CHARACTER_TYPE.Captain => HeroCaptain,
+        CHARACTER_TYPE.Circle_God => HeroCircleGod,
+        CHARACTER_TYPE.Tovia => HeroTovia,
+        CHARACTER_TYPE.J_Tovio => HeroJTovio,
+        CHARACTER_TYPE.Santa => HeroSanta,
+        _ => null,
+    };
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovio.Engine.Core;
 using Tovio.Engine.Drawing;
+using Tovio.Engine.Localisation;
 using Tovio.Engine.UI;
 using Tovio.Game.Content;
 using Tovio.Game.Playfield;
@@ -33,13 +34,12 @@ public static class ScreensScene
     public const float SplashMenuTime = 2.8f;
     public const float TitleNameTime = 0.4f;
 
-    /// <summary>The game's name on the title, and the maker's name and line on the splash.</summary>
+    /// <summary>The game's name on the title, and the maker's name on the splash (names, the same in every language).</summary>
     public const string GameTitle = "TOVIO";
 
     /// <summary>Height of the shade under the splash's bottom edge (device pixels).</summary>
     public const float SplashFringeHeight = 520f;
     public const string MakerName = "Quillmoss Studio";
-    public const string MakerLine = "small games, round heroes";
 
     private const float HalfW = DeviceScreen.Width * 0.5f;
     private const float HalfH = DeviceScreen.Height * 0.5f;
@@ -321,8 +321,10 @@ public static class ScreensScene
         shadow.Color = Palette.HeroShadow;
         var name = Label(world, nameObj, "Name", MakerName, 96, new Vector2(1000, 160), Vector3.Zero, 5);
         name.Bold = true;
-        var line = Label(world, nameObj, "Presents", MakerLine, 46, new Vector2(900, 80), new Vector3(0, -110, 0), 5);
+        // The maker's line under it is a term: the label takes its translation as the splash shows.
+        var line = Label(world, nameObj, "Presents", string.Empty, 46, new Vector2(900, 80), new Vector3(0, -110, 0), 5);
         line.Color = Palette.Caption;
+        line.GameObject.AddComponent<LocalizedLabel>().Term = Terms.SplashTagline;
         splash.cg_CompanyName = group;
         return splash;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Tovio.Engine.Localisation;
 using Tovio.Game.Content;
 
@@ -22,8 +23,7 @@ public static class MenuText
             text = Localization.Reverse(text);
         }
 
-        if (!text.Contains("{0}", StringComparison.Ordinal) && !text.Contains(G_Extension.ReversedPlaceholder, StringComparison.Ordinal)
-            && !text.Contains(G_Extension.HindiPlaceholder, StringComparison.Ordinal))
+        if (!HasPlaceholder(text))
         {
             return text + " " + value;
         }
@@ -33,7 +33,9 @@ public static class MenuText
 
     /// <summary>
     /// A play time in whole days, hours, minutes and seconds, without leading zeros and without the
-    /// larger units that are 0: 0s, 1m 15s, 1h 0m 0s, 1d 1h 1m 1s. Negative or unreadable times read 0.
+    /// larger units that are 0, each part written with its unit term of the current language:
+    /// 0s, 1m 15s, 1h 0m 0s, 1d 1h 1m 1s in English, 1時間0分0秒 in Japanese. Negative or
+    /// unreadable times read 0.
     /// </summary>
     public static string GetTime(double secs)
     {
@@ -47,19 +49,51 @@ public static class MenuText
         var hours = total / 3600 % 24;
         var minutes = total / 60 % 60;
         var seconds = total % 60;
-        var c = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder(32);
         if (days > 0)
         {
-            return string.Format(c, "{0:D1}d {1:D1}h {2:D1}m {3:D1}s", days, hours, minutes, seconds);
+            Part(sb, Terms.TimeDays, days);
         }
 
-        if (hours > 0)
+        if (days > 0 || hours > 0)
         {
-            return string.Format(c, "{0:D1}h {1:D1}m {2:D1}s", hours, minutes, seconds);
+            Part(sb, Terms.TimeHours, hours);
         }
 
-        return minutes > 0 ? string.Format(c, "{0:D1}m {1:D1}s", minutes, seconds) : string.Format(c, "{0:D1}s", seconds);
+        if (days > 0 || hours > 0 || minutes > 0)
+        {
+            Part(sb, Terms.TimeMinutes, minutes);
+        }
+
+        Part(sb, Terms.TimeSeconds, seconds);
+        return sb.ToString();
     }
+
+    /// <summary>
+    /// Adds one part of a play time: its number filled into the unit's term (after the number
+    /// when a translation lacks the {0}), apart from the part before it by a space, except after
+    /// Chinese characters and kana, which are written without spaces between words.
+    /// </summary>
+    private static void Part(StringBuilder sb, string term, long value)
+    {
+        if (sb.Length > 0 && !WrittenWithoutSpaces(sb[^1]))
+        {
+            sb.Append(' ');
+        }
+
+        var number = value.ToString(CultureInfo.InvariantCulture);
+        var unit = Localization.Translate(term);
+        sb.Append(HasPlaceholder(unit) ? G_Extension.ToFormat(unit, number) : number + unit);
+    }
+
+    // Kana, the CJK ideographs (with extension A and the compatibility block) and the full-width forms.
+    private static bool WrittenWithoutSpaces(char c) =>
+        c is (>= '\u3040' and <= '\u30FF') or (>= '\u3400' and <= '\u4DBF') or (>= '\u4E00' and <= '\u9FFF') or
+            (>= '\uF900' and <= '\uFAFF') or (>= '\uFF00' and <= '\uFFEF');
+
+    private static bool HasPlaceholder(string text) =>
+        text.Contains("{0}", StringComparison.Ordinal) || text.Contains(G_Extension.ReversedPlaceholder, StringComparison.Ordinal)
+        || text.Contains(G_Extension.HindiPlaceholder, StringComparison.Ordinal);
 
     /// <summary>A map's name in the current language (an unknown map by its number, never blank).</summary>
     public static string MapName(MapType map) =>

@@ -49,8 +49,8 @@ public sealed class ArchievementData
     /// <summary>The localisation term of the description, filled with <see cref="DescriptionValue"/>.</summary>
     public string DescriptionTerm => Terms.AchievementDescription(AchievementType, Kind);
 
-    /// <summary>The goal, or for a character achievement the character's name, as the description's value.</summary>
-    public string DescriptionValue => Kind == ACHIEVEMENT_KIND.Character ? AchievementsScene.CharacterOf(AchievementType).ToString().Replace('_', ' ') : Goal.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The goal, or for a character achievement the character's name in the current language, as the description's value.</summary>
+    public string DescriptionValue => Kind == ACHIEVEMENT_KIND.Character ? CharacterInfo.NameOf(AchievementsScene.CharacterOf(AchievementType)) : Goal.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public AchievementRecord? Details => AchievmentDetails;
 

@@ -24,6 +24,9 @@ public sealed class LabelFitTests
 
     private static readonly string[] PlateSprites = ["ui.panel", "ui.pricetag", "ui.circle"];
 
+    /// <summary>9 days, 23 hours, 59 minutes and 59 seconds: every unit with its widest number.</summary>
+    private const double LongPlayTime = (10 * 86400) - 1;
+
     // Devanagari stands for the scripts that need an installed font (Arabic, Hindi, CJK).
     [FontFact(0x0905)]
     public void Every_label_fits_its_box_and_keeps_a_margin_on_its_plate_in_every_language()
@@ -73,6 +76,18 @@ public sealed class LabelFitTests
                 {
                     Check(faults, text, name, "the name of " + map, MenuText.MapName(map), mapName.FontSize, mapName.Bold, Box(mapName), Plate(mapName, plates));
                 }
+
+                // The store names each hero in the same place.
+                var heroName = app.Scene.SkinStore.Txt_SelectedCharacter!;
+                foreach (var hero in Enum.GetValues<CHARACTER_TYPE>())
+                {
+                    Check(faults, text, name, "the name of " + hero, CharacterInfo.NameOf(hero), heroName.FontSize, heroName.Bold, Box(heroName), Plate(heroName, plates));
+                }
+
+                // The play time under an open map, as long as it gets in the first ten days.
+                var info = app.Scene.Menu.PlayOrMapInfo_Txt!;
+                var playTime = MenuText.Fill(Terms.PlayTime, MenuText.GetTime(LongPlayTime));
+                Check(faults, text, name, "the play time", playTime, info.FontSize, info.Bold, Box(info), Plate(info, plates));
 
                 CheckAdvertisement(faults, text, name);
             }

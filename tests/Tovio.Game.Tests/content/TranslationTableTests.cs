@@ -22,7 +22,12 @@ public sealed partial class TranslationTableTests : LocalisationTest
     [
         Terms.Best, Terms.Unlock, Terms.PlayTime, Terms.Buy, Terms.ChanceTimeOrb, Terms.ExtraShield,
         Terms.ChanceShield, Terms.ChanceBoosters, Terms.ExtraScore,
+        Terms.TimeDays, Terms.TimeHours, Terms.TimeMinutes, Terms.TimeSeconds,
     ];
+
+    /// <summary>Languages written in a script of their own: a hero or a map is named in it, not in Latin letters.</summary>
+    public static readonly TheoryData<Language> OwnScripts = new(
+        Language.Japanese, Language.Korean, Language.Chinese, Language.Russian, Language.Arabic, Language.Hindi);
 
     private static IReadOnlyDictionary<string, string> English => Localization.TableOf(Localization.FallbackLanguage);
 
@@ -105,6 +110,52 @@ public sealed partial class TranslationTableTests : LocalisationTest
         Assert.True(unknown.Count == 0, "no translation of " + string.Join(", ", unknown.Select(t => "\"" + t + "\"")));
     }
 
+    [Theory]
+    [MemberData(nameof(AllLanguages))]
+    public void Heroes_and_maps_are_shown_by_names_never_by_the_codes_they_are_stored_as(Language language)
+    {
+        var name = LanguageManager.LibraryName(language);
+        var table = Localization.TableOf(name);
+        foreach (var type in Enum.GetValues<CHARACTER_TYPE>())
+        {
+            var term = Terms.HeroName(type);
+            Assert.True(term is not null, type + " has no name term");
+            var shown = table[term];
+            Assert.False(shown.Contains('_', StringComparison.Ordinal) || shown.Contains('.', StringComparison.Ordinal), $"{name} names {type} \"{shown}\"");
+        }
+
+        // The map is stored as PYRAMIND; no screen spells it so.
+        var misspelt = table.Where(p => p.Value.Contains("PYRAMIND", StringComparison.OrdinalIgnoreCase)).Select(p => p.Key).ToList();
+        Assert.True(misspelt.Count == 0, name + " spells the pyramid as its code in " + string.Join(", ", misspelt));
+    }
+
+    [Theory]
+    [MemberData(nameof(OwnScripts))]
+    public void Languages_with_a_script_of_their_own_write_the_heroes_and_maps_in_it(Language language)
+    {
+        var name = LanguageManager.LibraryName(language);
+        var table = Localization.TableOf(name);
+        var texts = new List<(string Term, string Text)>();
+        foreach (var type in Enum.GetValues<CHARACTER_TYPE>())
+        {
+            texts.Add((Terms.HeroName(type)!, table[Terms.HeroName(type)!]));
+            if (AchievementsScene.AchievementOf(type) is { } achievement)
+            {
+                // The achievement for buying the hero says the hero's name.
+                texts.Add((Terms.AchievementTitle(achievement), table[Terms.AchievementTitle(achievement)]));
+            }
+        }
+
+        foreach (var map in Enum.GetValues<MapType>())
+        {
+            texts.Add((Terms.MapName(map)!, table[Terms.MapName(map)!]));
+        }
+
+        // An initial may stay a Latin letter ("J・トヴィオ"), a word may not.
+        var latin = texts.Where(t => LatinWord().IsMatch(t.Text)).Select(t => $"\"{t.Term}\": \"{t.Text}\"").ToList();
+        Assert.True(latin.Count == 0, name + " keeps Latin words in " + string.Join(", ", latin));
+    }
+
     [Fact]
     public void Arabic_texts_hold_no_number_a_reversal_would_turn_round()
     {
@@ -180,4 +231,7 @@ public sealed partial class TranslationTableTests : LocalisationTest
 
     [GeneratedRegex(@"\d\d")]
     private static partial Regex TwoDigits();
+
+    [GeneratedRegex("[A-Za-z]{2,}")]
+    private static partial Regex LatinWord();
 }

@@ -50,7 +50,7 @@ public sealed class SkinStoreTests
         Assert.Equal("Santa", store.Txt_SelectedCharacter!.Text);
         store.OnSwipe(Swipe.Right);
         g.Seconds(0.35f);
-        Assert.Equal("J.Tovio", store.Txt_SelectedCharacter.Text);
+        Assert.Equal("J Tovio", store.Txt_SelectedCharacter.Text);
     }
 
     [Fact]
