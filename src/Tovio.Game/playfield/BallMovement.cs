@@ -2,7 +2,6 @@ using System.Numerics;
 using Tovio.Engine.Core;
 using Tovio.Engine.Drawing;
 using Tovio.Engine.Physics;
-using Tovio.Engine.Platform;
 using Tovio.Engine.Tweening;
 using Tovio.Game.Audio;
 using Tovio.Game.Content;
@@ -22,7 +21,7 @@ namespace Tovio.Game.Playfield;
 /// death, the back key during play and the play-time counters.
 /// World position = (R sin θ, R cos θ): a growing θ moves the hero clockwise on screen.
 /// </summary>
-public sealed class BallMovement : Behaviour
+public sealed partial class BallMovement : Behaviour
 {
     public bool OnLarge;
     public bool OnInterior;
@@ -268,109 +267,6 @@ public sealed class BallMovement : Behaviour
         Tween.Value(GameObject, Radius, target, CORE.Ball_ChangeTime, _radiusStep).SetEase(CORE.Ball_ChangeAnim);
     }
 
-    protected override void OnContact(Collider other)
-    {
-        if (!CAN_MOVE)
-        {
-            return;
-        }
-
-        var o = other.GameObject;
-        switch (o.Tag)
-        {
-            case "AntiClock":
-                ChangeCircle_Spacing(false);
-                CheckDeathFlag();
-                break;
-            case "Clock":
-                ChangeCircle_Spacing(true);
-                CheckDeathFlag();
-                break;
-            case "Enemy":
-                Services.Device.Vibrate();
-                if (Shield_Activated)
-                {
-                    Deactivate_Shield();
-                    return;
-                }
-
-                CORE.DeathCircleCount = FindEnemy(o)?.GetCircleCount ?? _CurrentCircle;
-                GameOver();
-                break;
-            case "Shield":
-                SoundManager.instance?.PlaySound(SOUND_TYPE.SHIELD);
-                FindPickup<Shield>(o)?.Collect_Shield(shieldUI!);
-                CORE.Total_Shield += 1;
-                if (CORE.Total_Shield > 0 && !Shield_Activated)
-                {
-                    Activate_Shield();
-                }
-
-                ArchievementManager.instance?.Archieve_Shield();
-                break;
-            case "TimeOrb":
-                SoundManager.instance?.PlaySound(SOUND_TYPE.TIMEORB_COLLECT);
-                FindPickup<TimeOrb>(o)?.Collect_TimeOrb(timeorbUI!);
-                CORE.Total_TimeOrb += 1;
-                if (CORE.Total_TimeOrb > 0)
-                {
-                    Activate_Timeorb();
-                }
-
-                ArchievementManager.instance?.Archieve_TimeOrb();
-                break;
-            case "Booster":
-                SoundManager.instance?.PlaySound(SOUND_TYPE.BOOSTER);
-                FindPickup<Booster>(o)?.Collect_Booster(boosterUI!);
-                Activate_Booster();
-                break;
-            case "Gems":
-                SoundManager.instance?.PlaySound(SOUND_TYPE.GEM);
-                FindPickup<Gems>(o)?.Collect_Gems(gameScreen!);
-                break;
-            default:
-                break;
-        }
-    }
-
-    // The collider may sit on a child of the enemy or pickup; look up the chain for the component.
-    private static Enemy? FindEnemy(SceneObject o)
-    {
-        for (var x = o; x is not null; x = x.Parent)
-        {
-            var e = x.GetComponent<Enemy>();
-            if (e is not null)
-            {
-                return e;
-            }
-        }
-
-        return null;
-    }
-
-    private static T? FindPickup<T>(SceneObject o)
-        where T : PickupBase
-    {
-        for (var x = o; x is not null; x = x.Parent)
-        {
-            var p = x.GetComponent<T>();
-            if (p is not null)
-            {
-                return p;
-            }
-        }
-
-        return null;
-    }
-
-    private void CheckDeathFlag()
-    {
-        if (DestroyFlag.IsAlive && CORE.DeathCircleCount == _CurrentCircle)
-        {
-            DestroyFlag._instance!.OnReach();
-        }
-    }
-
     /// <summary>The crossing into the next ring inward, in the given direction of travel.</summary>
     public void ChangeCircle_Spacing(bool direction)
     {
@@ -405,71 +301,6 @@ public sealed class BallMovement : Behaviour
     {
         acceptInput = true;
         RotateSpeed = tempSpeed;
-    }
-
-    public bool IsShieldActivated() => Shield_Activated;
-
-    public void Activate_Shield()
-    {
-        Shield_Activated = true;
-        shieldUI?.ActivateShield();
-    }
-
-    public void Deactivate_Shield()
-    {
-        CORE.Total_Shield -= 1;
-        shieldUI?.Break_Shield_animation(Transform.Position);
-        SoundManager.instance?.PlaySound(SOUND_TYPE.SHIELD_BREAK);
-        if (CORE.Total_Shield > 0)
-        {
-            Activate_Shield();
-        }
-        else
-        {
-            Shield_Activated = false;
-            shieldUI?.DeActivateShield();
-        }
-    }
-
-    public bool IsTimeorbActivated() => Timeorb_Activated;
-
-    public float Get_Timeorb_RemainingTime() => timeorb_TimeLeft > 0 ? timeorb_TimeLeft : 0;
-
-    public void Activate_Timeorb()
-    {
-        if (!Timeorb_Activated)
-        {
-            EventManager.instance?.Activate_TimeOrb();
-        }
-
-        timeorb_TimeLeft = timeorb_MaxTime;
-        Timeorb_Activated = true;
-        timeorbUI?.ActivateTimeorb();
-    }
-
-    public void Deactivate_Timeorb()
-    {
-        CORE.Total_TimeOrb -= 1;
-        Timeorb_Activated = false;
-        timeorbUI?.DeActivateTimeorb();
-        EventManager.instance?.Deactivate_TimeOrb();
-    }
-
-    public bool IsBoosterActivated() => Booster_Activated;
-
-    public float Get_Booster_RemainingTime() => booster_TimeLeft > 0 ? booster_TimeLeft : 0;
-
-    public void Activate_Booster()
-    {
-        booster_TimeLeft = booster_MaxTime;
-        Booster_Activated = true;
-        boosterUI?.ActivateBooster();
-    }
-
-    public void Deactivate_Booster()
-    {
-        Booster_Activated = false;
-        boosterUI?.DeActivateBooster();
     }
 
     /// <summary>The end of a run: effects, the field stops, and 0.75 s later the continue offer.</summary>
