@@ -9,7 +9,16 @@ internal sealed record Options
     public const double DefaultHeadlessSeconds = 60;
     public const double DefaultScreenshotAfter = 2;
 
+    /// <summary>The sides <c>--write-icon</c> draws, in pixels.</summary>
+    public const int MinIconSize = 16, MaxIconSize = 1024;
+
     public bool Help { get; init; }
+
+    /// <summary>Where <c>--write-icon</c> writes the game's icon as a PNG; null to play.</summary>
+    public string? IconPath { get; init; }
+
+    /// <summary>The side of that square icon, in pixels.</summary>
+    public int IconSize { get; init; }
 
     public bool Headless { get; init; }
 
@@ -48,7 +57,7 @@ internal sealed record Options
     public IReadOnlyList<(double At, Tovio.Engine.Input.Key Key)> Presses { get; init; } = [];
 
     public bool Equals(Options? other) =>
-        other is not null && Help == other.Help && Headless == other.Headless && Seconds == other.Seconds
+        other is not null && Help == other.Help && IconPath == other.IconPath && IconSize == other.IconSize && Headless == other.Headless && Seconds == other.Seconds
         && Autoplay == other.Autoplay && Seed == other.Seed && ReportPath == other.ReportPath
         && ScreenshotPath == other.ScreenshotPath && AfterSeconds == other.AfterSeconds && DataDir == other.DataDir
         && Presses.SequenceEqual(other.Presses)
@@ -73,6 +82,7 @@ internal sealed record Options
           --cloud-dir DIR     keep the game services' saved games, scores and achievements in DIR
                               (default: cloud/ in the data directory; share it to play on two machines)
           --press T:KEY,...   in the window: press KEY at T seconds (keys: Space Enter Escape Tab Up Down Left Right PadA PadB)
+          --write-icon FILE N write the game's icon to FILE as an N × N PNG (N from 16 to 1024) and exit
         """;
 
     /// <summary>Reads the arguments; on a bad one returns null and a message saying what was wrong.</summary>
@@ -88,6 +98,20 @@ internal sealed record Options
             {
                 case "--help" or "-h":
                     o = o with { Help = true };
+                    break;
+                case "--write-icon":
+                    if (TakeValue(args, ref i, arg, out var iconPath, out error) && TakeValue(args, ref i, arg, out var sideText, out error))
+                    {
+                        if (int.TryParse(sideText, NumberStyles.None, CultureInfo.InvariantCulture, out var side) && side is >= MinIconSize and <= MaxIconSize)
+                        {
+                            o = o with { IconPath = iconPath, IconSize = side };
+                        }
+                        else
+                        {
+                            error = $"--write-icon needs a file and a size from {MinIconSize} to {MaxIconSize} pixels, got \"{sideText}\"";
+                        }
+                    }
+
                     break;
                 case "--headless":
                     o = o with { Headless = true };

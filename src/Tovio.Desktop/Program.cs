@@ -1,3 +1,4 @@
+using Tovio.Content.Art;
 using Tovio.Desktop.Hosting;
 using Tovio.Engine.Localisation;
 using Tovio.Engine.Logging;
@@ -29,6 +30,11 @@ internal static class Program
         {
             Console.WriteLine(Options.Usage);
             return ExitOk;
+        }
+
+        if (options.IconPath is not null)
+        {
+            return WriteIcon(options.IconPath, options.IconSize);
         }
 
         options = options.WithSeed();
@@ -111,6 +117,24 @@ internal static class Program
         finally
         {
             Close(opening, fileLog);
+        }
+    }
+
+    /// <summary>
+    /// The game's icon, drawn from its own art (the sprite the window shows), as a square PNG:
+    /// what the package puts in the desktop's icon theme. Touches no data directory.
+    /// </summary>
+    private static int WriteIcon(string path, int size)
+    {
+        try
+        {
+            ArtBook.Draw(WindowRunner.IconSprite, size).SavePng(path);
+            return ExitOk;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Tovio: cannot write the icon to " + path + ": " + ex.Message);
+            return ExitFailed;
         }
     }
 
