@@ -34,16 +34,22 @@ public sealed class PackageBuild : IDisposable
     {
         var root = RepositoryRoot();
         var output = Path.Combine(_dir.Path, "out");
-        var info = new ProcessStartInfo("bash")
+        // At the lowest priority: the publish keeps every core busy for a while, and the tests
+        // running beside it (the sound tests, which hear the sound server in real time, above
+        // all) get the machine first.
+        var info = new ProcessStartInfo("nice")
         {
             WorkingDirectory = root,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        info.ArgumentList.Add("-n");
+        info.ArgumentList.Add("19");
+        info.ArgumentList.Add("bash");
         info.ArgumentList.Add(Path.Combine(root, "scripts", "package.sh"));
         info.ArgumentList.Add(output);
-        using var script = Process.Start(info) ?? throw new InvalidOperationException("bash did not start");
+        using var script = Process.Start(info) ?? throw new InvalidOperationException("the package script did not start");
         var run = GameProcess.Wait(script, Bound);
         Assert.True(run.ExitCode == 0, "scripts/package.sh failed: " + run);
 
