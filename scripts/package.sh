@@ -41,7 +41,8 @@ version=$(dotnet msbuild src/Tovio.Desktop -nologo -getProperty:Version -p:Confi
 [[ "$version" =~ ^[0-9]+(\.[0-9]+)*(-[0-9A-Za-z.]+)?$ ]] || fail "cannot use the game's version \"$version\""
 deb_version=${version//-/\~}
 
-# Timestamps inside the packages: the last commit's, so the same source packs the same files.
+# Timestamps inside the packages: the last commit's. With the build folder's name mapped away
+# (PathMap, below) the same commit packs byte for byte the same .deb and tarball.
 export SOURCE_DATE_EPOCH="${SOURCE_DATE_EPOCH:-$(git log -1 --format=%ct 2>/dev/null || date +%s)}"
 
 work=$(mktemp -d "${TMPDIR:-/tmp}/tovio-package.XXXXXX")
@@ -51,10 +52,11 @@ umask 022
 # The publish builds in a folder of its own (--artifacts-path): it leaves the source tree's
 # bin/ and obj/ as they are, so a build or a test run going on there meanwhile is not disturbed.
 # Directory.Build.targets precompiles the published assemblies. No build server stays behind.
+# The assemblies name their symbol files by a path that holds no trace of the random folder.
 echo "package: publishing Tovio $version for linux-x64 (self-contained)"
 game="$work/game"
 if ! dotnet publish src/Tovio.Desktop -c Release -r linux-x64 --self-contained \
-       --artifacts-path "$work/build" -o "$game" --disable-build-servers -nologo -v q >"$work/publish.log" 2>&1; then
+       --artifacts-path "$work/build" -o "$game" -p:PathMap="$work=/package" --disable-build-servers -nologo -v q >"$work/publish.log" 2>&1; then
   tail -n 30 "$work/publish.log" >&2
   fail "the publish failed"
 fi
