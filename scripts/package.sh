@@ -83,6 +83,7 @@ cat >"$stage/usr/bin/tovio" <<'EOF'
 here=$(dirname -- "$(readlink -f -- "$0")") || exit 1
 exec "$here/../lib/tovio/Tovio" "$@"
 EOF
+# The window's class (WM_CLASS) is its title, Tovio: a dock puts the running game under this entry.
 cat >"$stage/usr/share/applications/tovio.desktop" <<'EOF'
 [Desktop Entry]
 Type=Application
@@ -93,6 +94,7 @@ Exec=tovio
 Icon=tovio
 Terminal=false
 Categories=Game;ArcadeGame;
+StartupWMClass=Tovio
 EOF
 for size in 48 64 128 256; do
   icon="$stage/usr/share/icons/hicolor/${size}x${size}/apps/tovio.png"
