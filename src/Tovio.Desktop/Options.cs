@@ -9,7 +9,16 @@ internal sealed record Options
     public const double DefaultHeadlessSeconds = 60;
     public const double DefaultScreenshotAfter = 2;
 
+    /// <summary>The sides <c>--write-icon</c> draws, in pixels.</summary>
+    public const int MinIconSize = 16, MaxIconSize = 1024;
+
     public bool Help { get; init; }
+
+    /// <summary>Where <c>--write-icon</c> writes the game's icon as a PNG; null to play.</summary>
+    public string? IconPath { get; init; }
+
+    /// <summary>The side of that square icon, in pixels.</summary>
+    public int IconSize { get; init; }
 
     public bool Headless { get; init; }
 
@@ -48,7 +57,7 @@ internal sealed record Options
     public IReadOnlyList<(double At, Tovio.Engine.Input.Key Key)> Presses { get; init; } = [];
 
     public bool Equals(Options? other) =>
-        other is not null && Help == other.Help && Headless == other.Headless && Seconds == other.Seconds
+        other is not null && Help == other.Help && IconPath == other.IconPath && IconSize == other.IconSize && Headless == other.Headless && Seconds == other.Seconds
         && Autoplay == other.Autoplay && Seed == other.Seed && ReportPath == other.ReportPath
         && ScreenshotPath == other.ScreenshotPath && AfterSeconds == other.AfterSeconds && DataDir == other.DataDir
         && Presses.SequenceEqual(other.Presses)
@@ -85,6 +94,8 @@ internal sealed record Options
             ReadText, static (o, d) => o with { CloudDir = d }),
         Valued<(double At, Tovio.Engine.Input.Key Key)[]>("--press", "T:KEY,...", "in the window: press KEY at T seconds (keys: Space Enter Escape Tab Up Down Left Right PadA PadB)",
             ReadPresses, static (o, p) => o with { Presses = p }),
+        Valued<(string Path, int Size)>("--write-icon", "FILE N", "write the game's icon to FILE as an N × N PNG (N from 16 to 1024) and exit",
+            ReadIcon, static (o, icon) => o with { IconPath = icon.Path, IconSize = icon.Size }),
     ];
 
     /// <summary>Where the help of every option starts on its line.</summary>
@@ -108,7 +119,7 @@ internal sealed record Options
             }
 
             var value = string.Empty;
-            if (spec.Value is not null)
+            for (var v = 0; v < spec.Values; v++)
             {
                 // A following flag is not a value: "--report --headless" forgot the file name.
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -116,7 +127,8 @@ internal sealed record Options
                     return (null, $"{arg} needs a value");
                 }
 
-                value = args[++i];
+                // An option of several values gets them one a line.
+                value = v == 0 ? args[++i] : value + "\n" + args[++i];
             }
 
             var (stored, error) = spec.Store(o, value);
@@ -146,7 +158,11 @@ internal sealed record Options
         (long)Math.Round((Seconds ?? DefaultHeadlessSeconds) / step, MidpointRounding.AwayFromZero);
 
     /// <summary>One option of the command line: its name, the value it takes (null for a switch), its help and how it is stored.</summary>
-    private sealed record OptionSpec(string Name, string? Alias, string? Value, string Help, Func<Options, string, (Options? Options, string? Error)> Store);
+    private sealed record OptionSpec(string Name, string? Alias, string? Value, string Help, Func<Options, string, (Options? Options, string? Error)> Store)
+    {
+        /// <summary>How many arguments follow the option: one per word of <see cref="Value"/> ("FILE N" takes two).</summary>
+        public int Values => Value is null ? 0 : Value.Split(' ').Length;
+    }
 
     /// <summary>Checks an option's text: true with the value read, or false with what was wrong.</summary>
     private delegate bool Reader<T>(string flag, string text, out T value, out string? error);
@@ -185,6 +201,21 @@ internal sealed record Options
         }
 
         return text.ToString();
+    }
+
+    private static bool ReadIcon(string flag, string text, out (string Path, int Size) icon, out string? error)
+    {
+        var parts = text.Split('\n');
+        icon = (parts[0], 0);
+        if (int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var side) && side is >= MinIconSize and <= MaxIconSize)
+        {
+            icon = (parts[0], side);
+            error = null;
+            return true;
+        }
+
+        error = $"{flag} needs a file and a size from {MinIconSize} to {MaxIconSize} pixels, got \"{parts[1]}\"";
+        return false;
     }
 
     private static bool ReadText(string flag, string text, out string value, out string? error)

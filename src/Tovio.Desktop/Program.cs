@@ -1,3 +1,4 @@
+using Tovio.Content.Art;
 using Tovio.Desktop.Hosting;
 using Tovio.Engine.Localisation;
 using Tovio.Engine.Logging;
@@ -21,6 +22,11 @@ internal static class Program
         if (options is null)
         {
             return exit;
+        }
+
+        if (options.IconPath is not null)
+        {
+            return WriteIcon(options.IconPath, options.IconSize);
         }
 
         var paths = DataPaths.FromEnvironment(options.DataDir);
@@ -145,6 +151,24 @@ internal static class Program
 
         Log.Info("Tovio ended with status " + code);
         return code;
+    }
+
+    /// <summary>
+    /// The game's icon, drawn from its own art (the sprite the window shows), as a square PNG:
+    /// what the package puts in the desktop's icon theme. Touches no data directory.
+    /// </summary>
+    private static int WriteIcon(string path, int size)
+    {
+        try
+        {
+            ArtBook.Draw(WindowRunner.IconSprite, size).SavePng(path);
+            return ExitOk;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Tovio: cannot write the icon to " + path + ": " + ex.Message);
+            return ExitFailed;
+        }
     }
 
     /// <summary>The last changes reach the disk (or are reported lost) before the log closes.</summary>

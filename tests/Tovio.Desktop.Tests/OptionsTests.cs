@@ -16,6 +16,9 @@ public sealed class OptionsTests
         { "--screenshot shot.png --after-seconds 1.5", new Options { ScreenshotPath = "shot.png", AfterSeconds = 1.5 } },
         { "--screenshot shot.png", new Options { ScreenshotPath = "shot.png", AfterSeconds = 2 } },
         { "--press 2:Down,1.5:escape", new Options { Presses = [(1.5, Tovio.Engine.Input.Key.Escape), (2, Tovio.Engine.Input.Key.Down)] } },
+        { "--write-icon icons/tovio.png 64", new Options { IconPath = "icons/tovio.png", IconSize = 64 } },
+        { "--write-icon a.png 16 --headless", new Options { IconPath = "a.png", IconSize = 16, Headless = true } },
+        { "--write-icon a.png 1024", new Options { IconPath = "a.png", IconSize = 1024 } },
         { "-h", new Options { Help = true } },
         { "--window 540x960", new Options { WindowSize = (540, 960) } },
         { "--window 64X8192", new Options { WindowSize = (64, 8192) } },
@@ -51,6 +54,12 @@ public sealed class OptionsTests
     [InlineData("--press -1:Tab", "--press needs SECONDS:KEY pairs")]
     [InlineData("--press 1:None", "--press needs SECONDS:KEY pairs")]
     [InlineData("--headless --data-dir", "--data-dir needs a value")]
+    [InlineData("--write-icon", "--write-icon needs a value")]
+    [InlineData("--write-icon a.png", "--write-icon needs a value")]
+    [InlineData("--write-icon a.png --headless", "--write-icon needs a value")]
+    [InlineData("--write-icon a.png 15", "--write-icon needs a file and a size from 16 to 1024 pixels, got \"15\"")]
+    [InlineData("--write-icon a.png 1025", "--write-icon needs a file and a size from 16 to 1024 pixels")]
+    [InlineData("--write-icon a.png 6x6", "--write-icon needs a file and a size from 16 to 1024 pixels")]
     [InlineData("-help", "unknown argument \"-help\"")]
     [InlineData("--HEADLESS", "unknown argument \"--HEADLESS\"")]
     [InlineData("--after-seconds Infinity", "--after-seconds needs a number of seconds, got \"Infinity\"")]
@@ -136,6 +145,7 @@ public sealed class OptionsTests
               --cloud-dir DIR     keep the game services' saved games, scores and achievements in DIR
                                   (default: cloud/ in the data directory; share it to play on two machines)
               --press T:KEY,...   in the window: press KEY at T seconds (keys: Space Enter Escape Tab Up Down Left Right PadA PadB)
+              --write-icon FILE N write the game's icon to FILE as an N × N PNG (N from 16 to 1024) and exit
             """;
 
         Assert.Equal(expected, Options.Usage);

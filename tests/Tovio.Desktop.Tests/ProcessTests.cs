@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
+using SkiaSharp;
+using Tovio.Content.Art;
+using Tovio.Desktop.Hosting;
 using Tovio.Desktop.Tests.Support;
 
 namespace Tovio.Desktop.Tests;
@@ -38,6 +41,43 @@ public sealed class ProcessTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "tovio.log")), "no log in " + data);
         Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "no stored values in " + data);
         Assert.Equal(string.Empty, run.Stdout.Trim());
+    }
+
+    [Fact]
+    public void Write_icon_saves_the_app_icon_sprite_at_the_asked_size_and_touches_no_data()
+    {
+        // Every folder the game would keep data, a log or a cache in points under home/.
+        var home = _tmp.File("home");
+        var environment = new Dictionary<string, string?>
+        {
+            ["HOME"] = home,
+            ["XDG_DATA_HOME"] = Path.Combine(home, "data"),
+            ["XDG_STATE_HOME"] = Path.Combine(home, "state"),
+            ["XDG_CACHE_HOME"] = Path.Combine(home, "cache"),
+        };
+
+        foreach (var size in new[] { 48, 256 })
+        {
+            var icon = _tmp.File($"icons/{size}x{size}/tovio.png");
+            var run = GameProcess.Run(["--write-icon", icon, size.ToString(System.Globalization.CultureInfo.InvariantCulture)], TimeSpan.FromSeconds(120), environment);
+
+            Assert.True(run.ExitCode == 0, run.ToString());
+            using var written = SKBitmap.Decode(icon, new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+            Assert.NotNull(written);
+            Assert.Equal((size, size), (written.Width, written.Height));
+
+            // The very picture the window shows as its icon, pixel for pixel.
+            Assert.Equal(ArtBook.Draw(WindowRunner.IconSprite, size).Pixels, written.Bytes);
+        }
+
+        Assert.False(Directory.Exists(home), "the icon run made " + home);
+
+        // A folder that cannot be made: status 1 and the reason, no usage text.
+        File.WriteAllText(_tmp.File("plain"), "a file, not a folder");
+        var failed = GameProcess.Run(["--write-icon", _tmp.File("plain/tovio.png"), "64"], TimeSpan.FromSeconds(120), environment);
+        Assert.True(failed.ExitCode == 1, failed.ToString());
+        Assert.Contains("cannot write the icon to", failed.Stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("Usage:", failed.Stderr, StringComparison.Ordinal);
     }
 
     [Fact]
