@@ -1,6 +1,6 @@
 using Tovio.Engine.Logging;
 
-namespace Tovio.Desktop;
+namespace Tovio.Desktop.Hosting;
 
 /// <summary>
 /// One game owns a data directory at a time: an advisory lock on <c>tovio.lock</c> in it, held

@@ -3,7 +3,7 @@ using Tovio.Desktop.Tests.Support;
 using Tovio.Game.State;
 using Xunit.Abstractions;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Hosting;
 
 /// <summary>
 /// The game against its data directory going bad: damaged files at start, the directory removed,

@@ -1,4 +1,4 @@
-namespace Tovio.Desktop;
+namespace Tovio.Desktop.Hosting;
 
 /// <summary>Where the game keeps its stored values and its log.</summary>
 internal sealed record DataPaths(string DataDirectory, string LogFile)

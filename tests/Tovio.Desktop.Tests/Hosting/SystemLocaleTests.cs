@@ -1,5 +1,5 @@
 using Tovio.Desktop.Tests.Support;
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Hosting;
 
 /// <summary>The game started by a user of another locale speaks that user's language from the first frame.</summary>
 public sealed class SystemLocaleTests : IDisposable

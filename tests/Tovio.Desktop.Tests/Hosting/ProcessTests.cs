@@ -5,7 +5,7 @@ using Tovio.Content.Art;
 using Tovio.Desktop.Hosting;
 using Tovio.Desktop.Tests.Support;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Hosting;
 
 /// <summary>The built executable, run the way the scripts and players run it.</summary>
 public sealed class ProcessTests : IDisposable

@@ -1,4 +1,6 @@
-namespace Tovio.Desktop.Tests;
+using Tovio.Desktop.Hosting;
+
+namespace Tovio.Desktop.Tests.Hosting;
 
 public sealed class DataPathsTests
 {

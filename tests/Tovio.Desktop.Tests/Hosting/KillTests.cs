@@ -6,7 +6,7 @@ using Tovio.Engine.Storage;
 using Tovio.Game.State;
 using Xunit.Abstractions;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Hosting;
 
 /// <summary>
 /// The game killed outright (SIGKILL, no exit path) over and over on one data directory: at random

@@ -1,7 +1,7 @@
 using Tovio.Desktop.Hosting;
 using Tovio.Engine.Platform;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Hosting;
 
 /// <summary>What ends a host's loop: a signal, or the game's own quit through whatever device service is installed.</summary>
 public sealed class QuitRequestTests : IDisposable

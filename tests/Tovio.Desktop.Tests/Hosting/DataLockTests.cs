@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Tovio.Desktop.Tests.Support;
 using Xunit.Abstractions;
 
-namespace Tovio.Desktop.Tests;
+namespace Tovio.Desktop.Tests.Hosting;
 
 /// <summary>One game per data directory: a second one refuses clearly and touches nothing; the lock goes with the process, a kill included.</summary>
 public sealed class DataLockTests(ITestOutputHelper output) : IDisposable
