@@ -137,60 +137,57 @@ internal static class TypeReferences
             }
 
             var op = OpCodesByValue[value];
-            switch (op.OperandType)
+            if (op.OperandType is OperandType.InlineType or OperandType.InlineMethod or OperandType.InlineField or OperandType.InlineTok)
             {
-                case OperandType.InlineNone:
-                    break;
-                case OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar:
-                    i += 1;
-                    break;
-                case OperandType.InlineVar:
-                    i += 2;
-                    break;
-                case OperandType.InlineI8 or OperandType.InlineR:
-                    i += 8;
-                    break;
-                case OperandType.InlineSwitch:
-                    var n = BitConverter.ToInt32(il, i);
-                    i += 4 + (4 * n);
-                    break;
-                case OperandType.InlineType or OperandType.InlineMethod or OperandType.InlineField or OperandType.InlineTok:
-                    var token = BitConverter.ToInt32(il, i);
-                    i += 4;
-                    try
-                    {
-                        switch (module.ResolveMember(token, typeArgs, methodArgs))
-                        {
-                            case Type t:
-                                add(t);
-                                break;
-                            case MethodBase callee:
-                                add(callee.DeclaringType);
-                                if (callee is MethodInfo { IsGenericMethod: true } g)
-                                {
-                                    foreach (var a in g.GetGenericArguments())
-                                    {
-                                        add(a);
-                                    }
-                                }
+                Token(module, BitConverter.ToInt32(il, i), typeArgs, methodArgs, add);
+            }
 
-                                break;
-                            case FieldInfo field:
-                                add(field.DeclaringType);
-                                break;
+            i += OperandSize(op.OperandType, il, i);
+        }
+    }
+
+    /// <summary>The bytes an instruction's operand takes, at <paramref name="at"/>.</summary>
+    private static int OperandSize(OperandType type, byte[] il, int at) => type switch
+    {
+        OperandType.InlineNone => 0,
+        OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+        OperandType.InlineVar => 2,
+        OperandType.InlineI8 or OperandType.InlineR => 8,
+        OperandType.InlineSwitch => 4 + (4 * BitConverter.ToInt32(il, at)),
+
+        // InlineBrTarget, InlineI, ShortInlineR, InlineSig, InlineString and the tokens: four bytes.
+        _ => 4,
+    };
+
+    /// <summary>Hands the type a type, method or field token names (with a generic method's arguments) to <paramref name="add"/>.</summary>
+    private static void Token(Module module, int token, Type[]? typeArgs, Type[]? methodArgs, Action<Type?> add)
+    {
+        try
+        {
+            switch (module.ResolveMember(token, typeArgs, methodArgs))
+            {
+                case Type t:
+                    add(t);
+                    break;
+                case MethodBase callee:
+                    add(callee.DeclaringType);
+                    if (callee is MethodInfo { IsGenericMethod: true } g)
+                    {
+                        foreach (var a in g.GetGenericArguments())
+                        {
+                            add(a);
                         }
                     }
-                    catch (Exception ex) when (ex is ArgumentException or BadImageFormatException or TypeLoadException or MissingMemberException)
-                    {
-                        // A token of an assembly that is not ours and not loadable here: not a reference we check.
-                    }
 
                     break;
-                default:
-                    // InlineBrTarget, InlineI, InlineR4 (ShortInlineR), InlineSig, InlineString: four bytes.
-                    i += 4;
+                case FieldInfo field:
+                    add(field.DeclaringType);
                     break;
             }
+        }
+        catch (Exception ex) when (ex is ArgumentException or BadImageFormatException or TypeLoadException or MissingMemberException)
+        {
+            // A token of an assembly that is not ours and not loadable here: not a reference we check.
         }
     }
 }

@@ -7,35 +7,6 @@ using Tovio.Game.GameServices;
 
 namespace Tovio.Desktop.Hosting;
 
-/// <summary>What a session counted while it ran.</summary>
-internal sealed class SessionCounters
-{
-    public SessionCounters(int sampleCapacity)
-    {
-        Allocations = new FrameSamples(sampleCapacity);
-        UpdateMicros = new FrameSamples(sampleCapacity);
-    }
-
-    public long Frames { get; set; }
-
-    /// <summary>Seconds of (unscaled) game time stepped.</summary>
-    public double Seconds { get; set; }
-
-    public int Exceptions { get; set; }
-
-    public int LiveObjects { get; set; }
-
-    public int MaxLiveObjects { get; set; }
-
-    /// <summary>Saved-game versions the game services wrote.</summary>
-    public int CloudSaves { get; set; }
-
-    /// <summary>Bytes the simulation allocated in each frame's step.</summary>
-    public FrameSamples Allocations { get; }
-
-    public FrameSamples UpdateMicros { get; }
-}
-
 /// <summary>
 /// One game from start to exit, shared by the window and the headless host: the world, the game
 /// in it, the frame loop both hosts run it through, and the per-step bookkeeping the report is
