@@ -14,7 +14,7 @@ public sealed class RingOverdrawTests
     private static readonly Color Border = new(0.1f, 0.3f, 0.5f, 0.6f);
 
     private readonly DrawList _list = new();
-    private readonly DrawListRenderer _renderer = new(new FakePictures(), new FakeUploader());
+    private readonly RingCover _cover = new();
 
     [Fact]
     public void Each_disc_becomes_the_band_the_next_opaque_disc_leaves_visible()
@@ -28,14 +28,14 @@ public sealed class RingOverdrawTests
         Ring(Middle, 0, 300, Blue);       // 5
         Ring(Middle, 0, 100, Blue.WithAlpha(0.5f)); // 6: see-through, covers nothing
 
-        var covered = _renderer.FindHiddenRingParts(_list);
+        var covered = _cover.Find(_list);
 
-        Assert.Equal(900, _renderer.DrawnInnerRadius(0));
-        Assert.Equal(1490, _renderer.DrawnInnerRadius(1));
-        Assert.Equal(300, _renderer.DrawnInnerRadius(2));
-        Assert.Equal(890, _renderer.DrawnInnerRadius(3));
-        Assert.Equal(0, _renderer.DrawnInnerRadius(5));
-        Assert.Equal(0, _renderer.DrawnInnerRadius(6));
+        Assert.Equal(900, _cover.Inner[0]);
+        Assert.Equal(1490, _cover.Inner[1]);
+        Assert.Equal(300, _cover.Inner[2]);
+        Assert.Equal(890, _cover.Inner[3]);
+        Assert.Equal(0, _cover.Inner[5]);
+        Assert.Equal(0, _cover.Inner[6]);
 
         // 1500 px from the middle reaches past every corner of the device screen.
         Assert.True(covered);
@@ -48,10 +48,10 @@ public sealed class RingOverdrawTests
         Ring(new Vector2(100, 100), 0, 800, Blue);    // 1: elsewhere
         Ring(Middle, 200, 500, Blue);                 // 2: leaves the middle open
 
-        var covered = _renderer.FindHiddenRingParts(_list);
+        var covered = _cover.Find(_list);
 
-        Assert.Equal(0, _renderer.DrawnInnerRadius(0));
-        Assert.Equal(200, _renderer.DrawnInnerRadius(2));
+        Assert.Equal(0, _cover.Inner[0]);
+        Assert.Equal(200, _cover.Inner[2]);
         Assert.False(covered);
     }
 
@@ -62,10 +62,10 @@ public sealed class RingOverdrawTests
         Ring(Middle, 400, 700, Blue); // 1: joins the disc below it
         Ring(Middle, 0, 400, Blue);  // 2
 
-        _renderer.FindHiddenRingParts(_list);
+        _cover.Find(_list);
 
-        Assert.Equal(700, _renderer.DrawnInnerRadius(0));
-        Assert.Equal(400, _renderer.DrawnInnerRadius(1));
+        Assert.Equal(700, _cover.Inner[0]);
+        Assert.Equal(400, _cover.Inner[1]);
     }
 
     private void Ring(Vector2 center, float inner, float outer, Color color) => _list.AddRing(center, inner, outer, color);

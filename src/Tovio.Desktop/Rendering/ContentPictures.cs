@@ -7,22 +7,6 @@ using Tovio.Engine.Drawing;
 
 namespace Tovio.Desktop.Rendering;
 
-/// <summary>Where the window gets its pictures: sprites by name, and text rendered into images.</summary>
-internal interface IPictureSource
-{
-    IReadOnlyList<string> SpriteNames { get; }
-
-    /// <summary>Width / height of the sprite's natural box.</summary>
-    float Aspect(string sprite);
-
-    RasterImage DrawSprite(string sprite, int heightPx);
-
-    RasterImage RenderText(string text, float pixelSize, Color color, bool bold, TextAlign align);
-
-    /// <summary>Transparent border the text images carry on every side, in pixels.</summary>
-    int TextPadding(float pixelSize);
-}
-
 /// <summary>
 /// The game's own art book and text rasterizer. The text rasterizer starts on another core (it
 /// asks the system for its fonts, which takes a while) once <paramref name="start"/> completes
