@@ -262,7 +262,7 @@ internal sealed class WindowRunner : IDisposable
         var toast = new WindowToast(Clock);
         Engine.Platform.Services.Toast = toast;
         var ads = Ads.DesktopAds.InstallWindow(options, Clock);
-        var services = new LocalServices.ServicesOverlay(Raylib.GetCharPressed, static () => Raylib.IsKeyPressed(KeyboardKey.Backspace));
+        var services = new LocalServices.ServicesOverlay(Raylib.GetCharPressed);
         LocalServices.DesktopServices.InstallWindow(options, services, Clock);
         Cards.DesktopCards.Install(TheCards);
         StartTrace.Mark("services");
@@ -383,17 +383,19 @@ internal sealed class WindowRunner : IDisposable
     /// <summary>The devices into the frame's input snapshot; returns where the game sits in the window.</summary>
     private DeviceView ReadInput()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-
         var view = DeviceView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var input = _session.Loop.BeginFrame();
         _mapper.Map(input, _raw, view);
         WindowFocus(input);
         ScriptedPresses(input);
-        Input.TiltInput.Apply(input, _raw);
+        Input.TiltInput.Apply(input);
+
+        // F11 from the frame's presses, as every key: a tap shorter than a frame toggles too.
+        if (input.GetKeyDown(Key.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
         return view;
     }
 

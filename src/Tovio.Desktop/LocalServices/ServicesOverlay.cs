@@ -41,7 +41,6 @@ internal sealed class ServicesOverlay : IServicesPresenter
 
     private readonly DrawList _list = new();
     private readonly Func<int>? _nextChar;
-    private readonly Func<bool>? _eraseKey;
     private readonly Queue<(string Id, string Player)> _banners = new();
     private Mode _mode;
     private Action? _closed;
@@ -68,12 +67,7 @@ internal sealed class ServicesOverlay : IServicesPresenter
     private double _bannerStart = -1;
 
     /// <param name="nextChar">The next typed character (0 when none), for the name field.</param>
-    /// <param name="eraseKey">Whether the erase key (Backspace) was pressed this frame.</param>
-    public ServicesOverlay(Func<int>? nextChar = null, Func<bool>? eraseKey = null)
-    {
-        _nextChar = nextChar;
-        _eraseKey = eraseKey;
-    }
+    public ServicesOverlay(Func<int>? nextChar = null) => _nextChar = nextChar;
 
     private enum Mode
     {
@@ -278,7 +272,8 @@ internal sealed class ServicesOverlay : IServicesPresenter
 
     private bool UpdateProfile(InputSnapshot input)
     {
-        var erase = _eraseKey?.Invoke() ?? false;
+        // Backspace erases (it is also a back key: the card closes on Escape or the gamepad's B).
+        var erase = input.GetKeyDown(Key.Backspace);
         if (erase && _name.Length > 0)
         {
             _name = _name[..^1];
