@@ -44,14 +44,17 @@ internal sealed record Options
     /// <summary>The game services' cloud folder; null = cloud/ in the data directory.</summary>
     public string? CloudDir { get; init; }
 
-    /// <summary>Key presses the window plays by itself at given seconds of real time (for screenshots of a state).</summary>
+    /// <summary>Each press a window frame takes is printed on standard output (for a program driving the window).</summary>
+    public bool LogPresses { get; init; }
+
+    /// <summary>Key presses the window plays by itself at given seconds of game time (for screenshots of a state, and tests).</summary>
     public IReadOnlyList<(double At, Tovio.Engine.Input.Key Key)> Presses { get; init; } = [];
 
     public bool Equals(Options? other) =>
         other is not null && Help == other.Help && Headless == other.Headless && Seconds == other.Seconds
         && Autoplay == other.Autoplay && Seed == other.Seed && ReportPath == other.ReportPath
         && ScreenshotPath == other.ScreenshotPath && AfterSeconds == other.AfterSeconds && DataDir == other.DataDir
-        && Presses.SequenceEqual(other.Presses)
+        && Presses.SequenceEqual(other.Presses) && LogPresses == other.LogPresses
         && WindowSize == other.WindowSize && FrameCap == other.FrameCap && CloudDir == other.CloudDir;
 
     public override int GetHashCode() => HashCode.Combine(Headless, Seconds, Seed, ScreenshotPath, DataDir, Presses.Count);
@@ -72,7 +75,8 @@ internal sealed record Options
           --window WxH        open the window W × H pixels (default 540x960)
           --cloud-dir DIR     keep the game services' saved games, scores and achievements in DIR
                               (default: cloud/ in the data directory; share it to play on two machines)
-          --press T:KEY,...   in the window: press KEY at T seconds (keys: Space Enter Escape Tab Up Down Left Right PadA PadB)
+          --press T:KEY,...   in the window: press KEY at T seconds of game time (keys: Space Enter Escape Tab Up Down Left Right A PadA PadB)
+          --log-presses       in the window: print each press taken ("press X Y", "key NAME") on standard output
         """;
 
     /// <summary>Reads the arguments; on a bad one returns null and a message saying what was wrong.</summary>
@@ -94,6 +98,9 @@ internal sealed record Options
                     break;
                 case "--autoplay":
                     o = o with { Autoplay = true };
+                    break;
+                case "--log-presses":
+                    o = o with { LogPresses = true };
                     break;
                 case "--seconds":
                     if (TakeSeconds(args, ref i, arg, out var seconds, out error))

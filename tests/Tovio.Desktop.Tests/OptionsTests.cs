@@ -16,6 +16,7 @@ public sealed class OptionsTests
         { "--screenshot shot.png --after-seconds 1.5", new Options { ScreenshotPath = "shot.png", AfterSeconds = 1.5 } },
         { "--screenshot shot.png", new Options { ScreenshotPath = "shot.png", AfterSeconds = 2 } },
         { "--press 2:Down,1.5:escape", new Options { Presses = [(1.5, Tovio.Engine.Input.Key.Escape), (2, Tovio.Engine.Input.Key.Down)] } },
+        { "--log-presses --window 540x960", new Options { LogPresses = true, WindowSize = (540, 960) } },
     };
 
     [Theory]
@@ -89,7 +90,7 @@ public sealed class OptionsTests
 
         var help = GameProcess.Run(["--help"], TimeSpan.FromSeconds(60));
         Assert.True(help.ExitCode == 0, help.ToString());
-        foreach (var flag in new[] { "--headless", "--seconds", "--autoplay", "--seed", "--report", "--screenshot", "--after-seconds", "--data-dir" })
+        foreach (var flag in new[] { "--headless", "--seconds", "--autoplay", "--seed", "--report", "--screenshot", "--after-seconds", "--data-dir", "--log-presses" })
         {
             Assert.Contains(flag, help.Stdout, StringComparison.Ordinal);
         }

@@ -396,17 +396,26 @@ internal sealed class WindowRunner : IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
+        if (_options.LogPresses)
+        {
+            PressLog.Write(input, Console.Out);
+        }
+
         return view;
     }
 
     /// <summary>A screenshot run: fixed steps, and its times (the shot, the presses) counted in them, advertisement frames too.</summary>
     private bool Repeatable => _options.ScreenshotPath is not null;
 
-    /// <summary>The presses <c>--press</c> asked for, each in the first frame at or after its time.</summary>
+    /// <summary>
+    /// The presses <c>--press</c> asked for, each in the first frame at or after its time: the
+    /// game's own time (what its screens wait on), so a busy machine's slow frames move the presses
+    /// with the screens they are for.
+    /// </summary>
     private void ScriptedPresses(InputSnapshot input)
     {
         var presses = _options.Presses;
-        var now = Repeatable ? _frames * HeadlessHost.Step : Raylib.GetTime() - _loopStart;
+        var now = Repeatable ? _frames * HeadlessHost.Step : _session.Loop.World.Time.UnscaledTotalTime;
         while (_nextPress < presses.Count && presses[_nextPress].At <= now)
         {
             var key = presses[_nextPress++].Key;
