@@ -8,13 +8,18 @@ namespace Tovio.Desktop.Input;
 /// The window's devices as Raylib reports them. Key presses come from the window library's queue
 /// of presses (every press, however short); left-button presses, each with its place, from the X
 /// server's own events where there are some, else from the button's state once a frame. The first
-/// gamepad's buttons and left stick are read as the game's pad keys and arrows.
+/// gamepad's buttons and left stick are read as the game's pad keys and arrows; its presses from
+/// the kernel's events where this process may read them (every press, however short), else from
+/// the buttons' state once a frame.
 /// </summary>
 internal sealed class RaylibInput : IRawInput, IDisposable
 {
     private const int Pad = 0;
     private readonly X11ButtonPresses? _presses = X11ButtonPresses.TryOpen();
     private bool _edgeTaken;
+    private readonly int[] _padCarried = new int[Enum.GetValues<Key>().Length];
+    private EvdevPad? _pad;
+    private bool _padSeen;
 
     public bool MouseHeld => Raylib.IsMouseButtonDown(MouseButton.Left);
 
@@ -80,6 +85,32 @@ internal sealed class RaylibInput : IRawInput, IDisposable
     {
         if (!Raylib.IsGamepadAvailable(Pad))
         {
+            _padSeen = false;
+            return false;
+        }
+
+        // A gamepad plugged in (or there from the start): its events, where this process may read them.
+        if (!_padSeen || _pad is { Connected: false })
+        {
+            _padSeen = true;
+            _pad?.Dispose();
+            _pad = EvdevPad.TryOpen();
+        }
+
+        if (_pad is not null)
+        {
+            // Presses beyond the first in one frame wait for the next, as keys do.
+            if (_pad.Take(key) is var n and > 0)
+            {
+                _padCarried[(int)key] += n;
+            }
+
+            if (_padCarried[(int)key] > 0)
+            {
+                _padCarried[(int)key]--;
+                return true;
+            }
+
             return false;
         }
 
@@ -103,7 +134,11 @@ internal sealed class RaylibInput : IRawInput, IDisposable
         ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
         : Vector2.Zero;
 
-    public void Dispose() => _presses?.Dispose();
+    public void Dispose()
+    {
+        _presses?.Dispose();
+        _pad?.Dispose();
+    }
 
     private static Key Map(KeyboardKey code) => code switch
     {
