@@ -10,7 +10,8 @@ namespace Tovio.Desktop.Tests.Input;
 
 /// <summary>
 /// The built game in a window on an X server of the test's own, played from outside with xdotool
-/// as a tester does: clicks that each come with a move (a flick, a touch tap) and one-frame taps
+/// as a tester does: clicks that each come with a move (a flick, a touch tap; some from beside
+/// the window into it) and one-frame taps
 /// of keys (press and release sent back to back, inside one frame). The game prints each press a
 /// frame takes (<c>--log-presses</c>); every press sent must arrive once, a click at the place it
 /// was aimed at, and every F11 must also turn fullscreen on or off (the window fills the screen,
@@ -77,8 +78,9 @@ public sealed class WindowPressesTests(ITestOutputHelper output) : IDisposable
             var clicks = 0;
             for (var i = 0; i < Presses; i++)
             {
+                // Every other click comes into the window from outside it.
                 var aim = Spots[i % 2];
-                Click(display.Name, window, aim);
+                Click(display.Name, window, aim, fromOutside: i % 4 >= 2);
                 var at = view.ToDevice(aim);
                 if (Next(Given, out var line) && line == string.Create(CultureInfo.InvariantCulture, $"press {at.X:0} {at.Y:0}"))
                 {
@@ -170,9 +172,20 @@ public sealed class WindowPressesTests(ITestOutputHelper output) : IDisposable
         return false;
     }
 
-    /// <summary>A move to the place and a click there in one go, as a flick or a tap comes.</summary>
-    private static void Click(string display, string window, Vector2 at) =>
-        Xdotool.Run(display, "mousemove", "--window", window, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture), "click", "1");
+    /// <summary>A move to the place and a click there in one go, as a flick or a tap comes (from beside the window: the screen's corner).</summary>
+    private static void Click(string display, string window, Vector2 at, bool fromOutside = false)
+    {
+        var x = ((int)at.X).ToString(CultureInfo.InvariantCulture);
+        var y = ((int)at.Y).ToString(CultureInfo.InvariantCulture);
+        if (fromOutside)
+        {
+            Xdotool.Run(display, "mousemove", "2", "2", "mousemove", "--window", window, x, y, "click", "1");
+        }
+        else
+        {
+            Xdotool.Run(display, "mousemove", "--window", window, x, y, "click", "1");
+        }
+    }
 
     /// <summary>The game's next press line, if one comes within <paramref name="within"/>.</summary>
     private bool Next(TimeSpan within, out string line)
