@@ -106,8 +106,9 @@ for proj in tests/*/*.csproj; do
   fi
 done
 
-# Figures the tests measure (one line each, e.g. "bidi conformance: N of M").
+# Figures the tests measure (one line each, e.g. "bidi conformance: N of M", "input: clicks with a move N/50, ...").
 cat "$out"/*.trx 2>/dev/null | grep -oE 'bidi conformance: [^<&]*' | sort -u
+cat "$out"/*.trx 2>/dev/null | grep -oE '(^|>)input: [^<&]*' | sed 's/^>//' | sort -u
 # The fault tests' figures (kills, corruption, two games, full and read-only disks, the frame's disk use).
 cat "$out"/*.trx 2>/dev/null | grep -oE '(^|>)fault: [^<&]*' | sed 's/^>//' | sort -u
 

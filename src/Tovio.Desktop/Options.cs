@@ -53,14 +53,17 @@ internal sealed record Options
     /// <summary>The game services' cloud folder; null = cloud/ in the data directory.</summary>
     public string? CloudDir { get; init; }
 
-    /// <summary>Key presses the window plays by itself at given seconds of real time (for screenshots of a state).</summary>
+    /// <summary>Each press a window frame takes is printed on standard output (for a program driving the window).</summary>
+    public bool LogPresses { get; init; }
+
+    /// <summary>Key presses the window plays by itself at given seconds of game time (for screenshots of a state, and tests).</summary>
     public IReadOnlyList<(double At, Tovio.Engine.Input.Key Key)> Presses { get; init; } = [];
 
     public bool Equals(Options? other) =>
         other is not null && Help == other.Help && IconPath == other.IconPath && IconSize == other.IconSize && Headless == other.Headless && Seconds == other.Seconds
         && Autoplay == other.Autoplay && Seed == other.Seed && ReportPath == other.ReportPath
         && ScreenshotPath == other.ScreenshotPath && AfterSeconds == other.AfterSeconds && DataDir == other.DataDir
-        && Presses.SequenceEqual(other.Presses)
+        && Presses.SequenceEqual(other.Presses) && LogPresses == other.LogPresses
         && WindowSize == other.WindowSize && FrameCap == other.FrameCap && CloudDir == other.CloudDir;
 
     public override int GetHashCode() => HashCode.Combine(Headless, Seconds, Seed, ScreenshotPath, DataDir, Presses.Count);
@@ -92,8 +95,10 @@ internal sealed record Options
             ReadSize, static (o, s) => o with { WindowSize = s }),
         Valued<string>("--cloud-dir", "DIR", "keep the game services' saved games, scores and achievements in DIR\n(default: cloud/ in the data directory; share it to play on two machines)",
             ReadText, static (o, d) => o with { CloudDir = d }),
-        Valued<(double At, Tovio.Engine.Input.Key Key)[]>("--press", "T:KEY,...", "in the window: press KEY at T seconds (keys: Space Enter Escape Tab Up Down Left Right PadA PadB)",
+        Valued<(double At, Tovio.Engine.Input.Key Key)[]>("--press", "T:KEY,...", "in the window: press KEY at T seconds of game time (keys: Space Enter Escape Tab Up Down Left Right A PadA PadB)",
             ReadPresses, static (o, p) => o with { Presses = p }),
+        Switch("--log-presses", "in the window: print each press taken (\"press X Y\", \"key NAME\") on standard output",
+            static o => o with { LogPresses = true }),
         Valued<(string Path, int Size)>("--write-icon", "FILE N", "write the game's icon to FILE as an N × N PNG (N from 16 to 1024) and exit",
             ReadIcon, static (o, icon) => o with { IconPath = icon.Path, IconSize = icon.Size }),
     ];

@@ -16,6 +16,7 @@ public sealed class OptionsTests
         { "--screenshot shot.png --after-seconds 1.5", new Options { ScreenshotPath = "shot.png", AfterSeconds = 1.5 } },
         { "--screenshot shot.png", new Options { ScreenshotPath = "shot.png", AfterSeconds = 2 } },
         { "--press 2:Down,1.5:escape", new Options { Presses = [(1.5, Tovio.Engine.Input.Key.Escape), (2, Tovio.Engine.Input.Key.Down)] } },
+        { "--log-presses --window 540x960", new Options { LogPresses = true, WindowSize = (540, 960) } },
         { "--write-icon icons/tovio.png 64", new Options { IconPath = "icons/tovio.png", IconSize = 64 } },
         { "--write-icon a.png 16 --headless", new Options { IconPath = "a.png", IconSize = 16, Headless = true } },
         { "--write-icon a.png 1024", new Options { IconPath = "a.png", IconSize = 1024 } },
@@ -119,7 +120,7 @@ public sealed class OptionsTests
 
         var help = GameProcess.Run(["--help"], TimeSpan.FromSeconds(60));
         Assert.True(help.ExitCode == 0, help.ToString());
-        foreach (var flag in new[] { "--headless", "--seconds", "--autoplay", "--seed", "--report", "--screenshot", "--after-seconds", "--data-dir" })
+        foreach (var flag in new[] { "--headless", "--seconds", "--autoplay", "--seed", "--report", "--screenshot", "--after-seconds", "--data-dir", "--log-presses" })
         {
             Assert.Contains(flag, help.Stdout, StringComparison.Ordinal);
         }
@@ -144,7 +145,8 @@ public sealed class OptionsTests
               --window WxH        open the window W × H pixels (default 540x960)
               --cloud-dir DIR     keep the game services' saved games, scores and achievements in DIR
                                   (default: cloud/ in the data directory; share it to play on two machines)
-              --press T:KEY,...   in the window: press KEY at T seconds (keys: Space Enter Escape Tab Up Down Left Right PadA PadB)
+              --press T:KEY,...   in the window: press KEY at T seconds of game time (keys: Space Enter Escape Tab Up Down Left Right A PadA PadB)
+              --log-presses       in the window: print each press taken ("press X Y", "key NAME") on standard output
               --write-icon FILE N write the game's icon to FILE as an N × N PNG (N from 16 to 1024) and exit
             """;
 

@@ -262,7 +262,7 @@ internal sealed class WindowRunner : IDisposable
         var toast = new WindowToast(Clock);
         Engine.Platform.Services.Toast = toast;
         var ads = Ads.DesktopAds.InstallWindow(options, Clock);
-        var services = new LocalServices.ServicesOverlay(Raylib.GetCharPressed, static () => Raylib.IsKeyPressed(KeyboardKey.Backspace));
+        var services = new LocalServices.ServicesOverlay(Raylib.GetCharPressed);
         LocalServices.DesktopServices.InstallWindow(options, services, Clock);
         Cards.DesktopCards.Install(TheCards);
         StartTrace.Mark("services");
@@ -383,28 +383,39 @@ internal sealed class WindowRunner : IDisposable
     /// <summary>The devices into the frame's input snapshot; returns where the game sits in the window.</summary>
     private DeviceView ReadInput()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-
         var view = DeviceView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var input = _session.Loop.BeginFrame();
         _mapper.Map(input, _raw, view);
         WindowFocus(input);
         ScriptedPresses(input);
-        Input.TiltInput.Apply(input, _raw);
+        Input.TiltInput.Apply(input);
+
+        // F11 from the frame's presses, as every key: a tap shorter than a frame toggles too.
+        if (input.GetKeyDown(Key.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (_options.LogPresses)
+        {
+            PressLog.Write(input, Console.Out);
+        }
+
         return view;
     }
 
     /// <summary>A screenshot run: fixed steps, and its times (the shot, the presses) counted in them, advertisement frames too.</summary>
     private bool Repeatable => _options.ScreenshotPath is not null;
 
-    /// <summary>The presses <c>--press</c> asked for, each in the first frame at or after its time.</summary>
+    /// <summary>
+    /// The presses <c>--press</c> asked for, each in the first frame at or after its time: the
+    /// game's own time (what its screens wait on), so a busy machine's slow frames move the presses
+    /// with the screens they are for.
+    /// </summary>
     private void ScriptedPresses(InputSnapshot input)
     {
         var presses = _options.Presses;
-        var now = Repeatable ? _frames * HeadlessHost.Step : Raylib.GetTime() - _loopStart;
+        var now = Repeatable ? _frames * HeadlessHost.Step : _session.Loop.World.Time.UnscaledTotalTime;
         while (_nextPress < presses.Count && presses[_nextPress].At <= now)
         {
             var key = presses[_nextPress++].Key;

@@ -18,11 +18,14 @@ internal interface IRawInput
 
     bool ShiftHeld { get; }
 
-    /// <summary>An arrow key is down now (the title's tilt reads the held arrows).</summary>
+    /// <summary>An arrow key, or the gamepad's d-pad that way, is down now (the title's tilt reads the held arrows).</summary>
     bool KeyHeld(Key key);
 
-    /// <summary>Left-button presses delivered since the last call; a press and release between two frames is one.</summary>
-    int TakeMousePresses();
+    /// <summary>
+    /// The next left-button press delivered since the last frame, oldest first, with where it
+    /// happened (window pixels); a press and release between two frames is one. False when there is none.
+    /// </summary>
+    bool NextMousePress(out Vector2 at);
 
     /// <summary>The next key press delivered since the last frame, in order; <see cref="Key.None"/> when there is no more.</summary>
     Key NextKeyPressed();

@@ -7,9 +7,9 @@ namespace Tovio.Desktop.Input;
 /// <summary>
 /// Turns the window's devices into the game's per-frame <see cref="InputSnapshot"/>. The left
 /// mouse button and the first touch are the primary pointer: every press the window system
-/// delivers becomes exactly one PointerDown, in the frame after it arrived at the latest, and a
-/// PointerUp follows in a later frame (so a click inside one frame is still a press and a
-/// release). Keys are the presses the system queued, each once; a second press of a key within
+/// delivers becomes exactly one PointerDown, at the place the press happened, in the frame after
+/// it arrived at the latest, and a PointerUp follows in a later frame (so a click inside one frame
+/// is still a press and a release). Keys are the presses the system queued, each once; a second press of a key within
 /// one frame waits for the next. The gamepad's A, B and Start are the pad keys, its d-pad and left
 /// stick the arrows. Escape, Backspace and B are the back key. Positions are mapped into device
 /// pixels (origin bottom-left, y up).
@@ -24,6 +24,7 @@ internal sealed class InputMapper
 
     private static readonly Key[] PadKeys = [Key.PadA, Key.PadB, Key.PadStart, Key.Left, Key.Right, Key.Up, Key.Down];
     private static readonly Key[] Repeating = [Key.Left, Key.Right, Key.Up, Key.Down, Key.Tab];
+    private static readonly Key[] Arrows = [Key.Left, Key.Right, Key.Up, Key.Down];
 
     private readonly Key[] _carried = new Key[16];
     private readonly Key[] _carry = new Key[16];
@@ -34,7 +35,9 @@ internal sealed class InputMapper
     private int[] _previousIds = new int[MaxTouches];
     private Vector2[] _previousPositions = new Vector2[MaxTouches];
     private int _previousCount;
-    private int _pendingPresses;
+    private readonly Vector2[] _pending = new Vector2[X11ButtonPresses.MaxPending];
+    private int _firstPending;
+    private int _pendingCount;
     private bool _held;
     private bool _touchHeld;
     private Key _stick;
@@ -78,6 +81,11 @@ internal sealed class InputMapper
             {
                 input.SetKeyDown(key);
             }
+        }
+
+        foreach (var key in Arrows)
+        {
+            input.SetKeyHeld(key, raw.KeyHeld(key));
         }
     }
 
@@ -127,20 +135,32 @@ internal sealed class InputMapper
         _lastMouse = mouse;
 
         var mouseHeld = raw.MouseHeld;
-        _pendingPresses += raw.TakeMousePresses();
+        while (raw.NextMousePress(out var at))
+        {
+            if (_pendingCount < _pending.Length)
+            {
+                _pending[(_firstPending + _pendingCount) % _pending.Length] = at;
+                _pendingCount++;
+            }
+        }
+
         if (_held)
         {
             // Up when nothing holds it any more, or when the next press waits (a release comes between).
-            if ((!mouseHeld && !touching) || _pendingPresses > 0)
+            if ((!mouseHeld && !touching) || _pendingCount > 0)
             {
                 input.PointerUp = true;
                 _held = false;
             }
         }
-        else if (_pendingPresses > 0)
+        else if (_pendingCount > 0)
         {
+            // Down where the press happened: the mouse's own position may not have caught up with
+            // the move that came with it yet.
             input.PointerDown = true;
-            _pendingPresses--;
+            input.PointerPosition = view.ToDevice(_pending[_firstPending]);
+            _firstPending = (_firstPending + 1) % _pending.Length;
+            _pendingCount--;
             _held = true;
         }
         else if (touching && !_touchHeld && !mouseHeld)

@@ -6,14 +6,20 @@ namespace Tovio.Desktop.Input;
 
 /// <summary>
 /// The window's devices as Raylib reports them. Key presses come from the window library's queue
-/// of presses (every press, however short); left-button presses from the X server's own count
-/// where there is one, else from the button's state once a frame. The first gamepad's buttons
-/// and left stick are read as the game's pad keys and arrows.
+/// of presses (every press, however short); left-button presses, each with its place, from the X
+/// server's own events where there are some, else from the button's state once a frame. The first
+/// gamepad's buttons and left stick are read as the game's pad keys and arrows; its presses from
+/// the kernel's events where this process may read them (every press, however short), else from
+/// the buttons' state once a frame.
 /// </summary>
 internal sealed class RaylibInput : IRawInput, IDisposable
 {
     private const int Pad = 0;
     private readonly X11ButtonPresses? _presses = X11ButtonPresses.TryOpen();
+    private bool _edgeTaken;
+    private readonly int[] _padCarried = new int[Enum.GetValues<Key>().Length];
+    private EvdevPad? _pad;
+    private bool _padSeen;
 
     public bool MouseHeld => Raylib.IsMouseButtonDown(MouseButton.Left);
 
@@ -27,18 +33,28 @@ internal sealed class RaylibInput : IRawInput, IDisposable
 
     public bool ShiftHeld => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
 
-    public bool KeyHeld(Key key) => Code(key) is var code && code != KeyboardKey.Null && Raylib.IsKeyDown(code);
+    public bool KeyHeld(Key key) =>
+        (Code(key) is var code && code != KeyboardKey.Null && Raylib.IsKeyDown(code))
+        || (Raylib.IsGamepadAvailable(Pad) && Button(key) is var button && button != GamepadButton.Unknown && Raylib.IsGamepadButtonDown(Pad, button));
 
-    public int TakeMousePresses()
+    public bool NextMousePress(out Vector2 at)
     {
-        if (_presses is null)
+        if (_presses is not null)
         {
-            return Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
+            return _presses.NextPress(out at);
         }
 
-        // Raw presses are the whole pointer's: ours only over the window.
-        var n = _presses.TakePresses();
-        return Raylib.IsCursorOnScreen() ? n : 0;
+        // Without the server's events, the edge of the state read once a frame: one a frame at most.
+        if (!_edgeTaken && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            _edgeTaken = true;
+            at = Raylib.GetMousePosition();
+            return true;
+        }
+
+        _edgeTaken = false;
+        at = default;
+        return false;
     }
 
     public Key NextKeyPressed()
@@ -69,28 +85,60 @@ internal sealed class RaylibInput : IRawInput, IDisposable
     {
         if (!Raylib.IsGamepadAvailable(Pad))
         {
+            _padSeen = false;
             return false;
         }
 
-        var button = key switch
+        // A gamepad plugged in (or there from the start): its events, where this process may read them.
+        if (!_padSeen || _pad is { Connected: false })
         {
-            Key.PadA => GamepadButton.RightFaceDown,
-            Key.PadB => GamepadButton.RightFaceRight,
-            Key.PadStart => GamepadButton.MiddleRight,
-            Key.Left => GamepadButton.LeftFaceLeft,
-            Key.Right => GamepadButton.LeftFaceRight,
-            Key.Up => GamepadButton.LeftFaceUp,
-            Key.Down => GamepadButton.LeftFaceDown,
-            _ => GamepadButton.Unknown,
-        };
+            _padSeen = true;
+            _pad?.Dispose();
+            _pad = EvdevPad.TryOpen();
+        }
+
+        if (_pad is not null)
+        {
+            // Presses beyond the first in one frame wait for the next, as keys do.
+            if (_pad.Take(key) is var n and > 0)
+            {
+                _padCarried[(int)key] += n;
+            }
+
+            if (_padCarried[(int)key] > 0)
+            {
+                _padCarried[(int)key]--;
+                return true;
+            }
+
+            return false;
+        }
+
+        var button = Button(key);
         return button != GamepadButton.Unknown && Raylib.IsGamepadButtonPressed(Pad, button);
     }
+
+    private static GamepadButton Button(Key key) => key switch
+    {
+        Key.PadA => GamepadButton.RightFaceDown,
+        Key.PadB => GamepadButton.RightFaceRight,
+        Key.PadStart => GamepadButton.MiddleRight,
+        Key.Left => GamepadButton.LeftFaceLeft,
+        Key.Right => GamepadButton.LeftFaceRight,
+        Key.Up => GamepadButton.LeftFaceUp,
+        Key.Down => GamepadButton.LeftFaceDown,
+        _ => GamepadButton.Unknown,
+    };
 
     public Vector2 PadStick => Raylib.IsGamepadAvailable(Pad)
         ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
         : Vector2.Zero;
 
-    public void Dispose() => _presses?.Dispose();
+    public void Dispose()
+    {
+        _presses?.Dispose();
+        _pad?.Dispose();
+    }
 
     private static Key Map(KeyboardKey code) => code switch
     {

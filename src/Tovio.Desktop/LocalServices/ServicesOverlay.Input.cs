@@ -72,7 +72,8 @@ internal sealed partial class ServicesOverlay
 
     private bool UpdateProfile(InputSnapshot input)
     {
-        var erase = _eraseKey?.Invoke() ?? false;
+        // Backspace erases (it is also a back key: the card closes on Escape or the gamepad's B).
+        var erase = input.GetKeyDown(Key.Backspace);
         if (erase && _name.Length > 0)
         {
             _name = _name[..^1];

@@ -42,7 +42,6 @@ internal sealed partial class ServicesOverlay : IServicesPresenter
 
     private readonly DrawList _list = new();
     private readonly Func<int>? _nextChar;
-    private readonly Func<bool>? _eraseKey;
     private readonly Queue<(string Id, string Player)> _banners = new();
     private Mode _mode;
     private Action? _closed;
@@ -69,12 +68,7 @@ internal sealed partial class ServicesOverlay : IServicesPresenter
     private double _bannerStart = -1;
 
     /// <param name="nextChar">The next typed character (0 when none), for the name field.</param>
-    /// <param name="eraseKey">Whether the erase key (Backspace) was pressed this frame.</param>
-    public ServicesOverlay(Func<int>? nextChar = null, Func<bool>? eraseKey = null)
-    {
-        _nextChar = nextChar;
-        _eraseKey = eraseKey;
-    }
+    public ServicesOverlay(Func<int>? nextChar = null) => _nextChar = nextChar;
 
     private enum Mode
     {

@@ -79,6 +79,20 @@ public sealed class HeadlessHost
 
     public void PressKey(Key key) => _scripted.Enqueue(i => i.SetKeyDown(key));
 
+    /// <summary>A key pressed in the next frame and held for <paramref name="frames"/> frames in all (at least the one).</summary>
+    public void HoldKey(Key key, int frames)
+    {
+        _scripted.Enqueue(i =>
+        {
+            i.SetKeyDown(key);
+            i.SetKeyHeld(key);
+        });
+        for (var f = 1; f < frames; f++)
+        {
+            _scripted.Enqueue(i => i.SetKeyHeld(key));
+        }
+    }
+
     /// <summary>Queues a frame of custom input.</summary>
     public void Script(Action<InputSnapshot> frameInput) => _scripted.Enqueue(frameInput);
 

@@ -11,6 +11,7 @@ public sealed class InputSnapshot
 {
     private readonly Touch[] _touches = new Touch[10];
     private readonly bool[] _keysDown = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _keysHeld = new bool[Enum.GetValues<Key>().Length];
 
     /// <summary>The primary pointer (mouse button 0, or the first touch) went down this frame.</summary>
     public bool PointerDown { get; set; }
@@ -55,7 +56,16 @@ public sealed class InputSnapshot
 
     public void SetKeyDown(Key key, bool down = true) => _keysDown[(int)key] = down;
 
-    /// <summary>Forgets this frame's events; keeps the pointer's position and held state.</summary>
+    /// <summary>
+    /// The key is held down as the frame starts (the host says so for the arrows, a gamepad's
+    /// d-pad among them). A press is <see cref="GetKeyDown"/>: a tap shorter than a frame may
+    /// never show as held.
+    /// </summary>
+    public bool GetKey(Key key) => _keysHeld[(int)key];
+
+    public void SetKeyHeld(Key key, bool held = true) => _keysHeld[(int)key] = held;
+
+    /// <summary>Forgets this frame's events and held keys (the host says again which are held); keeps the pointer's position and held state.</summary>
     public void BeginFrame()
     {
         PointerDown = false;
@@ -65,5 +75,6 @@ public sealed class InputSnapshot
         FocusLost = false;
         TouchCount = 0;
         Array.Clear(_keysDown);
+        Array.Clear(_keysHeld);
     }
 }

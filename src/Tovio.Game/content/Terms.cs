@@ -47,6 +47,9 @@ public static class Terms
     public const string LeaveGame = "Leave Game";
     public const string QuitGame = "Quit Game";
 
+    /// <summary>The quit dialog's question, asked from the menu (its back key, the options' quit row).</summary>
+    public const string QuitTovio = "QUIT_TOVIO";
+
     // Toasts -------------------------------------------------------------------------------------
 
     public const string NotEnoughGems = "You don't have enough gems";
@@ -71,6 +74,7 @@ public static class Terms
     public const string Leaderboard = "LEADERBOARD";
     public const string Achievements = "ACHIEVEMENTS";
     public const string SignOut = "SIGN OUT";
+    public const string Quit = "QUIT";
     public const string Options = "OPTIONS";
     public const string GameServices = "GAME SERVICES";
     public const string Profile = "PROFILE";

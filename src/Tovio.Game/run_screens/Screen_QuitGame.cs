@@ -12,9 +12,10 @@ namespace Tovio.Game.RunScreens;
 
 /// <summary>
 /// The yes / no dialog in its two uses: leaving the run (the back key during play, after the game
-/// was paused) and quitting the app (the back key on the main menu). Yes on leave goes home as
-/// the game-over screen's home does, without counting the run; No resumes the run at once. Yes on
-/// quit closes the app just before the dialog's slide out ends. The back key on the dialog is No.
+/// was paused) and quitting the app (the back key on the main menu, or the options' quit row: "Quit
+/// Tovio?"). Yes on leave goes home as the game-over screen's home does, without counting the run;
+/// No resumes the run at once. Yes on quit asks the platform to end the app (which writes the last
+/// changes) just before the dialog's slide out ends. The back key on the dialog is No.
 /// </summary>
 public sealed class Screen_QuitGame : ISCREEN
 {
@@ -32,6 +33,7 @@ public sealed class Screen_QuitGame : ISCREEN
     private readonly Action _onNo;
     private readonly Action _quit;
     private long _shownFrame = -1;
+    private long _closedFrame = -1;
 
     public Screen_QuitGame()
     {
@@ -58,9 +60,15 @@ public sealed class Screen_QuitGame : ISCREEN
     public void Show_GameQuit()
     {
         isQuiting = true;
-        SetMessage(Terms.QuitGame);
+        SetMessage(Terms.QuitTovio);
         Show();
     }
+
+    /// <summary>
+    /// This frame's back key is the dialog's: it was up before the frame, or Yes or No closed it
+    /// in the frame (so the press that was No opens nothing again under it).
+    /// </summary>
+    public bool TakesBackKey => (IsShown && Time.FrameCount != _shownFrame) || _closedFrame == Time.FrameCount;
 
     public override void Show()
     {
@@ -86,6 +94,7 @@ public sealed class Screen_QuitGame : ISCREEN
             return;
         }
 
+        _closedFrame = Time.FrameCount;
         if (isQuiting)
         {
             SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
@@ -107,6 +116,7 @@ public sealed class Screen_QuitGame : ISCREEN
             return;
         }
 
+        _closedFrame = Time.FrameCount;
         SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
         if (!isQuiting)
         {

@@ -30,6 +30,10 @@ public static class OptionsScene
     private const float RowH = 128;
     private const float Step = 146;
 
+    /// <summary>The options card: seven rows under its title, the first row's centre.</summary>
+    private const float SettingsHeight = 1350;
+    private const float FirstRow = 395;
+
     /// <summary>
     /// The game services in the scene: the achievements' assets, the daily rewards, the panels, the
     /// cloud save told of downloads, and the panels' buttons in the menu's two top corners.
@@ -86,15 +90,16 @@ public static class OptionsScene
         options.VerticleLayout_Options = layout;
         Image(world, list, "Head", "ui.white", new Vector2(10, 0), Vector3.Zero, Color.White.WithAlpha(0f), 0);
 
-        var settings = Card(world, list, "Collection_Setting", 1200, Terms.Options);
-        options.Btn_Sound = Switch(world, settings, "Btn_Sound", Terms.Sound, 330);
-        options.Btn_Music = Switch(world, settings, "Btn_Music", Terms.Music, 330 - Step);
-        options.Btn_Notification = Switch(world, settings, "Btn_Notification", Terms.Notifications, 330 - (2 * Step));
-        options.Btn_Localization = Row(world, settings, "Btn_Localization", Terms.LanguageButton, 330 - (3 * Step), Palette.CardLight);
+        var settings = Card(world, list, "Collection_Setting", SettingsHeight, Terms.Options);
+        options.Btn_Sound = Switch(world, settings, "Btn_Sound", Terms.Sound, FirstRow);
+        options.Btn_Music = Switch(world, settings, "Btn_Music", Terms.Music, FirstRow - Step);
+        options.Btn_Notification = Switch(world, settings, "Btn_Notification", Terms.Notifications, FirstRow - (2 * Step));
+        options.Btn_Localization = Row(world, settings, "Btn_Localization", Terms.LanguageButton, FirstRow - (3 * Step), Palette.CardLight);
         var languageName = Text(world, options.Btn_Localization.GameObject, "Txt_Language", "LanguageName", 36, new Vector2(330, 90), new Vector3(195, 0, 0), Palette.Gold, 5, TextAlign.Right);
         languageName.GameObject.AddComponent<LocalizedLabel>().Term = "LanguageName";
-        options.Btn_Website = Row(world, settings, "Btn_Website", Terms.Website, 330 - (4 * Step), Palette.CardLight);
-        options.Btn_Privacy = Row(world, settings, "Btn_Privacy", Terms.Privacy, 330 - (5 * Step), Palette.CardLight);
+        options.Btn_Website = Row(world, settings, "Btn_Website", Terms.Website, FirstRow - (4 * Step), Palette.CardLight);
+        options.Btn_Privacy = Row(world, settings, "Btn_Privacy", Terms.Privacy, FirstRow - (5 * Step), Palette.CardLight);
+        options.Btn_Quit = Row(world, settings, "Btn_Quit", Terms.Quit, FirstRow - (6 * Step), Palette.Pink);
         options.Collection_Setting = settings;
 
         var services = Card(world, list, "Collection_GameServices", 800, Terms.GameServices);

@@ -13,8 +13,9 @@ namespace Tovio.Game.Screens;
 /// The title screen: the game's name and a large view of the selected character. It stays up
 /// behind the splash and the menu; when a run starts the character shrinks away and the in-game
 /// display hides the screen. The view is rebuilt on every show and whenever the selected character
-/// changes. Tilting a device that has an accelerometer drives the 2D gravity from a second after
-/// the show until the hide.
+/// changes. Tilting a device that has an accelerometer, or holding an arrow (<see cref="KeyTilt"/>),
+/// drives the 2D gravity from a second after the show until the hide; while nothing tilts it the
+/// gravity is the normal one and the hero rights itself at its rest place.
 /// </summary>
 public sealed class Screen_Character : ISCREEN
 {
@@ -54,6 +55,8 @@ public sealed class Screen_Character : ISCREEN
     private readonly Action _showName;
     private readonly Action _gravityOn;
     private readonly Action<float> _nameStep;
+    private KeyTilt _keys;
+    private RollingHero? _hero;
 
     public Screen_Character()
     {
@@ -110,6 +113,11 @@ public sealed class Screen_Character : ISCREEN
 
         ChangeGravity = false;
         World.Physics.Gravity = DefaultGravity;
+        if (_hero is not null)
+        {
+            _hero.Tilted = false;
+        }
+
         base.Hide();
     }
 
@@ -165,24 +173,31 @@ public sealed class Screen_Character : ISCREEN
         }
 
         var view = CharacterManager.instance?.GetSelectedCharacter()?.Character_Template ?? FallbackView;
-        if (view is not null)
-        {
-            World.Instantiate(view, CharacterParent);
-        }
+        _hero = view is null ? null : World.Instantiate(view, CharacterParent).GetComponent<RollingHero>();
     }
 
     protected override void Update()
     {
+        // The arrows are read from the show on, so a hold counts from its press.
+        var keys = _keys.Read(Input, Time.DeltaTime, World.UI.SideKeysTaken?.Invoke() ?? false);
         if (!ChangeGravity)
         {
             return;
         }
 
-        // A device without an accelerometer reads zero: the view does not tilt and gravity keeps its value.
+        // A device without an accelerometer reads zero: with no arrow held either, nothing tilts.
         var a = Input.Acceleration;
-        if (a != Vector3.Zero)
+        if (keys != Vector3.Zero)
         {
-            World.Physics.Gravity = new Vector2(a.X * 20f, a.Y * 20f);
+            a += keys;
+            a = a.LengthSquared() > 1f ? Vector3.Normalize(a) : a;
+        }
+
+        var tilted = a != Vector3.Zero;
+        World.Physics.Gravity = tilted ? new Vector2(a.X * 20f, a.Y * 20f) : DefaultGravity;
+        if (_hero is not null)
+        {
+            _hero.Tilted = tilted;
         }
     }
 

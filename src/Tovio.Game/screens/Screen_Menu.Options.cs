@@ -15,7 +15,7 @@ namespace Tovio.Game.Screens;
 
 /// <summary>
 /// The menu's two slide-down panels: the options panel (sound, music, notifications, language,
-/// web site, privacy), opened by the settings button at any time, and the game-services panel
+/// web site, privacy, quit), opened by the settings button at any time, and the game-services panel
 /// (leaderboard, achievements, profile, sign-out), opened once the player is signed in and the
 /// cloud copy has been loaded; their switches and links.
 /// </summary>
@@ -42,6 +42,9 @@ public sealed partial class Screen_Menu
     public UIButton? Btn_Signout;
     public UIButton? Btn_Localization;
     public UIButton? Btn_Profile;
+
+    /// <summary>The options' last row: closes the panel and asks whether to quit, as the back key on the menu does.</summary>
+    public UIButton? Btn_Quit;
     public SceneObject? Collection_Setting;
     public SceneObject? Collection_GameServices;
     public VerticalLayout? VerticleLayout_Options;
@@ -73,7 +76,7 @@ public sealed partial class Screen_Menu
     private bool _signInHeard;
     private readonly Dictionary<Transform, (float X, TextAlign Align)> _asBuilt = [];
 
-    /// <summary>Binds the twelve option and service buttons and the profile, folds the panels away.</summary>
+    /// <summary>Binds the thirteen option and service buttons and the profile, folds the panels away.</summary>
     private void StartOptions()
     {
         Bind(Btn_Setting, OnClick_Setting);
@@ -89,6 +92,7 @@ public sealed partial class Screen_Menu
         Bind(Btn_Signout, OnClick_Signout);
         Bind(Btn_Localization, OnClick_Localization);
         Bind(Btn_Profile, OnClick_Profile);
+        Bind(Btn_Quit, OnClick_Quit);
         Collection_Setting?.SetActive(false);
         Collection_GameServices?.SetActive(false);
         Obj_Panel?.SetActive(false);
@@ -198,6 +202,18 @@ public sealed partial class Screen_Menu
         var next = current < LanguageManager.MaxCount ? current + 1 : 0;
         LanguageManager.UpdateLanguage((Language)next);
         RefreshSwitches();
+    }
+
+    /// <summary>The quit row: the panel goes, and the quit dialog comes up over the menu.</summary>
+    public void OnClick_Quit()
+    {
+        if (!ShowingMenu || quitScreen is null || quitScreen.IsShown)
+        {
+            return;
+        }
+
+        OnClick_BackOption();
+        quitScreen?.Show_GameQuit();
     }
 
     public void OnClick_Website()

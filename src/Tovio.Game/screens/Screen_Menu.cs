@@ -189,15 +189,15 @@ public sealed partial class Screen_Menu : ISCREEN
             return;
         }
 
-        // The back key: an open panel closes; else, while the loading overlay has been asked
-        // for, the quit dialog opens. Never both on one press.
-        if (Input.BackKeyDown)
+        // The back key: an open panel closes; else the quit dialog opens. Never both on one
+        // press, and nothing while the dialog is up (its own back key is No).
+        if (Input.BackKeyDown && !QuitAsked)
         {
             if (ShowingMenu)
             {
                 OnClick_BackOption();
             }
-            else if (ScreenManager.instance is { IsLoading: true })
+            else
             {
                 quitScreen?.Show_GameQuit();
             }
@@ -210,6 +210,9 @@ public sealed partial class Screen_Menu : ISCREEN
             MapManager.instance?.UpdateMap(wasSet ? MapType.MOUNTAIN : MapType.PYRAMIND);
         }
     }
+
+    // The quit dialog is up (or was answered by this very press): the back key is its own.
+    private bool QuitAsked => quitScreen is { TakesBackKey: true };
 
     // Play and browsing -----------------------------------------------------------------------------
 

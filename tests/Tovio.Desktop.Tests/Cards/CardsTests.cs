@@ -152,18 +152,15 @@ public sealed class CardsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, false, false, false, 0f, 0f, 0f, 0f)]
-    [InlineData(true, false, false, false, 0f, 0f, -0.894f, -0.447f)]
-    [InlineData(false, true, false, false, 0f, 0f, 0.894f, -0.447f)]
-    [InlineData(false, false, true, false, 0f, 0f, 0f, 1f)]
-    [InlineData(false, false, false, true, 0f, 0f, 0f, -1f)]
-    [InlineData(false, true, true, false, 0f, 0f, 0.707f, 0.707f)]
-    [InlineData(false, false, false, false, 0.1f, 0.1f, 0f, 0f)]
-    [InlineData(false, false, false, false, 0.6f, 0f, 0.6f, -0.5f)]
-    [InlineData(true, true, false, false, 0f, 0f, 0f, 0f)]
-    public void The_arrows_and_the_stick_tilt_by_up_to_one_g_and_nothing_held_is_no_reading(bool left, bool right, bool up, bool down, float sx, float sy, float x, float y)
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(0.1f, 0.1f, 0f, 0f)]
+    [InlineData(0.6f, 0f, 0.6f, -0.5f)]
+    [InlineData(-1f, 0f, -0.894f, -0.447f)]
+    [InlineData(0f, 0.8f, 0f, 0.8f)]
+    [InlineData(1f, 1f, 0.707f, 0.707f)]
+    public void The_stick_tilts_by_up_to_one_g_and_at_rest_is_no_reading(float sx, float sy, float x, float y)
     {
-        var a = TiltInput.Reading(left, right, up, down, new Vector2(sx, sy));
+        var a = TiltInput.Reading(new Vector2(sx, sy));
         Assert.Equal(x, a.X, 2);
         Assert.Equal(y, a.Y, 2);
         Assert.True(a.Length() <= 1.0001f);

@@ -91,6 +91,37 @@ public sealed class InputMapperTests
     }
 
     [Fact]
+    public void A_press_that_came_with_a_move_goes_down_where_it_happened_before_the_mouse_has_caught_up()
+    {
+        // The window library still has the mouse where it was; the presses came with moves
+        // to three other places (window pixels), one after another inside one frame.
+        _raw.Mouse = new Vector2(110, 10);
+        Frame();
+        _raw.Click(new Vector2(370, 480));
+        _raw.Click(new Vector2(100 + 540, 960));
+        _raw.Click(new Vector2(100, 0));
+
+        var downs = new List<Vector2>();
+        for (var i = 0; i < 6; i++)
+        {
+            Frame();
+            if (_input.PointerDown)
+            {
+                downs.Add(_input.PointerPosition);
+            }
+            else
+            {
+                Assert.Equal(View.ToDevice(_raw.Mouse), _input.PointerPosition);
+            }
+
+            // The mouse catches up with the first move once the window library has read it.
+            _raw.Mouse = new Vector2(370, 480);
+        }
+
+        Assert.Equal([new Vector2(540, 960), new Vector2(1080, 0), new Vector2(0, 1920)], downs);
+    }
+
+    [Fact]
     public void Space_is_a_key_and_never_a_press_where_the_pointer_rests()
     {
         _raw.Mouse = new Vector2(370, 480); // resting over the middle of the game area
@@ -170,16 +201,29 @@ public sealed class InputMapperTests
     }
 
     [Fact]
-    public void Keys_the_game_names_are_passed_on()
+    public void Keys_the_game_names_are_passed_on_and_the_held_arrows_said_each_frame()
     {
         _raw.Pressed.Enqueue(Key.A);
         _raw.Pressed.Enqueue(Key.Left);
+        _raw.Pressed.Enqueue(Key.F11);
+        _raw.Held.Add(Key.Left);
         Frame();
 
         Assert.True(_input.GetKeyDown(Key.A));
         Assert.True(_input.GetKeyDown(Key.Left));
+        Assert.True(_input.GetKeyDown(Key.F11));
         Assert.False(_input.GetKeyDown(Key.Right));
         Assert.False(_input.BackKeyDown);
+        Assert.True(_input.GetKey(Key.Left));
+        Assert.False(_input.GetKey(Key.Right));
+
+        // Held on without a new press, then let go.
+        Frame();
+        Assert.False(_input.GetKeyDown(Key.Left));
+        Assert.True(_input.GetKey(Key.Left));
+        _raw.Held.Clear();
+        Frame();
+        Assert.False(_input.GetKey(Key.Left));
     }
 
     [Fact]
@@ -230,7 +274,7 @@ public sealed class InputMapperTests
 
     private sealed class FakeDevices : IRawInput
     {
-        private int _presses;
+        private readonly Queue<Vector2> _presses = new();
 
         public bool MouseHeld { get; set; }
 
@@ -254,21 +298,16 @@ public sealed class InputMapperTests
 
         public int TouchCount => Touches.Count;
 
-        /// <summary>A press and its release, both before the next frame.</summary>
-        public void Click() => _presses++;
+        /// <summary>A press and its release, both before the next frame, where the mouse is (or at <paramref name="at"/>).</summary>
+        public void Click(Vector2? at = null) => _presses.Enqueue(at ?? Mouse);
 
         public void Down()
         {
-            _presses++;
+            _presses.Enqueue(Mouse);
             MouseHeld = true;
         }
 
-        public int TakeMousePresses()
-        {
-            var n = _presses;
-            _presses = 0;
-            return n;
-        }
+        public bool NextMousePress(out Vector2 at) => _presses.TryDequeue(out at);
 
         public int TouchId(int index) => Touches[index].Id;
 

@@ -74,8 +74,7 @@ public sealed class ServicesOverlayTests
     public void The_profile_card_takes_typing_and_erasing_and_saves_with_enter_while_the_back_key_leaves_the_name()
     {
         var typed = new Queue<int>();
-        var erase = false;
-        var overlay = new ServicesOverlay(() => typed.Count > 0 ? typed.Dequeue() : 0, () => erase);
+        var overlay = new ServicesOverlay(() => typed.Count > 0 ? typed.Dequeue() : 0);
         string? saved = "unset";
         overlay.ShowProfile("Ann", n => saved = n);
         foreach (var c in "a<b>")
@@ -85,9 +84,12 @@ public sealed class ServicesOverlayTests
 
         overlay.Update(Frame(), 1 / 60f);
         Assert.Equal("Annab", overlay.EditedName);
-        erase = true;
-        overlay.Update(Frame(i => i.BackKeyDown = true), 1 / 60f);
-        erase = false;
+        // Backspace as the window maps it: a press of the key, and so a back key too; it erases and the card stays.
+        overlay.Update(Frame(i =>
+        {
+            i.SetKeyDown(Key.Backspace);
+            i.BackKeyDown = true;
+        }), 1 / 60f);
         Assert.Equal("Anna", overlay.EditedName);
         Assert.True(overlay.IsPresenting);
         overlay.Update(Frame(i => i.SetKeyDown(Key.Enter)), 1 / 60f);

@@ -68,7 +68,7 @@ public sealed class LabelFitTests
 
                 // The leave dialog asks one of two questions in the same place.
                 var quit = app.Scene.QuitScreen.Txt_msg!;
-                Check(faults, text, name, "the quit question", Localization.Translate(Terms.QuitGame), quit.FontSize, quit.Bold, Box(quit), Plate(quit, plates));
+                Check(faults, text, name, "the quit question", Localization.Translate(Terms.QuitTovio), quit.FontSize, quit.Bold, Box(quit), Plate(quit, plates));
 
                 // The menu names the map in the same place, whichever of the three is selected.
                 var mapName = app.Scene.Menu.MapName_Txt!;

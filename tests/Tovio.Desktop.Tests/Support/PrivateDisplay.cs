@@ -147,3 +147,15 @@ public sealed class XvfbFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A table of cases that starts an X server of its own: skipped or failing without Xvfb as <see cref="XvfbFactAttribute"/>.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux() || (PrivateDisplay.Server() is null && !Display.IsCi))
+        {
+            Skip = "No Xvfb: this test runs on an X server of its own (scripts/setup.sh installs it)";
+        }
+    }
+}

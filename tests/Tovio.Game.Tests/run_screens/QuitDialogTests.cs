@@ -92,7 +92,7 @@ public sealed class QuitDialogTests : IDisposable
         _g.Game.UntilResting();
         _g.Quit.Show_GameQuit();
         _g.Seconds(CORE_DIALOG.Dialog_AnimTime);
-        Assert.Equal(Localization.Translate(Terms.QuitGame), _g.Quit.Txt_msg!.Text);
+        Assert.Equal(Localization.Translate(Terms.QuitTovio), _g.Quit.Txt_msg!.Text);
 
         _g.Press(_g.Quit.Btn_No!);
         _g.Seconds(1f);

@@ -111,7 +111,7 @@ public sealed class LaunchTests
     }
 
     [Fact]
-    public void Tilt_drives_gravity_only_from_a_second_after_the_title_shows_and_the_hide_puts_gravity_back()
+    public void Tilt_drives_gravity_only_from_a_second_after_the_title_shows_and_no_tilt_or_the_hide_puts_gravity_back()
     {
         using var g = new TestGame(fullLaunch: true, beforeBuild: () => CORE.IsFirstGame = false);
         var title = g.App.Scene.TitleScreen;
@@ -124,10 +124,10 @@ public sealed class LaunchTests
         g.Seconds(0.3f);
         Assert.Equal(new Vector2(10f, -5f), g.World.Physics.Gravity);
 
-        // No reading (no accelerometer): gravity keeps its last value.
+        // No reading (no accelerometer, nothing held): nothing tilts, gravity is the normal one again.
         tilt = Vector3.Zero;
         g.Frames(2);
-        Assert.Equal(new Vector2(10f, -5f), g.World.Physics.Gravity);
+        Assert.Equal(Screen_Character.DefaultGravity, g.World.Physics.Gravity);
 
         title.Hide();
         Assert.Equal(Screen_Character.DefaultGravity, g.World.Physics.Gravity);

@@ -15,7 +15,7 @@ public sealed class MenuPanelsTests
         "Btn_Setting", "Btn_GameServices", "Btn_Website", "Btn_BackOption", "Btn_Sound", "Btn_Music", "Btn_Notification",
         "Btn_Privacy", "Btn_Leaderboard", "Btn_Archievement", "Btn_Signout", "Btn_Localization", "Collection_Setting",
         "Collection_GameServices", "VerticleLayout_Options", "Anim_Options", "soundManager", "musicManager", "scoreSystem",
-        "AfterSocialLoginTasks", "ShowingMenu",
+        "AfterSocialLoginTasks", "ShowingMenu", "Btn_Quit", "OnClick_Quit",
         "OnClick_Setting", "OnClick_GameService", "OnClick_Website", "OnClick_BackOption", "OnClick_Sound", "OnClick_Music",
         "OnClick_Notification", "OnClick_Privacy", "OnClick_Leaderboard", "OnClick_Achievement", "OnClick_Signout",
         "OnClick_Localization", "GameServices_UserLoginSucceeded", "GameServices_UserLoginFailed", "GameServices_UserSignOut",
@@ -48,7 +48,7 @@ public sealed class MenuPanelsTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_back_key_closes_an_open_panel_and_only_then_may_open_the_quit_dialog(bool loading)
+    public void The_back_key_closes_an_open_panel_and_only_then_opens_the_quit_dialog(bool loading)
     {
         using var g = new MetaGame();
         var quit = g.Game.App.Scene.QuitScreen;
@@ -65,9 +65,9 @@ public sealed class MenuPanelsTests
         g.Seconds(0.7f);
         Assert.False(g.Menu.ShowingMenu);
 
-        // No panel left: with the overlay up the next press opens the quit dialog; without it the press does nothing.
+        // No panel left: the next press opens the quit dialog, with the overlay up or not.
         g.Host.PressBack();
         g.Frames(1);
-        Assert.Equal(loading, quit.IsShown);
+        Assert.True(quit.IsShown);
     }
 }

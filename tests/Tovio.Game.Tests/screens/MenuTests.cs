@@ -159,13 +159,10 @@ public sealed class MenuTests
     }
 
     [Fact]
-    public void The_back_key_opens_the_quit_dialog_only_while_loading_and_the_map_key_flips_between_the_ends()
+    public void The_back_key_opens_the_quit_dialog_even_while_loading_and_the_map_key_flips_between_the_ends()
     {
         using var g = new MetaGame();
         var quit = g.Game.App.Scene.QuitScreen;
-        g.Host.PressBack();
-        g.Frames(2);
-        Assert.False(quit.IsShown);
         g.Game.App.Scene.Screens.ShowLoading("...");
         g.Host.PressBack();
         g.Frames(2);
