@@ -61,59 +61,74 @@ internal sealed class GalleryStage : Behaviour
         var name = colon < 0 ? step : step[..colon];
         var arg = colon < 0 ? string.Empty : step[(colon + 1)..];
         _ = int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n);
-        _wait = 0.6f;
+        _wait = Run(screens, step, name, arg, n);
+    }
+
+    /// <summary>Takes one step of the gallery's script; returns how long to wait before the next, in real seconds.</summary>
+    private float Run(ScreenManager screens, string step, string name, string arg, int n)
+    {
         switch (name)
         {
             case "gems":
                 CORE.Total_GEMS = n;
-                _wait = 0f;
-                break;
+                return 0f;
             case "shields":
                 CORE.Total_Shield = n;
-                _wait = 0f;
-                break;
+                return 0f;
             case "wait":
-                _wait = float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) ? seconds : 0f;
-                break;
+                return float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) ? seconds : 0f;
             case "hit":
                 Hit();
-                _wait = 0f;
-                break;
+                return 0f;
             case "unlock":
                 foreach (var entry in DataManager.PlayerData.mapDataSets)
                 {
                     entry.Unlocked = true;
                 }
 
-                _wait = 0f;
-                break;
+                return 0f;
             case "map":
                 MapManager.instance?.UpdateMap((MapType)Math.Clamp(n, 0, 2));
-                _wait = 1.2f;
-                break;
+                return 1.2f;
             case "select":
                 if (Enum.TryParse<CHARACTER_TYPE>(arg, out var c))
                 {
                     CORE.Current_Selected_Character = c;
                 }
 
-                _wait = 0f;
-                break;
+                return 0f;
+            case "right":
+                return StoreRight(screens, n);
+            default:
+                RunScreenStep(screens, step, name);
+                return 0.6f;
+        }
+    }
+
+    /// <summary>The store's next character, <paramref name="n"/> times, one a step.</summary>
+    private float StoreRight(ScreenManager screens, int n)
+    {
+        if (screens.Find(SCREEN_TYPE.STORE_SKIN) is not Screen_SkinStore store || n <= 0)
+        {
+            return 0.6f;
+        }
+
+        store.OnClick_Right();
+        if (n > 1)
+        {
+            _steps[--_next] = "right:" + (n - 1).ToString(CultureInfo.InvariantCulture);
+        }
+
+        return 0.4f;
+    }
+
+    /// <summary>The steps that bring up a screen or a card.</summary>
+    private static void RunScreenStep(ScreenManager screens, string step, string name)
+    {
+        switch (name)
+        {
             case "store":
                 screens.SwitchScreen(SCREEN_TYPE.STORE_SKIN, SCREEN_TYPE.MENU);
-                break;
-            case "right":
-                if (screens.Find(SCREEN_TYPE.STORE_SKIN) is Screen_SkinStore store && n > 0)
-                {
-                    store.OnClick_Right();
-                    if (n > 1)
-                    {
-                        _steps[--_next] = "right:" + (n - 1).ToString(CultureInfo.InvariantCulture);
-                    }
-
-                    _wait = 0.4f;
-                }
-
                 break;
             case "loading":
                 screens.ShowLoading(Localization.Translate("Loading..."));

@@ -1,0 +1,260 @@
+using Raylib_cs;
+using Tovio.Desktop.Input;
+using Tovio.Desktop.Rendering;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Hosting;
+using Tovio.Engine.Input;
+using Tovio.Engine.Logging;
+
+namespace Tovio.Desktop.Hosting;
+
+/// <summary>One frame of the window: input, the step, the drawing (with the host's overlays and a screenshot run's shot), and what it cost.</summary>
+internal sealed partial class WindowRunner
+{
+    /// <summary>One frame: input, step, draw, measure. False when the session is over.</summary>
+    private bool Frame()
+    {
+        DisplayLoss.EndIfLost();
+        if (Raylib.WindowShouldClose() || GameSession.QuitAsked(_quit))
+        {
+            return false;
+        }
+
+        _options.OnFrame?.Invoke(_session);
+        var frameStart = Raylib.GetTime();
+        var bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+        // A screenshot run steps fixed sixtieths, as a headless run does, so a seed and a time
+        // show the same moment on every machine.
+        var dt = _first || Repeatable ? HeadlessHost.Step : (float)Math.Clamp(frameStart - _last, 0, 0.1);
+        if (!_first)
+        {
+            _intervalMillis.Add((frameStart - _last) * 1000);
+        }
+
+        _first = false;
+        _last = frameStart;
+        _frames++;
+
+        _cue?.Tick(_frames * HeadlessHost.Step);
+        var view = ReadInput();
+        var stepped = Step(dt);
+        if (_frames == 1)
+        {
+            StartTrace.Mark("first step");
+        }
+
+        var shoot = Draw(view, frameStart);
+        Measure(frameStart, bytesAtStart, stepped);
+
+        var elapsed = frameStart - _loopStart;
+        if (shoot || (_options.Seconds is { } seconds && elapsed >= seconds))
+        {
+            return false;
+        }
+
+        // Without a working vsync (a virtual display) keep to the display's rate anyway.
+        var spare = _targetInterval - (Raylib.GetTime() - frameStart);
+        if (spare > 0.0005 && _options.FrameCap)
+        {
+            Raylib.WaitTime(spare);
+        }
+
+        return true;
+    }
+
+    /// <summary>The devices into the frame's input snapshot; returns where the game sits in the window.</summary>
+    private DeviceView ReadInput()
+    {
+        var view = DeviceView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var input = _session.Loop.BeginFrame();
+        _mapper.Map(input, _raw, view);
+        WindowFocus(input);
+        ScriptedPresses(input);
+        Input.TiltInput.Apply(input);
+
+        // F11 from the frame's presses, as every key: a tap shorter than a frame toggles too.
+        if (input.GetKeyDown(Key.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (_options.LogPresses)
+        {
+            PressLog.Write(input, Console.Out);
+        }
+
+        return view;
+    }
+
+    /// <summary>A screenshot run: fixed steps, and its times (the shot, the presses) counted in them, advertisement frames too.</summary>
+    private bool Repeatable => _options.ScreenshotPath is not null;
+
+    /// <summary>
+    /// The presses <c>--press</c> asked for, each in the first frame at or after its time: the
+    /// game's own time (what its screens wait on), so a busy machine's slow frames move the presses
+    /// with the screens they are for.
+    /// </summary>
+    private void ScriptedPresses(InputSnapshot input)
+    {
+        var presses = _options.Presses;
+        var now = Repeatable ? _frames * HeadlessHost.Step : _session.Loop.World.Time.UnscaledTotalTime;
+        while (_nextPress < presses.Count && presses[_nextPress].At <= now)
+        {
+            var key = presses[_nextPress++].Key;
+            input.SetKeyDown(key);
+            input.BackKeyDown |= key is Key.Escape or Key.Backspace or Key.PadB;
+        }
+    }
+
+    /// <summary>
+    /// Losing the focus pauses a live run as the back key does (an autoplayed run never pauses: under
+    /// a virtual display a window may never have the focus); a minimised window plays no sound.
+    /// </summary>
+    private void WindowFocus(InputSnapshot input)
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (_wasFocused && !focused && !_options.Autoplay)
+        {
+            input.FocusLost = true;
+        }
+
+        _wasFocused = focused;
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised != _muted && _audio.Device is not null)
+        {
+            Raylib.SetMasterVolume(minimised ? 0f : 1f);
+            _muted = minimised;
+            Log.Info(minimised ? "Window: minimised, sound off" : "Window: restored, sound on");
+        }
+    }
+
+    /// <summary>The world's step, unless a house advertisement holds the game while it is up, as one on a phone does.</summary>
+    private bool Step(float dt)
+    {
+        var loop = _session.Loop;
+        // A card takes the frame's presses and keys; the game goes on behind it without them.
+        if (TheCards.Update(loop.World.Input))
+        {
+            loop.World.Input.BeginFrame();
+        }
+
+        var stepped = !_ads.Update(loop.World.Input, dt) && !_services.Update(loop.World.Input, dt);
+        if (stepped)
+        {
+            loop.Step(dt);
+        }
+
+        loop.EndFrame(_drawList);
+        return stepped;
+    }
+
+    /// <summary>
+    /// The draw list, then the advertisement, the cards, the services and the toast over it;
+    /// true when this frame was the screenshot. While the engine says the list is the same as the
+    /// last one (and no input came) the window shows a kept picture again instead of drawing it.
+    /// </summary>
+    private bool Draw(DeviceView view, double frameStart)
+    {
+        Raylib.BeginDrawing();
+
+        // The list is drawn whole when input came (every press answered by a fresh picture), a
+        // backdrop waits to be blurred, or a sharper picture arrived while the screen rests.
+        var whole = InputCame() || _renderer.BackdropPending || _renderer.Sprites.BiggerArrived;
+        _frameStart = frameStart;
+        FrameDrawing.Draw(_presenter, _renderer, view, _drawList, frameStart, whole, _overlays);
+
+        var shoot = _options.ScreenshotPath is not null && _frames * HeadlessHost.Step >= _options.AfterSeconds;
+        if (shoot)
+        {
+            _status = SaveScreenshot(_options.ScreenshotPath!, view);
+        }
+
+        Raylib.EndDrawing();
+        if (_firstShown && _icon is { IsCompleted: true } icon)
+        {
+            _icon = null;
+            SetIcon(icon);
+            LogFirstFrame();
+        }
+
+        if (!_firstShown)
+        {
+            _firstShown = true;
+            _firstFrameAt = System.Diagnostics.Stopwatch.GetTimestamp();
+            _firstFrame?.TrySetResult();
+            StartTrace.Mark("first frame");
+        }
+
+        return shoot;
+    }
+
+    /// <summary>The host's own overlays, over the game area: the services, an advertisement, a card, the toast.</summary>
+    private void DrawOverlays(DrawListRenderer renderer)
+    {
+        _services.Draw(renderer);
+        _ads.Draw(renderer);
+        TheCards.Draw(renderer);
+        _toast.Draw(renderer, _frameStart);
+    }
+
+    /// <summary>How long the first frame took, said a few frames later, when asking the system for the start time costs the start nothing.</summary>
+    private void LogFirstFrame()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        var at = DateTime.Now - self.StartTime - System.Diagnostics.Stopwatch.GetElapsedTime(_firstFrameAt);
+        Log.Info($"Window: first frame on screen {at.TotalMilliseconds:0} ms after start; sprites so far {_renderer.Sprites.FromCache} from the cache, {_renderer.Sprites.Rasterized} drawn");
+    }
+
+    private bool InputCame() => FramePresenter.InputCame(_session.Loop.World.Input, ref _lastPointer);
+
+    private void Measure(double frameStart, long bytesAtStart, bool stepped)
+    {
+        _frameMillis.Add((Raylib.GetTime() - frameStart) * 1000);
+
+        // Everything but the simulation: input, the draw list, rendering, sound.
+        var stepBytes = stepped ? _session.Loop.LastStepBytes : 0;
+        _hostBytes.Add(GC.GetAllocatedBytesForCurrentThread() - bytesAtStart - stepBytes);
+    }
+
+    /// <summary>Saves the game area (not the letterbox) as a PNG of the device's portrait shape.</summary>
+    private static int SaveScreenshot(string path, DeviceView view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            // The screen image is in render pixels, which on a scaled display are not window pixels.
+            var sx = image.Width / (float)Math.Max(1, Raylib.GetScreenWidth());
+            var sy = image.Height / (float)Math.Max(1, Raylib.GetScreenHeight());
+            var (x, y, w, h) = view.PixelRect();
+            var crop = new Rectangle(x * sx, y * sy, Math.Min(w * sx, image.Width - (x * sx)), Math.Min(h * sy, image.Height - (y * sy)));
+            Raylib.ImageCrop(ref image, crop);
+            var width = image.Width;
+            var height = (int)MathF.Round(width * DeviceScreen.Height / (float)DeviceScreen.Width);
+            if (height != image.Height)
+            {
+                Raylib.ImageResize(ref image, width, height);
+            }
+
+            if (!Raylib.ExportImage(image, full))
+            {
+                Log.Error("Screenshot: could not write " + full);
+                return Program.ExitFailed;
+            }
+
+            Log.Info($"Screenshot: {width}×{height} saved to {full}");
+            return Program.ExitOk;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
