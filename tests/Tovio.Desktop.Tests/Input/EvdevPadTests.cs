@@ -50,7 +50,9 @@ public sealed partial class EvdevPadTests
     private static (int Read, int Write) Pipe()
     {
         var fds = new int[2];
-        Assert.Equal(0, pipe2(fds, 0x800)); // O_NONBLOCK, as the device is opened
+        // O_NONBLOCK, as the device is opened, and O_CLOEXEC: a game another test starts meanwhile
+        // must not inherit the write end, or the pipe never reads as gone.
+        Assert.Equal(0, pipe2(fds, 0x800 | 0x80000));
         return (fds[0], fds[1]);
     }
 
