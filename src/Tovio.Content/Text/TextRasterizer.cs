@@ -72,12 +72,7 @@ public sealed class TextRasterizer : IDisposable
                 var y = (float)pad;
                 foreach (var line in layout.Lines)
                 {
-                    var x = align switch
-                    {
-                        TextAlign.Left => pad,
-                        TextAlign.Right => pad + layout.Width - line.Width,
-                        _ => pad + ((layout.Width - line.Width) / 2f),
-                    };
+                    var x = LineStart(align, pad, layout.Width, line.Width);
                     var baseline = y + line.Ascent;
                     foreach (var item in line.Items)
                     {
@@ -102,6 +97,57 @@ public sealed class TextRasterizer : IDisposable
         return (width, height);
     }
 
+    /// <summary>
+    /// The box the glyphs and icons cover in the picture <see cref="Render"/> would return for the
+    /// same arguments, in its pixels (y down), from the fonts' outlines: nothing is drawn. All
+    /// zero for a text that draws nothing (spaces only).
+    /// </summary>
+    public (float Left, float Top, float Right, float Bottom) MeasureInk(string text, float pixelSize, bool bold = false, TextAlign align = TextAlign.Center, TextOrder order = TextOrder.Auto)
+    {
+        using var layout = Layout(text, pixelSize, bold, order);
+        var pad = PaddingFor(pixelSize);
+        var (left, top, right, bottom) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        var y = (float)pad;
+        foreach (var line in layout.Lines)
+        {
+            var x = LineStart(align, pad, layout.Width, line.Width);
+            var baseline = y + line.Ascent;
+            foreach (var item in line.Items)
+            {
+                if (item.Sprite is not null)
+                {
+                    var box = item.SpriteBox;
+                    box.Offset(x + item.X, baseline);
+                    (left, top, right, bottom) = (MathF.Min(left, box.Left), MathF.Min(top, box.Top), MathF.Max(right, box.Right), MathF.Max(bottom, box.Bottom));
+                    continue;
+                }
+
+                if (item.Glyphs.Length == 0)
+                {
+                    continue;
+                }
+
+                var bounds = new SKRect[item.Glyphs.Length];
+                item.Font!.GetGlyphWidths(item.Glyphs, null, bounds);
+                for (var i = 0; i < bounds.Length; i++)
+                {
+                    var b = bounds[i];
+                    if (b.IsEmpty)
+                    {
+                        continue;
+                    }
+
+                    b.Offset(x + item.X + item.Points[i].X, baseline + item.Points[i].Y);
+                    (left, top, right, bottom) = (MathF.Min(left, b.Left), MathF.Min(top, b.Top), MathF.Max(right, b.Right), MathF.Max(bottom, b.Bottom));
+                }
+            }
+
+            y += line.Ascent + line.Descent;
+        }
+
+        return left > right ? (0, 0, 0, 0) : (left, top, right, bottom);
+    }
+
     /// <summary>Transparent border kept around the text so antialiased edges and overhangs are not cut.</summary>
     public static int PaddingFor(float pixelSize) => Math.Max(2, (int)MathF.Ceiling(pixelSize * 0.06f));
 
@@ -120,6 +166,13 @@ public sealed class TextRasterizer : IDisposable
 
         _shapers.Clear();
     }
+
+    private static float LineStart(TextAlign align, int pad, float width, float lineWidth) => align switch
+    {
+        TextAlign.Left => pad,
+        TextAlign.Right => pad + width - lineWidth,
+        _ => pad + ((width - lineWidth) / 2f),
+    };
 
     private static (int Width, int Height) ImageSize(TextLayout layout, int pad)
     {

@@ -120,9 +120,12 @@ public static class ControlsLayout
         img.SortingOrder = 3;
         var label = world.CreateObject("Price", o.Transform).AddComponent<UILabel>();
         label.Text = "<sprite=1>" + PowerUpPurchase.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        label.FontSize = 38;
+        label.FontSize = 34;
         label.Bold = true;
         label.Size = new Vector2(154, 70);
+
+        // The pill's drawn middle lies a little above its rectangle's.
+        label.Transform.LocalPosition = new Vector3(0, 2, 0);
         label.SortingOrder = 4;
         return o;
     }

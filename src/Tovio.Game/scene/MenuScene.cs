@@ -211,8 +211,8 @@ public static class MenuScene
         var area = line.AddComponent<UIImage>();
         area.Sprite = string.Empty;
         area.Size = new Vector2(820, 66);
-        UiKit.Image(world, line, "Icon", icon, new Vector2(64, 64), new Vector3(-250, 0, 0), Color.White, 3);
-        var label = Label(world, line, "Text", string.Empty, 46, new Vector2(640, 66), new Vector3(110, 0, 0), Color.White, 3);
+        UiKit.Image(world, line, "Icon", icon, new Vector2(64, 64), new Vector3(-290, 0, 0), Color.White, 3);
+        var label = Label(world, line, "Text", string.Empty, 46, new Vector2(650, 66), new Vector3(85, 0, 0), Color.White, 3);
         label.Bold = false;
         label.Align = TextAlign.Left;
         return line;

@@ -34,6 +34,19 @@ public static class OptionsScene
     private const float SettingsHeight = 1350;
     private const float FirstRow = 395;
 
+    // An options row's insides: its caption reads from the left inset towards its switch or value,
+    // which keeps the right inset (the row's drawn edge lies 23 px inside its rectangle).
+    private const float RowInset = 56;
+    private const float RowGap = 24;
+    private const float SwitchW = 150;
+
+    /// <summary>The language row's value: the longest name, "Português (Brasil)", with room to spare.</summary>
+    private const float ValueW = 340;
+
+    /// <summary>The card's title: its middle this far under the card's drawn top edge (4.5% of its height inside the picture).</summary>
+    private const float TitleDrop = 74;
+    private const float PanelTopInset = 0.045f;
+
     /// <summary>
     /// The game services in the scene: the achievements' assets, the daily rewards, the panels, the
     /// cloud save told of downloads, and the panels' buttons in the menu's two top corners.
@@ -108,6 +121,7 @@ public static class OptionsScene
         options.Btn_Profile = Row(world, services, "Btn_Profile", Terms.Profile, 150 - (2 * Step), Palette.CardLight);
         options.Btn_Signout = Row(world, services, "Btn_Signout", Terms.SignOut, 150 - (3 * Step), Palette.Pink);
         options.Collection_GameServices = services;
+        LayOutRows(settings);
 
         // One close button for both cards, at the top right of the display.
         var back = Button(world, panel, "Btn_BackOption", "ui.circle", new Vector2(130, 130), new Vector3(420, 850, 0), Color.White.WithAlpha(0.2f), 6);
@@ -150,7 +164,8 @@ public static class OptionsScene
     private static SceneObject Card(World world, SceneObject list, string name, float height, string title)
     {
         var card = Image(world, list, name, "ui.panel", new Vector2(900, height), Vector3.Zero, Palette.Card, 1);
-        Term(world, card.GameObject, "Title", title, 72, new Vector2(820, 110), new Vector3(0, (height / 2) - 110, 0), Color.White, 2, TextAlign.Center);
+        var top = (height / 2) - (height * PanelTopInset);
+        Term(world, card.GameObject, "Title", title, 72, new Vector2(820, 110), new Vector3(0, top - TitleDrop, 0), Color.White, 2, TextAlign.Center);
         return card.GameObject;
     }
 
@@ -161,20 +176,75 @@ public static class OptionsScene
         return button;
     }
 
-    /// <summary>A switch row: its first child holds the "off" and the "on" picture, then the caption.</summary>
+    /// <summary>
+    /// A switch row: its first child holds the "off" and the "on" picture, then the caption
+    /// (placed with the card's other rows by <see cref="LayOutRows"/>).
+    /// </summary>
     private static UIButton Switch(World world, SceneObject card, string name, string term, float y)
     {
         var button = Button(world, card, name, "ui.panel", new Vector2(RowW, RowH), new Vector3(0, y, 0), Palette.CardLight, 3);
         var icons = world.CreateObject("Icons", button.Transform);
-        icons.Transform.LocalPosition = new Vector3(270, 0, 0);
         var off = world.CreateObject("Off", icons.Transform);
-        Image(world, off, "Track", "ui.pricetag", new Vector2(150, 68), Vector3.Zero, Palette.Spent, 4);
+        Image(world, off, "Track", "ui.pricetag", new Vector2(SwitchW, 68), Vector3.Zero, Palette.Spent, 4);
         Image(world, off, "Knob", "ui.circle", new Vector2(56, 56), new Vector3(-41, 0, 0), Palette.Caption, 5);
         var on = world.CreateObject("On", icons.Transform);
-        Image(world, on, "Track", "ui.pricetag", new Vector2(150, 68), Vector3.Zero, Palette.Go, 4);
+        Image(world, on, "Track", "ui.pricetag", new Vector2(SwitchW, 68), Vector3.Zero, Palette.Go, 4);
         Image(world, on, "Knob", "ui.circle", new Vector2(56, 56), new Vector3(41, 0, 0), Color.White, 5);
-        Term(world, button.GameObject, "Caption", term, 50, new Vector2(480, 90), new Vector3(-110, 2, 0), Color.White, 4, TextAlign.Left);
+        Term(world, button.GameObject, "Caption", term, 50, new Vector2(480, 90), new Vector3(0, 2, 0), Color.White, 4, TextAlign.Left);
         return button;
+    }
+
+    /// <summary>
+    /// Lays out every row of the options card alike: the caption left-aligned from the left
+    /// inset; a switch, or a value (the language's name), against the right inset, the caption's
+    /// box ending a gap before it; a row with neither gives its caption the width between the
+    /// insets. The boxes never meet, so a caption and a value cannot run into each other in any
+    /// language (a text too long for its box shrinks into it). The menu mirrors the rows for a
+    /// right-to-left language.
+    /// </summary>
+    private static void LayOutRows(SceneObject card)
+    {
+        const float left = -(RowW / 2) + RowInset;
+        const float right = (RowW / 2) - RowInset;
+        for (var i = 0; i < card.Transform.ChildCount; i++)
+        {
+            var row = card.Transform.GetChild(i).Owner;
+            if (row.GetComponent<UIButton>() is null)
+            {
+                continue;
+            }
+
+            var end = right;
+            UILabel? caption = null;
+            for (var j = 0; j < row.Transform.ChildCount; j++)
+            {
+                var part = row.Transform.GetChild(j);
+                var label = part.Owner.GetComponent<UILabel>();
+                if (part.Owner.Name == "Icons")
+                {
+                    part.LocalPosition = new Vector3(right - (SwitchW / 2), 0, 0);
+                    end = right - SwitchW - RowGap;
+                }
+                else if (part.Owner.Name == "Caption")
+                {
+                    caption = label;
+                }
+                else if (label is not null)
+                {
+                    label.Size = label.Size with { X = ValueW };
+                    label.Align = TextAlign.Right;
+                    part.LocalPosition = part.LocalPosition with { X = right - (ValueW / 2) };
+                    end = right - ValueW - RowGap;
+                }
+            }
+
+            if (caption is not null)
+            {
+                caption.Size = caption.Size with { X = end - left };
+                caption.Align = TextAlign.Left;
+                caption.Transform.LocalPosition = caption.Transform.LocalPosition with { X = (left + end) / 2 };
+            }
+        }
     }
 
     private static UIImage Image(World world, SceneObject parent, string name, string sprite, Vector2 size, Vector3 at, Color color, int order) =>

@@ -82,7 +82,7 @@ public static class RunEndScene
 
         var pay = Button(world, o, "Btn_Continue_With_Gems", "ui.panel", new Vector2(640, 190), new Vector3(0, -250, 0), Palette.Gold, 3);
         Term(world, pay.GameObject, "Caption", Terms.Continue, 66, new Vector2(550, 90), new Vector3(0, 30, 0), Palette.Card, 4);
-        Text(world, pay.GameObject, "Price", RunEndText.Gems(CORE.Continue_Thorugh_Gems_Price), 56, new Vector2(600, 80), new Vector3(0, -44, 0), Palette.Card, 4);
+        Text(world, pay.GameObject, "Price", RunEndText.Gems(CORE.Continue_Thorugh_Gems_Price), 56, new Vector2(600, 80), new Vector3(0, -40, 0), Palette.Card, 4);
         pay.GameObject.SetActive(false);
         s.Btn_Continue_With_Gems = pay;
 
@@ -187,9 +187,10 @@ public static class RunEndScene
     /// <summary>The small advertisement badge on the buttons that play an advertisement.</summary>
     private static void AdTag(World world, SceneObject parent, Vector3 at, int order)
     {
-        // Wide enough for the tag's word in every language ("WERBUNG", "РЕКЛАМА"), its right end where it always was.
-        var tag = Image(world, parent, "AdTag", "ui.pricetag", new Vector2(190, 56), at - new Vector3(35, 0, 0), Palette.Card.WithAlpha(0.85f), order);
-        Term(world, tag.GameObject, "Text", Terms.AdTag, 30, new Vector2(160, 50), new Vector3(0, 2, 0), Color.White, order + 1);
+        // Wide and tall enough that the tag's word keeps a margin inside the pill's rounded ends in
+        // every language ("WERBUNG", "विज्ञापन", the accent of "ANÚNCIO"), its right end where it always was.
+        var tag = Image(world, parent, "AdTag", "ui.pricetag", new Vector2(220, 78), at - new Vector3(50, 0, 0), Palette.Card.WithAlpha(0.85f), order);
+        Term(world, tag.GameObject, "Text", Terms.AdTag, 30, new Vector2(180, 50), new Vector3(0, 1, 0), Color.White, order + 1);
     }
 
     private static UIImage Image(World world, SceneObject parent, string name, string sprite, Vector2 size, Vector3 at, Color color, int order) =>

@@ -232,13 +232,24 @@ public sealed partial class Screen_Menu
     public void RefreshSwitches()
     {
         var rtl = Localization.IsRightToLeft;
-        Mirror(Btn_Sound, rtl);
-        Mirror(Btn_Music, rtl);
-        Mirror(Btn_Notification, rtl);
-        Mirror(Btn_Localization, rtl);
+        MirrorRows(Collection_Setting, rtl);
         SetIcons(Btn_Sound, soundManager?.Sound ?? true);
         SetIcons(Btn_Music, musicManager?.Music ?? true);
         SetIcons(Btn_Notification, CORE.CanShowNotifications);
+    }
+
+    /// <summary>Every row of the options card (its switches, the language and the links) reads from the right in a right-to-left language.</summary>
+    private void MirrorRows(SceneObject? card, bool rtl)
+    {
+        if (card is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < card.Transform.ChildCount; i++)
+        {
+            Mirror(card.Transform.GetChild(i).Owner.GetComponent<UIButton>(), rtl);
+        }
     }
 
     /// <summary>A row reads from the right in a right-to-left language: its caption and its switch (or value) change sides.</summary>

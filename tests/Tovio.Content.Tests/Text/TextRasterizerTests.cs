@@ -82,6 +82,47 @@ public sealed class TextRasterizerTests : IDisposable
         Assert.Equal(((float)image.Width, (float)image.Height), _text.Measure(text, 36, bold));
     }
 
+    [Theory]
+    [InlineData("Score 120", false, TextAlign.Center)]
+    [InlineData("ANÚNCIO Ågjpqy", true, TextAlign.Center)]
+    [InlineData("Two\nlonger lines", false, TextAlign.Left)]
+    [InlineData("Two\nlonger lines", false, TextAlign.Right)]
+    [InlineData("Жук 日本 नमस्ते إعلان", false, TextAlign.Center)]
+    [InlineData("<sprite=1>250", true, TextAlign.Center)]
+    public void The_ink_box_holds_every_drawn_pixel_and_each_of_its_edges_touches_ink(string text, bool bold, TextAlign align)
+    {
+        // An inline icon's box is the icon's whole picture, which keeps a margin round its drawing (for its shadow).
+        var icon = text.StartsWith("<sprite", StringComparison.Ordinal);
+        var image = _text.Render(text, 40, Color.White, bold, align);
+        var (left, top, right, bottom) = _text.MeasureInk(text, 40, bold, align);
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                if (image.At(x, y).A >= 24)
+                {
+                    (minX, minY, maxX, maxY) = (Math.Min(minX, x), Math.Min(minY, y), Math.Max(maxX, x), Math.Max(maxY, y));
+                }
+            }
+        }
+
+        // Pixel (x, y) covers x..x+1: the outlines' box reaches each inked pixel and no farther than the antialiasing.
+        Assert.True(maxX >= 0, "nothing drawn");
+        var slack = icon ? 20f : 1.5f;
+        Assert.InRange(left, minX - slack, minX + 1f);
+        Assert.InRange(top, minY - slack, minY + 1f);
+        Assert.InRange(right, maxX, maxX + 1f + slack);
+        Assert.InRange(bottom, maxY, maxY + 1f + slack);
+    }
+
+    [Fact]
+    public void Text_that_draws_nothing_has_an_empty_ink_box()
+    {
+        Assert.Equal((0f, 0f, 0f, 0f), _text.MeasureInk("   ", 40));
+        Assert.Equal((0f, 0f, 0f, 0f), _text.MeasureInk(string.Empty, 40));
+    }
+
     [Fact]
     public void Empty_text_is_a_clear_picture_one_line_high()
     {

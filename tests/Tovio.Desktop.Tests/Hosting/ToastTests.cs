@@ -100,7 +100,7 @@ public sealed class ToastTests
 [Collection(AloneInProcess.Name)]
 public sealed class ToastPlacementTests
 {
-    private static readonly string[] Messages =
+    internal static readonly string[] Messages =
     [
         Terms.NotEnoughGems, Terms.NotEnoughGemsForSkin, Terms.NoAds, Terms.WatchFullAd, Terms.ShieldReward, Terms.TimeOrbReward,
         Terms.LoggingIntoCloud, Terms.LoginSuccess, Terms.LoginFailed, Terms.CloudLoadFailed, Terms.SavingFailed, Terms.SavingWorksAgain,
