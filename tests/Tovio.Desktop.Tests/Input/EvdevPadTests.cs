@@ -42,8 +42,18 @@ public sealed partial class EvdevPadTests
             _ = close(write);
         }
 
-        // The other end gone, as an unplugged device.
-        Assert.Equal(0, pad.Take(Engine.Input.Key.PadA));
+        // The other end gone, as an unplugged device. A process another test forks at this moment
+        // holds the write end until its exec, so the end may show a few reads later; the bound only
+        // keeps a pipe that never ends from hanging the suite.
+        for (var tries = 0; tries < 500 && pad.Connected; tries++)
+        {
+            Assert.Equal(0, pad.Take(Engine.Input.Key.PadA));
+            if (pad.Connected)
+            {
+                Thread.Sleep(10);
+            }
+        }
+
         Assert.False(pad.Connected);
     }
 
