@@ -73,7 +73,7 @@ internal sealed record Options
     /// another spelling), the value it takes (null for a switch), its help, and how its value is
     /// checked and stored.
     /// </summary>
-    private static readonly OptionSpec[] Table =
+    private static readonly OptionRow[] Table =
     [
         Switch("--help", "show this text and exit", static o => o with { Help = true }, alias: "-h"),
         Switch("--headless", "run without a window or sound: fixed 1/60 s steps, as fast as possible",
@@ -117,14 +117,14 @@ internal sealed record Options
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            var spec = Find(arg);
-            if (spec is null)
+            var option = Find(arg);
+            if (option is null)
             {
                 return (null, $"unknown argument \"{arg}\"");
             }
 
             var value = string.Empty;
-            for (var v = 0; v < spec.Values; v++)
+            for (var v = 0; v < option.Values; v++)
             {
                 // A following flag is not a value: "--report --headless" forgot the file name.
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -136,7 +136,7 @@ internal sealed record Options
                 value = v == 0 ? args[++i] : value + "\n" + args[++i];
             }
 
-            var (stored, error) = spec.Store(o, value);
+            var (stored, error) = option.Store(o, value);
             if (stored is null)
             {
                 return (null, error);
@@ -163,7 +163,7 @@ internal sealed record Options
         (long)Math.Round((Seconds ?? DefaultHeadlessSeconds) / step, MidpointRounding.AwayFromZero);
 
     /// <summary>One option of the command line: its name, the value it takes (null for a switch), its help and how it is stored.</summary>
-    private sealed record OptionSpec(string Name, string? Alias, string? Value, string Help, Func<Options, string, (Options? Options, string? Error)> Store)
+    private sealed record OptionRow(string Name, string? Alias, string? Value, string Help, Func<Options, string, (Options? Options, string? Error)> Store)
     {
         /// <summary>How many arguments follow the option: one per word of <see cref="Value"/> ("FILE N" takes two).</summary>
         public int Values => Value is null ? 0 : Value.Split(' ').Length;
@@ -172,19 +172,19 @@ internal sealed record Options
     /// <summary>Checks an option's text: true with the value read, or false with what was wrong.</summary>
     private delegate bool Reader<T>(string flag, string text, out T value, out string? error);
 
-    private static OptionSpec Switch(string name, string help, Func<Options, Options> store, string? alias = null) =>
+    private static OptionRow Switch(string name, string help, Func<Options, Options> store, string? alias = null) =>
         new(name, alias, null, help, (o, _) => (store(o), null));
 
-    private static OptionSpec Valued<T>(string name, string value, string help, Reader<T> read, Func<Options, T, Options> store) =>
+    private static OptionRow Valued<T>(string name, string value, string help, Reader<T> read, Func<Options, T, Options> store) =>
         new(name, null, value, help, (o, text) => read(name, text, out var v, out var error) ? (store(o, v), null) : (null, error));
 
-    private static OptionSpec? Find(string arg)
+    private static OptionRow? Find(string arg)
     {
-        foreach (var spec in Table)
+        foreach (var option in Table)
         {
-            if (arg == spec.Name || arg == spec.Alias)
+            if (arg == option.Name || arg == option.Alias)
             {
-                return spec;
+                return option;
             }
         }
 
@@ -194,10 +194,10 @@ internal sealed record Options
     private static string MakeUsage()
     {
         var text = new System.Text.StringBuilder("Usage: Tovio [options]\n");
-        foreach (var spec in Table)
+        foreach (var option in Table)
         {
-            var name = spec.Value is null ? spec.Name : spec.Name + " " + spec.Value;
-            var help = spec.Help.Split('\n');
+            var name = option.Value is null ? option.Name : option.Name + " " + option.Value;
+            var help = option.Help.Split('\n');
             text.Append('\n').Append(("  " + name).PadRight(HelpColumn)).Append(help[0]);
             for (var l = 1; l < help.Length; l++)
             {
