@@ -8,6 +8,7 @@ using Tovio.Game.Content;
 using Tovio.Game.Playfield;
 using Tovio.Game.PowerUps;
 using Tovio.Game.Scene;
+using Tovio.Tests.Common;
 
 namespace Tovio.Content.Tests.Art;
 

@@ -4,6 +4,7 @@ using Tovio.Content.Audio;
 using Tovio.Content.Tests.Support;
 using Tovio.Game.Audio;
 using Tovio.Game.Scene;
+using Tovio.Tests.Common;
 
 namespace Tovio.Content.Tests.Audio;
 

@@ -1,3 +1,5 @@
+using Tovio.Tests.Common;
+
 namespace Tovio.Content.Tests.Support;
 
 /// <summary>

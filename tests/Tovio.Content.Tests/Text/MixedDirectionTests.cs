@@ -1,7 +1,7 @@
 using System.Text;
-using Tovio.Content.Tests.Support;
 using Tovio.Content.Text;
 using Tovio.Engine.Core;
+using Tovio.Tests.Common;
 
 namespace Tovio.Content.Tests.Text;
 

@@ -2,6 +2,7 @@ using Tovio.Content.Tests.Support;
 using Tovio.Content.Text;
 using Tovio.Engine.Core;
 using Tovio.Engine.Localisation;
+using Tovio.Tests.Common;
 using Xunit.Abstractions;
 
 namespace Tovio.Content.Tests.Text;

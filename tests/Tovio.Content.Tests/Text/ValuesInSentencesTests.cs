@@ -1,9 +1,9 @@
-using Tovio.Content.Tests.Support;
 using Tovio.Content.Text;
 using Tovio.Engine.Localisation;
 using Tovio.Game.Content;
 using Tovio.Game.Scene;
 using Tovio.Game.Screens;
+using Tovio.Tests.Common;
 
 namespace Tovio.Content.Tests.Text;
 

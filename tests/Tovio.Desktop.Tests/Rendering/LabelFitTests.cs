@@ -1,13 +1,13 @@
 using System.Numerics;
 using Tovio.Content.Text;
 using Tovio.Desktop.Ads;
-using Tovio.Desktop.Tests.Support;
 using Tovio.Engine.Drawing;
 using Tovio.Engine.Hosting;
 using Tovio.Engine.Localisation;
 using Tovio.Engine.UI;
 using Tovio.Game.Content;
 using Tovio.Game.Screens;
+using Tovio.Tests.Common;
 
 namespace Tovio.Desktop.Tests.Rendering;
 

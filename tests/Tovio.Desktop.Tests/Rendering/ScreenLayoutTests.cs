@@ -15,6 +15,7 @@ using Tovio.Game.Content;
 using Tovio.Game.RunScreens;
 using Tovio.Game.Screens;
 using Tovio.Game.State;
+using Tovio.Tests.Common;
 
 namespace Tovio.Desktop.Tests.Rendering;
 

@@ -123,7 +123,7 @@ internal static class Display
 {
     public static bool Available => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+    public static bool IsCi => Tovio.Tests.Common.Ci.IsOn;
 
     public static void Require() =>
         Assert.True(Available, "CI=true but DISPLAY is not set: the window tests cannot run");

@@ -1,4 +1,4 @@
-namespace Tovio.Desktop.Tests.Support;
+namespace Tovio.Tests.Common;
 
 /// <summary>Tests that switch the whole process's language and stored values: they run by themselves, after the others.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

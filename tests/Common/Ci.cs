@@ -1,4 +1,4 @@
-namespace Tovio.Content.Tests.Support;
+namespace Tovio.Tests.Common;
 
 /// <summary>
 /// Whether the tests run under CI (<c>CI=true</c>), where the fonts, sox and the Unicode data

@@ -4,7 +4,7 @@ using Tovio.Engine.Storage;
 using Tovio.Game;
 using Tovio.Game.State;
 
-namespace Tovio.Desktop.Tests.Support;
+namespace Tovio.Tests.Common;
 
 /// <summary>The game's real scene on a fresh in-memory store, for a returning player (no first-game tutorial).</summary>
 internal static class RealScene

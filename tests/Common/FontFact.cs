@@ -1,6 +1,6 @@
 using Tovio.Content.Text;
 
-namespace Tovio.Content.Tests.Support;
+namespace Tovio.Tests.Common;
 
 /// <summary>
 /// A test that draws a script only an installed font can cover. Without such a font it is skipped
