@@ -345,15 +345,24 @@ public sealed class DataManager : Behaviour
     private static void SaveLocal()
     {
         var inUse = PlayerData;
-        if (ReferenceEquals(inUse, LocalData))
+        var local = ReferenceEquals(inUse, LocalData);
+        var cloud = CloudCopyInUse(inUse);
+        if (!local && !cloud)
         {
-            Prefs.SetString(LocalKey, Encode(LocalData));
+            return;
         }
 
-        if (CloudCopyInUse(inUse))
+        // One encoding serves both keys when the local record is also the cloud's.
+        var text = Encode(inUse);
+        if (local)
+        {
+            Prefs.SetString(LocalKey, text);
+        }
+
+        if (cloud)
         {
             CloudLocalData = inUse;
-            Prefs.SetString(CloudLocalKey, Encode(inUse));
+            Prefs.SetString(CloudLocalKey, text);
         }
     }
 
