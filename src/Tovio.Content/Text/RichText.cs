@@ -16,6 +16,9 @@ internal static class RichText
     public static readonly IReadOnlyDictionary<int, string> SpriteIcons = new Dictionary<int, string>
     {
         [1] = "ui.gem",
+        [2] = "pickup.timeorb",
+        [3] = "pickup.shield",
+        [4] = "pickup.booster",
     };
 
     private static readonly HashSet<string> IgnoredTags = new(StringComparer.OrdinalIgnoreCase)
