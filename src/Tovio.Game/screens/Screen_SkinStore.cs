@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tovio.Engine.Core;
-using Tovio.Engine.Drawing;
 using Tovio.Engine.Localisation;
 using Tovio.Engine.Platform;
 using Tovio.Engine.Tweening;
