@@ -37,7 +37,7 @@ namespace Tovio.Desktop.Tests.Rendering;
 /// A case is a screen and a language; its faults come in one message.
 /// </summary>
 [Collection(AloneInProcess.Name)]
-public sealed class ScreenLayoutTests
+public sealed partial class ScreenLayoutTests
 {
     /// <summary>Device pixels a label keeps from its plate's drawn edge and from the screen's.</summary>
     public const float Margin = 12f;
@@ -448,10 +448,12 @@ public sealed class ScreenLayoutTests
     }
 
     /// <summary>The widest margin, in device pixels, the box keeps inside the plate's drawn shape (negative: it pokes out).</summary>
-    private static float Kept(Rect box, UIImage plate)
+    private static float Kept(Rect box, UIImage plate) => Kept(box, plate.Sprite, Rect.Of(plate));
+
+    /// <summary>The same for a plate picture drawn over the rectangle <paramref name="r"/>.</summary>
+    private static float Kept(Rect box, string sprite, Rect r)
     {
-        var (aspect, x0, y0, x1, y1, radius) = Plates[plate.Sprite];
-        var r = Rect.Of(plate);
+        var (aspect, x0, y0, x1, y1, radius) = Plates[sprite];
         var sx = r.Size.X / (aspect * 100f);
         var sy = r.Size.Y / 100f;
 
