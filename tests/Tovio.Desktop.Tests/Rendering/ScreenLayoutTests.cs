@@ -47,7 +47,7 @@ public sealed partial class ScreenLayoutTests
 
     /// <summary>The screens a player reaches, each opened the way the game opens it.</summary>
     public static readonly string[] Screens =
-        ["menu", "menu-locked", "options", "services", "store", "store-buy", "game", "offer", "offer-gems", "gameover", "quit", "leave"];
+        ["menu", "menu-locked", "options", "services", "store", "store-buy", "store-five", "game", "offer", "offer-gems", "gameover", "quit", "leave"];
 
     /// <summary>
     /// The drawn shape of each plate picture, in the picture's own units (100 high, its aspect
@@ -96,6 +96,10 @@ public sealed partial class ScreenLayoutTests
             LanguageManager.UpdateLanguage(language);
             var roots = Open(host, app, screen);
             var faults = Check(world, text, roots);
+            if (screen.StartsWith("store", StringComparison.Ordinal))
+            {
+                CheckStore(app.Scene.SkinStore, text, faults);
+            }
             var name = screen + ", " + language;
             Assert.True(faults.Count == 0, name + ": " + faults.Count + " faults\n" + string.Join("\n", faults.Select(f => name + ": " + f)));
         }
@@ -197,6 +201,7 @@ public sealed partial class ScreenLayoutTests
                 return [menu.Obj_Panel!];
             case "store":
             case "store-buy":
+            case "store-five":
                 var store = scene.SkinStore;
                 screens.SwitchScreen(SCREEN_TYPE.STORE_SKIN, SCREEN_TYPE.MENU);
                 Settle(host, store);
@@ -206,6 +211,20 @@ public sealed partial class ScreenLayoutTests
                     store.Btn_Right!.Click();
                     host.RunFrames(90);
                     Assert.True(store.Btn_Purchase!.GameObject.ActiveInHierarchy, "the next hero is not for sale");
+                }
+                else if (screen == "store-five")
+                {
+                    // The hero with every bonus: five lines on the card.
+                    while (store.Focused!.Character_Type != CHARACTER_TYPE.Circle_God)
+                    {
+                        store.Btn_Right!.Click();
+                        host.RunFrames(30);
+                    }
+
+                    host.RunFrames(60);
+                    var lines = new List<UILabel>();
+                    store.Bonus_Column!.Owner.GetComponentsInChildren(lines);
+                    Assert.Equal(5, lines.Count(l => l.GameObject.ActiveInHierarchy));
                 }
 
                 return [store.GameObject];
