@@ -21,6 +21,12 @@ internal static class RichText
         [4] = "pickup.booster",
     };
 
+    /// <summary>
+    /// How much larger than a gem an inline icon stands: the pickups' pictures keep a wide margin
+    /// for their glow, so they are drawn larger to look as large.
+    /// </summary>
+    public static float IconScale(string sprite) => sprite.StartsWith("pickup.", StringComparison.Ordinal) ? 1.5f : 1f;
+
     private static readonly HashSet<string> IgnoredTags = new(StringComparer.OrdinalIgnoreCase)
     {
         "i", "/i", "u", "/u", "s", "/s", "/size", "nobr", "/nobr",
