@@ -19,7 +19,7 @@ internal sealed partial class ServicesOverlay
             return;
         }
 
-        MeasureWidth ??= (text, size, bold) => renderer.MeasureText(text, size, Color.White, bold).X;
+        MeasureWidth ??= MeasuredBy(renderer);
         Build(_list);
         renderer.Draw(_list);
     }

@@ -18,7 +18,7 @@ internal sealed partial class ServicesOverlay
     public const float LeaderRowHeight = 150;
     public const float LeaderCardWidth = 1000;
     private const float LeaderHeader = 210;
-    private const float LeaderFooter = 48;
+    private const float LeaderFooter = 72;
 
     // The row in a left-to-right language, device x (mirrored right to left): the badge's middle,
     // where the name starts and its column ends, the score's box, the pill's width and its gap
@@ -100,6 +100,10 @@ internal sealed partial class ServicesOverlay
             }
         }
     }
+
+    // The window's measure, made once (a lambda over the frame's drawing would cost a closure every frame).
+    private static Func<string, float, bool, float> MeasuredBy(Rendering.DrawListRenderer renderer) =>
+        (text, size, bold) => renderer.MeasureText(text, size, Color.White, bold).X;
 
     // The player's name as wide as the window draws it; without a window, its whole column.
     private float MineNameWidth(string name)
