@@ -50,6 +50,13 @@ public static class Terms
     /// <summary>The quit dialog's question, asked from the menu (its back key, the options' quit row).</summary>
     public const string QuitTovio = "QUIT_TOVIO";
 
+    // The pause over a run (the leave dialog's own look) and the new best score's moment.
+    public const string Paused = "PAUSE_TITLE";
+    public const string Resume = "PAUSE_RESUME";
+    public const string Leave = "PAUSE_LEAVE";
+    public const string PauseSettings = "PAUSE_SETTINGS";
+    public const string NewBest = "NEW_BEST";
+
     // Toasts -------------------------------------------------------------------------------------
 
     public const string NotEnoughGems = "You don't have enough gems";
