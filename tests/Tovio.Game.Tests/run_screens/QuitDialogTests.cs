@@ -1,8 +1,8 @@
-using Tovio.Engine.Localisation;
-using Tovio.Game.Content;
 using Tovio.Engine.Core;
 using Tovio.Engine.Input;
+using Tovio.Engine.Localisation;
 using Tovio.Engine.UI;
+using Tovio.Game.Content;
 using Tovio.Game.Playfield;
 using Tovio.Game.RunScreens;
 using Tovio.Game.State;
