@@ -50,9 +50,11 @@ svc-achievements   |                                   | --after-seconds 9
 svc-profile        |                                   | --after-seconds 9
 svc-banner         |                                   | --after-seconds 8.4
 pause              |                                   | --autoplay --seed 4 --press 26.5:Escape --after-seconds 27.3
+new-best-run       | played,best:45                    | --autoplay --seed 4 --after-seconds 14
 leave-focus        |                                   | --autoplay --seed 4 --press 26.5:Escape,27:Down --after-seconds 28
 offer              |                                   | --autoplay --seed 7 --after-seconds 22.5
 gameover           |                                   | --autoplay --seed 7 --press 22.8:Escape --after-seconds 23.6
+gameover-kept      | best:500                          | --autoplay --seed 7 --press 22.8:Escape --after-seconds 23.6
 house-ad           |                                   | --autoplay --seed 7 --after-seconds 24
 run-shield         | shields:2                         | --autoplay --seed 4 --after-seconds 15.5
 shield-break       | shields:2,wait:12,hit             | --autoplay --seed 4 --after-seconds 15.95

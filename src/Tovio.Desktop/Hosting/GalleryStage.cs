@@ -13,7 +13,8 @@ namespace Tovio.Desktop.Hosting;
 /// <summary>
 /// For the screenshot gallery: the steps named by <c>TOVIO_GALLERY</c> (comma separated), played
 /// once the menu has come in, as a player would reach the state. Steps: <c>gems:N</c>,
-/// <c>shields:N</c> (shields in stock, so a run starts with one on), <c>wait:SECONDS</c> (before
+/// <c>shields:N</c> (shields in stock, so a run starts with one on), <c>best:N</c> (the best score, for
+/// a new best in the run), <c>played</c> (the first game's tutorial already seen), <c>wait:SECONDS</c> (before
 /// the next step), <c>hit</c> (a still monster where the hero is about to be, in a run the
 /// autoplay has started: a death, or a shield's break), <c>unlock</c> (every map open), <c>map:N</c> (change to map N), <c>select:NAME</c>,
 /// <c>store</c>, <c>right:N</c> (steps along the store's strip), <c>loading</c>, <c>rating</c>,
@@ -74,6 +75,16 @@ internal sealed class GalleryStage : Behaviour
                 return 0f;
             case "shields":
                 CORE.Total_Shield = n;
+                return 0f;
+            case "best":
+                if (ScoreSystem.instance is { } score)
+                {
+                    score.BestScore = n;
+                }
+
+                return 0f;
+            case "played":
+                CORE.IsFirstGame = false;
                 return 0f;
             case "wait":
                 return float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) ? seconds : 0f;

@@ -116,8 +116,17 @@ public static class RunEndScene
 
         Term(world, o, "Title", Terms.GameOver, 96, new Vector2(1000, 150), new Vector3(0, 700, 0), Color.White, 2);
         Image(world, o, "ScoreCard", "ui.panel", new Vector2(880, 440), new Vector3(0, 400, 0), Palette.Card, 1);
-        Term(world, o, "ScoreCaption", Terms.Score, 46, new Vector2(600, 70), new Vector3(0, 560, 0), Palette.Caption, 2);
+        s.Obj_ScoreCaption = Term(world, o, "ScoreCaption", Terms.Score, 46, new Vector2(600, 70), new Vector3(0, 560, 0), Palette.Caption, 2).GameObject;
         s.Txt_Score = Text(world, o, "Txt_Score", "0", 180, new Vector2(860, 210), new Vector3(0, 430, 0), Color.White, 2);
+
+        // A beaten best: a gold badge in the caption's place, over the card's top edge.
+        var badge = world.CreateObject("Obj_NewBest", o.Transform);
+        badge.Transform.LocalPosition = new Vector3(0, 575, 0);
+        Image(world, badge, "Glow", "ui.pricetag", new Vector2(660, 124), Vector3.Zero, Palette.Gold.WithAlpha(0.3f), 2);
+        Image(world, badge, "Pill", "ui.pricetag", new Vector2(620, 98), Vector3.Zero, Palette.Gold, 3);
+        Term(world, badge, "Txt_NewBest", Terms.NewBest, 52, new Vector2(560, 76), new Vector3(0, 2, 0), Palette.Card, 4);
+        badge.SetActive(false);
+        s.Obj_NewBest = badge;
         s.Txt_BestScore = Text(world, o, "Txt_BestScore", "BEST 0", 60, new Vector2(860, 90), new Vector3(0, 270, 0), Palette.Gold, 2);
 
         s.Btn_Shield = Reward(world, o, "Btn_Shield", "ui.control.shield", Palette.ShieldGauge, new Vector3(-220, -20, 0));
