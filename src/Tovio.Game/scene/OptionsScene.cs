@@ -24,6 +24,10 @@ public static class OptionsScene
 
     public static string PrivacyUrl { get; set; } = "https://tovio.example/tovio/privacypolicy.php";
 
+    /// <summary>Where the panels' close button sits (from the display's centre) and its size; the services' own screens put theirs on the same spot.</summary>
+    public static readonly Vector3 BackOptionSlot = new(420, 850, 0);
+    public const float BackOptionSize = 130;
+
     private const float FullW = DeviceScreen.Width + 40;
     private const float FullH = DeviceScreen.Height + 40;
     private const float RowW = 780;
@@ -124,7 +128,7 @@ public static class OptionsScene
         LayOutRows(settings);
 
         // One close button for both cards, at the top right of the display.
-        var back = Button(world, panel, "Btn_BackOption", "ui.circle", new Vector2(130, 130), new Vector3(420, 850, 0), Color.White.WithAlpha(0.2f), 6);
+        var back = Button(world, panel, "Btn_BackOption", "ui.circle", new Vector2(BackOptionSize, BackOptionSize), BackOptionSlot, Color.White.WithAlpha(0.2f), 6);
         var cross = Image(world, back.GameObject, "Cross", "ui.plus", new Vector2(70, 70), Vector3.Zero, Color.White, 7);
         cross.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
         options.Btn_BackOption = back;

@@ -1,7 +1,10 @@
+using System.Numerics;
 using Tovio.Desktop.LocalServices;
 using Tovio.Engine.Drawing;
+using Tovio.Engine.Hosting;
 using Tovio.Engine.Input;
 using Tovio.Engine.Localisation;
+using Tovio.Tests.Common;
 
 namespace Tovio.Desktop.Tests.LocalServices;
 
@@ -49,6 +52,35 @@ public sealed class ServicesOverlayTests
         Assert.Equal(1, closed);
         Assert.False(overlay.IsPresenting);
         Assert.False(overlay.Update(Frame(), 1 / 60f));
+    }
+
+    [Fact]
+    public void The_profile_card_shows_one_close_button_where_the_services_panel_under_it_has_its_own()
+    {
+        var (world, app) = RealScene.Build();
+        try
+        {
+            var menu = app.Scene.Menu;
+            var host = new HeadlessHost(world);
+            Assert.True(host.RunUntil(() => menu.IsShown, 60 * 15), "the menu never came up");
+            menu.OnClick_Setting();
+            host.RunFrames(60);
+            menu.Btn_BackOption!.Area!.GetCorners(out var tl, out _, out var br, out _);
+            var panelClose = (tl + br) * 0.5f;
+
+            var overlay = new ServicesOverlay();
+            overlay.ShowProfile("Mira", _ => { });
+            var list = new DrawList();
+            overlay.Build(list);
+            var crosses = list.Items.ToArray().Where(static c => c.Sprite == "ui.plus").ToList();
+            Assert.Single(crosses);
+            var cross = (crosses[0].TopLeft + crosses[0].BottomRight) * 0.5f;
+            Assert.True(Vector2.Distance(cross, panelClose) < 1f, $"the profile's close at {cross}, the panel's at {panelClose}");
+        }
+        finally
+        {
+            app.Shutdown();
+        }
     }
 
     [Fact]
