@@ -34,6 +34,8 @@ store-captain      | gems:999,select:Captain,store     | --after-seconds 8
 store-iceberg-god  | unlock,map:1,store,right:9        | --after-seconds 12.5
 store-pyramid-santa| unlock,map:2,select:Santa,store   | --after-seconds 10.5
 title-ninja        | select:Ninja                      | --after-seconds 8
+credits            | options,credits                   | --after-seconds 9
+privacy            | options,privacy                   | --after-seconds 9
 loading            | loading                           | --after-seconds 7.5
 rating-card        | rating                            | --after-seconds 7.5
 update-card        | update                            | --after-seconds 7.5

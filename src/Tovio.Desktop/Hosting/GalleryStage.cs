@@ -18,7 +18,8 @@ namespace Tovio.Desktop.Hosting;
 /// the next step), <c>hit</c> (a still monster where the hero is about to be, in a run the
 /// autoplay has started: a death, or a shield's break), <c>unlock</c> (every map open), <c>map:N</c> (change to map N), <c>select:NAME</c>,
 /// <c>store</c>, <c>right:N</c> (steps along the store's strip), <c>loading</c>, <c>rating</c>,
-/// <c>update</c> (a newer version found). Anything else is logged and skipped.
+/// <c>update</c> (a newer version found), <c>options</c> (the options panel), <c>credits</c> and
+/// <c>privacy</c> (the options' pages, the panel open first). Anything else is logged and skipped.
 /// </summary>
 internal sealed class GalleryStage : Behaviour
 {
@@ -143,6 +144,15 @@ internal sealed class GalleryStage : Behaviour
                 break;
             case "loading":
                 screens.ShowLoading(Localization.Translate("Loading..."));
+                break;
+            case "options":
+                (screens.Find(SCREEN_TYPE.MENU) as Screen_Menu)?.OnClick_Setting();
+                break;
+            case "credits":
+                (screens.Find(SCREEN_TYPE.MENU) as Screen_Menu)?.OnClick_Credits();
+                break;
+            case "privacy":
+                (screens.Find(SCREEN_TYPE.MENU) as Screen_Menu)?.OnClick_Privacy();
                 break;
             case "rating":
                 Services.Review.RequestReview();
