@@ -29,6 +29,8 @@ menu-pyramid-lock  | gems:120,map:2                    | --after-seconds 9
 menu-pyramid-open  | unlock,select:Santa,map:2         | --after-seconds 9
 store-tovio        | gems:150,store                    | --after-seconds 8
 store-orb-buy      | gems:150,store,right:1            | --after-seconds 9
+store-bought       | gems:150,wait:3,store,right:1,buy | --after-seconds 8.1
+store-bought-later | gems:150,wait:3,store,right:1,buy | --after-seconds 11
 store-ninja-buy    | gems:40,store,right:4             | --after-seconds 10
 store-captain      | gems:999,select:Captain,store     | --after-seconds 8
 store-iceberg-god  | unlock,map:1,store,right:9        | --after-seconds 12.5

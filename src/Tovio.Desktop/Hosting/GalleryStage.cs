@@ -19,7 +19,7 @@ namespace Tovio.Desktop.Hosting;
 /// autoplay has started: a death, or a shield's break), <c>unlock</c> (every map open), <c>map:N</c> (change to map N), <c>select:NAME</c>,
 /// <c>store</c>, <c>right:N</c> (steps along the store's strip), <c>loading</c>, <c>rating</c>,
 /// <c>update</c> (a newer version found), <c>options</c> (the options panel), <c>credits</c> and
-/// <c>privacy</c> (the options' pages, the panel open first). Anything else is logged and skipped.
+/// <c>privacy</c> (the options' pages, the panel open first), <c>buy</c> (the store's buy button). Anything else is logged and skipped.
 /// </summary>
 internal sealed class GalleryStage : Behaviour
 {
@@ -144,6 +144,9 @@ internal sealed class GalleryStage : Behaviour
                 break;
             case "loading":
                 screens.ShowLoading(Localization.Translate("Loading..."));
+                break;
+            case "buy":
+                (screens.Find(SCREEN_TYPE.STORE_SKIN) as Screen_SkinStore)?.OnClick_Purchase();
                 break;
             case "options":
                 (screens.Find(SCREEN_TYPE.MENU) as Screen_Menu)?.OnClick_Setting();

@@ -37,6 +37,9 @@ internal sealed partial class ServicesOverlay : IServicesPresenter
     public static readonly Vector2 SaveCenter = new(W / 2, (H / 2) - 190);
     public const float CloseSize = OptionsScene.BackOptionSize;
 
+    /// <summary>The achievement banner's middle: under the top bar (its gem counter, the run's score), above the screens' middles.</summary>
+    public const float BannerY = H - 380;
+
     private const float ListTop = H - 330;
     private const float LeaderRowH = 118;
     private const float AchievementRowH = 168;

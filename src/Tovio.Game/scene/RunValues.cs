@@ -124,4 +124,13 @@ public static class RunValues
     /// <summary>A flying gem's swell on the way, and how long before landing its sound starts.</summary>
     public static readonly Vector3 GemPunch = new(1.5f, 1.5f, 1.5f);
     public const float GemSoundLead = 0.25f;
+
+    /// <summary>
+    /// A purchase reads as one: the store's counter drops by the price at once, with the price
+    /// falling from it for this long, and a reward the purchase earns (its achievement's gems)
+    /// starts flying in only once the drop has been seen, real seconds after the purchase.
+    /// </summary>
+    public const float SpentShowTime = 1.1f;
+    public const float SpentDrop = 70f;
+    public const double RewardAfterPurchaseDelay = 1.3;
 }
