@@ -213,7 +213,8 @@ public sealed class Screen_SkinStore : ISCREEN
         var o = Txt_Spent.GameObject;
         Tween.CancelAll(o);
         _spentFrom ??= Txt_Spent.Transform.LocalPosition;
-        Txt_Spent.Text = "\u2212" + RunEndText.Gems(price);
+        // Left to right in every language, as the counter reads: the minus, the gem, the number.
+        Txt_Spent.Text = "\u2066\u2212" + RunEndText.Gems(price) + "\u2069";
         o.SetActive(true);
         SpentStep(0f);
         Tween.Value(o, 0f, 1f, RunValues.SpentShowTime, _spentStep ??= SpentStep).SetEase(Ease.EaseOutQuad).OnComplete(_spentDone ??= SpentDone);

@@ -234,7 +234,7 @@ public sealed class AchievementTests
         store.OnClick_Purchase();
         Assert.Equal(150 - price, CORE.Total_GEMS);
         Assert.True(store.Txt_Spent!.GameObject.ActiveSelf);
-        Assert.Equal("\u2212<sprite=1>" + price, store.Txt_Spent.Text);
+        Assert.Equal("\u2066\u2212<sprite=1>" + price + "\u2069", store.Txt_Spent.Text);
 
         // The counter shows the price paid for a good while before the reward starts to come in, then all of it arrives.
         var paidFrames = 0;
