@@ -40,6 +40,9 @@ public sealed class Screen_Game : ISCREEN
 
     private readonly List<CanvasGroup> _runHud = [];
 
+    /// <summary>The pause button at the top left: the back key's pause for the mouse and touch.</summary>
+    public UIButton? Btn_Pause;
+
     /// <summary>The new best's ribbon under the score, with its group (its fade).</summary>
     public SceneObject? Obj_NewBest;
     public CanvasGroup? CG_NewBest;
@@ -80,6 +83,7 @@ public sealed class Screen_Game : ISCREEN
     private readonly Action _tutorialHold;
     private readonly Action _tutorialEnd;
     private readonly Action _tutorialTap;
+    private readonly Action _pause;
     private readonly Action<float> _newBestStep;
     private readonly Action<float> _newBestGrow;
     private readonly Action _newBestOut;
@@ -112,6 +116,7 @@ public sealed class Screen_Game : ISCREEN
         _tutorialHold = HoldTutorialText3;
         _tutorialEnd = EndTutorial;
         _tutorialTap = ShowTutorialScreen_2;
+        _pause = OnClick_Pause;
         _newBestStep = NewBestAlpha;
         _newBestGrow = NewBestScale;
         _newBestOut = NewBestFadeOut;
@@ -130,6 +135,7 @@ public sealed class Screen_Game : ISCREEN
             AddHud(Txt_Score?.GameObject);
             AddHud(Txt_ScoreShadow?.GameObject);
             AddHud(Txt_Gems?.Transform.Parent?.Owner);
+            AddHud(Btn_Pause?.GameObject);
             for (var i = 0; i < Transform.ChildCount; i++)
             {
                 var o = Transform.GetChild(i).Owner;
@@ -161,8 +167,32 @@ public sealed class Screen_Game : ISCREEN
 
     protected override void Start()
     {
+        Btn_Pause?.AddListener(_pause);
         Btn_Tutorial?.AddListener(_tutorialTap);
         World.UI.TapButton = Btn_Tutorial; // Space and a gamepad's A answer the tutorial's "tap" too
+    }
+
+    /// <summary>The pause button: as the back key in a run.</summary>
+    public void OnClick_Pause()
+    {
+        SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
+        ball?.RequestPause();
+    }
+
+    protected override void Update()
+    {
+        // Pressable only when a pause would take: hero shown, normal speed, past the first game;
+        // not there at all in the first game, whose tutorial has no pause.
+        if (Btn_Pause is not null && ball is not null)
+        {
+            var shown = !TutorialRunning && !CORE.IsFirstGame;
+            if (Btn_Pause.GameObject.ActiveSelf != shown)
+            {
+                Btn_Pause.GameObject.SetActive(shown);
+            }
+
+            Btn_Pause.Interactable = ball.CanPause;
+        }
     }
 
     public override void Show()

@@ -127,6 +127,13 @@ public static class ScreensScene
         gems.Bold = true;
         game.Txt_Gems = gems;
 
+        // The pause button at the top left, where the menu has its options and the store its back.
+        var pause = Image(world, o, "Btn_Pause", "ui.circle", new Vector2(120, 120), new Vector3(-430, 850, 0), 0);
+        pause.Color = Palette.Card.WithAlpha(0.9f);
+        Image(world, pause.GameObject, "BarLeft", "ui.white", new Vector2(16, 50), new Vector3(-14, 0, 0), 1);
+        Image(world, pause.GameObject, "BarRight", "ui.white", new Vector2(16, 50), new Vector3(14, 0, 0), 1);
+        game.Btn_Pause = pause.GameObject.AddComponent<UIButton>();
+
         BuildNewBest(world, game);
         BuildCountdown(world, game);
         BuildTutorial(world, game, ball);

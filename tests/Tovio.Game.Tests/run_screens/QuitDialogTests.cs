@@ -135,6 +135,27 @@ public sealed class QuitDialogTests : IDisposable
     }
 
     [Fact]
+    public void The_pause_button_pauses_as_the_back_key_does_without_a_jump()
+    {
+        _g.Game.UntilResting();
+        var button = _g.GameScreen.Btn_Pause!;
+        Assert.True(button.CanPress);
+        var inside = _g.Ball.OnInterior;
+
+        _g.Press(button);
+        Assert.True(_g.Quit.IsShown);
+        Assert.False(_g.Quit.isQuiting);
+        Assert.False(_g.Ball.CAN_MOVE);
+        Assert.Equal(inside, _g.Ball.OnInterior);
+
+        // Paused, the hero is hidden: the button rests until the run goes on.
+        Assert.False(button.CanPress);
+        _g.Seconds(CORE_DIALOG.Dialog_AnimTime);
+        _g.Press(_g.Quit.Btn_No!);
+        Assert.True(button.CanPress);
+    }
+
+    [Fact]
     public void The_back_key_on_the_leave_dialog_is_no()
     {
         OpenLeave();
