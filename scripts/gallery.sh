@@ -29,11 +29,15 @@ menu-pyramid-lock  | gems:120,map:2                    | --after-seconds 9
 menu-pyramid-open  | unlock,select:Santa,map:2         | --after-seconds 9
 store-tovio        | gems:150,store                    | --after-seconds 8
 store-orb-buy      | gems:150,store,right:1            | --after-seconds 9
+store-bought       | gems:150,wait:3,store,right:1,buy | --after-seconds 8.1
+store-bought-later | gems:150,wait:3,store,right:1,buy | --after-seconds 11
 store-ninja-buy    | gems:40,store,right:4             | --after-seconds 10
 store-captain      | gems:999,select:Captain,store     | --after-seconds 8
 store-iceberg-god  | unlock,map:1,store,right:9        | --after-seconds 12.5
 store-pyramid-santa| unlock,map:2,select:Santa,store   | --after-seconds 10.5
 title-ninja        | select:Ninja                      | --after-seconds 8
+credits            | options,credits                   | --after-seconds 9
+privacy            | options,privacy                   | --after-seconds 9
 loading            | loading                           | --after-seconds 7.5
 rating-card        | rating                            | --after-seconds 7.5
 update-card        | update                            | --after-seconds 7.5
@@ -49,9 +53,12 @@ svc-leaderboard    |                                   | --after-seconds 9
 svc-achievements   |                                   | --after-seconds 9
 svc-profile        |                                   | --after-seconds 9
 svc-banner         |                                   | --after-seconds 8.4
+pause              |                                   | --autoplay --seed 4 --press 26.5:Escape --after-seconds 27.3
+new-best-run       | played,best:45                    | --autoplay --seed 4 --after-seconds 14
 leave-focus        |                                   | --autoplay --seed 4 --press 26.5:Escape,27:Down --after-seconds 28
 offer              |                                   | --autoplay --seed 7 --after-seconds 22.5
 gameover           |                                   | --autoplay --seed 7 --press 22.8:Escape --after-seconds 23.6
+gameover-kept      | best:500                          | --autoplay --seed 7 --press 22.8:Escape --after-seconds 23.6
 house-ad           |                                   | --autoplay --seed 7 --after-seconds 24
 run-shield         | shields:2                         | --autoplay --seed 4 --after-seconds 15.5
 shield-break       | shields:2,wait:12,hit             | --autoplay --seed 4 --after-seconds 15.95

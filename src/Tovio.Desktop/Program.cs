@@ -41,6 +41,7 @@ internal static class Program
         }
 
         var fileLog = StartLog(paths, options, lockWarning);
+        LocalServices.DesktopServices.LogDirectory = Path.GetDirectoryName(paths.LogFile) ?? paths.DataDirectory;
 
         // The interface language follows the system's locale until the player picks one.
         Localization.SystemLocale = Localization.LocaleFromEnvironment(Environment.GetEnvironmentVariable);

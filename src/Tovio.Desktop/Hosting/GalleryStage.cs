@@ -13,11 +13,13 @@ namespace Tovio.Desktop.Hosting;
 /// <summary>
 /// For the screenshot gallery: the steps named by <c>TOVIO_GALLERY</c> (comma separated), played
 /// once the menu has come in, as a player would reach the state. Steps: <c>gems:N</c>,
-/// <c>shields:N</c> (shields in stock, so a run starts with one on), <c>wait:SECONDS</c> (before
+/// <c>shields:N</c> (shields in stock, so a run starts with one on), <c>best:N</c> (the best score, for
+/// a new best in the run), <c>played</c> (the first game's tutorial already seen), <c>wait:SECONDS</c> (before
 /// the next step), <c>hit</c> (a still monster where the hero is about to be, in a run the
 /// autoplay has started: a death, or a shield's break), <c>unlock</c> (every map open), <c>map:N</c> (change to map N), <c>select:NAME</c>,
 /// <c>store</c>, <c>right:N</c> (steps along the store's strip), <c>loading</c>, <c>rating</c>,
-/// <c>update</c> (a newer version found). Anything else is logged and skipped.
+/// <c>update</c> (a newer version found), <c>options</c> (the options panel), <c>credits</c> and
+/// <c>privacy</c> (the options' pages, the panel open first), <c>buy</c> (the store's buy button). Anything else is logged and skipped.
 /// </summary>
 internal sealed class GalleryStage : Behaviour
 {
@@ -74,6 +76,16 @@ internal sealed class GalleryStage : Behaviour
                 return 0f;
             case "shields":
                 CORE.Total_Shield = n;
+                return 0f;
+            case "best":
+                if (ScoreSystem.instance is { } score)
+                {
+                    score.BestScore = n;
+                }
+
+                return 0f;
+            case "played":
+                CORE.IsFirstGame = false;
                 return 0f;
             case "wait":
                 return float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) ? seconds : 0f;
@@ -132,6 +144,18 @@ internal sealed class GalleryStage : Behaviour
                 break;
             case "loading":
                 screens.ShowLoading(Localization.Translate("Loading..."));
+                break;
+            case "buy":
+                (screens.Find(SCREEN_TYPE.STORE_SKIN) as Screen_SkinStore)?.OnClick_Purchase();
+                break;
+            case "options":
+                (screens.Find(SCREEN_TYPE.MENU) as Screen_Menu)?.OnClick_Setting();
+                break;
+            case "credits":
+                (screens.Find(SCREEN_TYPE.MENU) as Screen_Menu)?.OnClick_Credits();
+                break;
+            case "privacy":
+                (screens.Find(SCREEN_TYPE.MENU) as Screen_Menu)?.OnClick_Privacy();
                 break;
             case "rating":
                 Services.Review.RequestReview();

@@ -14,13 +14,18 @@ internal static class DesktopServices
     /// <summary>The data directory of this run (set by the program before a host starts).</summary>
     public static string DataDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "tovio");
 
+    /// <summary>Where the log is written (set by the program with the data directory).</summary>
+    public static string LogDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "tovio");
+
     /// <summary>The window's services: screens drawn by the overlay, answers on real time, web pages in the browser.</summary>
     public static LocalGameServices InstallWindow(Options options, IServicesPresenter presenter, Func<double> clock)
     {
         ArgumentNullException.ThrowIfNull(options);
         ApplyAddresses(Environment.GetEnvironmentVariable);
         Services.Device = new DesktopDevice();
-        var services = new LocalGameServices(ServiceSettings.From(DataDirectory, options.CloudDir, Environment.GetEnvironmentVariable), presenter, new AdAnswers(clock), Catalogue());
+        var settings = ServiceSettings.From(DataDirectory, options.CloudDir, Environment.GetEnvironmentVariable);
+        ShowFolders(settings);
+        var services = new LocalGameServices(settings, presenter, new AdAnswers(clock), Catalogue());
         Services.GameServices = services;
         return services;
     }
@@ -31,9 +36,32 @@ internal static class DesktopServices
         ArgumentNullException.ThrowIfNull(options);
         ApplyAddresses(Environment.GetEnvironmentVariable);
         var answers = new AdAnswers();
-        var services = new LocalGameServices(ServiceSettings.From(DataDirectory, options.CloudDir, Environment.GetEnvironmentVariable), new QuietPresenter(answers), answers, Catalogue()) { WorkInline = true };
+        var settings = ServiceSettings.From(DataDirectory, options.CloudDir, Environment.GetEnvironmentVariable);
+        ShowFolders(settings);
+        var services = new LocalGameServices(settings, new QuietPresenter(answers), answers, Catalogue()) { WorkInline = true };
         Services.GameServices = services;
         return services;
+    }
+
+    /// <summary>The privacy page names the folders this run really uses, the home folder written as "~".</summary>
+    private static void ShowFolders(ServiceSettings settings)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        PagesScene.DataFolder = Shown(settings.DataDirectory, home);
+        PagesScene.CloudFolder = Shown(settings.CloudDirectory, home);
+        PagesScene.LogFolder = Shown(LogDirectory, home);
+    }
+
+    /// <summary>A folder as the player reads it: under the home folder it starts with "~".</summary>
+    public static string Shown(string folder, string home)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        if (!string.IsNullOrEmpty(home) && home != "/" && folder.StartsWith(home.TrimEnd('/') + "/", StringComparison.Ordinal))
+        {
+            return "~" + folder[home.TrimEnd('/').Length..];
+        }
+
+        return folder;
     }
 
     /// <summary>The ids of the game's achievements.</summary>

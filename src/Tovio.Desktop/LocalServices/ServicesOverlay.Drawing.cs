@@ -117,14 +117,17 @@ internal sealed partial class ServicesOverlay
     private void BuildBanner(DrawList list)
     {
         var t = _time - _bannerStart;
-        var slide = (float)Math.Min(Math.Min(t, BannerSeconds - t) / 0.3, 1.0);
-        var y = H - 120 + ((1 - slide) * 260);
-        Quad(list, "ui.panel", new Vector2(W / 2, y - 6), new Vector2(900, 170), Color.Black.WithAlpha(0.25f));
-        Quad(list, "ui.panel", new Vector2(W / 2, y), new Vector2(900, 170), Palette.Paper);
-        Quad(list, "ui.circle", new Vector2(190, y), new Vector2(120, 120), _bannerMedal);
-        Quad(list, _bannerIcon, new Vector2(190, y), new Vector2(76, 76), Color.White);
-        Label(list, _bannerCaption, new Vector2(580, y + 32), new Vector2(640, 50), 34, Palette.InkSoft, false, TextAlign.Left);
-        Label(list, _bannerTitle, new Vector2(580, y - 20), new Vector2(640, 64), 48, Palette.Ink, true, TextAlign.Left);
+        var slide = (float)Math.Clamp(Math.Min(t, BannerSeconds - t) / 0.3, 0.0, 1.0);
+
+        // Under the screens' top bar, never over the gem counter that the achievement's gems fly to:
+        // it fades in where it stays, dropping a little, rather than sliding down across the bar.
+        var y = BannerY + ((1 - slide) * 40);
+        Quad(list, "ui.panel", new Vector2(W / 2, y - 6), new Vector2(900, 170), Color.Black.WithAlpha(0.25f * slide));
+        Quad(list, "ui.panel", new Vector2(W / 2, y), new Vector2(900, 170), Palette.Paper.WithAlpha(slide));
+        Quad(list, "ui.circle", new Vector2(190, y), new Vector2(120, 120), _bannerMedal.WithAlpha(_bannerMedal.A * slide));
+        Quad(list, _bannerIcon, new Vector2(190, y), new Vector2(76, 76), Color.White.WithAlpha(slide));
+        Label(list, _bannerCaption, new Vector2(580, y + 32), new Vector2(640, 50), 34, Palette.InkSoft.WithAlpha(slide), false, TextAlign.Left);
+        Label(list, _bannerTitle, new Vector2(580, y - 20), new Vector2(640, 64), 48, Palette.Ink.WithAlpha(slide), true, TextAlign.Left);
     }
 
     private void CloseButton(DrawList list)

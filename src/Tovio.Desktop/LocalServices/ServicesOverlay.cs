@@ -29,9 +29,16 @@ internal sealed partial class ServicesOverlay : IServicesPresenter
     public const double BannerSeconds = 3.0;
     public const int MaxNameLength = 24;
 
-    public static readonly Vector2 CloseCenter = new(W - 96, H - 100);
+    /// <summary>
+    /// The close button stands where the menu's panels have theirs, at its size: the profile card,
+    /// opened over the services panel, shows one close button, not its own beside the panel's.
+    /// </summary>
+    public static readonly Vector2 CloseCenter = new((W / 2) + OptionsScene.BackOptionSlot.X, (H / 2) + OptionsScene.BackOptionSlot.Y);
     public static readonly Vector2 SaveCenter = new(W / 2, (H / 2) - 190);
-    public const float CloseSize = 120;
+    public const float CloseSize = OptionsScene.BackOptionSize;
+
+    /// <summary>The achievement banner's middle: under the top bar (its gem counter, the run's score), above the screens' middles.</summary>
+    public const float BannerY = H - 380;
 
     private const float ListTop = H - 330;
     private const float LeaderRowH = LeaderRowHeight;

@@ -50,6 +50,31 @@ public static class Terms
     /// <summary>The quit dialog's question, asked from the menu (its back key, the options' quit row).</summary>
     public const string QuitTovio = "QUIT_TOVIO";
 
+    // The pause over a run (the leave dialog's own look) and the new best score's moment.
+    public const string Paused = "PAUSE_TITLE";
+    public const string Resume = "PAUSE_RESUME";
+    public const string Leave = "PAUSE_LEAVE";
+    public const string PauseSettings = "PAUSE_SETTINGS";
+    public const string NewBest = "NEW_BEST";
+
+    // The options' pages: the credits (names and licences stay as they are) and the privacy text.
+    public const string Credits = "CREDITS";
+    public const string CreditsMadeBy = "CREDITS_MADE_BY";
+    public const string CreditsLibraries = "CREDITS_LIBRARIES";
+    public const string CreditsFonts = "CREDITS_FONTS";
+    public const string CreditsFontsNote = "CREDITS_FONTS_NOTE";
+    public const string CreditsThanks = "CREDITS_THANKS";
+    public const string PrivacyTitle = "PRIVACY_TITLE";
+    public const string PrivacyKept = "PRIVACY_KEPT";
+    public const string PrivacyProgress = "PRIVACY_PROGRESS";
+    public const string PrivacyProfile = "PRIVACY_PROFILE";
+    public const string PrivacyCloud = "PRIVACY_CLOUD";
+    public const string PrivacyLog = "PRIVACY_LOG";
+    public const string PrivacySent = "PRIVACY_SENT";
+    public const string PrivacyNothing = "PRIVACY_NOTHING";
+    public const string PrivacyUpdate = "PRIVACY_UPDATE";
+    public const string PrivacyErase = "PRIVACY_ERASE";
+
     // Toasts -------------------------------------------------------------------------------------
 
     public const string NotEnoughGems = "You don't have enough gems";

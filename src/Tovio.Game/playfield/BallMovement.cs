@@ -186,11 +186,9 @@ public sealed partial class BallMovement : Behaviour
 
         // The back key works whether or not the run is live.
         // The window losing the focus pauses a live run as the back key would.
-        if ((Input.BackKeyDown || (Input.FocusLost && CAN_MOVE)) && CharacterParent is not null && CharacterParent.Owner.ActiveInHierarchy
-            && Time.TimeScale == 1f && !CORE.IsFirstGame)
+        if (Input.BackKeyDown || (Input.FocusLost && CAN_MOVE))
         {
-            EventManager.instance?.Set_Gameto_Pause();
-            quitScreen?.Show_GameLeave();
+            RequestPause();
         }
 
         if (!CAN_MOVE)
@@ -244,6 +242,23 @@ public sealed partial class BallMovement : Behaviour
                 Deactivate_Booster();
             }
         }
+    }
+
+    /// <summary>
+    /// The back key's pause (and the in-game display's pause button): while the hero is shown, at
+    /// normal speed and past the first game, the game pauses and the leave dialog opens.
+    /// </summary>
+    public bool CanPause => CharacterParent is not null && CharacterParent.Owner.ActiveInHierarchy && Time.TimeScale == 1f && !CORE.IsFirstGame;
+
+    public void RequestPause()
+    {
+        if (!CanPause)
+        {
+            return;
+        }
+
+        EventManager.instance?.Set_Gameto_Pause();
+        quitScreen?.Show_GameLeave();
     }
 
     /// <summary>The tap: to the jump radius from rest, back to rest from the jump radius.</summary>

@@ -40,6 +40,21 @@ public sealed class Screen_Game : ISCREEN
 
     private readonly List<CanvasGroup> _runHud = [];
 
+    /// <summary>The pause button at the top left: the back key's pause for the mouse and touch.</summary>
+    public UIButton? Btn_Pause;
+
+    /// <summary>The new best's ribbon under the score, with its group (its fade).</summary>
+    public SceneObject? Obj_NewBest;
+    public CanvasGroup? CG_NewBest;
+
+    /// <summary>The best score as the run started, and whether this run's score has passed it yet.</summary>
+    public int BestAtStart { get; private set; }
+
+    public bool BestPassed { get; private set; }
+
+    /// <summary>How many times the new best's moment has played (once a run at most).</summary>
+    public int NewBestMoments { get; private set; }
+
     /// <summary>The hint beside the hero in the tutorial's first step (tap ripple and an arrow to the centre).</summary>
     public SceneObject? Obj_TutorialHint;
 
@@ -68,6 +83,11 @@ public sealed class Screen_Game : ISCREEN
     private readonly Action _tutorialHold;
     private readonly Action _tutorialEnd;
     private readonly Action _tutorialTap;
+    private readonly Action _pause;
+    private readonly Action<float> _newBestStep;
+    private readonly Action<float> _newBestGrow;
+    private readonly Action _newBestOut;
+    private readonly Action _newBestGone;
     private bool _subscribed;
     private int _shownGems = -1;
     private string _gemsText = "<sprite=1>0";
@@ -96,6 +116,11 @@ public sealed class Screen_Game : ISCREEN
         _tutorialHold = HoldTutorialText3;
         _tutorialEnd = EndTutorial;
         _tutorialTap = ShowTutorialScreen_2;
+        _pause = OnClick_Pause;
+        _newBestStep = NewBestAlpha;
+        _newBestGrow = NewBestScale;
+        _newBestOut = NewBestFadeOut;
+        _newBestGone = StopNewBest;
     }
 
     /// <summary>
@@ -110,6 +135,7 @@ public sealed class Screen_Game : ISCREEN
             AddHud(Txt_Score?.GameObject);
             AddHud(Txt_ScoreShadow?.GameObject);
             AddHud(Txt_Gems?.Transform.Parent?.Owner);
+            AddHud(Btn_Pause?.GameObject);
             for (var i = 0; i < Transform.ChildCount; i++)
             {
                 var o = Transform.GetChild(i).Owner;
@@ -124,6 +150,11 @@ public sealed class Screen_Game : ISCREEN
         {
             g.Alpha = on ? 1f : 0f;
         }
+
+        if (!on)
+        {
+            StopNewBest();
+        }
     }
 
     private void AddHud(SceneObject? o)
@@ -136,8 +167,32 @@ public sealed class Screen_Game : ISCREEN
 
     protected override void Start()
     {
+        Btn_Pause?.AddListener(_pause);
         Btn_Tutorial?.AddListener(_tutorialTap);
         World.UI.TapButton = Btn_Tutorial; // Space and a gamepad's A answer the tutorial's "tap" too
+    }
+
+    /// <summary>The pause button: as the back key in a run.</summary>
+    public void OnClick_Pause()
+    {
+        SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
+        ball?.RequestPause();
+    }
+
+    protected override void Update()
+    {
+        // Pressable only when a pause would take: hero shown, normal speed, past the first game;
+        // not there at all in the first game, whose tutorial has no pause.
+        if (Btn_Pause is not null && ball is not null)
+        {
+            var shown = !TutorialRunning && !CORE.IsFirstGame;
+            if (Btn_Pause.GameObject.ActiveSelf != shown)
+            {
+                Btn_Pause.GameObject.SetActive(shown);
+            }
+
+            Btn_Pause.Interactable = ball.CanPause;
+        }
     }
 
     public override void Show()
@@ -148,9 +203,13 @@ public sealed class Screen_Game : ISCREEN
         SetScoreText("0");
         OnGemsUpdated();
 
-        // A fresh run: no countdown or tutorial left over from the last one.
+        // A fresh run: no countdown, tutorial or new best left over from the last one.
         StopCountdown();
         StopTutorial();
+        StopNewBest();
+        BestAtStart = ScoreSystem.instance?.BestScore ?? 0;
+        BestPassed = false;
+        SetScoreColour(Color.White);
 
         ScreenManager.instance?.HideScreen(SCREEN_TYPE.CHARACTER);
         MapManager.instance?.MoveMap_Down();
@@ -167,6 +226,7 @@ public sealed class Screen_Game : ISCREEN
         Unsubscribe();
         StopCountdown();
         StopTutorial();
+        StopNewBest();
         ringManager?.DestroyRings();
         base.Hide();
     }
@@ -177,6 +237,7 @@ public sealed class Screen_Game : ISCREEN
         Unsubscribe();
         StopCountdown();
         StopTutorial();
+        StopNewBest();
     }
 
     private void Subscribe()
@@ -224,6 +285,82 @@ public sealed class Screen_Game : ISCREEN
             var o = Txt_Score.GameObject;
             Tween.CancelAll(o);
             Tween.PunchScale(o, RunValues.ScorePunch, RunValues.ScorePunchTime, RunValues.ScorePunchVibrato);
+        }
+
+        // The moment the score passes the best the run started with (a best of 0 is no record yet);
+        // it waits for the tutorial's card to go, which sits where the ribbon shows.
+        if (!BestPassed && BestAtStart > 0 && score > BestAtStart && !TutorialRunning)
+        {
+            BestPassed = true;
+            PlayNewBest();
+        }
+    }
+
+    // The new best -----------------------------------------------------------------------------
+
+    /// <summary>The ribbon under the score fades and grows in with a pop, holds, fades; the score turns gold.</summary>
+    private void PlayNewBest()
+    {
+        NewBestMoments++;
+        SetScoreColour(Palette.Gold);
+        SoundManager.instance?.PlaySound(SOUND_TYPE.CHARACTER_UNLOCK);
+        if (Obj_NewBest is null)
+        {
+            return;
+        }
+
+        Tween.CancelAll(Obj_NewBest);
+        Obj_NewBest.SetActive(true);
+        NewBestAlpha(0f);
+        NewBestScale(RunValues.NewBestStartScale);
+        Tween.Value(Obj_NewBest, 0f, 1f, RunValues.NewBestInTime, _newBestStep).SetEase(Ease.EaseOutQuad);
+        Tween.Value(Obj_NewBest, RunValues.NewBestStartScale, 1f, RunValues.NewBestInTime, _newBestGrow).SetEase(Ease.EaseOutBack);
+        // Owned by the ribbon: put away early, it drops its fade too.
+        TIMER.Schedule(CG_NewBest is null ? this : CG_NewBest, RunValues.NewBestInTime + RunValues.NewBestHoldTime, _newBestOut);
+    }
+
+    private void NewBestFadeOut()
+    {
+        if (Obj_NewBest is not null && Obj_NewBest.ActiveSelf)
+        {
+            Tween.Value(Obj_NewBest, CG_NewBest?.Alpha ?? 1f, 0f, RunValues.NewBestOutTime, _newBestStep).SetEase(Ease.EaseInQuad).OnComplete(_newBestGone);
+        }
+    }
+
+    private void NewBestAlpha(float value)
+    {
+        if (CG_NewBest is not null)
+        {
+            CG_NewBest.Alpha = value;
+        }
+    }
+
+    private void NewBestScale(float value)
+    {
+        if (Obj_NewBest is not null)
+        {
+            Obj_NewBest.Transform.LocalScale = new Vector3(value, value, 1f);
+        }
+    }
+
+    /// <summary>The ribbon put away at once (a run's end, a new run).</summary>
+    private void StopNewBest()
+    {
+        if (Obj_NewBest is null || !Obj_NewBest.ActiveSelf)
+        {
+            return;
+        }
+
+        Tween.CancelAll(Obj_NewBest);
+        NewBestAlpha(0f);
+        Obj_NewBest.SetActive(false);
+    }
+
+    private void SetScoreColour(Color colour)
+    {
+        if (Txt_Score is not null)
+        {
+            Txt_Score.Color = colour;
         }
     }
 

@@ -1,11 +1,15 @@
 using System.Globalization;
+using System.Numerics;
+using Tovio.Engine.Core;
 using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
+using Tovio.Engine.Tweening;
 using Tovio.Engine.UI;
 using Tovio.Game.Ads;
 using Tovio.Game.Audio;
 using Tovio.Game.GameServices;
 using Tovio.Game.Playfield;
+using Tovio.Game.Scene;
 using Tovio.Game.Screens;
 using Tovio.Game.State;
 
@@ -34,6 +38,16 @@ public sealed class Screen_GameOver : ISCREEN
     public RingManager? ringManager;
     public UILabel? Txt_Gems;
 
+    /// <summary>The "NEW BEST!" badge, which takes the score caption's place when the run beat the best.</summary>
+    public SceneObject? Obj_NewBest;
+    public SceneObject? Obj_ScoreCaption;
+
+    /// <summary>True when this run's score beat the best score it started against (a tie is no new best).</summary>
+    public bool IsNewBest { get; private set; }
+
+    /// <summary>Seconds after the show when the badge pops in: the screen's slide has just ended.</summary>
+    public const float NewBestBadgeDelay = 0.45f;
+
     /// <summary>Home and restart actions since the last interstitial; counted while the app runs, not stored.</summary>
     public int ShowAdsCount;
 
@@ -53,7 +67,12 @@ public sealed class Screen_GameOver : ISCREEN
         _onShieldAds = OnClick_SHIELD_Ads;
         _onOrbAds = OnClick_ORB_Ads;
         _onRewarded = Advertising_InterstitialAdCompleted;
+        _badgeIn = PopNewBest;
+        _badgeScale = BadgeScale;
     }
+
+    private readonly Action _badgeIn;
+    private readonly Action<float> _badgeScale;
 
     protected override void Start()
     {
@@ -70,7 +89,9 @@ public sealed class Screen_GameOver : ISCREEN
         screenGame?.ShowRunHud(false);
 
         var score = scoreManager?.Score ?? 0;
-        if (scoreManager is not null && score >= scoreManager.BestScore)
+        var before = scoreManager?.BestScore ?? 0;
+        IsNewBest = scoreManager is not null && score > before;
+        if (scoreManager is not null && score >= before)
         {
             // Equal counts as a new best: nothing changes, but the score is still posted.
             scoreManager.BestScore = score;
@@ -97,6 +118,7 @@ public sealed class Screen_GameOver : ISCREEN
             Txt_BestScore.Text = RunEndText.Best(scoreManager?.BestScore ?? 0);
         }
 
+        ShowNewBest();
         ArchievementManager.instance?.Archieve_GameFails(score);
         CloudSaveManager.instance?.SaveToCloud();
         Btn_Shield?.GameObject.SetActive(true);
@@ -112,6 +134,48 @@ public sealed class Screen_GameOver : ISCREEN
     {
         Unsubscribe();
         base.Hide();
+    }
+
+    /// <summary>A beaten best: the score's caption gives way to the badge, which pops in once the screen is in place.</summary>
+    private void ShowNewBest()
+    {
+        Obj_ScoreCaption?.SetActive(!IsNewBest);
+        if (Obj_NewBest is null)
+        {
+            return;
+        }
+
+        Tween.CancelAll(Obj_NewBest);
+        Obj_NewBest.SetActive(IsNewBest);
+        if (IsNewBest)
+        {
+            BadgeScale(0f);
+            TIMER.Schedule(this, NewBestBadgeDelay, _badgeIn);
+        }
+    }
+
+    private void PopNewBest()
+    {
+        if (Obj_NewBest is null || !IsNewBest)
+        {
+            return;
+        }
+
+        SoundManager.instance?.PlaySound(SOUND_TYPE.CHARACTER_UNLOCK);
+        Tween.Value(Obj_NewBest, 0f, 1f, RunValues.NewBestInTime * 1.5f, _badgeScale).SetEase(Ease.EaseOutBack);
+        if (Txt_Score is not null)
+        {
+            Tween.CancelAll(Txt_Score.GameObject);
+            Tween.PunchScale(Txt_Score.GameObject, RunValues.NewBestPunch, RunValues.NewBestPunchTime, RunValues.ScorePunchVibrato);
+        }
+    }
+
+    private void BadgeScale(float value)
+    {
+        if (Obj_NewBest is not null)
+        {
+            Obj_NewBest.Transform.LocalScale = new Vector3(value, value, 1f);
+        }
     }
 
     protected override void OnDisable() => Unsubscribe();

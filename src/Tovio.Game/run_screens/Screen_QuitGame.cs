@@ -1,3 +1,4 @@
+using Tovio.Engine.Core;
 using Tovio.Engine.Localisation;
 using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
@@ -5,6 +6,7 @@ using Tovio.Engine.UI;
 using Tovio.Game.Audio;
 using Tovio.Game.Content;
 using Tovio.Game.Playfield;
+using Tovio.Game.Scene;
 using Tovio.Game.Screens;
 using Tovio.Game.State;
 
@@ -16,6 +18,9 @@ namespace Tovio.Game.RunScreens;
 /// Tovio?"). Yes on leave goes home as the game-over screen's home does, without counting the run;
 /// No resumes the run at once. Yes on quit asks the platform to end the app (which writes the last
 /// changes) just before the dialog's slide out ends. The back key on the dialog is No.
+/// Leaving the run, the dialog is the pause: the frozen run dimmed under it, "PAUSED" over its
+/// card, No reading "RESUME" and Yes "LEAVE", and a way to the settings while a settings page is
+/// wired to <see cref="OpenSettings"/>.
 /// </summary>
 public sealed class Screen_QuitGame : ISCREEN
 {
@@ -29,6 +34,27 @@ public sealed class Screen_QuitGame : ISCREEN
 
     public Screen_GameOver? screenGameOver;
 
+    /// <summary>
+    /// Opens the settings page over the paused run, called with what brings the pause back when the
+    /// page closes. While nothing is set here the pause shows no settings button.
+    /// </summary>
+    public static Action<Action>? OpenSettings { get; set; }
+
+    /// <summary>The pause's own pieces: its heading, the veil that dims the run, the captions of No and Yes, the settings button.</summary>
+    public SceneObject? Obj_Paused;
+    public UIImage? Img_Veil;
+    public LocalizedLabel? Txt_No;
+    public LocalizedLabel? Txt_Yes;
+    public UIButton? Btn_Settings;
+
+    /// <summary>True while the settings page is open from the pause (the run stays paused, the dialog away).</summary>
+    public bool InSettings { get; private set; }
+
+    private readonly Action _onSettings;
+    private readonly Action _backFromSettings;
+    private float _noX = float.NaN;
+    private float _yesX;
+
     private readonly Action _onYes;
     private readonly Action _onNo;
     private readonly Action _quit;
@@ -40,19 +66,24 @@ public sealed class Screen_QuitGame : ISCREEN
         _onYes = OnClick_Yes;
         _onNo = OnClick_No;
         _quit = QuitApp;
+        _onSettings = OnClick_Settings;
+        _backFromSettings = BackFromSettings;
     }
 
     protected override void Start()
     {
         Btn_Yes?.AddListener(_onYes);
         Btn_No?.AddListener(_onNo);
+        Btn_Settings?.AddListener(_onSettings);
     }
 
     /// <summary>Asks whether to leave the run (the game has been paused by the caller).</summary>
     public void Show_GameLeave()
     {
         isQuiting = false;
+        InSettings = false;
         SetMessage(Terms.LeaveGame);
+        ApplyLook();
         Show();
     }
 
@@ -60,7 +91,96 @@ public sealed class Screen_QuitGame : ISCREEN
     public void Show_GameQuit()
     {
         isQuiting = true;
+        InSettings = false;
         SetMessage(Terms.QuitTovio);
+        ApplyLook();
+        Show();
+    }
+
+    /// <summary>
+    /// The pause's look or the plain question's: heading, veil, the two buttons' words and
+    /// colours, the settings button; the buttons change sides for a right-to-left reader, the
+    /// first choice (resume, or no) always where the reading starts.
+    /// </summary>
+    private void ApplyLook()
+    {
+        var pause = !isQuiting;
+        Obj_Paused?.SetActive(pause);
+        if (Img_Veil is not null)
+        {
+            Img_Veil.Color = Palette.Veil.WithAlpha(pause ? PauseVeilAlpha : QuitVeilAlpha);
+        }
+
+        Caption(Txt_No, pause ? Terms.Resume : Terms.No, pause ? Color.White : Palette.Ink);
+        Caption(Txt_Yes, pause ? Terms.Leave : Terms.Yes, Color.White);
+        if (Btn_No?.GameObject.GetComponent<UIImage>() is { } noPlate)
+        {
+            noPlate.Color = pause ? Palette.Go : Palette.PaperDim;
+        }
+
+        Btn_Settings?.GameObject.SetActive(pause && OpenSettings is not null);
+
+        if (Btn_No is null || Btn_Yes is null)
+        {
+            return;
+        }
+
+        if (float.IsNaN(_noX))
+        {
+            _noX = Btn_No.Transform.LocalPosition.X;
+            _yesX = Btn_Yes.Transform.LocalPosition.X;
+        }
+
+        var rtl = Localization.IsRightToLeft;
+        Btn_No.Transform.LocalPosition = Btn_No.Transform.LocalPosition with { X = rtl ? -_noX : _noX };
+        Btn_Yes.Transform.LocalPosition = Btn_Yes.Transform.LocalPosition with { X = rtl ? -_yesX : _yesX };
+    }
+
+    /// <summary>How much the veil dims what lies under the dialog: the paused run more than the menu.</summary>
+    public const float PauseVeilAlpha = 0.78f;
+    public const float QuitVeilAlpha = 0.6f;
+
+    private static void Caption(LocalizedLabel? caption, string term, Color color)
+    {
+        if (caption is null)
+        {
+            return;
+        }
+
+        caption.Term = term;
+        caption.Refresh();
+        if (caption.GameObject.GetComponent<UILabel>() is { } label)
+        {
+            label.Color = color;
+        }
+    }
+
+    /// <summary>The pause's settings button: the dialog steps away (the run stays paused) and the settings page opens; closing it brings the pause back.</summary>
+    public void OnClick_Settings()
+    {
+        var open = OpenSettings;
+        if (!IsShown || isQuiting || open is null)
+        {
+            return;
+        }
+
+        _closedFrame = Time.FrameCount;
+        SoundManager.instance?.PlaySound(SOUND_TYPE.BUTTON);
+        InSettings = true;
+        ScreenManager.instance?.HideScreen(SCREEN_TYPE.QUITGAME);
+        open(_backFromSettings);
+    }
+
+    private void BackFromSettings()
+    {
+        if (!InSettings)
+        {
+            return;
+        }
+
+        InSettings = false;
+        SetMessage(Terms.LeaveGame);
+        ApplyLook();
         Show();
     }
 

@@ -143,6 +143,11 @@ public static class MenuScene
         var pill = UiKit.Image(world, o, "GemsPill", "ui.pricetag", new Vector2(GemsPillWidth, 120), new Vector3(GemsPillX, 850, 0), Screen_SkinStore.StoreGemsPill, 2);
         store.Gems_Pill = pill;
         store.Txt_Gems = Label(world, pill.GameObject, "Txt_Gems", "<sprite=1>0", 56, new Vector2(GemsPillWidth - 24, 100), new Vector3(0, 4, 0), Color.White, 3);
+
+        // The price a purchase pays, falling from the counter (shown only then).
+        var spent = Label(world, o, "Txt_Spent", "\u2212<sprite=1>0", 50, new Vector2(GemsPillWidth, 80), new Vector3(GemsPillX, 760, 0), Palette.Coral, 4);
+        spent.GameObject.SetActive(false);
+        store.Txt_Spent = spent;
     }
 
     /// <summary>The strip of characters with its scrollbar and its arrows.</summary>

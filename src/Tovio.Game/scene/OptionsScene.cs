@@ -19,10 +19,18 @@ public static class OptionsScene
     /// <summary>Draw order of the panels: over the menu and the game-over screen, under the loading overlay.</summary>
     public const int PanelOrder = 65;
 
-    /// <summary>The maker's web site and privacy page (settings; the host may change them).</summary>
-    public static string WebsiteUrl { get; set; } = "https://tovio.example/";
+    /// <summary>
+    /// The maker's web site and privacy page (settings the host may set; empty by default). With no
+    /// site the credits show no site button; with no privacy page the privacy row opens the game's
+    /// own privacy text.
+    /// </summary>
+    public static string WebsiteUrl { get; set; } = string.Empty;
 
-    public static string PrivacyUrl { get; set; } = "https://tovio.example/tovio/privacypolicy.php";
+    public static string PrivacyUrl { get; set; } = string.Empty;
+
+    /// <summary>Where the panels' close button sits (from the display's centre) and its size; the services' own screens put theirs on the same spot.</summary>
+    public static readonly Vector3 BackOptionSlot = new(420, 850, 0);
+    public const float BackOptionSize = 130;
 
     private const float FullW = DeviceScreen.Width + 40;
     private const float FullH = DeviceScreen.Height + 40;
@@ -110,8 +118,8 @@ public static class OptionsScene
         options.Btn_Localization = Row(world, settings, "Btn_Localization", Terms.LanguageButton, FirstRow - (3 * Step), Palette.CardLight);
         var languageName = Text(world, options.Btn_Localization.GameObject, "Txt_Language", "LanguageName", 36, new Vector2(330, 90), new Vector3(195, 0, 0), Palette.Gold, 5, TextAlign.Right);
         languageName.GameObject.AddComponent<LocalizedLabel>().Term = "LanguageName";
-        options.Btn_Website = Row(world, settings, "Btn_Website", Terms.Website, FirstRow - (4 * Step), Palette.CardLight);
-        options.Btn_Privacy = Row(world, settings, "Btn_Privacy", Terms.Privacy, FirstRow - (5 * Step), Palette.CardLight);
+        options.Btn_Privacy = Row(world, settings, "Btn_Privacy", Terms.Privacy, FirstRow - (4 * Step), Palette.CardLight);
+        options.Btn_Credits = Row(world, settings, "Btn_Credits", Terms.Credits, FirstRow - (5 * Step), Palette.CardLight);
         options.Btn_Quit = Row(world, settings, "Btn_Quit", Terms.Quit, FirstRow - (6 * Step), Palette.Pink);
         options.Collection_Setting = settings;
 
@@ -123,8 +131,11 @@ public static class OptionsScene
         options.Collection_GameServices = services;
         LayOutRows(settings);
 
+        // The credits and privacy pages (the web site's button is on the credits page).
+        PagesScene.Build(world, refs, options);
+
         // One close button for both cards, at the top right of the display.
-        var back = Button(world, panel, "Btn_BackOption", "ui.circle", new Vector2(130, 130), new Vector3(420, 850, 0), Color.White.WithAlpha(0.2f), 6);
+        var back = Button(world, panel, "Btn_BackOption", "ui.circle", new Vector2(BackOptionSize, BackOptionSize), BackOptionSlot, Color.White.WithAlpha(0.2f), 6);
         var cross = Image(world, back.GameObject, "Cross", "ui.plus", new Vector2(70, 70), Vector3.Zero, Color.White, 7);
         cross.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
         options.Btn_BackOption = back;

@@ -116,8 +116,17 @@ public static class RunEndScene
 
         Term(world, o, "Title", Terms.GameOver, 96, new Vector2(1000, 150), new Vector3(0, 700, 0), Color.White, 2);
         Image(world, o, "ScoreCard", "ui.panel", new Vector2(880, 440), new Vector3(0, 400, 0), Palette.Card, 1);
-        Term(world, o, "ScoreCaption", Terms.Score, 46, new Vector2(600, 70), new Vector3(0, 560, 0), Palette.Caption, 2);
+        s.Obj_ScoreCaption = Term(world, o, "ScoreCaption", Terms.Score, 46, new Vector2(600, 70), new Vector3(0, 560, 0), Palette.Caption, 2).GameObject;
         s.Txt_Score = Text(world, o, "Txt_Score", "0", 180, new Vector2(860, 210), new Vector3(0, 430, 0), Color.White, 2);
+
+        // A beaten best: a gold badge in the caption's place, over the card's top edge.
+        var badge = world.CreateObject("Obj_NewBest", o.Transform);
+        badge.Transform.LocalPosition = new Vector3(0, 575, 0);
+        Image(world, badge, "Glow", "ui.pricetag", new Vector2(660, 124), Vector3.Zero, Palette.Gold.WithAlpha(0.3f), 2);
+        Image(world, badge, "Pill", "ui.pricetag", new Vector2(620, 98), Vector3.Zero, Palette.Gold, 3);
+        Term(world, badge, "Txt_NewBest", Terms.NewBest, 52, new Vector2(560, 76), new Vector3(0, 2, 0), Palette.Card, 4);
+        badge.SetActive(false);
+        s.Obj_NewBest = badge;
         s.Txt_BestScore = Text(world, o, "Txt_BestScore", "BEST 0", 60, new Vector2(860, 90), new Vector3(0, 270, 0), Palette.Gold, 2);
 
         s.Btn_Shield = Reward(world, o, "Btn_Shield", "ui.control.shield", Palette.ShieldGauge, new Vector3(-220, -20, 0));
@@ -167,17 +176,35 @@ public static class RunEndScene
         s.screenGameOver = gameOver;
         refs.Screens.Register(s);
 
-        Image(world, o, "Veil", "ui.white", new Vector2(FullW, FullH), Vector3.Zero, Palette.Veil.WithAlpha(0.6f), 0).BlocksTaps = true;
+        var veil = Image(world, o, "Veil", "ui.white", new Vector2(FullW, FullH), Vector3.Zero, Palette.Veil.WithAlpha(Screen_QuitGame.QuitVeilAlpha), 0);
+        veil.BlocksTaps = true;
+        s.Img_Veil = veil;
+
+        // The pause's heading over the card: the pause mark in a soft disc, and the word.
+        var paused = world.CreateObject("Obj_Paused", o.Transform);
+        Image(world, paused, "Disc", "ui.circle", new Vector2(180, 180), new Vector3(0, 560, 0), Color.White.WithAlpha(0.14f), 1);
+        Image(world, paused, "BarLeft", "ui.white", new Vector2(30, 86), new Vector3(-25, 560, 0), Color.White, 2);
+        Image(world, paused, "BarRight", "ui.white", new Vector2(30, 86), new Vector3(25, 560, 0), Color.White, 2);
+        Term(world, paused, "Txt_Paused", Terms.Paused, 112, new Vector2(960, 150), new Vector3(0, 385, 0), Color.White, 2);
+        s.Obj_Paused = paused;
+
         // Wide enough that the longest question (Hindi) keeps its size and a margin from the card's edges.
         Image(world, o, "Card", "ui.panel", new Vector2(960, 560), Vector3.Zero, Palette.Paper, 1);
         s.Txt_msg = Text(world, o, "Txt_msg", Terms.LeaveGame, 64, new Vector2(820, 130), new Vector3(0, 110, 0), Palette.Ink, 2);
 
-        var no = Button(world, o, "Btn_No", "ui.panel", new Vector2(340, 150), new Vector3(-190, -120, 0), Palette.PaperDim, 3);
-        Term(world, no.GameObject, "Caption", Terms.No, 66, new Vector2(320, 100), new Vector3(0, 3, 0), Palette.Ink, 4);
+        // No reads "RESUME" in the pause and Yes "LEAVE"; the dialog sets their words as it opens.
+        var no = Button(world, o, "Btn_No", "ui.panel", new Vector2(380, 150), new Vector3(-205, -120, 0), Palette.PaperDim, 3);
+        s.Txt_No = Term(world, no.GameObject, "Caption", Terms.No, 60, new Vector2(330, 100), new Vector3(0, 3, 0), Palette.Ink, 4).GameObject.GetComponent<LocalizedLabel>();
         s.Btn_No = no;
-        var yes = Button(world, o, "Btn_Yes", "ui.panel", new Vector2(340, 150), new Vector3(190, -120, 0), Palette.Pink, 3);
-        Term(world, yes.GameObject, "Caption", Terms.Yes, 66, new Vector2(320, 100), new Vector3(0, 3, 0), Color.White, 4);
+        var yes = Button(world, o, "Btn_Yes", "ui.panel", new Vector2(380, 150), new Vector3(205, -120, 0), Palette.Pink, 3);
+        s.Txt_Yes = Term(world, yes.GameObject, "Caption", Terms.Yes, 60, new Vector2(330, 100), new Vector3(0, 3, 0), Color.White, 4).GameObject.GetComponent<LocalizedLabel>();
         s.Btn_Yes = yes;
+
+        // The way to the settings, under the card; shown only while a settings page is wired.
+        var settings = Button(world, o, "Btn_Settings", "ui.panel", new Vector2(620, 130), new Vector3(0, -410, 0), Color.White.WithAlpha(0.16f), 3);
+        Term(world, settings.GameObject, "Caption", Terms.PauseSettings, 50, new Vector2(540, 90), new Vector3(0, 2, 0), Color.White, 4);
+        settings.GameObject.SetActive(false);
+        s.Btn_Settings = settings;
         o.SetActive(false);
         return s;
     }

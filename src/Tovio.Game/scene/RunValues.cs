@@ -53,6 +53,17 @@ public static class RunValues
     public const float ScorePunchTime = 0.3f;
     public const int ScorePunchVibrato = 4;
 
+    /// <summary>
+    /// The new best's moment in the run, under the score: the ribbon fades and grows in, stays,
+    /// then fades away; the score reads gold for the rest of the run.
+    /// </summary>
+    public const float NewBestInTime = 0.3f;
+    public const float NewBestHoldTime = 1.8f;
+    public const float NewBestOutTime = 0.5f;
+    public const float NewBestStartScale = 0.6f;
+    public static readonly Vector3 NewBestPunch = new(0.25f, 0.25f, 0);
+    public const float NewBestPunchTime = 0.45f;
+
     /// <summary>The countdown number's pop on every second.</summary>
     public static readonly Vector3 CountdownPunch = new(0.35f, 0.35f, 0);
     public const float CountdownPunchTime = 0.45f;
@@ -113,4 +124,13 @@ public static class RunValues
     /// <summary>A flying gem's swell on the way, and how long before landing its sound starts.</summary>
     public static readonly Vector3 GemPunch = new(1.5f, 1.5f, 1.5f);
     public const float GemSoundLead = 0.25f;
+
+    /// <summary>
+    /// A purchase reads as one: the store's counter drops by the price at once, with the price
+    /// falling from it for this long, and a reward the purchase earns (its achievement's gems)
+    /// starts flying in only once the drop has been seen, real seconds after the purchase.
+    /// </summary>
+    public const float SpentShowTime = 1.1f;
+    public const float SpentDrop = 70f;
+    public const double RewardAfterPurchaseDelay = 1.3;
 }

@@ -127,9 +127,41 @@ public static class ScreensScene
         gems.Bold = true;
         game.Txt_Gems = gems;
 
+        // The pause button at the top left, where the menu has its options and the store its back.
+        var pause = Image(world, o, "Btn_Pause", "ui.circle", new Vector2(120, 120), new Vector3(-430, 850, 0), 0);
+        pause.Color = Palette.Card.WithAlpha(0.9f);
+        Image(world, pause.GameObject, "BarLeft", "ui.white", new Vector2(16, 50), new Vector3(-14, 0, 0), 1);
+        Image(world, pause.GameObject, "BarRight", "ui.white", new Vector2(16, 50), new Vector3(14, 0, 0), 1);
+        game.Btn_Pause = pause.GameObject.AddComponent<UIButton>();
+
+        BuildNewBest(world, game);
         BuildCountdown(world, game);
         BuildTutorial(world, game, ball);
         return game;
+    }
+
+    /// <summary>
+    /// The new best's ribbon: a gold pill with the words, just under the score and clear of it, of
+    /// the gem pill and of the controls; hidden until the run's score passes the best.
+    /// </summary>
+    private static void BuildNewBest(World world, Screen_Game game)
+    {
+        var ribbon = world.CreateObject("Obj_NewBest", game.Transform);
+        ribbon.Transform.LocalPosition = new Vector3(0, 585, 0);
+        var group = ribbon.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksTaps = false;
+        var glow = Image(world, ribbon, "Glow", "ui.pricetag", new Vector2(636, 116), Vector3.Zero, 2);
+        glow.Color = Palette.Gold.WithAlpha(0.3f);
+        var pill = Image(world, ribbon, "Pill", "ui.pricetag", new Vector2(600, 96), Vector3.Zero, 3);
+        pill.Color = Palette.Gold;
+        var words = Label(world, ribbon, "Txt_NewBest", Terms.NewBest, 50, new Vector2(540, 76), new Vector3(0, 2, 0), 4);
+        words.Bold = true;
+        words.Color = Palette.Card;
+        words.GameObject.AddComponent<LocalizedLabel>().Term = Terms.NewBest;
+        game.Obj_NewBest = ribbon;
+        game.CG_NewBest = group;
+        ribbon.SetActive(false);
     }
 
     /// <summary>The wash in the field's colour behind the world, just over the map's sky in its canvas, for the slide into a run.</summary>

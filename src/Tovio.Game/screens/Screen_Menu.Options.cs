@@ -15,7 +15,7 @@ namespace Tovio.Game.Screens;
 
 /// <summary>
 /// The menu's two slide-down panels: the options panel (sound, music, notifications, language,
-/// web site, privacy, quit), opened by the settings button at any time, and the game-services panel
+/// privacy, credits, quit), opened by the settings button at any time, and the game-services panel
 /// (leaderboard, achievements, profile, sign-out), opened once the player is signed in and the
 /// cloud copy has been loaded; their switches and links.
 /// </summary>
@@ -56,7 +56,7 @@ public sealed partial class Screen_Menu
     /// <summary>The panel's root, switched on while a panel shows.</summary>
     public SceneObject? Obj_Panel;
 
-    /// <summary>The two web addresses (settings).</summary>
+    /// <summary>The two web addresses (settings; empty when the game has no such page).</summary>
     public string WebsiteUrl = OptionsScene.WebsiteUrl;
     public string PrivacyUrl = OptionsScene.PrivacyUrl;
 
@@ -93,6 +93,7 @@ public sealed partial class Screen_Menu
         Bind(Btn_Localization, OnClick_Localization);
         Bind(Btn_Profile, OnClick_Profile);
         Bind(Btn_Quit, OnClick_Quit);
+        StartPages();
         Collection_Setting?.SetActive(false);
         Collection_GameServices?.SetActive(false);
         Obj_Panel?.SetActive(false);
@@ -218,6 +219,11 @@ public sealed partial class Screen_Menu
 
     public void OnClick_Website()
     {
+        if (string.IsNullOrWhiteSpace(WebsiteUrl))
+        {
+            return;
+        }
+
         soundManager?.PlaySound(SOUND_TYPE.BUTTON);
         Services.Device.OpenUrl(WebsiteUrl);
     }
@@ -225,7 +231,7 @@ public sealed partial class Screen_Menu
     public void OnClick_Privacy()
     {
         soundManager?.PlaySound(SOUND_TYPE.BUTTON);
-        Services.Device.OpenUrl(PrivacyUrl);
+        OpenPrivacy();
     }
 
     /// <summary>Each switch's first child holds its two icons: child 0 shows when off, child 1 when on.</summary>

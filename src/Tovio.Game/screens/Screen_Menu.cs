@@ -190,8 +190,8 @@ public sealed partial class Screen_Menu : ISCREEN
         }
 
         // The back key: an open panel closes; else the quit dialog opens. Never both on one
-        // press, and nothing while the dialog is up (its own back key is No).
-        if (Input.BackKeyDown && !QuitAsked)
+        // press, and nothing while the dialog or a page over the panel is up (theirs is their own).
+        if (Input.BackKeyDown && !QuitAsked && !PageTakesBackKey)
         {
             if (ShowingMenu)
             {

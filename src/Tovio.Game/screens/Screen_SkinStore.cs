@@ -46,6 +46,9 @@ public sealed class Screen_SkinStore : ISCREEN
     public static readonly Color StoreGemsPill = Palette.Card.WithAlpha(0.9f);
 
     public UILabel? Txt_Gems;
+
+    /// <summary>The price falling from the gem counter as a purchase pays it.</summary>
+    public UILabel? Txt_Spent;
     public UILabel? Txt_SelectedCharacter;
     public UILabel? Txt_Price;
 
@@ -237,6 +240,53 @@ public sealed class Screen_SkinStore : ISCREEN
 
     private bool AtRest => IsShown && mCanvas is { Interactable: true } && Transform.LocalPosition == Vector3.Zero;
 
+    /// <summary>The counter has just dropped by the price: the price falls from it and fades, and the counter gives a little pop.</summary>
+    private void ShowSpent(int price)
+    {
+        if (Txt_Spent is null || price <= 0)
+        {
+            return;
+        }
+
+        var o = Txt_Spent.GameObject;
+        Tween.CancelAll(o);
+
+        // Under the gem count, wherever the reading direction put it.
+        _spentFrom ??= Txt_Spent.Transform.LocalPosition;
+        if (Gems_Pill is not null)
+        {
+            _spentFrom = _spentFrom.Value with { X = Gems_Pill.Transform.LocalPosition.X };
+        }
+
+        // Left to right in every language, as the counter reads: the minus, the gem, the number.
+        Txt_Spent.Text = "\u2066\u2212" + RunEndText.Gems(price) + "\u2069";
+        o.SetActive(true);
+        SpentStep(0f);
+        Tween.Value(o, 0f, 1f, RunValues.SpentShowTime, _spentStep ??= SpentStep).SetEase(Ease.EaseOutQuad).OnComplete(_spentDone ??= SpentDone);
+        if (Txt_Gems?.Transform.Parent?.Owner is { } pill)
+        {
+            Tween.CancelAll(pill);
+            Tween.PunchScale(pill, RunValues.ScorePunch, RunValues.ScorePunchTime, RunValues.ScorePunchVibrato);
+        }
+    }
+
+    private Vector3? _spentFrom;
+    private Action<float>? _spentStep;
+    private Action? _spentDone;
+
+    private void SpentStep(float t)
+    {
+        if (Txt_Spent is null || _spentFrom is not { } from)
+        {
+            return;
+        }
+
+        Txt_Spent.Transform.LocalPosition = from - new Vector3(0, RunValues.SpentDrop * t, 0);
+        Txt_Spent.Color = Palette.Coral.WithAlpha(t < 0.6f ? 1f : (1f - t) / 0.4f);
+    }
+
+    private void SpentDone() => Txt_Spent?.GameObject.SetActive(false);
+
     public void Update_Gems()
     {
         if (Txt_Gems is not null)
@@ -347,6 +397,7 @@ public sealed class Screen_SkinStore : ISCREEN
         }
 
         d.PurchaseAndSelectCharacter();
+        ShowSpent(d.Character_Price);
         Purchases++;
         MarkSelected();
     }

@@ -30,6 +30,9 @@ public sealed class ArchievementManager : SingleInstance<ArchievementManager>
     private readonly Action<IReadOnlyList<(string Id, bool Completed, double Progress)>> _onLoaded;
     private readonly Action<IReadOnlyList<(string Id, bool Completed, double Progress)>> _onRefreshed;
     private readonly Queue<ArchievementData> _toPay = new();
+
+    /// <summary>No payment starts before this real time: a purchase's drop in the counter is seen before its reward comes.</summary>
+    private double _payNotBefore = double.NegativeInfinity;
     private bool _subscribed;
 
     public ArchievementManager()
@@ -200,6 +203,7 @@ public sealed class ArchievementManager : SingleInstance<ArchievementManager>
     public void Archieve_CharacterUnlock(CHARACTER_TYPE type)
     {
         CharacterUnlockReports++;
+        _payNotBefore = Time.UnscaledTotalTime + RunValues.RewardAfterPurchaseDelay;
         if (!SignedIn)
         {
             return;
@@ -304,8 +308,8 @@ public sealed class ArchievementManager : SingleInstance<ArchievementManager>
         }
 
         // The flight shares its pool and its per-gem amount; a second payment started while one
-        // flies would lose gems.
-        if (gems.Flying > 0 || _toPay.Count == 0)
+        // flies would lose gems. Just after a purchase the reward waits its turn (see the field).
+        if (gems.Flying > 0 || _toPay.Count == 0 || Time.UnscaledTotalTime < _payNotBefore)
         {
             return;
         }

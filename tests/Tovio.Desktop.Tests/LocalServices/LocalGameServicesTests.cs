@@ -4,6 +4,7 @@ using Tovio.Desktop.Ads;
 using Tovio.Desktop.LocalServices;
 using Tovio.Desktop.Tests.Support;
 using Tovio.Engine.Platform;
+using Tovio.Game.Scene;
 
 namespace Tovio.Desktop.Tests.LocalServices;
 
@@ -321,4 +322,26 @@ public sealed class LocalGameServicesTests : IDisposable
     [InlineData("tovio.example", false)]
     public void Only_http_and_https_addresses_are_opened(string url, bool opened) =>
         Assert.Equal(opened, DesktopDevice.IsWebAddress(url));
+
+    [Theory]
+    [InlineData("/home/ana/.local/share/tovio", "/home/ana", "~/.local/share/tovio")]
+    [InlineData("/home/ana/.local/share/tovio", "/home/ana/", "~/.local/share/tovio")]
+    [InlineData("/home/anabel/tovio", "/home/ana", "/home/anabel/tovio")]
+    [InlineData("/home/ana", "/home/ana", "/home/ana")]
+    [InlineData("/var/games/tovio", "/", "/var/games/tovio")]
+    [InlineData("/var/games/tovio", "", "/var/games/tovio")]
+    public void The_privacy_page_writes_a_folder_under_home_from_the_tilde_and_any_other_as_it_is(string folder, string home, string shown) =>
+        Assert.Equal(shown, DesktopServices.Shown(folder, home));
+
+    [Fact]
+    public void The_web_pages_are_empty_by_default_and_a_bad_address_leaves_them_empty()
+    {
+        DesktopServices.ApplyAddresses(static _ => null);
+        Assert.Equal(string.Empty, OptionsScene.WebsiteUrl);
+        Assert.Equal(string.Empty, OptionsScene.PrivacyUrl);
+
+        DesktopServices.ApplyAddresses(static _ => "javascript:alert(1)");
+        Assert.Equal(string.Empty, OptionsScene.WebsiteUrl);
+        Assert.Equal(string.Empty, OptionsScene.PrivacyUrl);
+    }
 }

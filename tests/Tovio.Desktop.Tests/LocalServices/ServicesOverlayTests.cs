@@ -1,7 +1,11 @@
+using System.Numerics;
 using Tovio.Desktop.LocalServices;
 using Tovio.Engine.Drawing;
+using Tovio.Engine.Hosting;
 using Tovio.Engine.Input;
 using Tovio.Engine.Localisation;
+using Tovio.Engine.UI;
+using Tovio.Tests.Common;
 
 namespace Tovio.Desktop.Tests.LocalServices;
 
@@ -102,6 +106,35 @@ public sealed class ServicesOverlayTests
     }
 
     [Fact]
+    public void The_profile_card_shows_one_close_button_where_the_services_panel_under_it_has_its_own()
+    {
+        var (world, app) = RealScene.Build();
+        try
+        {
+            var menu = app.Scene.Menu;
+            var host = new HeadlessHost(world);
+            Assert.True(host.RunUntil(() => menu.IsShown, 60 * 15), "the menu never came up");
+            menu.OnClick_Setting();
+            host.RunFrames(60);
+            menu.Btn_BackOption!.Area!.GetCorners(out var tl, out _, out var br, out _);
+            var panelClose = (tl + br) * 0.5f;
+
+            var overlay = new ServicesOverlay();
+            overlay.ShowProfile("Mira", _ => { });
+            var list = new DrawList();
+            overlay.Build(list);
+            var crosses = list.Items.ToArray().Where(static c => c.Sprite == "ui.plus").ToList();
+            Assert.Single(crosses);
+            var cross = (crosses[0].TopLeft + crosses[0].BottomRight) * 0.5f;
+            Assert.True(Vector2.Distance(cross, panelClose) < 1f, $"the profile's close at {cross}, the panel's at {panelClose}");
+        }
+        finally
+        {
+            app.Shutdown();
+        }
+    }
+
+    [Fact]
     public void The_achievement_list_shows_all_forty_two_and_scrolls_within_its_length()
     {
         var overlay = new ServicesOverlay();
@@ -172,6 +205,48 @@ public sealed class ServicesOverlayTests
 
         Assert.False(overlay.ShowsBanner);
     }
+
+    [Fact]
+    public void The_completion_banner_covers_neither_gem_counter_nor_the_runs_score()
+    {
+        var (world, app) = RealScene.Build();
+        try
+        {
+            var overlay = new ServicesOverlay();
+            overlay.Completed("tovio.tovio_orb", "Mira");
+            for (var i = 0; i < 30; i++)
+            {
+                overlay.Update(Frame(), 1 / 60f);
+            }
+
+            var list = new DrawList();
+            overlay.Build(list);
+            var banner = list.Items.ToArray().Where(static c => c.Sprite == "ui.panel").ToList();
+            Assert.NotEmpty(banner);
+            var (bmin, bmax) = Box(banner[^1].TopLeft, banner[^1].TopRight, banner[^1].BottomRight, banner[^1].BottomLeft);
+
+            var covered = new (string What, UIElement Element)[]
+            {
+                ("the store's gem counter", app.Scene.SkinStore.Txt_Gems!.Transform.Parent!.Owner.GetComponent<UIElement>()!),
+                ("the run's gem counter", app.Scene.GameScreen.Txt_Gems!.Transform.Parent!.Owner.GetComponent<UIElement>()!),
+                ("the run's score", app.Scene.GameScreen.Txt_Score!),
+            };
+            foreach (var (what, e) in covered)
+            {
+                e.GetCorners(out var tl, out var tr, out var br, out var bl);
+                var (min, max) = Box(tl, tr, br, bl);
+                var meets = bmin.X < max.X && min.X < bmax.X && bmin.Y < max.Y && min.Y < bmax.Y;
+                Assert.False(meets, $"the banner ({bmin}–{bmax}) covers {what} ({min}–{max})");
+            }
+        }
+        finally
+        {
+            app.Shutdown();
+        }
+    }
+
+    private static (Vector2 Min, Vector2 Max) Box(Vector2 a, Vector2 b, Vector2 c, Vector2 d) =>
+        (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
 
     [Fact]
     public void Players_names_go_into_the_rows_and_the_banner_isolated()

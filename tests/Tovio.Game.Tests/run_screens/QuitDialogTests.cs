@@ -1,6 +1,10 @@
+using Tovio.Engine.Core;
+using Tovio.Engine.Input;
 using Tovio.Engine.Localisation;
+using Tovio.Engine.UI;
 using Tovio.Game.Content;
 using Tovio.Game.Playfield;
+using Tovio.Game.RunScreens;
 using Tovio.Game.State;
 using Tovio.Game.Tests.Support;
 
@@ -20,6 +24,7 @@ public sealed class QuitDialogTests : IDisposable
 
     public void Dispose()
     {
+        Screen_QuitGame.OpenSettings = null;
         EventManager.OnGameResume -= _onResume;
         _g.Dispose();
     }
@@ -50,6 +55,104 @@ public sealed class QuitDialogTests : IDisposable
         Assert.False(_g.GameScreen.CountingDown);
         Assert.False(_g.Quit.IsShown);
         Assert.Equal(150, _g.Score.Score);
+    }
+
+    private static string Word(LocalizedLabel? caption) => caption!.GameObject.GetComponent<UILabel>()!.Text;
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Leaving_the_run_the_dialog_is_the_pause_and_the_quit_question_is_not(bool quitting, bool settingsWired)
+    {
+        if (settingsWired)
+        {
+            Screen_QuitGame.OpenSettings = static _ => { };
+        }
+
+        if (quitting)
+        {
+            _g.Game.UntilResting();
+            _g.Quit.Show_GameQuit();
+            _g.Seconds(CORE_DIALOG.Dialog_AnimTime);
+        }
+        else
+        {
+            OpenLeave();
+        }
+
+        var q = _g.Quit;
+        Assert.Equal(!quitting, q.Obj_Paused!.ActiveInHierarchy);
+        Assert.Equal(Localization.Translate(quitting ? Terms.No : Terms.Resume), Word(q.Txt_No));
+        Assert.Equal(Localization.Translate(quitting ? Terms.Yes : Terms.Leave), Word(q.Txt_Yes));
+        Assert.Equal(quitting ? Screen_QuitGame.QuitVeilAlpha : Screen_QuitGame.PauseVeilAlpha, q.Img_Veil!.Color.A, 3);
+
+        // No dead button: the settings are offered only in the pause, and only while a page is wired.
+        Assert.Equal(!quitting && settingsWired, q.Btn_Settings!.GameObject.ActiveInHierarchy);
+        Assert.Equal(!quitting && settingsWired, _g.Game.World.UI.IsInFront(q.Btn_Settings));
+    }
+
+    [Fact]
+    public void The_pause_opens_the_settings_over_the_paused_run_and_comes_back_when_they_close()
+    {
+        var page = _g.Game.World.CreateObject("SettingsPage").AddComponent<SettingsPage>();
+        var opened = 0;
+        Screen_QuitGame.OpenSettings = b =>
+        {
+            opened++;
+            page.OnClosed = b;
+        };
+        OpenLeave();
+
+        _g.Press(_g.Quit.Btn_Settings!);
+        Assert.Equal(1, opened);
+        Assert.True(_g.Quit.InSettings);
+        _g.Seconds(CORE_DIALOG.Dialog_AnimTime + 0.1f);
+        Assert.False(_g.Quit.GameObject.ActiveSelf);
+
+        // While the settings are open the run stays still and nothing else hears the back key; the
+        // page closes on it and the pause is back, and that press does not also resume.
+        _g.Seconds(1f);
+        Assert.False(_g.Ball.CAN_MOVE);
+        _g.Host.PressBack();
+        _g.Frames(1);
+        Assert.Null(page.OnClosed);
+        Assert.True(_g.Quit.IsShown);
+        Assert.True(_g.Quit.Obj_Paused!.ActiveInHierarchy);
+        Assert.Equal(0, _resumes);
+        _g.Seconds(CORE_DIALOG.Dialog_AnimTime);
+
+        // Resume follows the design: at once, no countdown.
+        _g.Host.PressKey(Key.Down);
+        _g.Frames(1);
+        Assert.Same(_g.Quit.Btn_No, _g.Game.World.UI.Selected);
+        _g.Host.PressKey(Key.Enter);
+        _g.Frames(1);
+        Assert.Equal(1, _resumes);
+        Assert.True(_g.Ball.CAN_MOVE);
+        Assert.False(_g.GameScreen.CountingDown);
+        Assert.Equal(150, _g.Score.Score);
+    }
+
+    [Fact]
+    public void The_pause_button_pauses_as_the_back_key_does_without_a_jump()
+    {
+        _g.Game.UntilResting();
+        var button = _g.GameScreen.Btn_Pause!;
+        Assert.True(button.CanPress);
+        var inside = _g.Ball.OnInterior;
+
+        _g.Press(button);
+        Assert.True(_g.Quit.IsShown);
+        Assert.False(_g.Quit.isQuiting);
+        Assert.False(_g.Ball.CAN_MOVE);
+        Assert.Equal(inside, _g.Ball.OnInterior);
+
+        // Paused, the hero is hidden: the button rests until the run goes on.
+        Assert.False(button.CanPress);
+        _g.Seconds(CORE_DIALOG.Dialog_AnimTime);
+        _g.Press(_g.Quit.Btn_No!);
+        Assert.True(button.CanPress);
     }
 
     [Fact]
@@ -129,5 +232,20 @@ public sealed class QuitDialogTests : IDisposable
 
         Assert.InRange(quitAt, 0.40f, 0.47f);
         Assert.True(goneAt > quitAt);
+    }
+
+    /// <summary>A settings page's stand-in: its back key closes it and calls what it was opened with.</summary>
+    private sealed class SettingsPage : Behaviour
+    {
+        public Action? OnClosed;
+
+        protected override void Update()
+        {
+            if (OnClosed is { } closed && Input.BackKeyDown)
+            {
+                OnClosed = null;
+                closed();
+            }
+        }
     }
 }

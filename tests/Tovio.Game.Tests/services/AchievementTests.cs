@@ -2,6 +2,7 @@ using Tovio.Engine.Platform;
 using Tovio.Game.Content;
 using Tovio.Game.GameServices;
 using Tovio.Game.Scene;
+using Tovio.Game.Screens;
 using Tovio.Game.State;
 
 namespace Tovio.Game.Tests.GameServices;
@@ -211,5 +212,41 @@ public sealed class AchievementTests
         Assert.All(all, a => Assert.True(a.Gems >= SceneValues.GemPoolSize && a.Gems % SceneValues.GemPoolSize == 0, a.AchievementType + " pays " + a.Gems));
         Assert.All(all, a => Assert.True(a.Goal >= 1));
         Assert.NotEqual(SavedGameStatus.Success.ToString(), SavedGameStatus.InternalError.ToString());
+    }
+
+    [Fact]
+    public void A_purchase_is_seen_paid_before_its_achievement_pays_the_price_back()
+    {
+        using var s = new ServicesGame();
+        var orb = s.Asset(ARCHIEVEMENT.achievement_tovio_orb);
+        s.Fake.Achievements.Add((orb.AchievementID, false, 0));
+        s.SignIn();
+        CORE.Total_GEMS = 150;
+        var screens = s.Game.App.Scene.Screens;
+        var store = s.Game.App.Scene.SkinStore;
+        screens.SwitchScreen(SCREEN_TYPE.STORE_SKIN, SCREEN_TYPE.MENU);
+        s.Game.Seconds(1f);
+        store.OnClick_Right();
+        s.Game.Seconds(1f);
+        Assert.Equal(CHARACTER_TYPE.Orb, store.Focused!.Character_Type);
+        var price = store.Focused.Character_Price;
+
+        store.OnClick_Purchase();
+        Assert.Equal(150 - price, CORE.Total_GEMS);
+        Assert.True(store.Txt_Spent!.GameObject.ActiveSelf);
+        Assert.Equal("\u2066\u2212<sprite=1>" + price + "\u2069", store.Txt_Spent.Text);
+
+        // The counter shows the price paid for a good while before the reward starts to come in, then all of it arrives.
+        var paidFrames = 0;
+        while (CORE.Total_GEMS == 150 - price && paidFrames < 600)
+        {
+            s.Game.Frames(1);
+            paidFrames++;
+        }
+
+        Assert.True(paidFrames >= (int)(RunValues.RewardAfterPurchaseDelay * 60) - 2, $"the reward came {paidFrames} frames after the purchase");
+        s.Game.Seconds(4f);
+        Assert.Equal(150 - price + orb.Gems, CORE.Total_GEMS);
+        Assert.False(store.Txt_Spent.GameObject.ActiveSelf);
     }
 }
