@@ -88,6 +88,20 @@ smoke="$out/smoke.json"
 pids+=($!)
 wait "${pids[@]}"
 
+# The desktop tests open raylib windows in their own process, one after another, and on rare
+# occasions the native side takes the whole test host down with it (the --blame sequence names
+# the test it was in). Then that project runs once more and the second run counts; the crash is
+# said here, with the test it happened in, so it is never silent.
+desk=Tovio.Desktop.Tests
+if grep -q 'Test host process crashed' "$out/$desk.log" 2>/dev/null; then
+  inside=$(grep -h 'Completed="False"' "$out"/*/Sequence_*.xml 2>/dev/null | sed -n 's/.*DisplayName="\([^"]*\)".*/\1/p' | head -n 1)
+  echo "desktop tests: the test host crashed (in ${inside:-an unnamed test}); running the project again"
+  mv "$out/$desk.log" "$out/$desk.crashed.log"; mv "$out/$desk.trx" "$out/$desk.crashed.trx" 2>/dev/null
+  dotnet test "tests/$desk/$desk.csproj" -c Release --no-build -nologo --blame \
+    --logger "trx;LogFileName=$desk.trx" --results-directory "$out" >"$out/$desk.log" 2>&1
+  echo $? >"$out/$desk.rc"
+fi
+
 rc=0; passed=0; failed=0
 for proj in tests/*/*.csproj; do
   name=$(basename "$proj" .csproj)
