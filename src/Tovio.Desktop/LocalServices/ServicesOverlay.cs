@@ -12,7 +12,9 @@ namespace Tovio.Desktop.LocalServices;
 /// <summary>
 /// The game services' own screens in the window, drawn over the game as a platform's are: the
 /// leaderboard (top scores with names and dates, the player's row marked), the achievements (all
-/// forty-two with medal, title, description, progress and reward; the ones not yet done greyed),
+/// forty-two by kind and goal, each with its badge, title, description, progress and reward; the
+/// ones not yet done greyed; in a right-to-left language each row reads from the right, its
+/// badge on the right and its bar filling from the right),
 /// the profile card where the player's name is changed, and the short banner at the top when an
 /// achievement completes. A screen is modal while up (the host hands it the frame's input and
 /// the game waits behind it) and closes with its close button or the back key; the list scrolls
@@ -35,7 +37,7 @@ internal sealed partial class ServicesOverlay : IServicesPresenter
 
     private const float ListTop = H - 330;
     private const float LeaderRowH = 118;
-    private const float AchievementRowH = 168;
+    private const float AchievementRowH = 200;
 
     private static readonly Color Navy = Palette.NavyDeep;
     private static readonly Color Card = Palette.Card;
@@ -130,7 +132,7 @@ internal sealed partial class ServicesOverlay : IServicesPresenter
             return;
         }
 
-        var all = AchievementsScene.Build();
+        var all = AchievementsScene.ListOrder(AchievementsScene.Build());
         _achievements = new AchievementRow[all.Count];
         var done = 0;
         for (var i = 0; i < all.Count; i++)
