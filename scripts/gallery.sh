@@ -49,6 +49,7 @@ svc-leaderboard    |                                   | --after-seconds 9
 svc-achievements   |                                   | --after-seconds 9
 svc-profile        |                                   | --after-seconds 9
 svc-banner         |                                   | --after-seconds 8.4
+quit-dialog        |                                   | --press 7.5:Escape --after-seconds 8.6
 leave-focus        |                                   | --autoplay --seed 4 --press 26.5:Escape,27:Down --after-seconds 28
 offer              |                                   | --autoplay --seed 7 --after-seconds 22.5
 gameover           |                                   | --autoplay --seed 7 --press 22.8:Escape --after-seconds 23.6

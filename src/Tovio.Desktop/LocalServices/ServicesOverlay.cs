@@ -31,7 +31,8 @@ internal sealed partial class ServicesOverlay : IServicesPresenter
     public const double BannerSeconds = 3.0;
     public const int MaxNameLength = 24;
 
-    public static readonly Vector2 CloseCenter = new(W - 96, H - 100);
+    /// <summary>The close button: top right, or top left for a right-to-left reader.</summary>
+    public static Vector2 CloseCenter => new(Localization.IsRightToLeft ? 96 : W - 96, H - 100);
     public static readonly Vector2 SaveCenter = new(W / 2, (H / 2) - 190);
     public const float CloseSize = 120;
 
