@@ -47,6 +47,9 @@ svc-options        |                                   | --after-seconds 9
 svc-services       |                                   | --after-seconds 9
 svc-leaderboard    |                                   | --after-seconds 9
 svc-achievements   |                                   | --after-seconds 9
+svc-achievements-8 |                                   | --after-seconds 9
+svc-achievements-22|                                   | --after-seconds 9
+svc-achievements-34|                                   | --after-seconds 9
 svc-profile        |                                   | --after-seconds 9
 svc-banner         |                                   | --after-seconds 8.4
 quit-dialog        |                                   | --press 7.5:Escape --after-seconds 8.6

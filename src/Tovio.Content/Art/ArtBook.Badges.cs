@@ -260,10 +260,10 @@ public static partial class ArtBook
     /// <summary>Shields: the shield's outline with a rim cut inside it.</summary>
     private static void PaintShieldGlyph(SKCanvas canvas, float width)
     {
-        using var shield = ShieldOutline(50f, 10f, 31f, 72f);
+        using var shield = ShieldOutline(50f, 10f, 30f, 68f);
         using var solid = Ink.Fill(SKColors.White);
         canvas.DrawPath(shield, solid);
-        using var inner = ShieldOutline(50f, 18f, 23f, 56f);
+        using var inner = ShieldOutline(50f, 17.5f, 22f, 52f);
         using var cut = Ink.Stroke(SKColors.Transparent, 3.4f);
         cut.BlendMode = SKBlendMode.Clear;
         canvas.DrawPath(inner, cut);
@@ -319,6 +319,15 @@ public static partial class ArtBook
 
     /// <summary>A hero bought: the character's own body with its eyes open, looking out.</summary>
     private static void PaintHeroBadge(SKCanvas canvas, Look look)
+    {
+        // A little larger than in the store, to fill the medal.
+        canvas.Save();
+        canvas.Scale(1.16f, 1.16f, 50f, 50f);
+        PaintHeroFace(canvas, look);
+        canvas.Restore();
+    }
+
+    private static void PaintHeroFace(SKCanvas canvas, Look look)
     {
         PaintCharacter(canvas, look);
         var ey = Ink.Box - ((Ink.Box - Hero.EyeY) * CharacterEyes.Scale);
