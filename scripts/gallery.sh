@@ -61,6 +61,7 @@ run-shield         | shields:2                         | --autoplay --seed 4 --a
 shield-break       | shields:2,wait:12,hit             | --autoplay --seed 4 --after-seconds 15.95
 death-moment       | wait:12,hit                       | --autoplay --seed 4 --after-seconds 15.87
 menu-keys          |                                   | --press 6.5:Down,7:Down,7.5:Right --after-seconds 9.5
+menu-left-key      |                                   | --press 7:Left --after-seconds 9.5
 toast-gems         | gems:20,map:1                     | --press 9:Up,9.2:Up,9.4:Enter --after-seconds 10
 splash-to-menu     |                                   | --after-seconds 3.55
 run-entry          |                                   | --autoplay --seed 4 --after-seconds 5.6

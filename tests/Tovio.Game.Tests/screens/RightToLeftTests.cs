@@ -1,10 +1,8 @@
 using System.Numerics;
 using Tovio.Engine.Input;
-using Tovio.Engine.Localisation;
 using Tovio.Engine.UI;
 using Tovio.Game.Content;
 using Tovio.Game.Playfield;
-using Tovio.Game.Screens;
 using Tovio.Game.State;
 using Tovio.Game.Tests.Support;
 
