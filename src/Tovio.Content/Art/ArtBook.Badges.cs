@@ -72,12 +72,6 @@ public static partial class ArtBook
             var d = days;
             yield return new Sprite("ach.days." + d.ToString(System.Globalization.CultureInfo.InvariantCulture), 1f, (c, _) => PaintCalendar(c, d));
         }
-
-        foreach (var look in AllLooks())
-        {
-            var l = look;
-            yield return new Sprite("ach.hero." + l.Name, 1f, (c, _) => PaintHeroBadge(c, l));
-        }
     }
 
     /// <summary>"PREFIX1" … "PREFIXn": the glyph with one to n pips under it.</summary>
@@ -314,39 +308,6 @@ public static partial class ArtBook
                 box.Inflate(-1.1f, -1.1f);
                 canvas.DrawRoundRect(box, 2.5f, 2.5f, empty);
             }
-        }
-    }
-
-    /// <summary>A hero bought: the character's own body with its eyes open, looking out.</summary>
-    private static void PaintHeroBadge(SKCanvas canvas, Look look)
-    {
-        // A little larger than in the store, to fill the medal.
-        canvas.Save();
-        canvas.Scale(1.16f, 1.16f, 50f, 50f);
-        PaintHeroFace(canvas, look);
-        canvas.Restore();
-    }
-
-    private static void PaintHeroFace(SKCanvas canvas, Look look)
-    {
-        PaintCharacter(canvas, look);
-        var ey = Ink.Box - ((Ink.Box - Hero.EyeY) * CharacterEyes.Scale);
-        var rx = Hero.EyeRx * CharacterEyes.Scale;
-        var ry = Hero.EyeRy * CharacterEyes.Scale;
-        var pupil = rx * 0.86f;
-        for (var side = -1; side <= 1; side += 2)
-        {
-            var ex = Hero.Cx + (side * Hero.EyeDx * CharacterEyes.Scale);
-            canvas.Save();
-            canvas.Translate(ex - rx, ey - ry);
-            canvas.Scale(2f * ry / Ink.Box);
-            PaintEyeWhite(canvas, Ink.Box * Hero.EyeRx / Hero.EyeRy);
-            canvas.Restore();
-            canvas.Save();
-            canvas.Translate(ex - pupil, ey - pupil + 1.5f);
-            canvas.Scale(2f * pupil / Ink.Box);
-            PaintEyePupil(canvas, Ink.Box);
-            canvas.Restore();
         }
     }
 }

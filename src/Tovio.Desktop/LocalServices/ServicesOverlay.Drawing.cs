@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovio.Content.Art;
 using Tovio.Desktop.Rendering;
 using Tovio.Engine.Core;
 using Tovio.Engine.Drawing;
@@ -117,7 +118,7 @@ internal sealed partial class ServicesOverlay
             var badge = new Vector2(Side(150, rtl), y);
             Quad(list, "ui.circle", badge, new Vector2(124, 124), medal);
             Quad(list, "ui.circle", badge, new Vector2(104, 104), a.Done ? Color.White.WithAlpha(0.22f) : Palette.Card.WithAlpha(0.6f));
-            Quad(list, a.Icon, badge, new Vector2(84, 84), Color.White.WithAlpha(a.Done ? 1f : 0.4f));
+            Badge(list, a.Icon, badge, 84, Color.White.WithAlpha(a.Done ? 1f : 0.4f));
 
             Label(list, a.Title, new Vector2(Side(528, rtl), y + 42), new Vector2(570, 52), 40, Color.White.WithAlpha(dim + 0.2f), true, TextAlign.Left);
             Label(list, a.Description, new Vector2(Side(528, rtl), y - 8), new Vector2(570, 40), 30, Palette.Caption.WithAlpha(dim + 0.25f), false, TextAlign.Left);
@@ -134,6 +135,27 @@ internal sealed partial class ServicesOverlay
 
             Label(list, a.Percent, new Vector2(Side(763, rtl), y - 52), new Vector2(100, 36), 27, Color.White.WithAlpha(dim + 0.2f), true, TextAlign.Left);
             Label(list, a.Reward, new Vector2(Side(912, rtl), y), new Vector2(156, 70), 44, a.Done ? Palette.Gold : Palette.Gold.WithAlpha(0.6f), true, TextAlign.Center);
+        }
+    }
+
+    /// <summary>An achievement's badge; a hero's body gets its eyes laid on, looking out, as the hero's views do.</summary>
+    private static void Badge(DrawList list, string icon, Vector2 at, float size, Color color)
+    {
+        // A hero fills its medal a little more than a silhouette does.
+        var s = icon.StartsWith("char.", StringComparison.Ordinal) ? size * 1.12f : size;
+        Quad(list, icon, at, new Vector2(s, s), color);
+        if (s == size)
+        {
+            return;
+        }
+
+        var eye = new Vector2(ArtBook.CharacterEyes.Width, ArtBook.CharacterEyes.Height) * s;
+        var pupil = new Vector2(eye.X * 0.86f, eye.X * 0.86f);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var c = at + new Vector2(side * ArtBook.CharacterEyes.Dx * s, (0.5f - ArtBook.CharacterEyes.Y) * s);
+            Quad(list, "char.eye.white", c, eye, color);
+            Quad(list, "char.eye.pupil", c - new Vector2(0, eye.Y * 0.06f), pupil, color);
         }
     }
 
@@ -167,7 +189,7 @@ internal sealed partial class ServicesOverlay
         var badge = new Vector2(Side(190, rtl), y);
         Quad(list, "ui.circle", badge, new Vector2(124, 124), _bannerMedal);
         Quad(list, "ui.circle", badge, new Vector2(104, 104), Color.White.WithAlpha(0.22f));
-        Quad(list, _bannerIcon, badge, new Vector2(84, 84), Color.White);
+        Badge(list, _bannerIcon, badge, 84, Color.White);
         Label(list, _bannerCaption, new Vector2(Side(580, rtl), y + 32), new Vector2(640, 50), 34, Palette.InkSoft, false, TextAlign.Left);
         Label(list, _bannerTitle, new Vector2(Side(580, rtl), y - 20), new Vector2(640, 64), 48, Palette.Ink, true, TextAlign.Left);
     }

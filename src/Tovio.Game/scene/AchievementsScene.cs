@@ -23,15 +23,15 @@ public static class AchievementsScene
     private static ArchievementData A(ARCHIEVEMENT type, ACHIEVEMENT_KIND kind, int goal, int gems, string icon) =>
         new(type, kind, "tovio." + type.ToString().Replace("achievement_", string.Empty, StringComparison.Ordinal), goal, gems, icon);
 
-    // A hero's badge: the hero itself.
+    // A hero's badge: the hero itself (the screens lay its eyes on it).
     private static ArchievementData Hero(ARCHIEVEMENT type) =>
-        A(type, ACHIEVEMENT_KIND.Character, 1, 30, "ach.hero." + CharacterOf(type));
+        A(type, ACHIEVEMENT_KIND.Character, 1, 30, CharacterLooks.BodySprite(CharacterOf(type)));
 
     /// <summary>
     /// Every achievement in enumeration order, made afresh for each scene. Each has a badge of its
     /// own ("ach.…" in the art book): the kind's silhouette, and the step of its goal up the kind's
     /// ladder as pips (1 the nearest), a run's goals marked with a loop, the days ticked on a
-    /// calendar, the hero bought shown itself.
+    /// calendar; a hero bought shows the hero itself, its body "char.NAME" with the eyes laid on.
     /// </summary>
     public static List<ArchievementData> Build() =>
     [

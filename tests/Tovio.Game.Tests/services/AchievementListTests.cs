@@ -34,7 +34,7 @@ public sealed class AchievementListTests
     {
         var built = AchievementsScene.Build();
         Assert.Equal(built.Count, built.Select(a => a.Icon).Distinct(StringComparer.Ordinal).Count());
-        Assert.All(built, a => Assert.StartsWith("ach.", a.Icon, StringComparison.Ordinal));
+        Assert.All(built, a => Assert.StartsWith(a.Kind == ACHIEVEMENT_KIND.Character ? "char." : "ach.", a.Icon, StringComparison.Ordinal));
 
         // Within a ladder (one silhouette, pips for the step) the pips grow with the goal.
         foreach (var ladder in built.Where(a => char.IsDigit(a.Icon[^1]) && a.Kind != ACHIEVEMENT_KIND.DayInRow)
@@ -46,6 +46,6 @@ public sealed class AchievementListTests
 
         // The calendar ticks as many days as the goal; a hero's badge is that hero.
         Assert.All(built.Where(a => a.Kind == ACHIEVEMENT_KIND.DayInRow), a => Assert.Equal("ach.days." + a.Goal, a.Icon));
-        Assert.All(built.Where(a => a.Kind == ACHIEVEMENT_KIND.Character), a => Assert.Equal("ach.hero." + AchievementsScene.CharacterOf(a.AchievementType), a.Icon));
+        Assert.All(built.Where(a => a.Kind == ACHIEVEMENT_KIND.Character), a => Assert.Equal(CharacterLooks.BodySprite(AchievementsScene.CharacterOf(a.AchievementType)), a.Icon));
     }
 }
