@@ -51,10 +51,14 @@ svc-options        |                                   | --after-seconds 9
 svc-services       |                                   | --after-seconds 9
 svc-leaderboard    |                                   | --after-seconds 9
 svc-achievements   |                                   | --after-seconds 9
+svc-achievements-8 |                                   | --after-seconds 9
+svc-achievements-22|                                   | --after-seconds 9
+svc-achievements-34|                                   | --after-seconds 9
 svc-profile        |                                   | --after-seconds 9
 svc-banner         |                                   | --after-seconds 8.4
 pause              |                                   | --autoplay --seed 4 --press 26.5:Escape --after-seconds 27.3
 new-best-run       | played,best:45                    | --autoplay --seed 4 --after-seconds 14
+quit-dialog        |                                   | --press 7.5:Escape --after-seconds 8.6
 leave-focus        |                                   | --autoplay --seed 4 --press 26.5:Escape,27:Down --after-seconds 28
 offer              |                                   | --autoplay --seed 7 --after-seconds 22.5
 gameover           |                                   | --autoplay --seed 7 --press 22.8:Escape --after-seconds 23.6
@@ -64,6 +68,7 @@ run-shield         | shields:2                         | --autoplay --seed 4 --a
 shield-break       | shields:2,wait:12,hit             | --autoplay --seed 4 --after-seconds 15.95
 death-moment       | wait:12,hit                       | --autoplay --seed 4 --after-seconds 15.87
 menu-keys          |                                   | --press 6.5:Down,7:Down,7.5:Right --after-seconds 9.5
+menu-left-key      |                                   | --press 7:Left --after-seconds 9.5
 toast-gems         | gems:20,map:1                     | --press 9:Up,9.2:Up,9.4:Enter --after-seconds 10
 splash-to-menu     |                                   | --after-seconds 3.55
 run-entry          |                                   | --autoplay --seed 4 --after-seconds 5.6

@@ -8,7 +8,7 @@ namespace Tovio.Content.Art;
 /// Every picture the game shows, drawn in code as vector shapes and rasterized on request, so
 /// it stays crisp at any size. Each sprite is one paint method registered in
 /// <see cref="Sprites"/> under its name with the width / height of its natural box; the
-/// methods live in the partial files by theme (hero, effects, interface, icons).
+/// methods live in the partial files by theme (hero, effects, interface, icons, the achievements' badges).
 /// Rasterizing allocates only local Skia objects, but callers are expected to use it from the
 /// main thread.
 /// </summary>
@@ -73,6 +73,9 @@ public static partial class ArtBook
         .. CharacterSprites(),
         .. MapSprites(),
         .. MenuSprites(),
+
+        // The achievements' badges.
+        .. BadgeSprites(),
     ];
 
     private static readonly FrozenDictionary<string, Sprite> Sprites =

@@ -20,8 +20,11 @@ internal sealed class CardOverlay
     public static readonly Vector2 Center = new(DeviceScreen.Width / 2f, DeviceScreen.Height / 2f);
     public static readonly Vector2 CardSize = new(900, 640);
     public static readonly Vector2 ButtonSize = new(360, 150);
-    public static readonly Vector2 PrimaryAt = Center + new Vector2(195, -170);
-    public static readonly Vector2 SecondaryAt = Center + new Vector2(-195, -170);
+    /// <summary>The primary button ends the reading order: on the right, or on the left for a right-to-left reader.</summary>
+    public static Vector2 PrimaryAt => Center + new Vector2(Localization.IsRightToLeft ? -195 : 195, -170);
+
+    public static Vector2 SecondaryAt => Center + new Vector2(Localization.IsRightToLeft ? 195 : -195, -170);
+
     public static readonly Vector2 OnlyAt = Center + new Vector2(0, -170);
 
     private static readonly Color Veil = new(0.06f, 0.09f, 0.16f, 0.7f);

@@ -71,7 +71,7 @@ internal sealed partial class WindowRunner : IDisposable
     private WindowRunner(Options options, QuitSignal quit, ContentPictures pictures, ArrivingAudioDevice audio, WindowToast toast, Ads.HouseAdOverlay ads, LocalServices.ServicesOverlay services, DrawListRenderer renderer, GameSession session)
     {
         _services = services;
-        _cue = LocalServices.GalleryCue.From(options, Environment.GetEnvironmentVariable);
+        _cue = LocalServices.GalleryCue.From(options, Environment.GetEnvironmentVariable, services);
         _options = options;
         _quit = quit;
         _pictures = pictures;

@@ -9,25 +9,33 @@ namespace Tovio.Desktop.LocalServices;
 /// <summary>
 /// For screenshots of the services' screens (<c>scripts/gallery.sh</c>): <c>TOVIO_SHOW=options</c>,
 /// <c>services</c>, <c>leaderboard</c>, <c>achievements</c>, <c>profile</c> or <c>banner</c> opens
-/// that screen once, one and a half seconds before the screenshot, signing in first where it needs it.
+/// that screen once, one and a half seconds before the screenshot, signing in first where it needs it;
+/// <c>achievements-N</c> opens the achievements scrolled to their Nth row (from 0).
 /// </summary>
-internal sealed class GalleryCue(string what, double at)
+internal sealed class GalleryCue(string what, double at, ServicesOverlay? overlay = null)
 {
     public const string Variable = "TOVIO_SHOW";
 
     private bool _signedIn;
     private bool _done;
+    private int _row = -1;
 
-    public static GalleryCue? From(Options options, Func<string, string?> environment)
+    public static GalleryCue? From(Options options, Func<string, string?> environment, ServicesOverlay? overlay = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(environment);
         var what = environment(Variable);
-        return options.ScreenshotPath is null || string.IsNullOrEmpty(what) ? null : new GalleryCue(what, Math.Max(0.2, options.AfterSeconds - 1.5));
+        return options.ScreenshotPath is null || string.IsNullOrEmpty(what) ? null : new GalleryCue(what, Math.Max(0.2, options.AfterSeconds - 1.5), overlay);
     }
 
     public void Tick(double elapsed)
     {
+        if (_row >= 0 && overlay is { ShowsAchievements: true })
+        {
+            overlay.ScrollToRow(_row);
+            _row = -1;
+        }
+
         if (_done)
         {
             return;
@@ -70,6 +78,11 @@ internal sealed class GalleryCue(string what, double at)
                     local.ReportAchievementProgress(AchievementsScene.Build()[10].AchievementID, 100, static _ => { });
                 }
 
+                break;
+            case var rows when rows.StartsWith("achievements-", StringComparison.Ordinal)
+                                && int.TryParse(rows.AsSpan("achievements-".Length), System.Globalization.CultureInfo.InvariantCulture, out var row):
+                _row = row;
+                options.OnClick_Achievement();
                 break;
             default:
                 Log.Warning("Gallery: nothing to show called \"" + what + "\"");

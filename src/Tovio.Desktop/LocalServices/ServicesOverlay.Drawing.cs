@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovio.Content.Art;
 using Tovio.Desktop.Rendering;
 using Tovio.Engine.Core;
 using Tovio.Engine.Drawing;
@@ -65,6 +66,9 @@ internal sealed partial class ServicesOverlay
 
     private void BuildAchievements(DrawList list)
     {
+        // A row's plate spans its rectangle less 16 px; its drawn edge lies a further 5 % of its
+        // height inside at the top and 8 % at the bottom. Everything on it keeps inside that.
+        var rtl = Localization.IsRightToLeft;
         for (var i = 0; i < _achievements.Length; i++)
         {
             var y = ListTop - (i * AchievementRowH) + _scroll - (AchievementRowH / 2);
@@ -77,26 +81,54 @@ internal sealed partial class ServicesOverlay
             var dim = a.Done ? 1f : 0.55f;
             Quad(list, "ui.panel", new Vector2(W / 2, y), new Vector2(1000, AchievementRowH - 16), a.Done ? Palette.CardLight : Card);
 
-            // The medal: its colour when done, grey until then, the symbol on it.
+            // The badge on its medal: the kind's colour when done, grey until then.
             var medal = a.Done ? a.Medal : Palette.Spent;
-            Quad(list, "ui.circle", new Vector2(125, y), new Vector2(118, 118), medal);
-            Quad(list, "ui.circle", new Vector2(125, y), new Vector2(96, 96), a.Done ? Color.White.WithAlpha(0.25f) : Palette.Card.WithAlpha(0.6f));
-            Quad(list, a.Icon, new Vector2(125, y), new Vector2(70, 70), Color.White.WithAlpha(a.Done ? 1f : 0.35f));
+            var badge = new Vector2(Side(150, rtl), y);
+            Quad(list, "ui.circle", badge, new Vector2(124, 124), medal);
+            Quad(list, "ui.circle", badge, new Vector2(104, 104), a.Done ? Color.White.WithAlpha(0.22f) : Palette.Card.WithAlpha(0.6f));
+            Badge(list, a.Icon, badge, 84, Color.White.WithAlpha(a.Done ? 1f : 0.4f));
 
-            Label(list, a.Title, new Vector2(480, y + 38), new Vector2(580, 56), 42, Color.White.WithAlpha(dim + 0.2f), true, TextAlign.Left);
-            Label(list, a.Description, new Vector2(480, y - 6), new Vector2(580, 44), 31, Palette.Caption.WithAlpha(dim + 0.25f), false, TextAlign.Left);
+            Label(list, a.Title, new Vector2(Side(528, rtl), y + 42), new Vector2(570, 52), 40, Color.White.WithAlpha(dim + 0.2f), true, TextAlign.Left);
+            Label(list, a.Description, new Vector2(Side(528, rtl), y - 8), new Vector2(570, 40), 30, Palette.Caption.WithAlpha(dim + 0.25f), false, TextAlign.Left);
 
-            // Progress bar and percent.
-            Quad(list, "ui.pricetag", new Vector2(430, y - 52), new Vector2(480, 22), Color.White.WithAlpha(0.12f));
+            // The bar fills from the row's reading side (turned half round to fill from the right),
+            // and the percent follows its end.
+            var bar = new Vector2(Side(473, rtl), y - 52);
+            var turn = rtl ? 180f : 0f;
+            Quad(list, "ui.pricetag", bar, new Vector2(460, 22), Color.White.WithAlpha(0.12f), rotationDegrees: turn);
             if (a.Fill > 0)
             {
-                Quad(list, "ui.pricetag", new Vector2(430, y - 52), new Vector2(480, 22), a.Done ? Palette.Go : Palette.Gold, FillMethod.Horizontal, a.Fill);
+                Quad(list, "ui.pricetag", bar, new Vector2(460, 22), a.Done ? Palette.Go : Palette.Gold, FillMethod.Horizontal, a.Fill, turn);
             }
 
-            Label(list, a.Percent, new Vector2(735, y - 52), new Vector2(110, 40), 30, Color.White.WithAlpha(dim + 0.2f), true, TextAlign.Left);
-            Label(list, a.Reward, new Vector2(905, y), new Vector2(170, 70), 44, a.Done ? Palette.Gold : Palette.Gold.WithAlpha(0.6f), true, TextAlign.Center);
+            Label(list, a.Percent, new Vector2(Side(763, rtl), y - 52), new Vector2(100, 36), 27, Color.White.WithAlpha(dim + 0.2f), true, TextAlign.Left);
+            Label(list, a.Reward, new Vector2(Side(912, rtl), y), new Vector2(156, 70), 44, a.Done ? Palette.Gold : Palette.Gold.WithAlpha(0.6f), true, TextAlign.Center);
         }
     }
+
+    /// <summary>An achievement's badge; a hero's body gets its eyes laid on, looking out, as the hero's views do.</summary>
+    private static void Badge(DrawList list, string icon, Vector2 at, float size, Color color)
+    {
+        // A hero fills its medal a little more than a silhouette does.
+        var s = icon.StartsWith("char.", StringComparison.Ordinal) ? size * 1.12f : size;
+        Quad(list, icon, at, new Vector2(s, s), color);
+        if (s == size)
+        {
+            return;
+        }
+
+        var eye = new Vector2(ArtBook.CharacterEyes.Width, ArtBook.CharacterEyes.Height) * s;
+        var pupil = new Vector2(eye.X * 0.86f, eye.X * 0.86f);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var c = at + new Vector2(side * ArtBook.CharacterEyes.Dx * s, (0.5f - ArtBook.CharacterEyes.Y) * s);
+            Quad(list, "char.eye.white", c, eye, color);
+            Quad(list, "char.eye.pupil", c - new Vector2(0, eye.Y * 0.06f), pupil, color);
+        }
+    }
+
+    /// <summary>A place across the screen as a left-to-right reader has it, or its mirror for a right-to-left one.</summary>
+    private static float Side(float x, bool rtl) => rtl ? W - x : x;
 
     private void BuildProfile(DrawList list)
     {
@@ -121,13 +153,17 @@ internal sealed partial class ServicesOverlay
 
         // Under the screens' top bar, never over the gem counter that the achievement's gems fly to:
         // it fades in where it stays, dropping a little, rather than sliding down across the bar.
+        // Its badge leads the line: on the left, or on the right for a right-to-left reader.
         var y = BannerY + ((1 - slide) * 40);
         Quad(list, "ui.panel", new Vector2(W / 2, y - 6), new Vector2(900, 170), Color.Black.WithAlpha(0.25f * slide));
         Quad(list, "ui.panel", new Vector2(W / 2, y), new Vector2(900, 170), Palette.Paper.WithAlpha(slide));
-        Quad(list, "ui.circle", new Vector2(190, y), new Vector2(120, 120), _bannerMedal.WithAlpha(_bannerMedal.A * slide));
-        Quad(list, _bannerIcon, new Vector2(190, y), new Vector2(76, 76), Color.White.WithAlpha(slide));
-        Label(list, _bannerCaption, new Vector2(580, y + 32), new Vector2(640, 50), 34, Palette.InkSoft.WithAlpha(slide), false, TextAlign.Left);
-        Label(list, _bannerTitle, new Vector2(580, y - 20), new Vector2(640, 64), 48, Palette.Ink.WithAlpha(slide), true, TextAlign.Left);
+        var rtl = Localization.IsRightToLeft;
+        var badge = new Vector2(Side(190, rtl), y);
+        Quad(list, "ui.circle", badge, new Vector2(124, 124), _bannerMedal.WithAlpha(_bannerMedal.A * slide));
+        Quad(list, "ui.circle", badge, new Vector2(104, 104), Color.White.WithAlpha(0.22f * slide));
+        Badge(list, _bannerIcon, badge, 84, Color.White.WithAlpha(slide));
+        Label(list, _bannerCaption, new Vector2(Side(580, rtl), y + 32), new Vector2(640, 50), 34, Palette.InkSoft.WithAlpha(slide), false, TextAlign.Left);
+        Label(list, _bannerTitle, new Vector2(Side(580, rtl), y - 20), new Vector2(640, 64), 48, Palette.Ink.WithAlpha(slide), true, TextAlign.Left);
     }
 
     private void CloseButton(DrawList list)

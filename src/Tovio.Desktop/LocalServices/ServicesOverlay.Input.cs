@@ -131,6 +131,9 @@ internal sealed partial class ServicesOverlay
 
     private void ScrollBy(float d) => _scroll = Math.Clamp(_scroll + d, 0, _maxScroll);
 
+    /// <summary>Scrolls the list so that its row <paramref name="row"/> (from 0) is the first (the gallery's states).</summary>
+    public void ScrollToRow(int row) => _scroll = Math.Clamp(row * (_mode == Mode.Leaderboard ? LeaderRowH : AchievementRowH), 0, _maxScroll);
+
     public static bool OnButton(Vector2 p, Vector2 center) => Vector2.Distance(p, center) <= CloseSize * 0.6f;
 
     public static bool OnSave(Vector2 p) => MathF.Abs(p.X - SaveCenter.X) <= 220 && MathF.Abs(p.Y - SaveCenter.Y) <= 75;

@@ -12,7 +12,9 @@ namespace Tovio.Desktop.LocalServices;
 /// <summary>
 /// The game services' own screens in the window, drawn over the game as a platform's are: the
 /// leaderboard (top scores with names and dates, the player's row marked), the achievements (all
-/// forty-two with medal, title, description, progress and reward; the ones not yet done greyed),
+/// forty-two by kind and goal, each with its badge, title, description, progress and reward; the
+/// ones not yet done greyed; in a right-to-left language each row reads from the right, its
+/// badge on the right and its bar filling from the right),
 /// the profile card where the player's name is changed, and the short banner at the top when an
 /// achievement completes. A screen is modal while up (the host hands it the frame's input and
 /// the game waits behind it) and closes with its close button or the back key; the list scrolls
@@ -31,9 +33,10 @@ internal sealed partial class ServicesOverlay : IServicesPresenter
 
     /// <summary>
     /// The close button stands where the menu's panels have theirs, at its size: the profile card,
-    /// opened over the services panel, shows one close button, not its own beside the panel's.
+    /// opened over the services panel, shows one close button, not its own beside the panel's;
+    /// top left for a right-to-left reader, as the panels' is.
     /// </summary>
-    public static readonly Vector2 CloseCenter = new((W / 2) + OptionsScene.BackOptionSlot.X, (H / 2) + OptionsScene.BackOptionSlot.Y);
+    public static Vector2 CloseCenter => new((W / 2) + ((Localization.IsRightToLeft ? -1 : 1) * OptionsScene.BackOptionSlot.X), (H / 2) + OptionsScene.BackOptionSlot.Y);
     public static readonly Vector2 SaveCenter = new(W / 2, (H / 2) - 190);
     public const float CloseSize = OptionsScene.BackOptionSize;
 
@@ -42,7 +45,7 @@ internal sealed partial class ServicesOverlay : IServicesPresenter
 
     private const float ListTop = H - 330;
     private const float LeaderRowH = LeaderRowHeight;
-    private const float AchievementRowH = 168;
+    private const float AchievementRowH = 200;
 
     private static readonly Color Navy = Palette.NavyDeep;
     private static readonly Color Card = Palette.Card;
@@ -138,7 +141,7 @@ internal sealed partial class ServicesOverlay : IServicesPresenter
             return;
         }
 
-        var all = AchievementsScene.Build();
+        var all = AchievementsScene.ListOrder(AchievementsScene.Build());
         _achievements = new AchievementRow[all.Count];
         var done = 0;
         for (var i = 0; i < all.Count; i++)

@@ -52,8 +52,6 @@ public sealed class Screen_QuitGame : ISCREEN
 
     private readonly Action _onSettings;
     private readonly Action _backFromSettings;
-    private float _noX = float.NaN;
-    private float _yesX;
 
     private readonly Action _onYes;
     private readonly Action _onNo;
@@ -118,22 +116,8 @@ public sealed class Screen_QuitGame : ISCREEN
             noPlate.Color = pause ? Palette.Go : Palette.PaperDim;
         }
 
+        // (The two buttons swap sides for a right-to-left reader by their own mirror, set in the scene.)
         Btn_Settings?.GameObject.SetActive(pause && OpenSettings is not null);
-
-        if (Btn_No is null || Btn_Yes is null)
-        {
-            return;
-        }
-
-        if (float.IsNaN(_noX))
-        {
-            _noX = Btn_No.Transform.LocalPosition.X;
-            _yesX = Btn_Yes.Transform.LocalPosition.X;
-        }
-
-        var rtl = Localization.IsRightToLeft;
-        Btn_No.Transform.LocalPosition = Btn_No.Transform.LocalPosition with { X = rtl ? -_noX : _noX };
-        Btn_Yes.Transform.LocalPosition = Btn_Yes.Transform.LocalPosition with { X = rtl ? -_yesX : _yesX };
     }
 
     /// <summary>How much the veil dims what lies under the dialog: the paused run more than the menu.</summary>

@@ -73,8 +73,12 @@ public static class MenuScene
         echo.Target = nameShadow;
         texts.Add(name);
         menu.MapName_Txt = name;
-        menu.Btn_Left = Arrow(world, o, "Btn_Left", new Vector3(-390, -400, 0), left: true);
-        menu.Btn_Right = Arrow(world, o, "Btn_Right", new Vector3(390, -400, 0), left: false);
+        // In a right-to-left language the maps run the other way: the next one lies to the left,
+        // so its arrow stands there pointing left, and the previous one's on the right.
+        menu.Btn_Left = UiKit.Mirrored(Arrow(world, o, "Btn_Left", new Vector3(-390, -400, 0), left: true));
+        menu.Btn_Right = UiKit.Mirrored(Arrow(world, o, "Btn_Right", new Vector3(390, -400, 0), left: false));
+        UiKit.Mirrored(menu.Btn_Left.GameObject.Transform.GetChild(0).Owner.GetComponent<UIImage>()!, turn: true);
+        UiKit.Mirrored(menu.Btn_Right.GameObject.Transform.GetChild(0).Owner.GetComponent<UIImage>()!, turn: true);
 
         // Play, for an open map: a big round button with its spinning icon.
         var play = UiKit.Image(world, o, "Btn_Play", "ui.circle", new Vector2(300, 300), new Vector3(0, -650, 0), Palette.Coral, 3);
@@ -89,10 +93,10 @@ public static class MenuScene
         var lockButton = UiKit.Image(world, o, "Btn_Lock", "ui.panel", new Vector2(620, 190), new Vector3(0, -650, 0), Palette.Coral, 3);
         maps.BtnMaterial.Images.Add(lockButton);
         menu.Btn_Lock = lockButton.GameObject.AddComponent<UIButton>();
-        var lockSign = Label(world, o, "Lock_Txt", string.Empty, 60, new Vector2(90, 90), new Vector3(-230, -650, 0), Color.White, 5);
+        var lockSign = UiKit.Mirrored(Label(world, o, "Lock_Txt", string.Empty, 60, new Vector2(90, 90), new Vector3(-230, -650, 0), Color.White, 5));
         UiKit.Image(world, lockSign.GameObject, "Icon", "ui.lock", new Vector2(86, 86), Vector3.Zero, Color.White, 5);
         menu.Lock_Txt = lockSign;
-        var price = Label(world, o, "Price_Txt", "UNLOCK 0", 50, new Vector2(440, 110), new Vector3(50, -648, 0), Color.White, 5);
+        var price = UiKit.Mirrored(Label(world, o, "Price_Txt", "UNLOCK 0", 50, new Vector2(440, 110), new Vector3(50, -648, 0), Color.White, 5));
         menu.Price_Txt = price;
 
         var info = Label(world, o, "PlayOrMapInfo_Txt", string.Empty, 46, new Vector2(800, 80), new Vector3(0, -840, 0), Palette.Caption, 2);

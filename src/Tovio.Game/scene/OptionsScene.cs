@@ -134,8 +134,8 @@ public static class OptionsScene
         // The credits and privacy pages (the web site's button is on the credits page).
         PagesScene.Build(world, refs, options);
 
-        // One close button for both cards, at the top right of the display.
-        var back = Button(world, panel, "Btn_BackOption", "ui.circle", new Vector2(BackOptionSize, BackOptionSize), BackOptionSlot, Color.White.WithAlpha(0.2f), 6);
+        // One close button for both cards, at the top right of the display (top left for a right-to-left reader).
+        var back = UiKit.Mirrored(Button(world, panel, "Btn_BackOption", "ui.circle", new Vector2(BackOptionSize, BackOptionSize), BackOptionSlot, Color.White.WithAlpha(0.2f), 6));
         var cross = Image(world, back.GameObject, "Cross", "ui.plus", new Vector2(70, 70), Vector3.Zero, Color.White, 7);
         cross.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
         options.Btn_BackOption = back;
@@ -149,19 +149,20 @@ public static class OptionsScene
     }
 
     /// <summary>
-    /// The round buttons that open the panels, at the top left of a screen: the options (three
-    /// bars) and the game services (a podium).
+    /// The round buttons that open the panels, in the top corners of a screen: the options (three
+    /// bars) on the left and the game services (a podium) on the right, the other way round for a
+    /// right-to-left reader.
     /// </summary>
     public static (UIButton Settings, UIButton Services) EntryButtons(World world, SceneObject parent, int order)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var settings = Button(world, parent, "Btn_Setting", "ui.circle", new Vector2(120, 120), MenuScene.SettingSlot, Palette.Card.WithAlpha(0.9f), order);
+        var settings = UiKit.Mirrored(Button(world, parent, "Btn_Setting", "ui.circle", new Vector2(120, 120), MenuScene.SettingSlot, Palette.Card.WithAlpha(0.9f), order));
         for (var i = -1; i <= 1; i++)
         {
             Image(world, settings.GameObject, "Bar", "ui.pricetag", new Vector2(62, 12), new Vector3(0, i * 19, 0), Color.White, order + 1);
         }
 
-        var services = Button(world, parent, "Btn_GameServices", "ui.circle", new Vector2(120, 120), MenuScene.GameServicesSlot, Palette.Card.WithAlpha(0.9f), order);
+        var services = UiKit.Mirrored(Button(world, parent, "Btn_GameServices", "ui.circle", new Vector2(120, 120), MenuScene.GameServicesSlot, Palette.Card.WithAlpha(0.9f), order));
         float[] heights = [30, 50, 22];
         for (var i = 0; i < 3; i++)
         {
@@ -197,10 +198,11 @@ public static class OptionsScene
         var icons = world.CreateObject("Icons", button.Transform);
         var off = world.CreateObject("Off", icons.Transform);
         Image(world, off, "Track", "ui.pricetag", new Vector2(SwitchW, 68), Vector3.Zero, Palette.Spent, 4);
-        Image(world, off, "Knob", "ui.circle", new Vector2(56, 56), new Vector3(-41, 0, 0), Palette.Caption, 5);
+        // The knob stands at the end of the reading order when on, at its start when off.
+        UiKit.Mirrored(Image(world, off, "Knob", "ui.circle", new Vector2(56, 56), new Vector3(-41, 0, 0), Palette.Caption, 5));
         var on = world.CreateObject("On", icons.Transform);
         Image(world, on, "Track", "ui.pricetag", new Vector2(SwitchW, 68), Vector3.Zero, Palette.Go, 4);
-        Image(world, on, "Knob", "ui.circle", new Vector2(56, 56), new Vector3(41, 0, 0), Color.White, 5);
+        UiKit.Mirrored(Image(world, on, "Knob", "ui.circle", new Vector2(56, 56), new Vector3(41, 0, 0), Color.White, 5));
         Term(world, button.GameObject, "Caption", term, 50, new Vector2(480, 90), new Vector3(0, 2, 0), Color.White, 4, TextAlign.Left);
         return button;
     }

@@ -111,7 +111,7 @@ public static class RunEndScene
 
         Image(world, o, "Veil", "ui.white", new Vector2(FullW, FullH), Vector3.Zero, Palette.Veil.WithAlpha(0.93f), 0).BlocksTaps = true;
 
-        var pill = Image(world, o, "GemsPill", "ui.pricetag", new Vector2(264, 120), new Vector3(350, 862, 0), Palette.Card.WithAlpha(0.9f), 1);
+        var pill = Mirrored(Image(world, o, "GemsPill", "ui.pricetag", new Vector2(264, 120), new Vector3(350, 862, 0), Palette.Card.WithAlpha(0.9f), 1));
         s.Txt_Gems = Text(world, pill.GameObject, "Txt_Gems", "<sprite=1>0", 58, new Vector2(240, 100), new Vector3(0, 4, 0), Color.White, 2);
 
         Term(world, o, "Title", Terms.GameOver, 96, new Vector2(1000, 150), new Vector3(0, 700, 0), Color.White, 2);
@@ -137,11 +137,11 @@ public static class RunEndScene
         s.Btn_Restart = restart;
 
         // Captions keep a margin inside their buttons in every language (the longest is French "PERSONNAGES").
-        var homeButton = Button(world, o, "Btn_Home", "ui.panel", new Vector2(440, 150), new Vector3(-235, -700, 0), Palette.CardLight, 3);
+        var homeButton = Mirrored(Button(world, o, "Btn_Home", "ui.panel", new Vector2(440, 150), new Vector3(-235, -700, 0), Palette.CardLight, 3));
         Term(world, homeButton.GameObject, "Caption", Terms.Home, 50, new Vector2(375, 100), new Vector3(0, 3, 0), Color.White, 4);
         s.Btn_Home = homeButton;
 
-        var store = Button(world, o, "Btn_SkinStore", "ui.panel", new Vector2(440, 150), new Vector3(235, -700, 0), Palette.Pink, 3);
+        var store = Mirrored(Button(world, o, "Btn_SkinStore", "ui.panel", new Vector2(440, 150), new Vector3(235, -700, 0), Palette.Pink, 3));
         Term(world, store.GameObject, "Caption", Terms.Skins, 50, new Vector2(375, 100), new Vector3(0, 3, 0), Color.White, 4);
         s.Btn_SkinStore = store;
         return s;
@@ -150,11 +150,11 @@ public static class RunEndScene
     /// <summary>A reward button: the power-up's own control picture, "+2" and the advertisement tag.</summary>
     private static UIButton Reward(World world, SceneObject parent, string name, string icon, Color accent, Vector3 at)
     {
-        var b = Button(world, parent, name, "ui.panel", new Vector2(400, 250), at, Palette.CardLight, 3);
+        var b = Mirrored(Button(world, parent, name, "ui.panel", new Vector2(400, 250), at, Palette.CardLight, 3));
         var o = b.GameObject;
-        Image(world, o, "Glow", "ui.circle", new Vector2(170, 170), new Vector3(-80, 10, 0), accent.WithAlpha(0.25f), 4);
-        Image(world, o, "Icon", icon, new Vector2(150, 150), new Vector3(-80, 10, 0), Color.White, 5);
-        Text(world, o, "Amount", "+2", 84, new Vector2(160, 110), new Vector3(85, 6, 0), Color.White, 5);
+        Mirrored(Image(world, o, "Glow", "ui.circle", new Vector2(170, 170), new Vector3(-80, 10, 0), accent.WithAlpha(0.25f), 4));
+        Mirrored(Image(world, o, "Icon", icon, new Vector2(150, 150), new Vector3(-80, 10, 0), Color.White, 5));
+        Mirrored(Text(world, o, "Amount", "+2", 84, new Vector2(160, 110), new Vector3(85, 6, 0), Color.White, 5));
         AdTag(world, o, new Vector3(158, 108, 0), 6);
         return b;
     }
@@ -193,10 +193,11 @@ public static class RunEndScene
         s.Txt_msg = Text(world, o, "Txt_msg", Terms.LeaveGame, 64, new Vector2(820, 130), new Vector3(0, 110, 0), Palette.Ink, 2);
 
         // No reads "RESUME" in the pause and Yes "LEAVE"; the dialog sets their words as it opens.
-        var no = Button(world, o, "Btn_No", "ui.panel", new Vector2(380, 150), new Vector3(-205, -120, 0), Palette.PaperDim, 3);
+        // No, then Yes, in the reading order: for a right-to-left reader Yes comes first, on the left.
+        var no = Mirrored(Button(world, o, "Btn_No", "ui.panel", new Vector2(380, 150), new Vector3(-205, -120, 0), Palette.PaperDim, 3));
         s.Txt_No = Term(world, no.GameObject, "Caption", Terms.No, 60, new Vector2(330, 100), new Vector3(0, 3, 0), Palette.Ink, 4).GameObject.GetComponent<LocalizedLabel>();
         s.Btn_No = no;
-        var yes = Button(world, o, "Btn_Yes", "ui.panel", new Vector2(380, 150), new Vector3(205, -120, 0), Palette.Pink, 3);
+        var yes = Mirrored(Button(world, o, "Btn_Yes", "ui.panel", new Vector2(380, 150), new Vector3(205, -120, 0), Palette.Pink, 3));
         s.Txt_Yes = Term(world, yes.GameObject, "Caption", Terms.Yes, 60, new Vector2(330, 100), new Vector3(0, 3, 0), Color.White, 4).GameObject.GetComponent<LocalizedLabel>();
         s.Btn_Yes = yes;
 
@@ -216,12 +217,15 @@ public static class RunEndScene
     {
         // Wide and tall enough that the tag's word keeps a margin inside the pill's rounded ends in
         // every language ("WERBUNG", "विज्ञापन", the accent of "ANÚNCIO"), its right end where it always was.
-        var tag = Image(world, parent, "AdTag", "ui.pricetag", new Vector2(220, 78), at - new Vector3(50, 0, 0), Palette.Card.WithAlpha(0.85f), order);
+        var tag = Mirrored(Image(world, parent, "AdTag", "ui.pricetag", new Vector2(220, 78), at - new Vector3(50, 0, 0), Palette.Card.WithAlpha(0.85f), order));
         Term(world, tag.GameObject, "Text", Terms.AdTag, 30, new Vector2(180, 50), new Vector3(0, 1, 0), Color.White, order + 1);
     }
 
     private static UIImage Image(World world, SceneObject parent, string name, string sprite, Vector2 size, Vector3 at, Color color, int order) =>
         UiKit.Image(world, parent, name, sprite, size, at, color, order);
+
+    private static T Mirrored<T>(T element)
+        where T : Behaviour => UiKit.Mirrored(element);
 
     private static UILabel Text(World world, SceneObject parent, string name, string text, float fontSize, Vector2 box, Vector3 at, Color color, int order) =>
         UiKit.Label(world, parent, name, text, fontSize, box, at, color, order, bold: true);

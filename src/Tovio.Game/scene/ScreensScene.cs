@@ -222,8 +222,9 @@ public static class ScreensScene
         text.Bold = true;
         text.Color = Palette.Ink;
         game.Txt_Tutorial = text;
-        game.Img_TutorialStep1 = Image(world, card.GameObject, "Step1", "ui.circle", new Vector2(26, 26), new Vector3(-24, -92, 0), 31);
-        game.Img_TutorialStep2 = Image(world, card.GameObject, "Step2", "ui.circle", new Vector2(26, 26), new Vector3(24, -92, 0), 31);
+        // The step marks in reading order: the first on the right for a right-to-left reader.
+        game.Img_TutorialStep1 = UiKit.Mirrored(Image(world, card.GameObject, "Step1", "ui.circle", new Vector2(26, 26), new Vector3(-24, -92, 0), 31));
+        game.Img_TutorialStep2 = UiKit.Mirrored(Image(world, card.GameObject, "Step2", "ui.circle", new Vector2(26, 26), new Vector3(24, -92, 0), 31));
 
         // The hint at the hero: a tap ripple around it and a double arrow to the centre.
         var hintObj = world.CreateObject("Obj_TutorialHint", panel.Transform);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovio.Engine.Core;
+using Tovio.Engine.Localisation;
 using Tovio.Engine.UI;
 
 namespace Tovio.Game.Scene;
@@ -31,5 +32,17 @@ internal static class UiKit
         label.Bold = bold;
         label.SortingOrder = order;
         return label;
+    }
+
+    /// <summary>
+    /// Stands the object on the other side of its parent in a right-to-left language (and, with
+    /// <paramref name="turn"/>, turned half round: an arrow along the line), as the whole screen
+    /// mirrors for a reader of such a language.
+    /// </summary>
+    public static T Mirrored<T>(T element, bool turn = false)
+        where T : Behaviour
+    {
+        element.GameObject.AddComponent<RightToLeftMirror>().Turn = turn;
+        return element;
     }
 }

@@ -13,7 +13,8 @@ using Tovio.Game.State;
 namespace Tovio.Game.Screens;
 
 /// <summary>
-/// The menu's map browsing: the arrows, swipes and Left and Right keys, the selected map's lock
+/// The menu's map browsing: the arrows, swipes and Left and Right keys (all following the arrows'
+/// sides, mirrored in a right-to-left language), the selected map's lock
 /// state with its price and the unlock button, and the map record it reads that from.
 /// </summary>
 public sealed partial class Screen_Menu
@@ -29,7 +30,8 @@ public sealed partial class Screen_Menu
 
     private bool AtRest => IsShown && mCanvas is { Interactable: true } && Transform.LocalPosition == Vector3.Zero;
 
-    // One press, one map (see SidePress).
+    // One press, one map (see SidePress). Each key presses the arrow on its side of the screen, so
+    // in a right-to-left language, where the arrows change sides, Left goes to the next map.
     private void SideKeys()
     {
         _side.Read(Input, TakesSideKeys);
@@ -38,7 +40,7 @@ public sealed partial class Screen_Menu
             _side.Clear();
         }
 
-        var side = _side.Take(AtRest);
+        var side = _side.Take(AtRest) * (Localization.IsRightToLeft ? -1 : 1);
         if (side < 0)
         {
             OnClick_Left();
@@ -115,15 +117,34 @@ public sealed partial class Screen_Menu
         ChangeMap(CORE.SelectedMap - 1);
     }
 
+    /// <summary>
+    /// A swipe pulls the neighbour on the side it comes from: a swipe right brings the map whose
+    /// arrow is on the left, the previous one, or in a right-to-left language the next one.
+    /// </summary>
     public void OnSwipe(Swipe direction)
     {
+        var rtl = Localization.IsRightToLeft;
         if (direction == Swipe.Right)
         {
-            OnClick_Left();
+            if (rtl)
+            {
+                OnClick_Right();
+            }
+            else
+            {
+                OnClick_Left();
+            }
         }
         else if (direction == Swipe.Left)
         {
-            OnClick_Right();
+            if (rtl)
+            {
+                OnClick_Left();
+            }
+            else
+            {
+                OnClick_Right();
+            }
         }
     }
 

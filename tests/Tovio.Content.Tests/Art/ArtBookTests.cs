@@ -52,6 +52,23 @@ public class ArtBookTests
         Assert.Equal(aspect, ArtBook.Aspect(name), 3);
     }
 
+    [Fact]
+    public void Every_achievement_s_badge_is_drawn_and_the_badges_of_a_ladder_differ()
+    {
+        var all = Tovio.Game.Scene.AchievementsScene.Build();
+        Assert.All(all, a => Assert.True(ArtBook.Has(a.Icon), a.AchievementType + " has no picture " + a.Icon));
+
+        // Two steps of one ladder are told apart by their pixels, not only by their names.
+        var pictures = all.Select(a => a.Icon).Distinct().Select(n => ArtBook.Draw(n, 64).Pixels.ToArray()).ToArray();
+        for (var i = 0; i < pictures.Length; i++)
+        {
+            for (var j = i + 1; j < pictures.Length; j++)
+            {
+                Assert.False(pictures[i].AsSpan().SequenceEqual(pictures[j]), "two badges look the same");
+            }
+        }
+    }
+
     private static readonly (float X, float Y)[] Centre = [(0.5f, 0.5f)];
     private static readonly (float X, float Y)[] Corners = [(0f, 0f), (1f, 0f), (0f, 1f), (1f, 1f)];
     private static readonly (float X, float Y)[] DiscEdges = [(0.5f, 0.5f), (0.5f, 0.03f), (0.03f, 0.5f), (0.97f, 0.5f), (0.5f, 0.97f)];

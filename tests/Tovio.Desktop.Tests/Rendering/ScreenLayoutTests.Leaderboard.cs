@@ -153,40 +153,4 @@ public sealed partial class ScreenLayoutTests
         }
     }
 
-    /// <summary>The ink box of a label item of a draw list, as <see cref="InkBox(TextRasterizer, Tovio.Engine.UI.UILabel)"/> finds a label's.</summary>
-    private static Rect InkBox(TextRasterizer text, in DrawCommand d)
-    {
-        var across = d.TopRight - d.TopLeft;
-        var down = d.BottomLeft - d.TopLeft;
-        var w = across.Length();
-        var h = down.Length();
-        var size = MathF.Max(1f, MathF.Round(d.FontSize));
-        var (tw, th) = text.Measure(d.Text!, size, d.Bold);
-        var pad = TextRasterizer.PaddingFor(size);
-        var ink = tw - (2 * pad);
-        if (w > 1f && ink > w)
-        {
-            size = MathF.Max(1f, MathF.Round(size * w / ink * 0.97f));
-            (tw, th) = text.Measure(d.Text!, size, d.Bold);
-            pad = TextRasterizer.PaddingFor(size);
-        }
-
-        var (left, top, right, bottom) = text.MeasureInk(d.Text!, size, d.Bold, d.Align);
-        var x0 = d.Align switch
-        {
-            TextAlign.Left => -pad,
-            TextAlign.Right => w - tw + pad,
-            _ => (w - tw) * 0.5f,
-        };
-        var y0 = (h - th) * 0.5f;
-        var ex = w > 1e-3f ? across / w : Vector2.UnitX;
-        var ey = h > 1e-3f ? down / h : -Vector2.UnitY;
-        var tl = d.TopLeft;
-        Vector2 At(float u, float v) => tl + (ex * (x0 + u)) + (ey * (y0 + v));
-        var a = At(left, top);
-        var b = At(right, top);
-        var c = At(left, bottom);
-        var e = At(right, bottom);
-        return new Rect(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, e)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, e)));
-    }
 }

@@ -110,6 +110,152 @@ public sealed partial class ScreenLayoutTests
         }
     }
 
+    public static TheoryData<Language> Languages() => [.. Enum.GetValues<Language>()];
+
+    /// <summary>
+    /// The window's achievements screen, drawn straight into a draw list, scrolled from its top to
+    /// its end: on every row its texts (title, description, percent, reward) keep apart, off the
+    /// badge's medal, and <see cref="Margin"/> inside the row's drawn plate, its bar inside too. A
+    /// row half done and one done stand for the rest (the longest percent, "100%", included).
+    /// </summary>
+    [FontTheory(0x0905)]
+    [MemberData(nameof(Languages))]
+    public void The_achievements_screen_keeps_each_row_s_texts_inside_the_row_and_off_its_badge(Language language)
+    {
+        var previousLanguage = Localization.CurrentLanguage;
+        var (_, app) = RealScene.Build();
+        using var text = new TextRasterizer();
+        try
+        {
+            LanguageManager.UpdateLanguage(language);
+            var progress = new Dictionary<string, double>();
+            var all = Game.Scene.AchievementsScene.Build();
+            for (var i = 0; i < all.Count; i++)
+            {
+                progress[all[i].AchievementID] = i % 3 == 0 ? 100 : (i % 3 == 1 ? 47.5 : 0);
+            }
+
+            var overlay = new Tovio.Desktop.LocalServices.ServicesOverlay();
+            overlay.ShowAchievements(progress, () => { });
+            var faults = new HashSet<string>(StringComparer.Ordinal);
+            var list = new DrawList();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            for (var step = 0; step < 400; step++)
+            {
+                overlay.Build(list);
+                CheckRows(text, list, faults, seen);
+                var before = overlay.Scroll;
+                var input = new Engine.Input.InputSnapshot();
+                input.BeginFrame();
+                input.SetKeyDown(Engine.Input.Key.Down);
+                overlay.Update(input, 1 / 60f);
+                if (overlay.Scroll == before)
+                {
+                    break;
+                }
+            }
+
+            Assert.True(seen.Count == all.Count, "only " + seen.Count + " of the " + all.Count + " rows were drawn whole");
+            var name = "achievements, " + language;
+            Assert.True(faults.Count == 0, name + ": " + faults.Count + " faults\n" + string.Join("\n", faults.Select(f => name + ": " + f)));
+        }
+        finally
+        {
+            Localization.CurrentLanguage = previousLanguage;
+            app.Shutdown();
+        }
+    }
+
+    /// <summary>Checks each row wholly on screen; notes its title as seen.</summary>
+    private static void CheckRows(TextRasterizer text, DrawList list, HashSet<string> faults, HashSet<string> seen)
+    {
+        var items = list.Items;
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var row = ref items[i];
+            if (row.Kind != DrawKind.Quad || row.Sprite != "ui.panel")
+            {
+                continue;
+            }
+
+            var plate = Bounds(row);
+            if (plate.Size.X < 900 || plate.Min.Y < 0 || plate.Max.Y > ServicesOverlayListTop)
+            {
+                continue;
+            }
+
+            // The row's things: those drawn after its plate, up to the next plate.
+            var labels = new List<(string Text, Rect Box)>();
+            var medals = new List<Rect>();
+            for (var j = i + 1; j < items.Length && !(items[j].Kind == DrawKind.Quad && items[j].Sprite == "ui.panel"); j++)
+            {
+                ref readonly var d = ref items[j];
+                if (d.Kind == DrawKind.Label && !string.IsNullOrWhiteSpace(d.Text))
+                {
+                    var box = InkBox(text, d);
+                    if (box.Size.X > 0f)
+                    {
+                        labels.Add((d.Text!, box));
+                    }
+                }
+                else if (d.Kind == DrawKind.Quad && d.Sprite == "ui.circle")
+                {
+                    medals.Add(Bounds(d));
+                }
+                else if (d.Kind == DrawKind.Quad && d.Sprite == "ui.pricetag")
+                {
+                    var kept = Kept(Bounds(d), "ui.panel", plate);
+                    if (kept < Margin)
+                    {
+                        faults.Add($"the progress bar keeps {kept:0.0} px inside its row, under {Margin:0}");
+                    }
+                }
+            }
+
+            for (var a = 0; a < labels.Count; a++)
+            {
+                var (t, box) = labels[a];
+                var kept = Kept(box, "ui.panel", plate);
+                if (kept < Margin)
+                {
+                    faults.Add($"\"{t}\" keeps {kept:0.0} px inside its row, under {Margin:0}");
+                }
+
+                for (var b = a + 1; b < labels.Count; b++)
+                {
+                    if (box.Meets(labels[b].Box))
+                    {
+                        faults.Add($"\"{t}\" and \"{labels[b].Text}\" overlap by {box.Overlap(labels[b].Box)}");
+                    }
+                }
+
+                foreach (var m in medals)
+                {
+                    if (box.Meets(m))
+                    {
+                        faults.Add($"\"{t}\" overlaps its badge by {box.Overlap(m)}");
+                    }
+                }
+            }
+
+            if (medals.Count == 0 || labels.Count < 4)
+            {
+                faults.Add($"a row with {medals.Count} medal pictures and {labels.Count} texts");
+            }
+            else
+            {
+                seen.Add(labels[0].Text);
+            }
+        }
+    }
+
+    // Rows above this are under the screen's title, not shown whole.
+    private const float ServicesOverlayListTop = DeviceScreen.Height - 330;
+
+    private static Rect Bounds(in DrawCommand d) =>
+        new(Vector2.Min(Vector2.Min(d.TopLeft, d.TopRight), Vector2.Min(d.BottomRight, d.BottomLeft)),
+            Vector2.Max(Vector2.Max(d.TopLeft, d.TopRight), Vector2.Max(d.BottomRight, d.BottomLeft)));
+
     /// <summary>
     /// A made-up screen with one fault of each kind and the layouts the rules let pass: a label's
     /// shadow under it, a caption on its own button, a caption lying on a button it is not a child of.
@@ -383,28 +529,37 @@ public sealed partial class ScreenLayoutTests
     private static Rect InkBox(TextRasterizer text, UILabel label)
     {
         label.GetCorners(out var tl, out var tr, out _, out var bl);
+        return InkBox(text, label.Text, MathF.Round(label.FontSize * MathF.Abs(label.Transform.LossyScale.Y)), label.Bold, label.Align, tl, tr, bl);
+    }
+
+    /// <summary>The same for a text drawn straight into a draw list (the window's own screens).</summary>
+    private static Rect InkBox(TextRasterizer text, in DrawCommand label) =>
+        InkBox(text, label.Text!, label.FontSize, label.Bold, label.Align, label.TopLeft, label.TopRight, label.BottomLeft);
+
+    private static Rect InkBox(TextRasterizer text, string s, float fontSize, bool bold, TextAlign align, Vector2 tl, Vector2 tr, Vector2 bl)
+    {
         var across = tr - tl;
         var down = bl - tl;
         var w = across.Length();
         var h = down.Length();
-        var size = MathF.Max(1f, MathF.Round(label.FontSize * MathF.Abs(label.Transform.LossyScale.Y)));
-        var (tw, th) = text.Measure(label.Text, size, label.Bold);
+        var size = MathF.Max(1f, fontSize);
+        var (tw, th) = text.Measure(s, size, bold);
         var pad = TextRasterizer.PaddingFor(size);
         var ink = tw - (2 * pad);
         if (w > 1f && ink > w)
         {
             size = MathF.Max(1f, MathF.Round(size * w / ink * 0.97f));
-            (tw, th) = text.Measure(label.Text, size, label.Bold);
+            (tw, th) = text.Measure(s, size, bold);
             pad = TextRasterizer.PaddingFor(size);
         }
 
-        var (left, top, right, bottom) = text.MeasureInk(label.Text, size, label.Bold, label.Align);
+        var (left, top, right, bottom) = text.MeasureInk(s, size, bold, align);
         if (right <= left)
         {
             return default;
         }
 
-        var x0 = label.Align switch
+        var x0 = align switch
         {
             TextAlign.Left => -pad,
             TextAlign.Right => w - tw + pad,

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Tovio.Desktop.Cards;
+using Tovio.Desktop.LocalServices;
+using Tovio.Engine.Drawing;
+using Tovio.Engine.Input;
+using Tovio.Engine.Localisation;
+using Tovio.Game.Content;
+using Tovio.Game.Scene;
+using Tovio.Tests.Common;
+
+namespace Tovio.Desktop.Tests.Rendering;
+
+/// <summary>
+/// The window's own screens mirror for a right-to-left reader as the game's do: a card's answers
+/// swap (the primary one ends the reading order, on the left), the services' close button goes to
+/// the top left, and each achievement row reads from the right, its bar filling from the right.
+/// </summary>
+[Collection(AloneInProcess.Name)]
+public sealed class RightToLeftOverlayTests
+{
+    private static InputSnapshot Frame(Action<InputSnapshot> set)
+    {
+        var input = new InputSnapshot();
+        input.BeginFrame();
+        set(input);
+        return input;
+    }
+
+    private static void InLanguage(Language language, Action check)
+    {
+        var previous = Localization.CurrentLanguage;
+        var (_, app) = RealScene.Build();
+        try
+        {
+            LanguageManager.UpdateLanguage(language);
+            check();
+        }
+        finally
+        {
+            Localization.CurrentLanguage = previous;
+            app.Shutdown();
+        }
+    }
+
+    [Theory]
+    [InlineData(Language.English, false)]
+    [InlineData(Language.Arabic, true)]
+    public void A_card_puts_its_primary_answer_last_in_the_reading_order(Language language, bool rtl) => InLanguage(language, () =>
+    {
+        Assert.Equal(rtl, CardOverlay.PrimaryAt.X < CardOverlay.SecondaryAt.X);
+        var cards = new CardOverlay();
+        bool? answer = null;
+        cards.Show(DesktopReview.TitleTerm, DesktopReview.LineTerm, DesktopReview.RateTerm, DesktopReview.LaterTerm, "tovio.body", a => answer = a);
+
+        // The primary button is drawn where it is pressed.
+        var list = new DrawList();
+        cards.Build(list);
+        var buttons = list.Items.ToArray().Where(d => d.Kind == DrawKind.Quad && d.Sprite == "ui.panel" && Vector2.Distance(d.TopLeft, d.BottomRight) < 500).ToArray();
+        Assert.Equal(2, buttons.Length);
+        var primary = buttons[1];
+        Assert.Equal(CardOverlay.PrimaryAt.X, (primary.TopLeft.X + primary.TopRight.X) / 2, 1);
+
+        cards.Update(Frame(i => { i.PointerDown = true; i.PointerHeld = true; i.PointerPosition = CardOverlay.PrimaryAt; }));
+        cards.Update(Frame(i => { i.PointerUp = true; i.PointerPosition = CardOverlay.PrimaryAt; }));
+        Assert.True(answer);
+    });
+
+    [Theory]
+    [InlineData(Language.English, false)]
+    [InlineData(Language.Arabic, true)]
+    public void The_achievements_rows_read_from_the_readers_side_and_close_from_its_corner(Language language, bool rtl) => InLanguage(language, () =>
+    {
+        var overlay = new ServicesOverlay();
+        var closed = 0;
+        var first = AchievementsScene.Build()[0];
+        overlay.ShowAchievements(new Dictionary<string, double> { [first.AchievementID] = 100, ["tovio.shortterm_fun"] = 40 }, () => closed++);
+        var list = new DrawList();
+        overlay.Build(list);
+        var items = list.Items.ToArray();
+        const float middle = ServicesOverlay.W / 2;
+
+        // The first row's badge is on the reader's starting side, its title aligned to it.
+        var badge = items.First(d => d.Kind == DrawKind.Quad && d.Sprite == first.Icon);
+        Assert.Equal(rtl, badge.TopLeft.X > middle);
+        var title = items.First(d => d.Kind == DrawKind.Label && d.Text!.Length > 0 && d.Align != TextAlign.Center && d.TopLeft.Y < ServicesOverlay.H - 300);
+        Assert.Equal(rtl ? TextAlign.Right : TextAlign.Left, title.Align);
+
+        // A bar part filled grows from the same side: turned half round, its start is on the right.
+        var fill = items.First(d => d.Kind == DrawKind.Quad && d.FillMethod == FillMethod.Horizontal && d.FillAmount is > 0.3f and < 0.5f);
+        Assert.Equal(rtl, fill.TopLeft.X > fill.TopRight.X);
+
+        // The close button is where it is drawn and closes from there.
+        Assert.Equal(rtl, ServicesOverlay.CloseCenter.X < middle);
+        overlay.Update(Frame(i => { i.PointerDown = true; i.PointerHeld = true; i.PointerPosition = ServicesOverlay.CloseCenter; }), 1 / 60f);
+        overlay.Update(Frame(i => { i.PointerUp = true; i.PointerPosition = ServicesOverlay.CloseCenter; }), 1 / 60f);
+        Assert.Equal(1, closed);
+    });
+}

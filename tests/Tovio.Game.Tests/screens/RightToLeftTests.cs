@@ -1,0 +1,98 @@
+using System.Numerics;
+using Tovio.Engine.Input;
+using Tovio.Engine.UI;
+using Tovio.Game.Content;
+using Tovio.Game.Playfield;
+using Tovio.Game.State;
+using Tovio.Game.Tests.Support;
+
+namespace Tovio.Game.Tests.Screens;
+
+/// <summary>
+/// A right-to-left language mirrors the screens: the map arrows change sides (the next map's on
+/// the left, pointing left) and the keys and swipes follow them, the dialogs' answers swap, the
+/// panels' corner buttons swap; and a change back to a left-to-right language puts all back.
+/// </summary>
+public sealed class RightToLeftTests
+{
+    // Across the screen from its middle.
+    private static float X(Engine.Core.Behaviour e) => e.Transform.Position.X - (Engine.Drawing.DeviceScreen.Width / 2f);
+
+    // Where the chevron on an arrow points: +1 right, -1 left.
+    private static float Points(UIButton arrow) =>
+        MathF.Sign(Vector3.Transform(Vector3.UnitX, arrow.Transform.GetChild(0).Rotation).X);
+
+    [Theory]
+    [InlineData(Language.English, false)]
+    [InlineData(Language.Arabic, true)]
+    public void The_map_arrows_their_keys_and_swipes_follow_the_reading_direction(Language language, bool rtl)
+    {
+        using var g = new MetaGame(() => CORE.SelectedMap = MapType.ICEBERG);
+        try
+        {
+            LanguageManager.UpdateLanguage(language);
+            g.Frames(1);
+            var menu = g.Menu;
+            var next = menu.Btn_Right!;
+            var previous = menu.Btn_Left!;
+            Assert.Equal(rtl, X(next) < X(previous));
+            Assert.Equal(rtl ? -1 : 1, Points(next));
+            Assert.Equal(rtl ? 1 : -1, Points(previous));
+            Assert.Equal(rtl, X(menu.Btn_Setting!) > X(menu.Btn_GameServices!));
+
+            // The Left key presses the arrow on the left: the next map for a right-to-left reader.
+            g.Host.PressKey(Key.Left);
+            g.Frames(1);
+            Assert.Equal(rtl ? MapType.PYRAMIND : MapType.MOUNTAIN, CORE.SelectedMap);
+            g.UntilMenu();
+
+            // A swipe left brings the neighbour from the right: back to the iceberg either way.
+            menu.OnSwipe(Swipe.Left);
+            Assert.Equal(MapType.ICEBERG, CORE.SelectedMap);
+            g.UntilMenu();
+
+            // Back in English the arrows stand as built.
+            LanguageManager.UpdateLanguage(Language.English);
+            g.Frames(1);
+            Assert.True(X(next) > X(previous));
+            Assert.Equal(1, Points(next));
+        }
+        finally
+        {
+            LanguageManager.UpdateLanguage(Language.English);
+        }
+    }
+
+    [Theory]
+    [InlineData(Language.English, false)]
+    [InlineData(Language.Japanese, false)]
+    [InlineData(Language.Arabic, true)]
+    public void The_quit_dialog_answers_and_the_options_close_button_change_sides(Language language, bool rtl)
+    {
+        using var g = new MetaGame();
+        try
+        {
+            LanguageManager.UpdateLanguage(language);
+            var quit = g.Game.App.Scene.QuitScreen;
+            quit.Show_GameQuit();
+            Assert.True(g.Host.RunUntil(() => quit.IsShown && quit.Transform.LocalPosition == Vector3.Zero, 60 * 3));
+
+            // No, then Yes, in reading order: Yes on the left of No for a right-to-left reader.
+            Assert.Equal(rtl, X(quit.Btn_Yes!) < X(quit.Btn_No!));
+            Assert.Equal(0f, X(quit.Btn_Yes!) + X(quit.Btn_No!), 3);
+            g.Press(quit.Btn_No!);
+            g.Frames(40);
+            Assert.False(quit.IsShown);
+
+            // The options' close button keeps the corner opposite the button that opened them.
+            g.Press(g.Menu.Btn_Setting!);
+            g.Frames(40);
+            Assert.Equal(rtl, X(g.Menu.Btn_BackOption!) < 0);
+            Assert.True(MathF.Sign(X(g.Menu.Btn_BackOption!)) != MathF.Sign(X(g.Menu.Btn_Setting!)));
+        }
+        finally
+        {
+            LanguageManager.UpdateLanguage(Language.English);
+        }
+    }
+}
