@@ -37,14 +37,34 @@ internal sealed class GalleryStage : Behaviour
 
         var stage = world.CreateObject("GalleryStage").AddComponent<GalleryStage>();
         stage._steps = steps.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        HoldsShot = stage._steps.Length > 0;
         Log.Info("Gallery: " + steps);
     }
+
+    /// <summary>
+    /// True while a gallery's steps are still to be played (or the last one's wait runs): the
+    /// window holds its screenshot until then, so a busy machine shoots the state its name says,
+    /// only later, instead of an earlier moment.
+    /// </summary>
+    public static bool HoldsShot { get; private set; }
+
+    /// <summary>Real seconds the first step waits at most for the menu to settle (a sign-in that never ends).</summary>
+    public const float SettleLimit = 20f;
+
+    private float _settling;
 
     protected override void Update()
     {
         var screens = ScreenManager.instance;
-        var menu = screens?.Find(SCREEN_TYPE.MENU);
-        if (_next >= _steps.Length || screens is null || (_next == 0 && (menu is not { IsShown: true } || menu.Transform.LocalPosition != System.Numerics.Vector3.Zero)))
+        if (_next >= _steps.Length || screens is null)
+        {
+            HoldsShot = _next < _steps.Length || _wait > 0f;
+            _wait -= Time.UnscaledDeltaTime;
+            return;
+        }
+
+        HoldsShot = true;
+        if (_next == 0 && !Settled(screens))
         {
             return;
         }
@@ -62,6 +82,35 @@ internal sealed class GalleryStage : Behaviour
         var arg = colon < 0 ? string.Empty : step[(colon + 1)..];
         _ = int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n);
         _wait = Run(screens, step, name, arg, n);
+    }
+
+    /// <summary>
+    /// The menu is up and at rest, its top row in, and the first sign-in a new player's menu starts
+    /// is over (its overlay gone): a step taken earlier would be undone by it (the loading card's
+    /// message replaced and the card taken away).
+    /// </summary>
+    private bool Settled(ScreenManager screens)
+    {
+        var menu = screens.Find(SCREEN_TYPE.MENU) as Screen_Menu;
+        if (menu is not { IsShown: true } || menu.InMotion || menu.TopBarComing)
+        {
+            return false;
+        }
+
+        var loading = screens.Find(SCREEN_TYPE.LOADING);
+        var signingIn = (CORE.IsFirstGame || CORE.IsSocialLoggedIn) && !Services.GameServices.IsSignedIn;
+        if (screens.IsLoading || loading is { IsShown: true } || loading is { InMotion: true } || signingIn)
+        {
+            _settling += Time.UnscaledDeltaTime;
+            if (_settling < SettleLimit)
+            {
+                return false;
+            }
+
+            Log.Warning("Gallery: the menu did not settle; the steps go on");
+        }
+
+        return true;
     }
 
     /// <summary>Takes one step of the gallery's script; returns how long to wait before the next, in real seconds.</summary>
