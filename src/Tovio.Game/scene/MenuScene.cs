@@ -23,7 +23,7 @@ public static class MenuScene
     public const float StripSpacing = 430f;
 
     /// <summary>Width of the play time's pill on the menu.</summary>
-    public const float PlayTimeWidth = 540f;
+    public const float PlayTimeWidth = 930f;
 
     private const float FullW = DeviceScreen.Width + 40;
     private const float FullH = DeviceScreen.Height + 40;
@@ -85,9 +85,9 @@ public static class MenuScene
 
         // The play time, on a dark pill of its own: the scenery under it runs from night blue to
         // pale ice and light sand, and the caption reads on the pill over all of them.
-        var info = Label(world, o, "PlayOrMapInfo_Txt", string.Empty, 46, new Vector2(PlayTimeWidth - 120, 80), new Vector3(0, -840, 0), Palette.Caption, 2);
+        var info = Label(world, o, "PlayOrMapInfo_Txt", string.Empty, 46, new Vector2(PlayTimeWidth - 130, 80), new Vector3(0, -852, 0), Palette.Caption, 2);
         info.Bold = false;
-        var infoPlate = UiKit.Image(world, info.GameObject, "Plate", "ui.pricetag", new Vector2(PlayTimeWidth, 92), new Vector3(0, -2, 0), Palette.Card.WithAlpha(0.92f), 1);
+        var infoPlate = UiKit.Image(world, info.GameObject, "Plate", "ui.pricetag", new Vector2(PlayTimeWidth, 100), new Vector3(0, -2, 0), Palette.Card.WithAlpha(0.9f), 1);
         infoPlate.BlocksTaps = false;
         texts.Add(info);
         menu.PlayOrMapInfo_Txt = info;
