@@ -51,6 +51,7 @@ svc-profile        |                                   | --after-seconds 9
 svc-banner         |                                   | --after-seconds 8.4
 leave-focus        |                                   | --autoplay --seed 4 --press 26.5:Escape,27:Down --after-seconds 28
 offer              |                                   | --autoplay --seed 7 --after-seconds 22.5
+offer-decline      | veteran,play,wait:2,hit,wait:4.6  | --after-seconds 4
 gameover           |                                   | --autoplay --seed 7 --press 22.8:Escape --after-seconds 23.6
 house-ad           |                                   | --autoplay --seed 7 --after-seconds 24
 run-shield         | shields:2                         | --autoplay --seed 4 --after-seconds 15.5

@@ -17,7 +17,9 @@ namespace Tovio.Desktop.Hosting;
 /// the next step), <c>hit</c> (a still monster where the hero is about to be, in a run the
 /// autoplay has started: a death, or a shield's break), <c>unlock</c> (every map open), <c>map:N</c> (change to map N), <c>select:NAME</c>,
 /// <c>store</c>, <c>right:N</c> (steps along the store's strip), <c>loading</c>, <c>rating</c>,
-/// <c>update</c> (a newer version found). Anything else is logged and skipped.
+/// <c>update</c> (a newer version found), <c>veteran</c> (past the first run: no tutorial),
+/// <c>play</c> (the menu's play button). Anything else is logged and skipped. The window's
+/// screenshot waits until every step has been taken and the last one's wait is over.
 /// </summary>
 internal sealed class GalleryStage : Behaviour
 {
@@ -139,6 +141,13 @@ internal sealed class GalleryStage : Behaviour
             case "map":
                 MapManager.instance?.UpdateMap((MapType)Math.Clamp(n, 0, 2));
                 return 1.2f;
+            case "veteran":
+                // A player past the first run: no tutorial slows the run.
+                CORE.IsFirstGame = false;
+                return 0f;
+            case "play":
+                (screens.Find(SCREEN_TYPE.MENU) as Screen_Menu)?.OnClick_PlayGame();
+                return 0.6f;
             case "select":
                 if (Enum.TryParse<CHARACTER_TYPE>(arg, out var c))
                 {
