@@ -50,7 +50,7 @@ internal sealed class GalleryStage : Behaviour
     /// </summary>
     public static bool HoldsShot { get; private set; }
 
-    /// <summary>Real seconds the first step waits at most for the menu to settle (a sign-in that never ends).</summary>
+    /// <summary>Real seconds a step waits at most for the menu to settle (a sign-in that never ends).</summary>
     public const float SettleLimit = 20f;
 
     private float _settling;
@@ -66,7 +66,15 @@ internal sealed class GalleryStage : Behaviour
         }
 
         HoldsShot = true;
-        if (_next == 0 && !Settled(screens))
+        var menu = screens.Find(SCREEN_TYPE.MENU);
+        if (_next == 0 && (menu is not { IsShown: true } || menu.Transform.LocalPosition != System.Numerics.Vector3.Zero))
+        {
+            return;
+        }
+
+        // A step that brings up a screen or a card waits for the menu to settle; the values (gems,
+        // maps, heroes) go in at once, before a run the built-in player starts.
+        if (_wait <= Time.UnscaledDeltaTime && BringsUpAScreen(_steps[_next]) && !Settled(screens))
         {
             return;
         }
@@ -85,6 +93,8 @@ internal sealed class GalleryStage : Behaviour
         _ = int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n);
         _wait = Run(screens, step, name, arg, n);
     }
+
+    private static bool BringsUpAScreen(string step) => step is "store" or "loading" or "rating" or "update" or "play";
 
     /// <summary>
     /// The menu is up and at rest, its top row in, and the first sign-in a new player's menu starts
