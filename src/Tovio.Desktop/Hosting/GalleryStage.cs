@@ -72,9 +72,10 @@ internal sealed class GalleryStage : Behaviour
             return;
         }
 
-        // A step that brings up a screen or a card waits for the menu to settle; the values (gems,
-        // maps, heroes) go in at once, before a run the built-in player starts.
-        if (_wait <= Time.UnscaledDeltaTime && BringsUpAScreen(_steps[_next]) && !Settled(screens))
+        // The loading card and a run of the stage's own wait for the menu to settle (a first
+        // sign-in would take the card away, or come up over the run's start); everything else goes
+        // in as the menu comes to rest, before a run the built-in player starts.
+        if (_wait <= Time.UnscaledDeltaTime && WaitsForSettle(_steps[_next]) && !Settled(screens))
         {
             return;
         }
@@ -94,7 +95,7 @@ internal sealed class GalleryStage : Behaviour
         _wait = Run(screens, step, name, arg, n);
     }
 
-    private static bool BringsUpAScreen(string step) => step is "store" or "loading" or "rating" or "update" or "play";
+    private static bool WaitsForSettle(string step) => step is "loading" or "play";
 
     /// <summary>
     /// The menu is up and at rest, its top row in, and the first sign-in a new player's menu starts
