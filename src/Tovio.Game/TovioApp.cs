@@ -41,7 +41,7 @@ public sealed class TovioApp
     /// the menu's top row is still coming in. Nothing then has its place yet, so the host holds
     /// its toasts back until this ends.
     /// </summary>
-    public bool ScreensMoving => Scene.Screens.AnyInMotion || Scene.GameScreen.RunStarting || Scene.Menu.TopBarComing;
+    public bool ScreensMoving => Scene.Screens.AnyInMotion;
 
     public GameOptions Options { get; }
 

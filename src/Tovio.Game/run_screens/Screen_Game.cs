@@ -80,6 +80,8 @@ public sealed class Screen_Game : ISCREEN
     /// <summary>True from the display's show until its run's ball starts: the run is on its way in.</summary>
     public bool RunStarting { get; private set; }
 
+    public override bool Settling => base.Settling || RunStarting;
+
     /// <summary>True while the countdown after a continue runs.</summary>
     public bool CountingDown => Obj_TimeLeft is not null && Obj_TimeLeft.ActiveSelf;
 

@@ -129,14 +129,14 @@ public sealed class ScreenManager : SingleInstance<ScreenManager>
     }
 
     /// <summary>Hides one screen; the current screen stays what it was.</summary>
-    /// <summary>True while any screen slides or fades (a loop over the list, nothing made).</summary>
+    /// <summary>True while any screen is not yet at rest: slides, fades, or is on its way in (a loop over the list, nothing made).</summary>
     public bool AnyInMotion
     {
         get
         {
             for (var i = 0; i < Screens.Count; i++)
             {
-                if (Screens[i].InMotion)
+                if (Screens[i].Settling)
                 {
                     return true;
                 }

@@ -308,6 +308,8 @@ public sealed partial class Screen_Menu : ISCREEN
     /// <summary>True until the top row has come in after the menu's slide.</summary>
     public bool TopBarComing => _topBarIn is { IsRunning: true };
 
+    public override bool Settling => base.Settling || TopBarComing;
+
     /// <summary>
     /// The top row stays out of sight while the menu slides in from below, so it never crosses the
     /// title's name, and fades in once the menu is in place.
