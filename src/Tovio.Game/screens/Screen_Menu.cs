@@ -294,10 +294,10 @@ public sealed partial class Screen_Menu : ISCREEN
         }
     }
 
-    /// <summary>One elastic full turn of the play icon, then again three seconds later.</summary>
+    /// <summary>One elastic full turn of the play icon, then again three seconds later; none while the loading card is up, so the icon under it stands upright.</summary>
     public void AnimateLogo()
     {
-        if (Play_Icon is not null)
+        if (Play_Icon is not null && !(screens?.IsLoading ?? false))
         {
             Tween.ValueVector3(Play_Icon, Vector3.Zero, new Vector3(0, 0, -360f), 1f, _logoStep).SetEase(Ease.EaseOutElastic).SetReplace();
         }
@@ -348,7 +348,7 @@ public sealed partial class Screen_Menu : ISCREEN
     {
         if (Play_Icon is not null)
         {
-            Play_Icon.Transform.LocalEulerAngles = euler;
+            Play_Icon.Transform.LocalEulerAngles = screens is { IsLoading: true } ? Vector3.Zero : euler;
         }
     }
 
