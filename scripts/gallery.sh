@@ -61,6 +61,7 @@ new-best-run       | played,best:45                    | --autoplay --seed 4 --a
 quit-dialog        |                                   | --press 7.5:Escape --after-seconds 8.6
 leave-focus        |                                   | --autoplay --seed 4 --press 26.5:Escape,27:Down --after-seconds 28
 offer              |                                   | --autoplay --seed 7 --after-seconds 22.5
+offer-decline      | veteran,play,wait:2,hit,wait:4.6  | --after-seconds 4
 gameover           |                                   | --autoplay --seed 7 --press 22.8:Escape --after-seconds 23.6
 gameover-kept      | best:500                          | --autoplay --seed 7 --press 22.8:Escape --after-seconds 23.6
 house-ad           |                                   | --autoplay --seed 7 --after-seconds 24

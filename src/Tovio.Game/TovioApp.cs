@@ -36,6 +36,13 @@ public sealed class TovioApp
 
     public World World { get; }
 
+    /// <summary>
+    /// True while the screens are on the move: a screen slides or fades, a run is on its way in, or
+    /// the menu's top row is still coming in. Nothing then has its place yet, so the host holds
+    /// its toasts back until this ends.
+    /// </summary>
+    public bool ScreensMoving => Scene.Screens.AnyInMotion;
+
     public GameOptions Options { get; }
 
     public SceneRefs Scene { get; }

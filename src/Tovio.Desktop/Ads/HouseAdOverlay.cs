@@ -252,13 +252,15 @@ internal sealed class HouseAdOverlay : IAdPresenter
         Label(list, Title, new Vector2(w / 2, 1600), new Vector2(1000, 190), 170, Color.White, bold: true);
         Label(list, _headline, new Vector2(w / 2, 1450), new Vector2(1000, 90), 58, Bright, bold: true);
 
-        // The three maps, each with its own scenery, and a few of the heroes to collect.
+        // The three maps, each with its own scenery, and a few of the heroes to collect. Each name
+        // sits in the tile's top band, over its colour, with the white peaks below it.
         for (var i = 0; i < _maps.Length; i++)
         {
-            var c = new Vector2(210 + (i * 330), 720);
-            Quad(list, "ui.panel", c, new Vector2(300, 150), MapColors[i]);
-            Quad(list, MapScenery[i], c + new Vector2(0, -20), new Vector2(260, 130), Color.White.WithAlpha(0.9f));
-            Label(list, _maps[i], c + new Vector2(0, 30), new Vector2(280, 80), 44, Color.White, bold: true);
+            var c = new Vector2(210 + (i * 330), 735);
+            Quad(list, "ui.panel", c, new Vector2(300, 170), MapColors[i]);
+            Quad(list, MapScenery[i], c + new Vector2(0, -24), new Vector2(250, 106), Color.White.WithAlpha(0.9f));
+            Label(list, _maps[i], c + new Vector2(0, 47), new Vector2(270, 60), 40, Navy.WithAlpha(0.55f), bold: true);
+            Label(list, _maps[i], c + new Vector2(0, 50), new Vector2(270, 60), 40, Color.White, bold: true);
         }
 
         for (var i = 0; i < Showcase.Length; i++)

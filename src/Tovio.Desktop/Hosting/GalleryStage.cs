@@ -19,7 +19,10 @@ namespace Tovio.Desktop.Hosting;
 /// autoplay has started: a death, or a shield's break), <c>unlock</c> (every map open), <c>map:N</c> (change to map N), <c>select:NAME</c>,
 /// <c>store</c>, <c>right:N</c> (steps along the store's strip), <c>loading</c>, <c>rating</c>,
 /// <c>update</c> (a newer version found), <c>options</c> (the options panel), <c>credits</c> and
-/// <c>privacy</c> (the options' pages, the panel open first), <c>buy</c> (the store's buy button). Anything else is logged and skipped.
+/// <c>privacy</c> (the options' pages, the panel open first), <c>buy</c> (the store's buy button),
+/// <c>veteran</c> (past the first run: no tutorial), <c>play</c> (the menu's play button). Anything
+/// else is logged and skipped. The window's screenshot waits until every step has been taken and
+/// the last one's wait is over.
 /// </summary>
 internal sealed class GalleryStage : Behaviour
 {
@@ -39,14 +42,43 @@ internal sealed class GalleryStage : Behaviour
 
         var stage = world.CreateObject("GalleryStage").AddComponent<GalleryStage>();
         stage._steps = steps.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        HoldsShot = stage._steps.Length > 0;
         Log.Info("Gallery: " + steps);
     }
+
+    /// <summary>
+    /// True while a gallery's steps are still to be played (or the last one's wait runs): the
+    /// window holds its screenshot until then, so a busy machine shoots the state its name says,
+    /// only later, instead of an earlier moment.
+    /// </summary>
+    public static bool HoldsShot { get; private set; }
+
+    /// <summary>Real seconds a step waits at most for the menu to settle (a sign-in that never ends).</summary>
+    public const float SettleLimit = 20f;
+
+    private float _settling;
 
     protected override void Update()
     {
         var screens = ScreenManager.instance;
-        var menu = screens?.Find(SCREEN_TYPE.MENU);
-        if (_next >= _steps.Length || screens is null || (_next == 0 && (menu is not { IsShown: true } || menu.Transform.LocalPosition != System.Numerics.Vector3.Zero)))
+        if (_next >= _steps.Length || screens is null)
+        {
+            HoldsShot = _next < _steps.Length || _wait > 0f;
+            _wait -= Time.UnscaledDeltaTime;
+            return;
+        }
+
+        HoldsShot = true;
+        var menu = screens.Find(SCREEN_TYPE.MENU);
+        if (_next == 0 && (menu is not { IsShown: true } || menu.Transform.LocalPosition != System.Numerics.Vector3.Zero))
+        {
+            return;
+        }
+
+        // The loading card and a run of the stage's own wait for the menu to settle (a first
+        // sign-in would take the card away, or come up over the run's start); everything else goes
+        // in as the menu comes to rest, before a run the built-in player starts.
+        if (_wait <= Time.UnscaledDeltaTime && WaitsForSettle(_steps[_next]) && !Settled(screens))
         {
             return;
         }
@@ -64,6 +96,37 @@ internal sealed class GalleryStage : Behaviour
         var arg = colon < 0 ? string.Empty : step[(colon + 1)..];
         _ = int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n);
         _wait = Run(screens, step, name, arg, n);
+    }
+
+    private static bool WaitsForSettle(string step) => step is "loading" or "play";
+
+    /// <summary>
+    /// The menu is up and at rest, its top row in, and the first sign-in a new player's menu starts
+    /// is over (its overlay gone): a step taken earlier would be undone by it (the loading card's
+    /// message replaced and the card taken away).
+    /// </summary>
+    private bool Settled(ScreenManager screens)
+    {
+        var menu = screens.Find(SCREEN_TYPE.MENU) as Screen_Menu;
+        if (menu is not { IsShown: true } || menu.InMotion || menu.TopBarComing)
+        {
+            return false;
+        }
+
+        var loading = screens.Find(SCREEN_TYPE.LOADING);
+        var signingIn = (CORE.IsFirstGame || CORE.IsSocialLoggedIn) && !Services.GameServices.IsSignedIn;
+        if (screens.IsLoading || loading is { IsShown: true } || loading is { InMotion: true } || signingIn)
+        {
+            _settling += Time.UnscaledDeltaTime;
+            if (_settling < SettleLimit)
+            {
+                return false;
+            }
+
+            Log.Warning("Gallery: the menu did not settle; the steps go on");
+        }
+
+        return true;
     }
 
     /// <summary>Takes one step of the gallery's script; returns how long to wait before the next, in real seconds.</summary>
@@ -102,6 +165,13 @@ internal sealed class GalleryStage : Behaviour
             case "map":
                 MapManager.instance?.UpdateMap((MapType)Math.Clamp(n, 0, 2));
                 return 1.2f;
+            case "veteran":
+                // A player past the first run: no tutorial slows the run.
+                CORE.IsFirstGame = false;
+                return 0f;
+            case "play":
+                (screens.Find(SCREEN_TYPE.MENU) as Screen_Menu)?.OnClick_PlayGame();
+                return 0.6f;
             case "select":
                 if (Enum.TryParse<CHARACTER_TYPE>(arg, out var c))
                 {

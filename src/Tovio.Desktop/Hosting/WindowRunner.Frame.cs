@@ -163,7 +163,7 @@ internal sealed partial class WindowRunner
         _frameStart = frameStart;
         FrameDrawing.Draw(_presenter, _renderer, view, _drawList, frameStart, whole, _overlays);
 
-        var shoot = _options.ScreenshotPath is not null && _frames * HeadlessHost.Step >= _options.AfterSeconds;
+        var shoot = _options.ScreenshotPath is not null && _frames * HeadlessHost.Step >= _options.AfterSeconds && !GalleryStage.HoldsShot && !(_cue?.HoldsShot ?? false);
         if (shoot)
         {
             _status = SaveScreenshot(_options.ScreenshotPath!, view);

@@ -160,8 +160,7 @@ internal sealed partial class WindowRunner
             StartTrace.Mark("drawing warmed up");
             var session = early.Session.GetAwaiter().GetResult();
             StartTrace.Mark("scene ready");
-            var ui = session.Loop.World.UI;
-            early.Toast.InPlay = () => ui.PlayfieldTakesTaps?.Invoke() ?? false;
+            early.Toast.Follow(session.App);
             var window = new WindowRunner(options, quit, early.Pictures, early.Audio, early.Toast, early.Ads, early.Services, early.Renderer, session) { _ringShader = ringShader, _icon = early.Icon, _firstFrame = early.FirstFrame };
             window._loopStart = window._last = Raylib.GetTime();
             return window;

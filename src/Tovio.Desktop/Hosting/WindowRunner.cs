@@ -72,6 +72,11 @@ internal sealed partial class WindowRunner : IDisposable
     {
         _services = services;
         _cue = LocalServices.GalleryCue.From(options, Environment.GetEnvironmentVariable, services);
+        if (_cue is not null)
+        {
+            _cue.BannerUp = () => services.ShowsBanner;
+        }
+
         _options = options;
         _quit = quit;
         _pictures = pictures;

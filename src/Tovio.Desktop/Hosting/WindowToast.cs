@@ -12,7 +12,9 @@ namespace Tovio.Desktop.Hosting;
 /// The toast of the desktop: a short message that holds for about two seconds and fades. A new
 /// message waits for the one showing to go, so none is lost (the disk refusing a save as the
 /// cloud fails to load tells both); the same message again keeps the one showing up instead of
-/// queueing. It sits where it covers nothing to press: on a screen just
+/// queueing. While the screens are on the move (a slide, a run on its way in) nothing has its
+/// place yet: a toast then waits, hidden and with its clock stopped, and comes up again in full
+/// once they are at rest, in the place for what is then on screen. It sits where it covers nothing to press: on a screen just
 /// under the top row of corner buttons (every screen keeps that band free), in a live run low
 /// above the power-up controls, clear of the score at the top.
 /// </summary>
@@ -45,6 +47,21 @@ internal sealed class WindowToast : IToast
 
     /// <summary>Whether a run is live now (the host asks the game); a toast shown then sits low.</summary>
     public Func<bool>? InPlay { get; set; }
+
+    /// <summary>Whether the screens are on the move now (the host asks the game); a toast waits meanwhile.</summary>
+    public Func<bool>? Moving { get; set; }
+
+    /// <summary>The toast showing is held back while the screens move.</summary>
+    public bool Held { get; private set; }
+
+    /// <summary>The toast follows the game's run and its screens' motion.</summary>
+    public void Follow(Tovio.Game.TovioApp app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        var ui = app.World.UI;
+        InPlay = () => ui.PlayfieldTakesTaps?.Invoke() ?? false;
+        Moving = () => app.ScreensMoving;
+    }
 
     /// <summary>The toast showing came up in a live run: it keeps its place for its life, never jumping as the run starts or ends.</summary>
     public bool ShownInPlay { get; private set; }
@@ -94,6 +111,24 @@ internal sealed class WindowToast : IToast
     /// <summary>Ends the toast showing once its time is over, and brings up the next one waiting.</summary>
     public void Advance(double now)
     {
+        if (Text is not null && (Moving?.Invoke() ?? false))
+        {
+            Held = true;
+            return;
+        }
+
+        if (Held)
+        {
+            // At rest again: the toast held back comes up from the start, where it belongs now.
+            Held = false;
+            if (Text is not null)
+            {
+                Begin(Text, now);
+            }
+
+            return;
+        }
+
         if (Text is null || now - _shownAt < FadeIn + Hold + FadeOut)
         {
             return;
@@ -116,7 +151,7 @@ internal sealed class WindowToast : IToast
     /// <summary>How visible the toast is at <paramref name="now"/>: 0 before and after, 1 while it holds.</summary>
     public float Alpha(double now)
     {
-        if (Text is null)
+        if (Text is null || Held)
         {
             return 0;
         }

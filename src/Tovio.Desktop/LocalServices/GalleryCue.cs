@@ -28,6 +28,21 @@ internal sealed class GalleryCue(string what, double at, ServicesOverlay? overla
         return options.ScreenshotPath is null || string.IsNullOrEmpty(what) ? null : new GalleryCue(what, Math.Max(0.2, options.AfterSeconds - 1.5), overlay);
     }
 
+    /// <summary>Seconds past its time the cue waits at most for the sign-in it needs.</summary>
+    public const double SignInLimit = 20;
+
+    /// <summary>Whether the completion banner is up now (the window's services screen says).</summary>
+    public Func<bool>? BannerUp { get; set; }
+
+    /// <summary>
+    /// True until the screen has been opened (and, for the banner, until it is up): the window holds
+    /// its screenshot meanwhile, so a sign-in slow on a busy machine delays the shot instead of
+    /// leaving the screen out of it.
+    /// </summary>
+    public bool HoldsShot => !_done || (what == "banner" && !_gaveUp && !(BannerUp?.Invoke() ?? true));
+
+    private bool _gaveUp;
+
     public void Tick(double elapsed)
     {
         if (_row >= 0 && overlay is { ShowsAchievements: true })
@@ -38,6 +53,7 @@ internal sealed class GalleryCue(string what, double at, ServicesOverlay? overla
 
         if (_done)
         {
+            _gaveUp |= elapsed > at + SignInLimit;
             return;
         }
 
@@ -48,7 +64,9 @@ internal sealed class GalleryCue(string what, double at, ServicesOverlay? overla
             LeaderboardManager.instance?.LogIn();
         }
 
-        if (elapsed < at || options is null)
+        // The banner's completion is only reported for a signed-in player: it waits for the sign-in.
+        var waiting = what == "banner" && !Services.GameServices.IsSignedIn && elapsed < at + SignInLimit;
+        if (elapsed < at || options is null || waiting)
         {
             return;
         }

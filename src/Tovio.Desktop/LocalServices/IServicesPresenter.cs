@@ -13,6 +13,6 @@ internal interface IServicesPresenter
     /// <summary>The profile card; <paramref name="done"/> gets the new name, or null when left unchanged.</summary>
     void ShowProfile(string name, Action<string?> done);
 
-    /// <summary>A short banner at the top: <paramref name="player"/> completed an achievement.</summary>
+    /// <summary>A short banner at the top: <paramref name="player"/> completed an achievement (empty: a player who has given no name, greeted by none).</summary>
     void Completed(string achievementId, string player);
 }

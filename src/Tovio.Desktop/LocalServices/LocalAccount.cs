@@ -55,8 +55,12 @@ internal static class LocalAccount
         return id;
     }
 
-    public static string PlayerName(string dataDirectory)
+    public static string PlayerName(string dataDirectory) => PlayerName(dataDirectory, out _);
+
+    /// <summary>The player's name, and whether the profile holds one the player gave (not the stand-in of the system's user name).</summary>
+    public static string PlayerName(string dataDirectory, out bool chosen)
     {
+        chosen = false;
         var path = Path.Combine(dataDirectory, ProfileFileName);
         var read = BoundedFile.Read(path, MaxProfileBytes);
         if (read.Status == BoundedFileStatus.Missing)
@@ -71,6 +75,7 @@ internal static class LocalAccount
             {
                 if (StrictJson.ParseNode(read.Bytes) is JsonObject node && node["name"] is JsonValue v && v.TryGetValue<string>(out var name))
                 {
+                    chosen = !string.IsNullOrWhiteSpace(name);
                     return SafeName.PlayerName(name);
                 }
 

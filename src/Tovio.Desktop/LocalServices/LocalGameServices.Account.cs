@@ -60,9 +60,10 @@ internal sealed partial class LocalGameServices
             if (name is not null)
             {
                 var clean = SafeName.PlayerName(name);
-                if (clean != PlayerName)
+                if (clean != PlayerName || !NameChosen)
                 {
                     PlayerName = clean;
+                    NameChosen = true;
                     Log.Info("Game services: the player's name is now " + clean);
                     var dir = _settings.DataDirectory;
                     Background(() =>

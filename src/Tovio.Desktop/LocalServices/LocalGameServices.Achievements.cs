@@ -30,7 +30,8 @@ internal sealed partial class LocalGameServices
 
         if (p >= 100 && _completed.Add(id))
         {
-            _presenter.Completed(id, PlayerName);
+            // Greeted by the name the player gave, or by none: never by the system's user name.
+            _presenter.Completed(id, NameChosen ? PlayerName : string.Empty);
         }
 
         MainThread.Post(() => done(true));

@@ -36,7 +36,8 @@ internal sealed partial class LocalGameServices : IGameServices
         _answers = answers ?? throw new ArgumentNullException(nameof(answers));
         _cloud = new CloudFolder(settings.CloudDirectory);
         DeviceId = LocalAccount.DeviceId(settings.DataDirectory);
-        PlayerName = LocalAccount.PlayerName(settings.DataDirectory);
+        PlayerName = LocalAccount.PlayerName(settings.DataDirectory, out var chosen);
+        NameChosen = chosen;
     }
 
     public bool IsSignedIn { get; private set; }
@@ -44,6 +45,9 @@ internal sealed partial class LocalGameServices : IGameServices
     public bool IsInitialized { get; private set; }
 
     public string PlayerName { get; private set; }
+
+    /// <summary>Whether the player has given a name (in the profile card or its file); until then greetings use none.</summary>
+    public bool NameChosen { get; private set; }
 
     public string DeviceId { get; }
 

@@ -24,7 +24,14 @@ internal sealed class QuietPresenter(Ads.AdAnswers answers) : IServicesPresenter
         Present(() => done(null));
     }
 
-    public void Completed(string achievementId, string player) => Banners++;
+    /// <summary>The name the last banner greeted (empty: none).</summary>
+    public string? LastGreeted { get; private set; }
+
+    public void Completed(string achievementId, string player)
+    {
+        Banners++;
+        LastGreeted = player;
+    }
 
     private void Present(Action closed)
     {

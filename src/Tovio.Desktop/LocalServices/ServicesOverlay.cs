@@ -230,7 +230,9 @@ internal sealed partial class ServicesOverlay : IServicesPresenter
                 {
                     // The player's name goes into the sentence isolated: in any script it keeps its
                     // own order and leaves the sentence's punctuation where the translation has it.
-                    _bannerCaption = G_Extension.ToFormat(Localization.Translate(Terms.AchievementUnlockedBy), player);
+                    _bannerCaption = string.IsNullOrEmpty(player)
+                        ? Localization.Translate(Terms.AchievementUnlocked)
+                        : G_Extension.ToFormat(Localization.Translate(Terms.AchievementUnlockedBy), player);
                     _bannerTitle = Shown(a.TitleTerm);
                     _bannerIcon = a.Icon;
                     _bannerMedal = AchievementsScene.MedalOf(a.Kind);

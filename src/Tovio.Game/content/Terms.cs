@@ -37,7 +37,8 @@ public static class Terms
     /// <summary>Filled with the best score.</summary>
     public const string Best = "BEST";
     public const string Continue = "CONTINUE";
-    public const string Skip = "SKIP";
+    /// <summary>The continue offer's way to decline: the run ends.</summary>
+    public const string NoThanks = "NO THANKS";
     public const string GameOver = "GAME OVER";
     public const string Restart = "RESTART";
     public const string Home = "HOME";

@@ -97,6 +97,11 @@ public sealed class Screen_Game : ISCREEN
 
     public bool TutorialRunning { get; private set; }
 
+    /// <summary>True from the display's show until its run's ball starts: the run is on its way in.</summary>
+    public bool RunStarting { get; private set; }
+
+    public override bool Settling => base.Settling || RunStarting;
+
     /// <summary>True while the countdown after a continue runs.</summary>
     public bool CountingDown => Obj_TimeLeft is not null && Obj_TimeLeft.ActiveSelf;
 
@@ -214,6 +219,7 @@ public sealed class Screen_Game : ISCREEN
         ScreenManager.instance?.HideScreen(SCREEN_TYPE.CHARACTER);
         MapManager.instance?.MoveMap_Down();
         ringManager?.GenerateCircles();
+        RunStarting = true;
         TIMER.Schedule(this, CORE_DIALOG.Dialog_AnimTime, _startBall);
         if (CORE.IsFirstGame)
         {
@@ -223,6 +229,7 @@ public sealed class Screen_Game : ISCREEN
 
     public override void Hide()
     {
+        RunStarting = false;
         Unsubscribe();
         StopCountdown();
         StopTutorial();
@@ -234,6 +241,7 @@ public sealed class Screen_Game : ISCREEN
     protected override void OnDisable()
     {
         // Switched off without a hide (a restart does that): listen to nothing, and never leave the game in slow motion.
+        RunStarting = false;
         Unsubscribe();
         StopCountdown();
         StopTutorial();
@@ -264,7 +272,11 @@ public sealed class Screen_Game : ISCREEN
         EventManager.OnGemsUpdated -= _onGems;
     }
 
-    private void StartBall() => ball?.StartBall();
+    private void StartBall()
+    {
+        RunStarting = false;
+        ball?.StartBall();
+    }
 
     /// <summary>Home from the game-over screen: the title comes back and the menu replaces this screen.</summary>
     public void OnGameReset()

@@ -20,8 +20,8 @@ public static class MapsScene
     /// <summary>Draw order of the scenery: above the rings, below the pickups, enemies and hero.</summary>
     private const int SceneryOrder = 104;
 
-    /// <summary>A scenery piece: its picture, height and width / height (world units), its centre above the screen's bottom edge raised and lowered, and its draw order (negative: in the sky).</summary>
-    private sealed record Band(string Sprite, float Height, float Aspect, float Upper, float Lower, int Order);
+    /// <summary>A scenery piece: its picture, height and width / height (world units), its centre above the screen's bottom edge raised and lowered, its draw order (negative: in the sky) and its centre's x.</summary>
+    private sealed record Band(string Sprite, float Height, float Aspect, float Upper, float Lower, int Order, float X = 0f);
 
     private sealed record Theme(
         MapType Type,
@@ -41,9 +41,9 @@ public static class MapsScene
         new(MapType.MOUNTAIN, "#1E2A44", "#3B3F8C", "#FFFFFF", "#FF8757", "#26345A", "#8A98C8",
             [new("scenery.mountain", 5f, 2f, 2.1f, -0.6f, 0)], null, "enemy", "enemy.saw"),
         new(MapType.ICEBERG, "#0F2540", "#2C86B8", "#EAF7FF", "#35A9D8", "#17476C", "#A8DCF4",
-            [new("scenery.iceberg", 5f, 2f, 2.2f, -0.6f, 0), new("scenery.floes", 3.3f, 3f, 0.4f, -1.0f, 2)], "scenery.aurora", "enemy.ice", "enemy.ice.saw"),
+            [new("scenery.iceberg", 5f, 2f, 2.2f, 0.2f, 0), new("scenery.floes", 3.3f, 3f, 0.4f, -0.8f, 2)], "scenery.aurora", "enemy.ice", "enemy.ice.saw"),
         new(MapType.PYRAMIND, "#2B1836", "#D8804A", "#FFF3DE", "#E39A3A", "#5E3426", "#F4C09A",
-            [new("scenery.sun", 4.4f, 1f, 4.6f, 1.2f, -2), new("scenery.pyramid", 5f, 2f, 2.1f, -0.6f, 0), new("scenery.dunes", 3.3f, 3f, 0.3f, -1.0f, 2)], null, "enemy.sand", "enemy.sand.saw"),
+            [new("scenery.sun", 4.4f, 1f, 7.2f, 1.2f, -2, 3.3f), new("scenery.pyramid", 5f, 2f, 2.1f, 0.6f, 0), new("scenery.dunes", 3.3f, 3f, 0.3f, -0.8f, 2)], null, "enemy.sand", "enemy.sand.saw"),
     ];
 
     /// <summary>Fills the map manager: assets, environments, scenery pieces, background and materials.</summary>
@@ -100,6 +100,7 @@ public static class MapsScene
             foreach (var band in t.Bands)
             {
                 var piece = world.CreateObject(band.Sprite, env.Transform);
+                piece.Transform.LocalPosition = new Vector3(band.X, 0, 0);
                 var sr = piece.AddComponent<SpriteRenderer>();
                 sr.Sprite = band.Sprite;
                 sr.Size = new Vector2(MathF.Max(band.Height * band.Aspect, band.Aspect > 1f ? SceneValues.ViewWidth * 1.02f : 0f), band.Height);

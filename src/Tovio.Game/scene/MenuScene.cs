@@ -42,6 +42,9 @@ public static class MenuScene
     public const float NameWidth = 2 * (StoreArrowX - (StoreArrowSize / 2) - 15);
     public const float NameSize = 88f;
 
+    /// <summary>Width of the play time's pill on the menu.</summary>
+    public const float PlayTimeWidth = 930f;
+
     private const float FullW = DeviceScreen.Width + 40;
     private const float FullH = DeviceScreen.Height + 40;
 
@@ -58,8 +61,13 @@ public static class MenuScene
         menu.quitScreen = refs.QuitScreen;
         var texts = new List<UILabel>();
 
+        // The top row (the best score between the two panel buttons) on a group of its own: it comes
+        // in once the menu is in place, never sliding up through the title's name.
+        var topBar = world.CreateObject("TopBar", o.Transform);
+        menu.CG_TopBar = topBar.AddComponent<CanvasGroup>();
+
         // The best score at the top, between the places of the two panel buttons.
-        var best = Label(world, o, "Txt_BestScore", "BEST 0", 64, new Vector2(560, 100), new Vector3(0, 850, 0), Palette.Gold, 2);
+        var best = Label(world, topBar, "Txt_BestScore", "BEST 0", 64, new Vector2(560, 100), new Vector3(0, 850, 0), Palette.Gold, 2);
         menu.Txt_BestScore = best;
 
         // The map's name between its arrows, on a soft shade and with a drop shadow, so it reads
@@ -99,8 +107,12 @@ public static class MenuScene
         var price = UiKit.Mirrored(Label(world, o, "Price_Txt", "UNLOCK 0", 50, new Vector2(440, 110), new Vector3(50, -648, 0), Color.White, 5));
         menu.Price_Txt = price;
 
-        var info = Label(world, o, "PlayOrMapInfo_Txt", string.Empty, 46, new Vector2(800, 80), new Vector3(0, -840, 0), Palette.Caption, 2);
+        // The play time, on a dark pill of its own: the scenery under it runs from night blue to
+        // pale ice and light sand, and the caption reads on the pill over all of them.
+        var info = Label(world, o, "PlayOrMapInfo_Txt", string.Empty, 46, new Vector2(PlayTimeWidth - 130, 80), new Vector3(0, -852, 0), Palette.Caption, 2);
         info.Bold = false;
+        var infoPlate = UiKit.Image(world, info.GameObject, "Plate", "ui.pricetag", new Vector2(PlayTimeWidth, 100), new Vector3(0, -2, 0), Palette.Card.WithAlpha(0.9f), 1);
+        infoPlate.BlocksTaps = false;
         texts.Add(info);
         menu.PlayOrMapInfo_Txt = info;
 

@@ -74,7 +74,7 @@ public static class OptionsScene
             cloud.menuScreen = options;
         }
 
-        var (settings, services) = EntryButtons(world, refs.Menu.GameObject, 5);
+        var (settings, services) = EntryButtons(world, refs.Menu.CG_TopBar?.GameObject ?? refs.Menu.GameObject, 5);
         options.Btn_Setting = settings;
         options.Btn_GameServices = services;
     }

@@ -22,6 +22,9 @@ public static class RunEndScene
     public const string RewardedInterstitialUnit = "tovio.gameover.rewarded";
 
     // Veils reach far past the screen: a screen that slides or scales in still covers it whole.
+    /// <summary>Width of the continue offer's decline button.</summary>
+    public const float SkipWidth = 560f;
+
     private const float FullW = DeviceScreen.Width * 3;
     private const float FullH = DeviceScreen.Height * 3;
 
@@ -90,8 +93,9 @@ public static class RunEndScene
         home.Transform.LocalPosition = new Vector3(0, -430, 0);
         s.CG_Home = home.AddComponent<CanvasGroup>();
         s.CG_Home.Alpha = 0f;
-        var skip = Button(world, home, "Btn_Skip", "ui.panel", new Vector2(460, 120), Vector3.Zero, Color.White.WithAlpha(0.14f), 3);
-        Term(world, skip.GameObject, "Caption", Terms.Skip, 50, new Vector2(395, 100), new Vector3(0, 2, 0), Palette.Caption, 4);
+        // Declining reads as a button of its own, a plate as the game over's HOME, quieter than the offer.
+        var skip = Button(world, home, "Btn_Skip", "ui.panel", new Vector2(SkipWidth, 120), Vector3.Zero, Palette.CardLight, 3);
+        Term(world, skip.GameObject, "Caption", Terms.NoThanks, 50, new Vector2(SkipWidth - 80, 100), new Vector3(0, 2, 0), Color.White, 4);
         skip.Interactable = false;
         s.Btn_Skip = skip;
         return s;

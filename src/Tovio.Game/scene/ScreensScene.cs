@@ -362,6 +362,10 @@ public static class ScreensScene
         return splash;
     }
 
+    /// <summary>Width of the loading card, and how far its message keeps inside each side (the drawn edge is about 20 px in).</summary>
+    public const float LoadingCardWidth = 860f;
+    public const float LoadingTextInset = 70f;
+
     private static Screen_Loading BuildLoading(World world, ScreenManager manager)
     {
         var loading = CreateScreen<Screen_Loading>(world, manager, "Screen_Loading", SCREEN_TYPE.LOADING, LoadingOrder,
@@ -372,9 +376,11 @@ public static class ScreensScene
         var veil = Image(world, o, "Veil", "ui.white", new Vector2(DeviceScreen.Width + 8, DeviceScreen.Height + 8), Vector3.Zero, 0);
         veil.Color = Palette.NavyDeep.WithAlpha(0.72f);
         veil.BlocksTaps = true;
-        var card = Image(world, o, "Card", "ui.panel", new Vector2(720, 360), Vector3.Zero, 1);
-        card.Color = Color.White.WithAlpha(0.97f);
-        var text = Label(world, o, "loadingText", string.Empty, 50, new Vector2(680, 90), new Vector3(0, 70, 0), 2);
+        // An opaque card; the message keeps a wide margin from its drawn edge and shrinks to fit in
+        // the longest language rather than reach it.
+        var card = Image(world, o, "Card", "ui.panel", new Vector2(LoadingCardWidth, 360), Vector3.Zero, 1);
+        card.Color = Color.White;
+        var text = Label(world, o, "loadingText", string.Empty, 50, new Vector2(LoadingCardWidth - (2 * LoadingTextInset), 90), new Vector3(0, 70, 0), 2);
         text.Bold = true;
         text.Color = Palette.Ink;
         loading.loadingText = text;

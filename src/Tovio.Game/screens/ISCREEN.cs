@@ -37,6 +37,12 @@ public class ISCREEN : Behaviour
     /// <summary>True while the screen is up or on its way in (switched on and not hiding).</summary>
     public bool IsShown { get; private set; }
 
+    /// <summary>True while a slide or fade of the screen is under way.</summary>
+    public bool InMotion => _motion is { IsRunning: true };
+
+    /// <summary>True while the screen is not yet at rest: its slide or fade, and what a screen adds (the run's display, its ball not yet started).</summary>
+    public virtual bool Settling => InMotion;
+
     private Action<float> AlphaStep => _updateAlpha ??= UpdateAlpha;
 
     private Action HideDone => _hideComplete ??= HideComplete;

@@ -99,9 +99,8 @@ public static class MenuText
     public static string MapName(MapType map) =>
         Terms.MapName(map) is { } term ? Localization.Translate(term) : ((int)map).ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>A map's price: the gem icon and the digits, the digits alone in Arabic.</summary>
-    public static string MapPrice(int price) =>
-        (Localization.CurrentLanguage == "Arabic" ? string.Empty : GemIcon) + price.ToString(CultureInfo.InvariantCulture);
+    /// <summary>A map's price: the gem icon and the digits, in every language (Arabic too: the price is in gems there as well).</summary>
+    public static string MapPrice(int price) => GemIcon + price.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A character's price: the gem icon and the digits in Hindi, else "@", the icon and the digits.</summary>
     public static string CharacterPrice(int price) =>

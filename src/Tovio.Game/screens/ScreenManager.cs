@@ -129,6 +129,23 @@ public sealed class ScreenManager : SingleInstance<ScreenManager>
     }
 
     /// <summary>Hides one screen; the current screen stays what it was.</summary>
+    /// <summary>True while any screen is not yet at rest: slides, fades, or is on its way in (a loop over the list, nothing made).</summary>
+    public bool AnyInMotion
+    {
+        get
+        {
+            for (var i = 0; i < Screens.Count; i++)
+            {
+                if (Screens[i].Settling)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     public void HideScreen(SCREEN_TYPE tohide) => Find(tohide)?.Hide();
 
     /// <summary>Sets the loading flag and fades the loading overlay in with the message.</summary>

@@ -29,6 +29,9 @@ public sealed partial class Screen_Menu : ISCREEN
     public SceneObject? Play_Icon;
 
     public UIButton? Btn_Lock;
+
+    /// <summary>The top row: the best score and the two panel buttons.</summary>
+    public CanvasGroup? CG_TopBar;
     public UILabel? Txt_BestScore;
     public UIButton? Btn_Left;
     public UIButton? Btn_Right;
@@ -61,6 +64,8 @@ public sealed partial class Screen_Menu : ISCREEN
     private readonly Action _animateLogo;
     private readonly Action _changeSound;
     private readonly Action<Vector3> _logoStep;
+    private readonly Action<float> _topBarStep;
+    private Tween? _topBarIn;
     private bool _subscribed;
     private bool _swipeAttached;
 
@@ -91,6 +96,7 @@ public sealed partial class Screen_Menu : ISCREEN
         _animateLogo = AnimateLogo;
         _changeSound = PlayChangeScreen;
         _logoStep = SpinStep;
+        _topBarStep = TopBarStep;
 
         // The options' and the sign-in flow's.
         _openServicesPanel = OpenServicesPanel;
@@ -157,6 +163,7 @@ public sealed partial class Screen_Menu : ISCREEN
         Subscribe();
         MapManager_OnUpdateMap();
         base.Show();
+        HoldTopBar(EntryDirection != SCREEN_ANIM_DIRECTION.None);
         TIMER.Schedule(this, CORE_DIALOG.Dialog_AnimTime, _attachSwipe);
         CheckMapStatus();
         UpdateBestScoreUI(scoreSystem?.BestScore ?? 0);
@@ -287,10 +294,10 @@ public sealed partial class Screen_Menu : ISCREEN
         }
     }
 
-    /// <summary>One elastic full turn of the play icon, then again three seconds later.</summary>
+    /// <summary>One elastic full turn of the play icon, then again three seconds later; none while the loading card is up, so the icon under it stands upright.</summary>
     public void AnimateLogo()
     {
-        if (Play_Icon is not null)
+        if (Play_Icon is not null && !(screens?.IsLoading ?? false))
         {
             Tween.ValueVector3(Play_Icon, Vector3.Zero, new Vector3(0, 0, -360f), 1f, _logoStep).SetEase(Ease.EaseOutElastic).SetReplace();
         }
@@ -298,11 +305,50 @@ public sealed partial class Screen_Menu : ISCREEN
         TIMER.Schedule(this, 3f, _animateLogo);
     }
 
+    /// <summary>True until the top row has come in after the menu's slide.</summary>
+    public bool TopBarComing => _topBarIn is { IsRunning: true };
+
+    public override bool Settling => base.Settling || TopBarComing;
+
+    /// <summary>
+    /// The top row stays out of sight while the menu slides in from below, so it never crosses the
+    /// title's name, and fades in once the menu is in place.
+    /// </summary>
+    private void HoldTopBar(bool sliding)
+    {
+        if (CG_TopBar is null)
+        {
+            return;
+        }
+
+        _topBarIn?.Cancel();
+        if (!sliding)
+        {
+            _topBarIn = null;
+            CG_TopBar.Alpha = 1f;
+            return;
+        }
+
+        CG_TopBar.Alpha = 0f;
+        _topBarIn = Tween.Value(CG_TopBar.GameObject, 0f, 1f, TopBarFadeTime, _topBarStep).SetDelay(CORE_DIALOG.Dialog_AnimTime);
+    }
+
+    /// <summary>Seconds the top row takes to fade in after the menu's slide.</summary>
+    public const float TopBarFadeTime = 0.25f;
+
+    private void TopBarStep(float alpha)
+    {
+        if (CG_TopBar is not null)
+        {
+            CG_TopBar.Alpha = alpha;
+        }
+    }
+
     private void SpinStep(Vector3 euler)
     {
         if (Play_Icon is not null)
         {
-            Play_Icon.Transform.LocalEulerAngles = euler;
+            Play_Icon.Transform.LocalEulerAngles = screens is { IsLoading: true } ? Vector3.Zero : euler;
         }
     }
 

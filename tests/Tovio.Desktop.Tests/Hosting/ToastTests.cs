@@ -94,6 +94,36 @@ public sealed class ToastTests
         Assert.True(WindowToast.Box(text, inPlay: true).Center.Y < 600);
         Assert.True(WindowToast.Box(text, inPlay: false).Center.Y > 1600);
     }
+
+    [Fact]
+    public void A_toast_waits_hidden_while_the_screens_move_and_then_comes_up_whole_where_it_now_belongs()
+    {
+        bool moving = false, playing = false;
+        var toast = new WindowToast(() => _now) { InPlay = () => playing, Moving = () => moving };
+        toast.Show("Signed in");
+        toast.Advance(10.5);
+        Assert.Equal(1, toast.Alpha(10.5));
+
+        // Play is pressed: the screens slide for longer than the toast would have lasted.
+        moving = true;
+        toast.Advance(11);
+        Assert.True(toast.Held);
+        Assert.Equal(0, toast.Alpha(11));
+        toast.Show("You don't have enough gems");
+        toast.Advance(14);
+        Assert.Equal(("Signed in", 1, 0f), (toast.Text, toast.Waiting, toast.Alpha(14)));
+
+        // At rest in the run: it comes up from the start, low in the run, and holds its full time.
+        moving = false;
+        playing = true;
+        toast.Advance(14);
+        Assert.False(toast.Held);
+        Assert.True(toast.ShownInPlay);
+        Assert.Equal(1, toast.Alpha(14.5));
+        Assert.Equal(1, toast.Alpha(16.1));
+        toast.Advance(16.6);
+        Assert.Equal("You don't have enough gems", toast.Text);
+    }
 }
 
 /// <summary>Where the toast sits on the real screens: over no button in front, in any language, with the longest message there is.</summary>

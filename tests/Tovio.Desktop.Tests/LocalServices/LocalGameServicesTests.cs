@@ -33,6 +33,30 @@ public sealed class LocalGameServicesTests : IDisposable
         return new LocalGameServices(new ServiceSettings(Cloud, data, 0.1, fail), new QuietPresenter(answers), answers, ["tovio.a", "tovio.b"]) { Clock = _clock.Now };
     }
 
+    /// <summary>A completion's banner greets the name the player gave, and never the system's user name.</summary>
+    [Theory]
+    [InlineData(null, "")]
+    [InlineData("{\"name\":\"   \"}", "")]
+    [InlineData("{\"name\":\"Mira\"}", "Mira")]
+    public void A_completion_greets_the_name_the_player_gave_or_none(string? profile, string greeted)
+    {
+        var data = Path.Combine(_root.Path, "greet");
+        Directory.CreateDirectory(data);
+        if (profile is not null)
+        {
+            File.WriteAllText(Path.Combine(data, LocalAccount.ProfileFileName), profile);
+        }
+
+        var answers = new AdAnswers();
+        var presenter = new QuietPresenter(answers);
+        var s = new LocalGameServices(new ServiceSettings(Cloud, data, 0.1, ServiceOp.None), presenter, answers, ["tovio.a", "tovio.b"]) { Clock = _clock.Now };
+        SignIn(s);
+        bool? ok = null;
+        s.ReportAchievementProgress("tovio.a", 100, r => ok = r);
+        Until(() => ok is not null);
+        Assert.Equal((1, greeted), (presenter.Banners, presenter.LastGreeted));
+    }
+
     /// <summary>Frames until <paramref name="done"/>; disk work runs on workers, so a generous bound.</summary>
     private static void Until(Func<bool> done)
     {

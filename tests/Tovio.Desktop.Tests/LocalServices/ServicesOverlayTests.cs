@@ -272,5 +272,26 @@ public sealed class ServicesOverlayTests
 
         Assert.Contains("\u2068نور(2)\u2069", labels);
         Assert.Contains("Achievement unlocked, \u2068[9]Ali\u2069!", labels);
+
+        // A player who has given no name is greeted by none.
+        for (var i = 0; i < (int)(ServicesOverlay.BannerSeconds * 60) + 2; i++)
+        {
+            overlay.Update(Frame(), 1 / 60f);
+        }
+
+        overlay.Completed("tovio.guard", string.Empty);
+        list.Clear();
+        overlay.Build(list);
+        var banner = new List<string>();
+        foreach (var d in list.Items)
+        {
+            if (d.Kind == DrawKind.Label)
+            {
+                banner.Add(d.Text!);
+            }
+        }
+
+        Assert.Contains("Achievement unlocked", banner);
+        Assert.DoesNotContain(banner, t => t.StartsWith("Achievement unlocked,", StringComparison.Ordinal));
     }
 }

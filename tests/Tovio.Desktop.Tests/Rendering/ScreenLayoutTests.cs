@@ -47,7 +47,7 @@ public sealed partial class ScreenLayoutTests
 
     /// <summary>The screens a player reaches, each opened the way the game opens it.</summary>
     public static readonly string[] Screens =
-        ["menu", "menu-locked", "options", "services", "store", "store-buy", "store-five", "game", "offer", "offer-gems", "gameover", "quit", "leave"];
+        ["menu", "menu-locked", "loading", "options", "services", "store", "store-buy", "store-five", "game", "offer", "offer-gems", "gameover", "quit", "leave"];
 
     /// <summary>
     /// The drawn shape of each plate picture, in the picture's own units (100 high, its aspect
@@ -330,6 +330,11 @@ public sealed partial class ScreenLayoutTests
                 host.RunFrames(90);
                 Assert.True(menu.Btn_Lock!.GameObject.ActiveInHierarchy, "the next map is not locked");
                 return [menu.GameObject];
+            case "loading":
+                // The sign-in's card over the menu, with the longer of its messages.
+                screens.ShowLoading(Localization.Translate(Terms.LoggingIntoCloud));
+                host.RunFrames(60);
+                return [scene.Loading.GameObject, menu.GameObject];
             case "options":
             case "services":
                 if (screen == "options")

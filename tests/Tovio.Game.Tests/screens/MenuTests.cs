@@ -108,14 +108,15 @@ public sealed class MenuTests
     [InlineData(Language.English, "UNLOCK \u2068<sprite=1>200\u2069")]
     [InlineData(Language.Japanese, "解放 \u2068<sprite=1>200\u2069")]
     [InlineData(Language.Hindi, "अनलॉक \u2068<sprite=1>200\u2069")]
-    public void The_unlock_price_carries_the_gem_icon_but_in_Arabic(Language language, string text)
+    public void The_unlock_price_carries_the_gem_icon_in_every_language(Language language, string text)
     {
         using var g = new MetaGame(() => CORE.SelectedMap = MapType.PYRAMIND);
         LanguageManager.UpdateLanguage(language);
         Assert.Equal(text, g.Menu.Price_Txt!.Text);
+
+        // Arabic too: the price is in gems there as everywhere, the icon and digits kept together.
         LanguageManager.UpdateLanguage(Language.Arabic);
-        Assert.Contains("200", g.Menu.Price_Txt.Text, StringComparison.Ordinal);
-        Assert.DoesNotContain("<sprite=1>", g.Menu.Price_Txt.Text, StringComparison.Ordinal);
+        Assert.Contains("\u2068<sprite=1>200\u2069", g.Menu.Price_Txt.Text, StringComparison.Ordinal);
         LanguageManager.UpdateLanguage(Language.English);
     }
 
