@@ -15,6 +15,12 @@ public sealed class UILabel : UIElement
 
     public bool Bold { get; set; }
 
+    /// <summary>The player's text size: every label is drawn this many times its font size (a text too wide for its box still shrinks into it).</summary>
+    public static float TextScale { get; set; } = 1f;
+
+    /// <summary>The font size the label is drawn at, in device pixels: its own, under its scale and the player's text size.</summary>
+    public float DrawnFontSize => FontSize * TextScale * MathF.Abs(Transform.LossyScale.Y);
+
     internal override void Emit(DrawList list, Camera? camera)
     {
         var a = GroupAlpha(out _, out _) * Color.A;
@@ -26,7 +32,7 @@ public sealed class UILabel : UIElement
         ref var d = ref list.Add();
         d.Kind = DrawKind.Label;
         d.Text = Text;
-        d.FontSize = FontSize * MathF.Abs(Transform.LossyScale.Y);
+        d.FontSize = DrawnFontSize;
         d.Color = Color.WithAlpha(a);
         d.Align = Align;
         d.Bold = Bold;

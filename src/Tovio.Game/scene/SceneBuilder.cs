@@ -149,6 +149,7 @@ public static class SceneBuilder
 
         rings.Color_Data.AddRange(Palette.RingSets);
         rings.Default_ColorData = Palette.DefaultRingSet;
+        rings.SafeColor_Data.AddRange(Palette.SafeRingSets);
         rings.Current_ColorData = Palette.DefaultRingSet;
         rings.ScoreLeftToChangeColor = SceneValues.FirstScoreLeftToChangeColor;
         Ring.BorderInnerFraction = BorderInnerFraction;
@@ -329,6 +330,7 @@ public static class SceneBuilder
         c.Radius = colliderRadius;
         var enemy = root.AddComponent<Enemy>();
         enemy.SR = sr;
+        enemy.SafeTint = Palette.SafeEnemyTint;
         enemy.monsterSprites = looks;
         return root;
     }
