@@ -17,7 +17,9 @@ namespace Tovio.Desktop.Hosting;
 /// the next step), <c>hit</c> (a still monster where the hero is about to be, in a run the
 /// autoplay has started: a death, or a shield's break), <c>unlock</c> (every map open), <c>map:N</c> (change to map N), <c>select:NAME</c>,
 /// <c>store</c>, <c>right:N</c> (steps along the store's strip), <c>loading</c>, <c>rating</c>,
-/// <c>update</c> (a newer version found). Anything else is logged and skipped.
+/// <c>update</c> (a newer version found), <c>settings</c> (the settings page), <c>controls</c> (the
+/// controls page over it), <c>bind</c> (the controls page waiting for Jump's key), <c>large</c> (the
+/// larger text), <c>safe</c> (the colour-blind mode). Anything else is logged and skipped.
 /// </summary>
 internal sealed class GalleryStage : Behaviour
 {
@@ -135,6 +137,21 @@ internal sealed class GalleryStage : Behaviour
                 break;
             case "rating":
                 Services.Review.RequestReview();
+                break;
+            case "settings":
+                Screen_Settings.Open();
+                break;
+            case "controls":
+                Screen_Settings.instance?.OnClick_Controls();
+                break;
+            case "bind":
+                Screen_Settings.instance?.controlsScreen?.StartCapture(Engine.Input.InputAction.Jump, pad: false);
+                break;
+            case "large":
+                GameSettings.LargeText = true;
+                break;
+            case "safe":
+                GameSettings.SafeColours = true;
                 break;
             case "update":
                 if (Services.Updates is Cards.DesktopUpdates updates)

@@ -163,6 +163,7 @@ internal sealed partial class WindowRunner
             var ui = session.Loop.World.UI;
             early.Toast.InPlay = () => ui.PlayfieldTakesTaps?.Invoke() ?? false;
             var window = new WindowRunner(options, quit, early.Pictures, early.Audio, early.Toast, early.Ads, early.Services, early.Renderer, session) { _ringShader = ringShader, _icon = early.Icon, _firstFrame = early.FirstFrame };
+            window.RestoreWindow();
             window._loopStart = window._last = Raylib.GetTime();
             return window;
         }

@@ -23,6 +23,12 @@ public static class InputBindings
 
     static InputBindings() => Reset();
 
+    /// <summary>
+    /// A page waits for the key or button to bind: presses are recorded as codes only and stand
+    /// for no action, so the key being bound neither presses a control nor goes back.
+    /// </summary>
+    public static bool Capturing { get; set; }
+
     /// <summary>Grows by one at every change of the table (a page showing the bindings redraws them).</summary>
     public static int Version { get; private set; }
 
@@ -218,6 +224,11 @@ public static class InputBindings
     {
         ArgumentNullException.ThrowIfNull(input);
         input.AddCode(code);
+        if (Capturing)
+        {
+            return;
+        }
+
         var key = KeyFor(code);
         if (key == Key.None)
         {

@@ -121,6 +121,7 @@ public static class OptionsScene
         options.Btn_Profile = Row(world, services, "Btn_Profile", Terms.Profile, 150 - (2 * Step), Palette.CardLight);
         options.Btn_Signout = Row(world, services, "Btn_Signout", Terms.SignOut, 150 - (3 * Step), Palette.Pink);
         options.Collection_GameServices = services;
+        SettingsScene.AddOptionsRow(world, settings, options.Btn_Localization, Step);
         LayOutRows(settings);
 
         // One close button for both cards, at the top right of the display.

@@ -90,6 +90,7 @@ public static class SceneBuilder
         ScreensScene.Build(world, refs);
         RunEndScene.Build(world, refs);
         OptionsScene.Wire(world, refs);
+        SettingsScene.Build(world, refs);
         return refs;
     }
 

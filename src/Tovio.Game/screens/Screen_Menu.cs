@@ -190,8 +190,8 @@ public sealed partial class Screen_Menu : ISCREEN
         }
 
         // The back key: an open panel closes; else the quit dialog opens. Never both on one
-        // press, and nothing while the dialog is up (its own back key is No).
-        if (Input.BackKeyDown && !QuitAsked)
+        // press, and nothing while the dialog is up (its own back key is No) or the settings page is.
+        if (Input.BackKeyDown && !QuitAsked && !Screen_Settings.TakesBackKey)
         {
             if (ShowingMenu)
             {

@@ -236,13 +236,18 @@ public static class GameSettings
         var n = InputBindings.Actions.Length;
         var keys = new InputCode[n];
         var pads = new InputCode[n];
-        if (Parse(Prefs.GetString(Key_Keys), keys) && Parse(Prefs.GetString(Key_Pads), pads) && InputBindings.TrySet(keys, pads))
+        var keyText = Prefs.GetString(Key_Keys);
+        var padText = Prefs.GetString(Key_Pads);
+        if (Parse(keyText, keys) && Parse(padText, pads) && InputBindings.TrySet(keys, pads))
         {
             return;
         }
 
-        Log.Warning("Stored key bindings \"" + Shown(Prefs.GetString(Key_Keys)) + "\" / \"" + Shown(Prefs.GetString(Key_Pads))
-            + "\" do not read; using the keys the game ships with");
+        // Two empty texts: numbers where the texts belong, which the store has said already.
+        if (keyText.Length > 0 || padText.Length > 0)
+        {
+            Log.Warning("Stored key bindings \"" + Shown(keyText) + "\" / \"" + Shown(padText) + "\" do not read; using the keys the game ships with");
+        }
     }
 
     /// <summary>A stored text as a log line may show it: printable, and not too long.</summary>
