@@ -117,6 +117,7 @@ public static class MenuScene
         title.GameObject.AddComponent<LocalizedLabel>().Term = Terms.Skins;
         var pill = UiKit.Image(world, o, "GemsPill", "ui.pricetag", new Vector2(264, 120), new Vector3(380, 850, 0), Palette.Card.WithAlpha(0.9f), 2);
         store.Txt_Gems = Label(world, pill.GameObject, "Txt_Gems", "<sprite=1>0", 56, new Vector2(240, 100), new Vector3(0, 4, 0), Color.White, 3);
+        store.Txt_Gems.FollowsTextSize = false; // the pill is cut to the count
     }
 
     /// <summary>The strip of characters with its scrollbar and its arrows.</summary>

@@ -37,17 +37,17 @@ public static class SettingsScene
     private const float StepButton = 100;
     private const float ValueW = 140;
 
-    // The controls card: ten rows, the two columns' heads, two lines of help and the status line.
+    // The controls card: ten rows (the first below where toasts show), the two columns' heads, two lines of help and the status line.
     private const float ControlsW = 1000;
     private const float ControlsH = 1840;
-    private const float ControlRowW = 900;
-    private const float ControlRowH = 92;
-    private const float ControlStep = 104;
-    private const float FirstControlRow = 600;
-    private const float KeyX = 135;
-    private const float PadX = 340;
-    private const float KeyChipW = 200;
-    private const float PadChipW = 180;
+    private const float ControlRowW = 920;
+    private const float ControlRowH = 96;
+    private const float ControlStep = 102;
+    private const float FirstControlRow = 540;
+    private const float KeyX = 112;
+    private const float PadX = 325;
+    private const float KeyChipW = 210;
+    private const float PadChipW = 190;
 
     /// <summary>Both pages, built once; the settings page is reached through <see cref="Screen_Settings.Open"/>.</summary>
     public static Screen_Settings Build(World world, SceneRefs refs)
@@ -119,22 +119,22 @@ public static class SettingsScene
         s.StatusColor = Palette.Gold;
         s.RefusedColor = Palette.Pink;
         Image(world, o, "Card", "ui.panel", new Vector2(ControlsW, ControlsH), Vector3.Zero, Palette.Card, 1);
-        Term(world, o, "Title", Terms.Controls, 72, new Vector2(700, 110), new Vector3(-40, 745, 0), Color.White, 2, TextAlign.Center);
+        Term(world, o, "Title", Terms.Controls, 72, new Vector2(700, 110), new Vector3(-40, 760, 0), Color.White, 2, TextAlign.Center);
 
         var rows = world.CreateObject("Rows", o.Transform);
         s.Obj_Rows = rows;
         var heads = world.CreateObject("Heads", rows.Transform);
-        Term(world, heads, "Keyboard", Terms.Keyboard, 32, new Vector2(KeyChipW + 10, 60), new Vector3(KeyX, FirstControlRow + 72, 0), Palette.Caption, 3, TextAlign.Center);
-        Term(world, heads, "Gamepad", Terms.Gamepad, 32, new Vector2(PadChipW + 10, 60), new Vector3(PadX, FirstControlRow + 72, 0), Palette.Caption, 3, TextAlign.Center);
+        Term(world, heads, "Keyboard", Terms.Keyboard, 30, new Vector2(KeyChipW + 10, 50), new Vector3(KeyX, FirstControlRow + 74, 0), Palette.Caption, 3, TextAlign.Center);
+        Term(world, heads, "Gamepad", Terms.Gamepad, 30, new Vector2(PadChipW + 10, 50), new Vector3(PadX, FirstControlRow + 74, 0), Palette.Caption, 3, TextAlign.Center);
 
-        var captionLeft = -(ControlRowW / 2) + 36;
+        var captionLeft = -(ControlRowW / 2) + 56;
         var captionRight = KeyX - (KeyChipW / 2) - 20;
         for (var i = 0; i < InputBindings.Actions.Length; i++)
         {
             var action = InputBindings.Actions[i];
             var y = FirstControlRow - (i * ControlStep);
             var row = Image(world, rows, "Row_" + action, "ui.panel", new Vector2(ControlRowW, ControlRowH), new Vector3(0, y, 0), Palette.CardLight, 2).GameObject;
-            Term(world, row, "Caption", Screen_Controls.ActionTerms[i], 36, new Vector2(captionRight - captionLeft, 70), new Vector3((captionLeft + captionRight) / 2, 1, 0), Color.White, 4, TextAlign.Left);
+            Term(world, row, "Caption", Screen_Controls.ActionTerms[i], 32, new Vector2(captionRight - captionLeft, 70), new Vector3((captionLeft + captionRight) / 2, 1, 0), Color.White, 4, TextAlign.Left);
             (s.Btn_Keys[i], s.Txt_Keys[i]) = Chip(world, row, "Btn_Key", KeyChipW, KeyX);
             if (InputBindings.HasPad(action))
             {
@@ -148,7 +148,7 @@ public static class SettingsScene
         Term(world, help, "Fixed", Terms.FixedHelp, 32, new Vector2(ControlRowW - 40, 56), new Vector3(0, below - 57, 0), Palette.Caption, 3, TextAlign.Left);
         s.Txt_Status = Text(world, o, "Txt_Status", string.Empty, 40, new Vector2(ControlRowW - 40, 70), new Vector3(0, below - 130, 0), Palette.Gold, 3, TextAlign.Center);
 
-        var reset = Button(world, o, "Btn_Reset", "ui.panel", new Vector2(460, 128), new Vector3(0, below - 236, 0), Palette.Pink, 3);
+        var reset = Button(world, o, "Btn_Reset", "ui.panel", new Vector2(460, 120), new Vector3(0, below - 236, 0), Palette.Pink, 3);
         Term(world, reset.GameObject, "Caption", Terms.ResetControls, 50, new Vector2(400, 90), new Vector3(0, 2, 0), Color.White, 4, TextAlign.Center);
         s.Btn_Reset = reset;
         s.Btn_Close = Close(world, o);
@@ -224,8 +224,11 @@ public static class SettingsScene
 
     private static (UIButton Chip, UILabel Name) Chip(World world, SceneObject row, string name, float width, float x)
     {
-        var b = Button(world, row, name, "ui.pricetag", new Vector2(width, 72), new Vector3(x, 0, 0), Palette.Card, 5);
-        var label = Text(world, b.GameObject, "Name", string.Empty, 34, new Vector2(width - 60, 56), new Vector3(0, 1, 0), Color.White, 6, TextAlign.Center);
+        var b = Button(world, row, name, "ui.pricetag", new Vector2(width, 80), new Vector3(x, 0, 0), Palette.Card, 5);
+        var label = Text(world, b.GameObject, "Name", string.Empty, 28, new Vector2(width - 96, 56), new Vector3(0, 1, 0), Color.White, 6, TextAlign.Center);
+
+        // A key's legend, as on its cap: the chip is cut to it, and it keeps its size under the larger text.
+        label.FollowsTextSize = false;
         return (b, label);
     }
 

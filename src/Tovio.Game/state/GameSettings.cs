@@ -42,7 +42,7 @@ public static class GameSettings
     public const int MaxWindowSide = 16384;
 
     /// <summary>How much larger the larger text is.</summary>
-    public const float LargeTextScale = 1.15f;
+    public const float LargeTextScale = 1.12f;
 
     private static int _music = MaxVolume;
     private static int _sound = MaxVolume;

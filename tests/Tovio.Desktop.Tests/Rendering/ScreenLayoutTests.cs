@@ -9,6 +9,7 @@ using Tovio.Engine.Drawing;
 using Tovio.Engine.Hosting;
 using Tovio.Engine.Localisation;
 using Tovio.Engine.Platform;
+using Tovio.Engine.Storage;
 using Tovio.Engine.UI;
 using Tovio.Game;
 using Tovio.Game.Content;
@@ -47,7 +48,7 @@ public sealed class ScreenLayoutTests
 
     /// <summary>The screens a player reaches, each opened the way the game opens it.</summary>
     public static readonly string[] Screens =
-        ["menu", "menu-locked", "options", "services", "store", "store-buy", "game", "offer", "offer-gems", "gameover", "quit", "leave"];
+        ["menu", "menu-locked", "options", "services", "store", "store-buy", "game", "offer", "offer-gems", "gameover", "quit", "leave", "settings", "controls"];
 
     /// <summary>
     /// The drawn shape of each plate picture, in the picture's own units (100 high, its aspect
@@ -79,7 +80,16 @@ public sealed class ScreenLayoutTests
     // Devanagari stands for the scripts that need an installed font (Arabic, Hindi, CJK).
     [FontTheory(0x0905)]
     [MemberData(nameof(Cases))]
-    public void A_screen_keeps_its_labels_apart_off_other_controls_inside_their_plates_and_clear_of_toasts(string screen, Language language)
+    public void A_screen_keeps_its_labels_apart_off_other_controls_inside_their_plates_and_clear_of_toasts(string screen, Language language) =>
+        CheckScreen(screen, language, largeText: false);
+
+    /// <summary>The same with the player's larger text: every label drawn larger, still in its place.</summary>
+    [FontTheory(0x0905)]
+    [MemberData(nameof(Cases))]
+    public void With_the_larger_text_a_screen_still_keeps_its_labels_apart_and_inside_their_plates(string screen, Language language) =>
+        CheckScreen(screen, language, largeText: true);
+
+    private static void CheckScreen(string screen, Language language, bool largeText)
     {
         var previousLanguage = Localization.CurrentLanguage;
         var (world, app) = RealScene.Build(() =>
@@ -87,6 +97,11 @@ public sealed class ScreenLayoutTests
             if (screen == "services")
             {
                 Services.GameServices = new SignedInServices();
+            }
+
+            if (largeText)
+            {
+                Prefs.SetInt(GameSettings.Key_LargeText, 1);
             }
         });
         var host = new HeadlessHost(world);
@@ -96,13 +111,15 @@ public sealed class ScreenLayoutTests
             LanguageManager.UpdateLanguage(language);
             var roots = Open(host, app, screen);
             var faults = Check(world, text, roots);
-            var name = screen + ", " + language;
+            var name = screen + ", " + language + (largeText ? ", larger text" : string.Empty);
             Assert.True(faults.Count == 0, name + ": " + faults.Count + " faults\n" + string.Join("\n", faults.Select(f => name + ": " + f)));
         }
         finally
         {
             Localization.CurrentLanguage = previousLanguage;
             app.Shutdown();
+            Prefs.Store = new MemoryPreferenceStore();
+            GameSettings.Load();
         }
     }
 
@@ -209,6 +226,24 @@ public sealed class ScreenLayoutTests
                 }
 
                 return [store.GameObject];
+            case "settings":
+            case "controls":
+                menu.OnClick_Setting();
+                Screen_Settings.Open();
+                Settle(host, Screen_Settings.instance!);
+                if (screen == "settings")
+                {
+                    return [Screen_Settings.instance!.GameObject];
+                }
+
+                Screen_Settings.instance!.OnClick_Controls();
+                var controls = Screen_Settings.instance.controlsScreen!;
+                Settle(host, controls);
+
+                // The status line as long as it gets: waiting for a gamepad button for the longest caption.
+                controls.StartCapture(Engine.Input.InputAction.Press, pad: true);
+                host.RunFrames(2);
+                return [controls.GameObject];
             case "quit":
                 // What the game's quit asks for; the same dialog asks to leave a run.
                 quit.Show_GameQuit();
@@ -368,7 +403,7 @@ public sealed class ScreenLayoutTests
         var down = bl - tl;
         var w = across.Length();
         var h = down.Length();
-        var size = MathF.Max(1f, MathF.Round(label.FontSize * MathF.Abs(label.Transform.LossyScale.Y)));
+        var size = MathF.Max(1f, MathF.Round(label.DrawnFontSize));
         var (tw, th) = text.Measure(label.Text, size, label.Bold);
         var pad = TextRasterizer.PaddingFor(size);
         var ink = tw - (2 * pad);
