@@ -4,8 +4,6 @@ using Tovio.Game.Autoplay;
 using Tovio.Game.GameServices;
 using Tovio.Game.Scene;
 
-using Tovio.Game.State;
-
 namespace Tovio.Game;
 
 /// <summary>
@@ -64,7 +62,6 @@ public sealed class TovioApp
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
         World.Current = world;
-        GameSettings.Load();
         var scene = SceneBuilder.Build(world);
         return new TovioApp(world, options, scene);
     }

@@ -88,8 +88,6 @@ public static class Terms
     // The settings page (from the options panel) --------------------------------------------------
 
     public const string Settings = "SETTINGS";
-    public const string MusicVolume = "SET_MUSIC_VOLUME";
-    public const string SoundVolume = "SET_SOUND_VOLUME";
 
     /// <summary>Filled with a volume, a whole percentage.</summary>
     public const string Percent = "SET_PERCENT";

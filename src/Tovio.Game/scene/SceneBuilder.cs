@@ -22,6 +22,9 @@ public static class SceneBuilder
     public static SceneRefs Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+
+        // The player's settings first: the scene is built under them (the colours, the text size, the keys).
+        GameSettings.Load();
         SceneRefs refs = null!;
         world.Build(() => refs = BuildAll(world));
         return refs;

@@ -98,8 +98,8 @@ public static class SettingsScene
 
         var rows = world.CreateObject("Rows", o.Transform);
         s.Obj_Rows = rows;
-        (s.Btn_MusicDown, s.Txt_MusicVolume, s.Btn_MusicUp) = Volume(world, rows, "Music", Terms.MusicVolume, FirstRow);
-        (s.Btn_SoundDown, s.Txt_SoundVolume, s.Btn_SoundUp) = Volume(world, rows, "Sound", Terms.SoundVolume, FirstRow - Step);
+        (s.Btn_MusicDown, s.Txt_MusicVolume, s.Btn_MusicUp) = Volume(world, rows, "Music", Terms.Music, FirstRow);
+        (s.Btn_SoundDown, s.Txt_SoundVolume, s.Btn_SoundUp) = Volume(world, rows, "Sound", Terms.Sound, FirstRow - Step);
         s.Btn_Fullscreen = Switch(world, rows, "Btn_Fullscreen", Terms.Fullscreen, FirstRow - (2 * Step));
         s.Btn_ReducedMotion = Switch(world, rows, "Btn_ReducedMotion", Terms.ReducedMotion, FirstRow - (3 * Step));
         s.Btn_SafeColours = Switch(world, rows, "Btn_SafeColours", Terms.SafeColours, FirstRow - (4 * Step));
@@ -134,7 +134,7 @@ public static class SettingsScene
             var action = InputBindings.Actions[i];
             var y = FirstControlRow - (i * ControlStep);
             var row = Image(world, rows, "Row_" + action, "ui.panel", new Vector2(ControlRowW, ControlRowH), new Vector3(0, y, 0), Palette.CardLight, 2).GameObject;
-            Term(world, row, "Caption", Screen_Controls.ActionTerms[i], 32, new Vector2(captionRight - captionLeft, 70), new Vector3((captionLeft + captionRight) / 2, 1, 0), Color.White, 4, TextAlign.Left);
+            Term(world, row, "Caption", Screen_Controls.ActionTerms[i], 30, new Vector2(captionRight - captionLeft, 70), new Vector3((captionLeft + captionRight) / 2, 1, 0), Color.White, 4, TextAlign.Left);
             (s.Btn_Keys[i], s.Txt_Keys[i]) = Chip(world, row, "Btn_Key", KeyChipW, KeyX);
             if (InputBindings.HasPad(action))
             {
@@ -144,8 +144,8 @@ public static class SettingsScene
 
         var below = FirstControlRow - (InputBindings.Actions.Length * ControlStep);
         var help = world.CreateObject("Help", rows.Transform);
-        Term(world, help, "Pointer", Terms.PointerHelp, 32, new Vector2(ControlRowW - 40, 56), new Vector3(0, below - 2, 0), Palette.Caption, 3, TextAlign.Left);
-        Term(world, help, "Fixed", Terms.FixedHelp, 32, new Vector2(ControlRowW - 40, 56), new Vector3(0, below - 57, 0), Palette.Caption, 3, TextAlign.Left);
+        Term(world, help, "Pointer", Terms.PointerHelp, 28, new Vector2(ControlRowW - 20, 56), new Vector3(0, below - 2, 0), Palette.Caption, 3, TextAlign.Left);
+        Term(world, help, "Fixed", Terms.FixedHelp, 28, new Vector2(ControlRowW - 20, 56), new Vector3(0, below - 57, 0), Palette.Caption, 3, TextAlign.Left);
         s.Txt_Status = Text(world, o, "Txt_Status", string.Empty, 40, new Vector2(ControlRowW - 40, 70), new Vector3(0, below - 130, 0), Palette.Gold, 3, TextAlign.Center);
 
         var reset = Button(world, o, "Btn_Reset", "ui.panel", new Vector2(460, 120), new Vector3(0, below - 236, 0), Palette.Pink, 3);
@@ -179,7 +179,7 @@ public static class SettingsScene
         return back;
     }
 
-    /// <summary>A volume row: the caption from the left inset, then minus, the value and plus against the right inset.</summary>
+    /// <summary>A volume row: the switch's own name ("MUSIC", "SOUND") from the left inset, then minus, the value and plus against the right inset.</summary>
     private static (UIButton Down, UILabel Value, UIButton Up) Volume(World world, SceneObject rows, string name, string term, float y)
     {
         var row = Image(world, rows, "Row_" + name, "ui.panel", new Vector2(RowW, RowH), new Vector3(0, y, 0), Palette.CardLight, 3).GameObject;
@@ -218,7 +218,7 @@ public static class SettingsScene
         Image(world, on, "Track", "ui.pricetag", new Vector2(SwitchW, 68), Vector3.Zero, Palette.Go, 4);
         Image(world, on, "Knob", "ui.circle", new Vector2(56, 56), new Vector3(41, 0, 0), Color.White, 5);
         var end = right - SwitchW - 24;
-        Term(world, button.GameObject, "Caption", term, 50, new Vector2(end - left, 90), new Vector3((left + end) / 2, 2, 0), Color.White, 4, TextAlign.Left);
+        Term(world, button.GameObject, "Caption", term, 46, new Vector2(end - left, 90), new Vector3((left + end) / 2, 2, 0), Color.White, 4, TextAlign.Left);
         return button;
     }
 
