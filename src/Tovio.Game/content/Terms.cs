@@ -134,9 +134,6 @@ public static class Terms
     public const string PadStart = "PAD_START";
     public const string PadSelect = "PAD_SELECT";
 
-    /// <summary>Filled with an arrow: the d-pad pressed that way.</summary>
-    public const string PadDpad = "PAD_DPAD";
-
     // Achievements: each title's key is the achievement's own name; descriptions by kind, filled with the goal.
 
     public const string DescTutorial = "ACHDESC_TUTORIAL";

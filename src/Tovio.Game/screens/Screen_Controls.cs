@@ -256,7 +256,7 @@ public sealed class Screen_Controls : ISCREEN
         return Localization.IsRightToLeft && Bidi.HasRightToLeft(text) ? Localization.Reverse(text) : text;
     }
 
-    /// <summary>How a key or button is written on the page: its letter or number, an arrow, or its name in the language.</summary>
+    /// <summary>How a key or button is written on the page: its letter or number, an arrow (a key, or the d-pad), or its name in the language.</summary>
     public static string CodeName(InputCode code) => code switch
     {
         InputCode.None => "—",
@@ -280,10 +280,12 @@ public sealed class Screen_Controls : ISCREEN
         InputCode.PadSelect => Shown(Terms.PadSelect),
         InputCode.PadLeftShoulder => "LB",
         InputCode.PadRightShoulder => "RB",
-        InputCode.PadUp => MenuText.Fill(Terms.PadDpad, "↑"),
-        InputCode.PadDown => MenuText.Fill(Terms.PadDpad, "↓"),
-        InputCode.PadLeft => MenuText.Fill(Terms.PadDpad, "←"),
-        InputCode.PadRight => MenuText.Fill(Terms.PadDpad, "→"),
+
+        // The d-pad by its arrow alone: in the gamepad's column it can be nothing else.
+        InputCode.PadUp => "↑",
+        InputCode.PadDown => "↓",
+        InputCode.PadLeft => "←",
+        InputCode.PadRight => "→",
         _ => code.ToString(),
     };
 }
