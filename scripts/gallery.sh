@@ -74,6 +74,11 @@ toast-gems         | gems:20,map:1                     | --press 9:Up,9.2:Up,9.4
 splash-to-menu     |                                   | --after-seconds 3.55
 run-entry          |                                   | --autoplay --seed 4 --after-seconds 5.6
 run-entry-later    |                                   | --autoplay --seed 4 --after-seconds 5.85
+settings           | settings                          | --after-seconds 8.5
+settings-large     | large,settings                    | --after-seconds 8.5
+controls           | settings,controls                 | --after-seconds 9.5
+controls-bind      | settings,controls,bind            | --after-seconds 10
+run-safe-colours   | safe                              | --autoplay --seed 4 --after-seconds 32.5
 '
 
 xvfb_pid=""

@@ -91,7 +91,7 @@ internal sealed record Options
             ReadSeconds, static (o, s) => o with { AfterSeconds = s }),
         Valued<string>("--data-dir", "DIR", "keep preferences and the log in DIR",
             ReadText, static (o, d) => o with { DataDir = d }),
-        Valued<(int Width, int Height)>("--window", "WxH", "open the window W × H pixels (default 540x960)",
+        Valued<(int Width, int Height)>("--window", "WxH", "open the window W × H pixels, not remembered (default: its last size)",
             ReadSize, static (o, s) => o with { WindowSize = s }),
         Valued<string>("--cloud-dir", "DIR", "keep the game services' saved games, scores and achievements in DIR\n(default: cloud/ in the data directory; share it to play on two machines)",
             ReadText, static (o, d) => o with { CloudDir = d }),

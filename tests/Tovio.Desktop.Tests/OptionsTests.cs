@@ -142,7 +142,7 @@ public sealed class OptionsTests
               --screenshot FILE   in the window: save the game screen to FILE (PNG) and exit
               --after-seconds N   when to take the screenshot, in game time (default 2)
               --data-dir DIR      keep preferences and the log in DIR
-              --window WxH        open the window W × H pixels (default 540x960)
+              --window WxH        open the window W × H pixels, not remembered (default: its last size)
               --cloud-dir DIR     keep the game services' saved games, scores and achievements in DIR
                                   (default: cloud/ in the data directory; share it to play on two machines)
               --press T:KEY,...   in the window: press KEY at T seconds of game time (keys: Space Enter Escape Tab Up Down Left Right A PadA PadB)

@@ -20,9 +20,11 @@ namespace Tovio.Desktop.Hosting;
 /// <c>store</c>, <c>right:N</c> (steps along the store's strip), <c>loading</c>, <c>rating</c>,
 /// <c>update</c> (a newer version found), <c>options</c> (the options panel), <c>credits</c> and
 /// <c>privacy</c> (the options' pages, the panel open first), <c>buy</c> (the store's buy button),
-/// <c>veteran</c> (past the first run: no tutorial), <c>play</c> (the menu's play button). Anything
-/// else is logged and skipped. The window's screenshot waits until every step has been taken and
-/// the last one's wait is over.
+/// <c>veteran</c> (past the first run: no tutorial), <c>play</c> (the menu's play button),
+/// <c>settings</c> (the settings page), <c>controls</c> (the controls page over it), <c>bind</c>
+/// (the controls page waiting for Jump's key), <c>large</c> (the larger text), <c>safe</c> (the
+/// colour-blind mode). Anything else is logged and skipped. The window's screenshot waits until
+/// every step has been taken and the last one's wait is over.
 /// </summary>
 internal sealed class GalleryStage : Behaviour
 {
@@ -229,6 +231,21 @@ internal sealed class GalleryStage : Behaviour
                 break;
             case "rating":
                 Services.Review.RequestReview();
+                break;
+            case "settings":
+                Screen_Settings.Open();
+                break;
+            case "controls":
+                Screen_Settings.instance?.OnClick_Controls();
+                break;
+            case "bind":
+                Screen_Settings.instance?.controlsScreen?.StartCapture(Engine.Input.InputAction.Jump, pad: false);
+                break;
+            case "large":
+                GameSettings.LargeText = true;
+                break;
+            case "safe":
+                GameSettings.SafeColours = true;
                 break;
             case "update":
                 if (Services.Updates is Cards.DesktopUpdates updates)

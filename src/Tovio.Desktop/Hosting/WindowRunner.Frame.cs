@@ -72,11 +72,7 @@ internal sealed partial class WindowRunner
         ScriptedPresses(input);
         Input.TiltInput.Apply(input);
 
-        // F11 from the frame's presses, as every key: a tap shorter than a frame toggles too.
-        if (input.GetKeyDown(Key.F11))
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
+        FollowWindow(input);
 
         if (_options.LogPresses)
         {

@@ -162,6 +162,7 @@ internal sealed partial class WindowRunner
             StartTrace.Mark("scene ready");
             early.Toast.Follow(session.App);
             var window = new WindowRunner(options, quit, early.Pictures, early.Audio, early.Toast, early.Ads, early.Services, early.Renderer, session) { _ringShader = ringShader, _icon = early.Icon, _firstFrame = early.FirstFrame };
+            window.RestoreWindow();
             window._loopStart = window._last = Raylib.GetTime();
             return window;
         }

@@ -20,13 +20,13 @@ internal sealed unsafe partial class EvdevPad : IDisposable
     private const int ORdOnly = 0, ONonBlock = 0x800, OCloExec = 0x80000;
     private const int EAgain = 11;
     private const ushort EvKey = 1, EvAbs = 3;
-    private const ushort BtnSouth = 0x130, BtnEast = 0x131, BtnStart = 0x13b;
+    private const ushort BtnSouth = 0x130, BtnEast = 0x131, BtnNorth = 0x133, BtnWest = 0x134, BtnTl = 0x136, BtnTr = 0x137, BtnSelect = 0x13a, BtnStart = 0x13b;
     private const ushort BtnDpadUp = 0x220, BtnDpadDown = 0x221, BtnDpadLeft = 0x222, BtnDpadRight = 0x223;
     private const ushort AbsHatX = 0x10, AbsHatY = 0x11;
 
     private readonly int _fd;
     private readonly byte* _buffer;
-    private readonly int[] _presses = new int[Enum.GetValues<Key>().Length];
+    private readonly int[] _presses = new int[Enum.GetValues<InputCode>().Length];
     private int _hatX;
     private int _hatY;
     private bool _disposed;
@@ -80,8 +80,8 @@ internal sealed unsafe partial class EvdevPad : IDisposable
         return null;
     }
 
-    /// <summary>Presses of <paramref name="key"/> (a pad key or an arrow) delivered since the last call.</summary>
-    public int Take(Key key)
+    /// <summary>Presses of the button <paramref name="key"/> (a pad code) delivered since the last call.</summary>
+    public int Take(InputCode key)
     {
         Read();
         var n = _presses[(int)key];
@@ -115,40 +115,45 @@ internal sealed unsafe partial class EvdevPad : IDisposable
                 {
                     Count(code switch
                     {
-                        BtnSouth => Key.PadA,
-                        BtnEast => Key.PadB,
-                        BtnStart => Key.PadStart,
-                        BtnDpadUp => Key.Up,
-                        BtnDpadDown => Key.Down,
-                        BtnDpadLeft => Key.Left,
-                        BtnDpadRight => Key.Right,
-                        _ => Key.None,
+                        BtnSouth => InputCode.PadSouth,
+                        BtnEast => InputCode.PadEast,
+                        BtnNorth => InputCode.PadNorth,
+                        BtnWest => InputCode.PadWest,
+                        BtnTl => InputCode.PadLeftShoulder,
+                        BtnTr => InputCode.PadRightShoulder,
+                        BtnSelect => InputCode.PadSelect,
+                        BtnStart => InputCode.PadStart,
+                        BtnDpadUp => InputCode.PadUp,
+                        BtnDpadDown => InputCode.PadDown,
+                        BtnDpadLeft => InputCode.PadLeft,
+                        BtnDpadRight => InputCode.PadRight,
+                        _ => InputCode.None,
                     });
                 }
                 else if (type == EvAbs && code == AbsHatX)
                 {
-                    Count(Hat(ref _hatX, value, Key.Left, Key.Right));
+                    Count(Hat(ref _hatX, value, InputCode.PadLeft, InputCode.PadRight));
                 }
                 else if (type == EvAbs && code == AbsHatY)
                 {
-                    Count(Hat(ref _hatY, value, Key.Up, Key.Down));
+                    Count(Hat(ref _hatY, value, InputCode.PadUp, InputCode.PadDown));
                 }
             }
         }
     }
 
     /// <summary>The hat leaning away from the middle, or across it, is a press that way.</summary>
-    private static Key Hat(ref int was, int value, Key negative, Key positive)
+    private static InputCode Hat(ref int was, int value, InputCode negative, InputCode positive)
     {
         var now = Math.Sign(value);
-        var key = now != 0 && now != was ? (now < 0 ? negative : positive) : Key.None;
+        var key = now != 0 && now != was ? (now < 0 ? negative : positive) : InputCode.None;
         was = now;
         return key;
     }
 
-    private void Count(Key key)
+    private void Count(InputCode key)
     {
-        if (key != Key.None)
+        if (key != InputCode.None)
         {
             _presses[(int)key]++;
         }

@@ -18,8 +18,8 @@ internal interface IRawInput
 
     bool ShiftHeld { get; }
 
-    /// <summary>An arrow key, or the gamepad's d-pad that way, is down now (the title's tilt reads the held arrows).</summary>
-    bool KeyHeld(Key key);
+    /// <summary>The key, or the gamepad's button, is down now (the title's tilt reads the held arrows, through their bindings).</summary>
+    bool KeyHeld(InputCode code);
 
     /// <summary>
     /// The next left-button press delivered since the last frame, oldest first, with where it
@@ -27,14 +27,14 @@ internal interface IRawInput
     /// </summary>
     bool NextMousePress(out Vector2 at);
 
-    /// <summary>The next key press delivered since the last frame, in order; <see cref="Key.None"/> when there is no more.</summary>
-    Key NextKeyPressed();
+    /// <summary>The next key press delivered since the last frame, in order; <see cref="InputCode.None"/> when there is no more.</summary>
+    InputCode NextKeyPressed();
 
-    /// <summary>An arrow or Tab held long enough for the system's key repeat to fire this frame.</summary>
-    bool KeyRepeated(Key key);
+    /// <summary>A key held long enough for the system's key repeat to fire this frame.</summary>
+    bool KeyRepeated(InputCode code);
 
-    /// <summary>The gamepad's button went down this frame: <see cref="Key.PadA"/>, <see cref="Key.PadB"/>, <see cref="Key.PadStart"/>, or an arrow for the d-pad.</summary>
-    bool PadPressed(Key key);
+    /// <summary>The gamepad's button (one of the pad codes) went down this frame.</summary>
+    bool PadPressed(InputCode code);
 
     /// <summary>The gamepad's left stick, -1..1 each way, y down.</summary>
     Vector2 PadStick { get; }

@@ -10,9 +10,10 @@ namespace Tovio.Desktop.Input;
 /// delivers becomes exactly one PointerDown, at the place the press happened, in the frame after
 /// it arrived at the latest, and a PointerUp follows in a later frame (so a click inside one frame
 /// is still a press and a release). Keys are the presses the system queued, each once; a second press of a key within
-/// one frame waits for the next. The gamepad's A, B and Start are the pad keys, its d-pad and left
-/// stick the arrows. Escape, Backspace and B are the back key. Positions are mapped into device
-/// pixels (origin bottom-left, y up).
+/// one frame waits for the next. Every key and gamepad button goes through <see cref="InputBindings"/>,
+/// the one table of what each stands for (as shipped: the gamepad's A, B and Start are the pad keys,
+/// its d-pad the arrows; Escape and B back); the left stick is always the arrows and Backspace always
+/// back. Positions are mapped into device pixels (origin bottom-left, y up).
 /// </summary>
 internal sealed class InputMapper
 {
@@ -22,12 +23,17 @@ internal sealed class InputMapper
     public const float StickOn = 0.6f;
     public const float StickOff = 0.35f;
 
-    private static readonly Key[] PadKeys = [Key.PadA, Key.PadB, Key.PadStart, Key.Left, Key.Right, Key.Up, Key.Down];
-    private static readonly Key[] Repeating = [Key.Left, Key.Right, Key.Up, Key.Down, Key.Tab];
-    private static readonly Key[] Arrows = [Key.Left, Key.Right, Key.Up, Key.Down];
+    private static readonly InputCode[] PadCodes =
+    [
+        InputCode.PadSouth, InputCode.PadEast, InputCode.PadWest, InputCode.PadNorth, InputCode.PadStart, InputCode.PadSelect,
+        InputCode.PadLeftShoulder, InputCode.PadRightShoulder, InputCode.PadUp, InputCode.PadDown, InputCode.PadLeft, InputCode.PadRight,
+    ];
 
-    private readonly Key[] _carried = new Key[16];
-    private readonly Key[] _carry = new Key[16];
+    private static readonly InputAction[] Repeating = [InputAction.Left, InputAction.Right, InputAction.Up, InputAction.Down, InputAction.NextControl];
+    private static readonly InputAction[] Arrows = [InputAction.Left, InputAction.Right, InputAction.Up, InputAction.Down];
+
+    private readonly InputCode[] _carried = new InputCode[16];
+    private readonly InputCode[] _carry = new InputCode[16];
     private int _carriedCount;
     private int[] _ids = new int[MaxTouches];
     private Vector2[] _positions = new Vector2[MaxTouches];
@@ -49,10 +55,6 @@ internal sealed class InputMapper
         MapKeys(input, raw);
         MapPad(input, raw);
         input.ShiftHeld = raw.ShiftHeld;
-        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Backspace) || input.GetKeyDown(Key.PadB))
-        {
-            input.BackKeyDown = true;
-        }
 
         MapTouches(input, raw, view);
         MapPointer(input, raw, view);
@@ -67,47 +69,49 @@ internal sealed class InputMapper
             Press(input, _carried[i], ref carry);
         }
 
-        for (var key = raw.NextKeyPressed(); key != Key.None; key = raw.NextKeyPressed())
+        for (var code = raw.NextKeyPressed(); code != InputCode.None; code = raw.NextKeyPressed())
         {
-            Press(input, key, ref carry);
+            Press(input, code, ref carry);
         }
 
         Array.Copy(_carry, _carried, carry);
         _carriedCount = carry;
 
-        foreach (var key in Repeating)
+        foreach (var action in Repeating)
         {
-            if (raw.KeyRepeated(key))
+            if (raw.KeyRepeated(InputBindings.KeyOf(action)))
             {
-                input.SetKeyDown(key);
+                input.SetKeyDown(InputBindings.KeyFor(action, pad: false));
             }
         }
 
-        foreach (var key in Arrows)
+        foreach (var action in Arrows)
         {
-            input.SetKeyHeld(key, raw.KeyHeld(key));
+            var pad = InputBindings.PadOf(action);
+            input.SetKeyHeld(InputBindings.KeyFor(action, pad: false), raw.KeyHeld(InputBindings.KeyOf(action)) || (pad != InputCode.None && raw.KeyHeld(pad)));
         }
     }
 
-    private void Press(InputSnapshot input, Key key, ref int carry)
+    private void Press(InputSnapshot input, InputCode code, ref int carry)
     {
-        if (!input.GetKeyDown(key))
+        var key = InputBindings.KeyFor(code);
+        if (key == Key.None || !input.GetKeyDown(key))
         {
-            input.SetKeyDown(key);
+            InputBindings.Press(input, code);
         }
         else if (carry < _carry.Length)
         {
-            _carry[carry++] = key;
+            _carry[carry++] = code;
         }
     }
 
     private void MapPad(InputSnapshot input, IRawInput raw)
     {
-        foreach (var key in PadKeys)
+        foreach (var code in PadCodes)
         {
-            if (raw.PadPressed(key))
+            if (raw.PadPressed(code))
             {
-                input.SetKeyDown(key);
+                InputBindings.Press(input, code);
             }
         }
 

@@ -7,8 +7,8 @@ namespace Tovio.Desktop.Input;
 /// <summary>
 /// The window's devices as Raylib reports them. Key presses come from the window library's queue
 /// of presses (every press, however short); left-button presses, each with its place, from the X
-/// server's own events where there are some, else from the button's state once a frame. The first
-/// gamepad's buttons and left stick are read as the game's pad keys and arrows; its presses from
+/// server's own events where there are some, else from the button's state once a frame. Keys and the
+/// first gamepad's buttons are passed on as the physical codes the bindings look up; its presses from
 /// the kernel's events where this process may read them (every press, however short), else from
 /// the buttons' state once a frame.
 /// </summary>
@@ -17,7 +17,7 @@ internal sealed class RaylibInput : IRawInput, IDisposable
     private const int Pad = 0;
     private readonly X11ButtonPresses? _presses = X11ButtonPresses.TryOpen();
     private bool _edgeTaken;
-    private readonly int[] _padCarried = new int[Enum.GetValues<Key>().Length];
+    private readonly int[] _padCarried = new int[Enum.GetValues<InputCode>().Length];
     private EvdevPad? _pad;
     private bool _padSeen;
 
@@ -33,7 +33,7 @@ internal sealed class RaylibInput : IRawInput, IDisposable
 
     public bool ShiftHeld => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
 
-    public bool KeyHeld(Key key) =>
+    public bool KeyHeld(InputCode key) =>
         (Code(key) is var code && code != KeyboardKey.Null && Raylib.IsKeyDown(code))
         || (Raylib.IsGamepadAvailable(Pad) && Button(key) is var button && button != GamepadButton.Unknown && Raylib.IsGamepadButtonDown(Pad, button));
 
@@ -57,31 +57,31 @@ internal sealed class RaylibInput : IRawInput, IDisposable
         return false;
     }
 
-    public Key NextKeyPressed()
+    public InputCode NextKeyPressed()
     {
         while (true)
         {
             var code = (KeyboardKey)Raylib.GetKeyPressed();
             if (code == KeyboardKey.Null)
             {
-                return Key.None;
+                return InputCode.None;
             }
 
             var key = Map(code);
-            if (key != Key.None)
+            if (key != InputCode.None)
             {
                 return key;
             }
         }
     }
 
-    public bool KeyRepeated(Key key)
+    public bool KeyRepeated(InputCode key)
     {
         var code = Code(key);
         return code != KeyboardKey.Null && Raylib.IsKeyPressedRepeat(code);
     }
 
-    public bool PadPressed(Key key)
+    public bool PadPressed(InputCode key)
     {
         if (!Raylib.IsGamepadAvailable(Pad))
         {
@@ -118,15 +118,20 @@ internal sealed class RaylibInput : IRawInput, IDisposable
         return button != GamepadButton.Unknown && Raylib.IsGamepadButtonPressed(Pad, button);
     }
 
-    private static GamepadButton Button(Key key) => key switch
+    private static GamepadButton Button(InputCode key) => key switch
     {
-        Key.PadA => GamepadButton.RightFaceDown,
-        Key.PadB => GamepadButton.RightFaceRight,
-        Key.PadStart => GamepadButton.MiddleRight,
-        Key.Left => GamepadButton.LeftFaceLeft,
-        Key.Right => GamepadButton.LeftFaceRight,
-        Key.Up => GamepadButton.LeftFaceUp,
-        Key.Down => GamepadButton.LeftFaceDown,
+        InputCode.PadSouth => GamepadButton.RightFaceDown,
+        InputCode.PadEast => GamepadButton.RightFaceRight,
+        InputCode.PadWest => GamepadButton.RightFaceLeft,
+        InputCode.PadNorth => GamepadButton.RightFaceUp,
+        InputCode.PadStart => GamepadButton.MiddleRight,
+        InputCode.PadSelect => GamepadButton.MiddleLeft,
+        InputCode.PadLeftShoulder => GamepadButton.LeftTrigger1,
+        InputCode.PadRightShoulder => GamepadButton.RightTrigger1,
+        InputCode.PadLeft => GamepadButton.LeftFaceLeft,
+        InputCode.PadRight => GamepadButton.LeftFaceRight,
+        InputCode.PadUp => GamepadButton.LeftFaceUp,
+        InputCode.PadDown => GamepadButton.LeftFaceDown,
         _ => GamepadButton.Unknown,
     };
 
@@ -140,29 +145,37 @@ internal sealed class RaylibInput : IRawInput, IDisposable
         _pad?.Dispose();
     }
 
-    private static Key Map(KeyboardKey code) => code switch
+    private static InputCode Map(KeyboardKey code) => code switch
     {
-        KeyboardKey.Space => Key.Space,
-        KeyboardKey.Escape => Key.Escape,
-        KeyboardKey.Backspace => Key.Backspace,
-        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
-        KeyboardKey.A => Key.A,
-        KeyboardKey.F11 => Key.F11,
-        KeyboardKey.Left => Key.Left,
-        KeyboardKey.Right => Key.Right,
-        KeyboardKey.Up => Key.Up,
-        KeyboardKey.Down => Key.Down,
-        KeyboardKey.Tab => Key.Tab,
-        _ => Key.None,
+        KeyboardKey.Space => InputCode.Space,
+        KeyboardKey.Escape => InputCode.Escape,
+        KeyboardKey.Backspace => InputCode.Backspace,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => InputCode.Enter,
+        KeyboardKey.Tab => InputCode.Tab,
+        KeyboardKey.Left => InputCode.Left,
+        KeyboardKey.Right => InputCode.Right,
+        KeyboardKey.Up => InputCode.Up,
+        KeyboardKey.Down => InputCode.Down,
+        >= KeyboardKey.A and <= KeyboardKey.Z => (InputCode)((int)InputCode.A + (code - KeyboardKey.A)),
+        >= KeyboardKey.Zero and <= KeyboardKey.Nine => (InputCode)((int)InputCode.D0 + (code - KeyboardKey.Zero)),
+        >= KeyboardKey.F1 and <= KeyboardKey.F12 => (InputCode)((int)InputCode.F1 + (code - KeyboardKey.F1)),
+        _ => InputCode.None,
     };
 
-    private static KeyboardKey Code(Key key) => key switch
+    private static KeyboardKey Code(InputCode key) => key switch
     {
-        Key.Left => KeyboardKey.Left,
-        Key.Right => KeyboardKey.Right,
-        Key.Up => KeyboardKey.Up,
-        Key.Down => KeyboardKey.Down,
-        Key.Tab => KeyboardKey.Tab,
+        InputCode.Space => KeyboardKey.Space,
+        InputCode.Escape => KeyboardKey.Escape,
+        InputCode.Backspace => KeyboardKey.Backspace,
+        InputCode.Enter => KeyboardKey.Enter,
+        InputCode.Tab => KeyboardKey.Tab,
+        InputCode.Left => KeyboardKey.Left,
+        InputCode.Right => KeyboardKey.Right,
+        InputCode.Up => KeyboardKey.Up,
+        InputCode.Down => KeyboardKey.Down,
+        >= InputCode.A and <= InputCode.Z => KeyboardKey.A + (key - InputCode.A),
+        >= InputCode.D0 and <= InputCode.D9 => KeyboardKey.Zero + (key - InputCode.D0),
+        >= InputCode.F1 and <= InputCode.F12 => KeyboardKey.F1 + (key - InputCode.F1),
         _ => KeyboardKey.Null,
     };
 }

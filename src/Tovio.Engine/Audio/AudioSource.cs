@@ -1,7 +1,7 @@
 using Tovio.Engine.Core;
 namespace Tovio.Engine.Audio;
 
-/// <summary>Plays one clip through the host's audio device.</summary>
+/// <summary>Plays one clip through the host's audio device, at its volume times its bus's (<see cref="AudioOut.Gain"/>).</summary>
 public sealed class AudioSource : Behaviour
 {
     private int _voice;
@@ -14,6 +14,9 @@ public sealed class AudioSource : Behaviour
 
     public bool PlayOnEnable { get; set; }
 
+    /// <summary>The player's volume this source follows: the effects' (the default) or the music's.</summary>
+    public AudioBus Bus { get; set; }
+
     public float Volume
     {
         get => _volume;
@@ -22,8 +25,19 @@ public sealed class AudioSource : Behaviour
             _volume = Math.Clamp(value, 0f, 1f);
             if (_voice != 0)
             {
-                AudioOut.Device.SetVolume(_voice, _volume);
+                AudioOut.Device.SetVolume(_voice, Level);
             }
+        }
+    }
+
+    /// <summary>What reaches the device: the source's volume under its bus's gain.</summary>
+    public float Level => _volume * AudioOut.Gain(Bus);
+
+    internal void ApplyLevel()
+    {
+        if (_voice != 0)
+        {
+            AudioOut.Device.SetVolume(_voice, Level);
         }
     }
 
@@ -37,8 +51,12 @@ public sealed class AudioSource : Behaviour
             return;
         }
 
-        _voice = AudioOut.Device.Play(Clip.Id, _volume, Loop);
+        _voice = AudioOut.Device.Play(Clip.Id, Level, Loop);
         _paused = false;
+        if (_voice != 0)
+        {
+            AudioOut.Started(this);
+        }
     }
 
     public void Pause()
@@ -65,6 +83,7 @@ public sealed class AudioSource : Behaviour
         {
             AudioOut.Device.Stop(_voice);
             _voice = 0;
+            AudioOut.Stopped(this);
         }
 
         _paused = false;

@@ -79,6 +79,9 @@ public sealed class HeadlessHost
 
     public void PressKey(Key key) => _scripted.Enqueue(i => i.SetKeyDown(key));
 
+    /// <summary>Presses a physical key or gamepad button next frame, through the bindings as the window's devices are.</summary>
+    public void PressCode(InputCode code) => _scripted.Enqueue(i => InputBindings.Press(i, code));
+
     /// <summary>A key pressed in the next frame and held for <paramref name="frames"/> frames in all (at least the one).</summary>
     public void HoldKey(Key key, int frames)
     {

@@ -12,6 +12,7 @@ public sealed class InputSnapshot
     private readonly Touch[] _touches = new Touch[10];
     private readonly bool[] _keysDown = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _keysHeld = new bool[Enum.GetValues<Key>().Length];
+    private readonly InputCode[] _codes = new InputCode[16];
 
     /// <summary>The primary pointer (mouse button 0, or the first touch) went down this frame.</summary>
     public bool PointerDown { get; set; }
@@ -41,6 +42,21 @@ public sealed class InputSnapshot
     public Vector3 Acceleration { get; set; }
 
     public int TouchCount { get; private set; }
+
+    /// <summary>How many physical keys and gamepad buttons went down this frame (see <see cref="GetCode"/>).</summary>
+    public int CodeCount { get; private set; }
+
+    /// <summary>The physical key or button pressed this frame, in the order they came (a page binding a key reads it).</summary>
+    public InputCode GetCode(int index) => _codes[index];
+
+    /// <summary>Records a physical press; <see cref="InputBindings.Press"/> does it with the key it stands for.</summary>
+    public void AddCode(InputCode code)
+    {
+        if (code != InputCode.None && CodeCount < _codes.Length)
+        {
+            _codes[CodeCount++] = code;
+        }
+    }
 
     public Touch GetTouch(int index) => _touches[index];
 
@@ -74,6 +90,7 @@ public sealed class InputSnapshot
         PointerMoved = false;
         FocusLost = false;
         TouchCount = 0;
+        CodeCount = 0;
         Array.Clear(_keysDown);
         Array.Clear(_keysHeld);
     }

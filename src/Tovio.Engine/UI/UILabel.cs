@@ -15,6 +15,18 @@ public sealed class UILabel : UIElement
 
     public bool Bold { get; set; }
 
+    /// <summary>The player's text size: labels are drawn this many times their font size, up to <see cref="TextScaleCap"/> (a text too wide for its box still shrinks into it).</summary>
+    public static float TextScale { get; set; } = 1f;
+
+    /// <summary>False for a label whose plate is cut to its text (a price tag, a pill): it keeps its size under the player's larger text.</summary>
+    public bool FollowsTextSize { get; set; } = true;
+
+    /// <summary>The player's larger text lifts a label no further than this font size: the small print grows, headings are large already.</summary>
+    public const float TextScaleCap = 60f;
+
+    /// <summary>The font size the label is drawn at, in device pixels: its own, under its scale and the player's text size.</summary>
+    public float DrawnFontSize => (FollowsTextSize ? MathF.Max(FontSize, MathF.Min(FontSize * TextScale, TextScaleCap)) : FontSize) * MathF.Abs(Transform.LossyScale.Y);
+
     internal override void Emit(DrawList list, Camera? camera)
     {
         var a = GroupAlpha(out _, out _) * Color.A;
@@ -26,7 +38,7 @@ public sealed class UILabel : UIElement
         ref var d = ref list.Add();
         d.Kind = DrawKind.Label;
         d.Text = Text;
-        d.FontSize = FontSize * MathF.Abs(Transform.LossyScale.Y);
+        d.FontSize = DrawnFontSize;
         d.Color = Color.WithAlpha(a);
         d.Align = Align;
         d.Bold = Bold;

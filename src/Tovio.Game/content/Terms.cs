@@ -111,6 +111,55 @@ public static class Terms
     public const string NoScoresYet = "No scores yet";
     public const string You = "YOU";
 
+    // The settings page (from the options panel) --------------------------------------------------
+
+    public const string Settings = "SETTINGS";
+
+    /// <summary>Filled with a volume, a whole percentage.</summary>
+    public const string Percent = "SET_PERCENT";
+    public const string Fullscreen = "SET_FULLSCREEN";
+    public const string ReducedMotion = "SET_REDUCED_MOTION";
+    public const string SafeColours = "SET_SAFE_COLOURS";
+    public const string LargeText = "SET_LARGE_TEXT";
+
+    // The controls page: what each key, click and button does, and their bindings ------------------
+
+    public const string Controls = "CONTROLS";
+    public const string Keyboard = "CTL_KEYBOARD";
+    public const string Gamepad = "CTL_GAMEPAD";
+    public const string ActionJump = "CTL_JUMP";
+    public const string ActionPress = "CTL_PRESS";
+    public const string ActionBack = "CTL_BACK";
+    public const string ActionUp = "CTL_UP";
+    public const string ActionDown = "CTL_DOWN";
+    public const string ActionLeft = "CTL_LEFT";
+    public const string ActionRight = "CTL_RIGHT";
+    public const string ActionNextControl = "CTL_NEXT";
+    public const string ActionSwitchMap = "CTL_SWITCH_MAP";
+    public const string ActionFullscreen = "CTL_FULLSCREEN";
+    public const string PointerHelp = "CTL_POINTER";
+    public const string FixedHelp = "CTL_FIXED";
+    public const string ResetControls = "CTL_RESET";
+
+    /// <summary>Filled with the action's name.</summary>
+    public const string PressKeyFor = "CTL_PRESS_KEY";
+
+    /// <summary>Filled with the action's name.</summary>
+    public const string PressButtonFor = "CTL_PRESS_BUTTON";
+
+    /// <summary>Filled with the name of the action that has the key.</summary>
+    public const string KeyTaken = "CTL_TAKEN";
+    public const string KeyNotBindable = "CTL_NOT_BINDABLE";
+    public const string BindingCancelled = "CTL_CANCELLED";
+    public const string BindingSaved = "CTL_SAVED";
+    public const string ControlsReset = "CTL_RESET_DONE";
+    public const string KeySpace = "KEY_SPACE";
+    public const string KeyEnter = "KEY_ENTER";
+    public const string KeyEscape = "KEY_ESC";
+    public const string KeyTab = "KEY_TAB";
+    public const string PadStart = "PAD_START";
+    public const string PadSelect = "PAD_SELECT";
+
     // Achievements: each title's key is the achievement's own name; descriptions by kind, filled with the goal.
 
     public const string DescTutorial = "ACHDESC_TUTORIAL";

@@ -2,10 +2,11 @@ using System.Numerics;
 using Tovio.Engine.Core;
 using Tovio.Engine.Drawing;
 using Tovio.Engine.Tweening;
+using Tovio.Game.State;
 
 namespace Tovio.Game.Playfield;
 
-/// <summary>Fits the camera to the screen's width and shakes it when the hero dies.</summary>
+/// <summary>Fits the camera to the screen's width and shakes it when the hero dies (not under reduced motion).</summary>
 public sealed class CameraViewAdjuster : Behaviour
 {
     /// <summary>Width of the visible world, world units.</summary>
@@ -24,5 +25,11 @@ public sealed class CameraViewAdjuster : Behaviour
         }
     }
 
-    public void Shake() => Tween.ShakePosition(GameObject, new Vector3(0.1f, 0.1f, 0.1f), 0.3f).SetEase(Ease.EaseInQuad);
+    public void Shake()
+    {
+        if (!GameSettings.ReducedMotion)
+        {
+            Tween.ShakePosition(GameObject, new Vector3(0.1f, 0.1f, 0.1f), 0.3f).SetEase(Ease.EaseInQuad);
+        }
+    }
 }

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Tovio.Engine.Core;
 using Tovio.Engine.Drawing;
+using Tovio.Game.State;
 
 namespace Tovio.Game.Playfield;
 
 /// <summary>
 /// The moment of a death: the whole field blinks white for an instant, a bright flash swells
 /// where the hero was and a ring bursts outward and fades, with the particle burst of the hero's
-/// own emitter. Real time, so it plays out while the game pauses for the continue offer.
+/// own emitter. Real time, so it plays out while the game pauses for the continue offer. Under
+/// reduced motion the field does not blink and the flash is a soft glow (<see cref="SoftFlashAlpha"/>).
 /// </summary>
 public sealed class DeathFlash : Behaviour
 {
@@ -20,6 +22,9 @@ public sealed class DeathFlash : Behaviour
     /// <summary>The blink over the whole field: a white sheet at this opacity, fading out.</summary>
     public const float BlinkAlpha = 0.45f;
 
+    /// <summary>The flash's brightest under reduced motion: a glow, never a full white.</summary>
+    public const float SoftFlashAlpha = 0.35f;
+
     public SpriteRenderer? Screen;
 
     public SpriteRenderer? Flash;
@@ -28,6 +33,7 @@ public sealed class DeathFlash : Behaviour
 
     private readonly Action _play;
     private float _t = -1f;
+    private bool _soft;
 
     public DeathFlash() => _play = Play;
 
@@ -42,6 +48,7 @@ public sealed class DeathFlash : Behaviour
     public void Play()
     {
         _t = 0f;
+        _soft = GameSettings.ReducedMotion;
         Show(true);
         Step();
     }
@@ -68,7 +75,7 @@ public sealed class DeathFlash : Behaviour
         {
             var b = Math.Clamp(_t / BlinkSeconds, 0f, 1f);
             Screen.Color = Screen.Color.WithAlpha(BlinkAlpha * (1f - b));
-            Screen.Enabled = b < 1f;
+            Screen.Enabled = b < 1f && !_soft;
         }
 
         if (Flash is not null)
@@ -76,7 +83,7 @@ public sealed class DeathFlash : Behaviour
             // Full white for a moment, swelling fast, then fading as it grows on.
             var held = Math.Clamp((_t - HoldSeconds) / (Seconds - HoldSeconds), 0f, 1f);
             var swell = 1f - ((1f - k) * (1f - k) * (1f - k));
-            Flash.Color = Flash.Color.WithAlpha((1f - held) * (1f - held));
+            Flash.Color = Flash.Color.WithAlpha((1f - held) * (1f - held) * (_soft ? SoftFlashAlpha : 1f));
             Flash.Transform.LocalScale = new Vector3(0.7f + swell, 0.7f + swell, 1f);
         }
 
@@ -98,7 +105,7 @@ public sealed class DeathFlash : Behaviour
     {
         if (Screen is not null)
         {
-            Screen.Enabled = on;
+            Screen.Enabled = on && !_soft;
         }
 
         if (Flash is not null)

@@ -5,6 +5,8 @@ using Tovio.Engine.Physics;
 using Tovio.Engine.Tweening;
 using Tovio.Game.Scene;
 
+using Tovio.Game.State;
+
 namespace Tovio.Game.Playfield;
 
 /// <summary>Track and speed of an enemy (the track radii of a ring, or one enemy's own radius and speed).</summary>
@@ -39,6 +41,9 @@ public sealed class Enemy : Behaviour
     public ENEMY_DATA? myData;
     public CIRCLE_DATA? myCircleData;
     public SpriteRenderer? SR;
+
+    /// <summary>The look's tint while the player has the colour-safe choice on (white otherwise: the art's own colours).</summary>
+    public Color SafeTint = Color.White;
     public string[] monsterSprites = [];
     public BallMovement? ball;
     public bool StartMovement;
@@ -83,7 +88,7 @@ public sealed class Enemy : Behaviour
         _move_Clockwise = rnd.Next(0, 2) == 0;
         if (SR is not null)
         {
-            SR.Color = SR.Color.WithAlpha(circleData.ColorAlpha);
+            SR.Color = (GameSettings.SafeColours ? SafeTint : Color.White).WithAlpha(circleData.ColorAlpha);
             if (isInner)
             {
                 SR.Transform.EulerAngles = new Vector3(90, 0, 0);

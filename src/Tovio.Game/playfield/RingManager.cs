@@ -1,5 +1,7 @@
 using Tovio.Engine.Core;
 
+using Tovio.Game.State;
+
 namespace Tovio.Game.Playfield;
 
 /// <summary>One slot of the ring field.</summary>
@@ -53,6 +55,9 @@ public sealed class RingManager : Behaviour
     public List<COLOR_DATA> Color_Data = [];
     public COLOR_DATA? Current_ColorData;
     public COLOR_DATA? Default_ColorData;
+
+    /// <summary>The sets used in their place while the player has the colour-safe choice on (drawn by the same index).</summary>
+    public List<COLOR_DATA> SafeColor_Data = [];
     public int ScoreLeftToChangeColor;
     public BallMovement? ball;
     public static int LastRingCount;
@@ -82,7 +87,7 @@ public sealed class RingManager : Behaviour
         {
             var ring = CreateRing();
             ring.RingCount = 9 - j;
-            ring.SetScaling(Circle_Data[j], Default_ColorData!, ball!);
+            ring.SetScaling(Circle_Data[j], FieldDefault(), ball!);
             Circle_Data[j].RingObj = ring;
         }
 
@@ -131,9 +136,12 @@ public sealed class RingManager : Behaviour
             return;
         }
 
-        Current_ColorData = Color_Data[World.Random.Next(0, Color_Data.Count)];
+        var pick = World.Random.Next(0, Color_Data.Count);
+        Current_ColorData = GameSettings.SafeColours && SafeColor_Data.Count > 0 ? SafeColor_Data[pick % SafeColor_Data.Count] : Color_Data[pick];
         ScoreLeftToChangeColor = World.Random.Next(10, 20);
     }
+
+    private COLOR_DATA FieldDefault() => GameSettings.SafeColours && SafeColor_Data.Count > 0 ? SafeColor_Data[0] : Default_ColorData!;
 
     private Ring CreateRing()
     {

@@ -70,6 +70,7 @@ public static class AudioScene
 
         var musicObj = world.CreateObject("Music");
         var source = musicObj.AddComponent<AudioSource>();
+        source.Bus = AudioBus.Music;
         source.Clip = new AudioClip(MusicClipId, MusicLength);
         source.Loop = true;
         source.Volume = 0f; // silent until the splash starts it

@@ -123,6 +123,7 @@ public static class ControlsLayout
         label.FontSize = 34;
         label.Bold = true;
         label.Size = new Vector2(154, 70);
+        label.FollowsTextSize = false; // the tag is cut to the price
 
         // The pill's drawn middle lies a little above its rectangle's.
         label.Transform.LocalPosition = new Vector3(0, 2, 0);

@@ -108,10 +108,11 @@ public static class MenuScene
         menu.Price_Txt = price;
 
         // The play time, on a dark pill of its own: the scenery under it runs from night blue to
-        // pale ice and light sand, and the caption reads on the pill over all of them.
+        // pale ice and light sand, and the caption reads on the pill over all of them (tall enough
+        // for the larger text too).
         var info = Label(world, o, "PlayOrMapInfo_Txt", string.Empty, 46, new Vector2(PlayTimeWidth - 130, 80), new Vector3(0, -852, 0), Palette.Caption, 2);
         info.Bold = false;
-        var infoPlate = UiKit.Image(world, info.GameObject, "Plate", "ui.pricetag", new Vector2(PlayTimeWidth, 100), new Vector3(0, -2, 0), Palette.Card.WithAlpha(0.9f), 1);
+        var infoPlate = UiKit.Image(world, info.GameObject, "Plate", "ui.pricetag", new Vector2(PlayTimeWidth, 112), new Vector3(0, -2, 0), Palette.Card.WithAlpha(0.9f), 1);
         infoPlate.BlocksTaps = false;
         texts.Add(info);
         menu.PlayOrMapInfo_Txt = info;
@@ -159,6 +160,7 @@ public static class MenuScene
         var pill = UiKit.Image(world, o, "GemsPill", "ui.pricetag", new Vector2(GemsPillWidth, 120), new Vector3(GemsPillX, 850, 0), Screen_SkinStore.StoreGemsPill, 2);
         store.Gems_Pill = pill;
         store.Txt_Gems = Label(world, pill.GameObject, "Txt_Gems", "<sprite=1>0", 56, new Vector2(GemsPillWidth - 24, 100), new Vector3(0, 4, 0), Color.White, 3);
+        store.Txt_Gems.FollowsTextSize = false; // the pill is cut to the count
 
         // The price a purchase pays, falling from the counter (shown only then).
         var spent = Label(world, o, "Txt_Spent", "\u2212<sprite=1>0", 50, new Vector2(GemsPillWidth, 80), new Vector3(GemsPillX, 760, 0), Palette.Coral, 4);
@@ -268,6 +270,9 @@ public static class MenuScene
         area.Size = new Vector2(Screen_SkinStore.BonusLineWidth, Screen_SkinStore.BonusLineHeight);
         var label = Label(world, line, "Text", string.Empty, 44, new Vector2(Screen_SkinStore.BonusLineWidth, Screen_SkinStore.BonusLineHeight), Vector3.Zero, color, 3);
         label.Bold = false;
+
+        // Five lines share the card's fixed height: they keep their size under the larger text.
+        label.FollowsTextSize = false;
         return line;
     }
 

@@ -129,6 +129,7 @@ public static class OptionsScene
         options.Btn_Profile = Row(world, services, "Btn_Profile", Terms.Profile, 150 - (2 * Step), Palette.CardLight);
         options.Btn_Signout = Row(world, services, "Btn_Signout", Terms.SignOut, 150 - (3 * Step), Palette.Pink);
         options.Collection_GameServices = services;
+        SettingsScene.AddOptionsRow(world, settings, options.Btn_Localization, Step);
         LayOutRows(settings);
 
         // The credits and privacy pages (the web site's button is on the credits page).

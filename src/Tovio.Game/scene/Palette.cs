@@ -114,6 +114,31 @@ public static class Palette
 
     public static COLOR_DATA DefaultRingSet => RingSets[0];
 
+    // Colour-safe rings and enemies (the settings' choice) --------------------------------------
+
+    /// <summary>
+    /// The rings' sets when the player asks for colours safe for every colour vision: the hues of
+    /// a palette made to be told apart by protan, deutan and tritan viewers, lifted so that every
+    /// ring is light, beside enemies that are all dark (<see cref="SafeEnemyTint"/>): what tells an
+    /// enemy from its ring is then how light it is, which each kind of colour blindness keeps. Each
+    /// filler stands at least 5:1 against the enemies under all three (the palette tests simulate them).
+    /// </summary>
+    public static readonly COLOR_DATA[] SafeRingSets =
+    [
+        Set("#56B4E9", "#8ACCF0", "#2F6F92"), // sky
+        Set("#E69F00", "#EFBC4D", "#8A5F00"), // orange
+        Set("#2DBE94", "#6BD3B4", "#1A7259"), // bluish green
+        Set("#F0E442", "#F5EC7B", "#908928"), // yellow
+        Set("#6AA8E0", "#97C2E9", "#3F6586"), // blue
+        Set("#F08A4B", "#F5AD81", "#90532D"), // vermilion
+        Set("#D68DB7", "#E2AFCD", "#80556E"), // reddish purple
+        Set("#9AD0F0", "#B8DEF5", "#5C7D90"), // pale sky
+        Set("#F5C26B", "#F8D497", "#937440"), // pale orange
+    ];
+
+    /// <summary>The enemies' tint with the colour-safe choice: every look drawn near-black, under a light ring.</summary>
+    public static readonly Color SafeEnemyTint = Color.FromHex("#2A2438");
+
     private static COLOR_DATA Set(string filler, string bright, string border) =>
         new(Color.FromHex(filler), Color.FromHex(bright), Color.FromHex(border));
 }

@@ -85,7 +85,7 @@ public static class RunEndScene
 
         var pay = Button(world, o, "Btn_Continue_With_Gems", "ui.panel", new Vector2(640, 190), new Vector3(0, -250, 0), Palette.Gold, 3);
         Term(world, pay.GameObject, "Caption", Terms.Continue, 66, new Vector2(550, 90), new Vector3(0, 30, 0), Palette.Card, 4);
-        Text(world, pay.GameObject, "Price", RunEndText.Gems(CORE.Continue_Thorugh_Gems_Price), 56, new Vector2(600, 80), new Vector3(0, -40, 0), Palette.Card, 4);
+        Text(world, pay.GameObject, "Price", RunEndText.Gems(CORE.Continue_Thorugh_Gems_Price), 56, new Vector2(600, 80), new Vector3(0, -40, 0), Palette.Card, 4).FollowsTextSize = false;
         pay.GameObject.SetActive(false);
         s.Btn_Continue_With_Gems = pay;
 
@@ -95,7 +95,8 @@ public static class RunEndScene
         s.CG_Home.Alpha = 0f;
         // Declining reads as a button of its own, a plate as the game over's HOME, quieter than the offer.
         var skip = Button(world, home, "Btn_Skip", "ui.panel", new Vector2(SkipWidth, 120), Vector3.Zero, Palette.CardLight, 3);
-        Term(world, skip.GameObject, "Caption", Terms.NoThanks, 50, new Vector2(SkipWidth - 80, 100), new Vector3(0, 2, 0), Color.White, 4);
+        // The button is cut to the word at this size in the tallest script: it keeps it under the larger text.
+        Term(world, skip.GameObject, "Caption", Terms.NoThanks, 50, new Vector2(SkipWidth - 80, 100), new Vector3(0, 2, 0), Color.White, 4).FollowsTextSize = false;
         skip.Interactable = false;
         s.Btn_Skip = skip;
         return s;
@@ -120,7 +121,9 @@ public static class RunEndScene
 
         Term(world, o, "Title", Terms.GameOver, 96, new Vector2(1000, 150), new Vector3(0, 700, 0), Color.White, 2);
         Image(world, o, "ScoreCard", "ui.panel", new Vector2(880, 440), new Vector3(0, 400, 0), Palette.Card, 1);
-        s.Obj_ScoreCaption = Term(world, o, "ScoreCaption", Terms.Score, 46, new Vector2(600, 70), new Vector3(0, 560, 0), Palette.Caption, 2).GameObject;
+        var scoreCaption = Term(world, o, "ScoreCaption", Terms.Score, 46, new Vector2(600, 70), new Vector3(0, 560, 0), Palette.Caption, 2);
+        scoreCaption.FollowsTextSize = false; // the card's top is cut to it
+        s.Obj_ScoreCaption = scoreCaption.GameObject;
         s.Txt_Score = Text(world, o, "Txt_Score", "0", 180, new Vector2(860, 210), new Vector3(0, 430, 0), Color.White, 2);
 
         // A beaten best: a gold badge in the caption's place, over the card's top edge.
@@ -222,7 +225,7 @@ public static class RunEndScene
         // Wide and tall enough that the tag's word keeps a margin inside the pill's rounded ends in
         // every language ("WERBUNG", "विज्ञापन", the accent of "ANÚNCIO"), its right end where it always was.
         var tag = Mirrored(Image(world, parent, "AdTag", "ui.pricetag", new Vector2(220, 78), at - new Vector3(50, 0, 0), Palette.Card.WithAlpha(0.85f), order));
-        Term(world, tag.GameObject, "Text", Terms.AdTag, 30, new Vector2(180, 50), new Vector3(0, 1, 0), Color.White, order + 1);
+        Term(world, tag.GameObject, "Text", Terms.AdTag, 30, new Vector2(180, 50), new Vector3(0, 1, 0), Color.White, order + 1).FollowsTextSize = false;
     }
 
     private static UIImage Image(World world, SceneObject parent, string name, string sprite, Vector2 size, Vector3 at, Color color, int order) =>

@@ -22,6 +22,9 @@ public static class SceneBuilder
     public static SceneRefs Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+
+        // The player's settings first: the scene is built under them (the colours, the text size, the keys).
+        GameSettings.Load();
         SceneRefs refs = null!;
         world.Build(() => refs = BuildAll(world));
         return refs;
@@ -90,6 +93,10 @@ public static class SceneBuilder
         ScreensScene.Build(world, refs);
         RunEndScene.Build(world, refs);
         OptionsScene.Wire(world, refs);
+        SettingsScene.Build(world, refs);
+
+        // The pause's settings button opens the settings page; closing it brings the pause back.
+        Screen_QuitGame.OpenSettings = static back => Screen_Settings.Open(back);
         return refs;
     }
 
@@ -149,6 +156,7 @@ public static class SceneBuilder
 
         rings.Color_Data.AddRange(Palette.RingSets);
         rings.Default_ColorData = Palette.DefaultRingSet;
+        rings.SafeColor_Data.AddRange(Palette.SafeRingSets);
         rings.Current_ColorData = Palette.DefaultRingSet;
         rings.ScoreLeftToChangeColor = SceneValues.FirstScoreLeftToChangeColor;
         Ring.BorderInnerFraction = BorderInnerFraction;
@@ -329,6 +337,7 @@ public static class SceneBuilder
         c.Radius = colliderRadius;
         var enemy = root.AddComponent<Enemy>();
         enemy.SR = sr;
+        enemy.SafeTint = Palette.SafeEnemyTint;
         enemy.monsterSprites = looks;
         return root;
     }

@@ -197,8 +197,9 @@ public sealed partial class Screen_Menu : ISCREEN
         }
 
         // The back key: an open panel closes; else the quit dialog opens. Never both on one
-        // press, and nothing while the dialog or a page over the panel is up (theirs is their own).
-        if (Input.BackKeyDown && !QuitAsked && !PageTakesBackKey)
+        // press, and nothing while the dialog or a page over the panel is up (theirs is their own),
+        // or the settings page is.
+        if (Input.BackKeyDown && !QuitAsked && !PageTakesBackKey && !Screen_Settings.TakesBackKey)
         {
             if (ShowingMenu)
             {

@@ -29,9 +29,9 @@ public sealed class QuitFromMenuTests : IDisposable
         { "the menu's back key", ["A", "Escape", "Enter", "Right", "Enter"], SelectedMapKey, 2 },
 
         // Enter shows the ring on the options button and opens the panel (the ring on its close
-        // button); Tab and Enter turn the sound off; six Tabs more reach the quit row; Enter asks,
+        // button); Tab and Enter turn the sound off; seven Tabs more reach the quit row; Enter asks,
         // Right and Enter answer yes.
-        { "the options' quit row", ["Enter", "Enter", "Tab", "Enter", "Tab", "Tab", "Tab", "Tab", "Tab", "Tab", "Enter", "Right", "Enter"], SoundManager.SoundKey, 0 },
+        { "the options' quit row", ["Enter", "Enter", "Tab", "Enter", "Tab", "Tab", "Tab", "Tab", "Tab", "Tab", "Tab", "Enter", "Right", "Enter"], SoundManager.SoundKey, 0 },
     };
 
     [XvfbTheory]

@@ -20,21 +20,21 @@ public sealed partial class EvdevPadTests
         using var pad = new EvdevPad(read);
         try
         {
-            Assert.Equal(0, pad.Take(Engine.Input.Key.PadA));
+            Assert.Equal(0, pad.Take(Engine.Input.InputCode.PadSouth));
 
             // A press and release of A, and two of B, inside one frame; Start held with the kernel's repeats.
             Send(write, (Key, 0x130, 1), (Key, 0x130, 0), (Key, 0x131, 1), (Key, 0x131, 0), (Key, 0x131, 1), (Key, 0x131, 0), (Key, 0x13b, 1), (Key, 0x13b, 2), (Key, 0x13b, 2));
-            Assert.Equal(1, pad.Take(Engine.Input.Key.PadA));
-            Assert.Equal(2, pad.Take(Engine.Input.Key.PadB));
-            Assert.Equal(1, pad.Take(Engine.Input.Key.PadStart));
-            Assert.Equal(0, pad.Take(Engine.Input.Key.PadA));
+            Assert.Equal(1, pad.Take(Engine.Input.InputCode.PadSouth));
+            Assert.Equal(2, pad.Take(Engine.Input.InputCode.PadEast));
+            Assert.Equal(1, pad.Take(Engine.Input.InputCode.PadStart));
+            Assert.Equal(0, pad.Take(Engine.Input.InputCode.PadSouth));
 
             // The d-pad as buttons, and as the hat: left and back, then right straight across from left.
             Send(write, (Key, 0x220, 1), (Key, 0x220, 0), (Abs, 0x10, -1), (Abs, 0x10, 0), (Abs, 0x10, -1), (Abs, 0x10, 1), (Abs, 0x10, 1), (Abs, 0x11, 1), (Abs, 0x11, 0));
-            Assert.Equal(1, pad.Take(Engine.Input.Key.Up));
-            Assert.Equal(2, pad.Take(Engine.Input.Key.Left));
-            Assert.Equal(1, pad.Take(Engine.Input.Key.Right));
-            Assert.Equal(1, pad.Take(Engine.Input.Key.Down));
+            Assert.Equal(1, pad.Take(Engine.Input.InputCode.PadUp));
+            Assert.Equal(2, pad.Take(Engine.Input.InputCode.PadLeft));
+            Assert.Equal(1, pad.Take(Engine.Input.InputCode.PadRight));
+            Assert.Equal(1, pad.Take(Engine.Input.InputCode.PadDown));
             Assert.True(pad.Connected);
         }
         finally
@@ -47,7 +47,7 @@ public sealed partial class EvdevPadTests
         // keeps a pipe that never ends from hanging the suite.
         for (var tries = 0; tries < 500 && pad.Connected; tries++)
         {
-            Assert.Equal(0, pad.Take(Engine.Input.Key.PadA));
+            Assert.Equal(0, pad.Take(Engine.Input.InputCode.PadSouth));
             if (pad.Connected)
             {
                 Thread.Sleep(10);

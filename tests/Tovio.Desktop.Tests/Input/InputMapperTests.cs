@@ -125,7 +125,7 @@ public sealed class InputMapperTests
     public void Space_is_a_key_and_never_a_press_where_the_pointer_rests()
     {
         _raw.Mouse = new Vector2(370, 480); // resting over the middle of the game area
-        _raw.Pressed.Enqueue(Key.Space);
+        _raw.Pressed.Enqueue(InputCode.Space);
 
         Frame();
 
@@ -143,9 +143,9 @@ public sealed class InputMapperTests
     [Fact]
     public void A_key_pressed_twice_inside_one_frame_is_two_presses_in_two_frames()
     {
-        _raw.Pressed.Enqueue(Key.Space);
-        _raw.Pressed.Enqueue(Key.Tab);
-        _raw.Pressed.Enqueue(Key.Space);
+        _raw.Pressed.Enqueue(InputCode.Space);
+        _raw.Pressed.Enqueue(InputCode.Tab);
+        _raw.Pressed.Enqueue(InputCode.Space);
 
         Frame();
         Assert.True(_input.GetKeyDown(Key.Space));
@@ -162,15 +162,15 @@ public sealed class InputMapperTests
     [Fact]
     public void The_gamepad_gives_pad_keys_arrows_and_the_back_key_and_its_stick_leans_once()
     {
-        _raw.Pad.Add(Key.PadA);
-        _raw.Pad.Add(Key.Down);
+        _raw.Pad.Add(InputCode.PadSouth);
+        _raw.Pad.Add(InputCode.PadDown);
         Frame();
         Assert.True(_input.GetKeyDown(Key.PadA));
         Assert.True(_input.GetKeyDown(Key.Down));
         Assert.False(_input.BackKeyDown);
 
         _raw.Pad.Clear();
-        _raw.Pad.Add(Key.PadB);
+        _raw.Pad.Add(InputCode.PadEast);
         Frame();
         Assert.True(_input.BackKeyDown);
 
@@ -187,11 +187,11 @@ public sealed class InputMapperTests
     }
 
     [Theory]
-    [InlineData(Key.Escape)]
-    [InlineData(Key.Backspace)]
-    public void Escape_and_backspace_are_the_back_key(Key key)
+    [InlineData(InputCode.Escape, Key.Escape)]
+    [InlineData(InputCode.Backspace, Key.Backspace)]
+    public void Escape_and_backspace_are_the_back_key(InputCode code, Key key)
     {
-        _raw.Pressed.Enqueue(key);
+        _raw.Pressed.Enqueue(code);
         Frame();
         Assert.True(_input.BackKeyDown);
         Assert.True(_input.GetKeyDown(key));
@@ -203,10 +203,10 @@ public sealed class InputMapperTests
     [Fact]
     public void Keys_the_game_names_are_passed_on_and_the_held_arrows_said_each_frame()
     {
-        _raw.Pressed.Enqueue(Key.A);
-        _raw.Pressed.Enqueue(Key.Left);
-        _raw.Pressed.Enqueue(Key.F11);
-        _raw.Held.Add(Key.Left);
+        _raw.Pressed.Enqueue(InputCode.A);
+        _raw.Pressed.Enqueue(InputCode.Left);
+        _raw.Pressed.Enqueue(InputCode.F11);
+        _raw.Held.Add(InputCode.Left);
         Frame();
 
         Assert.True(_input.GetKeyDown(Key.A));
@@ -284,17 +284,17 @@ public sealed class InputMapperTests
 
         public List<(int Id, Vector2 Position)> Touches { get; } = [];
 
-        public Queue<Key> Pressed { get; } = [];
+        public Queue<InputCode> Pressed { get; } = [];
 
-        public HashSet<Key> Pad { get; } = [];
+        public HashSet<InputCode> Pad { get; } = [];
 
         public Vector2 PadStick { get; set; }
 
         public bool ShiftHeld { get; set; }
 
-        public HashSet<Key> Held { get; } = [];
+        public HashSet<InputCode> Held { get; } = [];
 
-        public bool KeyHeld(Key key) => Held.Contains(key);
+        public bool KeyHeld(InputCode key) => Held.Contains(key);
 
         public int TouchCount => Touches.Count;
 
@@ -313,10 +313,10 @@ public sealed class InputMapperTests
 
         public Vector2 TouchPosition(int index) => Touches[index].Position;
 
-        public Key NextKeyPressed() => Pressed.Count > 0 ? Pressed.Dequeue() : Key.None;
+        public InputCode NextKeyPressed() => Pressed.Count > 0 ? Pressed.Dequeue() : InputCode.None;
 
-        public bool KeyRepeated(Key key) => false;
+        public bool KeyRepeated(InputCode key) => false;
 
-        public bool PadPressed(Key key) => Pad.Contains(key);
+        public bool PadPressed(InputCode key) => Pad.Contains(key);
     }
 }

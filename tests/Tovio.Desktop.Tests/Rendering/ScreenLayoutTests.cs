@@ -9,6 +9,7 @@ using Tovio.Engine.Drawing;
 using Tovio.Engine.Hosting;
 using Tovio.Engine.Localisation;
 using Tovio.Engine.Platform;
+using Tovio.Engine.Storage;
 using Tovio.Engine.UI;
 using Tovio.Game;
 using Tovio.Game.Content;
@@ -47,7 +48,7 @@ public sealed partial class ScreenLayoutTests
 
     /// <summary>The screens a player reaches, each opened the way the game opens it.</summary>
     public static readonly string[] Screens =
-        ["menu", "menu-locked", "loading", "options", "services", "store", "store-buy", "store-five", "game", "offer", "offer-gems", "gameover", "quit", "leave"];
+        ["menu", "menu-locked", "loading", "options", "services", "store", "store-buy", "store-five", "game", "offer", "offer-gems", "gameover", "quit", "leave", "settings", "controls"];
 
     /// <summary>
     /// The drawn shape of each plate picture, in the picture's own units (100 high, its aspect
@@ -79,7 +80,16 @@ public sealed partial class ScreenLayoutTests
     // Devanagari stands for the scripts that need an installed font (Arabic, Hindi, CJK).
     [FontTheory(0x0905)]
     [MemberData(nameof(Cases))]
-    public void A_screen_keeps_its_labels_apart_off_other_controls_inside_their_plates_and_clear_of_toasts(string screen, Language language)
+    public void A_screen_keeps_its_labels_apart_off_other_controls_inside_their_plates_and_clear_of_toasts(string screen, Language language) =>
+        CheckScreen(screen, language, largeText: false);
+
+    /// <summary>The same with the player's larger text: every label drawn larger, still in its place.</summary>
+    [FontTheory(0x0905)]
+    [MemberData(nameof(Cases))]
+    public void With_the_larger_text_a_screen_still_keeps_its_labels_apart_and_inside_their_plates(string screen, Language language) =>
+        CheckScreen(screen, language, largeText: true);
+
+    private static void CheckScreen(string screen, Language language, bool largeText)
     {
         var previousLanguage = Localization.CurrentLanguage;
         var (world, app) = RealScene.Build(() =>
@@ -87,6 +97,11 @@ public sealed partial class ScreenLayoutTests
             if (screen == "services")
             {
                 Services.GameServices = new SignedInServices();
+            }
+
+            if (largeText)
+            {
+                Prefs.SetInt(GameSettings.Key_LargeText, 1);
             }
         });
         var host = new HeadlessHost(world);
@@ -100,13 +115,15 @@ public sealed partial class ScreenLayoutTests
             {
                 CheckStore(app.Scene.SkinStore, text, faults);
             }
-            var name = screen + ", " + language;
+            var name = screen + ", " + language + (largeText ? ", larger text" : string.Empty);
             Assert.True(faults.Count == 0, name + ": " + faults.Count + " faults\n" + string.Join("\n", faults.Select(f => name + ": " + f)));
         }
         finally
         {
             Localization.CurrentLanguage = previousLanguage;
             app.Shutdown();
+            Prefs.Store = new MemoryPreferenceStore();
+            GameSettings.Load();
         }
     }
 
@@ -379,6 +396,24 @@ public sealed partial class ScreenLayoutTests
                 }
 
                 return [store.GameObject];
+            case "settings":
+            case "controls":
+                menu.OnClick_Setting();
+                Screen_Settings.Open();
+                Settle(host, Screen_Settings.instance!);
+                if (screen == "settings")
+                {
+                    return [Screen_Settings.instance!.GameObject];
+                }
+
+                Screen_Settings.instance!.OnClick_Controls();
+                var controls = Screen_Settings.instance.controlsScreen!;
+                Settle(host, controls);
+
+                // The status line as long as it gets: waiting for a gamepad button for the longest caption.
+                controls.StartCapture(Engine.Input.InputAction.Press, pad: true);
+                host.RunFrames(2);
+                return [controls.GameObject];
             case "quit":
                 // What the game's quit asks for; the same dialog asks to leave a run.
                 quit.Show_GameQuit();
@@ -534,7 +569,7 @@ public sealed partial class ScreenLayoutTests
     private static Rect InkBox(TextRasterizer text, UILabel label)
     {
         label.GetCorners(out var tl, out var tr, out _, out var bl);
-        return InkBox(text, label.Text, MathF.Round(label.FontSize * MathF.Abs(label.Transform.LossyScale.Y)), label.Bold, label.Align, tl, tr, bl);
+        return InkBox(text, label.Text, MathF.Round(label.DrawnFontSize), label.Bold, label.Align, tl, tr, bl);
     }
 
     /// <summary>The same for a text drawn straight into a draw list (the window's own screens).</summary>

@@ -23,6 +23,7 @@ public sealed partial class TranslationTableTests : LocalisationTest
         Terms.Best, Terms.Unlock, Terms.PlayTime, Terms.Buy, Terms.ChanceTimeOrb, Terms.ExtraShield,
         Terms.ChanceShield, Terms.ChanceBoosters, Terms.ExtraScore,
         Terms.TimeDays, Terms.TimeHours, Terms.TimeMinutes, Terms.TimeSeconds,
+        Terms.Percent, Terms.PressKeyFor, Terms.PressButtonFor, Terms.KeyTaken,
     ];
 
     /// <summary>Languages written in a script of their own: a hero or a map is named in it, not in Latin letters.</summary>

@@ -38,7 +38,7 @@ public sealed class KeyboardFocusTests : IDisposable
                 _g.Host.PressBack();
                 _g.Seconds(CORE_DIALOG.Dialog_AnimTime + 0.1f);
                 Assert.True(_g.Quit.IsShown);
-                return [_g.Quit.Btn_Yes!, _g.Quit.Btn_No!];
+                return [_g.Quit.Btn_Yes!, _g.Quit.Btn_No!, _g.Quit.Btn_Settings!];
         }
     }
 

@@ -113,14 +113,14 @@ public sealed class MenuQuitTests : IDisposable
         { "the back key", [Engine.Input.Key.Escape, Engine.Input.Key.Enter, Engine.Input.Key.Right, Engine.Input.Key.Enter] },
 
         // Enter shows the ring (on the options button) and opens the panel, where it lands on
-        // the close button; seven Tabs reach the quit row, the last. The ring, shown, moves to
+        // the close button; eight Tabs reach the quit row, the last. The ring, shown, moves to
         // no on the dialog: Right and Enter answer yes.
         {
             "the options' quit row",
             [
                 Engine.Input.Key.Enter, Engine.Input.Key.Enter, Engine.Input.Key.Tab, Engine.Input.Key.Tab, Engine.Input.Key.Tab,
-                Engine.Input.Key.Tab, Engine.Input.Key.Tab, Engine.Input.Key.Tab, Engine.Input.Key.Tab, Engine.Input.Key.Enter,
-                Engine.Input.Key.Right, Engine.Input.Key.Enter,
+                Engine.Input.Key.Tab, Engine.Input.Key.Tab, Engine.Input.Key.Tab, Engine.Input.Key.Tab, Engine.Input.Key.Tab,
+                Engine.Input.Key.Enter, Engine.Input.Key.Right, Engine.Input.Key.Enter,
             ]
         },
     };
