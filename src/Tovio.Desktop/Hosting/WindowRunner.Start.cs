@@ -149,12 +149,14 @@ internal sealed partial class WindowRunner
         {
             ringShader = RingShader.TryLoad();
             early.Renderer.UseRingShader(ringShader);
+            var plateShader = PlateShader.TryLoad();
+            early.Renderer.UsePlateShader(plateShader);
             early.Renderer.UseBackdrop(PanelBackdrop.TryLoad);
             StartTrace.Mark("ring shader");
-            GpuWarmUp.Window(ringShader);
+            GpuWarmUp.Window(ringShader, plateShader);
             if (!early.Session.IsCompleted)
             {
-                GpuWarmUp.Picture(ringShader);
+                GpuWarmUp.Picture(ringShader, plateShader);
             }
 
             StartTrace.Mark("drawing warmed up");

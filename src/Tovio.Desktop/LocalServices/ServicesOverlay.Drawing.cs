@@ -4,7 +4,6 @@ using Tovio.Engine.Core;
 using Tovio.Engine.Drawing;
 using Tovio.Engine.Localisation;
 using Tovio.Game.Scene;
-using static Tovio.Desktop.Rendering.OverlayDraw;
 
 namespace Tovio.Desktop.LocalServices;
 
@@ -80,16 +79,18 @@ internal sealed partial class ServicesOverlay
             }
 
             var r = _leaders[i];
-            Quad(list, "ui.panel", new Vector2(W / 2, y), new Vector2(980, LeaderRowH - 16), r.Mine ? Palette.Gold.WithAlpha(0.95f) : (i < 3 ? Palette.CardLight : Card));
+            Plate(list, new Vector2(W / 2, y), new Vector2(RowW, LeaderRowH - 16), Plates.RowRadius, r.Mine ? Palette.Gold.WithAlpha(0.95f) : (i < 3 ? Palette.CardLight : Card), RowShadow);
             var ink = r.Mine ? Palette.Card : Color.White;
-            Quad(list, "ui.circle", new Vector2(110, y), new Vector2(76, 76), i switch { 0 => Palette.Gold, 1 => Palette.PaperDim, 2 => Palette.Coral, _ => Color.White.WithAlpha(0.12f) });
-            Label(list, r.Rank, new Vector2(110, y + 2), new Vector2(76, 60), 40, i < 3 ? Palette.Card : Color.White, true, TextAlign.Center);
+            Quad(list, "ui.circle", new Vector2(112, y), new Vector2(76, 76), i switch { 0 => Palette.Gold, 1 => Palette.PaperDim, 2 => Palette.Coral, _ => Color.White.WithAlpha(0.12f) });
+            Label(list, r.Rank, new Vector2(112, y + 2), new Vector2(76, 60), 40, i < 3 ? Palette.Card : Color.White, true, TextAlign.Center);
             Label(list, r.Player, new Vector2(390, y + 16), new Vector2(420, 60), 44, ink, true, TextAlign.Left);
             Label(list, r.Date, new Vector2(390, y - 28), new Vector2(420, 40), 30, r.Mine ? Palette.Ink : Palette.Caption, false, TextAlign.Left);
-            Label(list, r.Score, new Vector2(870, y + 2), new Vector2(260, 70), 54, ink, true, TextAlign.Right);
+
+            // The score keeps clear of the row's rounded end.
+            Label(list, r.Score, new Vector2(ScoreRight - (ScoreW / 2), y + 2), new Vector2(ScoreW, 70), 54, ink, true, TextAlign.Right);
             if (r.Mine)
             {
-                Quad(list, "ui.pricetag", new Vector2(660, y), new Vector2(130, 56), Palette.Card);
+                Plate(list, new Vector2(660, y), new Vector2(130, 56), Plates.Pill(56), Palette.Card);
                 Label(list, _you, new Vector2(660, y + 1), new Vector2(124, 48), 30, Color.White, true, TextAlign.Center);
             }
         }
@@ -107,7 +108,7 @@ internal sealed partial class ServicesOverlay
 
             var a = _achievements[i];
             var dim = a.Done ? 1f : 0.55f;
-            Quad(list, "ui.panel", new Vector2(W / 2, y), new Vector2(1000, AchievementRowH - 16), a.Done ? Palette.CardLight : Card);
+            Plate(list, new Vector2(W / 2, y), new Vector2(AchievementRowW, AchievementRowH - 16), Plates.RowRadius, a.Done ? Palette.CardLight : Card, RowShadow);
 
             // The medal: its colour when done, grey until then, the symbol on it.
             var medal = a.Done ? a.Medal : Palette.Spent;
@@ -118,11 +119,13 @@ internal sealed partial class ServicesOverlay
             Label(list, a.Title, new Vector2(480, y + 38), new Vector2(580, 56), 42, Color.White.WithAlpha(dim + 0.2f), true, TextAlign.Left);
             Label(list, a.Description, new Vector2(480, y - 6), new Vector2(580, 44), 31, Palette.Caption.WithAlpha(dim + 0.25f), false, TextAlign.Left);
 
-            // Progress bar and percent.
-            Quad(list, "ui.pricetag", new Vector2(430, y - 52), new Vector2(480, 22), Color.White.WithAlpha(0.12f));
+            // Progress: a pill track, and the part done a pill inside it from the reading side,
+            // never shorter than its own round ends; then the percent.
+            Plate(list, new Vector2(BarStart + (BarW / 2), y - 52), new Vector2(BarW, BarH), Plates.Pill(BarH), Color.White.WithAlpha(0.12f));
             if (a.Fill > 0)
             {
-                Quad(list, "ui.pricetag", new Vector2(430, y - 52), new Vector2(480, 22), a.Done ? Palette.Go : Palette.Gold, FillMethod.Horizontal, a.Fill);
+                var done = MathF.Max(BarH, BarW * Math.Clamp(a.Fill, 0f, 1f));
+                Plate(list, new Vector2(BarStart + (done / 2), y - 52), new Vector2(done, BarH), Plates.Pill(BarH), a.Done ? Palette.Go : Palette.Gold);
             }
 
             Label(list, a.Percent, new Vector2(735, y - 52), new Vector2(110, 40), 30, Color.White.WithAlpha(dim + 0.2f), true, TextAlign.Left);
@@ -133,17 +136,17 @@ internal sealed partial class ServicesOverlay
     private void BuildProfile(DrawList list)
     {
         Quad(list, "ui.white", new Vector2(W / 2, H / 2), new Vector2(W + 4, H + 4), Palette.Veil.WithAlpha(0.85f));
-        Quad(list, "ui.panel", new Vector2(W / 2, H / 2), new Vector2(900, 640), Card);
+        Plate(list, new Vector2(W / 2, H / 2), new Vector2(860, 600), Plates.CardRadius, Card, RowShadow);
         Quad(list, "ui.circle", new Vector2(W / 2, (H / 2) + 320), new Vector2(200, 200), Palette.Coral);
         Quad(list, "tovio.body", new Vector2(W / 2, (H / 2) + 325), new Vector2(160, 160), Color.White);
-        Label(list, _title, new Vector2(W / 2, (H / 2) + 160), new Vector2(800, 90), 62, Color.White, true, TextAlign.Center);
-        Label(list, _subtitle, new Vector2(W / 2, (H / 2) + 75), new Vector2(760, 60), 38, Palette.Caption, false, TextAlign.Center);
-        Quad(list, "ui.panel", new Vector2(W / 2, H / 2 - 20), new Vector2(760, 120), Palette.Paper);
+        Label(list, _title, new Vector2(W / 2, (H / 2) + 160), new Vector2(760, 90), 62, Color.White, true, TextAlign.Center);
+        Label(list, _subtitle, new Vector2(W / 2, (H / 2) + 75), new Vector2(740, 60), 38, Palette.Caption, false, TextAlign.Center);
+        Plate(list, new Vector2(W / 2, (H / 2) - 20), new Vector2(720, 110), Plates.RowRadius, Palette.Paper);
         var caret = (_time % 1.0) < 0.5 ? "|" : " ";
-        Label(list, _name + caret, new Vector2(W / 2, (H / 2) - 18), new Vector2(720, 90), 54, Palette.Ink, true, TextAlign.Center);
+        Label(list, _name + caret, new Vector2(W / 2, (H / 2) - 18), new Vector2(680, 90), 54, Palette.Ink, true, TextAlign.Center);
         var pressed = _pressed ? 0.95f : 1f;
-        Quad(list, "ui.panel", SaveCenter, new Vector2(440, 150) * pressed, Palette.Go);
-        Label(list, _save, SaveCenter + new Vector2(0, 2), new Vector2(400, 100), 58, Color.White, true, TextAlign.Center);
+        Plate(list, SaveCenter, new Vector2(420, 134) * pressed, Plates.RowRadius * pressed, Palette.Go, RowShadow);
+        Label(list, _save, SaveCenter + new Vector2(0, 2), new Vector2(380, 100), 58, Color.White, true, TextAlign.Center);
     }
 
     private void BuildBanner(DrawList list)
@@ -151,8 +154,7 @@ internal sealed partial class ServicesOverlay
         var t = _time - _bannerStart;
         var slide = (float)Math.Min(Math.Min(t, BannerSeconds - t) / 0.3, 1.0);
         var y = H - 120 + ((1 - slide) * 260);
-        Quad(list, "ui.panel", new Vector2(W / 2, y - 6), new Vector2(900, 170), Color.Black.WithAlpha(0.25f));
-        Quad(list, "ui.panel", new Vector2(W / 2, y), new Vector2(900, 170), Palette.Paper);
+        Plate(list, new Vector2(W / 2, y), new Vector2(880, 160), BannerRadius, Palette.Paper, BannerShadow);
         Quad(list, "ui.circle", new Vector2(190, y), new Vector2(120, 120), _bannerMedal);
         Quad(list, _bannerIcon, new Vector2(190, y), new Vector2(76, 76), Color.White);
         Label(list, _bannerCaption, new Vector2(580, y + 32), new Vector2(640, 50), 34, Palette.InkSoft, false, TextAlign.Left);
@@ -162,11 +164,26 @@ internal sealed partial class ServicesOverlay
     private void CloseButton(DrawList list)
     {
         var pressed = _pressed && _mode != Mode.Profile ? 0.92f : 1f;
-        Quad(list, "ui.circle", CloseCenter, new Vector2(CloseSize, CloseSize) * pressed, Color.White.WithAlpha(0.2f));
-        Quad(list, "ui.plus", CloseCenter, new Vector2(66, 66) * pressed, Color.White, rotationDegrees: 45);
+        // In its corner in every language, where its press is taken.
+        OverlayDraw.Quad(list, "ui.circle", CloseCenter, new Vector2(CloseSize, CloseSize) * pressed, Color.White.WithAlpha(0.2f));
+        OverlayDraw.Quad(list, "ui.plus", CloseCenter, new Vector2(66, 66) * pressed, Color.White, rotationDegrees: 45);
     }
 
-    /// <summary>A label whose left-aligned text goes to the right in a right-to-left language.</summary>
+    /// <summary>A place across the screen as a reader of the language expects it: mirrored in a right-to-left language.</summary>
+    private static Vector2 Read(Vector2 at) => Localization.IsRightToLeft ? new Vector2(W - at.X, at.Y) : at;
+
+    /// <summary>A label placed and aligned from the reading side: both mirrored in a right-to-left language.</summary>
     private static void Label(DrawList list, string text, Vector2 center, Vector2 size, float fontSize, Color color, bool bold, TextAlign align) =>
-        OverlayDraw.Label(list, text, center, size, fontSize, color, bold, Localization.IsRightToLeft && align == TextAlign.Left ? TextAlign.Right : align);
+        OverlayDraw.Label(list, text, Read(center), size, fontSize, color, bold, !Localization.IsRightToLeft ? align : align switch
+        {
+            TextAlign.Left => TextAlign.Right,
+            TextAlign.Right => TextAlign.Left,
+            _ => align,
+        });
+
+    private static void Quad(DrawList list, string sprite, Vector2 center, Vector2 size, Color color, float rotationDegrees = 0) =>
+        OverlayDraw.Quad(list, sprite, Read(center), size, color, rotationDegrees: rotationDegrees);
+
+    private static void Plate(DrawList list, Vector2 center, Vector2 size, float radius, Color color, float shadow = 0f) =>
+        OverlayDraw.Plate(list, Read(center), size, radius, color, shadow);
 }

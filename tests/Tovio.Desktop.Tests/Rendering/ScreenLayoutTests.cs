@@ -127,11 +127,19 @@ public sealed class ScreenLayoutTests
         Text(world, root, "OnTheButton", "GO", new Vector2(200, 90), new Vector3(120, -400, 0), 4);
         Text(world, root, "Stray", "STRAY", new Vector2(300, 90), new Vector3(0, -330, 0), 4);
         Text(world, root, "Outside", "FAR", new Vector2(120, 90), new Vector3(-500, 300, 0), 2).Align = TextAlign.Left;
+
+        // A pill drawn by its shape: a word in its middle fits, one run into its round end does not.
+        var pill = Picture(world, root, "Pill", "ui.white", new Vector2(420, 100), new Vector3(0, 500, 0), 1);
+        pill.Plate = true;
+        pill.CornerRadius = 50;
+        Text(world, pill.GameObject, "Middle", "OK", new Vector2(200, 60), Vector3.Zero, 2);
+        Text(world, pill.GameObject, "RoundEnd", "END", new Vector2(120, 60), new Vector3(140, 0, 0), 2).Align = TextAlign.Right;
         using var text = new TextRasterizer();
 
         var faults = Check(world, text, [root]);
 
-        Assert.True(faults.Count == 4, string.Join("\n", faults));
+        Assert.True(faults.Count == 5, string.Join("\n", faults));
+        Assert.Contains(faults, f => f.StartsWith("\"RoundEnd of Pill\" (END) keeps ", StringComparison.Ordinal) && f.Contains("inside its plate \"Pill of Fixture\"", StringComparison.Ordinal));
         Assert.Contains(faults, f => f.StartsWith("\"Title of Fixture\" (HELLO) and \"Crowding of Fixture\" (WORLD) overlap by ", StringComparison.Ordinal));
         Assert.Contains(faults, f => f.StartsWith("\"AtTheEdge of Fixture\" (EDGE) keeps -", StringComparison.Ordinal) && f.Contains("inside its plate \"Card of Fixture\"", StringComparison.Ordinal));
         Assert.Contains(faults, f => f.StartsWith("\"Stray of Fixture\" (STRAY) overlaps the control \"Btn_Go of Fixture\" by ", StringComparison.Ordinal));
@@ -271,7 +279,7 @@ public sealed class ScreenLayoutTests
         var shown = labels.Where(l => l.Enabled && !string.IsNullOrWhiteSpace(l.Text) && Drawn(l, l.Color.A))
             .Select(l => (Label: l, Box: InkBox(text, l))).Where(s => s.Box.Size.X > 0f).ToArray();
         var controls = buttons.Where(b => b.IsActiveAndEnabled && b.Area is UIImage area && area.Enabled && Drawn(area, area.Color.A)).ToArray();
-        var plates = images.Where(i => i.Enabled && Plates.ContainsKey(i.Sprite) && Drawn(i, i.Color.A)).ToArray();
+        var plates = images.Where(i => i.Enabled && (i.Plate || Plates.ContainsKey(i.Sprite)) && Drawn(i, i.Color.A)).ToArray();
 
         for (var i = 0; i < shown.Length; i++)
         {
@@ -450,8 +458,11 @@ public sealed class ScreenLayoutTests
     /// <summary>The widest margin, in device pixels, the box keeps inside the plate's drawn shape (negative: it pokes out).</summary>
     private static float Kept(Rect box, UIImage plate)
     {
-        var (aspect, x0, y0, x1, y1, radius) = Plates[plate.Sprite];
+        // A plate drawn by its shape fills its rectangle, its corners as round one way as the other.
         var r = Rect.Of(plate);
+        var (aspect, x0, y0, x1, y1, radius) = plate.Plate
+            ? (plate.Size.X / plate.Size.Y, 0f, 0f, 100f * plate.Size.X / plate.Size.Y, 100f, plate.CornerRadius * 100f / plate.Size.Y)
+            : Plates[plate.Sprite];
         var sx = r.Size.X / (aspect * 100f);
         var sy = r.Size.Y / 100f;
 
