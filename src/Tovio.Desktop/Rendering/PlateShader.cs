@@ -10,7 +10,7 @@ namespace Tovio.Desktop.Rendering;
 /// share of it inside. The corners are circles of the same radius at any size and the edge is
 /// a window pixel wide at any window. The vertex z says what is drawn: at or above 0 a filled
 /// plate, in units of its edge's fade (the radius is z), below 0 an outline, in units of the
-/// outline's width (the radius is -z).
+/// outline's width (the radius is -z - 1, so that a square outline's radius of 0 is told apart).
 /// </summary>
 internal sealed class PlateShader : IDisposable
 {
@@ -42,7 +42,7 @@ internal sealed class PlateShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            float r = abs(radius);
+            float r = radius >= 0.0 ? radius : -radius - 1.0;
             vec2 q = corner;
             float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
             float cover;
