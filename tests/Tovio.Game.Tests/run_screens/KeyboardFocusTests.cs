@@ -1,6 +1,5 @@
 using Tovio.Engine.Input;
 using Tovio.Engine.UI;
-using Tovio.Game.Scene;
 using Tovio.Game.State;
 using Tovio.Game.Tests.Support;
 
