@@ -6,7 +6,8 @@ namespace Tovio.Engine.UI;
 
 // The focus ring: an outline of the focused control's own shape, a little outside it, above
 // everything of its canvas: a rounded ring round a rounded button or a pill, a circle round a
-// round one. A dark rim on both sides of the bright ring keeps it plain on light and dark screens.
+// round one. A thin dark rim along both sides of the bright ring keeps it plain on light and dark
+// screens; the rims lie beside the ring, not under it, so its pulse never shows them through.
 public sealed partial class UISystem
 {
     /// <summary>How far the ring sits outside the focused button, and how thick it is (device pixels).</summary>
@@ -14,10 +15,10 @@ public sealed partial class UISystem
 
     public const float RingThickness = 8f;
 
-    /// <summary>The dark rim on each side of the ring (device pixels).</summary>
+    /// <summary>The dark rim along each side of the ring (device pixels).</summary>
     public const float RingRim = 3f;
 
-    /// <summary>The dark rim's colour, under the ring.</summary>
+    /// <summary>The dark rims' colour, beside the ring.</summary>
     public Color FocusRimColor { get; set; } = new(0.04f, 0.06f, 0.16f, 0.7f);
 
     /// <summary>The focus ring around the focused control, above everything of its canvas.</summary>
@@ -37,7 +38,9 @@ public sealed partial class UISystem
         var scale = area.Size.X > 0f ? Vector2.Distance(tl, tr) / area.Size.X : 1f;
         var radius = area is UIImage image ? MathF.Max(0f, image.CornerRadius) * scale : 0f;
         var rim = FocusRimColor;
-        Ring(list, tl, tr, br, bl, radius, RingGap - RingRim, RingThickness + (2 * RingRim), rim.WithAlpha(rim.A * fade), order);
+        rim = rim.WithAlpha(rim.A * fade);
+        Ring(list, tl, tr, br, bl, radius, RingGap - RingRim, RingRim, rim, order);
+        Ring(list, tl, tr, br, bl, radius, RingGap + RingThickness, RingRim, rim, order);
         Ring(list, tl, tr, br, bl, radius, RingGap, RingThickness, FocusColor.WithAlpha(FocusColor.A * pulse * fade), order);
     }
 
