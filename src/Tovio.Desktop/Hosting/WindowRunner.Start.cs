@@ -149,14 +149,12 @@ internal sealed partial class WindowRunner
         {
             ringShader = RingShader.TryLoad();
             early.Renderer.UseRingShader(ringShader);
-            var plateShader = PlateShader.TryLoad();
-            early.Renderer.UsePlateShader(plateShader);
             early.Renderer.UseBackdrop(PanelBackdrop.TryLoad);
             StartTrace.Mark("ring shader");
-            GpuWarmUp.Window(ringShader, plateShader);
+            GpuWarmUp.Window(ringShader);
             if (!early.Session.IsCompleted)
             {
-                GpuWarmUp.Picture(ringShader, plateShader);
+                GpuWarmUp.Picture(ringShader);
             }
 
             StartTrace.Mark("drawing warmed up");
