@@ -5,7 +5,8 @@
 # screenshot run steps fixed sixtieths, so a seed and a time reach the same moment). Every
 # state is taken in each language of LANGS, under a virtual X server when there is no display,
 # with a fresh data directory, into OUT_DIR/<language>/<state>.png. ONLY="run-start menu-mountain"
-# takes only the states it names.
+# takes only the states it names; WINDOW=2160x3840 opens every state's window at that size (the
+# virtual X server this starts is big enough for it).
 set -uo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup.sh || exit 1
@@ -87,7 +88,7 @@ if [ -z "${DISPLAY:-}" ]; then
     [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] || break
   done
   export DISPLAY=":$n"
-  Xvfb "$DISPLAY" -screen 0 1280x2000x24 -nolisten tcp >/dev/null 2>&1 &
+  Xvfb "$DISPLAY" -screen 0 2400x4000x24 -nolisten tcp >/dev/null 2>&1 &
   xvfb_pid=$!
   for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
 fi
@@ -126,6 +127,7 @@ shoot_language() {
     run_log=$(mktemp)
     [ "$(echo "${prep:-}" | xargs)" = immutable ] && chattr +i "$data" 2>/dev/null
     show=""
+    [ -n "${WINDOW:-}" ] && args="$args --window $WINDOW"
     case "$name" in svc-*) show="${name#svc-}"; seed_cloud "$data/cloud" ;; esac
     # shellcheck disable=SC2086
     if TOVIO_SHOW="$show" TOVIO_GALLERY="$steps" TOVIO_WEB_PAGE="https://example.org/tovio" LANG="$locale" LC_ALL= LC_MESSAGES= dotnet run -c Release --no-build --project src/Tovio.Desktop -- \

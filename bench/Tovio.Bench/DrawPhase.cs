@@ -4,8 +4,11 @@ using System.Numerics;
 using Raylib_cs;
 using Tovio.Desktop;
 using Tovio.Desktop.Hosting;
+using Tovio.Desktop.LocalServices;
 using Tovio.Engine.Logging;
 using Tovio.Engine.Storage;
+using Tovio.Game.GameServices;
+using Tovio.Game.Screens;
 using Tovio.Game.State;
 
 namespace Tovio.Bench;
@@ -47,6 +50,7 @@ internal static class DrawPhase
             "first" => Game(w, h, autoplay: false, dense: false, capped: false),
             "dense" => Game(w, h, autoplay: true, dense: true, capped: false),
             "idle" => Game(w, h, autoplay: false, dense: false, capped: true),
+            "services" => Services(w, h),
             "start" => GameStart(w, h),
             "bare" => Bare(w, h, capped: false),
             "bare-idle" => Bare(w, h, capped: true),
@@ -109,6 +113,64 @@ internal static class DrawPhase
         var status = WindowRunner.Run(options, quit);
         probe.Report(capped);
         return status;
+    }
+
+    /// <summary>
+    /// The achievements' screen over the menu, signed in: the host draws its rows (plates, medals,
+    /// progress bars, labels) over the kept picture every frame. Its data in a folder of its own.
+    /// </summary>
+    private static int Services(int w, int h)
+    {
+        Prefs.Store = new MemoryPreferenceStore();
+        Log.ClearSinks();
+        var data = Path.Combine(Path.GetTempPath(), "tovio-drawbench-services-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        DesktopServices.DataDirectory = data;
+        using var quit = new QuitSignal();
+        var probe = new Probe(MeasuredFrames);
+        var frames = 0;
+        var asked = false;
+        var opened = -1;
+        var options = new Options
+        {
+            WindowSize = (w, h),
+            FrameCap = false,
+            OnFrame = _ =>
+            {
+                frames++;
+                var menu = ScreenManager.instance?.Find(SCREEN_TYPE.MENU) as Screen_Menu;
+                if (!asked && menu is not null)
+                {
+                    asked = true;
+                    LeaderboardManager.instance?.LogIn();
+                }
+
+                if (opened < 0 && menu is not null && Tovio.Engine.Platform.Services.GameServices is LocalGameServices { IsSignedIn: true })
+                {
+                    menu.OnClick_Achievement();
+                    opened = frames;
+                }
+
+                probe.Ready = opened >= 0 && frames > opened + 60;
+                if (probe.Tick(double.MaxValue))
+                {
+                    quit.Request();
+                }
+            },
+        };
+
+        try
+        {
+            var status = WindowRunner.Run(options, quit);
+            probe.Report(capped: false);
+            return status;
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
     }
 
     /// <summary>How long a start phase waits for the rest of the art, in uncapped frames.</summary>

@@ -9,7 +9,8 @@ namespace Tovio.Bench;
 /// drawing <see cref="DrawPhase.BareQuads"/> textured quads take turns on one virtual display,
 /// each phase in a fresh process, two rounds. The game's phases: "run" (autoplayed), "first"
 /// (the first screen with no input: the in-game display waiting for the first tap), "dense" (the
-/// densest field), frame cap off; "idle" (the first screen at 60 Hz, CPU share); "start"
+/// densest field), "services" (the achievements' screen, signed in, drawn over the menu every
+/// frame), frame cap off; "idle" (the first screen at 60 Hz, CPU share); "start"
 /// (process start to the first frame on screen, with the game's own cache folder empty, then filled). Times are the faster round; each game figure is
 /// also given as a ratio to the bare window's, which is what stays comparable between machines.
 /// </summary>
@@ -30,7 +31,7 @@ internal static class DrawRun
             {
                 foreach (var (w, h) in Sizes)
                 {
-                    foreach (var phase in new[] { "run", "bare", "first", "dense" })
+                    foreach (var phase in new[] { "run", "bare", "first", "dense", "services" })
                     {
                         Take(best, $"{w} {phase}", Phase(display.Name, cache, phase, w, h, log));
                     }
@@ -83,7 +84,7 @@ internal static class DrawRun
             var bareCpu = Get($"{w} bare cpu ms");
             figures.Add(Figure.Info($"draw {w} bare work ms", bareWork));
             figures.Add(Figure.Info($"draw {w} bare cpu ms", bareCpu));
-            foreach (var phase in new[] { "run", "first", "dense" })
+            foreach (var phase in new[] { "run", "first", "dense", "services" })
             {
                 var work = Get($"{w} {phase} work ms");
                 var cpu = Get($"{w} {phase} cpu ms");

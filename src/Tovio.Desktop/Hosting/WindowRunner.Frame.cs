@@ -151,6 +151,11 @@ internal sealed partial class WindowRunner
     /// </summary>
     private bool Draw(DeviceView view, double frameStart)
     {
+        if (_firstShown && !_platesReady)
+        {
+            LoadPlates();
+        }
+
         Raylib.BeginDrawing();
 
         // The list is drawn whole when input came (every press answered by a fresh picture), a
@@ -182,6 +187,25 @@ internal sealed partial class WindowRunner
         }
 
         return shoot;
+    }
+
+    /// <summary>
+    /// The plate shader, built and warmed up once the first frame is on the screen: no first screen
+    /// has a plate, and the start does not wait for it (a plate drawn before it is a polygon). What
+    /// the warm-up draws is cleared by the frame that follows.
+    /// </summary>
+    private void LoadPlates()
+    {
+        _platesReady = true;
+        var plates = PlateShader.TryLoad();
+        _renderer.UsePlateShader(plates);
+        if (plates is not null)
+        {
+            GpuWarmUp.Window(null, plates);
+            GpuWarmUp.Picture(null, plates);
+        }
+
+        StartTrace.Mark("plate shader");
     }
 
     /// <summary>The host's own overlays, over the game area: the services, an advertisement, a card, the toast.</summary>

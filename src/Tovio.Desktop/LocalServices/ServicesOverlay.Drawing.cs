@@ -79,7 +79,7 @@ internal sealed partial class ServicesOverlay
 
             var a = _achievements[i];
             var dim = a.Done ? 1f : 0.55f;
-            Quad(list, "ui.panel", new Vector2(W / 2, y), new Vector2(1000, AchievementRowH - 16), a.Done ? Palette.CardLight : Card);
+            Plate(list, new Vector2(W / 2, y), new Vector2(AchievementRowW, AchievementRowH - 16), Plates.RowRadius, a.Done ? Palette.CardLight : Card, RowShadow);
 
             // The badge on its medal: the kind's colour when done, grey until then.
             var medal = a.Done ? a.Medal : Palette.Spent;
@@ -91,14 +91,13 @@ internal sealed partial class ServicesOverlay
             Label(list, a.Title, new Vector2(Side(528, rtl), y + 42), new Vector2(570, 52), 40, Color.White.WithAlpha(dim + 0.2f), true, TextAlign.Left);
             Label(list, a.Description, new Vector2(Side(528, rtl), y - 8), new Vector2(570, 40), 30, Palette.Caption.WithAlpha(dim + 0.25f), false, TextAlign.Left);
 
-            // The bar fills from the row's reading side (turned half round to fill from the right),
-            // and the percent follows its end.
-            var bar = new Vector2(Side(473, rtl), y - 52);
-            var turn = rtl ? 180f : 0f;
-            Quad(list, "ui.pricetag", bar, new Vector2(460, 22), Color.White.WithAlpha(0.12f), rotationDegrees: turn);
+            // Progress: a pill track, and the part done a pill inside it from the row's reading
+            // side, never shorter than its own round ends; the percent follows its end.
+            Plate(list, new Vector2(Side(BarStart + (BarW / 2), rtl), y - 52), new Vector2(BarW, BarH), Plates.Pill(BarH), Color.White.WithAlpha(0.12f));
             if (a.Fill > 0)
             {
-                Quad(list, "ui.pricetag", bar, new Vector2(460, 22), a.Done ? Palette.Go : Palette.Gold, FillMethod.Horizontal, a.Fill, turn);
+                var done = MathF.Max(BarH, BarW * Math.Clamp(a.Fill, 0f, 1f));
+                Plate(list, new Vector2(Side(BarStart + (done / 2), rtl), y - 52), new Vector2(done, BarH), Plates.Pill(BarH), a.Done ? Palette.Go : Palette.Gold);
             }
 
             Label(list, a.Percent, new Vector2(Side(763, rtl), y - 52), new Vector2(100, 36), 27, Color.White.WithAlpha(dim + 0.2f), true, TextAlign.Left);
@@ -133,16 +132,16 @@ internal sealed partial class ServicesOverlay
     private void BuildProfile(DrawList list)
     {
         Quad(list, "ui.white", new Vector2(W / 2, H / 2), new Vector2(W + 4, H + 4), Palette.Veil.WithAlpha(0.85f));
-        Quad(list, "ui.panel", new Vector2(W / 2, H / 2), new Vector2(900, 640), Card);
+        Plate(list, new Vector2(W / 2, H / 2), new Vector2(860, 600), Plates.CardRadius, Card, RowShadow);
         Quad(list, "ui.circle", new Vector2(W / 2, (H / 2) + 320), new Vector2(200, 200), Palette.Coral);
         Quad(list, "tovio.body", new Vector2(W / 2, (H / 2) + 325), new Vector2(160, 160), Color.White);
         Label(list, _title, new Vector2(W / 2, (H / 2) + 160), new Vector2(800, 90), 62, Color.White, true, TextAlign.Center);
         Label(list, _subtitle, new Vector2(W / 2, (H / 2) + 75), new Vector2(760, 60), 38, Palette.Caption, false, TextAlign.Center);
-        Quad(list, "ui.panel", new Vector2(W / 2, H / 2 - 20), new Vector2(760, 120), Palette.Paper);
+        Plate(list, new Vector2(W / 2, (H / 2) - 20), new Vector2(720, 110), Plates.RowRadius, Palette.Paper);
         var caret = (_time % 1.0) < 0.5 ? "|" : " ";
         Label(list, _name + caret, new Vector2(W / 2, (H / 2) - 18), new Vector2(720, 90), 54, Palette.Ink, true, TextAlign.Center);
         var pressed = _pressed ? 0.95f : 1f;
-        Quad(list, "ui.panel", SaveCenter, new Vector2(440, 150) * pressed, Palette.Go);
+        Plate(list, SaveCenter, new Vector2(420, 134) * pressed, Plates.RowRadius * pressed, Palette.Go, RowShadow);
         Label(list, _save, SaveCenter + new Vector2(0, 2), new Vector2(400, 100), 58, Color.White, true, TextAlign.Center);
     }
 
@@ -155,8 +154,7 @@ internal sealed partial class ServicesOverlay
         // it fades in where it stays, dropping a little, rather than sliding down across the bar.
         // Its badge leads the line: on the left, or on the right for a right-to-left reader.
         var y = BannerY + ((1 - slide) * 40);
-        Quad(list, "ui.panel", new Vector2(W / 2, y - 6), new Vector2(900, 170), Color.Black.WithAlpha(0.25f * slide));
-        Quad(list, "ui.panel", new Vector2(W / 2, y), new Vector2(900, 170), Palette.Paper.WithAlpha(slide));
+        Plate(list, new Vector2(W / 2, y), new Vector2(880, 160), BannerRadius, Palette.Paper.WithAlpha(slide), BannerShadow * slide);
         var rtl = Localization.IsRightToLeft;
         var badge = new Vector2(Side(190, rtl), y);
         Quad(list, "ui.circle", badge, new Vector2(124, 124), _bannerMedal.WithAlpha(_bannerMedal.A * slide));
@@ -172,6 +170,10 @@ internal sealed partial class ServicesOverlay
         Quad(list, "ui.circle", CloseAt, new Vector2(CloseSize, CloseSize) * pressed, Color.White.WithAlpha(0.2f));
         Quad(list, "ui.plus", CloseAt, new Vector2(66, 66) * pressed, Color.White, rotationDegrees: 45);
     }
+
+    /// <summary>A rounded plate, drawn by its shape (placed as given: the callers mirror what the reading order moves).</summary>
+    private static void Plate(DrawList list, Vector2 center, Vector2 size, float radius, Color color, float shadow = 0f) =>
+        OverlayDraw.Plate(list, center, size, radius, color, shadow);
 
     /// <summary>A label whose left-aligned text goes to the right in a right-to-left language.</summary>
     private static void Label(DrawList list, string text, Vector2 center, Vector2 size, float fontSize, Color color, bool bold, TextAlign align) =>

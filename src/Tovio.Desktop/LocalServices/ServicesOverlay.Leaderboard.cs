@@ -56,7 +56,7 @@ internal sealed partial class ServicesOverlay
         var top = LeaderCardTop;
         var h = LeaderCardHeight;
         Quad(list, "ui.white", new Vector2(W / 2, H / 2), new Vector2(W + 4, H + 4), Palette.Veil.WithAlpha(0.85f));
-        Quad(list, "ui.panel", new Vector2(W / 2, top - (h / 2)), new Vector2(LeaderCardWidth, h), Navy);
+        Plate(list, new Vector2(W / 2, top - (h / 2)), new Vector2(LeaderCardWidth, h), Plates.CardRadius, Navy, RowShadow);
         Plain(list, _title, new Vector2(W / 2, top - 118), new Vector2(680, 110), 72, Color.White, true, TextAlign.Center);
 
         var listTop = top - LeaderHeader;
@@ -79,7 +79,7 @@ internal sealed partial class ServicesOverlay
             }
 
             var r = _leaders[i];
-            Quad(list, "ui.panel", new Vector2(W / 2, y), new Vector2(940, LeaderRowH - 10), r.Mine ? Palette.Gold.WithAlpha(0.95f) : (i < 3 ? Palette.CardLight : Card));
+            Plate(list, new Vector2(W / 2, y), new Vector2(940, LeaderRowH - 16), Plates.RowRadius, r.Mine ? Palette.Gold.WithAlpha(0.95f) : (i < 3 ? Palette.CardLight : Card), RowShadow);
             var ink = r.Mine ? Palette.Card : Color.White;
             Quad(list, "ui.circle", new Vector2(X(BadgeX), y), new Vector2(76, 76), i switch { 0 => Palette.Gold, 1 => Palette.PaperDim, 2 => Palette.Coral, _ => Color.White.WithAlpha(0.12f) });
             Plain(list, r.Rank, new Vector2(X(BadgeX), y + 2), new Vector2(76, 60), 40, i < 3 ? Palette.Card : Color.White, true, TextAlign.Center);
@@ -95,7 +95,7 @@ internal sealed partial class ServicesOverlay
             {
                 var name = MathF.Min(MineNameWidth(r.Player), column);
                 var pill = new Vector2(X(NameStart + name + PillGap + (PillWidth / 2)), y + 25);
-                Quad(list, "ui.pricetag", pill, new Vector2(PillWidth, 70), Palette.Card);
+                Plate(list, pill, new Vector2(PillWidth, 66), Plates.Pill(66), Palette.Card);
                 Plain(list, _you, pill + new Vector2(0, 1), new Vector2(PillWidth - 36, 44), 24, Color.White, true, TextAlign.Center);
             }
         }

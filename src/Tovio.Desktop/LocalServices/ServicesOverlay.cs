@@ -47,6 +47,21 @@ internal sealed partial class ServicesOverlay : IServicesPresenter
     private const float LeaderRowH = LeaderRowHeight;
     private const float AchievementRowH = 200;
 
+    // The rows' plates and what keeps inside them: the leaderboard's score ends this far from the
+    // row's edge, the progress bar sits on the row's lower part, clear of its rounded corners.
+    private const float RowW = 980;
+    private const float AchievementRowW = 1000;
+    private const float ScoreRight = (W / 2) + (RowW / 2) - 48;
+    private const float ScoreW = 240;
+    private const float BarStart = 200;
+    private const float BarW = 460;
+    private const float BarH = 18;
+    private const float BannerRadius = 48;
+
+    /// <summary>The darkness of the soft shadow under the rows, cards and buttons, and under the banner.</summary>
+    private const float RowShadow = 0.3f;
+    private const float BannerShadow = 0.35f;
+
     private static readonly Color Navy = Palette.NavyDeep;
     private static readonly Color Card = Palette.Card;
 

@@ -106,6 +106,8 @@ internal sealed partial class DrawListRenderer
                 return entry.Flat ? 0 : entry.Texture.Id;
             case DrawKind.Annulus:
                 return d.Color.A <= 0.001f || !(d.OuterRadius > _cover.Inner[index]) || d.OuterRadius <= 0 ? uint.MaxValue : 0;
+            case DrawKind.Plate:
+                return d.Color.A <= 0.001f ? uint.MaxValue : PlateBinding;
             case DrawKind.Label:
                 // Labels have a texture of their own each.
                 return string.IsNullOrEmpty(d.Text) || d.Color.A <= 0.001f || d.FontSize <= 0 ? uint.MaxValue : uint.MaxValue - 1 - (uint)index;

@@ -263,6 +263,8 @@ internal sealed partial class DrawListRenderer : IDisposable
             case DrawKind.Label:
                 DrawLabel(d);
                 break;
+            case DrawKind.Plate:
+                return DrawPlates(items, i, end);
         }
 
         return i + 1;
@@ -297,6 +299,7 @@ internal sealed partial class DrawListRenderer : IDisposable
     public void Dispose()
     {
         _backdrop?.Dispose();
+        _plateShader?.Dispose();
         _sprites.Dispose();
         _labels.Dispose();
     }

@@ -9,14 +9,14 @@ namespace Tovio.Desktop.Rendering;
 /// target) the first time it is used, on the thread that draws, and a frame that meets several
 /// new ones at once takes many frames' time. Right after the window opens, while the scene is
 /// still being built on another core, this draws one pixel in each way the game's frames draw (a
-/// mipmapped sprite, a label, a plain fill, a ring, premultiplied, into the window and into a
+/// mipmapped sprite, a label, a plain fill, a ring, a plate, premultiplied, into the window and into a
 /// kept picture), so the first frame, and the first frame at rest, find them built. What it draws
 /// is cleared by the first frame; it is never presented.
 /// </summary>
 internal static class GpuWarmUp
 {
     /// <summary>The ways into the window: what every frame uses.</summary>
-    public static void Window(RingShader? ring)
+    public static void Window(RingShader? ring, PlateShader? plate = null)
     {
         var sprite = new RaylibTextureUploader().Upload(MipChain.Of(Pixels(8, 8)));
         var label = new RaylibTextureUploader().Upload(Pixels(8, 8), mipmaps: false);
@@ -25,7 +25,7 @@ internal static class GpuWarmUp
             Rlgl.DisableBackfaceCulling();
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             Raylib.BeginScissorMode(0, 0, 1, 1);
-            Draw(sprite, label, ring);
+            Draw(sprite, label, ring, plate);
             Raylib.EndScissorMode();
             Raylib.EndBlendMode();
             Rlgl.DrawRenderBatchActive();
@@ -41,7 +41,7 @@ internal static class GpuWarmUp
     /// The ways into a kept picture and of showing it again (the first frame at rest): worth it
     /// only while the main thread has nothing better to do.
     /// </summary>
-    public static void Picture(RingShader? ring)
+    public static void Picture(RingShader? ring, PlateShader? plate = null)
     {
         var sprite = new RaylibTextureUploader().Upload(MipChain.Of(Pixels(8, 8)));
         var label = new RaylibTextureUploader().Upload(Pixels(8, 8), mipmaps: false);
@@ -57,7 +57,7 @@ internal static class GpuWarmUp
             Raylib.BeginTextureMode(target);
             Rlgl.DisableBackfaceCulling();
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            Draw(sprite, label, ring);
+            Draw(sprite, label, ring, plate);
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
 
@@ -81,7 +81,7 @@ internal static class GpuWarmUp
         }
     }
 
-    private static void Draw(Texture2D sprite, Texture2D label, RingShader? ring)
+    private static void Draw(Texture2D sprite, Texture2D label, RingShader? ring, PlateShader? plate)
     {
         var tint = new Raylib_cs.Color(200, 200, 200, 200);
         Raylib.DrawRectangle(0, 0, 1, 1, tint);
@@ -91,6 +91,13 @@ internal static class GpuWarmUp
         {
             Raylib.BeginShaderMode(ring.Shader);
             Raylib.DrawTexturePro(ring.Profiles, new Rectangle(0, 0, 8, 1), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0, tint);
+            Raylib.EndShaderMode();
+        }
+
+        if (plate is not null)
+        {
+            Raylib.BeginShaderMode(plate.Shader);
+            Raylib.DrawRectangle(0, 0, 1, 1, tint);
             Raylib.EndShaderMode();
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovio.Engine.Core;
 using Tovio.Engine.Drawing;
+using Tovio.Engine.UI;
 
 namespace Tovio.Desktop.Rendering;
 
@@ -20,6 +21,30 @@ internal static class OverlayDraw
         d.FillAmount = amount;
         d.FillClockwise = true;
         Corners(ref d, center, size, rotationDegrees);
+    }
+
+    /// <summary>
+    /// A plate: a rounded rectangle of <paramref name="size"/>, its corners <paramref name="radius"/>
+    /// round at any size (half the height: a pill), over a soft shadow when <paramref name="shadow"/>
+    /// is above 0 (its darkness).
+    /// </summary>
+    public static void Plate(DrawList list, Vector2 center, Vector2 size, float radius, Color color, float shadow = 0f)
+    {
+        if (shadow > 0f)
+        {
+            ref var s = ref list.Add();
+            s.Kind = DrawKind.Plate;
+            s.Color = Color.Black.WithAlpha(shadow * color.A);
+            s.OuterRadius = radius;
+            s.Softness = UIImage.ShadowSoftness;
+            Corners(ref s, center - new Vector2(0, UIImage.ShadowDrop), size, 0);
+        }
+
+        ref var d = ref list.Add();
+        d.Kind = DrawKind.Plate;
+        d.Color = color;
+        d.OuterRadius = radius;
+        Corners(ref d, center, size, 0);
     }
 
     public static void Label(DrawList list, string text, Vector2 center, Vector2 size, float fontSize, Color color, bool bold, TextAlign align = TextAlign.Center)

@@ -31,10 +31,17 @@ public struct DrawCommand
     /// <summary>For a radial fill: true when the fill grows clockwise from the top.</summary>
     public bool FillClockwise;
 
-    /// <summary>Annulus centre and radii, device pixels.</summary>
+    /// <summary>
+    /// Annulus centre and radii, device pixels. A <see cref="DrawKind.Plate"/> takes its corner
+    /// radius from <see cref="OuterRadius"/> and its outline's width from <see cref="InnerRadius"/>
+    /// (0: filled).
+    /// </summary>
     public Vector2 Center;
     public float InnerRadius;
     public float OuterRadius;
+
+    /// <summary>For a <see cref="DrawKind.Plate"/>: how wide its edge fades, device pixels (a shadow); 0 for the crisp edge of about one screen pixel.</summary>
+    public float Softness;
 
     /// <summary>Label text (may hold rich-text tags such as &lt;sprite=1&gt;), size in device pixels and alignment.</summary>
     public string? Text;
@@ -57,6 +64,7 @@ public struct DrawCommand
         && Center == o.Center
         && InnerRadius == o.InnerRadius
         && OuterRadius == o.OuterRadius
+        && Softness == o.Softness
         && FillAmount == o.FillAmount
         && FillMethod == o.FillMethod
         && FillClockwise == o.FillClockwise

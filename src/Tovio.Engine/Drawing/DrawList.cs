@@ -119,6 +119,9 @@ public sealed class DrawList
         max = Vector2.Max(max, hi);
     }
 
+    /// <summary>How far past its corners a crisp plate's antialiased edge may paint, device pixels (half a window pixel in the smallest window).</summary>
+    public const float PlateBleed = 4f;
+
     /// <summary>The box (device pixels) holding everything the item can paint; a label's glyphs may stand out of its box by about its size.</summary>
     public static (Vector2 Min, Vector2 Max) Bounds(in DrawCommand d)
     {
@@ -129,7 +132,13 @@ public sealed class DrawList
 
         var lo = Vector2.Min(Vector2.Min(d.TopLeft, d.TopRight), Vector2.Min(d.BottomRight, d.BottomLeft));
         var hi = Vector2.Max(Vector2.Max(d.TopLeft, d.TopRight), Vector2.Max(d.BottomRight, d.BottomLeft));
-        var margin = d.Kind == DrawKind.Label ? new Vector2(d.FontSize) : Vector2.Zero;
+        // A plate's edge fades out over half its softness, and its antialiasing over a screen pixel (a few device pixels in a small window).
+        var margin = d.Kind switch
+        {
+            DrawKind.Label => new Vector2(d.FontSize),
+            DrawKind.Plate => new Vector2((d.Softness / 2f) + PlateBleed),
+            _ => Vector2.Zero,
+        };
         return (lo - margin, hi + margin);
     }
 

@@ -87,6 +87,7 @@ public static class ControlsLayout
         var img = o.AddComponent<UIImage>();
         img.Sprite = sprite;
         img.Size = new Vector2(DiscSize, DiscSize);
+        img.CornerRadius = DiscSize / 2f;
         img.SortingOrder = 2;
         return o.AddComponent<UIButton>();
     }

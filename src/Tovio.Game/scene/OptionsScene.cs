@@ -34,26 +34,33 @@ public static class OptionsScene
 
     private const float FullW = DeviceScreen.Width + 40;
     private const float FullH = DeviceScreen.Height + 40;
-    private const float RowW = 780;
-    private const float RowH = 128;
+
+    // The cards and their rows are plates, drawn at their sizes: rounded alike at any size.
+    private const float CardW = 850;
+    private const float RowW = 740;
+    private const float RowH = 112;
     private const float Step = 146;
 
-    /// <summary>The options card: seven rows under its title, the first row's centre.</summary>
-    private const float SettingsHeight = 1350;
-    private const float FirstRow = 395;
+    /// <summary>The cards' top edge lies this far under the list's top (the list's empty head).</summary>
+    private const float CardDrop = 60;
+
+    /// <summary>The card's title, and the first row's middle, this far under the card's top edge.</summary>
+    private const float TitleDrop = 80;
+    private const float FirstRowDrop = 220;
+
+    /// <summary>Room under a card's last row, so the last row (sign out, quit) stands clear of the card's edge.</summary>
+    private const float CardFoot = 44;
 
     // An options row's insides: its caption reads from the left inset towards its switch or value,
-    // which keeps the right inset (the row's drawn edge lies 23 px inside its rectangle).
-    private const float RowInset = 56;
+    // which keeps the right inset.
+    private const float RowInset = 34;
     private const float RowGap = 24;
-    private const float SwitchW = 150;
+    private const float SwitchW = 140;
+    private const float SwitchH = 56;
+    private const float KnobSize = 46;
 
     /// <summary>The language row's value: the longest name, "Português (Brasil)", with room to spare.</summary>
     private const float ValueW = 340;
-
-    /// <summary>The card's title: its middle this far under the card's drawn top edge (4.5% of its height inside the picture).</summary>
-    private const float TitleDrop = 74;
-    private const float PanelTopInset = 0.045f;
 
     /// <summary>
     /// The game services in the scene: the achievements' assets, the daily rewards, the panels, the
@@ -109,27 +116,28 @@ public static class OptionsScene
         var layout = list.AddComponent<VerticalLayout>();
         layout.Spacing = Screen_Menu.FoldedSpacing;
         options.VerticleLayout_Options = layout;
-        Image(world, list, "Head", "ui.white", new Vector2(10, 0), Vector3.Zero, Color.White.WithAlpha(0f), 0);
+        Image(world, list, "Head", "ui.white", new Vector2(10, CardDrop), Vector3.Zero, Color.White.WithAlpha(0f), 0);
 
-        var settings = Card(world, list, "Collection_Setting", SettingsHeight, Terms.Options);
-        options.Btn_Sound = Switch(world, settings, "Btn_Sound", Terms.Sound, FirstRow);
-        options.Btn_Music = Switch(world, settings, "Btn_Music", Terms.Music, FirstRow - Step);
-        options.Btn_Notification = Switch(world, settings, "Btn_Notification", Terms.Notifications, FirstRow - (2 * Step));
-        options.Btn_Localization = Row(world, settings, "Btn_Localization", Terms.LanguageButton, FirstRow - (3 * Step), Palette.CardLight);
+        var (settings, first) = Card(world, list, "Collection_Setting", 8, Terms.Options);
+        options.Btn_Sound = Switch(world, settings, "Btn_Sound", Terms.Sound, first);
+        options.Btn_Music = Switch(world, settings, "Btn_Music", Terms.Music, first - Step);
+        options.Btn_Notification = Switch(world, settings, "Btn_Notification", Terms.Notifications, first - (2 * Step));
+        options.Btn_Localization = Row(world, settings, "Btn_Localization", Terms.LanguageButton, first - (3 * Step), Palette.CardLight);
         var languageName = Text(world, options.Btn_Localization.GameObject, "Txt_Language", "LanguageName", 36, new Vector2(330, 90), new Vector3(195, 0, 0), Palette.Gold, 5, TextAlign.Right);
         languageName.GameObject.AddComponent<LocalizedLabel>().Term = "LanguageName";
-        options.Btn_Privacy = Row(world, settings, "Btn_Privacy", Terms.Privacy, FirstRow - (4 * Step), Palette.CardLight);
-        options.Btn_Credits = Row(world, settings, "Btn_Credits", Terms.Credits, FirstRow - (5 * Step), Palette.CardLight);
-        options.Btn_Quit = Row(world, settings, "Btn_Quit", Terms.Quit, FirstRow - (6 * Step), Palette.Pink);
+        var settingsRow = Row(world, settings, "Btn_Settings", Terms.Settings, first - (4 * Step), Palette.CardLight);
+        settingsRow.AddListener(static () => Screen_Settings.Open());
+        options.Btn_Privacy = Row(world, settings, "Btn_Privacy", Terms.Privacy, first - (5 * Step), Palette.CardLight);
+        options.Btn_Credits = Row(world, settings, "Btn_Credits", Terms.Credits, first - (6 * Step), Palette.CardLight);
+        options.Btn_Quit = Row(world, settings, "Btn_Quit", Terms.Quit, first - (7 * Step), Palette.Pink);
         options.Collection_Setting = settings;
 
-        var services = Card(world, list, "Collection_GameServices", 800, Terms.GameServices);
-        options.Btn_Leaderboard = Row(world, services, "Btn_Leaderboard", Terms.Leaderboard, 150, Palette.Gold, Palette.Card);
-        options.Btn_Archievement = Row(world, services, "Btn_Archievement", Terms.Achievements, 150 - Step, Palette.Go);
-        options.Btn_Profile = Row(world, services, "Btn_Profile", Terms.Profile, 150 - (2 * Step), Palette.CardLight);
-        options.Btn_Signout = Row(world, services, "Btn_Signout", Terms.SignOut, 150 - (3 * Step), Palette.Pink);
+        var (services, top) = Card(world, list, "Collection_GameServices", 4, Terms.GameServices);
+        options.Btn_Leaderboard = Row(world, services, "Btn_Leaderboard", Terms.Leaderboard, top, Palette.Gold, Palette.Card);
+        options.Btn_Archievement = Row(world, services, "Btn_Archievement", Terms.Achievements, top - Step, Palette.Go);
+        options.Btn_Profile = Row(world, services, "Btn_Profile", Terms.Profile, top - (2 * Step), Palette.CardLight);
+        options.Btn_Signout = Row(world, services, "Btn_Signout", Terms.SignOut, top - (3 * Step), Palette.Pink);
         options.Collection_GameServices = services;
-        SettingsScene.AddOptionsRow(world, settings, options.Btn_Localization, Step);
         LayOutRows(settings);
 
         // The credits and privacy pages (the web site's button is on the credits page).
@@ -174,17 +182,19 @@ public static class OptionsScene
         return (settings, services);
     }
 
-    private static SceneObject Card(World world, SceneObject list, string name, float height, string title)
+    /// <summary>A card for its title and <paramref name="rows"/> rows; the first row's middle, from the card's.</summary>
+    private static (SceneObject Card, float FirstRow) Card(World world, SceneObject list, string name, int rows, string title)
     {
-        var card = Image(world, list, name, "ui.panel", new Vector2(900, height), Vector3.Zero, Palette.Card, 1);
-        var top = (height / 2) - (height * PanelTopInset);
-        Term(world, card.GameObject, "Title", title, 72, new Vector2(820, 110), new Vector3(0, top - TitleDrop, 0), Color.White, 2, TextAlign.Center);
-        return card.GameObject;
+        var height = FirstRowDrop + ((rows - 1) * Step) + (RowH / 2) + CardFoot;
+        var card = UiKit.Plate(world, list, name, new Vector2(CardW, height), Plates.CardRadius, Vector3.Zero, Palette.Card, 1, shadow: true);
+        var top = height / 2;
+        Term(world, card.GameObject, "Title", title, 72, new Vector2(CardW - 80, 110), new Vector3(0, top - TitleDrop, 0), Color.White, 2, TextAlign.Center);
+        return (card.GameObject, top - FirstRowDrop);
     }
 
     private static UIButton Row(World world, SceneObject card, string name, string term, float y, Color color, Color? ink = null)
     {
-        var button = Button(world, card, name, "ui.panel", new Vector2(RowW, RowH), new Vector3(0, y, 0), color, 3);
+        var button = RowPlate(world, card, name, y, color);
         Term(world, button.GameObject, "Caption", term, 50, new Vector2(RowW - 80, 90), new Vector3(0, 2, 0), ink ?? Color.White, 4, TextAlign.Center);
         return button;
     }
@@ -195,15 +205,18 @@ public static class OptionsScene
     /// </summary>
     private static UIButton Switch(World world, SceneObject card, string name, string term, float y)
     {
-        var button = Button(world, card, name, "ui.panel", new Vector2(RowW, RowH), new Vector3(0, y, 0), Palette.CardLight, 3);
+        var button = RowPlate(world, card, name, y, Palette.CardLight);
         var icons = world.CreateObject("Icons", button.Transform);
+
+        // The knob rides inside its track, as far from the ends as from the top and bottom.
+        var travel = (SwitchW - SwitchH) / 2f;
         var off = world.CreateObject("Off", icons.Transform);
-        Image(world, off, "Track", "ui.pricetag", new Vector2(SwitchW, 68), Vector3.Zero, Palette.Spent, 4);
+        UiKit.Plate(world, off, "Track", new Vector2(SwitchW, SwitchH), Plates.Pill(SwitchH), Vector3.Zero, Palette.Spent, 4);
         // The knob stands at the end of the reading order when on, at its start when off.
-        UiKit.Mirrored(Image(world, off, "Knob", "ui.circle", new Vector2(56, 56), new Vector3(-41, 0, 0), Palette.Caption, 5));
+        UiKit.Mirrored(Image(world, off, "Knob", "ui.circle", new Vector2(KnobSize, KnobSize), new Vector3(-travel, 0, 0), Palette.Caption, 5));
         var on = world.CreateObject("On", icons.Transform);
-        Image(world, on, "Track", "ui.pricetag", new Vector2(SwitchW, 68), Vector3.Zero, Palette.Go, 4);
-        UiKit.Mirrored(Image(world, on, "Knob", "ui.circle", new Vector2(56, 56), new Vector3(41, 0, 0), Color.White, 5));
+        UiKit.Plate(world, on, "Track", new Vector2(SwitchW, SwitchH), Plates.Pill(SwitchH), Vector3.Zero, Palette.Go, 4);
+        UiKit.Mirrored(Image(world, on, "Knob", "ui.circle", new Vector2(KnobSize, KnobSize), new Vector3(travel, 0, 0), Color.White, 5));
         Term(world, button.GameObject, "Caption", term, 50, new Vector2(480, 90), new Vector3(0, 2, 0), Color.White, 4, TextAlign.Left);
         return button;
     }
@@ -277,6 +290,10 @@ public static class OptionsScene
         label.GameObject.AddComponent<LocalizedLabel>().Term = term;
         return label;
     }
+
+    /// <summary>A row's plate on its card, the button it is.</summary>
+    private static UIButton RowPlate(World world, SceneObject card, string name, float y, Color color) =>
+        UiKit.Plate(world, card, name, new Vector2(RowW, RowH), Plates.RowRadius, new Vector3(0, y, 0), color, 3, shadow: true).GameObject.AddComponent<UIButton>();
 
     private static UIButton Button(World world, SceneObject parent, string name, string sprite, Vector2 size, Vector3 at, Color color, int order) =>
         Image(world, parent, name, sprite, size, at, color, order).GameObject.AddComponent<UIButton>();

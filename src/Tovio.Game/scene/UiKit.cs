@@ -5,9 +5,31 @@ using Tovio.Engine.UI;
 
 namespace Tovio.Game.Scene;
 
-/// <summary>The small builders every screen's layout uses: a picture and a label under a parent.</summary>
+/// <summary>The small builders every screen's layout uses: a picture, a plate and a label under a parent.</summary>
 internal static class UiKit
 {
+    /// <summary>
+    /// A plate: a rounded rectangle of the colour filling <paramref name="size"/>, its corners
+    /// <paramref name="radius"/> round at any size (see <see cref="Plates"/>), with a soft shadow when asked.
+    /// </summary>
+    public static UIImage Plate(World world, SceneObject parent, string name, Vector2 size, float radius, Vector3 at, Color color, int order, bool shadow = false)
+    {
+        var image = Image(world, parent, name, "ui.white", size, at, color, order);
+        image.Plate = true;
+        image.CornerRadius = radius;
+        image.Shadow = shadow;
+        return image;
+    }
+
+    /// <summary>The corner radius a picture's art draws at this size, for the focus ring to follow (0: square).</summary>
+    public static float CornerOf(string sprite, Vector2 size) => sprite switch
+    {
+        "ui.circle" or "ui.badge" => MathF.Min(size.X, size.Y) / 2f,
+        "ui.pricetag" => size.Y * 0.41f,
+        "ui.panel" => size.Y * 0.16f,
+        _ => 0f,
+    };
+
     public static UIImage Image(World world, SceneObject parent, string name, string sprite, Vector2 size, Vector3 at, Color color, int order)
     {
         var o = world.CreateObject(name, parent.Transform);
@@ -17,6 +39,7 @@ internal static class UiKit
         image.Size = size;
         image.Color = color;
         image.SortingOrder = order;
+        image.CornerRadius = CornerOf(sprite, size);
         return image;
     }
 

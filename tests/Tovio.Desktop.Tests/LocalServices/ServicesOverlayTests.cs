@@ -221,7 +221,7 @@ public sealed class ServicesOverlayTests
 
             var list = new DrawList();
             overlay.Build(list);
-            var banner = list.Items.ToArray().Where(static c => c.Sprite == "ui.panel").ToList();
+            var banner = list.Items.ToArray().Where(static c => c.Kind == DrawKind.Plate || c.Sprite == "ui.panel").ToList();
             Assert.NotEmpty(banner);
             var (bmin, bmax) = Box(banner[^1].TopLeft, banner[^1].TopRight, banner[^1].BottomRight, banner[^1].BottomLeft);
 

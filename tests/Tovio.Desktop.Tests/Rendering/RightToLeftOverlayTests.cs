@@ -85,9 +85,14 @@ public sealed class RightToLeftOverlayTests
         var title = items.First(d => d.Kind == DrawKind.Label && d.Text!.Length > 0 && d.Align != TextAlign.Center && d.TopLeft.Y < ServicesOverlay.H - 300);
         Assert.Equal(rtl ? TextAlign.Right : TextAlign.Left, title.Align);
 
-        // A bar part filled grows from the same side: turned half round, its start is on the right.
-        var fill = items.First(d => d.Kind == DrawKind.Quad && d.FillMethod == FillMethod.Horizontal && d.FillAmount is > 0.3f and < 0.5f);
-        Assert.Equal(rtl, fill.TopLeft.X > fill.TopRight.X);
+        // A bar part filled grows from the same side: the part done, a pill inside its track, lies
+        // at the track's reading end (the row 40 % done: the part done is the track's shortest pill).
+        static float Middle(in DrawCommand d) => (d.TopLeft.X + d.TopRight.X + d.BottomLeft.X + d.BottomRight.X) / 4;
+        static float Width(in DrawCommand d) => MathF.Abs(d.TopRight.X - d.TopLeft.X);
+        var pills = items.Where(d => d.Kind == DrawKind.Plate && d.Softness == 0 && MathF.Abs(d.TopLeft.Y - d.BottomLeft.Y) < 40).ToList();
+        var track = pills.MaxBy(d => Width(d));
+        var fill = pills.Where(d => Width(d) < Width(track) * 0.5f && Width(d) > Width(track) * 0.3f).MinBy(d => Width(d));
+        Assert.Equal(rtl, Middle(fill) > Middle(track));
 
         // The close button is where it is drawn and closes from there.
         Assert.Equal(rtl, ServicesOverlay.CloseCenter.X < middle);

@@ -71,6 +71,7 @@ public sealed partial class ScreenLayoutTests
 
             var labels = new List<(string Text, Rect Box)>();
             var plates = new List<(string Sprite, Rect Area)>();
+            var radii = new Dictionary<Rect, float>();
             foreach (var d in list.Items)
             {
                 var area = new Rect(Vector2.Min(Vector2.Min(d.TopLeft, d.TopRight), Vector2.Min(d.BottomLeft, d.BottomRight)),
@@ -82,6 +83,12 @@ public sealed partial class ScreenLayoutTests
                 else if (d.Kind == DrawKind.Quad && d.Sprite is { } sprite && Plates.ContainsKey(sprite) && area.Size.X < DeviceScreen.Width * 0.95f)
                 {
                     plates.Add((sprite, area));
+                }
+                else if (d.Kind == DrawKind.Plate && d.InnerRadius == 0 && d.Softness == 0 && area.Size.X < DeviceScreen.Width * 0.95f)
+                {
+                    // A plate drawn by its shape: its own rectangle and corner radius.
+                    plates.Add(("plate", area));
+                    radii[area] = d.OuterRadius;
                 }
             }
 
@@ -100,7 +107,7 @@ public sealed partial class ScreenLayoutTests
                 // Its plate: the narrowest one under its middle; every other plate it must not touch.
                 var middle = (box.Min + box.Max) / 2;
                 var own = plates.Where(p => p.Area.Contains(middle)).OrderBy(p => p.Area.Size.X).Cast<(string Sprite, Rect Area)?>().FirstOrDefault();
-                if (own is { } plate && Kept(box, plate.Sprite, plate.Area) is var kept && kept < Margin)
+                if (own is { } plate && (plate.Sprite == "plate" ? Kept(box, plate.Area, Drawn(plate.Area, radii[plate.Area])) : Kept(box, plate.Sprite, plate.Area)) is var kept && kept < Margin)
                 {
                     faults.Add($"({t}) keeps {kept:0.0} px inside its plate, under {Margin:0}");
                 }
@@ -137,7 +144,7 @@ public sealed partial class ScreenLayoutTests
 
             // The player's pill right after the name, on its reading side, a little apart.
             var mine = labels.Single(l => l.Text == Bidi.Isolate(board[2].Player)).Box;
-            var pill = plates.Single(p => p.Sprite == "ui.pricetag").Area;
+            var pill = plates.Single(p => p.Sprite == "plate" && radii[p.Area] * 2 >= p.Area.Size.Y - 0.5f && p.Area.Size.X < 300).Area;
             var gap = rtl ? mine.Min.X - pill.Max.X : pill.Min.X - mine.Max.X;
             if (gap < 8 || gap > 60)
             {
@@ -153,4 +160,7 @@ public sealed partial class ScreenLayoutTests
         }
     }
 
+    /// <summary>A plate drawn by its shape in the picture units <see cref="Kept(Rect, Rect, ValueTuple{float, float, float, float, float, float})"/> takes.</summary>
+    private static (float Aspect, float X0, float Y0, float X1, float Y1, float Radius) Drawn(Rect area, float radius) =>
+        (area.Size.X / area.Size.Y, 0f, 0f, 100f * area.Size.X / area.Size.Y, 100f, radius * 100f / area.Size.Y);
 }

@@ -184,18 +184,22 @@ public sealed partial class ScreenLayoutTests
     }
 
     /// <summary>Checks each row wholly on screen; notes its title as seen.</summary>
+    /// <summary>A row's plate on the window's list screens: drawn by its shape, filled, a row wide.</summary>
+    private static bool IsRowPlate(in DrawCommand d) => d.Kind == DrawKind.Plate && d.InnerRadius == 0 && d.Softness == 0 && Bounds(d).Size.X >= 900;
+
     private static void CheckRows(TextRasterizer text, DrawList list, HashSet<string> faults, HashSet<string> seen)
     {
         var items = list.Items;
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var row = ref items[i];
-            if (row.Kind != DrawKind.Quad || row.Sprite != "ui.panel")
+            if (!IsRowPlate(row))
             {
                 continue;
             }
 
             var plate = Bounds(row);
+            var shape = Drawn(plate, row.OuterRadius);
             if (plate.Size.X < 900 || plate.Min.Y < 0 || plate.Max.Y > ServicesOverlayListTop)
             {
                 continue;
@@ -204,7 +208,7 @@ public sealed partial class ScreenLayoutTests
             // The row's things: those drawn after its plate, up to the next plate.
             var labels = new List<(string Text, Rect Box)>();
             var medals = new List<Rect>();
-            for (var j = i + 1; j < items.Length && !(items[j].Kind == DrawKind.Quad && items[j].Sprite == "ui.panel"); j++)
+            for (var j = i + 1; j < items.Length && !IsRowPlate(items[j]); j++)
             {
                 ref readonly var d = ref items[j];
                 if (d.Kind == DrawKind.Label && !string.IsNullOrWhiteSpace(d.Text))
@@ -219,9 +223,9 @@ public sealed partial class ScreenLayoutTests
                 {
                     medals.Add(Bounds(d));
                 }
-                else if (d.Kind == DrawKind.Quad && d.Sprite == "ui.pricetag")
+                else if (d.Kind == DrawKind.Plate && Bounds(d).Size.Y < 40)
                 {
-                    var kept = Kept(Bounds(d), "ui.panel", plate);
+                    var kept = Kept(Bounds(d), plate, shape);
                     if (kept < Margin)
                     {
                         faults.Add($"the progress bar keeps {kept:0.0} px inside its row, under {Margin:0}");
@@ -232,7 +236,7 @@ public sealed partial class ScreenLayoutTests
             for (var a = 0; a < labels.Count; a++)
             {
                 var (t, box) = labels[a];
-                var kept = Kept(box, "ui.panel", plate);
+                var kept = Kept(box, plate, shape);
                 if (kept < Margin)
                 {
                     faults.Add($"\"{t}\" keeps {kept:0.0} px inside its row, under {Margin:0}");
@@ -294,11 +298,19 @@ public sealed partial class ScreenLayoutTests
         Text(world, root, "OnTheButton", "GO", new Vector2(200, 90), new Vector3(120, -400, 0), 4);
         Text(world, root, "Stray", "STRAY", new Vector2(300, 90), new Vector3(0, -330, 0), 4);
         Text(world, root, "Outside", "FAR", new Vector2(120, 90), new Vector3(-500, 300, 0), 2).Align = TextAlign.Left;
+
+        // A pill drawn by its shape: a word in its middle fits, one run into its round end does not.
+        var pill = Picture(world, root, "Pill", "ui.white", new Vector2(420, 100), new Vector3(0, 500, 0), 1);
+        pill.Plate = true;
+        pill.CornerRadius = 50;
+        Text(world, pill.GameObject, "Middle", "OK", new Vector2(200, 60), Vector3.Zero, 2);
+        Text(world, pill.GameObject, "RoundEnd", "END", new Vector2(120, 60), new Vector3(140, 0, 0), 2).Align = TextAlign.Right;
         using var text = new TextRasterizer();
 
         var faults = Check(world, text, [root]);
 
-        Assert.True(faults.Count == 4, string.Join("\n", faults));
+        Assert.True(faults.Count == 5, string.Join("\n", faults));
+        Assert.Contains(faults, f => f.StartsWith("\"RoundEnd of Pill\" (END) keeps ", StringComparison.Ordinal) && f.Contains("inside its plate \"Pill of Fixture\"", StringComparison.Ordinal));
         Assert.Contains(faults, f => f.StartsWith("\"Title of Fixture\" (HELLO) and \"Crowding of Fixture\" (WORLD) overlap by ", StringComparison.Ordinal));
         Assert.Contains(faults, f => f.StartsWith("\"AtTheEdge of Fixture\" (EDGE) keeps -", StringComparison.Ordinal) && f.Contains("inside its plate \"Card of Fixture\"", StringComparison.Ordinal));
         Assert.Contains(faults, f => f.StartsWith("\"Stray of Fixture\" (STRAY) overlaps the control \"Btn_Go of Fixture\" by ", StringComparison.Ordinal));
@@ -476,7 +488,7 @@ public sealed partial class ScreenLayoutTests
         var shown = labels.Where(l => l.Enabled && !string.IsNullOrWhiteSpace(l.Text) && Drawn(l, l.Color.A))
             .Select(l => (Label: l, Box: InkBox(text, l))).Where(s => s.Box.Size.X > 0f).ToArray();
         var controls = buttons.Where(b => b.IsActiveAndEnabled && b.Area is UIImage area && area.Enabled && Drawn(area, area.Color.A)).ToArray();
-        var plates = images.Where(i => i.Enabled && Plates.ContainsKey(i.Sprite) && Drawn(i, i.Color.A)).ToArray();
+        var plates = images.Where(i => i.Enabled && (i.Plate || Plates.ContainsKey(i.Sprite)) && Drawn(i, i.Color.A)).ToArray();
 
         for (var i = 0; i < shown.Length; i++)
         {
@@ -662,12 +674,22 @@ public sealed partial class ScreenLayoutTests
     }
 
     /// <summary>The widest margin, in device pixels, the box keeps inside the plate's drawn shape (negative: it pokes out).</summary>
-    private static float Kept(Rect box, UIImage plate) => Kept(box, plate.Sprite, Rect.Of(plate));
+    private static float Kept(Rect box, UIImage plate)
+    {
+        // A plate drawn by its shape fills its rectangle, its corners as round one way as the other.
+        var r = Rect.Of(plate);
+        return plate.Plate
+            ? Kept(box, r, (plate.Size.X / plate.Size.Y, 0f, 0f, 100f * plate.Size.X / plate.Size.Y, 100f, plate.CornerRadius * 100f / plate.Size.Y))
+            : Kept(box, plate.Sprite, r);
+    }
 
     /// <summary>The same for a plate picture drawn over the rectangle <paramref name="r"/>.</summary>
-    private static float Kept(Rect box, string sprite, Rect r)
+    private static float Kept(Rect box, string sprite, Rect r) => Kept(box, r, Plates[sprite]);
+
+    /// <summary>The same for a shape in picture units (its aspect, its drawn box and corner radius) over <paramref name="r"/>.</summary>
+    private static float Kept(Rect box, Rect r, (float Aspect, float X0, float Y0, float X1, float Y1, float Radius) drawn)
     {
-        var (aspect, x0, y0, x1, y1, radius) = Plates[sprite];
+        var (aspect, x0, y0, x1, y1, radius) = drawn;
         var sx = r.Size.X / (aspect * 100f);
         var sy = r.Size.Y / 100f;
 

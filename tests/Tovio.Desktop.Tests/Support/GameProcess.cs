@@ -119,6 +119,18 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that need an X display, skipped or failed as <see cref="DisplayFactAttribute"/> is.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!Display.Available && !Display.IsCi)
+        {
+            Skip = "No DISPLAY: window tests need an X server (scripts/test.sh starts Xvfb)";
+        }
+    }
+}
+
 internal static class Display
 {
     public static bool Available => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));

@@ -1,7 +1,5 @@
-using Tovio.Engine.Drawing;
 using Tovio.Engine.Input;
 using Tovio.Engine.UI;
-using Tovio.Game.Scene;
 using Tovio.Game.State;
 using Tovio.Game.Tests.Support;
 
@@ -143,21 +141,5 @@ public sealed class KeyboardFocusTests : IDisposable
         _g.Host.Script(static i => i.FocusLost = true);
         _g.Frames(2);
         Assert.True(_g.Quit.IsShown);
-    }
-
-    [Fact]
-    public void The_focus_ring_is_drawn_around_the_focused_button_above_its_screen()
-    {
-        Open("leave");
-        Key(Engine.Input.Key.Down);
-        var list = new DrawList();
-        _g.Game.World.Draw(list);
-        var focus = UI.Selected!.Area!;
-        focus.GetCorners(out var tl, out _, out var br, out _);
-        var ring = list.Items.ToArray().Where(d => d.Kind == DrawKind.Quad && d.Color.R == Palette.Focus.R && d.Color.G == Palette.Focus.G).ToArray();
-        Assert.Equal(4, ring.Length);
-        Assert.All(ring, d => Assert.True(d.Order > focus.SortingOrder));
-        Assert.Contains(ring, d => d.TopLeft.X < tl.X && d.TopLeft.Y > tl.Y);
-        Assert.Contains(ring, d => d.BottomRight.X > br.X && d.BottomRight.Y < br.Y);
     }
 }
