@@ -41,7 +41,7 @@ public sealed class World
 
     public World(int seed = 0)
     {
-        Random = new Random(seed);
+        Random = new GameRandom(seed);
         Routines = new RoutineRunner(this);
         Invokes = new InvokeRunner(this);
         Tweens = new TweenRunner(this);
