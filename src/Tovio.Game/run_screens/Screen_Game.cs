@@ -140,8 +140,12 @@ public sealed class Screen_Game : ISCREEN
         World.UI.TapButton = Btn_Tutorial; // Space and a gamepad's A answer the tutorial's "tap" too
     }
 
+    /// <summary>A run's field is about to be drawn (the first thing a show does); the replays start here.</summary>
+    public static event Action? Showing;
+
     public override void Show()
     {
+        Showing?.Invoke();
         Subscribe();
         base.Show();
         ShowRunHud(true);

@@ -1,0 +1,292 @@
+using System.Numerics;
+using Tovio.Engine.Core;
+using Tovio.Engine.Input;
+using Tovio.Game.Playfield;
+using Tovio.Game.RunScreens;
+using Tovio.Game.Scene;
+using Tovio.Game.Screens;
+using Tovio.Game.State;
+
+namespace Tovio.Game.Replay;
+
+/// <summary>
+/// Keeps every run as a replay. The run starts where its field is drawn (the in-game display's
+/// show): the random source's state and the stored counts are taken there. Each step's input is
+/// taken once it is complete (the host's and the built-in player's, <see cref="CaptureInput"/>),
+/// the step length and the end of the run at the end of the step (<see cref="EndStep"/>), and the
+/// advertisement's answers where they enter the game (<see cref="ReplayAds"/>). Only changes are
+/// written, into a buffer kept from run to run: a step allocates nothing. The run ends when the
+/// game-over screen or the menu comes up.
+/// </summary>
+public sealed class ReplayRecorder
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly World _world;
+    private readonly SceneRefs _scene;
+    private readonly int _seed;
+    private readonly ReplayBuffer _steps = new();
+    private readonly int[] _state = new int[GameRandom.StateLength];
+    private readonly Action _onShowing;
+    private readonly Action<int> _onScore;
+    private readonly Action _onDeath;
+    private readonly Action _onFrameEnded;
+
+    private bool _recording;
+    private bool _inStep;
+    private int _step;
+    private int _lastRecordStep;
+    private float _delta = -1f;
+    private Vector2 _pointer;
+    private ReplayPresses _persistent;
+    private Vector3 _acceleration;
+    private int _crossings;
+    private int _deaths;
+    private int _character, _map, _gems, _shields, _orbs;
+    private bool _firstGame;
+
+    public ReplayRecorder(World world, SceneRefs scene, int seed)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(scene);
+        _world = world;
+        _scene = scene;
+        _seed = seed;
+        _onShowing = BeginRun;
+        _onScore = _ => _crossings++;
+        _onDeath = () => _deaths++;
+        _onFrameEnded = EndStep;
+    }
+
+    /// <summary>Called with each finished run's replay (on the main thread; hand the writing elsewhere).</summary>
+    public Action<RunReplay>? Finished { get; set; }
+
+    /// <summary>True while a run is being recorded.</summary>
+    public bool Recording => _recording;
+
+    /// <summary>True while inside the call that shows a rewarded video.</summary>
+    internal bool InShow { get; set; }
+
+    public void Listen()
+    {
+        Screen_Game.Showing += _onShowing;
+        ScoreSystem.OnUpdateScore += _onScore;
+        BallMovement.OnDeath += _onDeath;
+        _world.FrameEnded += _onFrameEnded;
+    }
+
+    public void StopListening()
+    {
+        Screen_Game.Showing -= _onShowing;
+        ScoreSystem.OnUpdateScore -= _onScore;
+        BallMovement.OnDeath -= _onDeath;
+        _world.FrameEnded -= _onFrameEnded;
+        _recording = false;
+    }
+
+    /// <summary>The in-game display is about to draw a field: a run starts in this step (a run still recorded ends first).</summary>
+    private void BeginRun()
+    {
+        if (_recording)
+        {
+            Finish();
+        }
+
+        if (_world.Random is not GameRandom random)
+        {
+            return;
+        }
+
+        random.SaveState(_state);
+        _character = (int)CORE.Current_Selected_Character;
+        _map = (int)CORE.SelectedMap;
+        _gems = CORE.Total_GEMS;
+        _shields = CORE.Total_Shield;
+        _orbs = CORE.Total_TimeOrb;
+        _firstGame = CORE.IsFirstGame;
+        _steps.Clear();
+        _recording = true;
+        _inStep = true;
+        _step = 0;
+        _lastRecordStep = 0;
+        _delta = -1f;
+        _crossings = 0;
+        _deaths = 0;
+
+        // The step's own presses started the run; what stays of them is where the pointer is and whether it is held.
+        var input = _world.Input;
+        _pointer = input.PointerPosition;
+        _persistent = (input.PointerHeld ? ReplayPresses.PointerHeld : 0) | (input.ShiftHeld ? ReplayPresses.ShiftHeld : 0);
+        _acceleration = input.Acceleration;
+        Record(ReplayTag.PointerAt);
+        _steps.Bits(_pointer.X);
+        _steps.Bits(_pointer.Y);
+        if (_persistent != 0)
+        {
+            Record(ReplayTag.Presses);
+            _steps.Byte((byte)_persistent);
+        }
+
+        if (_acceleration != Vector3.Zero)
+        {
+            RecordAcceleration();
+        }
+    }
+
+    /// <summary>The step's input as the simulation will see it (after the built-in player's taps).</summary>
+    public void CaptureInput(InputSnapshot input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (!_recording)
+        {
+            return;
+        }
+
+        _inStep = true;
+        if (input.PointerPosition != _pointer)
+        {
+            _pointer = input.PointerPosition;
+            Record(ReplayTag.PointerAt);
+            _steps.Bits(_pointer.X);
+            _steps.Bits(_pointer.Y);
+        }
+
+        var flags = ReplayPresses.None;
+        flags |= input.PointerDown ? ReplayPresses.PointerDown : 0;
+        flags |= input.PointerUp ? ReplayPresses.PointerUp : 0;
+        flags |= input.PointerHeld ? ReplayPresses.PointerHeld : 0;
+        flags |= input.BackKeyDown ? ReplayPresses.BackKey : 0;
+        flags |= input.PointerMoved ? ReplayPresses.PointerMoved : 0;
+        flags |= input.ShiftHeld ? ReplayPresses.ShiftHeld : 0;
+        flags |= input.FocusLost ? ReplayPresses.FocusLost : 0;
+        // Held and Shift stay as the last record left them; the presses are the step's own.
+        var persistent = flags & (ReplayPresses.PointerHeld | ReplayPresses.ShiftHeld);
+        if ((flags & ~persistent) != 0 || persistent != _persistent)
+        {
+            _persistent = persistent;
+            Record(ReplayTag.Presses);
+            _steps.Byte((byte)flags);
+        }
+
+        uint keys = 0;
+        for (var k = 1; k < KeyCount; k++)
+        {
+            if (input.GetKeyDown((Key)k))
+            {
+                keys |= 1u << k;
+            }
+        }
+
+        if (keys != 0)
+        {
+            Record(ReplayTag.Keys);
+            _steps.Varint(keys);
+        }
+
+        if (input.TouchCount > 0)
+        {
+            Record(ReplayTag.Touches);
+            _steps.Byte((byte)input.TouchCount);
+            for (var i = 0; i < input.TouchCount; i++)
+            {
+                var t = input.GetTouch(i);
+                _steps.Zigzag(t.Id);
+                _steps.Byte((byte)t.Phase);
+                _steps.Bits(t.Position.X);
+                _steps.Bits(t.Position.Y);
+            }
+        }
+
+        if (input.Acceleration != _acceleration)
+        {
+            _acceleration = input.Acceleration;
+            RecordAcceleration();
+        }
+    }
+
+    /// <summary>The advertisement service said whether a video is ready.</summary>
+    internal void AdReady(bool ready)
+    {
+        if (_recording)
+        {
+            Record(ReplayTag.AdReady);
+            _steps.Byte(ready ? (byte)1 : (byte)0);
+        }
+    }
+
+    /// <summary>A rewarded video ended.</summary>
+    internal void AdAnswer(ReplayAdOutcome outcome)
+    {
+        if (!_recording)
+        {
+            return;
+        }
+
+        var timing = InShow ? ReplayAdTiming.InShow : _inStep ? ReplayAdTiming.InStep : ReplayAdTiming.BeforeStep;
+        Record(ReplayTag.AdAnswer);
+        _steps.Byte((byte)outcome);
+        _steps.Byte((byte)timing);
+    }
+
+    private void EndStep()
+    {
+        if (!_recording)
+        {
+            return;
+        }
+
+        var dt = _world.Time.UnscaledDeltaTime;
+        if (BitConverter.SingleToUInt32Bits(dt) != BitConverter.SingleToUInt32Bits(_delta))
+        {
+            _delta = dt;
+            Record(ReplayTag.Delta);
+            _steps.Bits(dt);
+        }
+
+        _step++;
+        _inStep = false;
+        var current = _scene.Screens.CurrentScreen?.ScreenType;
+        if (current is SCREEN_TYPE.GAMEOVER or SCREEN_TYPE.MENU || _step >= ReplayFormat.MaxSteps)
+        {
+            Finish();
+        }
+    }
+
+    private void Finish()
+    {
+        _recording = false;
+        var replay = new RunReplay
+        {
+            Seed = _seed,
+            Character = _character,
+            Map = _map,
+            Gems = _gems,
+            Shields = _shields,
+            TimeOrbs = _orbs,
+            FirstGame = _firstGame,
+            RandomState = (int[])_state.Clone(),
+            Score = _scene.Score.Score,
+            Crossings = _crossings,
+            Deaths = _deaths,
+            StepCount = _step,
+            Steps = _steps.Written.ToArray(),
+        };
+        Finished?.Invoke(replay);
+    }
+
+    private void RecordAcceleration()
+    {
+        Record(ReplayTag.Acceleration);
+        _steps.Bits(_acceleration.X);
+        _steps.Bits(_acceleration.Y);
+        _steps.Bits(_acceleration.Z);
+    }
+
+    /// <summary>Starts a record in the current step (the step after the last one when between steps).</summary>
+    private void Record(ReplayTag tag)
+    {
+        _steps.Varint((uint)(_step - _lastRecordStep));
+        _lastRecordStep = _step;
+        _steps.Byte((byte)tag);
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Tovio.Engine.Core;
+using Tovio.Engine.Hosting;
+using Tovio.Engine.Input;
+using Tovio.Engine.Platform;
+using Tovio.Engine.Storage;
+using Tovio.Game.Content;
+using Tovio.Game.Playfield;
+using Tovio.Game.RunScreens;
+using Tovio.Game.Scene;
+using Tovio.Game.State;
+
+namespace Tovio.Game.Replay;
+
+/// <summary>
+/// Plays a replay's run again in a fresh game: the stored counts the run started with in a store
+/// of its own, the menu brought up without input, the run started from it in the step the
+/// replay starts with, the random source put back where the run's draws began, then every step
+/// with the recorded length, input and outside answers. No window, no sound, no disk.
+/// </summary>
+public static class ReplaySimulator
+{
+    /// <summary>Steps the menu may take to come up before the run.</summary>
+    private const int MenuSteps = 60 * 30;
+
+    /// <summary>Puts the stored values and the services a re-simulation needs in place; call before the game is built.</summary>
+    public static ReplayedAds Prepare(RunReplay replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        Prefs.Store = new MemoryPreferenceStore();
+        DataManager.Load();
+        Services.Reset();
+        MainThread.Clear();
+        if (!replay.FirstGame)
+        {
+            CORE.IsFirstGame = false;
+        }
+
+        if (Enum.IsDefined((CHARACTER_TYPE)replay.Character))
+        {
+            CORE.Current_Selected_Character = (CHARACTER_TYPE)replay.Character;
+        }
+
+        if (Enum.IsDefined((MapType)replay.Map))
+        {
+            CORE.SelectedMap = (MapType)replay.Map;
+        }
+
+        CORE.Total_GEMS = replay.Gems;
+        CORE.Total_Shield = replay.Shields;
+        CORE.Total_TimeOrb = replay.TimeOrbs;
+        var ads = new ReplayedAds();
+        Services.Ads = ads;
+        return ads;
+    }
+
+    /// <summary>Runs the replay in the game built after <see cref="Prepare"/>.</summary>
+    public static ReplayOutcome Run(World world, SceneRefs scene, ReplayedAds ads, RunReplay replay)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(ads);
+        ArgumentNullException.ThrowIfNull(replay);
+        if (!Enum.IsDefined((CHARACTER_TYPE)replay.Character) || !Enum.IsDefined((MapType)replay.Map))
+        {
+            return new ReplayOutcome(0, 0, 0, 0, "the replay names no such character or map");
+        }
+
+        var problem = ReplaySteps.Read(replay, out var records);
+        if (problem is not null)
+        {
+            return new ReplayOutcome(0, 0, 0, 0, problem);
+        }
+
+        var loop = new FrameLoop(world);
+        var menu = scene.Menu;
+        for (var i = 0; i < MenuSteps && !(menu.IsShown && menu.Btn_Play!.CanPress && menu.Transform.LocalPosition == Vector3.Zero); i++)
+        {
+            loop.BeginFrame();
+            loop.Step(HeadlessHost.Step);
+            loop.EndFrame(null);
+        }
+
+        if (!menu.IsShown)
+        {
+            return new ReplayOutcome(0, 0, 0, 0, "the menu never came up");
+        }
+
+        var crossings = 0;
+        var deaths = 0;
+        var started = false;
+        var restored = true;
+        Action<int> onScore = _ => crossings++;
+        Action onDeath = () => deaths++;
+        Action onShowing = () =>
+        {
+            started = true;
+            restored = world.Random is GameRandom random && random.RestoreState(replay.RandomState);
+        };
+        ScoreSystem.OnUpdateScore += onScore;
+        BallMovement.OnDeath += onDeath;
+        Screen_Game.Showing += onShowing;
+        try
+        {
+            MainThread.Post(menu.OnClick_PlayGame);
+            var next = 0;
+            var dt = HeadlessHost.Step;
+            var pointer = Vector2.Zero;
+            var held = false;
+            var acceleration = Vector3.Zero;
+            for (var step = 0; step < replay.StepCount; step++)
+            {
+                var input = loop.BeginFrame();
+                for (; next < records.Count && records[next].Step == step; next++)
+                {
+                    var r = records[next];
+                    switch (r.Tag)
+                    {
+                        case ReplayTag.Delta:
+                            dt = r.Vector.X;
+                            break;
+                        case ReplayTag.PointerAt:
+                            pointer = new Vector2(r.Vector.X, r.Vector.Y);
+                            break;
+                        case ReplayTag.Acceleration:
+                            acceleration = r.Vector;
+                            break;
+                        case ReplayTag.Presses:
+                            held = Apply(input, (ReplayPresses)r.Value);
+                            break;
+                        case ReplayTag.Keys:
+                            ApplyKeys(input, r.Value);
+                            break;
+                        case ReplayTag.Touches when r.Timing == 1:
+                            input.AddTouch(r.Touch);
+                            break;
+                        case ReplayTag.AdReady or ReplayTag.AdAnswer:
+                            ads.Take(r);
+                            break;
+                        default:
+                            break;
+                    }
+                }
+
+                input.PointerPosition = pointer;
+                input.PointerHeld = held;
+                input.Acceleration = acceleration;
+                loop.Step(dt);
+                loop.EndFrame(null);
+                ads.EndStep();
+                if (step == 0 && !started)
+                {
+                    return new ReplayOutcome(0, 0, 0, 1, "the run did not start from the menu");
+                }
+
+                if (!restored)
+                {
+                    return new ReplayOutcome(0, 0, 0, 1, "the random source's state does not hold");
+                }
+            }
+
+            return new ReplayOutcome(scene.Score.Score, crossings, deaths, replay.StepCount);
+        }
+        finally
+        {
+            ScoreSystem.OnUpdateScore -= onScore;
+            BallMovement.OnDeath -= onDeath;
+            Screen_Game.Showing -= onShowing;
+        }
+    }
+
+    private static bool Apply(InputSnapshot input, ReplayPresses flags)
+    {
+        input.PointerDown = (flags & ReplayPresses.PointerDown) != 0;
+        input.PointerUp = (flags & ReplayPresses.PointerUp) != 0;
+        input.BackKeyDown = (flags & ReplayPresses.BackKey) != 0;
+        input.PointerMoved = (flags & ReplayPresses.PointerMoved) != 0;
+        input.ShiftHeld = (flags & ReplayPresses.ShiftHeld) != 0; // stays until the next record, as the snapshot keeps it
+        input.FocusLost = (flags & ReplayPresses.FocusLost) != 0;
+        return (flags & ReplayPresses.PointerHeld) != 0;
+    }
+
+    private static void ApplyKeys(InputSnapshot input, uint keys)
+    {
+        for (var k = 1; k < 32; k++)
+        {
+            if ((keys & (1u << k)) != 0)
+            {
+                input.SetKeyDown((Key)k);
+            }
+        }
+    }
+}

@@ -1,0 +1,161 @@
+using System.Text;
+using Tovio.Engine.Core;
+
+namespace Tovio.Game.Replay;
+
+/// <summary>
+/// One run, as much as the simulation needs to repeat it: where it starts (the character, the
+/// map, the stored counts it plays with, the random source's state) and the steps' inputs and
+/// outside answers (<see cref="Steps"/>, the records of <see cref="ReplayTag"/>), with what the
+/// run scored, so a re-simulation can tell whether it came out the same.
+/// </summary>
+public sealed class RunReplay
+{
+    public string GameVersion { get; init; } = ReplayFormat.GameVersion;
+
+    /// <summary>The session's seed (for the log; the state below is what the run draws from).</summary>
+    public int Seed { get; init; }
+
+    public int Character { get; init; }
+
+    public int Map { get; init; }
+
+    public int Gems { get; init; }
+
+    public int Shields { get; init; }
+
+    public int TimeOrbs { get; init; }
+
+    public bool FirstGame { get; init; }
+
+    /// <summary>The random source's state as the run's field was about to be drawn (<see cref="GameRandom.StateLength"/> numbers).</summary>
+    public int[] RandomState { get; init; } = new int[GameRandom.StateLength];
+
+    public int Score { get; init; }
+
+    public int Crossings { get; init; }
+
+    public int Deaths { get; init; }
+
+    public int StepCount { get; init; }
+
+    public byte[] Steps { get; init; } = [];
+
+    /// <summary>The file's bytes.</summary>
+    public byte[] Encode()
+    {
+        var body = new ReplayBuffer(Steps.Length + 512);
+        var version = Encoding.UTF8.GetBytes(GameVersion);
+        body.Varint((uint)version.Length);
+        body.Bytes(version);
+        body.Zigzag(Seed);
+        body.Zigzag(Character);
+        body.Zigzag(Map);
+        body.Zigzag(Gems);
+        body.Zigzag(Shields);
+        body.Zigzag(TimeOrbs);
+        body.Byte(FirstGame ? (byte)1 : (byte)0);
+        foreach (var v in RandomState)
+        {
+            body.Zigzag(v);
+        }
+
+        body.Zigzag(Score);
+        body.Zigzag(Crossings);
+        body.Zigzag(Deaths);
+        body.Varint((uint)StepCount);
+        body.Varint((uint)Steps.Length);
+        body.Bytes(Steps);
+
+        var file = new ReplayBuffer(body.Length + ReplayFormat.HeaderBytes);
+        file.Bytes(ReplayFormat.Magic);
+        file.Byte(ReplayFormat.Version);
+        file.Word((uint)body.Length);
+        file.Word(ReplayFormat.Crc32(body.Written));
+        file.Bytes(body.Written);
+        return file.Written.ToArray();
+    }
+
+    /// <summary>Reads a file's bytes; every count is checked against what is left before it is used.</summary>
+    public static (RunReplay? Replay, ReplayReadStatus Status, string Problem) Decode(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length > ReplayFormat.MaxFileBytes)
+        {
+            return (null, ReplayReadStatus.TooLarge, $"larger than {ReplayFormat.MaxFileBytes} bytes");
+        }
+
+        if (bytes.Length < ReplayFormat.HeaderBytes || !bytes[..4].SequenceEqual(ReplayFormat.Magic))
+        {
+            return Damaged(bytes.Length == 0 ? "empty" : "not a replay file");
+        }
+
+        if (bytes[4] != ReplayFormat.Version)
+        {
+            return (null, ReplayReadStatus.OtherVersion, $"replay format {bytes[4]}, this game reads {ReplayFormat.Version}");
+        }
+
+        var head = new ReplayReader(bytes[5..ReplayFormat.HeaderBytes]);
+        head.Word(out var length);
+        head.Word(out var crc);
+        if (length != bytes.Length - ReplayFormat.HeaderBytes)
+        {
+            return Damaged($"says {length} bytes follow, {bytes.Length - ReplayFormat.HeaderBytes} do");
+        }
+
+        var body = bytes[ReplayFormat.HeaderBytes..];
+        if (ReplayFormat.Crc32(body) != crc)
+        {
+            return Damaged("checksum does not match");
+        }
+
+        var r = new ReplayReader(body);
+        if (!r.Varint(out var versionLength) || versionLength > ReplayFormat.MaxText || !r.Span((int)versionLength, out var versionBytes))
+        {
+            return Damaged("bad game version");
+        }
+
+        var version = Encoding.UTF8.GetString(versionBytes);
+        if (version != ReplayFormat.GameVersion)
+        {
+            return (null, ReplayReadStatus.OtherVersion, $"made by game version {version}, this is {ReplayFormat.GameVersion}");
+        }
+
+        var state = new int[GameRandom.StateLength];
+        var ok = r.Zigzag(out var seed) & r.Zigzag(out var character) & r.Zigzag(out var map) & r.Zigzag(out var gems)
+            & r.Zigzag(out var shields) & r.Zigzag(out var orbs) & r.Byte(out var first);
+        for (var i = 0; i < state.Length && ok; i++)
+        {
+            ok = r.Zigzag(out state[i]);
+        }
+
+        ok &= r.Zigzag(out var score) & r.Zigzag(out var crossings) & r.Zigzag(out var deaths)
+            & r.Varint(out var steps) & r.Varint(out var stepBytes);
+        if (!ok || first > 1 || steps > ReplayFormat.MaxSteps || stepBytes != r.Left)
+        {
+            return Damaged("bad header");
+        }
+
+        r.Span((int)stepBytes, out var records);
+        var replay = new RunReplay
+        {
+            GameVersion = version,
+            Seed = seed,
+            Character = character,
+            Map = map,
+            Gems = gems,
+            Shields = shields,
+            TimeOrbs = orbs,
+            FirstGame = first == 1,
+            RandomState = state,
+            Score = score,
+            Crossings = crossings,
+            Deaths = deaths,
+            StepCount = (int)steps,
+            Steps = records.ToArray(),
+        };
+        var problem = ReplaySteps.Read(replay, out _);
+        return problem is null ? (replay, ReplayReadStatus.Read, string.Empty) : Damaged(problem);
+    }
+
+    private static (RunReplay?, ReplayReadStatus, string) Damaged(string problem) => (null, ReplayReadStatus.Damaged, problem);
+}
