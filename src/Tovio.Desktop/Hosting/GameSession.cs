@@ -4,6 +4,7 @@ using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
 using Tovio.Game;
 using Tovio.Game.GameServices;
+using Tovio.Game.Replay;
 
 namespace Tovio.Desktop.Hosting;
 
@@ -21,6 +22,8 @@ internal sealed class GameSession
         Counters = new SessionCounters(sampleCapacity);
         Loop = new FrameLoop(world) { BeforeStep = app.PrepareInput, AfterStep = Count };
     }
+
+    private ReplayStore? _replays;
 
     public World World { get; }
 
@@ -40,7 +43,12 @@ internal sealed class GameSession
         World.Current = world;
         var app = TovioApp.Create(world, new GameOptions { Seed = options.RunSeed, Autoplay = options.Autoplay });
         GalleryStage.Install(world);
-        return new GameSession(world, app, sampleCapacity);
+        var session = new GameSession(world, app, sampleCapacity);
+
+        // Every run's replay goes to replays/ in the data directory, written off the main thread.
+        session._replays = new ReplayStore(Path.Combine(DataPaths.FromEnvironment(options.DataDir).DataDirectory, "replays"));
+        app.Replays.Finished = session._replays.Keep;
+        return session;
     }
 
     /// <summary>The game's own quit (the quit dialog) or a signal ends a host's loop like a closed window.</summary>
@@ -93,6 +101,7 @@ internal sealed class GameSession
         }
 
         Counters.Exceptions = World.ExceptionCount;
+        _replays?.Drain(TimeSpan.FromSeconds(5));
     }
 
     public RunReport Report(string mode, int seed, FrameSamples? frameMillis = null, FrameSamples? intervalMillis = null, FrameSamples? hostBytes = null) =>

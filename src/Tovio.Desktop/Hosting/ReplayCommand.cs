@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tovio.Engine.Audio;
+using Tovio.Engine.Localisation;
 using Tovio.Engine.Logging;
 using Tovio.Engine.Storage;
 using Tovio.Game;
@@ -20,6 +21,7 @@ internal static class ReplayCommand
     {
         Log.ClearSinks();
         AudioOut.Device = new SilentAudioDevice();
+        Localization.SystemLocale = Localization.LocaleFromEnvironment(Environment.GetEnvironmentVariable);
 
         // One byte over the cap tells a file that is too large from one that just fits.
         var read = BoundedFile.Read(path, ReplayFormat.MaxFileBytes + 1L);

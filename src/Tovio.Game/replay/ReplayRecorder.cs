@@ -44,6 +44,10 @@ public sealed class ReplayRecorder
     private int _deaths;
     private int _character, _map, _gems, _shields, _orbs;
     private bool _firstGame;
+    private bool _titleUp;
+    private bool _clockwise;
+    private float _angle, _radius;
+    private Quaternion _facing;
 
     public ReplayRecorder(World world, SceneRefs scene, int seed)
     {
@@ -104,6 +108,9 @@ public sealed class ReplayRecorder
         _shields = CORE.Total_Shield;
         _orbs = CORE.Total_TimeOrb;
         _firstGame = CORE.IsFirstGame;
+        _titleUp = _scene.TitleScreen.GameObject.ActiveInHierarchy;
+        var ball = _scene.Ball;
+        (_clockwise, _angle, _radius, _facing) = (ball._move_Clockwise, ball._angle, ball.Radius, ball.Transform.Rotation);
         _steps.Clear();
         _recording = true;
         _inStep = true;

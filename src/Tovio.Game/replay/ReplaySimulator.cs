@@ -95,6 +95,17 @@ public static class ReplaySimulator
         Action onShowing = () =>
         {
             started = true;
+            if (!replay.TitleUp)
+            {
+                scene.TitleScreen.GameObject.SetActive(false);
+            }
+
+            var ball = scene.Ball;
+            ball._move_Clockwise = replay.HeroClockwise;
+            ball._angle = replay.HeroAngle;
+            ball.Radius = replay.HeroRadius;
+            var f = replay.HeroFacing;
+            ball.Transform.Rotation = new Quaternion(f[0], f[1], f[2], f[3]);
             restored = world.Random is GameRandom random && random.RestoreState(replay.RandomState);
         };
         ScoreSystem.OnUpdateScore += onScore;

@@ -28,6 +28,25 @@ public sealed class RunReplay
 
     public bool FirstGame { get; init; }
 
+    /// <summary>
+    /// Whether the title (its hero blinking, which draws from the random source) was still up as
+    /// the run began: up when the run came from the menu, gone when it came from the game-over
+    /// screen's restart. A re-simulation starts from the menu and takes the title away for the other.
+    /// </summary>
+    public bool TitleUp { get; init; } = true;
+
+    /// <summary>
+    /// What the hero keeps from the run before (a restart does not reset it): the direction it
+    /// travels, its angle and radius, and the way it faces (x, y, z, w).
+    /// </summary>
+    public bool HeroClockwise { get; init; }
+
+    public float HeroAngle { get; init; }
+
+    public float HeroRadius { get; init; }
+
+    public float[] HeroFacing { get; init; } = [0, 0, 0, 1];
+
     /// <summary>The random source's state as the run's field was about to be drawn (<see cref="GameRandom.StateLength"/> numbers).</summary>
     public int[] RandomState { get; init; } = new int[GameRandom.StateLength];
 
@@ -55,6 +74,14 @@ public sealed class RunReplay
         body.Zigzag(Shields);
         body.Zigzag(TimeOrbs);
         body.Byte(FirstGame ? (byte)1 : (byte)0);
+        body.Byte(TitleUp ? (byte)1 : (byte)0);
+        body.Byte(HeroClockwise ? (byte)1 : (byte)0);
+        body.Bits(HeroAngle);
+        body.Bits(HeroRadius);
+        foreach (var f in HeroFacing)
+        {
+            body.Bits(f);
+        }
         foreach (var v in RandomState)
         {
             body.Zigzag(v);
@@ -122,7 +149,14 @@ public sealed class RunReplay
 
         var state = new int[GameRandom.StateLength];
         var ok = r.Zigzag(out var seed) & r.Zigzag(out var character) & r.Zigzag(out var map) & r.Zigzag(out var gems)
-            & r.Zigzag(out var shields) & r.Zigzag(out var orbs) & r.Byte(out var first);
+            & r.Zigzag(out var shields) & r.Zigzag(out var orbs) & r.Byte(out var first) & r.Byte(out var title)
+            & r.Byte(out var clockwise) & r.Bits(out var angle) & r.Bits(out var radius);
+        var facing = new float[4];
+        for (var i = 0; i < facing.Length && ok; i++)
+        {
+            ok = r.Bits(out facing[i]);
+        }
+
         for (var i = 0; i < state.Length && ok; i++)
         {
             ok = r.Zigzag(out state[i]);
@@ -130,7 +164,7 @@ public sealed class RunReplay
 
         ok &= r.Zigzag(out var score) & r.Zigzag(out var crossings) & r.Zigzag(out var deaths)
             & r.Varint(out var steps) & r.Varint(out var stepBytes);
-        if (!ok || first > 1 || steps > ReplayFormat.MaxSteps || stepBytes != r.Left)
+        if (!ok || first > 1 || title > 1 || clockwise > 1 || !float.IsFinite(angle) || !float.IsFinite(radius) || !Array.TrueForAll(facing, float.IsFinite) || steps > ReplayFormat.MaxSteps || stepBytes != r.Left)
         {
             return Damaged("bad header");
         }
