@@ -74,6 +74,10 @@ public sealed class GameRandom : Random
     }
 
     /// <summary>Puts back a state <see cref="SaveState"/> gave; false (and nothing changed) for one it cannot have given.</summary>
+    /// <summary>Whether the source stands where <paramref name="state"/> (as <see cref="SaveState"/> writes it) says.</summary>
+    public bool StateEquals(ReadOnlySpan<int> state) =>
+        state.Length == StateLength && state[TableLength] == _next && state[TableLength + 1] == _nextP && state[..TableLength].SequenceEqual(_table);
+
     public bool RestoreState(ReadOnlySpan<int> state)
     {
         if (state.Length != StateLength || state[TableLength] is < 0 or >= TableLength || state[TableLength + 1] is < 0 or >= TableLength)
@@ -134,8 +138,11 @@ public sealed class GameRandom : Random
 
     protected override double Sample() => InternalSample() * (1.0 / int.MaxValue);
 
+    public static Action? DebugDrawn;
+
     private int InternalSample()
     {
+        DebugDrawn?.Invoke();
         var next = _next + 1;
         if (next >= TableLength)
         {

@@ -12,7 +12,10 @@ public static class ReplayFormat
 {
     public static ReadOnlySpan<byte> Magic => "TVRP"u8;
 
-    public const byte Version = 1;
+    public const byte Version = 2;
+
+    /// <summary>At most this many heroes on screen at a run's start.</summary>
+    public const int MaxHeroes = 64;
 
     /// <summary>Bytes before the body: magic, version, length, checksum.</summary>
     public const int HeaderBytes = 4 + 1 + 4 + 4;

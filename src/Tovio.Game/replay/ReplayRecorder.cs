@@ -1,6 +1,9 @@
 using System.Numerics;
 using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
 using Tovio.Engine.Input;
+using Tovio.Game.Content;
+using Tovio.Game.GameServices;
 using Tovio.Game.Playfield;
 using Tovio.Game.RunScreens;
 using Tovio.Game.Scene;
@@ -27,10 +30,17 @@ public sealed class ReplayRecorder
     private readonly int _seed;
     private readonly ReplayBuffer _steps = new();
     private readonly int[] _state = new int[GameRandom.StateLength];
+    private readonly int[] _settled = new int[GameRandom.StateLength];
+    private readonly List<Character> _heroes = [];
+    private readonly List<double> _eyeMoves = [];
+    private readonly List<ParticleEmitter> _emitters = [];
+    private readonly List<float> _debts = [];
+    private Vector3 _heroAt;
     private readonly Action _onShowing;
     private readonly Action<int> _onScore;
     private readonly Action _onDeath;
     private readonly Action _onFrameEnded;
+    private readonly Action<ARCHIEVEMENT> _onPaying;
 
     private bool _recording;
     private bool _inStep;
@@ -43,6 +53,8 @@ public sealed class ReplayRecorder
     private int _crossings;
     private int _deaths;
     private int _character, _map, _gems, _shields, _orbs;
+    private int _colours, _coloursLeft;
+    private HeroLeftovers _leftovers;
     private bool _firstGame;
     private bool _titleUp;
     private bool _clockwise;
@@ -58,6 +70,7 @@ public sealed class ReplayRecorder
         _seed = seed;
         _onShowing = BeginRun;
         _onScore = _ => _crossings++;
+        _onPaying = Paid;
         _onDeath = () => _deaths++;
         _onFrameEnded = EndStep;
     }
@@ -75,6 +88,7 @@ public sealed class ReplayRecorder
     {
         Screen_Game.Showing += _onShowing;
         ScoreSystem.OnUpdateScore += _onScore;
+        ArchievementManager.Paying += _onPaying;
         BallMovement.OnDeath += _onDeath;
         _world.FrameEnded += _onFrameEnded;
     }
@@ -83,6 +97,7 @@ public sealed class ReplayRecorder
     {
         Screen_Game.Showing -= _onShowing;
         ScoreSystem.OnUpdateScore -= _onScore;
+        ArchievementManager.Paying -= _onPaying;
         BallMovement.OnDeath -= _onDeath;
         _world.FrameEnded -= _onFrameEnded;
         _recording = false;
@@ -102,12 +117,17 @@ public sealed class ReplayRecorder
         }
 
         random.SaveState(_state);
+        ReplayTrace.Before("rec", 0);
         _character = (int)CORE.Current_Selected_Character;
         _map = (int)CORE.SelectedMap;
         _gems = CORE.Total_GEMS;
         _shields = CORE.Total_Shield;
         _orbs = CORE.Total_TimeOrb;
         _firstGame = CORE.IsFirstGame;
+        var rings = _scene.Rings;
+        _colours = rings.Current_ColorData is { } set ? rings.Color_Data.IndexOf(set) : -1;
+        _coloursLeft = rings.ScoreLeftToChangeColor;
+        _leftovers = HeroLeftovers.Of(_scene.Ball);
         _titleUp = _scene.TitleScreen.GameObject.ActiveInHierarchy;
         var ball = _scene.Ball;
         (_clockwise, _angle, _radius, _facing) = (ball._move_Clockwise, ball._angle, ball.Radius, ball.Transform.Rotation);
@@ -211,6 +231,16 @@ public sealed class ReplayRecorder
         }
     }
 
+    /// <summary>An achievement's gems are paid: the services' answer the run depended on.</summary>
+    private void Paid(ARCHIEVEMENT type)
+    {
+        if (_recording)
+        {
+            Record(ReplayTag.Payment);
+            _steps.Varint((uint)type);
+        }
+    }
+
     /// <summary>The advertisement service said whether a video is ready.</summary>
     internal void AdReady(bool ready)
     {
@@ -250,12 +280,52 @@ public sealed class ReplayRecorder
             _steps.Bits(dt);
         }
 
+        if (_step == 0)
+        {
+            Settle();
+        }
+
+        ReplayTrace.Step("rec", _step, _world, _scene);
         _step++;
+        ReplayTrace.Before("rec", _step);
         _inStep = false;
         var current = _scene.Screens.CurrentScreen?.ScreenType;
         if (current is SCREEN_TYPE.GAMEOVER or SCREEN_TYPE.MENU || _step >= ReplayFormat.MaxSteps)
         {
             Finish();
+        }
+    }
+
+    /// <summary>
+    /// The end of the run's first step: what a run started from the menu and one started from the
+    /// game over left behind differently is written down and lined up (the heroes' next eye moves,
+    /// each started afresh in the order the heroes were made, as a replay starts them).
+    /// </summary>
+    private void Settle()
+    {
+        if (_world.Random is GameRandom random)
+        {
+            random.SaveState(_settled);
+        }
+
+        _heroAt = _scene.Ball.Transform.Position;
+        Character.EyesMoving(_world, _heroes);
+        _eyeMoves.Clear();
+        foreach (var h in _heroes)
+        {
+            _eyeMoves.Add(h.NextEyeMove);
+        }
+
+        for (var i = 0; i < _heroes.Count; i++)
+        {
+            _heroes[i].MoveEyesIn(_eyeMoves[i]);
+        }
+
+        ReplaySimulator.PlayingEmitters(_world, _emitters);
+        _debts.Clear();
+        foreach (var e in _emitters)
+        {
+            _debts.Add(e.EmitDebt);
         }
     }
 
@@ -271,7 +341,19 @@ public sealed class ReplayRecorder
             Shields = _shields,
             TimeOrbs = _orbs,
             FirstGame = _firstGame,
+            TitleUp = _titleUp,
+            HeroClockwise = _clockwise,
+            HeroAngle = _angle,
+            HeroRadius = _radius,
+            HeroFacing = [_facing.X, _facing.Y, _facing.Z, _facing.W],
             RandomState = (int[])_state.Clone(),
+            SettledRandomState = (int[])_settled.Clone(),
+            HeroPosition = [_heroAt.X, _heroAt.Y, _heroAt.Z],
+            EyeMoves = [.. _eyeMoves],
+            EmitDebts = [.. _debts],
+            RingColours = _colours,
+            RingColoursLeft = _coloursLeft,
+            Leftovers = _leftovers,
             Score = _scene.Score.Score,
             Crossings = _crossings,
             Deaths = _deaths,

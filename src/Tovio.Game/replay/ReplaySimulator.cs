@@ -1,10 +1,12 @@
 using System.Numerics;
 using Tovio.Engine.Core;
+using Tovio.Engine.Drawing;
 using Tovio.Engine.Hosting;
 using Tovio.Engine.Input;
 using Tovio.Engine.Platform;
 using Tovio.Engine.Storage;
 using Tovio.Game.Content;
+using Tovio.Game.GameServices;
 using Tovio.Game.Playfield;
 using Tovio.Game.RunScreens;
 using Tovio.Game.Scene;
@@ -104,9 +106,17 @@ public static class ReplaySimulator
             ball._move_Clockwise = replay.HeroClockwise;
             ball._angle = replay.HeroAngle;
             ball.Radius = replay.HeroRadius;
+            replay.Leftovers.ApplyTo(ball);
+            var rings = scene.Rings;
+            rings.ScoreLeftToChangeColor = replay.RingColoursLeft;
+            if (replay.RingColours >= 0 && replay.RingColours < rings.Color_Data.Count)
+            {
+                rings.Current_ColorData = rings.Color_Data[replay.RingColours];
+            }
             var f = replay.HeroFacing;
             ball.Transform.Rotation = new Quaternion(f[0], f[1], f[2], f[3]);
             restored = world.Random is GameRandom random && random.RestoreState(replay.RandomState);
+            ReplayTrace.Before("sim", 0);
         };
         ScoreSystem.OnUpdateScore += onScore;
         BallMovement.OnDeath += onDeath;
@@ -145,6 +155,10 @@ public static class ReplaySimulator
                         case ReplayTag.Touches when r.Timing == 1:
                             input.AddTouch(r.Touch);
                             break;
+                        case ReplayTag.Payment:
+                            var paid = (ARCHIEVEMENT)r.Value;
+                            MainThread.Post(() => ArchievementManager.instance?.PayReplayed(paid));
+                            break;
                         case ReplayTag.AdReady or ReplayTag.AdAnswer:
                             ads.Take(r);
                             break;
@@ -156,12 +170,22 @@ public static class ReplaySimulator
                 input.PointerPosition = pointer;
                 input.PointerHeld = held;
                 input.Acceleration = acceleration;
+                if (step > 0)
+                {
+                    ReplayTrace.Before("sim", step);
+                }
                 loop.Step(dt);
+                ReplayTrace.Step("sim", step, world, scene);
                 loop.EndFrame(null);
                 ads.EndStep();
                 if (step == 0 && !started)
                 {
                     return new ReplayOutcome(0, 0, 0, 1, "the run did not start from the menu");
+                }
+
+                if (step == 0 && Settle(world, scene, replay) is { } unsettled)
+                {
+                    return new ReplayOutcome(0, 0, 0, 1, unsettled);
                 }
 
                 if (!restored)
@@ -178,6 +202,71 @@ public static class ReplaySimulator
             BallMovement.OnDeath -= onDeath;
             Screen_Game.Showing -= onShowing;
         }
+    }
+
+    /// <summary>Draws a run's first step may take after the field's own, however it was started.</summary>
+    private const int SettleDraws = 4096;
+
+    /// <summary>Lines the first step's end up with the replay's (see the recorder's), or says why it cannot be.</summary>
+    private static string? Settle(World world, SceneRefs scene, RunReplay replay)
+    {
+        if (world.Random is not GameRandom random)
+        {
+            return "the random source's state does not hold";
+        }
+
+        // The settled state must lie a few draws on from the run's start: a replay cannot choose its draws.
+        var probe = new GameRandom(0);
+        if (!probe.RestoreState(replay.RandomState))
+        {
+            return "the random source's state does not hold";
+        }
+
+        var reached = false;
+        for (var i = 0; i <= SettleDraws && !(reached = probe.StateEquals(replay.SettledRandomState)); i++)
+        {
+            probe.Next();
+        }
+
+        if (!reached || !random.RestoreState(replay.SettledRandomState))
+        {
+            return "the first step's draws do not follow from the run's start";
+        }
+
+        var p = replay.HeroPosition;
+        scene.Ball.Transform.Position = new Vector3(p[0], p[1], p[2]);
+        var heroes = new List<Character>();
+        Character.EyesMoving(world, heroes);
+        if (heroes.Count != replay.EyeMoves.Length)
+        {
+            return $"the run starts with {replay.EyeMoves.Length} heroes on screen, this game with {heroes.Count}";
+        }
+
+        for (var i = 0; i < heroes.Count; i++)
+        {
+            heroes[i].MoveEyesIn(replay.EyeMoves[i]);
+        }
+
+        var emitters = new List<ParticleEmitter>();
+        PlayingEmitters(world, emitters);
+        if (emitters.Count != replay.EmitDebts.Length)
+        {
+            return $"the run starts with {replay.EmitDebts.Length} particle emitters playing, this game with {emitters.Count}";
+        }
+
+        for (var i = 0; i < emitters.Count; i++)
+        {
+            emitters[i].EmitDebt = replay.EmitDebts[i];
+        }
+
+        return null;
+    }
+
+    /// <summary>The particle emitters that emit on their own clock (playing now or later), in the order they were made.</summary>
+    internal static void PlayingEmitters(World world, List<ParticleEmitter> into)
+    {
+        world.FindAll(into);
+        into.RemoveAll(static e => e.EmissionRate <= 0);
     }
 
     private static bool Apply(InputSnapshot input, ReplayPresses flags)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovio.Engine.Input;
+using Tovio.Game.GameServices;
 
 namespace Tovio.Game.Replay;
 
@@ -61,6 +62,10 @@ public static class ReplaySteps
                 case ReplayTag.AdAnswer:
                     ok = r.Byte(out var outcome) & r.Byte(out var timing) && outcome <= 1 && timing <= 2;
                     records.Add(new ReplayRecord(at, tag, outcome, default, Timing: timing));
+                    break;
+                case ReplayTag.Payment:
+                    ok = r.Varint(out var paid) && Enum.IsDefined((ARCHIEVEMENT)paid);
+                    records.Add(new ReplayRecord(at, tag, paid, default));
                     break;
                 case ReplayTag.Touches:
                     ok = r.Byte(out var count) && count <= MaxTouches;

@@ -30,6 +30,9 @@ public enum ReplayTag : byte
 
     /// <summary>A rewarded video's end: the outcome byte (<see cref="ReplayAdOutcome"/>) and when it came (<see cref="ReplayAdTiming"/>).</summary>
     AdAnswer = 8,
+
+    /// <summary>An achievement's gems were paid (the services answered); the value is the achievement.</summary>
+    Payment = 9,
 }
 
 /// <summary>The bits of a <see cref="ReplayTag.Presses"/> record.</summary>

@@ -50,6 +50,27 @@ public sealed class RunReplay
     /// <summary>The random source's state as the run's field was about to be drawn (<see cref="GameRandom.StateLength"/> numbers).</summary>
     public int[] RandomState { get; init; } = new int[GameRandom.StateLength];
 
+    /// <summary>The random source's state at the end of the run's first step (a few draws after <see cref="RandomState"/>, however the run was started).</summary>
+    public int[] SettledRandomState { get; init; } = new int[GameRandom.StateLength];
+
+    /// <summary>Where the hero stood at the end of the run's first step (x, y, z).</summary>
+    public float[] HeroPosition { get; init; } = [0, 0, 0];
+
+    /// <summary>Seconds until each hero on screen moved its eyes next, at the end of the first step, in the order the heroes were made.</summary>
+    public double[] EyeMoves { get; init; } = [];
+
+    /// <summary>What each playing particle emitter owed its rate at the end of the first step, in the order they were made.</summary>
+    public float[] EmitDebts { get; init; } = [];
+
+    /// <summary>The field's colour set when the run started (its place in the map's sets; -1 for the first run's own).</summary>
+    public int RingColours { get; init; } = -1;
+
+    /// <summary>Crossings left before the field's colours change, when the run started.</summary>
+    public int RingColoursLeft { get; init; }
+
+    /// <summary>What the hero carried over from the run before, when the run started.</summary>
+    public HeroLeftovers Leftovers { get; init; }
+
     public int Score { get; init; }
 
     public int Crossings { get; init; }
@@ -85,6 +106,41 @@ public sealed class RunReplay
         foreach (var v in RandomState)
         {
             body.Zigzag(v);
+        }
+
+        foreach (var v in SettledRandomState)
+        {
+            body.Zigzag(v);
+        }
+
+        foreach (var f in HeroPosition)
+        {
+            body.Bits(f);
+        }
+
+        body.Varint((uint)EyeMoves.Length);
+        foreach (var d in EyeMoves)
+        {
+            var bits = BitConverter.DoubleToUInt64Bits(d);
+            body.Word((uint)bits);
+            body.Word((uint)(bits >> 32));
+        }
+
+        var l = Leftovers;
+        body.Zigzag(l.EnemyCount);
+        body.Zigzag(l.CurrentCircle);
+        body.Byte((byte)l.Switches);
+        body.Bits(l.RotateSpeed);
+        body.Bits(l.SavedSpeed);
+        body.Bits(l.TimeOrbLeft);
+        body.Bits(l.BoosterLeft);
+        body.Bits(l.LivePlay);
+        body.Zigzag(RingColours);
+        body.Zigzag(RingColoursLeft);
+        body.Varint((uint)EmitDebts.Length);
+        foreach (var f in EmitDebts)
+        {
+            body.Bits(f);
         }
 
         body.Zigzag(Score);
@@ -162,9 +218,50 @@ public sealed class RunReplay
             ok = r.Zigzag(out state[i]);
         }
 
+        var settled = new int[GameRandom.StateLength];
+        for (var i = 0; i < settled.Length && ok; i++)
+        {
+            ok = r.Zigzag(out settled[i]);
+        }
+
+        var position = new float[3];
+        for (var i = 0; i < position.Length && ok; i++)
+        {
+            ok = r.Bits(out position[i]);
+        }
+
+        uint eyeCount = 0;
+        ok = ok && r.Varint(out eyeCount) && eyeCount <= ReplayFormat.MaxHeroes;
+        var eyes = new double[ok ? (int)eyeCount : 0];
+        for (var i = 0; i < eyes.Length && ok; i++)
+        {
+            ok = r.Word(out var lo) & r.Word(out var hi);
+            eyes[i] = BitConverter.UInt64BitsToDouble(((ulong)hi << 32) | lo);
+            ok &= double.IsFinite(eyes[i]) && eyes[i] >= 0;
+        }
+
+        var enemyCount = 0;
+        var currentCircle = 0;
+        byte heroFlags = 0;
+        float rotate = 0, saved = 0, orbLeft = 0, boosterLeft = 0, livePlay = 0;
+        ok = ok && r.Zigzag(out enemyCount) && r.Zigzag(out currentCircle) && r.Byte(out heroFlags)
+            && r.Bits(out rotate) && r.Bits(out saved) && r.Bits(out orbLeft) && r.Bits(out boosterLeft) && r.Bits(out livePlay);
+        var leftovers = new HeroLeftovers(enemyCount, currentCircle, (HeroSwitches)heroFlags, rotate, saved, orbLeft, boosterLeft, livePlay);
+        ok = ok && leftovers.Plausible;
+        var colours = 0;
+        var coloursLeft = 0;
+        ok = ok && r.Zigzag(out colours) && r.Zigzag(out coloursLeft) && colours >= -1 && colours < 64;
+        uint debtCount = 0;
+        ok = ok && r.Varint(out debtCount) && debtCount <= ReplayFormat.MaxHeroes;
+        var debts = new float[ok ? (int)debtCount : 0];
+        for (var i = 0; i < debts.Length && ok; i++)
+        {
+            ok = r.Bits(out debts[i]) && float.IsFinite(debts[i]) && debts[i] is >= 0 and < 1;
+        }
+
         ok &= r.Zigzag(out var score) & r.Zigzag(out var crossings) & r.Zigzag(out var deaths)
             & r.Varint(out var steps) & r.Varint(out var stepBytes);
-        if (!ok || first > 1 || title > 1 || clockwise > 1 || !float.IsFinite(angle) || !float.IsFinite(radius) || !Array.TrueForAll(facing, float.IsFinite) || steps > ReplayFormat.MaxSteps || stepBytes != r.Left)
+        if (!ok || first > 1 || title > 1 || clockwise > 1 || !float.IsFinite(angle) || !float.IsFinite(radius) || !Array.TrueForAll(facing, float.IsFinite) || !Array.TrueForAll(position, float.IsFinite) || steps > ReplayFormat.MaxSteps || stepBytes != r.Left)
         {
             return Damaged("bad header");
         }
@@ -180,7 +277,19 @@ public sealed class RunReplay
             Shields = shields,
             TimeOrbs = orbs,
             FirstGame = first == 1,
+            TitleUp = title == 1,
+            HeroClockwise = clockwise == 1,
+            HeroAngle = angle,
+            HeroRadius = radius,
+            HeroFacing = facing,
             RandomState = state,
+            SettledRandomState = settled,
+            HeroPosition = position,
+            EyeMoves = eyes,
+            EmitDebts = debts,
+            RingColours = colours,
+            Leftovers = leftovers,
+            RingColoursLeft = coloursLeft,
             Score = score,
             Crossings = crossings,
             Deaths = deaths,
