@@ -25,7 +25,12 @@ internal sealed partial class WindowRunner
         var bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         // A screenshot run steps fixed sixtieths, as a headless run does, so a seed and a time
         // show the same moment on every machine.
-        var dt = _first || Repeatable ? HeadlessHost.Step : (float)Math.Clamp(frameStart - _last, 0, 0.1);
+        var dt = _clock.Next(frameStart);
+        if (_first || Repeatable)
+        {
+            dt = HeadlessHost.Step;
+        }
+
         if (!_first)
         {
             _intervalMillis.Add((frameStart - _last) * 1000);

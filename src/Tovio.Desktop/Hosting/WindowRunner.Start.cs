@@ -164,6 +164,7 @@ internal sealed partial class WindowRunner
             early.Toast.InPlay = () => ui.PlayfieldTakesTaps?.Invoke() ?? false;
             var window = new WindowRunner(options, quit, early.Pictures, early.Audio, early.Toast, early.Ads, early.Services, early.Renderer, session) { _ringShader = ringShader, _icon = early.Icon, _firstFrame = early.FirstFrame };
             window._loopStart = window._last = Raylib.GetTime();
+            window._clock.Restart(window._loopStart);
             return window;
         }
         catch

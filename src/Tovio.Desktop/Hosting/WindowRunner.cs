@@ -57,6 +57,7 @@ internal sealed partial class WindowRunner : IDisposable
     private readonly double _targetInterval;
     private double _loopStart;
     private double _last;
+    private readonly FrameClock _clock = new();
     private bool _first = true;
     private bool _firstShown;
     private System.Numerics.Vector2 _lastPointer;
