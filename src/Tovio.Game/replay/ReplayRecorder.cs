@@ -55,6 +55,7 @@ public sealed class ReplayRecorder
     private int _character, _map, _gems, _shields, _orbs;
     private int _colours, _coloursLeft;
     private HeroLeftovers _leftovers;
+    private int _daily;
     private bool _firstGame;
     private bool _titleUp;
     private bool _clockwise;
@@ -128,6 +129,7 @@ public sealed class ReplayRecorder
         _colours = rings.Current_ColorData is { } set ? rings.Color_Data.IndexOf(set) : -1;
         _coloursLeft = rings.ScoreLeftToChangeColor;
         _leftovers = HeroLeftovers.Of(_scene.Ball);
+        _daily = DailyField.Playing;
         _titleUp = _scene.TitleScreen.GameObject.ActiveInHierarchy;
         var ball = _scene.Ball;
         (_clockwise, _angle, _radius, _facing) = (ball._move_Clockwise, ball._angle, ball.Radius, ball.Transform.Rotation);
@@ -354,6 +356,7 @@ public sealed class ReplayRecorder
             RingColours = _colours,
             RingColoursLeft = _coloursLeft,
             Leftovers = _leftovers,
+            Daily = _daily,
             Score = _scene.Score.Score,
             Crossings = _crossings,
             Deaths = _deaths,

@@ -51,6 +51,7 @@ public static class ReplaySimulator
         CORE.Total_GEMS = replay.Gems;
         CORE.Total_Shield = replay.Shields;
         CORE.Total_TimeOrb = replay.TimeOrbs;
+        DailyField.Leave();
         var ads = new ReplayedAds();
         Services.Ads = ads;
         return ads;
@@ -115,7 +116,11 @@ public static class ReplaySimulator
             }
             var f = replay.HeroFacing;
             ball.Transform.Rotation = new Quaternion(f[0], f[1], f[2], f[3]);
-            restored = world.Random is GameRandom random && random.RestoreState(replay.RandomState);
+            // A daily run draws from its day's source, which the field has just taken: the replay's
+            // start must be that source untouched, not one of its choosing.
+            restored = replay.Daily != 0
+                ? world.Random is GameRandom daily && daily.StateEquals(replay.RandomState)
+                : world.Random is GameRandom random && random.RestoreState(replay.RandomState);
             ReplayTrace.Before("sim", 0);
         };
         ScoreSystem.OnUpdateScore += onScore;
@@ -123,6 +128,12 @@ public static class ReplaySimulator
         Screen_Game.Showing += onShowing;
         try
         {
+            // The menu gave the daily field up as it came; a daily run chooses it as its button does.
+            if (replay.Daily != 0)
+            {
+                DailyField.Choose(replay.Daily);
+            }
+
             MainThread.Post(menu.OnClick_PlayGame);
             var next = 0;
             var dt = HeadlessHost.Step;
@@ -198,6 +209,7 @@ public static class ReplaySimulator
         }
         finally
         {
+            DailyField.Leave();
             ScoreSystem.OnUpdateScore -= onScore;
             BallMovement.OnDeath -= onDeath;
             Screen_Game.Showing -= onShowing;

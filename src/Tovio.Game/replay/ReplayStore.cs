@@ -22,6 +22,7 @@ public sealed class ReplayStore
     private readonly Task _writer;
     private readonly Dictionary<int, int> _best = [];
     private int _written;
+    private (int Day, int Score)? _daily;
 
     public ReplayStore(string directory)
     {
@@ -61,9 +62,19 @@ public sealed class ReplayStore
                 var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
                 WriteSafely(Path.Combine(_directory, $"last-{stamp}-{_written++:D4}.tvr"), bytes);
                 PruneLast();
-                if (replay.Score > BestOf(replay.Map))
+                if (replay.Daily != 0)
                 {
-                    WriteSafely(Path.Combine(_directory, $"best-{replay.Map}.tvr"), bytes);
+                    // The daily field's best is the newest day's: a new day's first run replaces the old day's best.
+                    var (day, score) = DailyBest();
+                    if (replay.Daily > day || (replay.Daily == day && replay.Score > score))
+                    {
+                        WriteSafely(Path.Combine(_directory, DailyBestFile), bytes);
+                        _daily = (replay.Daily, replay.Score);
+                    }
+                }
+                else if (replay.Score > BestOf(replay.Map))
+                {
+                    WriteSafely(Path.Combine(_directory, BestFile(replay.Map)), bytes);
                     _best[replay.Map] = replay.Score;
                 }
             }
@@ -75,6 +86,25 @@ public sealed class ReplayStore
     }
 
     /// <summary>The kept best score of a map: read once from its file, -1 when there is none that reads.</summary>
+    /// <summary>The daily field's best run's file in the directory.</summary>
+    public const string DailyBestFile = "best-daily.tvr";
+
+    /// <summary>The file of the best run kept for <paramref name="map"/>.</summary>
+    public static string BestFile(int map) => $"best-{map}.tvr";
+
+    private (int Day, int Score) DailyBest()
+    {
+        if (_daily is { } known)
+        {
+            return known;
+        }
+
+        var read = BoundedFile.Read(Path.Combine(_directory, DailyBestFile), ReplayFormat.MaxFileBytes);
+        var kept = read.Ok && RunReplay.Decode(read.Bytes) is { Replay: { } r } ? (r.Daily, r.Score) : (0, -1);
+        _daily = kept;
+        return kept;
+    }
+
     private int BestOf(int map)
     {
         if (_best.TryGetValue(map, out var best))
@@ -82,7 +112,7 @@ public sealed class ReplayStore
             return best;
         }
 
-        var read = BoundedFile.Read(Path.Combine(_directory, $"best-{map}.tvr"), ReplayFormat.MaxFileBytes);
+        var read = BoundedFile.Read(Path.Combine(_directory, BestFile(map)), ReplayFormat.MaxFileBytes);
         best = read.Ok && RunReplay.Decode(read.Bytes) is { Replay: { } kept } ? kept.Score : -1;
         _best[map] = best;
         return best;

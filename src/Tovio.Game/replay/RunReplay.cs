@@ -71,6 +71,9 @@ public sealed class RunReplay
     /// <summary>What the hero carried over from the run before, when the run started.</summary>
     public HeroLeftovers Leftovers { get; init; }
 
+    /// <summary>The daily field's day (yyyymmdd) when the run was one, else 0.</summary>
+    public int Daily { get; init; }
+
     public int Score { get; init; }
 
     public int Crossings { get; init; }
@@ -126,6 +129,7 @@ public sealed class RunReplay
             body.Word((uint)(bits >> 32));
         }
 
+        body.Varint((uint)Daily);
         var l = Leftovers;
         body.Zigzag(l.EnemyCount);
         body.Zigzag(l.CurrentCircle);
@@ -240,6 +244,8 @@ public sealed class RunReplay
             ok &= double.IsFinite(eyes[i]) && eyes[i] >= 0;
         }
 
+        uint daily = 0;
+        ok = ok && r.Varint(out daily) && (daily == 0 || daily is >= 20000101 and <= 99991231);
         var enemyCount = 0;
         var currentCircle = 0;
         byte heroFlags = 0;
@@ -289,6 +295,7 @@ public sealed class RunReplay
             EmitDebts = debts,
             RingColours = colours,
             Leftovers = leftovers,
+            Daily = (int)daily,
             RingColoursLeft = coloursLeft,
             Score = score,
             Crossings = crossings,

@@ -145,6 +145,11 @@ public sealed class Screen_Game : ISCREEN
 
     public override void Show()
     {
+        if (ball is not null && ringManager is not null)
+        {
+            DailyField.Begin(World, ball, ringManager);
+        }
+
         Showing?.Invoke();
         Subscribe();
         base.Show();

@@ -97,6 +97,11 @@ public sealed class Screen_GameOver : ISCREEN
             Txt_BestScore.Text = RunEndText.Best(scoreManager?.BestScore ?? 0);
         }
 
+        if (DailyField.Playing != 0)
+        {
+            DailyRecord.RunEnded(DailyField.Playing, score);
+        }
+
         ArchievementManager.instance?.Archieve_GameFails(score);
         CloudSaveManager.instance?.SaveToCloud();
         Btn_Shield?.GameObject.SetActive(true);

@@ -147,6 +147,8 @@ public sealed partial class Screen_Menu : ISCREEN
 
     public override void Show()
     {
+        // Back on the menu the daily field is given up; its button chooses it again.
+        DailyField.Leave();
         if (_exitAfterPlay is { } exit)
         {
             ExitDirection = exit;
