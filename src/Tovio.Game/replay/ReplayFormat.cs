@@ -17,6 +17,12 @@ public static class ReplayFormat
     /// <summary>At most this many heroes on screen at a run's start.</summary>
     public const int MaxHeroes = 64;
 
+    /// <summary>The tick a step's length is kept in when it is a whole number of them.</summary>
+    public const int TicksPerSecond = 720;
+
+    /// <summary>Ticks in the longest step a replay holds (a second).</summary>
+    public const int MaxTicks = TicksPerSecond;
+
     /// <summary>Bytes before the body: magic, version, length, checksum.</summary>
     public const int HeaderBytes = 4 + 1 + 4 + 4;
 

@@ -278,8 +278,17 @@ public sealed class ReplayRecorder
         if (BitConverter.SingleToUInt32Bits(dt) != BitConverter.SingleToUInt32Bits(_delta))
         {
             _delta = dt;
-            Record(ReplayTag.Delta);
-            _steps.Bits(dt);
+            var ticks = MathF.Round(dt * ReplayFormat.TicksPerSecond);
+            if (ticks is >= 0 and <= ReplayFormat.MaxTicks && BitConverter.SingleToUInt32Bits(ticks / ReplayFormat.TicksPerSecond) == BitConverter.SingleToUInt32Bits(dt))
+            {
+                Record(ReplayTag.DeltaTicks);
+                _steps.Varint((uint)ticks);
+            }
+            else
+            {
+                Record(ReplayTag.Delta);
+                _steps.Bits(dt);
+            }
         }
 
         if (_step == 0)

@@ -35,6 +35,10 @@ public static class ReplaySteps
             bool ok;
             switch (tag)
             {
+                case ReplayTag.DeltaTicks:
+                    ok = r.Varint(out var ticks) && ticks <= ReplayFormat.MaxTicks;
+                    records.Add(new ReplayRecord(at, ReplayTag.Delta, 0, new Vector3(ticks / (float)ReplayFormat.TicksPerSecond, 0, 0)));
+                    break;
                 case ReplayTag.Delta:
                     ok = r.Bits(out var dt) && float.IsFinite(dt) && dt is >= 0f and <= 1f;
                     records.Add(new ReplayRecord(at, tag, 0, new Vector3(dt, 0, 0)));

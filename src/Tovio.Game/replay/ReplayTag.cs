@@ -33,6 +33,9 @@ public enum ReplayTag : byte
 
     /// <summary>An achievement's gems were paid (the services answered); the value is the achievement.</summary>
     Payment = 9,
+
+    /// <summary>The step's length as a whole number of <see cref="ReplayFormat.TicksPerSecond"/> ticks (the window's and the headless steps all are).</summary>
+    DeltaTicks = 10,
 }
 
 /// <summary>The bits of a <see cref="ReplayTag.Presses"/> record.</summary>
