@@ -23,7 +23,7 @@ namespace Tovio.Game.Replay;
 public static class ReplaySimulator
 {
     /// <summary>Steps the menu may take to come up before the run.</summary>
-    private const int MenuSteps = 60 * 30;
+    internal const int MenuSteps = 60 * 30;
 
     /// <summary>Puts the stored values and the services a re-simulation needs in place; call before the game is built.</summary>
     public static ReplayedAds Prepare(RunReplay replay)
@@ -60,167 +60,22 @@ public static class ReplaySimulator
     /// <summary>Runs the replay in the game built after <see cref="Prepare"/>.</summary>
     public static ReplayOutcome Run(World world, SceneRefs scene, ReplayedAds ads, RunReplay replay)
     {
-        ArgumentNullException.ThrowIfNull(world);
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ads);
-        ArgumentNullException.ThrowIfNull(replay);
-        if (!Enum.IsDefined((CHARACTER_TYPE)replay.Character) || !Enum.IsDefined((MapType)replay.Map))
+        using var playback = new ReplayPlayback(world, scene, ads, replay);
+        if (playback.Begin())
         {
-            return new ReplayOutcome(0, 0, 0, 0, "the replay names no such character or map");
-        }
-
-        var problem = ReplaySteps.Read(replay, out var records);
-        if (problem is not null)
-        {
-            return new ReplayOutcome(0, 0, 0, 0, problem);
-        }
-
-        var loop = new FrameLoop(world);
-        var menu = scene.Menu;
-        for (var i = 0; i < MenuSteps && !(menu.IsShown && menu.Btn_Play!.CanPress && menu.Transform.LocalPosition == Vector3.Zero); i++)
-        {
-            loop.BeginFrame();
-            loop.Step(HeadlessHost.Step);
-            loop.EndFrame(null);
-        }
-
-        if (!menu.IsShown)
-        {
-            return new ReplayOutcome(0, 0, 0, 0, "the menu never came up");
-        }
-
-        var crossings = 0;
-        var deaths = 0;
-        var started = false;
-        var restored = true;
-        Action<int> onScore = _ => crossings++;
-        Action onDeath = () => deaths++;
-        Action onShowing = () =>
-        {
-            started = true;
-            if (!replay.TitleUp)
+            while (playback.Step())
             {
-                scene.TitleScreen.GameObject.SetActive(false);
             }
-
-            var ball = scene.Ball;
-            ball._move_Clockwise = replay.HeroClockwise;
-            ball._angle = replay.HeroAngle;
-            ball.Radius = replay.HeroRadius;
-            replay.Leftovers.ApplyTo(ball);
-            var rings = scene.Rings;
-            rings.ScoreLeftToChangeColor = replay.RingColoursLeft;
-            if (replay.RingColours >= 0 && replay.RingColours < rings.Color_Data.Count)
-            {
-                rings.Current_ColorData = rings.Color_Data[replay.RingColours];
-            }
-            var f = replay.HeroFacing;
-            ball.Transform.Rotation = new Quaternion(f[0], f[1], f[2], f[3]);
-            // A daily run draws from its day's source, which the field has just taken: the replay's
-            // start must be that source untouched, not one of its choosing.
-            restored = replay.Daily != 0
-                ? world.Random is GameRandom daily && daily.StateEquals(replay.RandomState)
-                : world.Random is GameRandom random && random.RestoreState(replay.RandomState);
-            ReplayTrace.Before("sim", 0);
-        };
-        ScoreSystem.OnUpdateScore += onScore;
-        BallMovement.OnDeath += onDeath;
-        Screen_Game.Showing += onShowing;
-        try
-        {
-            // The menu gave the daily field up as it came; a daily run chooses it as its button does.
-            if (replay.Daily != 0)
-            {
-                DailyField.Choose(replay.Daily);
-            }
-
-            MainThread.Post(menu.OnClick_PlayGame);
-            var next = 0;
-            var dt = HeadlessHost.Step;
-            var pointer = Vector2.Zero;
-            var held = false;
-            var acceleration = Vector3.Zero;
-            for (var step = 0; step < replay.StepCount; step++)
-            {
-                var input = loop.BeginFrame();
-                for (; next < records.Count && records[next].Step == step; next++)
-                {
-                    var r = records[next];
-                    switch (r.Tag)
-                    {
-                        case ReplayTag.Delta:
-                            dt = r.Vector.X;
-                            break;
-                        case ReplayTag.PointerAt:
-                            pointer = new Vector2(r.Vector.X, r.Vector.Y);
-                            break;
-                        case ReplayTag.Acceleration:
-                            acceleration = r.Vector;
-                            break;
-                        case ReplayTag.Presses:
-                            held = Apply(input, (ReplayPresses)r.Value);
-                            break;
-                        case ReplayTag.Keys:
-                            ApplyKeys(input, r.Value);
-                            break;
-                        case ReplayTag.Touches when r.Timing == 1:
-                            input.AddTouch(r.Touch);
-                            break;
-                        case ReplayTag.Payment:
-                            var paid = (ARCHIEVEMENT)r.Value;
-                            MainThread.Post(() => ArchievementManager.instance?.PayReplayed(paid));
-                            break;
-                        case ReplayTag.AdReady or ReplayTag.AdAnswer:
-                            ads.Take(r);
-                            break;
-                        default:
-                            break;
-                    }
-                }
-
-                input.PointerPosition = pointer;
-                input.PointerHeld = held;
-                input.Acceleration = acceleration;
-                if (step > 0)
-                {
-                    ReplayTrace.Before("sim", step);
-                }
-                loop.Step(dt);
-                ReplayTrace.Step("sim", step, world, scene);
-                loop.EndFrame(null);
-                ads.EndStep();
-                if (step == 0 && !started)
-                {
-                    return new ReplayOutcome(0, 0, 0, 1, "the run did not start from the menu");
-                }
-
-                if (step == 0 && Settle(world, scene, replay) is { } unsettled)
-                {
-                    return new ReplayOutcome(0, 0, 0, 1, unsettled);
-                }
-
-                if (!restored)
-                {
-                    return new ReplayOutcome(0, 0, 0, 1, "the random source's state does not hold");
-                }
-            }
-
-            return new ReplayOutcome(scene.Score.Score, crossings, deaths, replay.StepCount);
         }
-        finally
-        {
-            DailyField.Leave();
-            ScoreSystem.OnUpdateScore -= onScore;
-            BallMovement.OnDeath -= onDeath;
-            Screen_Game.Showing -= onShowing;
-        }
+
+        return playback.Outcome;
     }
 
     /// <summary>Draws a run's first step may take after the field's own, however it was started.</summary>
     private const int SettleDraws = 4096;
 
     /// <summary>Lines the first step's end up with the replay's (see the recorder's), or says why it cannot be.</summary>
-    private static string? Settle(World world, SceneRefs scene, RunReplay replay)
+    internal static string? Settle(World world, SceneRefs scene, RunReplay replay)
     {
         if (world.Random is not GameRandom random)
         {
@@ -281,7 +136,7 @@ public static class ReplaySimulator
         into.RemoveAll(static e => e.EmissionRate <= 0);
     }
 
-    private static bool Apply(InputSnapshot input, ReplayPresses flags)
+    internal static bool Apply(InputSnapshot input, ReplayPresses flags)
     {
         input.PointerDown = (flags & ReplayPresses.PointerDown) != 0;
         input.PointerUp = (flags & ReplayPresses.PointerUp) != 0;
@@ -292,7 +147,7 @@ public static class ReplaySimulator
         return (flags & ReplayPresses.PointerHeld) != 0;
     }
 
-    private static void ApplyKeys(InputSnapshot input, uint keys)
+    internal static void ApplyKeys(InputSnapshot input, uint keys)
     {
         for (var k = 1; k < 32; k++)
         {
