@@ -35,7 +35,7 @@ internal sealed record Options
 
     public string? ReportPath { get; init; }
 
-    /// <summary>A replay to play again headless (<c>--replay FILE</c>); null to play.</summary>
+    /// <summary>A replay to show in the window, or to play again headless (<c>--replay FILE</c>); null to play.</summary>
     public string? ReplayPath { get; init; }
 
     public string? ScreenshotPath { get; init; }
@@ -88,7 +88,7 @@ internal sealed record Options
             ReadSeed, static (o, s) => o with { Seed = s }),
         Valued<string>("--report", "FILE", "write a JSON summary of the run to FILE at exit",
             ReadText, static (o, f) => o with { ReportPath = f }),
-        Valued<string>("--replay", "FILE", "with --headless: play the run kept in FILE again, print its score, crossings\nand deaths as JSON; exit 0 when they match the replay, 1 when not, 2 for a bad file",
+        Valued<string>("--replay", "FILE", "show the run kept in FILE in the window, then play on; with --headless: play it\nagain, print its score, crossings and deaths as JSON; exit 0 when they match\nthe replay, 1 when not, 2 for a bad file",
             ReadText, static (o, f) => o with { ReplayPath = f }),
         Valued<string>("--screenshot", "FILE", "in the window: save the game screen to FILE (PNG) and exit",
             ReadText, static (o, f) => o with { ScreenshotPath = f }),
@@ -148,11 +148,6 @@ internal sealed record Options
             }
 
             o = stored;
-        }
-
-        if (o.ReplayPath is not null && !o.Headless)
-        {
-            return (null, "--replay needs --headless");
         }
 
         return (o, null);

@@ -29,7 +29,7 @@ internal static class Program
             return WriteIcon(options.IconPath, options.IconSize);
         }
 
-        if (options.ReplayPath is not null)
+        if (options.ReplayPath is not null && options.Headless)
         {
             return ReplayCommand.Run(options.ReplayPath);
         }

@@ -41,6 +41,36 @@ public sealed class TovioApp
         {
             _autoplayer = new Autoplayer(scene.Ball, scene.Rings, options.Seed);
         }
+
+        OfferReplays(scene);
+    }
+
+    /// <summary>The game over's replay of the run just lost and the menu's best run, when the host can show one.</summary>
+    private void OfferReplays(SceneRefs scene)
+    {
+        if (ReplayWatching.Watch is null)
+        {
+            scene.GameOver.Btn_Replay?.GameObject.SetActive(false);
+            scene.Menu.Btn_WatchBest?.GameObject.SetActive(false);
+            return;
+        }
+
+        scene.GameOver.CanWatchReplay = () => Replays.Last is not null;
+        scene.GameOver.Btn_Replay?.AddListener(() =>
+        {
+            if (Replays.Last is { } last)
+            {
+                ReplayWatching.Watch?.Invoke(last);
+            }
+        });
+        scene.Menu.HasBestRun = static map => ReplayWatching.BestOf?.Invoke(map) is not null;
+        scene.Menu.Btn_WatchBest?.AddListener(static () =>
+        {
+            if (ReplayWatching.BestOf?.Invoke((int)State.CORE.SelectedMap) is { } best)
+            {
+                ReplayWatching.Watch?.Invoke(best);
+            }
+        });
     }
 
     public World World { get; }

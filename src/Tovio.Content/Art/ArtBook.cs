@@ -73,6 +73,7 @@ public static partial class ArtBook
         .. CharacterSprites(),
         .. MapSprites(),
         .. MenuSprites(),
+        .. ReplaySprites(),
     ];
 
     private static readonly FrozenDictionary<string, Sprite> Sprites =

@@ -23,17 +23,9 @@ internal static class ReplayCommand
         AudioOut.Device = new SilentAudioDevice();
         Localization.SystemLocale = Localization.LocaleFromEnvironment(Environment.GetEnvironmentVariable);
 
-        // One byte over the cap tells a file that is too large from one that just fits.
-        var read = BoundedFile.Read(path, ReplayFormat.MaxFileBytes + 1L);
-        if (!read.Ok)
+        if (!TryRead(path, out var replay, out var problem))
         {
-            return Refuse(path, read.Status == BoundedFileStatus.TooLarge ? $"larger than {ReplayFormat.MaxFileBytes} bytes" : read.Problem);
-        }
-
-        var (replay, status, problem) = RunReplay.Decode(read.Bytes);
-        if (replay is null)
-        {
-            return Refuse(path, status == ReplayReadStatus.OtherVersion ? "from another version: " + problem : problem);
+            return Refuse(path, problem);
         }
 
         ReplayOutcome outcome;
@@ -49,6 +41,29 @@ internal static class ReplayCommand
         var same = outcome.Matches(replay);
         Console.Out.WriteLine(Json(outcome, replay, same));
         return same ? Matches : Differs;
+    }
+
+    /// <summary>Reads a replay file: a regular file within the size cap, in this game's format and version.</summary>
+    public static bool TryRead(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out RunReplay? replay, out string problem)
+    {
+        replay = null;
+
+        // One byte over the cap tells a file that is too large from one that just fits.
+        var read = BoundedFile.Read(path, ReplayFormat.MaxFileBytes + 1L);
+        if (!read.Ok)
+        {
+            problem = read.Status == BoundedFileStatus.TooLarge ? $"larger than {ReplayFormat.MaxFileBytes} bytes" : read.Problem;
+            return false;
+        }
+
+        (replay, var status, problem) = RunReplay.Decode(read.Bytes);
+        if (replay is null)
+        {
+            problem = status == ReplayReadStatus.OtherVersion ? "from another version: " + problem : problem;
+            return false;
+        }
+
+        return true;
     }
 
     private static int Refuse(string path, string problem)

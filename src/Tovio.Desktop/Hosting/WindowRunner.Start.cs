@@ -5,6 +5,7 @@ using Tovio.Desktop.Rendering;
 using Tovio.Engine.Audio;
 using Tovio.Engine.Drawing;
 using Tovio.Engine.Logging;
+using Tovio.Game.Replay;
 
 namespace Tovio.Desktop.Hosting;
 
@@ -126,7 +127,11 @@ internal sealed partial class WindowRunner
         var session = Task.Run(() =>
         {
             storeOpen.GetAwaiter().GetResult();
+
+            // The window shows replays in the game's place: the game offers them once this is set.
+            ReplayWatching.Watch = static replay => Volatile.Write(ref s_wantedReplay, replay);
             var built = GameSession.Start(options, MaxSamples);
+            ReplayWatching.BestOf = built.Replays.Best;
             StartTrace.Mark("scene built");
 
             // What the scene shows as it stands is what the first frame draws: those pictures first.

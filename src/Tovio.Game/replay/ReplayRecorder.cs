@@ -79,6 +79,9 @@ public sealed class ReplayRecorder
     /// <summary>Called with each finished run's replay (on the main thread; hand the writing elsewhere).</summary>
     public Action<RunReplay>? Finished { get; set; }
 
+    /// <summary>The last run kept, once one has ended.</summary>
+    public RunReplay? Last { get; private set; }
+
     /// <summary>True while a run is being recorded.</summary>
     public bool Recording => _recording;
 
@@ -372,6 +375,7 @@ public sealed class ReplayRecorder
             StepCount = _step,
             Steps = _steps.Written.ToArray(),
         };
+        Last = replay;
         Finished?.Invoke(replay);
     }
 

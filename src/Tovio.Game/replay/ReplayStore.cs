@@ -24,6 +24,9 @@ public sealed class ReplayStore
     private int _written;
     private (int Day, int Score)? _daily;
 
+    // The best runs as the menu shows them (the writer puts each new best in as it writes it).
+    private readonly Dictionary<int, RunReplay?> _shown = [];
+
     public ReplayStore(string directory)
     {
         _directory = directory;
@@ -76,6 +79,10 @@ public sealed class ReplayStore
                 {
                     WriteSafely(Path.Combine(_directory, BestFile(replay.Map)), bytes);
                     _best[replay.Map] = replay.Score;
+                    lock (_shown)
+                    {
+                        _shown[replay.Map] = replay;
+                    }
                 }
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -103,6 +110,26 @@ public sealed class ReplayStore
         var kept = read.Ok && RunReplay.Decode(read.Bytes) is { Replay: { } r } ? (r.Daily, r.Score) : (0, -1);
         _daily = kept;
         return kept;
+    }
+
+    /// <summary>The best run kept of <paramref name="map"/>, read once and then kept in memory; null when none is, or it does not read.</summary>
+    public RunReplay? Best(int map)
+    {
+        lock (_shown)
+        {
+            if (_shown.TryGetValue(map, out var known))
+            {
+                return known;
+            }
+        }
+
+        var read = BoundedFile.Read(Path.Combine(_directory, BestFile(map)), ReplayFormat.MaxFileBytes);
+        var best = read.Ok && RunReplay.Decode(read.Bytes) is { Replay: { } kept } ? kept : null;
+        lock (_shown)
+        {
+            _shown.TryAdd(map, best);
+            return _shown[map];
+        }
     }
 
     private int BestOf(int map)

@@ -29,6 +29,15 @@ public sealed partial class Screen_Menu : ISCREEN
     public SceneObject? Play_Icon;
 
     public UIButton? Btn_Lock;
+
+    /// <summary>Plays the daily field on the map shown.</summary>
+    public UIButton? Btn_Daily;
+
+    /// <summary>Plays the map's best run again (shown when one is kept and a host can show it).</summary>
+    public UIButton? Btn_WatchBest;
+
+    /// <summary>Whether a best run of the map (by number) is kept to be watched; set by the game when its host can show one.</summary>
+    public Func<int, bool>? HasBestRun { get; set; }
     public UILabel? Txt_BestScore;
     public UIButton? Btn_Left;
     public UIButton? Btn_Right;
@@ -49,6 +58,7 @@ public sealed partial class Screen_Menu : ISCREEN
     public bool test;
 
     private readonly Action _onPlay;
+    private readonly Action _onDaily;
     private readonly Action _onLeft;
     private readonly Action _onRight;
     private readonly Action _onLock;
@@ -79,6 +89,7 @@ public sealed partial class Screen_Menu : ISCREEN
     public Screen_Menu()
     {
         _onPlay = OnClick_PlayGame;
+        _onDaily = OnClick_Daily;
         _onLeft = OnClick_Left;
         _onRight = OnClick_Right;
         _onLock = OnClick_Lock;
@@ -133,6 +144,7 @@ public sealed partial class Screen_Menu : ISCREEN
         Btn_Left?.AddListener(_onLeft);
         Btn_Right?.AddListener(_onRight);
         Btn_Lock?.AddListener(_onLock);
+        Btn_Daily?.AddListener(_onDaily);
         StartOptions();
         HearSignIn();
         try
@@ -230,6 +242,13 @@ public sealed partial class Screen_Menu : ISCREEN
         ScreenManager.instance?.SwitchScreen(SCREEN_TYPE.GAME, SCREEN_TYPE.MENU);
         characterScript?.SwitchToGameCharacter();
         EventManager.instance?.Set_Gameto_Start();
+    }
+
+    /// <summary>The daily field: today's seed on the map shown, as play starts any run.</summary>
+    public void OnClick_Daily()
+    {
+        DailyField.Choose();
+        OnClick_PlayGame();
     }
 
     private void PlayChangeScreen() => SoundManager.instance?.PlaySound(SOUND_TYPE.CHANGESCREEN);
