@@ -55,7 +55,8 @@ public sealed class TovioApp
             return;
         }
 
-        scene.GameOver.CanWatchReplay = () => Replays.Last is not null;
+        // The game over comes up in the step that ends the run's recording.
+        scene.GameOver.CanWatchReplay = () => Replays.Recording || Replays.Last is not null;
         scene.GameOver.Btn_Replay?.AddListener(() =>
         {
             if (Replays.Last is { } last)

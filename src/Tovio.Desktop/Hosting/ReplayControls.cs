@@ -39,6 +39,8 @@ internal sealed class ReplayControls
     private const float ButtonGap = 152;
     private const float MarkY = 1852;
     private const float MarkFont = 40;
+    private const float MarkLeft = 40;
+    private const float MarkMaxText = 520;
     private const float HintY = 500;
     private const float HintFont = 28;
 
@@ -133,11 +135,15 @@ internal sealed class ReplayControls
             _hintText = Localization.Translate(Terms.ReplayHint);
         }
 
+        // The mark sits top left, clear of the score in the middle and the gem count on the right.
         var size = renderer.MeasureText(_markText, MarkFont, white, bold: true);
-        var box = new Vector2(size.X + 88, size.Y + 30);
-        Pill(view, new Vector2(DeviceScreen.Width / 2f, MarkY), box, new Raylib_cs.Color(214, 48, 64, 235));
-        Raylib.DrawCircleV(view.ToWindow(new Vector2((DeviceScreen.Width / 2f) - (box.X / 2) + 30, MarkY)), 9 * view.Scale, Raylib_cs.Color.White);
-        Text(renderer, _markText, MarkFont, new Vector2((DeviceScreen.Width / 2f) + 12, MarkY), new Vector2(size.X + 10, box.Y), white, bold: true);
+        var box = new Vector2(MathF.Min(size.X, MarkMaxText) + 88, size.Y + 30);
+        var middle = new Vector2(MarkLeft + (box.X / 2), MarkY);
+        Pill(view, middle, box, new Raylib_cs.Color(214, 48, 64, 235));
+        var dotX = Localization.IsRightToLeft ? middle.X + (box.X / 2) - 30 : middle.X - (box.X / 2) + 30;
+        Raylib.DrawCircleV(view.ToWindow(new Vector2(dotX, MarkY)), 9 * view.Scale, Raylib_cs.Color.White);
+        var textMiddle = new Vector2(middle.X + (Localization.IsRightToLeft ? -12 : 12), MarkY);
+        Text(renderer, _markText, MarkFont, textMiddle, new Vector2(MathF.Min(size.X, MarkMaxText) + 10, box.Y), white, bold: true);
         Text(renderer, _hintText, HintFont, new Vector2(DeviceScreen.Width / 2f, HintY), new Vector2(DeviceScreen.Width - 80, 44), white.WithAlpha(0.85f), bold: false);
 
         for (var c = 0; c <= (int)Control.Back; c++)

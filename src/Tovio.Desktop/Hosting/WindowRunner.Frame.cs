@@ -245,6 +245,7 @@ internal sealed partial class WindowRunner
         var view = DeviceView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _viewer.BeginFrame();
         _mapper.Map(_viewer, _raw, view);
+        ScriptedPresses(_viewer);
         if (_viewer.GetKeyDown(Key.F11))
         {
             Raylib.ToggleBorderlessWindowed();
