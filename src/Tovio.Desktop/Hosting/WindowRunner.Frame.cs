@@ -87,7 +87,7 @@ internal sealed partial class WindowRunner
 
         // Without a working vsync (a virtual display) keep to the display's rate anyway.
         var spare = _targetInterval - (Raylib.GetTime() - frameStart);
-        if (spare > 0.0005 && _options.FrameCap)
+        if (spare > 0.0005 && _options.FrameCap && _clock.Real)
         {
             Raylib.WaitTime(spare);
         }

@@ -64,7 +64,7 @@ internal sealed partial class WindowRunner : IDisposable
     private readonly double _targetInterval;
     private double _loopStart;
     private double _last;
-    private readonly FrameClock _clock = new();
+    private readonly FrameClock _clock = FrameClock.FromEnvironment(Environment.GetEnvironmentVariable("TOVIO_STEP_TICKS"), 0x2545F491) ?? new FrameClock();
     private bool _first = true;
     private bool _firstShown;
     private System.Numerics.Vector2 _lastPointer;
