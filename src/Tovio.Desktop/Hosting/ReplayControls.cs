@@ -4,6 +4,7 @@ using Tovio.Desktop.Rendering;
 using Tovio.Engine.Drawing;
 using Tovio.Engine.Input;
 using Tovio.Engine.Localisation;
+using Tovio.Engine.Logging;
 using Tovio.Engine.UI;
 using Tovio.Game.Content;
 using Color = Tovio.Engine.Core.Color;
@@ -59,22 +60,23 @@ internal sealed class ReplayControls
     {
         if (input.BackKeyDown || input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Backspace) || input.GetKeyDown(Key.PadB))
         {
+            Log.Info("Replay: ended by the viewer");
             return Answer.Back;
         }
 
         if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.PadA) || input.GetKeyDown(Key.PadStart))
         {
-            Paused = !Paused;
+            SetPaused(!Paused);
         }
 
         if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Up))
         {
-            SpeedIndex = Math.Min(SpeedIndex + 1, ReplayWatch.Speeds.Length - 1);
+            SetSpeed(SpeedIndex + 1);
         }
 
         if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Down))
         {
-            SpeedIndex = Math.Max(SpeedIndex - 1, 0);
+            SetSpeed(SpeedIndex - 1);
         }
 
         if (input.PointerDown && Hit(input.PointerPosition) is { } control)
@@ -82,18 +84,38 @@ internal sealed class ReplayControls
             switch (control)
             {
                 case Control.Pause:
-                    Paused = !Paused;
+                    SetPaused(!Paused);
                     break;
                 case Control.Back:
+                    Log.Info("Replay: ended by the viewer");
                     return Answer.Back;
                 default:
-                    SpeedIndex = (int)control - (int)Control.One;
-                    Paused = false;
+                    SetSpeed((int)control - (int)Control.One);
+                    SetPaused(false);
                     break;
             }
         }
 
         return Answer.None;
+    }
+
+    private void SetPaused(bool paused)
+    {
+        if (paused != Paused)
+        {
+            Paused = paused;
+            Log.Info(paused ? "Replay: paused" : "Replay: resumed");
+        }
+    }
+
+    private void SetSpeed(int index)
+    {
+        index = Math.Clamp(index, 0, ReplayWatch.Speeds.Length - 1);
+        if (index != SpeedIndex)
+        {
+            SpeedIndex = index;
+            Log.Info("Replay: " + _speedText[index]);
+        }
     }
 
     /// <summary>The middle of a button on the device screen (y up).</summary>

@@ -130,7 +130,8 @@ internal sealed partial class WindowRunner
     private void ScriptedPresses(InputSnapshot input)
     {
         var presses = _options.Presses;
-        var now = Repeatable ? _frames * HeadlessHost.Step : _session.Loop.World.Time.UnscaledTotalTime;
+        // While a replay is shown the game's clock stands: the presses keep to the watch's own.
+        var now = Repeatable ? _frames * HeadlessHost.Step : _watch is not null ? _watchSeconds : _session.Loop.World.Time.UnscaledTotalTime;
         while (_nextPress < presses.Count && presses[_nextPress].At <= now)
         {
             var key = presses[_nextPress++].Key;
@@ -230,6 +231,7 @@ internal sealed partial class WindowRunner
     {
         (Services.GameServices as LocalServices.LocalGameServices)?.Drain(TimeSpan.FromSeconds(2));
         MainThread.RunPending();
+        _watchSeconds = _session.Loop.World.Time.UnscaledTotalTime;
         _session.EndApp();
         _watch = ReplayWatch.Begin(replay);
         if (_watch is null)
@@ -245,6 +247,7 @@ internal sealed partial class WindowRunner
         var view = DeviceView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _viewer.BeginFrame();
         _mapper.Map(_viewer, _raw, view);
+        _watchSeconds += dt;
         ScriptedPresses(_viewer);
         if (_viewer.GetKeyDown(Key.F11))
         {
@@ -264,6 +267,7 @@ internal sealed partial class WindowRunner
     /// <summary>The game built again on its menu after a replay, with the same counters and replays.</summary>
     private void BackToTheGame()
     {
+        Log.Info("Replay: back to the game");
         _session = _session.Rebuilt(_options);
         var ui = _session.Loop.World.UI;
         _toast.InPlay = () => ui.PlayfieldTakesTaps?.Invoke() ?? false;

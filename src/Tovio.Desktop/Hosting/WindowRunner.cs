@@ -54,6 +54,7 @@ internal sealed partial class WindowRunner : IDisposable
     // A replay the game asked to show, taken up at the next frame; the one being shown.
     private static RunReplay? s_wantedReplay;
     private ReplayWatch? _watch;
+    private double _watchSeconds;
     private readonly InputSnapshot _viewer = new();
     private readonly DrawList _drawList = new();
     private readonly InputMapper _mapper = new();
