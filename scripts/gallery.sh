@@ -18,8 +18,10 @@ LANGS="${LANGS:-en:en_US.UTF-8 ar:ar_EG.UTF-8 hi:hi_IN.UTF-8 ja:ja_JP.UTF-8 ru:r
 
 # name | steps the game walks once its menu is up (TOVIO_GALLERY, see GalleryStage) | arguments
 # (the data directory and the screenshot file are added) | how the data directory is prepared
-# (optional: "immutable" makes it refuse every write, even root's, for the saving toast; the
-# services' states, svc-*, get a cloud folder with other players in it and open their screen)
+# (optional: "immutable" makes it refuse every write, even root's, for the saving toast; "runs"
+# plays a headless autoplayed session in it first, so replays are kept; "replay" does too and
+# shows the best of them with --replay; the services' states, svc-*, get a cloud folder with
+# other players in it and open their screen)
 STATES='
 splash             |                                   | --after-seconds 2.2
 title              |                                   | --after-seconds 3.6
@@ -80,6 +82,10 @@ settings-large     | large,settings                    | --after-seconds 8.5
 controls           | settings,controls                 | --after-seconds 9.5
 controls-bind      | settings,controls,bind            | --after-seconds 10
 run-safe-colours   | safe                              | --autoplay --seed 4 --after-seconds 32.5
+menu-best          |                                   | --after-seconds 7 | runs
+replay-watch       |                                   | --after-seconds 9 | replay
+replay-paused      |                                   | --press 8:Space --after-seconds 9 | replay
+replay-fast        |                                   | --press 5:Right,5.5:Right --after-seconds 9 | replay
 '
 
 xvfb_pid=""
@@ -125,7 +131,14 @@ shoot_language() {
     steps=$(echo "$steps" | xargs)
     data=$(mktemp -d)
     run_log=$(mktemp)
-    [ "$(echo "${prep:-}" | xargs)" = immutable ] && chattr +i "$data" 2>/dev/null
+    prep=$(echo "${prep:-}" | xargs)
+    # runs: a headless autoplayed session has played in the data directory first (its replays
+    # kept); replay: the same, and the window shows the best of those runs.
+    if [ "$prep" = runs ] || [ "$prep" = replay ]; then
+      dotnet run -c Release --no-build --project src/Tovio.Desktop -- --headless --autoplay --seconds 400 --seed 3 --data-dir "$data" >/dev/null 2>&1
+      [ "$prep" = replay ] && args="$args --replay $data/replays/best-0.tvr"
+    fi
+    [ "$prep" = immutable ] && chattr +i "$data" 2>/dev/null
     show=""
     [ -n "${WINDOW:-}" ] && args="$args --window $WINDOW"
     case "$name" in svc-*) show="${name#svc-}"; seed_cloud "$data/cloud" ;; esac

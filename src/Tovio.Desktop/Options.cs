@@ -35,6 +35,9 @@ internal sealed record Options
 
     public string? ReportPath { get; init; }
 
+    /// <summary>A replay to show in the window, or to play again headless (<c>--replay FILE</c>); null to play.</summary>
+    public string? ReplayPath { get; init; }
+
     public string? ScreenshotPath { get; init; }
 
     public double AfterSeconds { get; init; } = DefaultScreenshotAfter;
@@ -61,7 +64,7 @@ internal sealed record Options
 
     public bool Equals(Options? other) =>
         other is not null && Help == other.Help && IconPath == other.IconPath && IconSize == other.IconSize && Headless == other.Headless && Seconds == other.Seconds
-        && Autoplay == other.Autoplay && Seed == other.Seed && ReportPath == other.ReportPath
+        && Autoplay == other.Autoplay && Seed == other.Seed && ReportPath == other.ReportPath && ReplayPath == other.ReplayPath
         && ScreenshotPath == other.ScreenshotPath && AfterSeconds == other.AfterSeconds && DataDir == other.DataDir
         && Presses.SequenceEqual(other.Presses) && LogPresses == other.LogPresses
         && WindowSize == other.WindowSize && FrameCap == other.FrameCap && CloudDir == other.CloudDir;
@@ -85,6 +88,8 @@ internal sealed record Options
             ReadSeed, static (o, s) => o with { Seed = s }),
         Valued<string>("--report", "FILE", "write a JSON summary of the run to FILE at exit",
             ReadText, static (o, f) => o with { ReportPath = f }),
+        Valued<string>("--replay", "FILE", "show the run kept in FILE in the window, then play on; with --headless: play it\nagain, print its score, crossings and deaths as JSON; exit 0 when they match\nthe replay, 1 when not, 2 for a bad file",
+            ReadText, static (o, f) => o with { ReplayPath = f }),
         Valued<string>("--screenshot", "FILE", "in the window: save the game screen to FILE (PNG) and exit",
             ReadText, static (o, f) => o with { ScreenshotPath = f }),
         Valued<double>("--after-seconds", "N", "when to take the screenshot, in game time (default 2)",

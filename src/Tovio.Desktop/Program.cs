@@ -29,6 +29,11 @@ internal static class Program
             return WriteIcon(options.IconPath, options.IconSize);
         }
 
+        if (options.ReplayPath is not null && options.Headless)
+        {
+            return ReplayCommand.Run(options.ReplayPath);
+        }
+
         var paths = DataPaths.FromEnvironment(options.DataDir);
 
         // Before anything else touches the directory: one game per data directory.

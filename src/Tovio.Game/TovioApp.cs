@@ -1,7 +1,9 @@
 using Tovio.Engine.Core;
 using Tovio.Engine.Input;
+using Tovio.Engine.Platform;
 using Tovio.Game.Autoplay;
 using Tovio.Game.GameServices;
+using Tovio.Game.Replay;
 using Tovio.Game.Scene;
 
 namespace Tovio.Game;
@@ -14,6 +16,7 @@ namespace Tovio.Game;
 public sealed class TovioApp
 {
     private readonly Autoplayer? _autoplayer;
+    private readonly ReplayAds _replayAds;
 
     private TovioApp(World world, GameOptions options, SceneRefs scene)
     {
@@ -21,6 +24,12 @@ public sealed class TovioApp
         Options = options;
         Scene = scene;
         Counters.Listen();
+
+        // Every run is kept as a replay: its inputs as the step sees them, the advertisement's answers on their way in.
+        Replays = new ReplayRecorder(world, scene, options.Seed);
+        Replays.Listen();
+        _replayAds = new ReplayAds(Services.Ads, Replays);
+        Services.Ads = _replayAds;
 
         // Space and a gamepad's A are the hero's tap while a run is live, and press the focused control otherwise.
         world.UI.PlayfieldTakesTaps = () => scene.Ball.CAN_MOVE;
@@ -32,7 +41,10 @@ public sealed class TovioApp
         {
             _autoplayer = new Autoplayer(scene.Ball, scene.Rings, options.Seed);
         }
+
+        ReplayWatching.Offer(scene, Replays);
     }
+
 
     public World World { get; }
 
@@ -46,6 +58,9 @@ public sealed class TovioApp
     public GameOptions Options { get; }
 
     public SceneRefs Scene { get; }
+
+    /// <summary>Keeps each run as a replay (<see cref="ReplayRecorder.Finished"/> hears each one).</summary>
+    public ReplayRecorder Replays { get; }
 
     /// <summary>Runs, crossings and deaths so far, counted as they happen.</summary>
     public RunCounters Counters { get; } = new();
@@ -77,6 +92,24 @@ public sealed class TovioApp
     public void PrepareInput(InputSnapshot input)
     {
         _autoplayer?.PrepareInput(input);
+        Replays.CaptureInput(input);
+    }
+
+    /// <summary>Plays a replay's run again in a fresh game of its own (no window, sound or disk) and says how it came out.</summary>
+    public static ReplayOutcome Resimulate(RunReplay replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        var ads = ReplaySimulator.Prepare(replay);
+        var world = new World(replay.Seed);
+        var app = Create(world, new GameOptions { Seed = replay.Seed });
+        try
+        {
+            return ReplaySimulator.Run(world, app.Scene, ads, replay);
+        }
+        finally
+        {
+            app.Shutdown();
+        }
     }
 
     public void RefreshStats()
@@ -101,6 +134,13 @@ public sealed class TovioApp
     {
         RefreshStats();
         Counters.StopListening();
+        Replays.StopListening();
+        _replayAds.Detach();
+        if (ReferenceEquals(Services.Ads, _replayAds))
+        {
+            Services.Ads = _replayAds.Inner;
+        }
+
         World.Teardown();
     }
 }

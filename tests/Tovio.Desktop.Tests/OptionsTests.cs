@@ -139,6 +139,9 @@ public sealed class OptionsTests
               --autoplay          let the built-in player tap
               --seed N            seed of every random draw, for repeatable runs (default: a fresh one)
               --report FILE       write a JSON summary of the run to FILE at exit
+              --replay FILE       show the run kept in FILE in the window, then play on; with --headless: play it
+                                  again, print its score, crossings and deaths as JSON; exit 0 when they match
+                                  the replay, 1 when not, 2 for a bad file
               --screenshot FILE   in the window: save the game screen to FILE (PNG) and exit
               --after-seconds N   when to take the screenshot, in game time (default 2)
               --data-dir DIR      keep preferences and the log in DIR

@@ -76,6 +76,7 @@ public static partial class ArtBook
 
         // The achievements' badges.
         .. BadgeSprites(),
+        .. ReplaySprites(),
     ];
 
     private static readonly FrozenDictionary<string, Sprite> Sprites =

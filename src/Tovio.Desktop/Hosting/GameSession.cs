@@ -4,6 +4,7 @@ using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
 using Tovio.Game;
 using Tovio.Game.GameServices;
+using Tovio.Game.Replay;
 
 namespace Tovio.Desktop.Hosting;
 
@@ -14,13 +15,17 @@ namespace Tovio.Desktop.Hosting;
 /// </summary>
 internal sealed class GameSession
 {
-    private GameSession(World world, TovioApp app, int sampleCapacity)
+    private GameSession(World world, TovioApp app, SessionCounters counters)
     {
         World = world;
         App = app;
-        Counters = new SessionCounters(sampleCapacity);
+        Counters = counters;
         Loop = new FrameLoop(world) { BeforeStep = app.PrepareInput, AfterStep = Count };
     }
+
+    private bool _appEnded;
+
+    private ReplayStore? _replays;
 
     public World World { get; }
 
@@ -36,12 +41,54 @@ internal sealed class GameSession
     /// </summary>
     public static GameSession Start(Options options, int sampleCapacity)
     {
+        // Every run's replay goes to replays/ in the data directory, written off the main thread.
+        var replays = new ReplayStore(Path.Combine(DataPaths.FromEnvironment(options.DataDir).DataDirectory, "replays"));
+        return Build(options, new SessionCounters(sampleCapacity), replays);
+    }
+
+    /// <summary>The game built again after a replay was shown in its place: the same counters and replays, from the menu.</summary>
+    public GameSession Rebuilt(Options options)
+    {
+        var session = Build(options, Counters, _replays!);
+        session.UntilMenu();
+        return session;
+    }
+
+    /// <summary>Ends the game's scene (stored values flushed) and keeps the rest, while a replay is shown in its place.</summary>
+    public void EndApp()
+    {
+        if (!_appEnded)
+        {
+            _appEnded = true;
+            App.Shutdown();
+        }
+    }
+
+    private static GameSession Build(Options options, SessionCounters counters, ReplayStore replays)
+    {
         var world = new World(options.RunSeed);
         World.Current = world;
         var app = TovioApp.Create(world, new GameOptions { Seed = options.RunSeed, Autoplay = options.Autoplay });
         GalleryStage.Install(world);
-        return new GameSession(world, app, sampleCapacity);
+        var session = new GameSession(world, app, counters) { _replays = replays };
+        app.Replays.Finished = replays.Keep;
+        return session;
     }
+
+    /// <summary>Steps the launch through to the menu without drawing it (at most half a minute of the game's time).</summary>
+    private void UntilMenu()
+    {
+        var menu = App.Scene.Menu;
+        for (var i = 0; i < 60 * 30 && !(menu.IsShown && menu.Transform.LocalPosition == System.Numerics.Vector3.Zero); i++)
+        {
+            Loop.BeginFrame();
+            Loop.Step(HeadlessHost.Step);
+            Loop.EndFrame(null);
+        }
+    }
+
+    /// <summary>The replays kept of this game's runs.</summary>
+    public ReplayStore Replays => _replays!;
 
     /// <summary>The game's own quit (the quit dialog) or a signal ends a host's loop like a closed window.</summary>
     public static bool QuitAsked(QuitSignal quit) => quit.Requested || Services.Device.QuitRequested;
@@ -85,7 +132,7 @@ internal sealed class GameSession
         Counters.LiveObjects = World.LiveObjectCount;
         try
         {
-            App.Shutdown();
+            EndApp();
         }
         catch (Exception ex)
         {
@@ -93,6 +140,7 @@ internal sealed class GameSession
         }
 
         Counters.Exceptions = World.ExceptionCount;
+        _replays?.Drain(TimeSpan.FromSeconds(5));
     }
 
     public RunReport Report(string mode, int seed, FrameSamples? frameMillis = null, FrameSamples? intervalMillis = null, FrameSamples? hostBytes = null) =>

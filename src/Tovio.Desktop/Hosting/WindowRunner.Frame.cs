@@ -4,7 +4,11 @@ using Tovio.Desktop.Rendering;
 using Tovio.Engine.Drawing;
 using Tovio.Engine.Hosting;
 using Tovio.Engine.Input;
+using Tovio.Engine.Localisation;
 using Tovio.Engine.Logging;
+using Tovio.Engine.Platform;
+using Tovio.Game.Content;
+using Tovio.Game.Replay;
 
 namespace Tovio.Desktop.Hosting;
 
@@ -25,7 +29,12 @@ internal sealed partial class WindowRunner
         var bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         // A screenshot run steps fixed sixtieths, as a headless run does, so a seed and a time
         // show the same moment on every machine.
-        var dt = _first || Repeatable ? HeadlessHost.Step : (float)Math.Clamp(frameStart - _last, 0, 0.1);
+        var dt = _clock.Next(frameStart);
+        if (_first || Repeatable)
+        {
+            dt = HeadlessHost.Step;
+        }
+
         if (!_first)
         {
             _intervalMillis.Add((frameStart - _last) * 1000);
@@ -36,6 +45,30 @@ internal sealed partial class WindowRunner
         _frames++;
 
         _cue?.Tick(_frames * HeadlessHost.Step);
+        if (_frames == 1 && _options.ReplayPath is { } path)
+        {
+            // --replay in the window: the run is shown once the game is up, then the game plays on.
+            if (ReplayCommand.TryRead(path, out var asked, out var problem))
+            {
+                s_wantedReplay = asked;
+            }
+            else
+            {
+                Log.Warning("Replay: " + path + " cannot be shown: " + problem);
+            }
+        }
+
+        if (Interlocked.Exchange(ref s_wantedReplay, null) is { } wanted)
+        {
+            StartWatching(wanted);
+        }
+
+        if (_watch is not null)
+        {
+            var shot = WatchFrame(dt, frameStart);
+            return !shot && !(_options.Seconds is { } limit && frameStart - _loopStart >= limit);
+        }
+
         var view = ReadInput();
         var stepped = Step(dt);
         if (_frames == 1)
@@ -54,7 +87,7 @@ internal sealed partial class WindowRunner
 
         // Without a working vsync (a virtual display) keep to the display's rate anyway.
         var spare = _targetInterval - (Raylib.GetTime() - frameStart);
-        if (spare > 0.0005 && _options.FrameCap)
+        if (spare > 0.0005 && _options.FrameCap && _clock.Real)
         {
             Raylib.WaitTime(spare);
         }
@@ -93,7 +126,8 @@ internal sealed partial class WindowRunner
     private void ScriptedPresses(InputSnapshot input)
     {
         var presses = _options.Presses;
-        var now = Repeatable ? _frames * HeadlessHost.Step : _session.Loop.World.Time.UnscaledTotalTime;
+        // While a replay is shown the game's clock stands: the presses keep to the watch's own.
+        var now = Repeatable ? _frames * HeadlessHost.Step : _watch is not null ? _watchSeconds : _session.Loop.World.Time.UnscaledTotalTime;
         while (_nextPress < presses.Count && presses[_nextPress].At <= now)
         {
             var key = presses[_nextPress++].Key;
@@ -209,8 +243,61 @@ internal sealed partial class WindowRunner
     }
 
     /// <summary>The host's own overlays, over the game area: the services, an advertisement, a card, the toast.</summary>
+    /// <summary>
+    /// Shows a replay in the game's place: the services finish what they were asked, the game's
+    /// scene ends (its values flushed), and the replay's game is built.
+    /// </summary>
+    private void StartWatching(RunReplay replay)
+    {
+        (Services.GameServices as LocalServices.LocalGameServices)?.Drain(TimeSpan.FromSeconds(2));
+        MainThread.RunPending();
+        _watchSeconds = _session.Loop.World.Time.UnscaledTotalTime;
+        _session.EndApp();
+        _watch = ReplayWatch.Begin(replay);
+        if (_watch is null)
+        {
+            BackToTheGame();
+            Services.Toast.Show(Localization.Translate(Terms.ReplayMark) + " ×");
+        }
+    }
+
+    /// <summary>One frame of a replay shown: the viewer's presses to its controls, its steps, its picture; true when it was the screenshot.</summary>
+    private bool WatchFrame(float dt, double frameStart)
+    {
+        var view = DeviceView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _viewer.BeginFrame();
+        _mapper.Map(_viewer, _raw, view);
+        _watchSeconds += dt;
+        ScriptedPresses(_viewer);
+        if (_viewer.GetKeyDown(Key.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (!_watch!.Frame(_viewer, dt, view, _drawList))
+        {
+            _watch.End();
+            _watch = null;
+            BackToTheGame();
+        }
+
+        return Draw(view, frameStart);
+    }
+
+    /// <summary>The game built again on its menu after a replay, with the same counters and replays.</summary>
+    private void BackToTheGame()
+    {
+        Log.Info("Replay: back to the game");
+        _session = _session.Rebuilt(_options);
+        var ui = _session.Loop.World.UI;
+        _toast.InPlay = () => ui.PlayfieldTakesTaps?.Invoke() ?? false;
+        _drawList.Clear();
+        _session.Loop.World.Draw(_drawList);
+    }
+
     private void DrawOverlays(DrawListRenderer renderer)
     {
+        _watch?.Draw(renderer);
         _services.Draw(renderer);
         _ads.Draw(renderer);
         TheCards.Draw(renderer);

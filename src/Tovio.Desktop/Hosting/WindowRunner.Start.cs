@@ -5,6 +5,7 @@ using Tovio.Desktop.Rendering;
 using Tovio.Engine.Audio;
 using Tovio.Engine.Drawing;
 using Tovio.Engine.Logging;
+using Tovio.Game.Replay;
 
 namespace Tovio.Desktop.Hosting;
 
@@ -126,7 +127,11 @@ internal sealed partial class WindowRunner
         var session = Task.Run(() =>
         {
             storeOpen.GetAwaiter().GetResult();
+
+            // The window shows replays in the game's place: the game offers them once this is set.
+            ReplayWatching.Watch = static replay => Volatile.Write(ref s_wantedReplay, replay);
             var built = GameSession.Start(options, MaxSamples);
+            ReplayWatching.BestOf = built.Replays.Best;
             StartTrace.Mark("scene built");
 
             // What the scene shows as it stands is what the first frame draws: those pictures first.
@@ -164,6 +169,7 @@ internal sealed partial class WindowRunner
             var window = new WindowRunner(options, quit, early.Pictures, early.Audio, early.Toast, early.Ads, early.Services, early.Renderer, session) { _ringShader = ringShader, _icon = early.Icon, _firstFrame = early.FirstFrame };
             window.RestoreWindow();
             window._loopStart = window._last = Raylib.GetTime();
+            window._clock.Restart(window._loopStart);
             return window;
         }
         catch

@@ -7,7 +7,9 @@ using Tovio.Engine.Audio;
 using Tovio.Engine.Drawing;
 using Tovio.Engine.Hosting;
 using Tovio.Engine.Logging;
+using Tovio.Engine.Input;
 using Tovio.Engine.Platform;
+using Tovio.Game.Replay;
 
 namespace Tovio.Desktop.Hosting;
 
@@ -48,7 +50,13 @@ internal sealed partial class WindowRunner : IDisposable
     private Task<RasterImage>? _icon;
     private TaskCompletionSource? _firstFrame;
     private long _firstFrameAt;
-    private readonly GameSession _session;
+    private GameSession _session;
+
+    // A replay the game asked to show, taken up at the next frame; the one being shown.
+    private static RunReplay? s_wantedReplay;
+    private ReplayWatch? _watch;
+    private double _watchSeconds;
+    private readonly InputSnapshot _viewer = new();
     private readonly DrawList _drawList = new();
     private readonly InputMapper _mapper = new();
     private readonly RaylibInput _raw = new();
@@ -58,6 +66,7 @@ internal sealed partial class WindowRunner : IDisposable
     private readonly double _targetInterval;
     private double _loopStart;
     private double _last;
+    private readonly FrameClock _clock = FrameClock.FromEnvironment(Environment.GetEnvironmentVariable("TOVIO_STEP_TICKS"), 0x2545F491) ?? new FrameClock();
     private bool _first = true;
     private bool _firstShown;
     private System.Numerics.Vector2 _lastPointer;
@@ -197,6 +206,11 @@ internal sealed partial class WindowRunner : IDisposable
                 Console.Write(StartTrace.Report()); // at the end, so printing it costs the start nothing
             }
 
+            // A replay being shown gives the player's store and services back first.
+            _watch?.End();
+            _watch = null;
+            ReplayWatching.Watch = null;
+            ReplayWatching.BestOf = null;
             GameSession.UploadBeforeExit();
             (Services.GameServices as LocalServices.LocalGameServices)?.Drain(TimeSpan.FromSeconds(5));
             _session.Shutdown();

@@ -15,7 +15,7 @@ public sealed class Routine
 
     internal IEnumerator Body { get; }
 
-    internal double WaitLeft { get; set; }
+    public double WaitLeft { get; set; }
 
     internal bool WaitIsRealtime { get; set; }
 

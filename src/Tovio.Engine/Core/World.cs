@@ -41,7 +41,7 @@ public sealed class World
 
     public World(int seed = 0)
     {
-        Random = new Random(seed);
+        Random = new GameRandom(seed);
         Routines = new RoutineRunner(this);
         Invokes = new InvokeRunner(this);
         Tweens = new TweenRunner(this);
@@ -206,6 +206,21 @@ public sealed class World
     }
 
     internal void Register(Behaviour b) => _behaviours.Add(b);
+
+    /// <summary>Fills <paramref name="into"/> with the live components of type <typeparamref name="T"/>, in the order they were added.</summary>
+    public void FindAll<T>(List<T> into)
+        where T : Behaviour
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var b in _behaviours)
+        {
+            if (b is T t && !b.Destroyed)
+            {
+                into.Add(t);
+            }
+        }
+    }
 
     internal void QueueStart(Behaviour b)
     {

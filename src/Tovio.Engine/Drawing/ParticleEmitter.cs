@@ -48,6 +48,13 @@ public sealed class ParticleEmitter : RendererBase
 
     public bool IsPlaying => _playing;
 
+    /// <summary>The part of a particle owed to the emission rate, carried from step to step.</summary>
+    public float EmitDebt
+    {
+        get => _emitDebt;
+        set => _emitDebt = value;
+    }
+
     public int AliveCount => _alive;
 
     public void Play()

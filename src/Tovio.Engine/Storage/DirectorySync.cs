@@ -7,7 +7,7 @@ namespace Tovio.Engine.Storage;
 /// databases do. Only where the system has directory handles (Linux, macOS); elsewhere a rename is
 /// already as durable as it gets.
 /// </summary>
-internal static partial class DirectorySync
+public static partial class DirectorySync
 {
     public static void Sync(string directory)
     {

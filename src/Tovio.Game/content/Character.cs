@@ -29,8 +29,32 @@ public sealed class Character : Behaviour
     public bool BlinkSounds = true;
 
     private readonly Action _eyeMove;
+    private TimerHandle _next;
 
     public Character() => _eyeMove = EyeMove;
+
+    /// <summary>Seconds until this hero's eyes move next.</summary>
+    public double NextEyeMove => _next.Left;
+
+    /// <summary>
+    /// The heroes of <paramref name="world"/> whose eyes move now, in the order they were made:
+    /// the same in every game built alike, whatever order they were shown in.
+    /// </summary>
+    public static void EyesMoving(World world, List<Character> into)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(into);
+        world.FindAll(into);
+        into.RemoveAll(static c => !c._next.IsPending);
+    }
+
+    /// <summary>The next eye move waits <paramref name="seconds"/> from now, started afresh (replays line their heroes up so).</summary>
+    public void MoveEyesIn(double seconds)
+    {
+        _next.Cancel();
+        _next = TIMER.Schedule(this, (float)seconds, _eyeMove);
+        _next.Left = seconds;
+    }
 
     /// <summary>The last trigger set, for tests and the gallery.</summary>
     public string LastTrigger { get; private set; } = string.Empty;
@@ -65,7 +89,7 @@ public sealed class Character : Behaviour
         var min = MathF.Min(BlinkDelay_Min, BlinkDelay_Max);
         var max = MathF.Max(BlinkDelay_Min, BlinkDelay_Max);
         var wait = min + ((float)r.NextDouble() * (max - min));
-        TIMER.Schedule(this, wait, _eyeMove);
+        _next = TIMER.Schedule(this, wait, _eyeMove);
     }
 
     /// <summary>One eye move: the draw from 0 to 9 picks the trigger; then the next wait starts.</summary>

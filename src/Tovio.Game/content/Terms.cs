@@ -76,6 +76,27 @@ public static class Terms
     public const string PrivacyUpdate = "PRIVACY_UPDATE";
     public const string PrivacyErase = "PRIVACY_ERASE";
 
+    // The daily field and the replays --------------------------------------------------------------
+
+    /// <summary>The menu's button that plays the daily field.</summary>
+    public const string Daily = "DAILY";
+
+    /// <summary>The run's tag while it is the daily field.</summary>
+    public const string DailyField = "DAILY_FIELD";
+
+    /// <summary>The game over's button that plays the run just lost again.</summary>
+    public const string WatchReplay = "WATCH_REPLAY";
+
+    /// <summary>The menu's button that plays the map's best run.</summary>
+    public const string BestRun = "BEST_RUN";
+
+    /// <summary>The mark over a replay while it plays, and its paused state.</summary>
+    public const string ReplayMark = "REPLAY_MARK";
+    public const string ReplayPaused = "REPLAY_PAUSED";
+
+    /// <summary>The keys of a replay, shown under it.</summary>
+    public const string ReplayHint = "REPLAY_HINT";
+
     // Toasts -------------------------------------------------------------------------------------
 
     public const string NotEnoughGems = "You don't have enough gems";

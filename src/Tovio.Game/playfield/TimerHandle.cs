@@ -15,6 +15,19 @@ public readonly struct TimerHandle
     /// <summary>True while the call is still to run.</summary>
     public bool IsPending => _routine is { IsDone: false };
 
+    /// <summary>Seconds until the task runs (0 when it is not pending).</summary>
+    public double Left
+    {
+        get => _routine is { IsDone: false } r ? r.WaitLeft : 0;
+        set
+        {
+            if (_routine is { IsDone: false } r)
+            {
+                r.WaitLeft = value;
+            }
+        }
+    }
+
     public void Cancel()
     {
         if (_routine is { IsDone: false } r)

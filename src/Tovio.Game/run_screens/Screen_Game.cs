@@ -200,8 +200,17 @@ public sealed class Screen_Game : ISCREEN
         }
     }
 
+    /// <summary>A run's field is about to be drawn (the first thing a show does); the replays start here.</summary>
+    public static event Action? Showing;
+
     public override void Show()
     {
+        if (ball is not null && ringManager is not null)
+        {
+            DailyField.Begin(World, ball, ringManager);
+        }
+
+        Showing?.Invoke();
         Subscribe();
         base.Show();
         ShowRunHud(true);

@@ -30,6 +30,12 @@ public sealed class Screen_GameOver : ISCREEN
     public UILabel? Txt_BestScore;
     public UIButton? Btn_SkinStore;
     public UIButton? Btn_Restart;
+
+    /// <summary>Plays the run just lost again; shown while <see cref="CanWatchReplay"/> says a replay of it can be shown.</summary>
+    public UIButton? Btn_Replay;
+
+    /// <summary>Set by the game when its host can show a replay and one of the run is kept.</summary>
+    public Func<bool>? CanWatchReplay { get; set; }
     public UIButton? Btn_Home;
     public UIButton? Btn_Shield;
     public UIButton? Btn_Timeorb;
@@ -85,6 +91,7 @@ public sealed class Screen_GameOver : ISCREEN
 
     public override void Show()
     {
+        Btn_Replay?.GameObject.SetActive(CanWatchReplay?.Invoke() ?? false);
         base.Show();
         screenGame?.ShowRunHud(false);
 
@@ -116,6 +123,11 @@ public sealed class Screen_GameOver : ISCREEN
         if (Txt_BestScore is not null)
         {
             Txt_BestScore.Text = RunEndText.Best(scoreManager?.BestScore ?? 0);
+        }
+
+        if (DailyField.Playing != 0)
+        {
+            DailyRecord.RunEnded(DailyField.Playing, score);
         }
 
         ShowNewBest();

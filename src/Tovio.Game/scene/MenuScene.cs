@@ -97,6 +97,10 @@ public static class MenuScene
         var icon = UiKit.Image(world, play.GameObject, "Play_Icon", "ui.play", new Vector2(150, 150), new Vector3(8, 0, 0), Color.White, 5);
         menu.Play_Icon = icon.GameObject;
 
+        // Beside play: the daily field on the reading side's start, the map's best run on its end.
+        menu.Btn_Daily = SideButton(world, o, "Btn_Daily", "ui.calendar", Terms.Daily, -1);
+        menu.Btn_WatchBest = SideButton(world, o, "Btn_WatchBest", "ui.replay", Terms.BestRun, 1);
+
         // Unlock, for a locked map: a wide button with the lock and the price.
         var lockButton = UiKit.Image(world, o, "Btn_Lock", "ui.panel", new Vector2(620, 190), new Vector3(0, -650, 0), Palette.Coral, 3);
         maps.BtnMaterial.Images.Add(lockButton);
@@ -294,6 +298,16 @@ public static class MenuScene
         var disc = UiKit.Image(world, parent, name, "ui.circle", new Vector2(140, 140), at, color, 3);
         UiKit.Image(world, disc.GameObject, "Icon", icon, new Vector2(80, 80), Vector3.Zero, Color.White, 4);
         return disc.GameObject.AddComponent<UIButton>();
+    }
+
+    /// <summary>A round button beside play (<paramref name="side"/> −1 left, 1 right; mirrored right to left) with its caption under it.</summary>
+    private static UIButton SideButton(World world, SceneObject parent, string name, string icon, string caption, int side)
+    {
+        var button = RoundButton(world, parent, name, icon, new Vector3(side * SceneValues.MenuSideButtonX, -650, 0), Palette.Card.WithAlpha(0.9f));
+        var label = Label(world, button.GameObject, "Caption", caption, 34, new Vector2(240, 56), new Vector3(0, -104, 0), Color.White, 4);
+        label.GameObject.AddComponent<LocalizedLabel>().Term = caption;
+        button.GameObject.AddComponent<MirroredSide>().Side = side;
+        return button;
     }
 
     private static UILabel Label(World world, SceneObject parent, string name, string text, float size, Vector2 box, Vector3 at, Color color, int order) =>

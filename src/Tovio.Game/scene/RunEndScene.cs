@@ -143,6 +143,14 @@ public static class RunEndScene
         Term(world, restart.GameObject, "Caption", Terms.Restart, 84, new Vector2(640, 120), new Vector3(0, 4, 0), Color.White, 4);
         s.Btn_Restart = restart;
 
+        // The run just lost, played again: a slim pill between restart and the two below.
+        var watch = Button(world, o, "Btn_Replay", "ui.panel", new Vector2(560, 110), new Vector3(0, -548, 0), Palette.CardLight, 3);
+        var icon = Image(world, watch.GameObject, "Icon", "ui.replay", new Vector2(64, 64), new Vector3(-222, 0, 0), Color.White, 4);
+        icon.GameObject.AddComponent<MirroredSide>().Side = -1;
+        var caption = Term(world, watch.GameObject, "Caption", Terms.WatchReplay, 40, new Vector2(400, 70), new Vector3(30, 2, 0), Color.White, 4);
+        caption.GameObject.AddComponent<MirroredSide>().Side = 1;
+        s.Btn_Replay = watch;
+
         // Captions keep a margin inside their buttons in every language (the longest is French "PERSONNAGES").
         var homeButton = Mirrored(Button(world, o, "Btn_Home", "ui.panel", new Vector2(440, 150), new Vector3(-235, -700, 0), Palette.CardLight, 3));
         Term(world, homeButton.GameObject, "Caption", Terms.Home, 50, new Vector2(375, 100), new Vector3(0, 3, 0), Color.White, 4);

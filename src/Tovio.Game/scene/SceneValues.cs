@@ -95,4 +95,7 @@ public static class SceneValues
     public const float GemFlightMin = 0.6f;
     public const float GemFlightMax = 1.1f;
     public const float GemFlightSpread = 1.2f;
+
+    /// <summary>How far from the middle the daily and best-run buttons sit beside play (clear of the unlock button, which hides them).</summary>
+    public const float MenuSideButtonX = 400;
 }

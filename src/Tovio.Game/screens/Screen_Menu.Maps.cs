@@ -208,6 +208,9 @@ public sealed partial class Screen_Menu
             Price_Txt?.GameObject.SetActive(!unlocked);
         }
 
+        // The daily field and the best run are the open map's.
+        Btn_Daily?.GameObject.SetActive(unlocked);
+        Btn_WatchBest?.GameObject.SetActive(unlocked && HasBestRun is { } best && best((int)CORE.SelectedMap));
         Lock_Txt?.GameObject.SetActive(!unlocked);
         PlayOrMapInfo_Txt?.GameObject.SetActive(unlocked);
         if (unlocked)

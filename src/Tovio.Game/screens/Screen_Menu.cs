@@ -32,6 +32,14 @@ public sealed partial class Screen_Menu : ISCREEN
 
     /// <summary>The top row: the best score and the two panel buttons.</summary>
     public CanvasGroup? CG_TopBar;
+    /// <summary>Plays the daily field on the map shown.</summary>
+    public UIButton? Btn_Daily;
+
+    /// <summary>Plays the map's best run again (shown when one is kept and a host can show it).</summary>
+    public UIButton? Btn_WatchBest;
+
+    /// <summary>Whether a best run of the map (by number) is kept to be watched; set by the game when its host can show one.</summary>
+    public Func<int, bool>? HasBestRun { get; set; }
     public UILabel? Txt_BestScore;
     public UIButton? Btn_Left;
     public UIButton? Btn_Right;
@@ -52,6 +60,7 @@ public sealed partial class Screen_Menu : ISCREEN
     public bool test;
 
     private readonly Action _onPlay;
+    private readonly Action _onDaily;
     private readonly Action _onLeft;
     private readonly Action _onRight;
     private readonly Action _onLock;
@@ -84,6 +93,7 @@ public sealed partial class Screen_Menu : ISCREEN
     public Screen_Menu()
     {
         _onPlay = OnClick_PlayGame;
+        _onDaily = OnClick_Daily;
         _onLeft = OnClick_Left;
         _onRight = OnClick_Right;
         _onLock = OnClick_Lock;
@@ -139,6 +149,7 @@ public sealed partial class Screen_Menu : ISCREEN
         Btn_Left?.AddListener(_onLeft);
         Btn_Right?.AddListener(_onRight);
         Btn_Lock?.AddListener(_onLock);
+        Btn_Daily?.AddListener(_onDaily);
         StartOptions();
         HearSignIn();
         try
@@ -153,6 +164,8 @@ public sealed partial class Screen_Menu : ISCREEN
 
     public override void Show()
     {
+        // Back on the menu the daily field is given up; its button chooses it again.
+        DailyField.Leave();
         if (_exitAfterPlay is { } exit)
         {
             ExitDirection = exit;
@@ -236,6 +249,13 @@ public sealed partial class Screen_Menu : ISCREEN
         ScreenManager.instance?.SwitchScreen(SCREEN_TYPE.GAME, SCREEN_TYPE.MENU);
         characterScript?.SwitchToGameCharacter();
         EventManager.instance?.Set_Gameto_Start();
+    }
+
+    /// <summary>The daily field: today's seed on the map shown, as play starts any run.</summary>
+    public void OnClick_Daily()
+    {
+        DailyField.Choose();
+        OnClick_PlayGame();
     }
 
     private void PlayChangeScreen() => SoundManager.instance?.PlaySound(SOUND_TYPE.CHANGESCREEN);

@@ -275,9 +275,22 @@ public sealed class ArchievementManager : SingleInstance<ArchievementManager>
 
     // ---- Paying ----
 
+    /// <summary>Hears every payment as it is asked for (the replays keep them: they come from the services' answers).</summary>
+    public static event Action<ARCHIEVEMENT>? Paying;
+
+    /// <summary>Pays an achievement's gems as a replay recorded it; nothing is reported.</summary>
+    public void PayReplayed(ARCHIEVEMENT type)
+    {
+        if (Find(type) is { } a)
+        {
+            PayGems(a);
+        }
+    }
+
     /// <summary>Pays an achievement's gems through the gem flight; a payment waits while gems are in flight.</summary>
     internal void PayGems(ArchievementData a)
     {
+        Paying?.Invoke(a.AchievementType);
         Completed++;
         _toPay.Enqueue(a);
         PayNext();

@@ -1,0 +1,62 @@
+using System.Globalization;
+using Tovio.Engine.Core;
+using Tovio.Game.Scene;
+
+namespace Tovio.Game.Replay;
+
+/// <summary>Debugging aid: with TOVIO_REPLAY_TRACE=FILE, each recorded or replayed step appends one line of the run's state.</summary>
+public static class ReplayTrace
+{
+    private static readonly string? Path = Environment.GetEnvironmentVariable("TOVIO_REPLAY_TRACE");
+    private static readonly int[] State = new int[GameRandom.StateLength];
+
+    private static readonly int Watch = int.TryParse(Environment.GetEnvironmentVariable("TOVIO_REPLAY_TRACE_STEP"), out var w) ? w : -1;
+    private static string _who = "";
+
+    /// <summary>Before the step <paramref name="step"/> runs.</summary>
+    public static void Before(string who, int step)
+    {
+        if (Path is null || Watch < 0)
+        {
+            return;
+        }
+
+        _who = who;
+        GameRandom.DebugDrawn = step >= Watch - 1 && step <= Watch ? Drawn : null;
+        File.AppendAllText(Path + "." + who + ".draws", $"== step {step}\n");
+    }
+
+    private static void Drawn() => File.AppendAllText(Path + "." + _who + ".draws", Environment.StackTrace + "\n--\n");
+
+    public static void Step(string who, int step, World world, SceneRefs scene)
+    {
+        if (Path is null)
+        {
+            return;
+        }
+
+        var h = 17L;
+        if (world.Random is GameRandom r)
+        {
+            r.SaveState(State);
+            foreach (var v in State)
+            {
+                h = (h * 31) + v;
+            }
+        }
+
+        var b = scene.Ball;
+        var rings = new System.Text.StringBuilder();
+        foreach (var slot in scene.Rings.Circle_Data)
+        {
+            if (slot.RingObj is { } ring)
+            {
+                var t = ring.Transform;
+                rings.Append(CultureInfo.InvariantCulture, $"[{t.Position.X:F4},{t.Position.Y:F4} {t.Rotation.Z:F5} {t.LocalScale.X:F4}]");
+            }
+        }
+
+        var line = string.Create(CultureInfo.InvariantCulture, $"{who} {step} rnd={h:x} a={b._angle:R} r={b.Radius:R} s={scene.Score.Score} dt={world.Time.DeltaTime:R} ts={world.Time.TimeScale:R} pos={b.Transform.Position} pd={world.Input.PointerDown} ph={world.Input.PointerHeld} pu={world.Input.PointerUp} at={world.Input.PointerPosition} cm={b.CAN_MOVE} ai={b.acceptInput} rings={rings}\n");
+        File.AppendAllText(Path + "." + who, line);
+    }
+}
