@@ -25,7 +25,7 @@ internal static class AllocProfile
         try
         {
             Log.ClearSinks();
-            LocalServices_DataDirectory(dir);
+            Tovio.Desktop.LocalServices.DesktopServices.DataDirectory = dir;
             Prefs.Store = Tovio.Desktop.Program.CreatePreferenceStore(dir);
             var options = new Options { Headless = true, Autoplay = true, Seed = 5, Seconds = seconds, DataDir = dir }.WithSeed();
             AudioOut.Device = new SilentAudioDevice();
@@ -35,6 +35,7 @@ internal static class AllocProfile
             Tovio.Desktop.Cards.DesktopCards.Install(null);
             var frames = options.HeadlessFrames(HeadlessHost.Step);
             var session = GameSession.Start(options, (int)Math.Min(frames, 1 << 20));
+            session.Loop.OffThreadBytes = () => services.InlineWorkBytes;
             var host = new HeadlessHost(session.Loop);
             var byScreen = new Dictionary<string, (long Bytes, long Frames, long Allocating)>(StringComparer.Ordinal);
             var total = 0L;
@@ -62,7 +63,6 @@ internal static class AllocProfile
                 Console.WriteLine($"  {v,12} B  {k}");
             }
 
-            _ = services;
             return 0;
         }
         finally
@@ -70,8 +70,6 @@ internal static class AllocProfile
             Directory.Delete(dir, recursive: true);
         }
     }
-
-    private static void LocalServices_DataDirectory(string dir) => Tovio.Desktop.LocalServices.DesktopServices.DataDirectory = dir;
 
     private sealed class TickListener : EventListener
     {
