@@ -119,6 +119,18 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A theory that needs the X display, skipped as <see cref="DisplayFactAttribute"/> is.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!Display.Available && !Display.IsCi)
+        {
+            Skip = "No DISPLAY: window tests need an X server (scripts/test.sh starts Xvfb)";
+        }
+    }
+}
+
 internal static class Display
 {
     public static bool Available => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
