@@ -25,6 +25,11 @@ internal static class Program
             return DrawPhase.Run(args);
         }
 
+        if (args.Length > 0 && args[0] == "--change-probe")
+        {
+            return ChangeProbe.Run();
+        }
+
         if (args.Length > 0 && args[0] == "--soak-phase")
         {
             return SoakPhase.Run(args);

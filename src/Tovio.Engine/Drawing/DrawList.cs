@@ -39,8 +39,9 @@ public sealed class DrawList
     /// Where the screen may differ from the frame before (device pixels, y up): the bounds of
     /// every item that differs, as it is now and as it was. Everything outside is drawn exactly as
     /// last frame, so a host that kept its picture need only redraw this. Empty when the list is
-    /// unchanged; the whole screen after <see cref="Invalidate"/>, a new background or a change
-    /// in the number of items.
+    /// unchanged; the whole screen for the first list, after <see cref="Invalidate"/> and for a
+    /// new background. When items came or went, the lists are matched from both ends and the
+    /// items between, old and new, are the change.
     /// </summary>
     public (Vector2 Min, Vector2 Max) ChangedArea { get; private set; }
 
@@ -107,7 +108,7 @@ public sealed class DrawList
             return;
         }
 
-        ChangedEverywhere = _previousCount != Count || _previousBackground != Background;
+        ChangedEverywhere = _previousCount < 0 || _previousBackground != Background;
         if (ChangedEverywhere)
         {
             ChangedArea = (Vector2.Zero, new Vector2(DeviceScreen.Width, DeviceScreen.Height));
@@ -116,6 +117,32 @@ public sealed class DrawList
 
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
+        if (_previousCount != Count)
+        {
+            // Items came or went (a particle born, a pickup taken): the lists agree from the
+            // front up to `first` and from the back over `last` items; everything between, in
+            // either list, is drawn again where it was and where it is.
+            var last = 0;
+            var room = Math.Min(Count, _previousCount) - first;
+            while (last < room && _items[Count - 1 - last].SameAs(in _previous[_previousCount - 1 - last]))
+            {
+                last++;
+            }
+
+            for (var i = first; i < Count - last; i++)
+            {
+                Changed(in _items[i], ref min, ref max);
+            }
+
+            for (var i = first; i < _previousCount - last; i++)
+            {
+                Changed(in _previous[i], ref min, ref max);
+            }
+
+            ChangedArea = (min, max);
+            return;
+        }
+
         for (var i = first; i < Count; i++)
         {
             if (!_items[i].SameAs(in _previous[i]))
@@ -131,6 +158,15 @@ public sealed class DrawList
         }
 
         ChangedArea = (min, max);
+    }
+
+    /// <summary>One item of either list that is drawn again: its box joins the changed area and the boxes.</summary>
+    private void Changed(in DrawCommand d, ref Vector2 min, ref Vector2 max)
+    {
+        var (lo, hi) = Bounds(in d);
+        min = Vector2.Min(min, lo);
+        max = Vector2.Max(max, hi);
+        AddBox(lo, hi);
     }
 
     /// <summary>

@@ -75,14 +75,14 @@ public sealed class ChangedAreaTests
     }
 
     [Fact]
-    public void A_first_list_an_item_more_or_a_new_background_changes_everywhere()
+    public void A_first_list_or_a_new_background_changes_everywhere()
     {
         var list = new DrawList();
         Frame(list);
         Assert.True(list.ChangedEverywhere);
 
         Frame(list, "added");
-        Assert.True(list.ChangedEverywhere);
+        Assert.False(list.ChangedEverywhere);
 
         Frame(list, "added");
         Assert.False(list.ChangedEverywhere);
@@ -150,7 +150,49 @@ public sealed class ChangedAreaTests
         Assert.Equal(0, list.ChangedBoxes.Length); // the same again
         Frame(list, "moved");
         Assert.Equal(1, list.ChangedBoxes.Length);
-        Frame(list, "added");
-        Assert.Equal(0, list.ChangedBoxes.Length); // one more item: everywhere
+        list.Background = new Color(0.2f, 0.1f, 0.3f);
+        Frame(list, "moved");
+        Assert.Equal(0, list.ChangedBoxes.Length); // a new background: everywhere
+    }
+
+    /// <summary>
+    /// Items that come or go (a particle born in the middle of the list, one at the end) mark
+    /// their own box only: the lists are matched from both ends, so what follows them, shifted by
+    /// one place, is not taken for a change.
+    /// </summary>
+    [Theory]
+    [InlineData(1, true)]   // a dot born between the two icons
+    [InlineData(1, false)]  // and gone again
+    [InlineData(3, true)]   // a dot born after the last icon
+    public void An_item_that_comes_or_goes_marks_only_its_own_box(int at, bool born)
+    {
+        var list = new DrawList();
+        void Build(bool withDot)
+        {
+            list.Clear();
+            Quad(list, new Vector2(0, 0), new Vector2(100, 100));
+            for (var i = 1; i <= 3; i++)
+            {
+                if (withDot && i == at)
+                {
+                    Quad(list, new Vector2(500, 500), new Vector2(510, 510), "dot");
+                }
+
+                if (i < 3)
+                {
+                    Quad(list, new Vector2(i * 200, 1000), new Vector2((i * 200) + 100, 1100));
+                }
+            }
+
+            list.Seal();
+        }
+
+        Build(!born);
+        Build(!born);
+        Build(born);
+        Assert.False(list.Unchanged);
+        Assert.False(list.ChangedEverywhere);
+        Assert.Equal((new Vector2(500, 500), new Vector2(510, 510)), list.ChangedArea);
+        Assert.Equal(1, list.ChangedBoxes.Length);
     }
 }
