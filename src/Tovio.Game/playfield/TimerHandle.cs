@@ -9,17 +9,22 @@ namespace Tovio.Game.Playfield;
 public readonly struct TimerHandle
 {
     private readonly Routine? _routine;
+    private readonly int _generation;
 
-    internal TimerHandle(Routine routine) => _routine = routine;
+    internal TimerHandle(Routine routine)
+    {
+        _routine = routine;
+        _generation = routine.Generation;
+    }
 
-    /// <summary>True while the call is still to run.</summary>
-    public bool IsPending => _routine is { IsDone: false };
+    /// <summary>True while the call is still to run (its routine, used again once done, is still on this call).</summary>
+    public bool IsPending => _routine is { IsDone: false } r && r.Generation == _generation;
 
     public void Cancel()
     {
-        if (_routine is { IsDone: false } r)
+        if (IsPending)
         {
-            r.Owner.StopRoutine(r);
+            _routine!.Owner.StopRoutine(_routine);
         }
     }
 
