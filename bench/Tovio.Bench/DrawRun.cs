@@ -230,6 +230,12 @@ internal static class DrawRun
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+
+        // Started as `dotnet Tovio.Bench.dll`: the child is the same assembly under the same host.
+        if (string.Equals(Path.GetFileNameWithoutExtension(psi.FileName), "dotnet", StringComparison.Ordinal))
+        {
+            psi.ArgumentList.Add(typeof(DrawRun).Assembly.Location);
+        }
         var args = phase == "soak"
             ? new[] { "--soak-phase", SoakPhase.Seconds.ToString(CultureInfo.InvariantCulture) }
             : new[] { "--draw-phase", phase, w.ToString(CultureInfo.InvariantCulture), h.ToString(CultureInfo.InvariantCulture) };
