@@ -49,7 +49,7 @@ internal static class Baseline
         using var stream = File.Create(path);
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
-        w.WriteString("about", "Figures of bench --quick over " + repeats.ToString(CultureInfo.InvariantCulture) + " repeats (times: the fastest; bytes and counts: the middle one) and of --quick --draw (two rounds beside a bare raylib window, times the faster; the ratios are what compare across machines); rewrite with --quick --write-baseline (add --draw for the drawing).");
+        w.WriteString("about", "Figures of bench --quick over " + repeats.ToString(CultureInfo.InvariantCulture) + " repeats (times: the fastest; bytes and counts: the middle one) and of --quick --draw (rounds beside a bare raylib window, each ratio taken within its round, the rounds' median; the ratios are what compare across machines; the one-hour headless soak's allocation); rewrite with --quick --write-baseline (add --draw for the drawing).");
         w.WriteStartObject("figures");
         var written = new HashSet<string>(StringComparer.Ordinal);
         foreach (var f in figures)

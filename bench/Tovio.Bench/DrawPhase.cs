@@ -33,6 +33,9 @@ internal static class DrawPhase
     /// <summary>Real seconds before measuring: the splash is over and the menu (or the run) is up.</summary>
     private const double WarmUpSeconds = 6;
 
+    /// <summary>Real seconds of the session phase: the autoplay from the splash on, through the menu, the store, the panels and runs.</summary>
+    public const double SessionSeconds = 40;
+
     public static int Run(string[] args)
     {
         if (args.Length < 4)
@@ -47,6 +50,7 @@ internal static class DrawPhase
         return name switch
         {
             "run" => Game(w, h, autoplay: true, dense: false, capped: false),
+            "session" => Session(w, h),
             "first" => Game(w, h, autoplay: false, dense: false, capped: false),
             "dense" => Game(w, h, autoplay: true, dense: true, capped: false),
             "idle" => Game(w, h, autoplay: false, dense: false, capped: true),
@@ -75,6 +79,33 @@ internal static class DrawPhase
     }
 
     /// <summary>The game's own window through its own host, probed at the start of every frame.</summary>
+    /// <summary>The autoplayed session from the first frame on, frame cap off, for <see cref="SessionSeconds"/>.</summary>
+    private static int Session(int w, int h)
+    {
+        Prefs.Store = new MemoryPreferenceStore();
+        Log.ClearSinks();
+        using var quit = new QuitSignal();
+        var probe = new Probe((int)(SessionSeconds * 2000), warmUp: 0);
+        var options = new Options
+        {
+            Autoplay = true,
+            Seed = 5,
+            WindowSize = (w, h),
+            FrameCap = false,
+            OnFrame = _ =>
+            {
+                if (probe.Tick(SessionSeconds))
+                {
+                    quit.Request();
+                }
+            },
+        };
+
+        var status = WindowRunner.Run(options, quit);
+        probe.Report(capped: false);
+        return status;
+    }
+
     private static int Game(int w, int h, bool autoplay, bool dense, bool capped)
     {
         Prefs.Store = new MemoryPreferenceStore();
@@ -246,6 +277,7 @@ internal static class DrawPhase
     private sealed class Probe
     {
         private readonly long[] _stamps;
+        private readonly double _warmUp;
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private int _count;
         private double _cpuStart;
@@ -253,7 +285,11 @@ internal static class DrawPhase
         private double _wallStart;
         private double _wallEnd;
 
-        public Probe(int frames) => _stamps = new long[frames + 1];
+        public Probe(int frames, double warmUp = WarmUpSeconds)
+        {
+            _stamps = new long[frames + 1];
+            _warmUp = warmUp;
+        }
 
         public bool Warm { get; private set; }
 
@@ -266,7 +302,7 @@ internal static class DrawPhase
             if (!Warm)
             {
                 var waited = _clock.Elapsed.TotalSeconds;
-                if (waited < WarmUpSeconds || (!Ready && waited < WarmUpSeconds * 5))
+                if (waited < _warmUp || (!Ready && waited < WarmUpSeconds * 5))
                 {
                     return false;
                 }

@@ -9,8 +9,10 @@ namespace Tovio.Bench;
 /// each printed against baseline.json with a mark where it is worse beyond the machine's noise
 /// (the exit status is 1 then). `-- --quick --write-baseline` records the figures as the new baseline;
 /// `--baseline PATH` reads or writes another file. `-- --quick --draw` adds the draw figures: the
-/// game's window and a bare raylib window on a virtual display of its own, side by side
-/// (<see cref="DrawRun"/>); they are kept in the same baseline file.
+/// game's window and a bare raylib window on a virtual display of its own (or the one given with
+/// `--display :N`), side by side over `--rounds N` rounds (<see cref="DrawRun"/>), the one-hour
+/// headless soak's allocation, and the goals each is held to; they are kept in the same baseline file.
+/// `-- --alloc-profile SECONDS` says where a headless session's allocation goes.
 /// </summary>
 internal static class Program
 {
@@ -21,6 +23,21 @@ internal static class Program
         if (args.Length > 0 && args[0] == "--draw-phase")
         {
             return DrawPhase.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "--change-probe")
+        {
+            return ChangeProbe.Run();
+        }
+
+        if (args.Length > 0 && args[0] == "--soak-phase")
+        {
+            return SoakPhase.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "--alloc-profile")
+        {
+            return AllocProfile.Run(args);
         }
 
         if (args.Length > 0 && args[0] == "--quick")
@@ -45,13 +62,21 @@ internal static class Program
         }
 
         var figures = Baseline.Combine(repeats);
-        if (Array.IndexOf(args, "--draw") > 0)
+        var draw = Array.IndexOf(args, "--draw") > 0;
+        if (draw)
         {
-            figures.AddRange(DrawRun.Measure(Console.Out));
+            var d = Array.IndexOf(args, "--display");
+            var r = Array.IndexOf(args, "--rounds");
+            var rounds = r > 0 && r + 1 < args.Length ? int.Parse(args[r + 1], System.Globalization.CultureInfo.InvariantCulture) : DrawRun.DefaultRounds;
+            figures.AddRange(DrawRun.Measure(Console.Out, d > 0 && d + 1 < args.Length ? args[d + 1] : null, rounds));
         }
 
         Console.WriteLine($"frames {QuickRun.SessionFrames} of a seeded autoplay session and {QuickRun.DenseRounds * QuickRun.DenseFramesPerRound} of a dense field, {Repeats} repeats (times: the fastest); baseline {path}");
         var worse = Baseline.Print(Console.Out, figures, Baseline.Read(path));
+        if (draw)
+        {
+            DrawRun.PrintGoals(Console.Out, figures);
+        }
         if (write)
         {
             Baseline.Write(path, figures, Repeats, Baseline.Read(path));

@@ -22,6 +22,7 @@ internal static class HeadlessRunner
         Cards.DesktopCards.Install(null);
         var frames = options.HeadlessFrames(HeadlessHost.Step);
         var session = GameSession.Start(options, (int)Math.Clamp(frames, 1, MaxSamples));
+        session.Loop.OffThreadBytes = () => services.InlineWorkBytes;
         var host = new HeadlessHost(session.Loop);
 
         for (long f = 0; f < frames; f++)

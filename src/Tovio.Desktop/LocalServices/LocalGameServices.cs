@@ -69,6 +69,13 @@ internal sealed partial class LocalGameServices : IGameServices
     /// </summary>
     public Func<DateTimeOffset> Clock { get; init; } = static () => DateTimeOffset.Now;
 
+    /// <summary>
+    /// Bytes the disk work allocated while it ran inline (<see cref="WorkInline"/>): on a player's
+    /// machine that work runs on a worker, so a headless run leaves it out of the frame's own
+    /// allocation, as the window's worker does (<see cref="Tovio.Engine.Hosting.FrameLoop.OffThreadBytes"/>).
+    /// </summary>
+    public long InlineWorkBytes { get; private set; }
+
     /// <summary>Work started off the main thread and not answered yet.</summary>
     public int Pending => Volatile.Read(ref _pending);
 
@@ -112,7 +119,9 @@ internal sealed partial class LocalGameServices : IGameServices
         Interlocked.Increment(ref _pending);
         if (WorkInline)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             Run();
+            InlineWorkBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             return;
         }
 

@@ -181,6 +181,20 @@ internal sealed partial class DrawListRenderer : IDisposable
     }
 
     /// <summary>
+    /// Moves a patched frame on to its next rectangle (picture pixels): what is drawn so far is
+    /// sent, and the new rectangle is cleared and opened under the scissor, to be drawn with the
+    /// same plan.
+    /// </summary>
+    public void NextPatch(DrawList list, (int X, int Y, int Width, int Height) rect)
+    {
+        Rlgl.SetTexture(0);
+        Raylib.EndScissorMode();
+        Raylib.BeginScissorMode(rect.X, rect.Y, rect.Width, rect.Height);
+        _cull = (rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height);
+        Raylib.ClearBackground(ToRaylib(list.Background));
+    }
+
+    /// <summary>
     /// Starts drawing over what the window shows already (the host's overlays over the kept
     /// picture): window pixels, premultiplied, inside the game area. Ends with <see cref="EndOverlay"/>.
     /// </summary>

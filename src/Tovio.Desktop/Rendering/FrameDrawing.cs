@@ -11,6 +11,10 @@ namespace Tovio.Desktop.Rendering;
 /// </summary>
 internal static class FrameDrawing
 {
+    /// <summary>The rectangles of this frame's patch (the main thread's alone: one frame at a time).</summary>
+    [ThreadStatic]
+    private static (int X, int Y, int Width, int Height)[]? _rects;
+
     /// <summary>
     /// Draws the frame; returns its path. <paramref name="whole"/> asks for the list to be drawn
     /// whole even if it did not change (input came, a backdrop is to be blurred, a sharper
@@ -20,14 +24,15 @@ internal static class FrameDrawing
     {
         var changed = !list.Unchanged || whole;
         var composeView = presenter.ComposeView(view);
-        var patch = whole ? default : FramePresenter.PatchRect(composeView, list);
+        var rects = _rects ??= new (int, int, int, int)[DrawList.MaxChangedBoxes];
+        var patches = whole ? 0 : FramePresenter.PatchRects(composeView, list, rects);
         if (changed || !presenter.CanRepresent(view))
         {
             // Plans the list and makes a panel's blurred backdrop, before a render target opens.
             renderer.Prepare(view, list, now);
         }
 
-        var path = presenter.BeginFrame(view, changed, patch.Width > 0);
+        var path = presenter.BeginFrame(view, changed, patches > 0);
         if (path != FramePath.Represent)
         {
             var made = renderer.TexturesMade;
@@ -37,14 +42,26 @@ internal static class FrameDrawing
             }
             else if (path == FramePath.Patch)
             {
-                renderer.BeginPatch(composeView, list, now, patch);
+                // Each rectangle cleared and drawn again under its own scissor; the rest of the
+                // picture stays as it was.
+                renderer.BeginPatch(composeView, list, now, rects[0]);
+                renderer.Draw(list);
+                for (var k = 1; k < patches; k++)
+                {
+                    renderer.NextPatch(list, rects[k]);
+                    renderer.Draw(list);
+                }
             }
             else
             {
                 renderer.Begin(view, list, now);
             }
 
-            renderer.Draw(list);
+            if (path != FramePath.Patch)
+            {
+                renderer.Draw(list);
+            }
+
             if (path == FramePath.Direct)
             {
                 overlays?.Invoke(renderer);

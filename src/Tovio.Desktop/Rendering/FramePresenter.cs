@@ -7,8 +7,9 @@ namespace Tovio.Desktop.Rendering;
 
 /// <summary>
 /// Puts the game area on the screen. A frame in which anything changed is drawn straight into
-/// the window, unless the change is small (a turning icon, a blink on a menu): then the kept
-/// picture is made once and from then on only the rectangle that changed is drawn into it again
+/// the window, unless the change is small (a turning icon, a blink on a menu, the ball and a few
+/// enemies between two crossings): then the kept picture is made once and from then on only the
+/// rectangles that changed (one a group of changes, <see cref="DrawList.ChangedBoxes"/>) are drawn into it again
 /// (<see cref="FramePath.Patch"/>) before it is shown. The first frame the engine says is the same as the one before (its draw list is
 /// unchanged, no overlay is up, no input came, the window kept its size) is drawn once more into
 /// a picture of the game area (<see cref="Composed"/>, window pixels), and from then on, while
@@ -113,33 +114,47 @@ internal sealed class FramePresenter : IDisposable
     }
 
     /// <summary>
-    /// The rectangle of the kept picture (pixels of <paramref name="view"/>, the compose view)
-    /// that a changed list needs drawn again: the list's changed area, widened by two pixels for
-    /// the soft edges and kept inside the game area. Empty when the list did not change, changed
-    /// everywhere, or changed over more than <see cref="PatchShare"/> of the screen (then the
-    /// copy would cost more than drawing straight into the window saves).
+    /// The rectangles of the kept picture (pixels of <paramref name="view"/>, the compose view)
+    /// that a changed list needs drawn again, one for each of the list's changed boxes
+    /// (<see cref="DrawList.ChangedBoxes"/>), each widened by two pixels for the soft edges and
+    /// kept inside the game area, into <paramref name="into"/>; returns how many. None when the
+    /// list did not change, changed everywhere, or the rectangles together cover more than
+    /// <see cref="PatchShare"/> of the screen (then the copy would cost more than drawing straight
+    /// into the window saves).
     /// </summary>
-    internal static (int X, int Y, int Width, int Height) PatchRect(DeviceView view, DrawList list)
+    internal static int PatchRects(DeviceView view, DrawList list, Span<(int X, int Y, int Width, int Height)> into)
     {
         if (list.Unchanged || list.ChangedEverywhere)
         {
-            return default;
+            return 0;
         }
 
-        var (min, max) = list.ChangedArea;
-        var a = view.ToWindow(min);
-        var b = view.ToWindow(max);
         var (gx, gy, gw, gh) = view.PixelRect();
-        var x0 = Math.Max(gx, (int)MathF.Floor(MathF.Min(a.X, b.X)) - 2);
-        var y0 = Math.Max(gy, (int)MathF.Floor(MathF.Min(a.Y, b.Y)) - 2);
-        var x1 = Math.Min(gx + gw, (int)MathF.Ceiling(MathF.Max(a.X, b.X)) + 2);
-        var y1 = Math.Min(gy + gh, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y)) + 2);
-        if (x1 <= x0 || y1 <= y0 || (x1 - x0) * (float)(y1 - y0) > PatchShare * gw * gh)
+        var n = 0;
+        var covered = 0f;
+        foreach (var (min, max) in list.ChangedBoxes)
         {
-            return default;
+            if (n == into.Length)
+            {
+                return 0;
+            }
+
+            var a = view.ToWindow(min);
+            var b = view.ToWindow(max);
+            var x0 = Math.Max(gx, (int)MathF.Floor(MathF.Min(a.X, b.X)) - 2);
+            var y0 = Math.Max(gy, (int)MathF.Floor(MathF.Min(a.Y, b.Y)) - 2);
+            var x1 = Math.Min(gx + gw, (int)MathF.Ceiling(MathF.Max(a.X, b.X)) + 2);
+            var y1 = Math.Min(gy + gh, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y)) + 2);
+            if (x1 <= x0 || y1 <= y0)
+            {
+                continue; // off the game area: nothing there to draw again
+            }
+
+            covered += (x1 - x0) * (float)(y1 - y0);
+            into[n++] = (x0, y0, x1 - x0, y1 - y0);
         }
 
-        return (x0, y0, x1 - x0, y1 - y0);
+        return covered > PatchShare * gw * gh ? 0 : n;
     }
 
     /// <summary>The view to compose with: the game area alone, at the picture's origin.</summary>

@@ -8,15 +8,21 @@ public sealed class RoutineRunner
     private const double Epsilon = 1e-5;
     private readonly World _world;
     private readonly List<Routine> _running = [];
+    private readonly Stack<Routine> _spareRoutines = new();
+    private readonly Stack<DelayedCall> _spareCalls = new();
 
     internal RoutineRunner(World world) => _world = world;
 
     public int Count => _running.Count;
 
+    /// <summary>Routines started since the world began, delayed calls among them.</summary>
+    public long Started { get; private set; }
+
     public Routine Start(Behaviour owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(body);
+        Started++;
         var r = new Routine(owner, body);
         if (!owner.GameObject.ActiveInHierarchy || owner.Destroyed)
         {
@@ -28,6 +34,45 @@ public sealed class RoutineRunner
         _running.Add(r);
         Advance(r);
         return r;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="task"/> once, <paramref name="delay"/> seconds of game time from now,
+    /// as a routine of <paramref name="owner"/> that waits and then calls it would (stopped with
+    /// the owner's routines). The routine and its body are used again once it is done, so nothing
+    /// is allocated once a few calls have run: hold the routine with its
+    /// <see cref="Routine.Generation"/>, which moves on when it is done.
+    /// </summary>
+    public Routine StartDelayed(Behaviour owner, float delay, Action task)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(task);
+        Started++;
+        var body = (_spareCalls.Count > 0 ? _spareCalls.Pop() : new DelayedCall(_spareCalls)).Set(delay, task);
+        var r = _spareRoutines.Count > 0 ? _spareRoutines.Pop().Reuse(owner, body) : new Routine(owner, body) { Recycled = true };
+        if (!owner.GameObject.ActiveInHierarchy || owner.Destroyed)
+        {
+            // A routine cannot start on an inactive object: it is over before it began.
+            Retire(r);
+            return r;
+        }
+
+        _running.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    private void Retire(Routine r)
+    {
+        if (r.Body is DelayedCall { Waiting: true } call)
+        {
+            // Stopped before its time: the call is dropped and its body kept.
+            call.Drop();
+            _spareCalls.Push(call);
+        }
+
+        r.Retire();
+        _spareRoutines.Push(r);
     }
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Stopping belongs to the runner that started the routine, beside StopAll.")]
@@ -85,7 +130,22 @@ public sealed class RoutineRunner
             Advance(r);
         }
 
-        _running.RemoveAll(static r => r.IsDone);
+        // The finished ones go; a delayed call's routine is kept for the next one.
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (!r.IsDone)
+            {
+                _running[kept++] = r;
+            }
+            else if (r.Recycled)
+            {
+                Retire(r);
+            }
+        }
+
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     private void Advance(Routine r)
@@ -105,6 +165,13 @@ public sealed class RoutineRunner
         if (!more)
         {
             r.IsDone = true;
+            if (r.Recycled)
+            {
+                // A delayed call's body is free once it has called (a call made from inside it may
+                // already be using it again): this routine lets go of it now.
+                r.Detach();
+            }
+
             return;
         }
 

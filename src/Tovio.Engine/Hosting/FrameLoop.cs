@@ -33,6 +33,13 @@ public sealed class FrameLoop
     /// <summary>Called after each step with its delta; <see cref="LastStepBytes"/> is that step's allocation.</summary>
     public Action<float>? AfterStep { get; set; }
 
+    /// <summary>
+    /// The running total of bytes this thread allocated for work that a player's machine does on
+    /// another thread (the headless host's platform services, which do their disk work inline so
+    /// that a seeded run repeats): left out of <see cref="LastStepBytes"/>. Null: none.
+    /// </summary>
+    public Func<long>? OffThreadBytes { get; set; }
+
     /// <summary>Steps taken.</summary>
     public long Steps { get; private set; }
 
@@ -51,9 +58,11 @@ public sealed class FrameLoop
     public void Step(float dt)
     {
         BeforeStep?.Invoke(World.Input);
+        var off = OffThreadBytes;
+        var offBefore = off?.Invoke() ?? 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         World.Step(dt);
-        LastStepBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        LastStepBytes = GC.GetAllocatedBytesForCurrentThread() - before - ((off?.Invoke() ?? 0) - offBefore);
         Steps++;
         AfterStep?.Invoke(dt);
     }

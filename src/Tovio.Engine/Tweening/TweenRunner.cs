@@ -13,7 +13,14 @@ public sealed class TweenRunner
 
     public int Total => _tweens.Count;
 
-    internal void Add(Tween t) => _tweens.Add(t);
+    /// <summary>Tweens started since the world began (an animation's start is an event of its frame; each is an object).</summary>
+    public long Started { get; private set; }
+
+    internal void Add(Tween t)
+    {
+        _tweens.Add(t);
+        Started++;
+    }
 
     internal void Cancel(SceneObject owner)
     {

@@ -141,8 +141,11 @@ public sealed partial class UISystem
     private void CollectFront()
     {
         _front.Clear();
-        foreach (var root in _world.Roots)
+        // By index: a foreach over the list's interface would box its enumerator every frame.
+        var roots = _world.Roots;
+        for (var r = 0; r < roots.Count; r++)
         {
+            var root = roots[r];
             _all.Clear();
             root.GetComponentsInChildren(_all);
             foreach (var b in _all)

@@ -40,8 +40,11 @@ public sealed partial class UISystem
     {
         UIButton? best = null;
         long bestOrder = long.MinValue;
-        foreach (var root in _world.Roots)
+        // By index: a foreach over the list's interface would box its enumerator every frame.
+        var roots = _world.Roots;
+        for (var r = 0; r < roots.Count; r++)
         {
+            var root = roots[r];
             _scratch.Clear();
             root.GetComponentsInChildren(_scratch);
             foreach (var b in _scratch)
@@ -72,8 +75,11 @@ public sealed partial class UISystem
 
     private bool BlockerAbove(Vector2 screen, long buttonOrder)
     {
-        foreach (var root in _world.Roots)
+        // By index: a foreach over the list's interface would box its enumerator every frame.
+        var roots = _world.Roots;
+        for (var r = 0; r < roots.Count; r++)
         {
+            var root = roots[r];
             _blockers.Clear();
             root.GetComponentsInChildren(_blockers);
             foreach (var e in _blockers)

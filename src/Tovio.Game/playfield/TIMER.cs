@@ -1,4 +1,3 @@
-using System.Collections;
 using Tovio.Engine.Core;
 
 namespace Tovio.Game.Playfield;
@@ -11,12 +10,6 @@ public static class TIMER
     {
         ArgumentNullException.ThrowIfNull(behaviour);
         ArgumentNullException.ThrowIfNull(task);
-        return new TimerHandle(behaviour.StartRoutine(Wait(delay, task)));
-    }
-
-    private static IEnumerator Wait(float delay, Action task)
-    {
-        yield return new WaitForSeconds(delay);
-        task();
+        return new TimerHandle(behaviour.World.Routines.StartDelayed(behaviour, delay, task));
     }
 }

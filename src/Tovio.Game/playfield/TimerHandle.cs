@@ -9,30 +9,35 @@ namespace Tovio.Game.Playfield;
 public readonly struct TimerHandle
 {
     private readonly Routine? _routine;
+    private readonly int _generation;
 
-    internal TimerHandle(Routine routine) => _routine = routine;
+    internal TimerHandle(Routine routine)
+    {
+        _routine = routine;
+        _generation = routine.Generation;
+    }
 
-    /// <summary>True while the call is still to run.</summary>
-    public bool IsPending => _routine is { IsDone: false };
+    /// <summary>True while the call is still to run (its routine, used again once done, is still on this call).</summary>
+    public bool IsPending => _routine is { IsDone: false } r && r.Generation == _generation;
 
     /// <summary>Seconds until the task runs (0 when it is not pending).</summary>
     public double Left
     {
-        get => _routine is { IsDone: false } r ? r.WaitLeft : 0;
+        get => IsPending ? _routine!.WaitLeft : 0;
         set
         {
-            if (_routine is { IsDone: false } r)
+            if (IsPending)
             {
-                r.WaitLeft = value;
+                _routine!.WaitLeft = value;
             }
         }
     }
 
     public void Cancel()
     {
-        if (_routine is { IsDone: false } r)
+        if (IsPending)
         {
-            r.Owner.StopRoutine(r);
+            _routine!.Owner.StopRoutine(_routine);
         }
     }
 

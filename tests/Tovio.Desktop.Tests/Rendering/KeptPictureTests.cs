@@ -73,8 +73,15 @@ public sealed class KeptPictureTests
     /// wholly outside that rectangle is sent to no draw at all; the patched picture is the one
     /// drawing the whole list straight into the window gives.
     /// </summary>
-    [DisplayFact]
-    public void A_patched_frame_draws_only_what_meets_its_rectangle_and_matches_a_whole_one()
+    /// <summary>
+    /// A patched frame mends each changed part of the kept picture in a rectangle of its own: one
+    /// square moving, or two far apart (whose common bounds would be half the screen), drawn
+    /// only where they meet a rectangle, and the picture comes out as a whole frame does.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData(false, 3)] // the rings, the white card and the label lie outside its rectangle
+    [InlineData(true, 6)]  // each rectangle leaves out the rings, the label and the other square
+    public void A_patched_frame_draws_only_what_meets_its_rectangles_and_matches_a_whole_one(bool twoMove, int culled)
     {
         Display.Require();
         var background = new Color(0.1f, 0.4f, 0.2f);
@@ -102,11 +109,12 @@ public sealed class KeptPictureTests
         {
             if (frame == 2)
             {
-                ref var moving = ref list[3];
-                moving.TopLeft += new Vector2(-40, 20);
-                moving.TopRight += new Vector2(-40, 20);
-                moving.BottomRight += new Vector2(-40, 20);
-                moving.BottomLeft += new Vector2(-40, 20);
+                Move(ref list[3], new Vector2(-40, 20));
+                if (twoMove)
+                {
+                    Move(ref list[1], new Vector2(-40, 20));
+                }
+
                 culledBefore = renderer.Culled;
             }
 
@@ -118,10 +126,14 @@ public sealed class KeptPictureTests
         }
 
         Assert.Equal([FramePath.Direct, FramePath.Compose, FramePath.Patch, FramePath.Direct], paths);
-        Assert.Equal(3, renderer.Culled - culledBefore); // the rings, the white card and the label lie outside it
+        Assert.Equal(culled, renderer.Culled - culledBefore);
         AssertPixel(shots[2], Device(710, 370), blue, "the moved square where it is now");
         AssertPixel(shots[2], Device(790, 310), background, "where it was");
-        AssertPixel(shots[2], Device(200, 1600), Color.White, "the card, kept in the picture");
+        AssertPixel(shots[2], Device(200, 1600), Color.White, "the card, kept in the picture or moved there");
+        if (twoMove)
+        {
+            AssertPixel(shots[2], Device(280, 1510), background, "where the card's corner was");
+        }
 
         var worst = 0;
         for (var y = 0; y < 600; y++)
@@ -135,6 +147,14 @@ public sealed class KeptPictureTests
         }
 
         Assert.True(worst <= 2, $"the patched picture differs from the whole one by {worst} somewhere");
+    }
+
+    private static void Move(ref DrawCommand d, Vector2 by)
+    {
+        d.TopLeft += by;
+        d.TopRight += by;
+        d.BottomRight += by;
+        d.BottomLeft += by;
     }
 
     /// <summary>

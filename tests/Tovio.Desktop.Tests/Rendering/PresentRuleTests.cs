@@ -45,14 +45,20 @@ public sealed class PresentRuleTests
 
     private static void Quad(DrawList list, Vector2 min, Vector2 max) => list.AddQuad("icon", min.X, max.X, min.Y, max.Y);
 
+    private static (int X, int Y, int Width, int Height)[] Rects(DrawList list)
+    {
+        var into = new (int, int, int, int)[DrawList.MaxChangedBoxes];
+        return into[..FramePresenter.PatchRects(View, list, into)];
+    }
+
     [Fact]
     public void A_patch_is_the_changed_area_in_window_pixels_with_a_soft_edge_and_inside_the_game_area()
     {
         // 540 × 960 is half the device: device (400..510, 800..900), y up, is window x 200..255, y 510..560.
-        Assert.Equal((198, 508, 59, 54), FramePresenter.PatchRect(View, Moved(new Vector2(10, 0))));
+        Assert.Equal([(198, 508, 59, 54)], Rects(Moved(new Vector2(10, 0))));
 
         // An icon sliding off the left edge: from its old place to the game area's edge.
-        var (x, _, w, _) = FramePresenter.PatchRect(View, Moved(new Vector2(-450, 0)));
+        var (x, _, w, _) = Assert.Single(Rects(Moved(new Vector2(-450, 0))));
         Assert.Equal(0, x);
         Assert.Equal(252, w);
     }
@@ -62,7 +68,33 @@ public sealed class PresentRuleTests
     [InlineData(0f, 900f)]    // grew over more than a quarter of the screen
     public void No_patch_when_nothing_changed_or_the_change_is_large(float by, float size)
     {
-        Assert.Equal(default, FramePresenter.PatchRect(View, Moved(new Vector2(by, 0), size)));
+        Assert.Empty(Rects(Moved(new Vector2(by, 0), size)));
+    }
+
+    /// <summary>
+    /// Two icons in opposite corners both move: their common bounds would be nearly the whole
+    /// screen, but each gets a small rectangle of its own; two that touch share one.
+    /// </summary>
+    [Theory]
+    [InlineData(900f, 2)]
+    [InlineData(60f, 1)]
+    public void Changes_far_apart_are_patched_each_in_its_own_rectangle(float apart, int expected)
+    {
+        var list = new DrawList();
+        for (var f = 0; f < 2; f++)
+        {
+            list.Clear();
+            Quad(list, Vector2.Zero, new Vector2(DeviceScreen.Width, DeviceScreen.Height));
+            var a = new Vector2(50, 50) + (f == 1 ? new Vector2(4, 0) : Vector2.Zero);
+            Quad(list, a, a + new Vector2(100));
+            var b = new Vector2(50 + apart, 50 + (apart * 1.6f)) + (f == 1 ? new Vector2(0, 4) : Vector2.Zero);
+            Quad(list, b, b + new Vector2(100));
+            list.Seal();
+        }
+
+        var rects = Rects(list);
+        Assert.Equal(expected, rects.Length);
+        Assert.All(rects, r => Assert.True(r.Width * r.Height < 0.1f * 540 * 960, $"a rectangle of {r.Width} × {r.Height}"));
     }
 
     public static TheoryData<string> Inputs() => ["down", "up", "held", "back", "touch", "key", "moved"];

@@ -221,6 +221,55 @@ public sealed class RoutineTests : IDisposable
         _scene.Frames(10);
         Assert.Equal(["inner done at 6", "outer resumed at 7"], order);
     }
+    /// <summary>
+    /// A delayed call runs on the frame a routine waiting the same seconds would resume, and its
+    /// routine and body are used again: once a few have run, calling again allocates nothing.
+    /// </summary>
+    [Fact]
+    public void A_delayed_call_runs_when_a_waiting_routine_would_and_allocates_nothing_once_warm()
+    {
+        var marks = new List<(string Step, long Frame)>();
+        IEnumerator Body()
+        {
+            yield return new WaitForSeconds(0.05f);
+            marks.Add(("routine", Frame));
+        }
+
+        var owner = StartInUpdate(Body);
+        owner.World.Routines.StartDelayed(owner, 0.05f, () => marks.Add(("call", Frame)));
+        _scene.Frames(10);
+        Assert.Equal(2, marks.Count);
+        Assert.Equal(marks[0].Frame, marks[1].Frame); // both waited from frame 2
+
+        // An owner that does nothing itself (a probe keeps a journal of its frames).
+        owner.GameObject.SetActive(false);
+        var quiet = _scene.Object("quiet").AddComponent(new Quiet());
+        var count = 0;
+        Action tick = () => count++;
+        for (var i = 0; i < 3; i++)
+        {
+            quiet.World.Routines.StartDelayed(quiet, 0.05f, tick);
+            _scene.Frames(6);
+        }
+
+        var idle = GC.GetAllocatedBytesForCurrentThread();
+        _scene.Frames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - idle);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            quiet.World.Routines.StartDelayed(quiet, 0.02f * (1 + (i % 3)), tick);
+            _scene.Frames(6);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(23, count);
+    }
+}
+
+/// <summary>A behaviour that does nothing a frame.</summary>
+internal sealed class Quiet : Behaviour
+{
 }
 
 public sealed class InvokeTests : IDisposable
@@ -311,4 +360,5 @@ public sealed class InvokeTests : IDisposable
         Assert.False(owner.IsInvoking("tick"));
         Assert.False(owner.IsInvoking("once"));
     }
+
 }

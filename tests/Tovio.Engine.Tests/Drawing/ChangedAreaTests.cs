@@ -75,14 +75,14 @@ public sealed class ChangedAreaTests
     }
 
     [Fact]
-    public void A_first_list_an_item_more_or_a_new_background_changes_everywhere()
+    public void A_first_list_or_a_new_background_changes_everywhere()
     {
         var list = new DrawList();
         Frame(list);
         Assert.True(list.ChangedEverywhere);
 
         Frame(list, "added");
-        Assert.True(list.ChangedEverywhere);
+        Assert.False(list.ChangedEverywhere);
 
         Frame(list, "added");
         Assert.False(list.ChangedEverywhere);
@@ -93,5 +93,106 @@ public sealed class ChangedAreaTests
         list.Invalidate();
         Frame(list, "added");
         Assert.True(list.ChangedEverywhere);
+    }
+
+    /// <summary>
+    /// <paramref name="count"/> icons on a diagonal, every one moved by a few pixels: the changed
+    /// boxes hold every old and new place, never overlap one another, and are at most
+    /// <see cref="DrawList.MaxChangedBoxes"/>; icons apart get a box each while there is room.
+    /// </summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    [InlineData(20)]
+    public void Changes_apart_are_kept_in_a_few_boxes_that_hold_them_all(int count)
+    {
+        var list = new DrawList();
+        for (var f = 0; f < 2; f++)
+        {
+            list.Clear();
+            Quad(list, Vector2.Zero, new Vector2(1080, 1920), "sky");
+            for (var i = 0; i < count; i++)
+            {
+                var at = new Vector2(i * 50, i * 90) + (f == 1 ? new Vector2(3, 2) : Vector2.Zero);
+                Quad(list, at, at + new Vector2(30));
+            }
+
+            list.Seal();
+        }
+
+        var boxes = list.ChangedBoxes.ToArray();
+        Assert.Equal(Math.Min(count, DrawList.MaxChangedBoxes), boxes.Length);
+        for (var i = 0; i < count; i++)
+        {
+            var lo = new Vector2(i * 50, i * 90);
+            var hi = lo + new Vector2(33, 32);
+            Assert.Contains(boxes, b => b.Min.X <= lo.X && b.Min.Y <= lo.Y && b.Max.X >= hi.X && b.Max.Y >= hi.Y);
+        }
+
+        for (var a = 0; a < boxes.Length; a++)
+        {
+            for (var b = a + 1; b < boxes.Length; b++)
+            {
+                var apart = boxes[a].Max.X < boxes[b].Min.X || boxes[b].Max.X < boxes[a].Min.X
+                    || boxes[a].Max.Y < boxes[b].Min.Y || boxes[b].Max.Y < boxes[a].Min.Y;
+                Assert.True(apart, $"boxes {a} and {b} overlap");
+            }
+        }
+    }
+
+    [Fact]
+    public void No_boxes_when_nothing_changed_or_everything_did()
+    {
+        var list = new DrawList();
+        Frame(list);
+        Assert.Equal(0, list.ChangedBoxes.Length); // the first list: changed everywhere
+        Frame(list);
+        Assert.Equal(0, list.ChangedBoxes.Length); // the same again
+        Frame(list, "moved");
+        Assert.Equal(1, list.ChangedBoxes.Length);
+        list.Background = new Color(0.2f, 0.1f, 0.3f);
+        Frame(list, "moved");
+        Assert.Equal(0, list.ChangedBoxes.Length); // a new background: everywhere
+    }
+
+    /// <summary>
+    /// Items that come or go (a particle born in the middle of the list, one at the end) mark
+    /// their own box only: the lists are matched from both ends, so what follows them, shifted by
+    /// one place, is not taken for a change.
+    /// </summary>
+    [Theory]
+    [InlineData(1, true)]   // a dot born between the two icons
+    [InlineData(1, false)]  // and gone again
+    [InlineData(3, true)]   // a dot born after the last icon
+    public void An_item_that_comes_or_goes_marks_only_its_own_box(int at, bool born)
+    {
+        var list = new DrawList();
+        void Build(bool withDot)
+        {
+            list.Clear();
+            Quad(list, new Vector2(0, 0), new Vector2(100, 100));
+            for (var i = 1; i <= 3; i++)
+            {
+                if (withDot && i == at)
+                {
+                    Quad(list, new Vector2(500, 500), new Vector2(510, 510), "dot");
+                }
+
+                if (i < 3)
+                {
+                    Quad(list, new Vector2(i * 200, 1000), new Vector2((i * 200) + 100, 1100));
+                }
+            }
+
+            list.Seal();
+        }
+
+        Build(!born);
+        Build(!born);
+        Build(born);
+        Assert.False(list.Unchanged);
+        Assert.False(list.ChangedEverywhere);
+        Assert.Equal((new Vector2(500, 500), new Vector2(510, 510)), list.ChangedArea);
+        Assert.Equal(1, list.ChangedBoxes.Length);
     }
 }

@@ -70,6 +70,42 @@ public sealed class TimerHandleTests
         Assert.Equal(0, g.World.ExceptionCount);
     }
 
+    /// <summary>
+    /// A delayed call's routine and body are used again once it is done: the handle of a call that
+    /// ran, or was cancelled, never reaches the call that now uses them, whether scheduled later
+    /// or from inside the call itself.
+    /// </summary>
+    [Fact]
+    public void A_handle_stays_with_its_own_call_when_the_routine_serves_the_next_one()
+    {
+        using var g = new TestGame();
+        var probe = NewProbe(g);
+        var ran = new List<string>();
+        TimerHandle inner = default;
+        var outer = TIMER.Schedule(probe, 0.1f, () =>
+        {
+            ran.Add("outer");
+            inner = TIMER.Schedule(probe, 0.1f, () => ran.Add("inner"));
+        });
+        g.Seconds(0.15f);
+        Assert.True(inner.IsPending);
+        outer.Cancel(); // ran already: must leave the inner call alone
+        Assert.False(outer.IsPending);
+        g.Seconds(0.2f);
+        Assert.Equal(["outer", "inner"], ran);
+
+        var cancelled = TIMER.Schedule(probe, 0.1f, () => ran.Add("cancelled"));
+        cancelled.Cancel();
+        g.Frames(1);
+        var next = TIMER.Schedule(probe, 0.1f, () => ran.Add("next"));
+        cancelled.Cancel();
+        Assert.True(next.IsPending);
+        g.Seconds(0.2f);
+        Assert.Equal(["outer", "inner", "next"], ran);
+
+        Assert.Equal(0, g.World.ExceptionCount);
+    }
+
     private static Probe NewProbe(TestGame g)
     {
         g.Frames(1);
