@@ -16,7 +16,16 @@ internal static class RichText
     public static readonly IReadOnlyDictionary<int, string> SpriteIcons = new Dictionary<int, string>
     {
         [1] = "ui.gem",
+        [2] = "pickup.timeorb",
+        [3] = "pickup.shield",
+        [4] = "pickup.booster",
     };
+
+    /// <summary>
+    /// How much larger than a gem an inline icon stands: the pickups' pictures keep a wide margin
+    /// for their glow, so they are drawn larger to look as large.
+    /// </summary>
+    public static float IconScale(string sprite) => sprite.StartsWith("pickup.", StringComparison.Ordinal) ? 1.5f : 1f;
 
     private static readonly HashSet<string> IgnoredTags = new(StringComparer.OrdinalIgnoreCase)
     {

@@ -382,14 +382,17 @@ public sealed class TextRasterizer : IDisposable
 
     private static LineItem SpriteItem(string sprite, float capHeight, float pixelSize, TextLine line)
     {
-        var h = capHeight * IconCapHeights;
+        var plain = capHeight * IconCapHeights;
+        var h = plain * RichText.IconScale(sprite);
         var w = h * ArtBook.Aspect(sprite);
         var gap = pixelSize * 0.06f;
 
         // Box relative to the item's pen position and the baseline; it dips a little below the
-        // baseline because sprites keep a margin for their shadow.
-        var top = -h * 0.9f;
-        var bottom = h * 0.1f;
+        // baseline because sprites keep a margin for their shadow. A larger icon grows round the
+        // same middle.
+        var middle = -plain * 0.4f;
+        var top = middle - (h * 0.5f);
+        var bottom = middle + (h * 0.5f);
         line.Ascent = MathF.Max(line.Ascent, -top);
         line.Descent = MathF.Max(line.Descent, bottom);
         return new LineItem

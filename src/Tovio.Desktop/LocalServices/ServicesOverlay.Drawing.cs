@@ -19,6 +19,7 @@ internal sealed partial class ServicesOverlay
             return;
         }
 
+        MeasureWidth ??= MeasuredBy(renderer);
         Build(_list);
         renderer.Draw(_list);
     }
@@ -31,7 +32,6 @@ internal sealed partial class ServicesOverlay
         switch (_mode)
         {
             case Mode.Leaderboard:
-                Backdrop(list);
                 BuildLeaderboard(list);
                 CloseButton(list);
                 break;
@@ -60,38 +60,6 @@ internal sealed partial class ServicesOverlay
         if (_subtitle.Length > 0)
         {
             Label(list, _subtitle, new Vector2(W / 2, H - 270), new Vector2(600, 70), 46, Palette.Gold, true, TextAlign.Center);
-        }
-    }
-
-    private void BuildLeaderboard(DrawList list)
-    {
-        if (_leaders.Length == 0)
-        {
-            Label(list, _empty, new Vector2(W / 2, H / 2), new Vector2(900, 100), 56, Palette.Caption, true, TextAlign.Center);
-            return;
-        }
-
-        for (var i = 0; i < _leaders.Length; i++)
-        {
-            var y = ListTop - (i * LeaderRowH) + _scroll - (LeaderRowH / 2);
-            if (y > ListTop || y < 40)
-            {
-                continue;
-            }
-
-            var r = _leaders[i];
-            Quad(list, "ui.panel", new Vector2(W / 2, y), new Vector2(980, LeaderRowH - 16), r.Mine ? Palette.Gold.WithAlpha(0.95f) : (i < 3 ? Palette.CardLight : Card));
-            var ink = r.Mine ? Palette.Card : Color.White;
-            Quad(list, "ui.circle", new Vector2(110, y), new Vector2(76, 76), i switch { 0 => Palette.Gold, 1 => Palette.PaperDim, 2 => Palette.Coral, _ => Color.White.WithAlpha(0.12f) });
-            Label(list, r.Rank, new Vector2(110, y + 2), new Vector2(76, 60), 40, i < 3 ? Palette.Card : Color.White, true, TextAlign.Center);
-            Label(list, r.Player, new Vector2(390, y + 16), new Vector2(420, 60), 44, ink, true, TextAlign.Left);
-            Label(list, r.Date, new Vector2(390, y - 28), new Vector2(420, 40), 30, r.Mine ? Palette.Ink : Palette.Caption, false, TextAlign.Left);
-            Label(list, r.Score, new Vector2(870, y + 2), new Vector2(260, 70), 54, ink, true, TextAlign.Right);
-            if (r.Mine)
-            {
-                Quad(list, "ui.pricetag", new Vector2(660, y), new Vector2(130, 56), Palette.Card);
-                Label(list, _you, new Vector2(660, y + 1), new Vector2(124, 48), 30, Color.White, true, TextAlign.Center);
-            }
         }
     }
 
@@ -162,8 +130,8 @@ internal sealed partial class ServicesOverlay
     private void CloseButton(DrawList list)
     {
         var pressed = _pressed && _mode != Mode.Profile ? 0.92f : 1f;
-        Quad(list, "ui.circle", CloseCenter, new Vector2(CloseSize, CloseSize) * pressed, Color.White.WithAlpha(0.2f));
-        Quad(list, "ui.plus", CloseCenter, new Vector2(66, 66) * pressed, Color.White, rotationDegrees: 45);
+        Quad(list, "ui.circle", CloseAt, new Vector2(CloseSize, CloseSize) * pressed, Color.White.WithAlpha(0.2f));
+        Quad(list, "ui.plus", CloseAt, new Vector2(66, 66) * pressed, Color.White, rotationDegrees: 45);
     }
 
     /// <summary>A label whose left-aligned text goes to the right in a right-to-left language.</summary>

@@ -48,7 +48,7 @@ internal sealed partial class ServicesOverlay
 
         if (input.PointerDown)
         {
-            _pressed = OnButton(input.PointerPosition, CloseCenter);
+            _pressed = OnButton(input.PointerPosition, CloseAt);
             _lastPointer = input.PointerPosition;
         }
         else if (input.PointerHeld)
@@ -61,7 +61,7 @@ internal sealed partial class ServicesOverlay
         if (input.PointerUp && _pressed)
         {
             _pressed = false;
-            if (OnButton(input.PointerPosition, CloseCenter))
+            if (OnButton(input.PointerPosition, CloseAt))
             {
                 Close();
             }

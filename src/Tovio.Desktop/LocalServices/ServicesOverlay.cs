@@ -34,7 +34,7 @@ internal sealed partial class ServicesOverlay : IServicesPresenter
     public const float CloseSize = 120;
 
     private const float ListTop = H - 330;
-    private const float LeaderRowH = 118;
+    private const float LeaderRowH = LeaderRowHeight;
     private const float AchievementRowH = 168;
 
     private static readonly Color Navy = Palette.NavyDeep;
@@ -113,12 +113,13 @@ internal sealed partial class ServicesOverlay : IServicesPresenter
                 r.Rank.ToString(CultureInfo.InvariantCulture),
                 Bidi.Isolate(r.Player),
                 r.Score.ToString(CultureInfo.InvariantCulture),
-                r.Date.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
+                LeaderboardDates.Format(r.Date, Localization.CurrentLanguageTag),
                 r.Mine);
         }
 
         _subtitle = string.Empty;
-        _maxScroll = MathF.Max(0, (rows.Count * LeaderRowH) - (ListTop - 120));
+        _mineNameWidth = -1;
+        _maxScroll = LeaderMaxScroll(rows.Count);
         Log.Info("Game services: showing the leaderboard, " + rows.Count.ToString(CultureInfo.InvariantCulture) + " scores");
     }
 

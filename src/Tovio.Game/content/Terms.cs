@@ -159,6 +159,9 @@ public static class Terms
     public const string ChanceShield = "chances to get Shield";
     public const string ChanceBoosters = "chances to get Boosters";
     public const string ExtraScore = "+{0} Score";
+
+    /// <summary>The bonus card's line for the hero every player starts with.</summary>
+    public const string StarterHero = "STORE_STARTER_HERO";
     public const string Select = "SELECT";
 
     // The maps' names on the menu (the house advertisement's captions are its own terms, above).

@@ -22,6 +22,26 @@ public static class MenuScene
     /// <summary>Pixels between two items of the store's strip.</summary>
     public const float StripSpacing = 430f;
 
+    /// <summary>The store's rows: the strip, the focused hero's name between the arrows, the bonus card and the buy button.</summary>
+    public const float StripY = 370f;
+    public const float NameY = 0f;
+    public const float CardY = -330f;
+    public static readonly Vector2 CardSize = new(900, 480);
+    public const float BuyY = -710f;
+
+    /// <summary>The store's top bar: the back button's and the gem pill's distance from the middle, the pill's width, and the title's room between them.</summary>
+    public const float BarSide = 430f;
+    public const float GemsPillX = 392f;
+    public const float GemsPillWidth = 240f;
+    public const float TitleWidth = 2 * (GemsPillX - (GemsPillWidth / 2) - 20);
+    public const float TitleSize = 66f;
+
+    /// <summary>The store's arrows: their distance from the middle and their side; the name's room between them.</summary>
+    public const float StoreArrowX = 450f;
+    public const float StoreArrowSize = 130f;
+    public const float NameWidth = 2 * (StoreArrowX - (StoreArrowSize / 2) - 15);
+    public const float NameSize = 88f;
+
     private const float FullW = DeviceScreen.Width + 40;
     private const float FullH = DeviceScreen.Height + 40;
 
@@ -109,18 +129,24 @@ public static class MenuScene
     {
         var o = store.GameObject;
 
-        // What lies behind, blurred, tinted by the map; it blocks presses to the screens below.
-        var blur = UiKit.Image(world, o, "BlurBg", Backdrop.Sprite, new Vector2(FullW, FullH), Vector3.Zero, Color.White, 0);
-        blur.BlocksTaps = true;
-        maps.BlueBgMaterial!.Images.Add(blur);
-        store.BlurBackground = blur;
+        // The store's own stage: the map's blurred picture, opaque, so nothing of the screens
+        // behind it (the title's hero and name, the field) shows through; it blocks presses to
+        // them. A soft light falls on the focused hero.
+        var stage = UiKit.Image(world, o, "Stage", Screen_SkinStore.StagePicture(MapType.MOUNTAIN), new Vector2(FullW, FullH), Vector3.Zero, Color.White, 0);
+        stage.BlocksTaps = true;
+        store.Stage = stage;
+        var light = UiKit.Image(world, o, "Spotlight", "fx.dot", new Vector2(820, 820), new Vector3(0, StripY - 20, 0), Color.White.WithAlpha(0.13f), 1);
+        light.BlocksTaps = false;
 
-        // Top bar: back, the title, the gem count.
-        store.Btn_Back = RoundButton(world, o, "Btn_Back", "ui.back", new Vector3(-430, 850, 0), Palette.Card.WithAlpha(0.9f));
-        var title = Label(world, o, "Title", Terms.Skins, 80, new Vector2(760, 110), new Vector3(0, 850, 0), Color.White, 2);
+        // Top bar: back, the title, the gem count. The title keeps to the room between the two.
+        store.Btn_Back = RoundButton(world, o, "Btn_Back", "ui.back", new Vector3(-BarSide, 850, 0), Palette.Card.WithAlpha(0.9f));
+        store.BackX = -BarSide;
+        store.GemsX = GemsPillX;
+        var title = Label(world, o, "Title", Terms.Skins, TitleSize, new Vector2(TitleWidth, 110), new Vector3(0, 850, 0), Color.White, 2);
         title.GameObject.AddComponent<LocalizedLabel>().Term = Terms.Skins;
-        var pill = UiKit.Image(world, o, "GemsPill", "ui.pricetag", new Vector2(264, 120), new Vector3(380, 850, 0), Palette.Card.WithAlpha(0.9f), 2);
-        store.Txt_Gems = Label(world, pill.GameObject, "Txt_Gems", "<sprite=1>0", 56, new Vector2(240, 100), new Vector3(0, 4, 0), Color.White, 3);
+        var pill = UiKit.Image(world, o, "GemsPill", "ui.pricetag", new Vector2(GemsPillWidth, 120), new Vector3(GemsPillX, 850, 0), Screen_SkinStore.StoreGemsPill, 2);
+        store.Gems_Pill = pill;
+        store.Txt_Gems = Label(world, pill.GameObject, "Txt_Gems", "<sprite=1>0", 56, new Vector2(GemsPillWidth - 24, 100), new Vector3(0, 4, 0), Color.White, 3);
     }
 
     /// <summary>The strip of characters with its scrollbar and its arrows.</summary>
@@ -130,7 +156,7 @@ public static class MenuScene
 
         // The strip: one item per character, moved by the scrollbar's value.
         var strip = world.CreateObject("Strip", o.Transform);
-        strip.Transform.LocalPosition = new Vector3(0, 330, 0);
+        strip.Transform.LocalPosition = new Vector3(0, StripY, 0);
         var content = world.CreateObject("Content", strip.Transform);
         var items = new SceneObject[catalogue.Length];
         var views = new Character[catalogue.Length];
@@ -160,48 +186,54 @@ public static class MenuScene
         scroller.Bar = bar;
 
         // The scrollbar's track and thumb under the strip.
-        var track = UiKit.Image(world, o, "Track", "ui.pricetag", new Vector2(560, 16), new Vector3(0, 80, 0), Color.White.WithAlpha(0.2f), 2);
+        var track = UiKit.Image(world, o, "Track", "ui.pricetag", new Vector2(560, 16), new Vector3(0, StripY - 250, 0), Color.White.WithAlpha(0.2f), 2);
         var thumb = UiKit.Image(world, track.GameObject, "Thumb", "ui.pricetag", new Vector2(70, 16), Vector3.Zero, Color.White, 3);
         scroller.Thumb = thumb.Transform;
         scroller.TrackHalfWidth = 245f;
 
-        store.Btn_Left = Arrow(world, o, "Btn_Left", new Vector3(-430, 330, 0), left: true);
-        store.Btn_Right = Arrow(world, o, "Btn_Right", new Vector3(430, 330, 0), left: false);
+        // The arrows flank the name, under the strip, clear of the neighbours on either side.
+        store.Btn_Left = Arrow(world, o, "Btn_Left", new Vector3(-StoreArrowX, NameY, 0), left: true, StoreArrowSize);
+        store.Btn_Right = Arrow(world, o, "Btn_Right", new Vector3(StoreArrowX, NameY, 0), left: false, StoreArrowSize);
     }
 
     /// <summary>The focused character's name and the card of its bonuses.</summary>
     private static void AddStoreCard(World world, Screen_SkinStore store, MapManager maps)
     {
         var o = store.GameObject;
-        store.Txt_SelectedCharacter = Label(world, o, "Txt_SelectedCharacter", "Tovio", 96, new Vector2(800, 130), new Vector3(0, 0, 0), Color.White, 2);
+        store.Txt_SelectedCharacter = Label(world, o, "Txt_SelectedCharacter", "Tovio", NameSize, new Vector2(NameWidth, 130), new Vector3(0, NameY, 0), Color.White, 2);
 
-        // The card of bonuses.
-        var card = UiKit.Image(world, o, "Card", "ui.panel", new Vector2(900, 430), new Vector3(0, -330, 0), Palette.Card, 1);
+        // The card of bonuses: a column of centred lines, each its icon and its text, placed in the
+        // card's middle by how many are shown.
+        var card = UiKit.Image(world, o, "Card", "ui.panel", CardSize, new Vector3(0, CardY, 0), Palette.Card, 1);
         maps.StoreMaterial!.Images.Add(card);
         var lines = world.CreateObject("Bonuses", o.Transform);
-        lines.Transform.LocalPosition = new Vector3(0, -150, 0);
-        lines.AddComponent<VerticalLayout>().Spacing = 8f;
+        lines.Transform.LocalPosition = new Vector3(0, CardY, 0);
+        lines.AddComponent<VerticalLayout>().Spacing = Screen_SkinStore.BonusLineGap;
         store.Bonus_Column = lines.Transform;
-        store.Txt_Extra_TimeOrbPer = BonusLine(world, lines, "Txt_Extra_TimeOrbPer", "pickup.timeorb");
-        store.Txt_Extra_Shield = BonusLine(world, lines, "Txt_Extra_Shield", "pickup.shield");
-        store.Txt_Extra_ShieldPer = BonusLine(world, lines, "Txt_Extra_ShieldPer", "pickup.shield");
-        store.Txt_Extra_BoosterPer = BonusLine(world, lines, "Txt_Extra_BoosterPer", "pickup.booster");
-        store.Txt_Extra_ScorePer = BonusLine(world, lines, "Txt_Extra_ScorePer", "ui.gem");
+        store.BonusCardMiddle = CardY;
+        store.BonusLineStep = Screen_SkinStore.BonusLineHeight + Screen_SkinStore.BonusLineGap;
+        store.Txt_StarterNote = BonusLine(world, lines, "Txt_StarterNote", Palette.Caption);
+        store.Txt_Extra_TimeOrbPer = BonusLine(world, lines, "Txt_Extra_TimeOrbPer", Color.White);
+        store.Txt_Extra_Shield = BonusLine(world, lines, "Txt_Extra_Shield", Color.White);
+        store.Txt_Extra_ShieldPer = BonusLine(world, lines, "Txt_Extra_ShieldPer", Color.White);
+        store.Txt_Extra_BoosterPer = BonusLine(world, lines, "Txt_Extra_BoosterPer", Color.White);
+        store.Txt_Extra_ScorePer = BonusLine(world, lines, "Txt_Extra_ScorePer", Color.White);
     }
 
     /// <summary>Buy, select or the selected mark, one at a time in the same place.</summary>
     private static void AddStoreButtons(World world, Screen_SkinStore store)
     {
         var o = store.GameObject;
-        var buy = UiKit.Image(world, o, "Btn_Purchase", "ui.panel", new Vector2(640, 180), new Vector3(0, -700, 0), Palette.Go, 3);
+        var buy = UiKit.Image(world, o, "Btn_Purchase", "ui.panel", new Vector2(640, 180), new Vector3(0, BuyY, 0), Palette.Go, 3);
         store.Btn_Purchase = buy.GameObject.AddComponent<UIButton>();
+        store.Buy_Plate = buy;
         store.Txt_Price = Label(world, buy.GameObject, "Txt_Price", "BUY 0", 66, new Vector2(600, 120), new Vector3(0, 3, 0), Color.White, 4);
-        var select = UiKit.Image(world, o, "Btn_Select", "ui.panel", new Vector2(640, 180), new Vector3(0, -700, 0), Palette.ShieldGauge, 3);
+        var select = UiKit.Image(world, o, "Btn_Select", "ui.panel", new Vector2(640, 180), new Vector3(0, BuyY, 0), Palette.ShieldGauge, 3);
         store.Btn_Select = select.GameObject.AddComponent<UIButton>();
         var selectText = Label(world, select.GameObject, "Caption", "SELECT", 66, new Vector2(600, 120), new Vector3(0, 3, 0), Color.White, 4);
         selectText.GameObject.AddComponent<LocalizedLabel>().Term = Terms.Select;
         var mark = world.CreateObject("SkinSelected", o.Transform);
-        mark.Transform.LocalPosition = new Vector3(0, -700, 0);
+        mark.Transform.LocalPosition = new Vector3(0, BuyY, 0);
         UiKit.Image(world, mark, "Back", "ui.panel", new Vector2(640, 180), Vector3.Zero, Color.White.WithAlpha(0.16f), 3);
         UiKit.Image(world, mark, "Tick", "ui.check", new Vector2(90, 90), new Vector3(-220, 0, 0), Palette.Go, 4);
         var selected = Label(world, mark, "Caption", "SELECTED", 62, new Vector2(440, 120), new Vector3(40, 3, 0), Color.White, 4);
@@ -209,24 +241,24 @@ public static class MenuScene
         store.SkinSelected = mark;
     }
 
-    private static SceneObject BonusLine(World world, SceneObject parent, string name, string icon)
+    // One line of the bonus card: a centred label whose text starts with its icon (the label
+    // lays the two out together, in the reading order of the language).
+    private static SceneObject BonusLine(World world, SceneObject parent, string name, Color color)
     {
         var line = world.CreateObject(name, parent.Transform);
         var area = line.AddComponent<UIImage>();
         area.Sprite = string.Empty;
-        area.Size = new Vector2(820, 66);
-        UiKit.Image(world, line, "Icon", icon, new Vector2(64, 64), new Vector3(-290, 0, 0), Color.White, 3);
-        var label = Label(world, line, "Text", string.Empty, 46, new Vector2(650, 66), new Vector3(85, 0, 0), Color.White, 3);
+        area.Size = new Vector2(Screen_SkinStore.BonusLineWidth, Screen_SkinStore.BonusLineHeight);
+        var label = Label(world, line, "Text", string.Empty, 44, new Vector2(Screen_SkinStore.BonusLineWidth, Screen_SkinStore.BonusLineHeight), Vector3.Zero, color, 3);
         label.Bold = false;
-        label.Align = TextAlign.Left;
         return line;
     }
 
-    private static UIButton Arrow(World world, SceneObject parent, string name, Vector3 at, bool left)
+    private static UIButton Arrow(World world, SceneObject parent, string name, Vector3 at, bool left, float size = 150f)
     {
         // A generous round target with the chevron on it.
-        var hit = UiKit.Image(world, parent, name, "ui.circle", new Vector2(150, 150), at, Color.White.WithAlpha(0.14f), 3);
-        var chevron = UiKit.Image(world, hit.GameObject, "Chevron", "ui.arrow", new Vector2(100, 100), Vector3.Zero, Color.White, 4);
+        var hit = UiKit.Image(world, parent, name, "ui.circle", new Vector2(size, size), at, Color.White.WithAlpha(0.14f), 3);
+        var chevron = UiKit.Image(world, hit.GameObject, "Chevron", "ui.arrow", new Vector2(size * 2 / 3, size * 2 / 3), Vector3.Zero, Color.White, 4);
         if (left)
         {
             chevron.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);

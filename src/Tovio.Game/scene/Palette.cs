@@ -63,6 +63,9 @@ public static class Palette
     /// <summary>The continue and restart buttons.</summary>
     public static readonly Color Go = Color.FromHex("#4CD07D");
 
+    /// <summary>A price the gems do not reach, and the gem count's flash when such a price is pressed.</summary>
+    public static readonly Color ShortOfGems = Color.FromHex("#FF7A7A");
+
     /// <summary>The controls' count badges, the skin-store button and the dialog's yes.</summary>
     public static readonly Color Pink = Color.FromHex("#FF5D73");
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tovio.Engine.Core;
-using Tovio.Engine.Drawing;
 using Tovio.Engine.Localisation;
 using Tovio.Engine.Platform;
 using Tovio.Engine.Tweening;
@@ -9,6 +8,7 @@ using Tovio.Game.Audio;
 using Tovio.Game.Content;
 using Tovio.Game.Playfield;
 using Tovio.Game.RunScreens;
+using Tovio.Game.Scene;
 using Tovio.Game.State;
 
 namespace Tovio.Game.Screens;
@@ -27,6 +27,23 @@ public sealed class Screen_SkinStore : ISCREEN
 
     /// <summary>Seconds of a move along the strip.</summary>
     public const float MoveTime = 0.3f;
+
+    /// <summary>A bonus line's box (the card keeps a margin round it) and the gap between two lines.</summary>
+    public const float BonusLineWidth = 780f;
+    public const float BonusLineHeight = 62f;
+    public const float BonusLineGap = 10f;
+
+    /// <summary>The inline icons of the bonus lines (see the text's sprite numbers).</summary>
+    public const string TimeOrbIcon = "<sprite=2>";
+    public const string ShieldIcon = "<sprite=3>";
+    public const string BoosterIcon = "<sprite=4>";
+
+    /// <summary>How a press on a price the gems do not reach is answered: the button shakes, the gem count flashes.</summary>
+    public const float RefusalTime = 0.4f;
+    public static readonly Vector3 RefusalShake = new(28f, 0f, 0f);
+
+    /// <summary>The gem pill's colour at rest.</summary>
+    public static readonly Color StoreGemsPill = Palette.Card.WithAlpha(0.9f);
 
     public UILabel? Txt_Gems;
     public UILabel? Txt_SelectedCharacter;
@@ -53,8 +70,17 @@ public sealed class Screen_SkinStore : ISCREEN
 
     public Scrollbar? Scroll_Bar;
 
-    /// <summary>What lies behind the store, blurred by the host (<see cref="Backdrop"/>), tinted by the map's blur colour.</summary>
-    public UIImage? BlurBackground;
+    /// <summary>The store's own stage behind everything: the map's blurred picture, set for the map as the store shows.</summary>
+    public UIImage? Stage;
+
+    /// <summary>The gem count's pill, which flashes when the gems do not reach a price.</summary>
+    public UIImage? Gems_Pill;
+
+    /// <summary>The buy button's plate, dimmed while the gems do not reach the price.</summary>
+    public UIImage? Buy_Plate;
+
+    /// <summary>The bonus card's first line, shown for the hero every player starts with.</summary>
+    public SceneObject? Txt_StarterNote;
 
     /// <summary>The index of the focused item in both arrays.</summary>
     public int SelectedCharacters;
@@ -67,7 +93,11 @@ public sealed class Screen_SkinStore : ISCREEN
     /// <summary>The bonus lines' column, centred on the card: its middle, and one line's height with the gap.</summary>
     public Transform? Bonus_Column;
     public float BonusCardMiddle = -330f;
-    public float BonusLineStep = 74f;
+    public float BonusLineStep = BonusLineHeight + BonusLineGap;
+
+    /// <summary>The top bar's places in a left-to-right language: the back button's and the gem pill's x (mirrored right to left).</summary>
+    public float BackX = -430f;
+    public float GemsX = 392f;
 
     private readonly Action _onLeft;
     private readonly Action _onRight;
@@ -78,6 +108,7 @@ public sealed class Screen_SkinStore : ISCREEN
     private readonly EventManager.GameState _onGems;
     private readonly Action<float> _scrollStep;
     private readonly Action _selectionChanged;
+    private readonly Action<Color> _pillStep;
     private bool _subscribed;
 
     public Screen_SkinStore()
@@ -91,10 +122,17 @@ public sealed class Screen_SkinStore : ISCREEN
         _onGems = Update_Gems;
         _scrollStep = Update_ScrollBarValue;
         _selectionChanged = Character_Selection_Changed;
+        _pillStep = SetPillColor;
     }
 
     /// <summary>Characters bought here since the start.</summary>
     public int Purchases { get; private set; }
+
+    /// <summary>Presses of buy the gems did not reach, answered with the shake and the flash.</summary>
+    public int Refusals { get; private set; }
+
+    /// <summary>Whether the gems reach the focused character's price.</summary>
+    public bool CanAfford => Focused is { } d && CORE.Total_GEMS >= d.Character_Price;
 
     /// <summary>The focused item's character.</summary>
     public CharacterInfo? Focused =>
@@ -113,6 +151,7 @@ public sealed class Screen_SkinStore : ISCREEN
     {
         _side.Clear();
         Subscribe();
+        PlaceTopBar();
         var n = ScrollViewObjs.Length;
         if (!IsInitialized)
         {
@@ -204,6 +243,12 @@ public sealed class Screen_SkinStore : ISCREEN
         {
             Txt_Gems.Text = RunEndText.Gems(CORE.Total_GEMS);
         }
+
+        // The price's look follows the gems.
+        if (Focused is { } d && Btn_Purchase is { } buy && buy.GameObject.ActiveSelf)
+        {
+            ShowPrice(d);
+        }
     }
 
     // A press of Left or Right waiting for the strip to come to rest.
@@ -257,20 +302,26 @@ public sealed class Screen_SkinStore : ISCREEN
             Txt_SelectedCharacter.Text = d.DisplayName;
         }
 
-        if (Txt_Price is not null)
+        ShowPrice(d);
+        Bonus(Txt_Extra_TimeOrbPer, TimeOrbIcon, Terms.ChanceTimeOrb, d.Extra_TimeOrb_Percent);
+        Bonus(Txt_Extra_Shield, ShieldIcon, Terms.ExtraShield, d.Extra_Shield);
+        Bonus(Txt_Extra_ShieldPer, ShieldIcon, Terms.ChanceShield, d.Extra_Shield_Percent);
+        Bonus(Txt_Extra_BoosterPer, BoosterIcon, Terms.ChanceBoosters, d.Extra_Booster_Percent);
+        Bonus(Txt_Extra_ScorePer, MenuText.GemIcon, Terms.ExtraScore, d.Extra_Score_Percent);
+        var starter = d.Character_Type == CHARACTER_TYPE.Tovio;
+        if (starter)
         {
-            // The "@" before the gem stays in the text: the label draws it as a narrow space.
-            Txt_Price.Text = MenuText.Fill(Terms.Buy, MenuText.CharacterPrice(d.Character_Price));
+            Bonus(Txt_Extra_TimeOrbPer, TimeOrbIcon, Terms.ChanceTimeOrb, d.Extra_TimeOrb_Percent, always: true);
         }
 
-        Bonus(Txt_Extra_TimeOrbPer, Terms.ChanceTimeOrb, d.Extra_TimeOrb_Percent);
-        Bonus(Txt_Extra_Shield, Terms.ExtraShield, d.Extra_Shield);
-        Bonus(Txt_Extra_ShieldPer, Terms.ChanceShield, d.Extra_Shield_Percent);
-        Bonus(Txt_Extra_BoosterPer, Terms.ChanceBoosters, d.Extra_Booster_Percent);
-        Bonus(Txt_Extra_ScorePer, Terms.ExtraScore, d.Extra_Score_Percent);
-        if (d.Character_Type == CHARACTER_TYPE.Tovio)
+        // The hero every player starts with says so, above its one line of +0.
+        if (Txt_StarterNote is not null)
         {
-            Bonus(Txt_Extra_TimeOrbPer, Terms.ChanceTimeOrb, d.Extra_TimeOrb_Percent, always: true);
+            Txt_StarterNote.SetActive(starter);
+            if (starter && Txt_StarterNote.GetComponentInChildren<UILabel>(includeInactive: true) is { } note)
+            {
+                note.Text = Shown(Terms.StarterHero);
+            }
         }
 
         CentreBonuses();
@@ -290,6 +341,7 @@ public sealed class Screen_SkinStore : ISCREEN
 
         if (CORE.Total_GEMS < d.Character_Price)
         {
+            Refuse();
             Services.Toast.Show(Localization.Translate(Terms.NotEnoughGemsForSkin));
             return;
         }
@@ -344,6 +396,102 @@ public sealed class Screen_SkinStore : ISCREEN
             .SetReplace();
     }
 
+    /// <summary>
+    /// The buy button's text and look: the price filled in; while the gems do not reach it, the
+    /// plate dimmed and the price in the warning colour (the button still answers a press).
+    /// </summary>
+    private void ShowPrice(CharacterInfo d)
+    {
+        var short_ = CORE.Total_GEMS < d.Character_Price;
+        if (Txt_Price is not null)
+        {
+            // The "@" before the gem stays in the text: the label draws it as a narrow space.
+            var price = MenuText.CharacterPrice(d.Character_Price);
+            Txt_Price.Text = MenuText.Fill(Terms.Buy, short_ ? Tinted(price, Palette.ShortOfGems) : price);
+            Txt_Price.Color = short_ ? Color.White.WithAlpha(0.6f) : Color.White;
+        }
+
+        if (Buy_Plate is not null)
+        {
+            Buy_Plate.Color = short_ ? Palette.Spent : Palette.Go;
+        }
+    }
+
+    // A press of buy the gems do not reach: the button shakes its head and the gem count flashes.
+    private void Refuse()
+    {
+        Refusals++;
+        if (Btn_Purchase is not null)
+        {
+            Tween.ShakePosition(Btn_Purchase.GameObject, RefusalShake, RefusalTime).SetReplace();
+        }
+
+        if (Gems_Pill is not null)
+        {
+            Tween.ValueColor(Gems_Pill.GameObject, Palette.ShortOfGems, StoreGemsPill, RefusalTime * 1.5f, _pillStep).SetEase(Ease.EaseOutQuad).SetReplace();
+            Tween.PunchScale(Gems_Pill.GameObject, new Vector3(0.12f, 0.12f, 0f), RefusalTime).SetReplace();
+        }
+    }
+
+    private void SetPillColor(Color c)
+    {
+        if (Gems_Pill is not null)
+        {
+            Gems_Pill.Color = c;
+        }
+    }
+
+    /// <summary>
+    /// The top bar as the language reads: back at the start of the line (left, or right in a
+    /// right-to-left language, its arrow turned to point there), the gems at its end; and the
+    /// stage of the map in use.
+    /// </summary>
+    private void PlaceTopBar()
+    {
+        var rtl = Localization.IsRightToLeft;
+        if (Btn_Back is not null)
+        {
+            var t = Btn_Back.Transform;
+            t.LocalPosition = new Vector3(rtl ? -BackX : BackX, t.LocalPosition.Y, t.LocalPosition.Z);
+            if (t.ChildCount > 0)
+            {
+                t.GetChild(0).LocalRotation = rtl ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) : Quaternion.Identity;
+            }
+        }
+
+        if (Gems_Pill is not null)
+        {
+            var t = Gems_Pill.Transform;
+            t.LocalPosition = new Vector3(rtl ? -GemsX : GemsX, t.LocalPosition.Y, t.LocalPosition.Z);
+            Gems_Pill.Color = StoreGemsPill;
+            t.LocalScale = Vector3.One;
+        }
+
+        if (Stage is not null)
+        {
+            Stage.Sprite = StagePicture(CORE.SelectedMap);
+        }
+    }
+
+    /// <summary>The stage picture of a map: the map itself, blurred, as the art paints it.</summary>
+    public static string StagePicture(MapType map) => map switch
+    {
+        MapType.ICEBERG => "fx.blur.ICEBERG",
+        MapType.PYRAMIND => "fx.blur.PYRAMIND",
+        _ => "fx.blur.MOUNTAIN",
+    };
+
+    private static string Tinted(string text, Color c) =>
+        "<color=#" + Hex(c.R) + Hex(c.G) + Hex(c.B) + ">" + text + "</color>";
+
+    private static string Hex(float v) => ((int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f)).ToString("X2", System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string Shown(string term)
+    {
+        var text = Localization.Translate(term);
+        return Localization.IsRightToLeft ? Localization.Reverse(text) : text;
+    }
+
     private void ShowOwnership(CharacterInfo d)
     {
         Btn_Purchase?.GameObject.SetActive(false);
@@ -377,9 +525,12 @@ public sealed class Screen_SkinStore : ISCREEN
             shown += Bonus_Column.GetChild(i).Owner.ActiveSelf ? 1 : 0;
         }
 
+        // The column's top: half its height above the card's middle (lines and the gaps between them).
+        var layout = Bonus_Column.Owner.GetComponent<VerticalLayout>();
+        var height = shown > 0 ? (shown * BonusLineStep) - (layout?.Spacing ?? 0f) : 0f;
         var p = Bonus_Column.LocalPosition;
-        Bonus_Column.LocalPosition = new Vector3(p.X, BonusCardMiddle + (shown * BonusLineStep * 0.5f), p.Z);
-        Bonus_Column.Owner.GetComponent<VerticalLayout>()?.Arrange();
+        Bonus_Column.LocalPosition = new Vector3(p.X, BonusCardMiddle + (height * 0.5f), p.Z);
+        layout?.Arrange();
     }
 
     private void MarkSelected()
@@ -389,7 +540,7 @@ public sealed class Screen_SkinStore : ISCREEN
         SkinSelected?.SetActive(true);
     }
 
-    private static void Bonus(SceneObject? line, string term, int value, bool always = false)
+    private static void Bonus(SceneObject? line, string icon, string term, int value, bool always = false)
     {
         if (line is null)
         {
@@ -406,7 +557,7 @@ public sealed class Screen_SkinStore : ISCREEN
         var label = line.GetComponentInChildren<UILabel>(includeInactive: true);
         if (label is not null)
         {
-            label.Text = MenuText.Fill(term, RunEndText.Number(value));
+            label.Text = icon + " " + MenuText.Fill(term, RunEndText.Number(value));
         }
     }
 

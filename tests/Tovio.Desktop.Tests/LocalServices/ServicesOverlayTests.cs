@@ -42,13 +42,63 @@ public sealed class ServicesOverlayTests
         }
         else
         {
+            // The button on the card's corner, not where the other screens have theirs.
+            Assert.NotEqual(ServicesOverlay.CloseCenter, overlay.CloseAt);
             overlay.Update(Frame(i => { i.PointerDown = true; i.PointerHeld = true; i.PointerPosition = ServicesOverlay.CloseCenter; }), 1 / 60f);
             overlay.Update(Frame(i => { i.PointerUp = true; i.PointerPosition = ServicesOverlay.CloseCenter; }), 1 / 60f);
+            Assert.Equal(0, closed);
+            overlay.Update(Frame(i => { i.PointerDown = true; i.PointerHeld = true; i.PointerPosition = overlay.CloseAt; }), 1 / 60f);
+            overlay.Update(Frame(i => { i.PointerUp = true; i.PointerPosition = overlay.CloseAt; }), 1 / 60f);
         }
 
         Assert.Equal(1, closed);
         Assert.False(overlay.IsPresenting);
         Assert.False(overlay.Update(Frame(), 1 / 60f));
+    }
+
+    [Fact]
+    public void The_leaderboard_card_is_as_tall_as_its_rows_up_to_a_screenful_and_scrolls_the_rest()
+    {
+        LeaderboardRow Row(int i) => new(i, "P" + i, 1000 - i, DateTimeOffset.UnixEpoch, false);
+        var overlay = new ServicesOverlay();
+        var heights = new List<float>();
+        foreach (var n in new[] { 0, 1, 7, ServicesOverlay.LeaderMaxRows, 50 })
+        {
+            overlay.ShowLeaderboard(Enumerable.Range(1, n).Select(Row).ToArray(), () => { });
+            heights.Add(overlay.LeaderCardHeight);
+            Assert.True(overlay.LeaderCardTop <= ServicesOverlay.H - 40 && overlay.LeaderCardTop - overlay.LeaderCardHeight >= 40, n + " rows: the card leaves the screen");
+            for (var i = 0; i < 100; i++)
+            {
+                overlay.Update(Frame(f => f.SetKeyDown(Key.Down)), 1 / 60f);
+            }
+
+            Assert.Equal(MathF.Max(0, (n - ServicesOverlay.LeaderMaxRows) * ServicesOverlay.LeaderRowHeight), overlay.Scroll);
+            overlay.Update(Frame(i => i.BackKeyDown = true), 1 / 60f);
+        }
+
+        // No scores and one score take a row's room; seven take seven; past a screenful, no taller.
+        Assert.Equal(heights[0], heights[1]);
+        Assert.True(heights[2] > heights[1] && heights[3] > heights[2]);
+        Assert.Equal(heights[3], heights[4]);
+    }
+
+    [Theory]
+    [InlineData("en", "Jan 4, 2027")]
+    [InlineData("fr", "4 janv. 2027")]
+    [InlineData("de", "4. Jan. 2027")]
+    [InlineData("ru", "4 янв. 2027 г.")]
+    [InlineData("pt-BR", "4 de jan. de 2027")]
+    [InlineData("ja", "2027年1月4日")]
+    [InlineData("zh-Hans", "2027年1月4日")]
+    [InlineData("ko", "2027년 1월 4일")]
+    [InlineData("ar", "4 يناير 2027")]
+    [InlineData("la", "4 Ian. 2027")]
+    [InlineData("xx", "4 Jan 2027")]
+    public void A_score_s_date_is_written_as_its_language_writes_dates_with_the_digits_0_to_9(string tag, string expected)
+    {
+        // Noon, so the player's own time is the same day wherever the test runs.
+        var noon = new DateTimeOffset(2027, 1, 4, 12, 0, 0, TimeSpan.Zero);
+        Assert.Equal(expected, LeaderboardDates.Format(noon, tag));
     }
 
     [Fact]

@@ -37,7 +37,7 @@ namespace Tovio.Desktop.Tests.Rendering;
 /// A case is a screen and a language; its faults come in one message.
 /// </summary>
 [Collection(AloneInProcess.Name)]
-public sealed class ScreenLayoutTests
+public sealed partial class ScreenLayoutTests
 {
     /// <summary>Device pixels a label keeps from its plate's drawn edge and from the screen's.</summary>
     public const float Margin = 12f;
@@ -47,7 +47,7 @@ public sealed class ScreenLayoutTests
 
     /// <summary>The screens a player reaches, each opened the way the game opens it.</summary>
     public static readonly string[] Screens =
-        ["menu", "menu-locked", "options", "services", "store", "store-buy", "game", "offer", "offer-gems", "gameover", "quit", "leave"];
+        ["menu", "menu-locked", "options", "services", "store", "store-buy", "store-five", "game", "offer", "offer-gems", "gameover", "quit", "leave"];
 
     /// <summary>
     /// The drawn shape of each plate picture, in the picture's own units (100 high, its aspect
@@ -96,6 +96,10 @@ public sealed class ScreenLayoutTests
             LanguageManager.UpdateLanguage(language);
             var roots = Open(host, app, screen);
             var faults = Check(world, text, roots);
+            if (screen.StartsWith("store", StringComparison.Ordinal))
+            {
+                CheckStore(app.Scene.SkinStore, text, faults);
+            }
             var name = screen + ", " + language;
             Assert.True(faults.Count == 0, name + ": " + faults.Count + " faults\n" + string.Join("\n", faults.Select(f => name + ": " + f)));
         }
@@ -197,6 +201,7 @@ public sealed class ScreenLayoutTests
                 return [menu.Obj_Panel!];
             case "store":
             case "store-buy":
+            case "store-five":
                 var store = scene.SkinStore;
                 screens.SwitchScreen(SCREEN_TYPE.STORE_SKIN, SCREEN_TYPE.MENU);
                 Settle(host, store);
@@ -206,6 +211,20 @@ public sealed class ScreenLayoutTests
                     store.Btn_Right!.Click();
                     host.RunFrames(90);
                     Assert.True(store.Btn_Purchase!.GameObject.ActiveInHierarchy, "the next hero is not for sale");
+                }
+                else if (screen == "store-five")
+                {
+                    // The hero with every bonus: five lines on the card.
+                    while (store.Focused!.Character_Type != CHARACTER_TYPE.Circle_God)
+                    {
+                        store.Btn_Right!.Click();
+                        host.RunFrames(30);
+                    }
+
+                    host.RunFrames(60);
+                    var lines = new List<UILabel>();
+                    store.Bonus_Column!.Owner.GetComponentsInChildren(lines);
+                    Assert.Equal(5, lines.Count(l => l.GameObject.ActiveInHierarchy));
                 }
 
                 return [store.GameObject];
@@ -448,10 +467,12 @@ public sealed class ScreenLayoutTests
     }
 
     /// <summary>The widest margin, in device pixels, the box keeps inside the plate's drawn shape (negative: it pokes out).</summary>
-    private static float Kept(Rect box, UIImage plate)
+    private static float Kept(Rect box, UIImage plate) => Kept(box, plate.Sprite, Rect.Of(plate));
+
+    /// <summary>The same for a plate picture drawn over the rectangle <paramref name="r"/>.</summary>
+    private static float Kept(Rect box, string sprite, Rect r)
     {
-        var (aspect, x0, y0, x1, y1, radius) = Plates[plate.Sprite];
-        var r = Rect.Of(plate);
+        var (aspect, x0, y0, x1, y1, radius) = Plates[sprite];
         var sx = r.Size.X / (aspect * 100f);
         var sy = r.Size.Y / 100f;
 

@@ -5,6 +5,7 @@ using Tovio.Engine.UI;
 using Tovio.Game.Audio;
 using Tovio.Game.Content;
 using Tovio.Game.Playfield;
+using Tovio.Game.Scene;
 using Tovio.Game.Screens;
 using Tovio.Game.State;
 using Tovio.Game.Tests.Support;
@@ -61,7 +62,11 @@ public sealed class SkinStoreTests
         var store = g.Store;
         SceneObject[] lines = [store.Txt_Extra_TimeOrbPer!, store.Txt_Extra_Shield!, store.Txt_Extra_ShieldPer!, store.Txt_Extra_BoosterPer!, store.Txt_Extra_ScorePer!];
         Assert.Equal([true, false, false, false, false], lines.Select(l => l.ActiveSelf));
-        Assert.Equal(MenuText.Fill(Terms.ChanceTimeOrb, "0"), lines[0].GetComponentInChildren<UILabel>(includeInactive: true)!.Text);
+        Assert.Equal(Screen_SkinStore.TimeOrbIcon + " " + MenuText.Fill(Terms.ChanceTimeOrb, "0"), lines[0].GetComponentInChildren<UILabel>(includeInactive: true)!.Text);
+
+        // The hero every player starts with says so above its +0.
+        Assert.True(store.Txt_StarterNote!.ActiveSelf);
+        Assert.Equal(Localization.Translate(Terms.StarterHero), store.Txt_StarterNote.GetComponentInChildren<UILabel>()!.Text);
 
         // Goldie: booster +1 and score +2 only.
         g.Press(store.Btn_Right!);
@@ -71,7 +76,8 @@ public sealed class SkinStoreTests
         var goldie = store.Focused!;
         Assert.Equal(CHARACTER_TYPE.Goldie, goldie.Character_Type);
         Assert.Equal([false, false, false, true, true], lines.Select(l => l.ActiveSelf));
-        Assert.Equal(MenuText.Fill(Terms.ExtraScore, "2"), lines[4].GetComponentInChildren<UILabel>(includeInactive: true)!.Text);
+        Assert.False(store.Txt_StarterNote.ActiveSelf);
+        Assert.Equal(MenuText.GemIcon + " " + MenuText.Fill(Terms.ExtraScore, "2"), lines[4].GetComponentInChildren<UILabel>(includeInactive: true)!.Text);
         Assert.Equal(2, goldie.Extra_Score_Percent);
     }
 
@@ -95,12 +101,31 @@ public sealed class SkinStoreTests
         Assert.False(store.Btn_Purchase.GameObject.ActiveSelf || store.Btn_Select!.GameObject.ActiveSelf);
         Assert.Equal(1, store.Purchases);
 
-        // Not enough for the next one: a toast and nothing else.
+        // Not enough for the next one: buy shows it before the press (the plate dimmed, the
+        // price in the warning colour), and a press is answered with a shake, the gem count's
+        // flash and a toast, and nothing else.
         g.Press(store.Btn_Right!);
         g.Seconds(0.4f);
+        Assert.False(store.CanAfford);
+        Assert.Equal(Palette.Spent, store.Buy_Plate!.Color);
+        Assert.Contains("<color=#", store.Txt_Price.Text, StringComparison.Ordinal);
+        var buyAt = store.Btn_Purchase.Transform.LocalPosition;
         g.Press(store.Btn_Purchase);
         Assert.Equal([Localization.Translate(Terms.NotEnoughGemsForSkin)], g.Toast.Shown);
+        Assert.Equal(1, store.Refusals);
+        g.Frames(4);
+        Assert.NotEqual(buyAt, store.Btn_Purchase.Transform.LocalPosition);
+        Assert.NotEqual(Screen_SkinStore.StoreGemsPill, store.Gems_Pill!.Color);
+        g.Seconds(1f);
+        Assert.Equal(buyAt, store.Btn_Purchase.Transform.LocalPosition);
+        Assert.Equal(Screen_SkinStore.StoreGemsPill, store.Gems_Pill.Color);
         Assert.Equal(CHARACTER_TYPE.Orb, CORE.Current_Selected_Character);
+
+        // Gems that arrive while the store is up light the price again.
+        CORE.Total_GEMS = store.Focused!.Character_Price;
+        Assert.True(store.CanAfford);
+        Assert.Equal(Palette.Go, store.Buy_Plate.Color);
+        Assert.DoesNotContain("<color=", store.Txt_Price.Text, StringComparison.Ordinal);
 
         // Back: the title shows the new character, and the next run's hero wears it.
         g.Press(store.Btn_Back!);
@@ -149,7 +174,7 @@ public sealed class SkinStoreTests
     [InlineData(Language.Russian, "@<sprite=1>30")]
     public void The_price_is_the_icon_and_digits_in_Hindi_and_carries_the_mark_elsewhere(Language language, string price)
     {
-        using var g = new MetaGame();
+        using var g = new MetaGame(() => CORE.Total_GEMS = 100);
         LanguageManager.UpdateLanguage(language);
         try
         {
@@ -168,7 +193,7 @@ public sealed class SkinStoreTests
     [Fact]
     public void In_Arabic_the_price_goes_into_the_sentence_in_reading_order_with_the_gem_before_the_digits()
     {
-        using var g = new MetaGame();
+        using var g = new MetaGame(() => CORE.Total_GEMS = 100);
         LanguageManager.UpdateLanguage(Language.Arabic);
         try
         {
@@ -180,6 +205,11 @@ public sealed class SkinStoreTests
             Assert.StartsWith("شراء", text, StringComparison.Ordinal);
             Assert.EndsWith("<sprite=1>30\u2069", text, StringComparison.Ordinal);
             Assert.False(Localization.IsVisualOrder(text), "the filled price is in reading order, for the line layout to order whole");
+
+            // Back at the start of an Arabic line, on the right, its arrow pointing there; the gems at the other end.
+            Assert.True(g.Store.Btn_Back!.Transform.LocalPosition.X > 0);
+            Assert.True(g.Store.Gems_Pill!.Transform.LocalPosition.X < 0);
+            Assert.NotEqual(Quaternion.Identity, g.Store.Btn_Back.Transform.GetChild(0).LocalRotation);
         }
         finally
         {
