@@ -4,7 +4,6 @@ using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
 using Tovio.Engine.Storage;
 using Tovio.Game;
-using Tovio.Game.Playfield;
 using Tovio.Game.Replay;
 using Tovio.Game.State;
 
@@ -67,11 +66,32 @@ public sealed class Replays
 
     private static RunReplay Copy(RunReplay r, int score, int daily) => new()
     {
-        GameVersion = r.GameVersion, Seed = r.Seed, Character = r.Character, Map = r.Map, Gems = r.Gems, Shields = r.Shields,
-        TimeOrbs = r.TimeOrbs, FirstGame = r.FirstGame, TitleUp = r.TitleUp, HeroClockwise = r.HeroClockwise, HeroAngle = r.HeroAngle,
-        HeroRadius = r.HeroRadius, HeroFacing = r.HeroFacing, RandomState = r.RandomState, SettledRandomState = r.SettledRandomState,
-        HeroPosition = r.HeroPosition, EyeMoves = r.EyeMoves, EmitDebts = r.EmitDebts, RingColours = r.RingColours,
-        RingColoursLeft = r.RingColoursLeft, Leftovers = r.Leftovers, Daily = daily, Score = score, Crossings = r.Crossings,
-        Deaths = r.Deaths, StepCount = r.StepCount, Steps = r.Steps,
+        GameVersion = r.GameVersion,
+        Seed = r.Seed,
+        Character = r.Character,
+        Map = r.Map,
+        Gems = r.Gems,
+        Shields = r.Shields,
+        TimeOrbs = r.TimeOrbs,
+        FirstGame = r.FirstGame,
+        TitleUp = r.TitleUp,
+        HeroClockwise = r.HeroClockwise,
+        HeroAngle = r.HeroAngle,
+        HeroRadius = r.HeroRadius,
+        HeroFacing = r.HeroFacing,
+        RandomState = r.RandomState,
+        SettledRandomState = r.SettledRandomState,
+        HeroPosition = r.HeroPosition,
+        EyeMoves = r.EyeMoves,
+        EmitDebts = r.EmitDebts,
+        RingColours = r.RingColours,
+        RingColoursLeft = r.RingColoursLeft,
+        Leftovers = r.Leftovers,
+        Daily = daily,
+        Score = score,
+        Crossings = r.Crossings,
+        Deaths = r.Deaths,
+        StepCount = r.StepCount,
+        Steps = r.Steps,
     };
 }
