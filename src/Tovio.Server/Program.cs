@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tovio.Engine.Audio;
 using Tovio.Engine.Logging;
 using Tovio.Server;
@@ -17,13 +18,16 @@ catch (ArgumentException ex)
     return 2;
 }
 
+// Ctrl-C and SIGTERM stop the server cleanly: the stop runs on the pool, never on the signal's thread.
 using var stop = new CancellationTokenSource();
-Console.CancelKeyPress += (_, e) =>
+void Stop(PosixSignalContext context)
 {
-    e.Cancel = true;
-    stop.Cancel();
-};
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
+    context.Cancel = true;
+    ThreadPool.QueueUserWorkItem(static s => ((CancellationTokenSource)s!).Cancel(), stop);
+}
+
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 
 if (settings.WorkerOnly)
 {
