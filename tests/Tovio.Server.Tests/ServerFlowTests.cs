@@ -128,6 +128,52 @@ public sealed class ServerFlowTests(Cluster cluster, Replays replays)
         Assert.Equal(HttpStatusCode.Conflict, (await honest.PostRun(replays.Ordinary.First(r => r.Score != best.Score), run, board)).StatusCode);
     }
 
+    /// <summary>
+    /// Two devices of one account and a second player, on a server whose own worker verifies: each
+    /// sees the other's verified score on the board, and the lie never shows.
+    /// </summary>
+    [Fact]
+    public async Task TheServersOwnWorkerVerifiesWhatTwoDevicesPostAndTheLieNeverShows()
+    {
+        await using var server = await TestServer.Start(cluster, workers: 1);
+        var board = Board();
+        using var laptop = await server.SignUp("Fay", "laptop");
+        var code = (await (await laptop.Http.PostAsync("/v1/me/codes", null)).Content.ReadFromJsonAsync<JsonElement>()).GetProperty("code").GetString()!;
+        using var anon = server.Client();
+        var joined = await (await anon.PostAsJsonAsync("/v1/accounts/join", new { code, device = "desktop" })).Content.ReadFromJsonAsync<JsonElement>();
+        using var desktop = new Device(server, laptop.Player, joined.GetProperty("token").GetString()!);
+        using var rival = await server.SignUp("Gus");
+
+        var ordered = replays.Ordinary.OrderBy(r => r.Score).ToList();
+        var (low, high) = (ordered[0], ordered[^1]);
+        var posts = new (Device Who, Guid Run)[] { (laptop, Guid.NewGuid()), (desktop, Guid.NewGuid()), (rival, Guid.NewGuid()) };
+        Assert.Equal(HttpStatusCode.Accepted, (await laptop.PostRun(low, posts[0].Run, board)).StatusCode);
+        Assert.Equal(HttpStatusCode.Accepted, (await desktop.PostRun(high, posts[1].Run, board)).StatusCode);
+        Assert.Equal(HttpStatusCode.Accepted, (await rival.PostRun(Replays.Edited(low, score: high.Score + 1), posts[2].Run, board)).StatusCode);
+
+        // The worker takes them by itself; waited for by asking, as the game does.
+        foreach (var (who, run) in posts)
+        {
+            string state = "pending";
+            for (var i = 0; i < 600 && state == "pending"; i++)
+            {
+                state = (await who.Json($"/v1/runs/{run}")).GetProperty("state").GetString()!;
+                if (state == "pending")
+                {
+                    await Task.Delay(100);
+                }
+            }
+
+            Assert.Equal(who == rival ? "refused" : "verified", state);
+        }
+
+        var rows = (await rival.Json($"/v1/boards/{board}")).GetProperty("rows").EnumerateArray().ToList();
+        var row = Assert.Single(rows);
+        Assert.Equal(laptop.Player, row.GetProperty("player").GetInt64());
+        Assert.Equal(high.Score, row.GetProperty("score").GetInt64());
+        Assert.Equal(high.Score, (await laptop.Json($"/v1/boards/{board}/me")).GetProperty("score").GetInt64());
+    }
+
     [Fact]
     public async Task TheBoardRanksPlayersAndGivesEachTheirNeighbours()
     {
