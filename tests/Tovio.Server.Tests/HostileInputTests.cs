@@ -113,23 +113,15 @@ public sealed class HostileInputTests(Cluster cluster, Replays replays)
     {
         await using var server = await TestServer.Start(cluster, ratePerAccount: 5, ratePerAddress: 40);
         using var device = await server.SignUp("Flood");
-        var codes = new List<HttpStatusCode>();
-        for (var i = 0; i < 40; i++)
-        {
-            codes.Add((await device.Http.GetAsync("/v1/me")).StatusCode);
-        }
-
+        // All at once, so that even a slow machine sends them within the limit's second.
+        var codes = (await Task.WhenAll(Enumerable.Range(0, 100).Select(async _ => (await device.Http.GetAsync("/v1/me")).StatusCode))).ToList();
         Assert.Contains(HttpStatusCode.TooManyRequests, codes);
+        Assert.Contains(HttpStatusCode.OK, codes);
         Assert.DoesNotContain(codes, c => (int)c >= 500);
 
         // Without a token, the address's own limit.
         using var anon = server.Client();
-        codes.Clear();
-        for (var i = 0; i < 200; i++)
-        {
-            codes.Add((await anon.GetAsync("/v1/boards/tovio.best")).StatusCode);
-        }
-
+        codes = (await Task.WhenAll(Enumerable.Range(0, 400).Select(async _ => (await anon.GetAsync("/v1/boards/tovio.best")).StatusCode))).ToList();
         Assert.Contains(HttpStatusCode.TooManyRequests, codes);
         Assert.DoesNotContain(codes, c => (int)c >= 500);
     }
