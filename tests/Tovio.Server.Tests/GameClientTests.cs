@@ -1,4 +1,3 @@
-using System.Net;
 using Tovio.Desktop.NetworkServices;
 
 namespace Tovio.Server.Tests;
