@@ -62,11 +62,11 @@ public sealed class Replays
     }
 
     /// <summary>The same run with another day or claimed score: what an edited file would post.</summary>
-    public static RunReplay Edited(RunReplay r, int? score = null, int? daily = null) => Copy(r, score ?? r.Score, daily ?? r.Daily);
+    public static RunReplay Edited(RunReplay r, int? score = null, int? daily = null, string? version = null) => Copy(r, score ?? r.Score, daily ?? r.Daily, version ?? r.GameVersion);
 
-    private static RunReplay Copy(RunReplay r, int score, int daily) => new()
+    private static RunReplay Copy(RunReplay r, int score, int daily, string version) => new()
     {
-        GameVersion = r.GameVersion,
+        GameVersion = version,
         Seed = r.Seed,
         Character = r.Character,
         Map = r.Map,

@@ -215,6 +215,30 @@ public sealed class ServerFlowTests(Cluster cluster, Replays replays)
     }
 
     [Fact]
+    public async Task AReplayOfAnotherGameVersionWaitsForAVerifierOfThatVersionAndSaysSo()
+    {
+        await using var server = await TestServer.Start(cluster);
+        using var device = await server.SignUp("Hal");
+        var old = Replays.Edited(replays.Ordinary[0], version: "0.9.1");
+        var run = Guid.NewGuid();
+        var posted = await (await device.PostRun(old, run, Board())).Content.ReadFromJsonAsync<JsonElement>();
+        Assert.Equal("waiting", posted.GetProperty("state").GetString());
+        Assert.Contains("made by game version 0.9.1", posted.GetProperty("problem").GetString(), StringComparison.Ordinal);
+
+        // This version's workers leave it for a worker of its own version.
+        await server.VerifyAll();
+        Assert.Equal("waiting", (await device.Json($"/v1/runs/{run}")).GetProperty("state").GetString());
+        Assert.Equal("0.9.1", await Scalar(server, "SELECT game_version FROM runs WHERE run_id = @r", run));
+    }
+
+    private static async Task<string?> Scalar(TestServer server, string sql, Guid run)
+    {
+        await using var cmd = server.Db.CreateCommand(sql);
+        cmd.Parameters.AddWithValue("r", run);
+        return (string?)await cmd.ExecuteScalarAsync();
+    }
+
+    [Fact]
     public async Task AchievementProgressOnlyGrowsAndACompletedOneStaysSo()
     {
         await using var server = await TestServer.Start(cluster);
