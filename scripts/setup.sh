@@ -4,7 +4,7 @@ set -euo pipefail
 
 need=()
 have_pkg() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"; }
-for p in xvfb xauth fonts-noto-core fonts-noto-cjk fontconfig libfontconfig1 libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxtst6 libxcursor1 libxinerama1 xdotool pulseaudio pulseaudio-utils sox unicode-data; do
+for p in xvfb xauth fonts-noto-core fonts-noto-cjk fontconfig libfontconfig1 libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxtst6 libxcursor1 libxinerama1 xdotool pulseaudio pulseaudio-utils sox unicode-data postgresql; do
   have_pkg "$p" || need+=("$p")
 done
 

@@ -48,7 +48,18 @@ if command -v pulseaudio >/dev/null && command -v pactl >/dev/null; then
   fi
 fi
 
+# A private PostgreSQL cluster for the server's tests: its own folder, data and Unix socket (no
+# TCP port), started and stopped by this run alone; the tests make a database of their own in it.
+source scripts/postgres.sh
+pg_dir=$(mktemp -d "${TMPDIR:-/tmp}/tovio-pg.XXXXXX")
+if ! pg_private_start "$pg_dir"; then
+  echo "postgres: the private cluster did not start; the server's tests fail"
+  unset TOVIO_PG_DB
+fi
+
 cleanup() {
+  pg_private_stop
+  [ -n "$pg_dir" ] && rm -rf "$pg_dir"
   [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
   if [ -n "$pulse_pid" ]; then kill "$pulse_pid" 2>/dev/null; wait "$pulse_pid" 2>/dev/null; fi
   [ -n "$pulse_dir" ] && rm -rf "$pulse_dir"
