@@ -12,6 +12,23 @@ public static class ReplayTrace
 
     private static readonly int Watch = int.TryParse(Environment.GetEnvironmentVariable("TOVIO_REPLAY_TRACE_STEP"), out var w) ? w : -1;
     private static string _who = "";
+    private static readonly Dictionary<string, StreamWriter> Writers = [];
+
+    /// <summary>One buffered file per side, flushed as the process ends (a trace must not slow the steps it follows).</summary>
+    private static StreamWriter Writer(string who)
+    {
+        lock (Writers)
+        {
+            if (!Writers.TryGetValue(who, out var w))
+            {
+                w = new StreamWriter(Path + "." + who, append: true) { AutoFlush = false };
+                Writers[who] = w;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => w.Flush();
+            }
+
+            return w;
+        }
+    }
 
     /// <summary>Before the step <paramref name="step"/> runs.</summary>
     public static void Before(string who, int step)
@@ -57,6 +74,6 @@ public static class ReplayTrace
         }
 
         var line = string.Create(CultureInfo.InvariantCulture, $"{who} {step} rnd={h:x} a={b._angle:R} r={b.Radius:R} s={scene.Score.Score} dt={world.Time.DeltaTime:R} ts={world.Time.TimeScale:R} pos={b.Transform.Position} pd={world.Input.PointerDown} ph={world.Input.PointerHeld} pu={world.Input.PointerUp} at={world.Input.PointerPosition} cm={b.CAN_MOVE} ai={b.acceptInput} rings={rings}\n");
-        File.AppendAllText(Path + "." + who, line);
+        Writer(who).Write(line);
     }
 }
