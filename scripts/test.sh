@@ -80,11 +80,25 @@ fi
 # style (.editorconfig), which compiles on its own. Each one's output is shown when all are done.
 # (--blame: a test host that crashes names the test it was running.)
 pids=()
+# The desktop tests that open raylib windows in the test's own process run first, in a test
+# host of their own: after a window the game ran in the same process, the native side has been
+# seen to take a later one down with it.
+windows='FullyQualifiedName~.Rendering.KeptPictureTests|FullyQualifiedName~.Rendering.DisplayTests|FullyQualifiedName~.Rendering.PlateDrawingTests|FullyQualifiedName~.Rendering.ContentDrawingTests'
+rest=$(sed 's/~/!~/g; s/|/\&/g' <<<"$windows")
+desktop_part() { # name filter
+  dotnet test tests/Tovio.Desktop.Tests/Tovio.Desktop.Tests.csproj -c Release --no-build -nologo --blame --filter "$2" \
+    --logger "trx;LogFileName=$1.trx" --results-directory "$out" >"$out/$1.log" 2>&1
+  echo $? >"$out/$1.rc"
+}
 for proj in tests/*/*.csproj; do
   name=$(basename "$proj" .csproj)
-  ( dotnet test "$proj" -c Release --no-build -nologo --blame \
-      --logger "trx;LogFileName=$name.trx" --results-directory "$out" >"$out/$name.log" 2>&1
-    echo $? >"$out/$name.rc" ) &
+  if [ "$name" = Tovio.Desktop.Tests ]; then
+    ( desktop_part Tovio.Desktop.Windows "$windows"; desktop_part "$name" "$rest" ) &
+  else
+    ( dotnet test "$proj" -c Release --no-build -nologo --blame \
+        --logger "trx;LogFileName=$name.trx" --results-directory "$out" >"$out/$name.log" 2>&1
+      echo $? >"$out/$name.rc" ) &
+  fi
   pids+=($!)
 done
 
@@ -103,19 +117,17 @@ wait "${pids[@]}"
 # occasions the native side takes the whole test host down with it (the --blame sequence names
 # the test it was in). Then that project runs once more and the second run counts; the crash is
 # said here, with the test it happened in, so it is never silent.
-desk=Tovio.Desktop.Tests
-if grep -q 'Test host process crashed' "$out/$desk.log" 2>/dev/null; then
-  inside=$(grep -h 'Completed="False"' "$out"/*/Sequence_*.xml 2>/dev/null | sed -n 's/.*DisplayName="\([^"]*\)".*/\1/p' | head -n 1)
-  echo "desktop tests: the test host crashed (in ${inside:-an unnamed test}); running the project again"
-  mv "$out/$desk.log" "$out/$desk.crashed.log"; mv "$out/$desk.trx" "$out/$desk.crashed.trx" 2>/dev/null
-  dotnet test "tests/$desk/$desk.csproj" -c Release --no-build -nologo --blame \
-    --logger "trx;LogFileName=$desk.trx" --results-directory "$out" >"$out/$desk.log" 2>&1
-  echo $? >"$out/$desk.rc"
-fi
+for desk in Tovio.Desktop.Windows Tovio.Desktop.Tests; do
+  if grep -q 'Test host process crashed' "$out/$desk.log" 2>/dev/null; then
+    inside=$(grep -h 'Completed="False"' "$out"/*/Sequence_*.xml 2>/dev/null | sed -n 's/.*DisplayName="\([^"]*\)".*/\1/p' | head -n 1)
+    echo "desktop tests: the test host crashed (in ${inside:-an unnamed test}); running that part again"
+    mv "$out/$desk.log" "$out/$desk.crashed.log"; mv "$out/$desk.trx" "$out/$desk.crashed.trx" 2>/dev/null
+    if [ "$desk" = Tovio.Desktop.Windows ]; then desktop_part "$desk" "$windows"; else desktop_part "$desk" "$rest"; fi
+  fi
+done
 
 rc=0; passed=0; failed=0
-for proj in tests/*/*.csproj; do
-  name=$(basename "$proj" .csproj)
+for name in $(for proj in tests/*/*.csproj; do basename "$proj" .csproj; done) Tovio.Desktop.Windows; do
   grep -vE '^\s*$' "$out/$name.log" | tail -n 40
   counters=$(grep -o '<Counters [^>]*>' "$out/$name.trx" 2>/dev/null | head -n 1)
   p=$(sed -n 's/.* passed="\([0-9]*\)".*/\1/p' <<<"$counters"); f=$(sed -n 's/.* failed="\([0-9]*\)".*/\1/p' <<<"$counters")
