@@ -187,6 +187,7 @@ public static class MenuScene
         {
             var item = world.CreateObject("Item" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), content.Transform);
             item.Transform.LocalPosition = new Vector3(i * StripSpacing, 0, 0);
+            item.AddComponent<RightToLeftMirror>();
             item.Transform.LocalScale = new Vector3(Screen_SkinStore.ItemScale, Screen_SkinStore.ItemScale, Screen_SkinStore.ItemScale);
 
             // A still body for every item; the focused one's animated view lies over it.
@@ -215,8 +216,12 @@ public static class MenuScene
         scroller.TrackHalfWidth = 245f;
 
         // The arrows flank the name, under the strip, clear of the neighbours on either side.
-        store.Btn_Left = Arrow(world, o, "Btn_Left", new Vector3(-StoreArrowX, NameY, 0), left: true, StoreArrowSize);
-        store.Btn_Right = Arrow(world, o, "Btn_Right", new Vector3(StoreArrowX, NameY, 0), left: false, StoreArrowSize);
+        // In a right-to-left language the strip runs the other way, as the maps do: the next hero
+        // lies to the left, its arrow there pointing left.
+        store.Btn_Left = UiKit.Mirrored(Arrow(world, o, "Btn_Left", new Vector3(-StoreArrowX, NameY, 0), left: true, StoreArrowSize));
+        store.Btn_Right = UiKit.Mirrored(Arrow(world, o, "Btn_Right", new Vector3(StoreArrowX, NameY, 0), left: false, StoreArrowSize));
+        UiKit.Mirrored(store.Btn_Left.GameObject.Transform.GetChild(0).Owner.GetComponent<UIImage>()!, turn: true);
+        UiKit.Mirrored(store.Btn_Right.GameObject.Transform.GetChild(0).Owner.GetComponent<UIImage>()!, turn: true);
     }
 
     /// <summary>The focused character's name and the card of its bonuses.</summary>

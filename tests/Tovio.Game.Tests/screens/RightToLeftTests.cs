@@ -3,6 +3,7 @@ using Tovio.Engine.Input;
 using Tovio.Engine.UI;
 using Tovio.Game.Content;
 using Tovio.Game.Playfield;
+using Tovio.Game.Screens;
 using Tovio.Game.State;
 using Tovio.Game.Tests.Support;
 
@@ -56,6 +57,55 @@ public sealed class RightToLeftTests
             g.Frames(1);
             Assert.True(X(next) > X(previous));
             Assert.Equal(1, Points(next));
+        }
+        finally
+        {
+            LanguageManager.UpdateLanguage(Language.English);
+        }
+    }
+
+    [Theory]
+    [InlineData(Language.English, false)]
+    [InlineData(Language.Arabic, true)]
+    public void The_store_s_strip_its_arrows_keys_swipes_and_track_follow_the_reading_direction(Language language, bool rtl)
+    {
+        using var g = new MetaGame();
+        try
+        {
+            LanguageManager.UpdateLanguage(language);
+            ScreenManager.instance!.SwitchScreen(SCREEN_TYPE.STORE_SKIN, SCREEN_TYPE.MENU);
+            g.UntilStore();
+            var store = g.Store;
+            var items = store.ScrollViewObjs;
+            var thumb = store.GameObject.Transform.Find("Track")!.GetChild(0);
+
+            // The first hero in the middle, the next one on the side its arrow stands, the thumb at the track's start.
+            Assert.Equal(0f, items[0].Transform.Position.X - (Engine.Drawing.DeviceScreen.Width / 2f), 1);
+            Assert.Equal(rtl, items[1].Transform.Position.X < items[0].Transform.Position.X);
+            Assert.Equal(rtl, X(store.Btn_Right!) < 0);
+            Assert.Equal(rtl ? -1 : 1, Points(store.Btn_Right!));
+            Assert.Equal(rtl, thumb.LocalPosition.X > 0);
+
+            // The key on the next hero's side brings it to the middle.
+            g.Host.PressKey(rtl ? Key.Left : Key.Right);
+            g.UntilStore();
+            g.Seconds(1f);
+            Assert.Equal(1, store.SelectedCharacters);
+            Assert.Equal(0f, items[1].Transform.Position.X - (Engine.Drawing.DeviceScreen.Width / 2f), 1);
+            Assert.Equal(rtl, X(store.Btn_Left!) > 0);
+            Assert.Equal(rtl ? 1 : -1, Points(store.Btn_Left!));
+
+            // A swipe toward the next hero's side pulls the previous one back.
+            store.OnSwipe(rtl ? Swipe.Left : Swipe.Right);
+            g.UntilStore();
+            Assert.Equal(0, store.SelectedCharacters);
+
+            // Back in English the strip runs as built, the next hero on the right.
+            LanguageManager.UpdateLanguage(Language.English);
+            g.Frames(1);
+            Assert.True(items[1].Transform.Position.X > items[0].Transform.Position.X);
+            Assert.True(X(store.Btn_Right!) > 0);
+            Assert.True(thumb.LocalPosition.X < 0);
         }
         finally
         {
