@@ -116,7 +116,7 @@ public static class MenuScene
         // for the larger text too).
         var info = Label(world, o, "PlayOrMapInfo_Txt", string.Empty, 46, new Vector2(PlayTimeWidth - 130, 80), new Vector3(0, -852, 0), Palette.Caption, 2);
         info.Bold = false;
-        var infoPlate = UiKit.Image(world, info.GameObject, "Plate", "ui.pricetag", new Vector2(PlayTimeWidth, 112), new Vector3(0, -2, 0), Palette.Card.WithAlpha(0.9f), 1);
+        var infoPlate = UiKit.Plate(world, info.GameObject, "Plate", new Vector2(PlayTimeWidth, 112), Plates.Pill(112), new Vector3(0, -2, 0), Palette.Card.WithAlpha(0.9f), 1);
         infoPlate.BlocksTaps = false;
         texts.Add(info);
         menu.PlayOrMapInfo_Txt = info;
@@ -210,8 +210,8 @@ public static class MenuScene
         scroller.Bar = bar;
 
         // The scrollbar's track and thumb under the strip.
-        var track = UiKit.Image(world, o, "Track", "ui.pricetag", new Vector2(560, 16), new Vector3(0, StripY - 250, 0), Color.White.WithAlpha(0.2f), 2);
-        var thumb = UiKit.Image(world, track.GameObject, "Thumb", "ui.pricetag", new Vector2(70, 16), Vector3.Zero, Color.White, 3);
+        var track = UiKit.Plate(world, o, "Track", new Vector2(560, 16), Plates.Pill(16), new Vector3(0, StripY - 250, 0), Color.White.WithAlpha(0.2f), 2);
+        var thumb = UiKit.Plate(world, track.GameObject, "Thumb", new Vector2(70, 16), Plates.Pill(16), Vector3.Zero, Color.White, 3);
         scroller.Thumb = thumb.Transform;
         scroller.TrackHalfWidth = 245f;
 
