@@ -115,6 +115,33 @@ public sealed class RightToLeftTests
 
     [Theory]
     [InlineData(Language.English, false)]
+    [InlineData(Language.Arabic, true)]
+    public void A_run_s_pause_button_and_gem_count_take_the_corners_the_menu_s_buttons_take(Language language, bool rtl)
+    {
+        using var g = new MetaGame();
+        try
+        {
+            LanguageManager.UpdateLanguage(language);
+            g.Frames(1);
+            var scene = g.Game.App.Scene;
+            g.Menu.OnClick_PlayGame();
+            Assert.True(g.Host.RunUntil(() => scene.Ball.CAN_MOVE, 60 * 10), "the run never started");
+            var pause = scene.GameScreen.Btn_Pause!;
+            var gems = scene.GameScreen.Txt_Gems!;
+
+            // Pause where the menu's options button stood, the gems on the other side.
+            Assert.Equal(rtl, X(pause) > 0);
+            Assert.Equal(rtl, X(gems) < 0);
+            Assert.True(MathF.Sign(X(pause)) == MathF.Sign(X(g.Menu.Btn_Setting!)));
+        }
+        finally
+        {
+            LanguageManager.UpdateLanguage(Language.English);
+        }
+    }
+
+    [Theory]
+    [InlineData(Language.English, false)]
     [InlineData(Language.Japanese, false)]
     [InlineData(Language.Arabic, true)]
     public void The_quit_dialog_answers_and_the_options_close_button_change_sides(Language language, bool rtl)
