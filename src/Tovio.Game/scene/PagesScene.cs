@@ -117,7 +117,8 @@ public static class PagesScene
 
         UiKit.Image(world, o, "Veil", "ui.white", new Vector2(DeviceScreen.Width + 40, DeviceScreen.Height + 40), Vector3.Zero, Palette.NavyDeep, 0).BlocksTaps = true;
         Term(world, o, "Title", title, 64, new Vector2(680, 110), new Vector3(0, 800, 0), Color.White, TextAlign.Center, bold: true);
-        var close = UiKit.Image(world, o, "Btn_Close", "ui.circle", new Vector2(OptionsScene.BackOptionSize, OptionsScene.BackOptionSize), OptionsScene.BackOptionSlot, Color.White.WithAlpha(0.2f), 6);
+        // On the options' close button, which changes corners for a right-to-left reader.
+        var close = UiKit.Mirrored(UiKit.Image(world, o, "Btn_Close", "ui.circle", new Vector2(OptionsScene.BackOptionSize, OptionsScene.BackOptionSize), OptionsScene.BackOptionSlot, Color.White.WithAlpha(0.2f), 6));
         var cross = UiKit.Image(world, close.GameObject, "Cross", "ui.plus", new Vector2(70, 70), Vector3.Zero, Color.White, 7);
         cross.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
         page.Btn_Close = close.GameObject.AddComponent<UIButton>();

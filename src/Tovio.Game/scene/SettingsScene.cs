@@ -119,7 +119,7 @@ public static class SettingsScene
         s.StatusColor = Palette.Gold;
         s.RefusedColor = Palette.Pink;
         Card(world, o, new Vector2(ControlsW, ControlsH));
-        Term(world, o, "Title", Terms.Controls, 72, new Vector2(700, 110), new Vector3(-40, 760, 0), Color.White, 2, TextAlign.Center);
+        UiKit.Mirrored(Term(world, o, "Title", Terms.Controls, 72, new Vector2(700, 110), new Vector3(-40, 760, 0), Color.White, 2, TextAlign.Center));
 
         var rows = world.CreateObject("Rows", o.Transform);
         s.Obj_Rows = rows;
@@ -173,7 +173,8 @@ public static class SettingsScene
 
     private static UIButton Close(World world, SceneObject page)
     {
-        var back = Button(world, page, "Btn_Close", "ui.circle", new Vector2(130, 130), new Vector3(425, 860, 0), Color.White.WithAlpha(0.2f), 6);
+        // The top corner opposite the line's start, as the options' close button: left for a right-to-left reader.
+        var back = UiKit.Mirrored(Button(world, page, "Btn_Close", "ui.circle", new Vector2(130, 130), new Vector3(425, 860, 0), Color.White.WithAlpha(0.2f), 6));
         var cross = Image(world, back.GameObject, "Cross", "ui.plus", new Vector2(70, 70), Vector3.Zero, Color.White, 7);
         cross.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
         return back;

@@ -166,6 +166,16 @@ public sealed class RightToLeftTests
             g.Frames(40);
             Assert.Equal(rtl, X(g.Menu.Btn_BackOption!) < 0);
             Assert.True(MathF.Sign(X(g.Menu.Btn_BackOption!)) != MathF.Sign(X(g.Menu.Btn_Setting!)));
+
+            // The pages opened from there keep their close buttons in that corner.
+            g.Menu.OnClick_Credits();
+            g.Frames(30);
+            Assert.Equal(MathF.Sign(X(g.Menu.Btn_BackOption!)), MathF.Sign(X(g.Menu.Page_Credits!.Btn_Close!)));
+            g.Press(g.Menu.Page_Credits.Btn_Close!);
+            g.Frames(30);
+            Screen_Settings.Open();
+            g.Frames(60);
+            Assert.Equal(MathF.Sign(X(g.Menu.Btn_BackOption!)), MathF.Sign(X(Screen_Settings.instance!.Btn_Close!)));
         }
         finally
         {
