@@ -123,8 +123,9 @@ public static class PagesScene
         cross.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
         page.Btn_Close = close.GameObject.AddComponent<UIButton>();
 
-        // Drawn by its shape: a card this tall keeps the corners of every other card, its sides straight.
-        UiKit.Plate(world, o, "Card", new Vector2(CardW, 1420), Plates.CardRadius, new Vector3(0, -30, 0), Palette.Card, 1, shadow: true);
+        // Drawn by its shape: a card this tall keeps the corners of every other card, its sides
+        // straight; from above the first heading to a little under the thanks.
+        UiKit.Plate(world, o, "Card", new Vector2(CardW, 1340), Plates.CardRadius, new Vector3(0, 10, 0), Palette.Card, 1, shadow: true);
         o.SetActive(false);
         return (page, o);
     }

@@ -92,8 +92,9 @@ public static class SettingsScene
     {
         var s = Page<Screen_Settings>(world, refs, "Screen_Settings", SettingsOrder);
         var o = s.GameObject;
-        Card(world, o, new Vector2(CardW, CardH));
+        // The card's drawn part: its rows' room, a little under the last row.
         var top = (CardH / 2) - (CardH * 0.045f);
+        Card(world, o, new Vector2(CardW, CardH - (CardH * 0.12f)), top - ((CardH - (CardH * 0.12f)) / 2));
         Term(world, o, "Title", Terms.Settings, 72, new Vector2(820, 110), new Vector3(0, top - 74, 0), Color.White, 2, TextAlign.Center);
 
         var rows = world.CreateObject("Rows", o.Transform);
@@ -118,7 +119,7 @@ public static class SettingsScene
         var o = s.GameObject;
         s.StatusColor = Palette.Gold;
         s.RefusedColor = Palette.Pink;
-        Card(world, o, new Vector2(ControlsW, ControlsH));
+        Card(world, o, new Vector2(ControlsW, ControlsH), 0f);
         UiKit.Mirrored(Term(world, o, "Title", Terms.Controls, 72, new Vector2(700, 110), new Vector3(-40, 760, 0), Color.White, 2, TextAlign.Center));
 
         var rows = world.CreateObject("Rows", o.Transform);
@@ -258,6 +259,6 @@ public static class SettingsScene
     private static UIButton PlateButton(World world, SceneObject parent, string name, Vector2 size, float radius, Vector3 at, Color color, int order) =>
         UiKit.Plate(world, parent, name, size, radius, at, color, order, shadow: true).GameObject.AddComponent<UIButton>();
 
-    private static void Card(World world, SceneObject page, Vector2 size) =>
-        UiKit.Plate(world, page, "Card", size, Plates.CardRadius, Vector3.Zero, Palette.Card, 1, shadow: true);
+    private static void Card(World world, SceneObject page, Vector2 size, float y) =>
+        UiKit.Plate(world, page, "Card", size, Plates.CardRadius, new Vector3(0, y, 0), Palette.Card, 1, shadow: true);
 }
