@@ -5,7 +5,6 @@ using Tovio.Engine.Drawing;
 using Tovio.Engine.Input;
 using Tovio.Engine.Localisation;
 using Tovio.Engine.Logging;
-using Tovio.Engine.UI;
 using Tovio.Game.Content;
 using Color = Tovio.Engine.Core.Color;
 

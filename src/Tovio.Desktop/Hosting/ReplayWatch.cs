@@ -1,19 +1,14 @@
-using System.Numerics;
-using Raylib_cs;
 using Tovio.Desktop.Rendering;
 using Tovio.Engine.Core;
 using Tovio.Engine.Drawing;
 using Tovio.Engine.Input;
-using Tovio.Engine.Localisation;
 using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
 using Tovio.Engine.Storage;
 using Tovio.Game;
 using Tovio.Game.Audio;
-using Tovio.Game.Content;
 using Tovio.Game.Replay;
 using Tovio.Game.State;
-using Color = Tovio.Engine.Core.Color;
 
 namespace Tovio.Desktop.Hosting;
 

@@ -6,8 +6,8 @@ using Tovio.Desktop.Rendering;
 using Tovio.Engine.Audio;
 using Tovio.Engine.Drawing;
 using Tovio.Engine.Hosting;
-using Tovio.Engine.Logging;
 using Tovio.Engine.Input;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
 using Tovio.Game.Replay;
 

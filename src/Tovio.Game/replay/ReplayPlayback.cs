@@ -7,7 +7,6 @@ using Tovio.Game.GameServices;
 using Tovio.Game.Playfield;
 using Tovio.Game.RunScreens;
 using Tovio.Game.Scene;
-using Tovio.Game.State;
 
 namespace Tovio.Game.Replay;
 

@@ -1,14 +1,11 @@
 using System.Numerics;
 using Tovio.Engine.Core;
 using Tovio.Engine.Drawing;
-using Tovio.Engine.Hosting;
 using Tovio.Engine.Input;
 using Tovio.Engine.Platform;
 using Tovio.Engine.Storage;
 using Tovio.Game.Content;
-using Tovio.Game.GameServices;
 using Tovio.Game.Playfield;
-using Tovio.Game.RunScreens;
 using Tovio.Game.Scene;
 using Tovio.Game.State;
 

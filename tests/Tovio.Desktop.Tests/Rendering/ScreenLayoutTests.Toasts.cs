@@ -1,20 +1,12 @@
-using System.Globalization;
 using System.Numerics;
 using Tovio.Content.Text;
 using Tovio.Desktop.Hosting;
-using Tovio.Desktop.Tests.Hosting;
-using Tovio.Desktop.Tests.Support;
 using Tovio.Engine.Core;
-using Tovio.Engine.Drawing;
 using Tovio.Engine.Hosting;
 using Tovio.Engine.Localisation;
-using Tovio.Engine.Platform;
 using Tovio.Engine.UI;
-using Tovio.Game;
 using Tovio.Game.Content;
-using Tovio.Game.RunScreens;
 using Tovio.Game.Screens;
-using Tovio.Game.State;
 using Tovio.Tests.Common;
 
 namespace Tovio.Desktop.Tests.Rendering;

@@ -131,12 +131,32 @@ public sealed class DailyFieldTests
 
     private static RunReplay WithStart(RunReplay r, int[] start) => new()
     {
-        Seed = r.Seed, Character = r.Character, Map = r.Map, Gems = r.Gems, Shields = r.Shields, TimeOrbs = r.TimeOrbs,
-        FirstGame = r.FirstGame, TitleUp = r.TitleUp, HeroClockwise = r.HeroClockwise, HeroAngle = r.HeroAngle,
-        HeroRadius = r.HeroRadius, HeroFacing = r.HeroFacing, RandomState = start, SettledRandomState = r.SettledRandomState,
-        HeroPosition = r.HeroPosition, EyeMoves = r.EyeMoves, EmitDebts = r.EmitDebts, RingColours = r.RingColours,
-        RingColoursLeft = r.RingColoursLeft, Leftovers = r.Leftovers, Daily = r.Daily, Score = r.Score,
-        Crossings = r.Crossings, Deaths = r.Deaths, StepCount = r.StepCount, Steps = r.Steps,
+        Seed = r.Seed,
+        Character = r.Character,
+        Map = r.Map,
+        Gems = r.Gems,
+        Shields = r.Shields,
+        TimeOrbs = r.TimeOrbs,
+        FirstGame = r.FirstGame,
+        TitleUp = r.TitleUp,
+        HeroClockwise = r.HeroClockwise,
+        HeroAngle = r.HeroAngle,
+        HeroRadius = r.HeroRadius,
+        HeroFacing = r.HeroFacing,
+        RandomState = start,
+        SettledRandomState = r.SettledRandomState,
+        HeroPosition = r.HeroPosition,
+        EyeMoves = r.EyeMoves,
+        EmitDebts = r.EmitDebts,
+        RingColours = r.RingColours,
+        RingColoursLeft = r.RingColoursLeft,
+        Leftovers = r.Leftovers,
+        Daily = r.Daily,
+        Score = r.Score,
+        Crossings = r.Crossings,
+        Deaths = r.Deaths,
+        StepCount = r.StepCount,
+        Steps = r.Steps,
     };
 
     [Fact]

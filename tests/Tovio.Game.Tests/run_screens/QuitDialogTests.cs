@@ -66,7 +66,8 @@ public sealed class QuitDialogTests : IDisposable
     public void Leaving_the_run_the_dialog_is_the_pause_and_the_quit_question_is_not(bool quitting, bool settingsWired)
     {
         // The game wires the settings page in; a build without one leaves the hook empty.
-        Screen_QuitGame.OpenSettings = settingsWired ? static _ => { } : null;
+        Screen_QuitGame.OpenSettings = settingsWired ? static _ => { }
+        : null;
 
         if (quitting)
         {
