@@ -42,7 +42,7 @@ public static class OptionsScene
     private const float Step = 146;
 
     /// <summary>The cards' top edge lies this far under the list's top (the list's empty head).</summary>
-    private const float CardDrop = 60;
+    private const float CardDrop = 120;
 
     /// <summary>The card's title, and the first row's middle, this far under the card's top edge.</summary>
     private const float TitleDrop = 80;

@@ -110,7 +110,8 @@ public sealed partial class ScreenLayoutTests
         {
             LanguageManager.UpdateLanguage(language);
             var roots = Open(host, app, screen);
-            var faults = Check(world, text, roots);
+            // Over the panels' cards a toast (the sign-in's, as the panel opens) keeps off their titles and captions as well.
+            var faults = Check(world, text, roots, toastsOffLabels: screen is "options" or "services");
             if (screen.StartsWith("store", StringComparison.Ordinal))
             {
                 CheckStore(app.Scene.SkinStore, text, faults);
@@ -500,7 +501,7 @@ public sealed partial class ScreenLayoutTests
         host.RunFrames(60);
     }
 
-    private static List<string> Check(World world, TextRasterizer text, SceneObject[] roots)
+    private static List<string> Check(World world, TextRasterizer text, SceneObject[] roots, bool toastsOffLabels = false)
     {
         var faults = new List<string>();
         var labels = new List<UILabel>();
@@ -564,12 +565,12 @@ public sealed partial class ScreenLayoutTests
         }
 
         Assert.True(shown.Length > 0 && controls.Length > 0, "nothing to check: " + shown.Length + " labels and " + controls.Length + " controls shown");
-        CheckToasts(world, text, shown, faults);
+        CheckToasts(world, text, shown, faults, toastsOffLabels);
         return faults;
     }
 
     /// <summary>Each message the game toasts, as the window places it now, over no control in front and not over the score.</summary>
-    private static void CheckToasts(World world, TextRasterizer text, (UILabel Label, Rect Box)[] shown, List<string> faults)
+    private static void CheckToasts(World world, TextRasterizer text, (UILabel Label, Rect Box)[] shown, List<string> faults, bool offLabels)
     {
         var ui = world.UI;
         var inPlay = ui.PlayfieldTakesTaps?.Invoke() ?? false;
@@ -601,6 +602,14 @@ public sealed partial class ScreenLayoutTests
                 if (toast.Meets(box))
                 {
                     faults.Add($"the toast \"{message}\" covers the score \"{Name(score)}\" by {toast.Overlap(box)}");
+                }
+            }
+
+            foreach (var (label, box) in offLabels ? shown : [])
+            {
+                if (toast.Meets(box))
+                {
+                    faults.Add($"the toast \"{message}\" covers \"{Name(label)}\" ({label.Text}) by {toast.Overlap(box)}");
                 }
             }
         }
