@@ -156,10 +156,11 @@ internal sealed class ReplayControls
             _hintText = Localization.Translate(Terms.ReplayHint);
         }
 
-        // The mark sits top left, clear of the score in the middle and the gem count on the right.
+        // The mark sits in the top corner the line starts from (the pause button's), clear of the
+        // score in the middle and the gem count in the other corner.
         var size = renderer.MeasureText(_markText, MarkFont, white, bold: true);
         var box = new Vector2(MathF.Min(size.X, MarkMaxText) + 88, size.Y + 30);
-        var middle = new Vector2(MarkLeft + (box.X / 2), MarkY);
+        var middle = new Vector2(Localization.IsRightToLeft ? DeviceScreen.Width - MarkLeft - (box.X / 2) : MarkLeft + (box.X / 2), MarkY);
         Pill(view, middle, box, new Raylib_cs.Color(214, 48, 64, 235));
         var dotX = Localization.IsRightToLeft ? middle.X + (box.X / 2) - 30 : middle.X - (box.X / 2) + 30;
         Raylib.DrawCircleV(view.ToWindow(new Vector2(dotX, MarkY)), 9 * view.Scale, Raylib_cs.Color.White);

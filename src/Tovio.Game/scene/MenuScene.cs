@@ -116,7 +116,7 @@ public static class MenuScene
         // for the larger text too).
         var info = Label(world, o, "PlayOrMapInfo_Txt", string.Empty, 46, new Vector2(PlayTimeWidth - 130, 80), new Vector3(0, -852, 0), Palette.Caption, 2);
         info.Bold = false;
-        var infoPlate = UiKit.Image(world, info.GameObject, "Plate", "ui.pricetag", new Vector2(PlayTimeWidth, 112), new Vector3(0, -2, 0), Palette.Card.WithAlpha(0.9f), 1);
+        var infoPlate = UiKit.Plate(world, info.GameObject, "Plate", new Vector2(PlayTimeWidth, 112), Plates.Pill(112), new Vector3(0, -2, 0), Palette.Card.WithAlpha(0.9f), 1);
         infoPlate.BlocksTaps = false;
         texts.Add(info);
         menu.PlayOrMapInfo_Txt = info;
@@ -187,6 +187,7 @@ public static class MenuScene
         {
             var item = world.CreateObject("Item" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), content.Transform);
             item.Transform.LocalPosition = new Vector3(i * StripSpacing, 0, 0);
+            item.AddComponent<RightToLeftMirror>();
             item.Transform.LocalScale = new Vector3(Screen_SkinStore.ItemScale, Screen_SkinStore.ItemScale, Screen_SkinStore.ItemScale);
 
             // A still body for every item; the focused one's animated view lies over it.
@@ -209,14 +210,18 @@ public static class MenuScene
         scroller.Bar = bar;
 
         // The scrollbar's track and thumb under the strip.
-        var track = UiKit.Image(world, o, "Track", "ui.pricetag", new Vector2(560, 16), new Vector3(0, StripY - 250, 0), Color.White.WithAlpha(0.2f), 2);
-        var thumb = UiKit.Image(world, track.GameObject, "Thumb", "ui.pricetag", new Vector2(70, 16), Vector3.Zero, Color.White, 3);
+        var track = UiKit.Plate(world, o, "Track", new Vector2(560, 16), Plates.Pill(16), new Vector3(0, StripY - 250, 0), Color.White.WithAlpha(0.2f), 2);
+        var thumb = UiKit.Plate(world, track.GameObject, "Thumb", new Vector2(70, 16), Plates.Pill(16), Vector3.Zero, Color.White, 3);
         scroller.Thumb = thumb.Transform;
         scroller.TrackHalfWidth = 245f;
 
         // The arrows flank the name, under the strip, clear of the neighbours on either side.
-        store.Btn_Left = Arrow(world, o, "Btn_Left", new Vector3(-StoreArrowX, NameY, 0), left: true, StoreArrowSize);
-        store.Btn_Right = Arrow(world, o, "Btn_Right", new Vector3(StoreArrowX, NameY, 0), left: false, StoreArrowSize);
+        // In a right-to-left language the strip runs the other way, as the maps do: the next hero
+        // lies to the left, its arrow there pointing left.
+        store.Btn_Left = UiKit.Mirrored(Arrow(world, o, "Btn_Left", new Vector3(-StoreArrowX, NameY, 0), left: true, StoreArrowSize));
+        store.Btn_Right = UiKit.Mirrored(Arrow(world, o, "Btn_Right", new Vector3(StoreArrowX, NameY, 0), left: false, StoreArrowSize));
+        UiKit.Mirrored(store.Btn_Left.GameObject.Transform.GetChild(0).Owner.GetComponent<UIImage>()!, turn: true);
+        UiKit.Mirrored(store.Btn_Right.GameObject.Transform.GetChild(0).Owner.GetComponent<UIImage>()!, turn: true);
     }
 
     /// <summary>The focused character's name and the card of its bonuses.</summary>

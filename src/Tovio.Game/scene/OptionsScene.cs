@@ -42,7 +42,7 @@ public static class OptionsScene
     private const float Step = 146;
 
     /// <summary>The cards' top edge lies this far under the list's top (the list's empty head).</summary>
-    private const float CardDrop = 60;
+    private const float CardDrop = 120;
 
     /// <summary>The card's title, and the first row's middle, this far under the card's top edge.</summary>
     private const float TitleDrop = 80;
@@ -168,7 +168,7 @@ public static class OptionsScene
         var settings = UiKit.Mirrored(Button(world, parent, "Btn_Setting", "ui.circle", new Vector2(120, 120), MenuScene.SettingSlot, Palette.Card.WithAlpha(0.9f), order));
         for (var i = -1; i <= 1; i++)
         {
-            Image(world, settings.GameObject, "Bar", "ui.pricetag", new Vector2(62, 12), new Vector3(0, i * 19, 0), Color.White, order + 1);
+            UiKit.Plate(world, settings.GameObject, "Bar", new Vector2(62, 12), Plates.Pill(12), new Vector3(0, i * 19, 0), Color.White, order + 1);
         }
 
         var services = UiKit.Mirrored(Button(world, parent, "Btn_GameServices", "ui.circle", new Vector2(120, 120), MenuScene.GameServicesSlot, Palette.Card.WithAlpha(0.9f), order));

@@ -81,7 +81,7 @@ public static class PagesScene
         Plain(world, page, o, "Txt_FreeType", FreeTypeNotice, 28, Palette.Caption, new Vector2(2 * Inner, 90), -300, TextAlign.Center, bold: false);
 
         // The maker's web site, only while one is set.
-        var site = UiKit.Image(world, o, "Btn_Website", "ui.panel", new Vector2(560, 124), new Vector3(0, -420, 0), Palette.CardLight, 3);
+        var site = UiKit.Plate(world, o, "Btn_Website", new Vector2(560, 124), Plates.RowRadius, new Vector3(0, -420, 0), Palette.CardLight, 3, shadow: true);
         Term(world, site.GameObject, "Caption", Terms.Website, 50, new Vector2(500, 90), new Vector3(0, 2, 0), Color.White, TextAlign.Center, bold: true).SortingOrder = 4;
         menu.Btn_Website = site.GameObject.AddComponent<UIButton>();
 
@@ -117,12 +117,15 @@ public static class PagesScene
 
         UiKit.Image(world, o, "Veil", "ui.white", new Vector2(DeviceScreen.Width + 40, DeviceScreen.Height + 40), Vector3.Zero, Palette.NavyDeep, 0).BlocksTaps = true;
         Term(world, o, "Title", title, 64, new Vector2(680, 110), new Vector3(0, 800, 0), Color.White, TextAlign.Center, bold: true);
-        var close = UiKit.Image(world, o, "Btn_Close", "ui.circle", new Vector2(OptionsScene.BackOptionSize, OptionsScene.BackOptionSize), OptionsScene.BackOptionSlot, Color.White.WithAlpha(0.2f), 6);
+        // On the options' close button, which changes corners for a right-to-left reader.
+        var close = UiKit.Mirrored(UiKit.Image(world, o, "Btn_Close", "ui.circle", new Vector2(OptionsScene.BackOptionSize, OptionsScene.BackOptionSize), OptionsScene.BackOptionSlot, Color.White.WithAlpha(0.2f), 6));
         var cross = UiKit.Image(world, close.GameObject, "Cross", "ui.plus", new Vector2(70, 70), Vector3.Zero, Color.White, 7);
         cross.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
         page.Btn_Close = close.GameObject.AddComponent<UIButton>();
 
-        UiKit.Image(world, o, "Card", "ui.panel", new Vector2(CardW, 1420), new Vector3(0, -30, 0), Palette.Card, 1);
+        // Drawn by its shape: a card this tall keeps the corners of every other card, its sides
+        // straight; from above the first heading to a little under the thanks.
+        UiKit.Plate(world, o, "Card", new Vector2(CardW, 1340), Plates.CardRadius, new Vector3(0, 10, 0), Palette.Card, 1, shadow: true);
         o.SetActive(false);
         return (page, o);
     }

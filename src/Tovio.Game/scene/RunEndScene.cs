@@ -94,7 +94,7 @@ public static class RunEndScene
         s.CG_Home = home.AddComponent<CanvasGroup>();
         s.CG_Home.Alpha = 0f;
         // Declining reads as a button of its own, a plate as the game over's HOME, quieter than the offer.
-        var skip = Button(world, home, "Btn_Skip", "ui.panel", new Vector2(SkipWidth, 120), Vector3.Zero, Palette.CardLight, 3);
+        var skip = PlateButton(world, home, "Btn_Skip", new Vector2(SkipWidth, 120), Vector3.Zero, Palette.CardLight, 3);
         // The button is cut to the word at this size in the tallest script: it keeps it under the larger text.
         Term(world, skip.GameObject, "Caption", Terms.NoThanks, 50, new Vector2(SkipWidth - 80, 100), new Vector3(0, 2, 0), Color.White, 4).FollowsTextSize = false;
         skip.Interactable = false;
@@ -144,7 +144,7 @@ public static class RunEndScene
         s.Btn_Restart = restart;
 
         // The run just lost, played again: a slim pill between restart and the two below.
-        var watch = Button(world, o, "Btn_Replay", "ui.panel", new Vector2(560, 110), new Vector3(0, -548, 0), Palette.CardLight, 3);
+        var watch = PlateButton(world, o, "Btn_Replay", new Vector2(560, 110), new Vector3(0, -548, 0), Palette.CardLight, 3);
         var icon = Image(world, watch.GameObject, "Icon", "ui.replay", new Vector2(64, 64), new Vector3(-222, 0, 0), Color.White, 4);
         icon.GameObject.AddComponent<MirroredSide>().Side = -1;
         var caption = Term(world, watch.GameObject, "Caption", Terms.WatchReplay, 40, new Vector2(400, 70), new Vector3(30, 2, 0), Color.White, 4);
@@ -217,7 +217,7 @@ public static class RunEndScene
         s.Btn_Yes = yes;
 
         // The way to the settings, under the card; shown only while a settings page is wired.
-        var settings = Button(world, o, "Btn_Settings", "ui.panel", new Vector2(620, 130), new Vector3(0, -410, 0), Color.White.WithAlpha(0.16f), 3);
+        var settings = PlateButton(world, o, "Btn_Settings", new Vector2(620, 130), new Vector3(0, -410, 0), Color.White.WithAlpha(0.16f), 3, shadow: false);
         Term(world, settings.GameObject, "Caption", Terms.PauseSettings, 50, new Vector2(540, 90), new Vector3(0, 2, 0), Color.White, 4);
         settings.GameObject.SetActive(false);
         s.Btn_Settings = settings;
@@ -252,6 +252,10 @@ public static class RunEndScene
         label.GameObject.AddComponent<LocalizedLabel>().Term = term;
         return label;
     }
+
+    // A low, wide button drawn by its shape: a stretched picture's ends would smear.
+    private static UIButton PlateButton(World world, SceneObject parent, string name, Vector2 size, Vector3 at, Color color, int order, bool shadow = true) =>
+        UiKit.Plate(world, parent, name, size, Plates.RowRadius, at, color, order, shadow).GameObject.AddComponent<UIButton>();
 
     private static UIButton Button(World world, SceneObject parent, string name, string sprite, Vector2 size, Vector3 at, Color color, int order)
     {

@@ -121,14 +121,17 @@ public static class ScreensScene
         game.Txt_ScoreShadow = scoreShadow;
 
         // Gems: the count with its gem icon on a dark pill, as the controls' price tags.
+        // Both corners change sides in a right-to-left language, as the menu's and the store's do.
         var pill = Image(world, o, "GemsPill", "ui.pricetag", new Vector2(264, 120), new Vector3(350, 862, 0), 0);
+        pill.GameObject.AddComponent<RightToLeftMirror>();
         pill.Color = Palette.Card.WithAlpha(0.9f);
         var gems = Label(world, pill.GameObject, "Txt_Gems", "<sprite=1>0", 58, new Vector2(240, 100), new Vector3(0, 4, 0), 1);
         gems.Bold = true;
         game.Txt_Gems = gems;
 
-        // The pause button at the top left, where the menu has its options and the store its back.
+        // The pause button at the top left (right in a right-to-left language), where the menu has its options and the store its back.
         var pause = Image(world, o, "Btn_Pause", "ui.circle", new Vector2(120, 120), new Vector3(-430, 850, 0), 0);
+        pause.GameObject.AddComponent<RightToLeftMirror>();
         pause.Color = Palette.Card.WithAlpha(0.9f);
         Image(world, pause.GameObject, "BarLeft", "ui.white", new Vector2(16, 50), new Vector3(-14, 0, 0), 1);
         Image(world, pause.GameObject, "BarRight", "ui.white", new Vector2(16, 50), new Vector3(14, 0, 0), 1);

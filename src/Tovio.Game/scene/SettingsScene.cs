@@ -82,7 +82,7 @@ public static class SettingsScene
             plate.Size = plate.Size with { Y = plate.Size.Y + step };
         }
 
-        var row = Button(world, card, "Btn_Settings", "ui.panel", new Vector2(780, 128), new Vector3(0, at + (step / 2), 0), Palette.CardLight, 3);
+        var row = PlateButton(world, card, "Btn_Settings", new Vector2(780, 128), Plates.RowRadius, new Vector3(0, at + (step / 2), 0), Palette.CardLight, 3);
         Term(world, row.GameObject, "Caption", Terms.Settings, 50, new Vector2(700, 90), new Vector3(0, 2, 0), Color.White, 4, TextAlign.Center);
         row.AddListener(static () => Screen_Settings.Open());
         return row;
@@ -92,8 +92,9 @@ public static class SettingsScene
     {
         var s = Page<Screen_Settings>(world, refs, "Screen_Settings", SettingsOrder);
         var o = s.GameObject;
-        Image(world, o, "Card", "ui.panel", new Vector2(CardW, CardH), Vector3.Zero, Palette.Card, 1);
+        // The card's drawn part: its rows' room, a little under the last row.
         var top = (CardH / 2) - (CardH * 0.045f);
+        Card(world, o, new Vector2(CardW, CardH - (CardH * 0.12f)), top - ((CardH - (CardH * 0.12f)) / 2));
         Term(world, o, "Title", Terms.Settings, 72, new Vector2(820, 110), new Vector3(0, top - 74, 0), Color.White, 2, TextAlign.Center);
 
         var rows = world.CreateObject("Rows", o.Transform);
@@ -104,7 +105,7 @@ public static class SettingsScene
         s.Btn_ReducedMotion = Switch(world, rows, "Btn_ReducedMotion", Terms.ReducedMotion, FirstRow - (3 * Step));
         s.Btn_SafeColours = Switch(world, rows, "Btn_SafeColours", Terms.SafeColours, FirstRow - (4 * Step));
         s.Btn_LargeText = Switch(world, rows, "Btn_LargeText", Terms.LargeText, FirstRow - (5 * Step));
-        var controls = Button(world, rows, "Btn_Controls", "ui.panel", new Vector2(RowW, RowH), new Vector3(0, FirstRow - (6 * Step), 0), Palette.Gold, 3);
+        var controls = PlateButton(world, rows, "Btn_Controls", new Vector2(RowW, RowH), Plates.RowRadius, new Vector3(0, FirstRow - (6 * Step), 0), Palette.Gold, 3);
         Term(world, controls.GameObject, "Caption", Terms.Controls, 50, new Vector2(RowW - (2 * RowInset), 90), new Vector3(0, 2, 0), Palette.Card, 4, TextAlign.Center);
         s.Btn_Controls = controls;
         s.Btn_Close = Close(world, o);
@@ -118,8 +119,8 @@ public static class SettingsScene
         var o = s.GameObject;
         s.StatusColor = Palette.Gold;
         s.RefusedColor = Palette.Pink;
-        Image(world, o, "Card", "ui.panel", new Vector2(ControlsW, ControlsH), Vector3.Zero, Palette.Card, 1);
-        Term(world, o, "Title", Terms.Controls, 72, new Vector2(700, 110), new Vector3(-40, 760, 0), Color.White, 2, TextAlign.Center);
+        Card(world, o, new Vector2(ControlsW, ControlsH), 0f);
+        UiKit.Mirrored(Term(world, o, "Title", Terms.Controls, 72, new Vector2(700, 110), new Vector3(-40, 760, 0), Color.White, 2, TextAlign.Center));
 
         var rows = world.CreateObject("Rows", o.Transform);
         s.Obj_Rows = rows;
@@ -133,7 +134,7 @@ public static class SettingsScene
         {
             var action = InputBindings.Actions[i];
             var y = FirstControlRow - (i * ControlStep);
-            var row = Image(world, rows, "Row_" + action, "ui.panel", new Vector2(ControlRowW, ControlRowH), new Vector3(0, y, 0), Palette.CardLight, 2).GameObject;
+            var row = UiKit.Plate(world, rows, "Row_" + action, new Vector2(ControlRowW, ControlRowH), Plates.RowRadius, new Vector3(0, y, 0), Palette.CardLight, 2).GameObject;
             Term(world, row, "Caption", Screen_Controls.ActionTerms[i], 30, new Vector2(captionRight - captionLeft, 70), new Vector3((captionLeft + captionRight) / 2, 1, 0), Color.White, 4, TextAlign.Left);
             (s.Btn_Keys[i], s.Txt_Keys[i]) = Chip(world, row, "Btn_Key", KeyChipW, KeyX);
             if (InputBindings.HasPad(action))
@@ -148,7 +149,7 @@ public static class SettingsScene
         Term(world, help, "Fixed", Terms.FixedHelp, 28, new Vector2(ControlRowW - 20, 56), new Vector3(0, below - 57, 0), Palette.Caption, 3, TextAlign.Left);
         s.Txt_Status = Text(world, o, "Txt_Status", string.Empty, 40, new Vector2(ControlRowW - 40, 70), new Vector3(0, below - 130, 0), Palette.Gold, 3, TextAlign.Center);
 
-        var reset = Button(world, o, "Btn_Reset", "ui.panel", new Vector2(460, 120), new Vector3(0, below - 236, 0), Palette.Pink, 3);
+        var reset = PlateButton(world, o, "Btn_Reset", new Vector2(460, 120), Plates.RowRadius, new Vector3(0, below - 236, 0), Palette.Pink, 3);
         Term(world, reset.GameObject, "Caption", Terms.ResetControls, 50, new Vector2(400, 90), new Vector3(0, 2, 0), Color.White, 4, TextAlign.Center);
         s.Btn_Reset = reset;
         s.Btn_Close = Close(world, o);
@@ -173,7 +174,8 @@ public static class SettingsScene
 
     private static UIButton Close(World world, SceneObject page)
     {
-        var back = Button(world, page, "Btn_Close", "ui.circle", new Vector2(130, 130), new Vector3(425, 860, 0), Color.White.WithAlpha(0.2f), 6);
+        // The top corner opposite the line's start, as the options' close button: left for a right-to-left reader.
+        var back = UiKit.Mirrored(Button(world, page, "Btn_Close", "ui.circle", new Vector2(130, 130), new Vector3(425, 860, 0), Color.White.WithAlpha(0.2f), 6));
         var cross = Image(world, back.GameObject, "Cross", "ui.plus", new Vector2(70, 70), Vector3.Zero, Color.White, 7);
         cross.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
         return back;
@@ -182,7 +184,7 @@ public static class SettingsScene
     /// <summary>A volume row: the switch's own name ("MUSIC", "SOUND") from the left inset, then minus, the value and plus against the right inset.</summary>
     private static (UIButton Down, UILabel Value, UIButton Up) Volume(World world, SceneObject rows, string name, string term, float y)
     {
-        var row = Image(world, rows, "Row_" + name, "ui.panel", new Vector2(RowW, RowH), new Vector3(0, y, 0), Palette.CardLight, 3).GameObject;
+        var row = UiKit.Plate(world, rows, "Row_" + name, new Vector2(RowW, RowH), Plates.RowRadius, new Vector3(0, y, 0), Palette.CardLight, 3).GameObject;
         const float left = -(RowW / 2) + RowInset;
         const float right = (RowW / 2) - RowInset;
         var upX = right - (StepButton / 2);
@@ -206,7 +208,7 @@ public static class SettingsScene
     /// <summary>A switch row: its first child holds the "off" and the "on" picture, then the caption.</summary>
     private static UIButton Switch(World world, SceneObject rows, string name, string term, float y)
     {
-        var button = Button(world, rows, name, "ui.panel", new Vector2(RowW, RowH), new Vector3(0, y, 0), Palette.CardLight, 3);
+        var button = PlateButton(world, rows, name, new Vector2(RowW, RowH), Plates.RowRadius, new Vector3(0, y, 0), Palette.CardLight, 3);
         const float left = -(RowW / 2) + RowInset;
         const float right = (RowW / 2) - RowInset;
         var icons = world.CreateObject("Icons", button.Transform);
@@ -251,4 +253,12 @@ public static class SettingsScene
 
     private static UIButton Button(World world, SceneObject parent, string name, string sprite, Vector2 size, Vector3 at, Color color, int order) =>
         Image(world, parent, name, sprite, size, at, color, order).GameObject.AddComponent<UIButton>();
+
+    // Cards, rows and wide buttons are drawn by their shape, as the options card's are: the same
+    // corners at any size, where a stretched picture's would bow on a tall card and smear on a wide row.
+    private static UIButton PlateButton(World world, SceneObject parent, string name, Vector2 size, float radius, Vector3 at, Color color, int order) =>
+        UiKit.Plate(world, parent, name, size, radius, at, color, order, shadow: true).GameObject.AddComponent<UIButton>();
+
+    private static void Card(World world, SceneObject page, Vector2 size, float y) =>
+        UiKit.Plate(world, page, "Card", size, Plates.CardRadius, new Vector3(0, y, 0), Palette.Card, 1, shadow: true);
 }

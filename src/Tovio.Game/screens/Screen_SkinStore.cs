@@ -225,7 +225,9 @@ public sealed class Screen_SkinStore : ISCREEN
             _side.Clear();
         }
 
-        var side = _side.Take(AtRest);
+        // Each key presses the arrow on its side of the screen: in a right-to-left language, where
+        // the arrows change sides, Left goes to the next hero.
+        var side = _side.Take(AtRest) * (Localization.IsRightToLeft ? -1 : 1);
         if (side != 0)
         {
             Move(side);
@@ -308,15 +310,18 @@ public sealed class Screen_SkinStore : ISCREEN
 
     public void OnClick_Left() => Move(-1);
 
+    /// <summary>A swipe pulls the neighbour on the side it comes from (the next hero from the left in a right-to-left language).</summary>
     public void OnSwipe(Swipe direction)
     {
-        if (direction == Swipe.Right)
+        var step = direction switch
         {
-            OnClick_Left();
-        }
-        else if (direction == Swipe.Left)
+            Swipe.Right => -1,
+            Swipe.Left => 1,
+            _ => 0,
+        };
+        if (step != 0)
         {
-            OnClick_Right();
+            Move(Localization.IsRightToLeft ? -step : step);
         }
     }
 

@@ -48,7 +48,7 @@ public sealed partial class ScreenLayoutTests
 
     /// <summary>The screens a player reaches, each opened the way the game opens it.</summary>
     public static readonly string[] Screens =
-        ["menu", "menu-locked", "loading", "options", "services", "store", "store-buy", "store-five", "game", "offer", "offer-gems", "gameover", "quit", "leave", "settings", "controls"];
+        ["menu", "menu-locked", "loading", "options", "services", "store", "store-buy", "store-five", "game", "offer", "offer-gems", "gameover", "quit", "leave", "settings", "controls", "credits", "privacy"];
 
     /// <summary>
     /// The drawn shape of each plate picture, in the picture's own units (100 high, its aspect
@@ -110,7 +110,8 @@ public sealed partial class ScreenLayoutTests
         {
             LanguageManager.UpdateLanguage(language);
             var roots = Open(host, app, screen);
-            var faults = Check(world, text, roots);
+            // Over the panels' cards a toast (the sign-in's, as the panel opens) keeps off their titles and captions as well.
+            var faults = Check(world, text, roots, toastsOffLabels: screen is "options" or "services");
             if (screen.StartsWith("store", StringComparison.Ordinal))
             {
                 CheckStore(app.Scene.SkinStore, text, faults);
@@ -279,7 +280,8 @@ public sealed partial class ScreenLayoutTests
 
     /// <summary>
     /// A made-up screen with one fault of each kind and the layouts the rules let pass: a label's
-    /// shadow under it, a caption on its own button, a caption lying on a button it is not a child of.
+    /// shadow under it, a caption on its own button, a caption lying on a button it is not a child
+    /// of, a tall plate drawn by its shape.
     /// </summary>
     [FontFact(0x0905)]
     public void The_check_names_each_fault_of_a_made_up_screen_and_lets_shadows_and_captions_be()
@@ -293,11 +295,17 @@ public sealed partial class ScreenLayoutTests
         Text(world, root, "TitleShadow", "HELLO", new Vector2(500, 90), new Vector3(0, -4, 0), 1);
         Text(world, root, "Crowding", "WORLD", new Vector2(300, 90), new Vector3(60, 35, 0), 2);
         Text(world, root, "AtTheEdge", "EDGE", new Vector2(200, 90), new Vector3(200, -60, 0), 2).Align = TextAlign.Right;
-        var button = Picture(world, root, "Btn_Go", "ui.panel", new Vector2(500, 120), new Vector3(0, -400, 0), 3).GameObject.AddComponent<UIButton>();
+        var button = Picture(world, root, "Btn_Go", "ui.panel", new Vector2(440, 120), new Vector3(0, -400, 0), 3).GameObject.AddComponent<UIButton>();
         Text(world, button.GameObject, "Caption", "GO", new Vector2(200, 90), new Vector3(-120, 0, 0), 4);
         Text(world, root, "OnTheButton", "GO", new Vector2(200, 90), new Vector3(120, -400, 0), 4);
         Text(world, root, "Stray", "STRAY", new Vector2(300, 90), new Vector3(0, -330, 0), 4);
         Text(world, root, "Outside", "FAR", new Vector2(120, 90), new Vector3(-500, 300, 0), 2).Align = TextAlign.Left;
+
+        // A card picture stretched tall, its rounded ends bowed; the same size drawn by its shape is fine.
+        Picture(world, root, "Tall", "ui.panel", new Vector2(120, 300), new Vector3(420, -700, 0), 1);
+        var tallPlate = Picture(world, root, "TallPlate", "ui.white", new Vector2(120, 300), new Vector3(-420, -700, 0), 1);
+        tallPlate.Plate = true;
+        tallPlate.CornerRadius = 30;
 
         // A pill drawn by its shape: a word in its middle fits, one run into its round end does not.
         var pill = Picture(world, root, "Pill", "ui.white", new Vector2(420, 100), new Vector3(0, 500, 0), 1);
@@ -309,7 +317,8 @@ public sealed partial class ScreenLayoutTests
 
         var faults = Check(world, text, [root]);
 
-        Assert.True(faults.Count == 5, string.Join("\n", faults));
+        Assert.True(faults.Count == 6, string.Join("\n", faults));
+        Assert.Contains(faults, f => f.StartsWith("the plate picture \"Tall of Fixture\" (ui.panel) is drawn 0.20 times as wide", StringComparison.Ordinal));
         Assert.Contains(faults, f => f.StartsWith("\"RoundEnd of Pill\" (END) keeps ", StringComparison.Ordinal) && f.Contains("inside its plate \"Pill of Fixture\"", StringComparison.Ordinal));
         Assert.Contains(faults, f => f.StartsWith("\"Title of Fixture\" (HELLO) and \"Crowding of Fixture\" (WORLD) overlap by ", StringComparison.Ordinal));
         Assert.Contains(faults, f => f.StartsWith("\"AtTheEdge of Fixture\" (EDGE) keeps -", StringComparison.Ordinal) && f.Contains("inside its plate \"Card of Fixture\"", StringComparison.Ordinal));
@@ -426,6 +435,26 @@ public sealed partial class ScreenLayoutTests
                 controls.StartCapture(Engine.Input.InputAction.Press, pad: true);
                 host.RunFrames(2);
                 return [controls.GameObject];
+            case "credits":
+            case "privacy":
+                // A page of reading over the options panel; the credits with the web site's button, shown when a site is set.
+                menu.OnClick_Setting();
+                Assert.True(host.RunUntil(() => menu.Collection_Setting!.ActiveInHierarchy && menu.VerticleLayout_Options!.Spacing == 0f, 60 * 5), "the options never opened");
+                host.RunFrames(30);
+                menu.WebsiteUrl = "https://example.org/tovio";
+                var page = screen == "credits" ? menu.Page_Credits! : menu.Page_Privacy!;
+                if (screen == "credits")
+                {
+                    menu.OnClick_Credits();
+                }
+                else
+                {
+                    page.Open();
+                }
+
+                Assert.True(host.RunUntil(() => page.Group!.Alpha >= 1f, 60 * 3), "the page never came up");
+                host.RunFrames(30);
+                return [page.GameObject];
             case "quit":
                 // What the game's quit asks for; the same dialog asks to leave a run.
                 quit.Show_GameQuit();
@@ -472,7 +501,7 @@ public sealed partial class ScreenLayoutTests
         host.RunFrames(60);
     }
 
-    private static List<string> Check(World world, TextRasterizer text, SceneObject[] roots)
+    private static List<string> Check(World world, TextRasterizer text, SceneObject[] roots, bool toastsOffLabels = false)
     {
         var faults = new List<string>();
         var labels = new List<UILabel>();
@@ -527,13 +556,21 @@ public sealed partial class ScreenLayoutTests
             }
         }
 
+        foreach (var p in plates)
+        {
+            if (Stretch(p) is var stretch and (> MaxStretch or < 1f / MaxStretch))
+            {
+                faults.Add(string.Create(CultureInfo.InvariantCulture, $"the plate picture \"{Name(p)}\" ({p.Sprite}) is drawn {stretch:0.00} times as wide for its height as its art: its rounded ends bow or smear"));
+            }
+        }
+
         Assert.True(shown.Length > 0 && controls.Length > 0, "nothing to check: " + shown.Length + " labels and " + controls.Length + " controls shown");
-        CheckToasts(world, text, shown, faults);
+        CheckToasts(world, text, shown, faults, toastsOffLabels);
         return faults;
     }
 
     /// <summary>Each message the game toasts, as the window places it now, over no control in front and not over the score.</summary>
-    private static void CheckToasts(World world, TextRasterizer text, (UILabel Label, Rect Box)[] shown, List<string> faults)
+    private static void CheckToasts(World world, TextRasterizer text, (UILabel Label, Rect Box)[] shown, List<string> faults, bool offLabels)
     {
         var ui = world.UI;
         var inPlay = ui.PlayfieldTakesTaps?.Invoke() ?? false;
@@ -567,8 +604,33 @@ public sealed partial class ScreenLayoutTests
                     faults.Add($"the toast \"{message}\" covers the score \"{Name(score)}\" by {toast.Overlap(box)}");
                 }
             }
+
+            foreach (var (label, box) in offLabels ? shown : [])
+            {
+                if (toast.Meets(box))
+                {
+                    faults.Add($"the toast \"{message}\" covers \"{Name(label)}\" ({label.Text}) by {toast.Overlap(box)}");
+                }
+            }
         }
     }
+
+    /// <summary>
+    /// How far a plate picture is stretched across against its art (1: drawn at the art's own
+    /// aspect); its corners stretch with it. A plate drawn by its shape keeps its corners at any size.
+    /// </summary>
+    private static float Stretch(UIImage plate)
+    {
+        if (plate.Plate || plate.Size.Y <= 0f)
+        {
+            return 1f;
+        }
+
+        return plate.Size.X / plate.Size.Y / Plates[plate.Sprite].Aspect;
+    }
+
+    /// <summary>The most a plate picture may be stretched either way before its ends read as bowed or smeared.</summary>
+    public const float MaxStretch = 2f;
 
     /// <summary>Drawn at all: on, and not faded out by its groups.</summary>
     private static bool Drawn(UIElement e, float alpha) => e.GameObject.ActiveInHierarchy && e.GroupAlpha(out _, out _) * alpha > 0.001f;

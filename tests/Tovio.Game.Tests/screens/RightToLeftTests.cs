@@ -3,6 +3,7 @@ using Tovio.Engine.Input;
 using Tovio.Engine.UI;
 using Tovio.Game.Content;
 using Tovio.Game.Playfield;
+using Tovio.Game.Screens;
 using Tovio.Game.State;
 using Tovio.Game.Tests.Support;
 
@@ -65,6 +66,82 @@ public sealed class RightToLeftTests
 
     [Theory]
     [InlineData(Language.English, false)]
+    [InlineData(Language.Arabic, true)]
+    public void The_store_s_strip_its_arrows_keys_swipes_and_track_follow_the_reading_direction(Language language, bool rtl)
+    {
+        using var g = new MetaGame();
+        try
+        {
+            LanguageManager.UpdateLanguage(language);
+            ScreenManager.instance!.SwitchScreen(SCREEN_TYPE.STORE_SKIN, SCREEN_TYPE.MENU);
+            g.UntilStore();
+            var store = g.Store;
+            var items = store.ScrollViewObjs;
+            var thumb = store.GameObject.Transform.Find("Track")!.GetChild(0);
+
+            // The first hero in the middle, the next one on the side its arrow stands, the thumb at the track's start.
+            Assert.Equal(0f, items[0].Transform.Position.X - (Engine.Drawing.DeviceScreen.Width / 2f), 1);
+            Assert.Equal(rtl, items[1].Transform.Position.X < items[0].Transform.Position.X);
+            Assert.Equal(rtl, X(store.Btn_Right!) < 0);
+            Assert.Equal(rtl ? -1 : 1, Points(store.Btn_Right!));
+            Assert.Equal(rtl, thumb.LocalPosition.X > 0);
+
+            // The key on the next hero's side brings it to the middle.
+            g.Host.PressKey(rtl ? Key.Left : Key.Right);
+            g.UntilStore();
+            g.Seconds(1f);
+            Assert.Equal(1, store.SelectedCharacters);
+            Assert.Equal(0f, items[1].Transform.Position.X - (Engine.Drawing.DeviceScreen.Width / 2f), 1);
+            Assert.Equal(rtl, X(store.Btn_Left!) > 0);
+            Assert.Equal(rtl ? 1 : -1, Points(store.Btn_Left!));
+
+            // A swipe toward the next hero's side pulls the previous one back.
+            store.OnSwipe(rtl ? Swipe.Left : Swipe.Right);
+            g.UntilStore();
+            Assert.Equal(0, store.SelectedCharacters);
+
+            // Back in English the strip runs as built, the next hero on the right.
+            LanguageManager.UpdateLanguage(Language.English);
+            g.Frames(1);
+            Assert.True(items[1].Transform.Position.X > items[0].Transform.Position.X);
+            Assert.True(X(store.Btn_Right!) > 0);
+            Assert.True(thumb.LocalPosition.X < 0);
+        }
+        finally
+        {
+            LanguageManager.UpdateLanguage(Language.English);
+        }
+    }
+
+    [Theory]
+    [InlineData(Language.English, false)]
+    [InlineData(Language.Arabic, true)]
+    public void A_run_s_pause_button_and_gem_count_take_the_corners_the_menu_s_buttons_take(Language language, bool rtl)
+    {
+        using var g = new MetaGame();
+        try
+        {
+            LanguageManager.UpdateLanguage(language);
+            g.Frames(1);
+            var scene = g.Game.App.Scene;
+            g.Menu.OnClick_PlayGame();
+            Assert.True(g.Host.RunUntil(() => scene.Ball.CAN_MOVE, 60 * 10), "the run never started");
+            var pause = scene.GameScreen.Btn_Pause!;
+            var gems = scene.GameScreen.Txt_Gems!;
+
+            // Pause where the menu's options button stood, the gems on the other side.
+            Assert.Equal(rtl, X(pause) > 0);
+            Assert.Equal(rtl, X(gems) < 0);
+            Assert.True(MathF.Sign(X(pause)) == MathF.Sign(X(g.Menu.Btn_Setting!)));
+        }
+        finally
+        {
+            LanguageManager.UpdateLanguage(Language.English);
+        }
+    }
+
+    [Theory]
+    [InlineData(Language.English, false)]
     [InlineData(Language.Japanese, false)]
     [InlineData(Language.Arabic, true)]
     public void The_quit_dialog_answers_and_the_options_close_button_change_sides(Language language, bool rtl)
@@ -89,6 +166,16 @@ public sealed class RightToLeftTests
             g.Frames(40);
             Assert.Equal(rtl, X(g.Menu.Btn_BackOption!) < 0);
             Assert.True(MathF.Sign(X(g.Menu.Btn_BackOption!)) != MathF.Sign(X(g.Menu.Btn_Setting!)));
+
+            // The pages opened from there keep their close buttons in that corner.
+            g.Menu.OnClick_Credits();
+            g.Frames(30);
+            Assert.Equal(MathF.Sign(X(g.Menu.Btn_BackOption!)), MathF.Sign(X(g.Menu.Page_Credits!.Btn_Close!)));
+            g.Press(g.Menu.Page_Credits.Btn_Close!);
+            g.Frames(30);
+            Screen_Settings.Open();
+            g.Frames(60);
+            Assert.Equal(MathF.Sign(X(g.Menu.Btn_BackOption!)), MathF.Sign(X(Screen_Settings.instance!.Btn_Close!)));
         }
         finally
         {
