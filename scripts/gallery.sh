@@ -143,7 +143,7 @@ shoot_language() {
     [ -n "${WINDOW:-}" ] && args="$args --window $WINDOW"
     case "$name" in svc-*) show="${name#svc-}"; seed_cloud "$data/cloud" ;; esac
     # shellcheck disable=SC2086
-    if TOVIO_SHOW="$show" TOVIO_GALLERY="$steps" TOVIO_WEB_PAGE="https://example.org/tovio" LANG="$locale" LC_ALL= LC_MESSAGES= dotnet run -c Release --no-build --project src/Tovio.Desktop -- \
+    if TOVIO_SHOW="$show" TOVIO_GALLERY="$steps" TOVIO_WEB_PAGE="https://example.org/tovio" TOVIO_WEBSITE_URL="https://example.org/tovio" LANG="$locale" LC_ALL= LC_MESSAGES= dotnet run -c Release --no-build --project src/Tovio.Desktop -- \
          $args --data-dir "$data" --screenshot "$out/$tag/$name.png" >"$run_log" 2>&1 && [ -s "$out/$tag/$name.png" ]; then
       shots=$((shots + 1))
     else
