@@ -62,36 +62,6 @@ public sealed class Replays
     }
 
     /// <summary>The same run with another day or claimed score: what an edited file would post.</summary>
-    public static RunReplay Edited(RunReplay r, int? score = null, int? daily = null, string? version = null) => Copy(r, score ?? r.Score, daily ?? r.Daily, version ?? r.GameVersion);
-
-    private static RunReplay Copy(RunReplay r, int score, int daily, string version) => new()
-    {
-        GameVersion = version,
-        Seed = r.Seed,
-        Character = r.Character,
-        Map = r.Map,
-        Gems = r.Gems,
-        Shields = r.Shields,
-        TimeOrbs = r.TimeOrbs,
-        FirstGame = r.FirstGame,
-        TitleUp = r.TitleUp,
-        HeroClockwise = r.HeroClockwise,
-        HeroAngle = r.HeroAngle,
-        HeroRadius = r.HeroRadius,
-        HeroFacing = r.HeroFacing,
-        RandomState = r.RandomState,
-        SettledRandomState = r.SettledRandomState,
-        HeroPosition = r.HeroPosition,
-        EyeMoves = r.EyeMoves,
-        EmitDebts = r.EmitDebts,
-        RingColours = r.RingColours,
-        RingColoursLeft = r.RingColoursLeft,
-        Leftovers = r.Leftovers,
-        Daily = daily,
-        Score = score,
-        Crossings = r.Crossings,
-        Deaths = r.Deaths,
-        StepCount = r.StepCount,
-        Steps = r.Steps,
-    };
+    public static RunReplay Edited(RunReplay r, int? score = null, int? daily = null, string? version = null) =>
+        r with { Score = score ?? r.Score, Daily = daily ?? r.Daily, GameVersion = version ?? r.GameVersion };
 }

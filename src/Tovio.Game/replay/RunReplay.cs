@@ -9,7 +9,7 @@ namespace Tovio.Game.Replay;
 /// outside answers (<see cref="Steps"/>, the records of <see cref="ReplayTag"/>), with what the
 /// run scored, so a re-simulation can tell whether it came out the same.
 /// </summary>
-public sealed class RunReplay
+public sealed record RunReplay
 {
     public string GameVersion { get; init; } = ReplayFormat.GameVersion;
 

@@ -124,40 +124,10 @@ public sealed class DailyFieldTests
         var forged = RunReplay.Decode(other.Encode()).Replay!;
         var state = (int[])forged.RandomState.Clone();
         state[7] ^= 1;
-        forged = WithStart(forged, state);
+        forged = forged with { RandomState = state };
         var outcome = TovioApp.Resimulate(forged);
         Assert.False(outcome.Matches(forged));
     }
-
-    private static RunReplay WithStart(RunReplay r, int[] start) => new()
-    {
-        Seed = r.Seed,
-        Character = r.Character,
-        Map = r.Map,
-        Gems = r.Gems,
-        Shields = r.Shields,
-        TimeOrbs = r.TimeOrbs,
-        FirstGame = r.FirstGame,
-        TitleUp = r.TitleUp,
-        HeroClockwise = r.HeroClockwise,
-        HeroAngle = r.HeroAngle,
-        HeroRadius = r.HeroRadius,
-        HeroFacing = r.HeroFacing,
-        RandomState = start,
-        SettledRandomState = r.SettledRandomState,
-        HeroPosition = r.HeroPosition,
-        EyeMoves = r.EyeMoves,
-        EmitDebts = r.EmitDebts,
-        RingColours = r.RingColours,
-        RingColoursLeft = r.RingColoursLeft,
-        Leftovers = r.Leftovers,
-        Daily = r.Daily,
-        Score = r.Score,
-        Crossings = r.Crossings,
-        Deaths = r.Deaths,
-        StepCount = r.StepCount,
-        Steps = r.Steps,
-    };
 
     [Fact]
     public void TheDaysSeedIsStableAndDaysDiffer()

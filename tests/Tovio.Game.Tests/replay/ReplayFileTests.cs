@@ -61,23 +61,8 @@ public sealed class ReplayFileTests
     {
         var replay = Kept.Value;
         Assert.True(TovioApp.Resimulate(replay).Matches(replay));
-        var moved = new RunReplay
-        {
-            GameVersion = replay.GameVersion,
-            Seed = replay.Seed,
-            Character = replay.Character,
-            Map = replay.Map,
-            Gems = replay.Gems,
-            Shields = replay.Shields,
-            TimeOrbs = replay.TimeOrbs,
-            FirstGame = replay.FirstGame,
-            RandomState = replay.RandomState,
-            Score = replay.Score,
-            Crossings = replay.Crossings,
-            Deaths = replay.Deaths,
-            StepCount = replay.StepCount,
-            Steps = MoveFirstTapALaterStep(replay.Steps),
-        };
+        // Everything as it was but one tap, a step later.
+        var moved = replay with { Steps = MoveFirstTapALaterStep(replay.Steps) };
         var (read, status, _) = RunReplay.Decode(moved.Encode());
         Assert.Equal(ReplayReadStatus.Read, status);
         Assert.False(TovioApp.Resimulate(read!).Matches(replay));

@@ -84,34 +84,7 @@ public sealed class ReplayRunTests
         var replay = Record(1, 400, false)[0];
         var settled = (int[])replay.SettledRandomState.Clone();
         settled[5] ^= 1;
-        var forged = new RunReplay
-        {
-            Seed = replay.Seed,
-            Character = replay.Character,
-            Map = replay.Map,
-            Gems = replay.Gems,
-            Shields = replay.Shields,
-            TimeOrbs = replay.TimeOrbs,
-            FirstGame = replay.FirstGame,
-            TitleUp = replay.TitleUp,
-            HeroClockwise = replay.HeroClockwise,
-            HeroAngle = replay.HeroAngle,
-            HeroRadius = replay.HeroRadius,
-            HeroFacing = replay.HeroFacing,
-            RandomState = replay.RandomState,
-            SettledRandomState = settled,
-            HeroPosition = replay.HeroPosition,
-            EyeMoves = replay.EyeMoves,
-            EmitDebts = replay.EmitDebts,
-            RingColours = replay.RingColours,
-            RingColoursLeft = replay.RingColoursLeft,
-            Leftovers = replay.Leftovers,
-            Score = replay.Score,
-            Crossings = replay.Crossings,
-            Deaths = replay.Deaths,
-            StepCount = replay.StepCount,
-            Steps = replay.Steps,
-        };
+        var forged = replay with { SettledRandomState = settled };
         var outcome = TovioApp.Resimulate(forged);
         Assert.False(outcome.Matches(forged));
         Assert.Contains("first step", outcome.Problem ?? string.Empty, StringComparison.Ordinal);
