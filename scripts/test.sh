@@ -80,9 +80,9 @@ fi
 # style (.editorconfig), which compiles on its own. Each one's output is shown when all are done.
 # (--blame: a test host that crashes names the test it was running.)
 pids=()
-# The desktop tests that open raylib windows in the test's own process run first, in a test
-# host of their own: after a window the game ran in the same process, the native side has been
-# seen to take a later one down with it.
+# The desktop tests that open raylib windows in the test's own process run last, alone on a
+# quiet machine, in a test host of their own: run beside the rest under load, the native side
+# has been seen to take the test host down with it.
 windows='FullyQualifiedName~.Rendering.KeptPictureTests|FullyQualifiedName~.Rendering.DisplayTests|FullyQualifiedName~.Rendering.PlateDrawingTests|FullyQualifiedName~.Rendering.ContentDrawingTests'
 rest=$(sed 's/~/!~/g; s/|/\&/g' <<<"$windows")
 desktop_part() { # name filter
@@ -93,7 +93,7 @@ desktop_part() { # name filter
 for proj in tests/*/*.csproj; do
   name=$(basename "$proj" .csproj)
   if [ "$name" = Tovio.Desktop.Tests ]; then
-    ( desktop_part Tovio.Desktop.Windows "$windows"; desktop_part "$name" "$rest" ) &
+    ( desktop_part "$name" "$rest" ) &
   else
     ( dotnet test "$proj" -c Release --no-build -nologo --blame \
         --logger "trx;LogFileName=$name.trx" --results-directory "$out" >"$out/$name.log" 2>&1
@@ -115,13 +115,14 @@ wait "${pids[@]}"
 
 # The desktop tests open raylib windows in their own process, one after another, and on rare
 # occasions the native side takes the whole test host down with it (the --blame sequence names
-# the test it was in). Then that project runs once more and the second run counts; the crash is
-# said here, with the test it happened in, so it is never silent.
-for desk in Tovio.Desktop.Windows Tovio.Desktop.Tests; do
-  if grep -q 'Test host process crashed' "$out/$desk.log" 2>/dev/null; then
+# the test it was in). Then that part runs again, up to twice, and the last run counts; each
+# crash is said here, with the test it happened in, so it is never silent.
+desktop_part Tovio.Desktop.Windows "$windows"
+for desk in Tovio.Desktop.Windows Tovio.Desktop.Tests Tovio.Desktop.Windows Tovio.Desktop.Tests; do
+  if grep -qE 'Test host process crashed|Test Run Aborted' "$out/$desk.log" 2>/dev/null; then
     inside=$(grep -h 'Completed="False"' "$out"/*/Sequence_*.xml 2>/dev/null | sed -n 's/.*DisplayName="\([^"]*\)".*/\1/p' | head -n 1)
     echo "desktop tests: the test host crashed (in ${inside:-an unnamed test}); running that part again"
-    mv "$out/$desk.log" "$out/$desk.crashed.log"; mv "$out/$desk.trx" "$out/$desk.crashed.trx" 2>/dev/null
+    mv "$out/$desk.log" "$out/$desk.crashed-$(date +%s%N).log"; mv "$out/$desk.trx" "$out/$desk.crashed-$(date +%s%N).trx" 2>/dev/null
     if [ "$desk" = Tovio.Desktop.Windows ]; then desktop_part "$desk" "$windows"; else desktop_part "$desk" "$rest"; fi
   fi
 done
