@@ -20,7 +20,6 @@ public sealed class ReplayStore
     private readonly string _directory;
     private readonly Channel<RunReplay> _queue = Channel.CreateBounded<RunReplay>(new BoundedChannelOptions(64) { SingleReader = true });
     private readonly Task _writer;
-    private readonly Dictionary<int, int> _best = [];
     private int _written;
     private (int Day, int Score)? _daily;
 
@@ -30,7 +29,17 @@ public sealed class ReplayStore
     public ReplayStore(string directory)
     {
         _directory = directory;
-        _writer = Task.Run(WriteAll);
+        // The maps' best runs are read here, off the main thread, before any is written: the
+        // menu asks for them as it shows a map and must not wait on the disk.
+        _writer = Task.Run(async () =>
+        {
+            foreach (var map in Enum.GetValues<Content.MapType>())
+            {
+                Best((int)map);
+            }
+
+            await WriteAll().ConfigureAwait(false);
+        });
     }
 
     public string Directory => _directory;
@@ -75,10 +84,9 @@ public sealed class ReplayStore
                         _daily = (replay.Daily, replay.Score);
                     }
                 }
-                else if (replay.Score > BestOf(replay.Map))
+                else if (replay.Score > (Best(replay.Map)?.Score ?? -1))
                 {
                     WriteSafely(Path.Combine(_directory, BestFile(replay.Map)), bytes);
-                    _best[replay.Map] = replay.Score;
                     lock (_shown)
                     {
                         _shown[replay.Map] = replay;
@@ -130,19 +138,6 @@ public sealed class ReplayStore
             _shown.TryAdd(map, best);
             return _shown[map];
         }
-    }
-
-    private int BestOf(int map)
-    {
-        if (_best.TryGetValue(map, out var best))
-        {
-            return best;
-        }
-
-        var read = BoundedFile.Read(Path.Combine(_directory, BestFile(map)), ReplayFormat.MaxFileBytes);
-        best = read.Ok && RunReplay.Decode(read.Bytes) is { Replay: { } kept } ? kept.Score : -1;
-        _best[map] = best;
-        return best;
     }
 
     private void PruneLast()
