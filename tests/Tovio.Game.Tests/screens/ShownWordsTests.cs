@@ -33,6 +33,7 @@ public sealed class ShownWordsTests : LocalisationTest
     [InlineData("Hindi", 59, "59 से.")]
     [InlineData("French(France)", 86399, "23 h 59 min 59 s")]
     [InlineData("Turkish", 4000, "1 sa 6 dk 40 sn")]
+    [InlineData("Dutch", 3725, "1 u 2 min 5 s")]
     public void A_play_time_is_written_in_the_languages_own_units_and_keeps_its_digits(string language, double secs, string text)
     {
         Localization.CurrentLanguage = language;
@@ -111,7 +112,7 @@ public sealed class ShownWordsTests : LocalisationTest
         var achievement = AchievementsScene.Build().Single(a => a.AchievementType == ARCHIEVEMENT.achievement_tovio_circle_god);
         Assert.Equal("Бог кругов", achievement.DescriptionValue);
         Localization.CurrentLanguage = "Japanese";
-        Assert.Equal("ヒーロー" + Isolate + "サークル・ゴッド" + EndIsolate + "を手に入れる",
+        Assert.Equal("ヒーロー「" + Isolate + "サークル・ゴッド" + EndIsolate + "」を手に入れる",
             G_Extension.ToFormat(Localization.Translate(achievement.DescriptionTerm), achievement.DescriptionValue));
     }
 
