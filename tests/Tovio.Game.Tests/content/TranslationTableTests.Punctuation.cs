@@ -21,6 +21,9 @@ public sealed partial class TranslationTableTests
 
         // Arabic has its own question mark, comma and semicolon.
         { "Arabic", "[?,;]", "a Latin ? , or ; (؟ ، ؛ in Arabic)" },
+
+        // The game writes Arabic numbers in the digits 0-9, which take the Latin percent sign.
+        { "Arabic", "\u066A", "the Arabic percent sign beside the digits 0-9" },
     };
 
     private const string CjkNextToHalfWidth =
@@ -61,6 +64,7 @@ public sealed partial class TranslationTableTests
             { "Chinese", "要离开游戏吗?", "要离开游戏吗？" },
             { "Japanese", "初期スキン – ボーナスなし", "初期スキン（ボーナスなし）" },
             { "Arabic", "هل تريد الخروج?", "هل تريد الخروج؟" },
+            { "Arabic", "{0}\u066A", "{0}%" },
         };
         for (var i = 0; i < cases.GetLength(0); i++)
         {
