@@ -62,7 +62,7 @@ public sealed partial class TranslationTableTests
             { "French(France)", "Quitter Tovio ?", "Quitter Tovio\u00A0?" },
             { "French(France)", "+{0} % de score", "+{0}\u00A0% de score" },
             { "Chinese", "要离开游戏吗?", "要离开游戏吗？" },
-            { "Japanese", "初期スキン – ボーナスなし", "初期スキン（ボーナスなし）" },
+            { "Japanese", "初期スキン – ボーナスなし", "初期スキン：ボーナスなし" },
             { "Arabic", "هل تريد الخروج?", "هل تريد الخروج؟" },
             { "Arabic", "{0}\u066A", "{0}%" },
         };
