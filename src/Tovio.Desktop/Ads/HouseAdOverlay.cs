@@ -7,6 +7,7 @@ using Tovio.Engine.Input;
 using Tovio.Engine.Localisation;
 using Tovio.Engine.Logging;
 using Tovio.Game.Content;
+using Tovio.Game.Scene;
 using static Tovio.Desktop.Rendering.OverlayDraw;
 
 namespace Tovio.Desktop.Ads;
@@ -257,7 +258,7 @@ internal sealed class HouseAdOverlay : IAdPresenter
         for (var i = 0; i < _maps.Length; i++)
         {
             var c = new Vector2(210 + (i * 330), 735);
-            Quad(list, "ui.panel", c, new Vector2(300, 170), MapColors[i]);
+            Panel(list, c, new Vector2(300, 170), MapColors[i]);
             Quad(list, MapScenery[i], c + new Vector2(0, -24), new Vector2(250, 106), Color.White.WithAlpha(0.9f));
             Label(list, _maps[i], c + new Vector2(0, 47), new Vector2(270, 60), 40, Navy.WithAlpha(0.55f), bold: true);
             Label(list, _maps[i], c + new Vector2(0, 50), new Vector2(270, 60), 40, Color.White, bold: true);
@@ -270,12 +271,12 @@ internal sealed class HouseAdOverlay : IAdPresenter
         }
 
         // The heroes line on a dark band of its own, so it reads over the scenery.
-        Quad(list, "ui.pricetag", new Vector2(w / 2, 590), new Vector2(900, 96), Navy.WithAlpha(0.82f));
+        Plate(list, new Vector2(w / 2, 590), new Vector2(888, 79), Plates.Pill(79), Navy.WithAlpha(0.82f), Shadow);
         Label(list, _heroes, new Vector2(w / 2, 592), new Vector2(760, 80), 46, Color.White, bold: true);
 
         // The call to action, breathing.
         var pulse = 1f + (0.04f * MathF.Sin(t * 4f));
-        Quad(list, "ui.panel", new Vector2(w / 2, 380), new Vector2(600 * pulse, 170 * pulse), Pink);
+        Panel(list, new Vector2(w / 2, 380), new Vector2(600 * pulse, 170 * pulse), Pink);
         Label(list, _callToAction, new Vector2(w / 2, 384), new Vector2(500 * pulse, 130), 60 * pulse, Color.White, bold: true);
     }
 
@@ -283,7 +284,7 @@ internal sealed class HouseAdOverlay : IAdPresenter
     private void BuildTopBar(DrawList list)
     {
         const float w = DeviceScreen.Width, h = DeviceScreen.Height;
-        Quad(list, "ui.panel", new Vector2(150, h - 100), new Vector2(240, 76), Color.White.WithAlpha(0.18f));
+        Panel(list, new Vector2(150, h - 100), new Vector2(240, 76), Color.White.WithAlpha(0.18f));
         Label(list, _adTag, new Vector2(150, h - 98), new Vector2(200, 70), 36, Color.White, bold: true);
         if (StatusText is { } status)
         {
@@ -302,6 +303,16 @@ internal sealed class HouseAdOverlay : IAdPresenter
         // The cross: the plus sign turned by 45°.
         Quad(list, "ui.plus", CloseCenter, new Vector2(66, 66) * pressed, Color.White, rotationDegrees: 45);
     }
+
+    /// <summary>
+    /// A tile or a button drawn by its shape in the box a panel picture filled: the part its art
+    /// painted, rounded as its corners were and over the same soft shadow, crisp at any size.
+    /// </summary>
+    private static void Panel(DrawList list, Vector2 center, Vector2 box, Color color) =>
+        Plate(list, center, box * new Vector2(0.94f, 0.88f), Plates.PanelRadius(box.Y), color, Shadow);
+
+    /// <summary>The darkness of the plates' soft shadow.</summary>
+    private const float Shadow = 0.32f;
 
     /// <summary>Progress of a rewarded advertisement along the bottom edge.</summary>
     private void BuildProgress(DrawList list)

@@ -4,6 +4,7 @@ using Tovio.Engine.Core;
 using Tovio.Engine.Drawing;
 using Tovio.Engine.Input;
 using Tovio.Engine.Localisation;
+using Tovio.Game.Scene;
 using static Tovio.Desktop.Rendering.OverlayDraw;
 
 namespace Tovio.Desktop.Cards;
@@ -33,6 +34,9 @@ internal sealed class CardOverlay
     private static readonly Color Soft = Color.FromHex("#5A6A88");
     private static readonly Color Go = Color.FromHex("#4CD07D");
     private static readonly Color Dim = Color.FromHex("#E1E7F1");
+
+    /// <summary>The darkness of the soft shadow under the card and its buttons.</summary>
+    private const float Shadow = 0.32f;
 
     private readonly DrawList _list = new();
     private Action<bool>? _answer;
@@ -139,19 +143,29 @@ internal sealed class CardOverlay
         }
 
         Quad(list, "ui.white", Center, new Vector2(DeviceScreen.Width + 4, DeviceScreen.Height + 4), Veil);
-        Quad(list, "ui.panel", Center, CardSize, Paper);
+        Plate(list, Center, Drawn(CardSize), Plates.CardRadius, Paper, Shadow);
         Quad(list, _icon, Center + new Vector2(0, 330), new Vector2(230, 230), Color.White);
         Label(list, _title, Center + new Vector2(0, 130), new Vector2(820, 110), 68, Ink, bold: true);
         Label(list, _line, Center + new Vector2(0, 20), new Vector2(820, 90), 46, Soft, bold: false);
         var other = _hasPrimary ? SecondaryAt : OnlyAt;
-        Quad(list, "ui.panel", other, ButtonSize * (_pressed == 2 ? 0.94f : 1f), Dim);
+        Button(list, other, _pressed == 2, Dim);
         Label(list, _secondary, other + new Vector2(0, 3), new Vector2(330, 100), 46, Ink, bold: true);
         if (_hasPrimary)
         {
-            Quad(list, "ui.panel", PrimaryAt, ButtonSize * (_pressed == 1 ? 0.94f : 1f), Go);
+            Button(list, PrimaryAt, _pressed == 1, Go);
             Label(list, _primary, PrimaryAt + new Vector2(0, 3), new Vector2(330, 100), 46, Color.White, bold: true);
         }
     }
+
+    // A button's plate, a little smaller while held down; its corners keep their radius as it shrinks.
+    private static void Button(DrawList list, Vector2 at, bool pressed, Color color)
+    {
+        var k = pressed ? 0.94f : 1f;
+        Plate(list, at, Drawn(ButtonSize) * k, Plates.PanelRadius(ButtonSize.Y) * k, color, Shadow);
+    }
+
+    /// <summary>The part of a card's or a button's box its plate fills, its shadow's room left round it.</summary>
+    private static Vector2 Drawn(Vector2 box) => box * new Vector2(0.94f, 0.88f);
 
     private void Close(bool primary)
     {

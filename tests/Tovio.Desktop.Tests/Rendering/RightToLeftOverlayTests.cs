@@ -55,7 +55,7 @@ public sealed class RightToLeftOverlayTests
         // The primary button is drawn where it is pressed.
         var list = new DrawList();
         cards.Build(list);
-        var buttons = list.Items.ToArray().Where(d => d.Kind == DrawKind.Quad && d.Sprite == "ui.panel" && Vector2.Distance(d.TopLeft, d.BottomRight) < 500).ToArray();
+        var buttons = list.Items.ToArray().Where(d => d.Kind == DrawKind.Plate && d.Softness == 0 && Vector2.Distance(d.TopLeft, d.BottomRight) < 500).ToArray();
         Assert.Equal(2, buttons.Length);
         var primary = buttons[1];
         Assert.Equal(CardOverlay.PrimaryAt.X, (primary.TopLeft.X + primary.TopRight.X) / 2, 1);
