@@ -254,14 +254,15 @@ internal sealed class HouseAdOverlay : IAdPresenter
         Label(list, _headline, new Vector2(w / 2, 1450), new Vector2(1000, 90), 58, Bright, bold: true);
 
         // The three maps, each with its own scenery, and a few of the heroes to collect. Each name
-        // sits in the tile's top band, over its colour, with the white peaks below it.
+        // sits in the tile's top band, over its colour and a margin under the tile's edge, with the
+        // white peaks below it.
         for (var i = 0; i < _maps.Length; i++)
         {
             var c = new Vector2(210 + (i * 330), 735);
-            Panel(list, c, new Vector2(300, 170), MapColors[i]);
-            Quad(list, MapScenery[i], c + new Vector2(0, -24), new Vector2(250, 106), Color.White.WithAlpha(0.9f));
-            Label(list, _maps[i], c + new Vector2(0, 47), new Vector2(270, 60), 40, Navy.WithAlpha(0.55f), bold: true);
-            Label(list, _maps[i], c + new Vector2(0, 50), new Vector2(270, 60), 40, Color.White, bold: true);
+            Panel(list, c, new Vector2(300, 190), MapColors[i]);
+            Quad(list, MapScenery[i], c + new Vector2(0, -30), new Vector2(250, 100), Color.White.WithAlpha(0.9f));
+            Label(list, _maps[i], c + new Vector2(0, 41), new Vector2(250, 60), 40, Navy.WithAlpha(0.55f), bold: true);
+            Label(list, _maps[i], c + new Vector2(0, 44), new Vector2(250, 60), 40, Color.White, bold: true);
         }
 
         for (var i = 0; i < Showcase.Length; i++)
@@ -270,8 +271,9 @@ internal sealed class HouseAdOverlay : IAdPresenter
             Quad(list, Showcase[i], new Vector2(150 + (i * 195), 200 + hop), new Vector2(170, 170), Color.White);
         }
 
-        // The heroes line on a dark band of its own, so it reads over the scenery.
-        Plate(list, new Vector2(w / 2, 590), new Vector2(888, 79), Plates.Pill(79), Navy.WithAlpha(0.82f), Shadow);
+        // The heroes line on a dark band of its own, so it reads over the scenery (tall enough for
+        // the tallest script's marks to keep inside its round ends).
+        Plate(list, new Vector2(w / 2, 590), new Vector2(888, 96), Plates.Pill(96), Navy.WithAlpha(0.82f), Shadow);
         Label(list, _heroes, new Vector2(w / 2, 592), new Vector2(760, 80), 46, Color.White, bold: true);
 
         // The call to action, breathing.
@@ -284,7 +286,7 @@ internal sealed class HouseAdOverlay : IAdPresenter
     private void BuildTopBar(DrawList list)
     {
         const float w = DeviceScreen.Width, h = DeviceScreen.Height;
-        Panel(list, new Vector2(150, h - 100), new Vector2(240, 76), Color.White.WithAlpha(0.18f));
+        Panel(list, new Vector2(150, h - 100), new Vector2(240, 86), Color.White.WithAlpha(0.18f));
         Label(list, _adTag, new Vector2(150, h - 98), new Vector2(200, 70), 36, Color.White, bold: true);
         if (StatusText is { } status)
         {

@@ -20,11 +20,18 @@ internal sealed class CardOverlay
 {
     public static readonly Vector2 Center = new(DeviceScreen.Width / 2f, DeviceScreen.Height / 2f);
     public static readonly Vector2 CardSize = new(900, 640);
-    public static readonly Vector2 ButtonSize = new(360, 150);
-    /// <summary>The primary button ends the reading order: on the right, or on the left for a right-to-left reader.</summary>
-    public static Vector2 PrimaryAt => Center + new Vector2(Localization.IsRightToLeft ? -195 : 195, -170);
+    public static readonly Vector2 ButtonSize = new(400, 150);
 
-    public static Vector2 SecondaryAt => Center + new Vector2(Localization.IsRightToLeft ? 195 : -195, -170);
+    /// <summary>A button's word: its box and its size, the size both answers share when either is too wide at it.</summary>
+    public static readonly Vector2 CaptionBox = new(340, 100);
+    public const float CaptionSize = 46;
+
+    private const float ButtonX = 212;
+
+    /// <summary>The primary button ends the reading order: on the right, or on the left for a right-to-left reader.</summary>
+    public static Vector2 PrimaryAt => Center + new Vector2(Localization.IsRightToLeft ? -ButtonX : ButtonX, -170);
+
+    public static Vector2 SecondaryAt => Center + new Vector2(Localization.IsRightToLeft ? ButtonX : -ButtonX, -170);
 
     public static readonly Vector2 OnlyAt = Center + new Vector2(0, -170);
 
@@ -47,6 +54,10 @@ internal sealed class CardOverlay
     private string _icon = "tovio.body";
     private bool _hasPrimary;
     private int _pressed;
+    private float _captionSize = CaptionSize;
+
+    /// <summary>The size the two answers are drawn at: one size, so a long word does not stand small beside a short one.</summary>
+    public float AnswerSize => _captionSize;
 
     public bool IsUp => _answer is not null;
 
@@ -65,6 +76,7 @@ internal sealed class CardOverlay
         _hasPrimary = primaryTerm is not null;
         _primary = primaryTerm is null ? string.Empty : Localization.Translate(primaryTerm);
         _secondary = Localization.Translate(secondaryTerm);
+        _captionSize = MathF.Min(Fitted(_secondary), _hasPrimary ? Fitted(_primary) : CaptionSize);
         _icon = icon;
         _pressed = 0;
         _answer = answer;
@@ -149,11 +161,11 @@ internal sealed class CardOverlay
         Label(list, _line, Center + new Vector2(0, 20), new Vector2(820, 90), 46, Soft, bold: false);
         var other = _hasPrimary ? SecondaryAt : OnlyAt;
         Button(list, other, _pressed == 2, Dim);
-        Label(list, _secondary, other + new Vector2(0, 3), new Vector2(330, 100), 46, Ink, bold: true);
+        Label(list, _secondary, other + new Vector2(0, 3), CaptionBox, _captionSize, Ink, bold: true);
         if (_hasPrimary)
         {
             Button(list, PrimaryAt, _pressed == 1, Go);
-            Label(list, _primary, PrimaryAt + new Vector2(0, 3), new Vector2(330, 100), 46, Color.White, bold: true);
+            Label(list, _primary, PrimaryAt + new Vector2(0, 3), CaptionBox, _captionSize, Color.White, bold: true);
         }
     }
 
@@ -162,6 +174,13 @@ internal sealed class CardOverlay
     {
         var k = pressed ? 0.94f : 1f;
         Plate(list, at, Drawn(ButtonSize) * k, Plates.PanelRadius(ButtonSize.Y) * k, color, Shadow);
+    }
+
+    // The size a button's word fits its box at, by the window's measure (without one, its own size).
+    private static float Fitted(string text)
+    {
+        var ink = Engine.UI.UILabel.MeasureWidth?.Invoke(text, CaptionSize, true) ?? 0f;
+        return ink > CaptionBox.X ? MathF.Floor(CaptionSize * CaptionBox.X / ink * Engine.UI.SharedTextSize.FitShare) : CaptionSize;
     }
 
     /// <summary>The part of a card's or a button's box its plate fills, its shadow's room left round it.</summary>
