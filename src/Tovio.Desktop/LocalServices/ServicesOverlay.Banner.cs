@@ -1,6 +1,4 @@
 using System.Numerics;
-using Tovio.Engine.Core;
-using Tovio.Engine.Drawing;
 using Tovio.Engine.UI;
 using Tovio.Game;
 

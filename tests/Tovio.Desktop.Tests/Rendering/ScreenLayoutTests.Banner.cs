@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tovio.Content.Text;
 using Tovio.Desktop.LocalServices;
 using Tovio.Engine.Core;
