@@ -20,13 +20,13 @@ internal sealed class CardOverlay
 {
     public static readonly Vector2 Center = new(DeviceScreen.Width / 2f, DeviceScreen.Height / 2f);
     public static readonly Vector2 CardSize = new(900, 640);
-    public static readonly Vector2 ButtonSize = new(400, 150);
+    public static readonly Vector2 ButtonSize = new(390, 150);
 
     /// <summary>A button's word: its box and its size, the size both answers share when either is too wide at it.</summary>
-    public static readonly Vector2 CaptionBox = new(340, 100);
+    public static readonly Vector2 CaptionBox = new(330, 100);
     public const float CaptionSize = 46;
 
-    private const float ButtonX = 212;
+    private const float ButtonX = 205;
 
     /// <summary>The primary button ends the reading order: on the right, or on the left for a right-to-left reader.</summary>
     public static Vector2 PrimaryAt => Center + new Vector2(Localization.IsRightToLeft ? -ButtonX : ButtonX, -170);

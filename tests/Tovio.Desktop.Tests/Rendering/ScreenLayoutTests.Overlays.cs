@@ -37,6 +37,7 @@ public sealed partial class ScreenLayoutTests
         var previousLanguage = Localization.CurrentLanguage;
         var (_, app) = RealScene.Build();
         using var text = new TextRasterizer();
+        Engine.UI.UILabel.MeasureWidth = Measure(text);
         try
         {
             LanguageManager.UpdateLanguage(language);
@@ -47,6 +48,7 @@ public sealed partial class ScreenLayoutTests
         }
         finally
         {
+            Engine.UI.UILabel.MeasureWidth = null;
             Localization.CurrentLanguage = previousLanguage;
             app.Shutdown();
         }
@@ -156,6 +158,21 @@ public sealed partial class ScreenLayoutTests
                 }
             }
 
+            // Two answers side by side, on plates of one size at one height, read at one size.
+            for (var b = a + 1; b < labels.Count; b++)
+            {
+                var other = labels[b];
+                if (OverlayPlate(items, index, box) is { } pa && OverlayPlate(items, other.Index, other.Box) is { } pb && pa.Rect != pb.Rect
+                    && MathF.Abs(pa.Rect.Size.X - pb.Rect.Size.X) < 1f && MathF.Abs(pa.Rect.Size.Y - pb.Rect.Size.Y) < 1f && MathF.Abs(pa.Rect.Min.Y - pb.Rect.Min.Y) < 1f)
+                {
+                    var (sa, sb) = (Shrunk(text, items[index]), Shrunk(text, items[other.Index]));
+                    if (MathF.Min(sa, sb) < PairShare * MathF.Max(sa, sb))
+                    {
+                        faults.Add(string.Create(CultureInfo.InvariantCulture, $"\"{t}\" is drawn at {sa:0} px beside \"{other.Text}\" at {sb:0} px: under {PairShare:P0} of its neighbour"));
+                    }
+                }
+            }
+
             if (OverlayPlate(items, index, box) is { } plate)
             {
                 var kept = Kept(box, plate.Rect, plate.Shape);
@@ -167,6 +184,15 @@ public sealed partial class ScreenLayoutTests
         }
 
         return faults;
+    }
+
+    /// <summary>The size the window draws a text of the list at, shrunk to its box when wider.</summary>
+    private static float Shrunk(TextRasterizer text, in DrawCommand label)
+    {
+        var w = Vector2.Distance(label.TopLeft, label.TopRight);
+        var size = MathF.Max(1f, label.FontSize);
+        var ink = text.Measure(label.Text!, size, label.Bold).Width - (2 * TextRasterizer.PaddingFor(size));
+        return w > 1f && ink > w ? MathF.Round(size * w / ink * 0.97f) : size;
     }
 
     /// <summary>
