@@ -28,7 +28,8 @@ internal sealed class HouseAdOverlay : IAdPresenter
     /// <summary>The game's name: a name, the same in every language.</summary>
     public const string Title = "TOVIO";
 
-    public static readonly Vector2 CloseCenter = new(DeviceScreen.Width - 96, DeviceScreen.Height - 100);
+    /// <summary>The close button, in the top corner where the reading ends: the right, or the left for a right-to-left reader (the tag takes the other corner).</summary>
+    public static Vector2 CloseCenter => new(Localization.IsRightToLeft ? 96 : DeviceScreen.Width - 96, DeviceScreen.Height - 100);
     public const float CloseSize = 120;
 
     private static readonly string[] MapScenery = ["scenery.mountain", "scenery.iceberg", "scenery.pyramid"];
@@ -286,11 +287,13 @@ internal sealed class HouseAdOverlay : IAdPresenter
     private void BuildTopBar(DrawList list)
     {
         const float w = DeviceScreen.Width, h = DeviceScreen.Height;
-        Panel(list, new Vector2(150, h - 100), new Vector2(240, 86), Color.White.WithAlpha(0.18f));
-        Label(list, _adTag, new Vector2(150, h - 98), new Vector2(200, 70), 36, Color.White, bold: true);
+        var rtl = Localization.IsRightToLeft;
+        var tag = new Vector2(rtl ? w - 150 : 150, h - 100);
+        Panel(list, tag, new Vector2(240, 86), Color.White.WithAlpha(0.18f));
+        Label(list, _adTag, tag + new Vector2(0, 2), new Vector2(200, 70), 36, Color.White, bold: true);
         if (StatusText is { } status)
         {
-            Label(list, status, new Vector2(w / 2 + 40, h - 100), new Vector2(540, 80), 44, RewardEarned ? Green : Color.White, bold: true);
+            Label(list, status, new Vector2((w / 2) + (rtl ? -40 : 40), h - 100), new Vector2(540, 80), 44, RewardEarned ? Green : Color.White, bold: true);
         }
 
         var pressed = _pressed ? 0.92f : 1f;
