@@ -274,8 +274,8 @@ internal sealed class HouseAdOverlay : IAdPresenter
 
         // The heroes line on a dark band of its own, so it reads over the scenery (tall enough for
         // the tallest script's marks to keep inside its round ends).
-        Plate(list, new Vector2(w / 2, 590), new Vector2(888, 96), Plates.Pill(96), Navy.WithAlpha(0.82f), Shadow);
-        Label(list, _heroes, new Vector2(w / 2, 592), new Vector2(760, 80), 46, Color.White, bold: true);
+        Plate(list, new Vector2(w / 2, 582), new Vector2(888, 96), Plates.Pill(96), Navy.WithAlpha(0.82f), Shadow);
+        Label(list, _heroes, new Vector2(w / 2, 584), new Vector2(760, 80), 46, Color.White, bold: true);
 
         // The call to action, breathing.
         var pulse = 1f + (0.04f * MathF.Sin(t * 4f));
