@@ -28,6 +28,9 @@ internal sealed class CardOverlay
 
     private const float ButtonX = 205;
 
+    // The title's and the line's room: a wide margin inside the card, whichever script is longest.
+    private const float TextWidth = 760;
+
     /// <summary>The primary button ends the reading order: on the right, or on the left for a right-to-left reader.</summary>
     public static Vector2 PrimaryAt => Center + new Vector2(Localization.IsRightToLeft ? -ButtonX : ButtonX, -170);
 
@@ -157,8 +160,8 @@ internal sealed class CardOverlay
         Quad(list, "ui.white", Center, new Vector2(DeviceScreen.Width + 4, DeviceScreen.Height + 4), Veil);
         Plate(list, Center, Drawn(CardSize), Plates.CardRadius, Paper, Shadow);
         Quad(list, _icon, Center + new Vector2(0, 330), new Vector2(230, 230), Color.White);
-        Label(list, _title, Center + new Vector2(0, 130), new Vector2(820, 110), 68, Ink, bold: true);
-        Label(list, _line, Center + new Vector2(0, 20), new Vector2(820, 90), 46, Soft, bold: false);
+        Label(list, _title, Center + new Vector2(0, 130), new Vector2(TextWidth, 110), 68, Ink, bold: true);
+        Label(list, _line, Center + new Vector2(0, 20), new Vector2(TextWidth, 90), 46, Soft, bold: false);
         var other = _hasPrimary ? SecondaryAt : OnlyAt;
         Button(list, other, _pressed == 2, Dim);
         Label(list, _secondary, other + new Vector2(0, 3), CaptionBox, _captionSize, Ink, bold: true);
