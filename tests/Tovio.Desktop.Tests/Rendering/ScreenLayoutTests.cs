@@ -33,7 +33,11 @@ namespace Tovio.Desktop.Tests.Rendering;
 /// <item>every label keeps <see cref="Margin"/> device pixels inside the drawn shape of its plate
 /// (the narrowest button, card, pill or disc under it) and inside the device screen;</item>
 /// <item>no toast the game can raise, in the screen's language, covers a control in front or
-/// the score.</item>
+/// the score; over the options and services panels it keeps off their labels and
+/// <see cref="ToastMargin"/> off their cards' edges;</item>
+/// <item>the captions of buttons side by side read alike: none is drawn below
+/// <see cref="PairShare"/> of its neighbour's size;</item>
+/// <item>no card or pill picture is stretched past <see cref="MaxStretch"/> from its art's shape.</item>
 /// </list>
 /// A case is a screen and a language; its faults come in one message.
 /// </summary>
