@@ -82,7 +82,7 @@ settings-large     | large,settings                    | --after-seconds 8.5
 controls           | settings,controls                 | --after-seconds 9.5
 controls-bind      | settings,controls,bind            | --after-seconds 10
 run-safe-colours   | safe                              | --autoplay --seed 4 --after-seconds 32.5
-menu-best          |                                   | --after-seconds 7 | runs
+menu-best          | rated                             | --after-seconds 7 | runs
 replay-watch       |                                   | --after-seconds 9 | replay
 replay-paused      |                                   | --press 8:Space --after-seconds 9 | replay
 replay-fast        |                                   | --press 5:Right,5.5:Right --after-seconds 9 | replay

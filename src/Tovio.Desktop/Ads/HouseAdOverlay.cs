@@ -7,6 +7,7 @@ using Tovio.Engine.Input;
 using Tovio.Engine.Localisation;
 using Tovio.Engine.Logging;
 using Tovio.Game.Content;
+using Tovio.Game.Scene;
 using static Tovio.Desktop.Rendering.OverlayDraw;
 
 namespace Tovio.Desktop.Ads;
@@ -27,7 +28,8 @@ internal sealed class HouseAdOverlay : IAdPresenter
     /// <summary>The game's name: a name, the same in every language.</summary>
     public const string Title = "TOVIO";
 
-    public static readonly Vector2 CloseCenter = new(DeviceScreen.Width - 96, DeviceScreen.Height - 100);
+    /// <summary>The close button, in the top corner where the reading ends: the right, or the left for a right-to-left reader (the tag takes the other corner).</summary>
+    public static Vector2 CloseCenter => new(Localization.IsRightToLeft ? 96 : DeviceScreen.Width - 96, DeviceScreen.Height - 100);
     public const float CloseSize = 120;
 
     private static readonly string[] MapScenery = ["scenery.mountain", "scenery.iceberg", "scenery.pyramid"];
@@ -253,14 +255,15 @@ internal sealed class HouseAdOverlay : IAdPresenter
         Label(list, _headline, new Vector2(w / 2, 1450), new Vector2(1000, 90), 58, Bright, bold: true);
 
         // The three maps, each with its own scenery, and a few of the heroes to collect. Each name
-        // sits in the tile's top band, over its colour, with the white peaks below it.
+        // sits in the tile's top band, over its colour and a margin under the tile's edge, with the
+        // white peaks below it.
         for (var i = 0; i < _maps.Length; i++)
         {
             var c = new Vector2(210 + (i * 330), 735);
-            Quad(list, "ui.panel", c, new Vector2(300, 170), MapColors[i]);
-            Quad(list, MapScenery[i], c + new Vector2(0, -24), new Vector2(250, 106), Color.White.WithAlpha(0.9f));
-            Label(list, _maps[i], c + new Vector2(0, 47), new Vector2(270, 60), 40, Navy.WithAlpha(0.55f), bold: true);
-            Label(list, _maps[i], c + new Vector2(0, 50), new Vector2(270, 60), 40, Color.White, bold: true);
+            Panel(list, c, new Vector2(300, 190), MapColors[i]);
+            Quad(list, MapScenery[i], c + new Vector2(0, -30), new Vector2(250, 100), Color.White.WithAlpha(0.9f));
+            Label(list, _maps[i], c + new Vector2(0, 41), new Vector2(250, 60), 40, Navy.WithAlpha(0.55f), bold: true);
+            Label(list, _maps[i], c + new Vector2(0, 44), new Vector2(250, 60), 40, Color.White, bold: true);
         }
 
         for (var i = 0; i < Showcase.Length; i++)
@@ -269,13 +272,14 @@ internal sealed class HouseAdOverlay : IAdPresenter
             Quad(list, Showcase[i], new Vector2(150 + (i * 195), 200 + hop), new Vector2(170, 170), Color.White);
         }
 
-        // The heroes line on a dark band of its own, so it reads over the scenery.
-        Quad(list, "ui.pricetag", new Vector2(w / 2, 590), new Vector2(900, 96), Navy.WithAlpha(0.82f));
-        Label(list, _heroes, new Vector2(w / 2, 592), new Vector2(760, 80), 46, Color.White, bold: true);
+        // The heroes line on a dark band of its own, so it reads over the scenery (tall enough for
+        // the tallest script's marks to keep inside its round ends).
+        Plate(list, new Vector2(w / 2, 582), new Vector2(888, 96), Plates.Pill(96), Navy.WithAlpha(0.82f), Shadow);
+        Label(list, _heroes, new Vector2(w / 2, 584), new Vector2(760, 80), 46, Color.White, bold: true);
 
         // The call to action, breathing.
         var pulse = 1f + (0.04f * MathF.Sin(t * 4f));
-        Quad(list, "ui.panel", new Vector2(w / 2, 380), new Vector2(600 * pulse, 170 * pulse), Pink);
+        Panel(list, new Vector2(w / 2, 380), new Vector2(600 * pulse, 170 * pulse), Pink);
         Label(list, _callToAction, new Vector2(w / 2, 384), new Vector2(500 * pulse, 130), 60 * pulse, Color.White, bold: true);
     }
 
@@ -283,11 +287,13 @@ internal sealed class HouseAdOverlay : IAdPresenter
     private void BuildTopBar(DrawList list)
     {
         const float w = DeviceScreen.Width, h = DeviceScreen.Height;
-        Quad(list, "ui.panel", new Vector2(150, h - 100), new Vector2(240, 76), Color.White.WithAlpha(0.18f));
-        Label(list, _adTag, new Vector2(150, h - 98), new Vector2(200, 70), 36, Color.White, bold: true);
+        var rtl = Localization.IsRightToLeft;
+        var tag = new Vector2(rtl ? w - 150 : 150, h - 100);
+        Panel(list, tag, new Vector2(240, 86), Color.White.WithAlpha(0.18f));
+        Label(list, _adTag, tag + new Vector2(0, 2), new Vector2(200, 70), 36, Color.White, bold: true);
         if (StatusText is { } status)
         {
-            Label(list, status, new Vector2(w / 2 + 40, h - 100), new Vector2(540, 80), 44, RewardEarned ? Green : Color.White, bold: true);
+            Label(list, status, new Vector2((w / 2) + (rtl ? -40 : 40), h - 100), new Vector2(540, 80), 44, RewardEarned ? Green : Color.White, bold: true);
         }
 
         var pressed = _pressed ? 0.92f : 1f;
@@ -302,6 +308,16 @@ internal sealed class HouseAdOverlay : IAdPresenter
         // The cross: the plus sign turned by 45°.
         Quad(list, "ui.plus", CloseCenter, new Vector2(66, 66) * pressed, Color.White, rotationDegrees: 45);
     }
+
+    /// <summary>
+    /// A tile or a button drawn by its shape in the box a panel picture filled: the part its art
+    /// painted, rounded as its corners were and over the same soft shadow, crisp at any size.
+    /// </summary>
+    private static void Panel(DrawList list, Vector2 center, Vector2 box, Color color) =>
+        Plate(list, center, box * new Vector2(0.94f, 0.88f), Plates.PanelRadius(box.Y), color, Shadow);
+
+    /// <summary>The darkness of the plates' soft shadow.</summary>
+    private const float Shadow = 0.32f;
 
     /// <summary>Progress of a rewarded advertisement along the bottom edge.</summary>
     private void BuildProgress(DrawList list)

@@ -4,6 +4,7 @@ using Tovio.Engine.Core;
 using Tovio.Engine.Drawing;
 using Tovio.Engine.Input;
 using Tovio.Engine.Localisation;
+using Tovio.Game.Scene;
 using static Tovio.Desktop.Rendering.OverlayDraw;
 
 namespace Tovio.Desktop.Cards;
@@ -19,11 +20,21 @@ internal sealed class CardOverlay
 {
     public static readonly Vector2 Center = new(DeviceScreen.Width / 2f, DeviceScreen.Height / 2f);
     public static readonly Vector2 CardSize = new(900, 640);
-    public static readonly Vector2 ButtonSize = new(360, 150);
-    /// <summary>The primary button ends the reading order: on the right, or on the left for a right-to-left reader.</summary>
-    public static Vector2 PrimaryAt => Center + new Vector2(Localization.IsRightToLeft ? -195 : 195, -170);
+    public static readonly Vector2 ButtonSize = new(390, 150);
 
-    public static Vector2 SecondaryAt => Center + new Vector2(Localization.IsRightToLeft ? 195 : -195, -170);
+    /// <summary>A button's word: its box and its size, the size both answers share when either is too wide at it.</summary>
+    public static readonly Vector2 CaptionBox = new(330, 100);
+    public const float CaptionSize = 46;
+
+    private const float ButtonX = 205;
+
+    // The title's and the line's room: a wide margin inside the card, whichever script is longest.
+    private const float TextWidth = 760;
+
+    /// <summary>The primary button ends the reading order: on the right, or on the left for a right-to-left reader.</summary>
+    public static Vector2 PrimaryAt => Center + new Vector2(Localization.IsRightToLeft ? -ButtonX : ButtonX, -170);
+
+    public static Vector2 SecondaryAt => Center + new Vector2(Localization.IsRightToLeft ? ButtonX : -ButtonX, -170);
 
     public static readonly Vector2 OnlyAt = Center + new Vector2(0, -170);
 
@@ -34,6 +45,9 @@ internal sealed class CardOverlay
     private static readonly Color Go = Color.FromHex("#4CD07D");
     private static readonly Color Dim = Color.FromHex("#E1E7F1");
 
+    /// <summary>The darkness of the soft shadow under the card and its buttons.</summary>
+    private const float Shadow = 0.32f;
+
     private readonly DrawList _list = new();
     private Action<bool>? _answer;
     private string _title = string.Empty;
@@ -43,6 +57,10 @@ internal sealed class CardOverlay
     private string _icon = "tovio.body";
     private bool _hasPrimary;
     private int _pressed;
+    private float _captionSize = CaptionSize;
+
+    /// <summary>The size the two answers are drawn at: one size, so a long word does not stand small beside a short one.</summary>
+    public float AnswerSize => _captionSize;
 
     public bool IsUp => _answer is not null;
 
@@ -61,6 +79,7 @@ internal sealed class CardOverlay
         _hasPrimary = primaryTerm is not null;
         _primary = primaryTerm is null ? string.Empty : Localization.Translate(primaryTerm);
         _secondary = Localization.Translate(secondaryTerm);
+        _captionSize = MathF.Min(Fitted(_secondary), _hasPrimary ? Fitted(_primary) : CaptionSize);
         _icon = icon;
         _pressed = 0;
         _answer = answer;
@@ -139,19 +158,36 @@ internal sealed class CardOverlay
         }
 
         Quad(list, "ui.white", Center, new Vector2(DeviceScreen.Width + 4, DeviceScreen.Height + 4), Veil);
-        Quad(list, "ui.panel", Center, CardSize, Paper);
+        Plate(list, Center, Drawn(CardSize), Plates.CardRadius, Paper, Shadow);
         Quad(list, _icon, Center + new Vector2(0, 330), new Vector2(230, 230), Color.White);
-        Label(list, _title, Center + new Vector2(0, 130), new Vector2(820, 110), 68, Ink, bold: true);
-        Label(list, _line, Center + new Vector2(0, 20), new Vector2(820, 90), 46, Soft, bold: false);
+        Label(list, _title, Center + new Vector2(0, 130), new Vector2(TextWidth, 110), 68, Ink, bold: true);
+        Label(list, _line, Center + new Vector2(0, 20), new Vector2(TextWidth, 90), 46, Soft, bold: false);
         var other = _hasPrimary ? SecondaryAt : OnlyAt;
-        Quad(list, "ui.panel", other, ButtonSize * (_pressed == 2 ? 0.94f : 1f), Dim);
-        Label(list, _secondary, other + new Vector2(0, 3), new Vector2(330, 100), 46, Ink, bold: true);
+        Button(list, other, _pressed == 2, Dim);
+        Label(list, _secondary, other + new Vector2(0, 3), CaptionBox, _captionSize, Ink, bold: true);
         if (_hasPrimary)
         {
-            Quad(list, "ui.panel", PrimaryAt, ButtonSize * (_pressed == 1 ? 0.94f : 1f), Go);
-            Label(list, _primary, PrimaryAt + new Vector2(0, 3), new Vector2(330, 100), 46, Color.White, bold: true);
+            Button(list, PrimaryAt, _pressed == 1, Go);
+            Label(list, _primary, PrimaryAt + new Vector2(0, 3), CaptionBox, _captionSize, Color.White, bold: true);
         }
     }
+
+    // A button's plate, a little smaller while held down; its corners keep their radius as it shrinks.
+    private static void Button(DrawList list, Vector2 at, bool pressed, Color color)
+    {
+        var k = pressed ? 0.94f : 1f;
+        Plate(list, at, Drawn(ButtonSize) * k, Plates.PanelRadius(ButtonSize.Y) * k, color, Shadow);
+    }
+
+    // The size a button's word fits its box at, by the window's measure (without one, its own size).
+    private static float Fitted(string text)
+    {
+        var ink = Engine.UI.UILabel.MeasureWidth?.Invoke(text, CaptionSize, true) ?? 0f;
+        return ink > CaptionBox.X ? MathF.Floor(CaptionSize * CaptionBox.X / ink * Engine.UI.SharedTextSize.FitShare) : CaptionSize;
+    }
+
+    /// <summary>The part of a card's or a button's box its plate fills, its shadow's room left round it.</summary>
+    private static Vector2 Drawn(Vector2 box) => box * new Vector2(0.94f, 0.88f);
 
     private void Close(bool primary)
     {

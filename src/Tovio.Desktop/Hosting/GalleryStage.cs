@@ -14,7 +14,8 @@ namespace Tovio.Desktop.Hosting;
 /// For the screenshot gallery: the steps named by <c>TOVIO_GALLERY</c> (comma separated), played
 /// once the menu has come in, as a player would reach the state. Steps: <c>gems:N</c>,
 /// <c>shields:N</c> (shields in stock, so a run starts with one on), <c>best:N</c> (the best score, for
-/// a new best in the run), <c>played</c> (the first game's tutorial already seen), <c>wait:SECONDS</c> (before
+/// a new best in the run), <c>played</c> (the first game's tutorial already seen), <c>rated</c> (the
+/// player has rated: no rating card; taken as the stage is installed, before the menu shows), <c>wait:SECONDS</c> (before
 /// the next step), <c>hit</c> (a still monster where the hero is about to be, in a run the
 /// autoplay has started: a death, or a shield's break), <c>unlock</c> (every map open), <c>map:N</c> (change to map N), <c>select:NAME</c>,
 /// <c>store</c>, <c>right:N</c> (steps along the store's strip), <c>loading</c>, <c>rating</c>,
@@ -44,6 +45,13 @@ internal sealed class GalleryStage : Behaviour
 
         var stage = world.CreateObject("GalleryStage").AddComponent<GalleryStage>();
         stage._steps = steps.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+        // Taken at once, before the menu first shows: a player who has played many games and
+        // rated already, so no rating card comes up over the menu the state is for.
+        if (Array.IndexOf(stage._steps, "rated") >= 0)
+        {
+            CORE.RatingPopup_GameLeft = RatedGames;
+        }
         HoldsShot = stage._steps.Length > 0;
         Log.Info("Gallery: " + steps);
     }
@@ -54,6 +62,9 @@ internal sealed class GalleryStage : Behaviour
     /// only later, instead of an earlier moment.
     /// </summary>
     public static bool HoldsShot { get; private set; }
+
+    /// <summary>The games left before the rating card asks again, for the <c>rated</c> step.</summary>
+    public const int RatedGames = 150;
 
     /// <summary>Real seconds a step waits at most for the menu to settle (a sign-in that never ends).</summary>
     public const float SettleLimit = 20f;
@@ -151,6 +162,9 @@ internal sealed class GalleryStage : Behaviour
                 return 0f;
             case "played":
                 CORE.IsFirstGame = false;
+                return 0f;
+            case "rated":
+                // Taken as the stage was installed.
                 return 0f;
             case "wait":
                 return float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) ? seconds : 0f;

@@ -289,8 +289,8 @@ internal sealed partial class WindowRunner
     {
         Log.Info("Replay: back to the game");
         _session = _session.Rebuilt(_options);
-        var ui = _session.Loop.World.UI;
-        _toast.InPlay = () => ui.PlayfieldTakesTaps?.Invoke() ?? false;
+        _toast.Follow(_session.App);
+        _services.Follow(_session.App);
         _drawList.Clear();
         _session.Loop.World.Draw(_drawList);
     }

@@ -166,6 +166,7 @@ internal sealed partial class WindowRunner
             var session = early.Session.GetAwaiter().GetResult();
             StartTrace.Mark("scene ready");
             early.Toast.Follow(session.App);
+            early.Services.Follow(session.App);
             var window = new WindowRunner(options, quit, early.Pictures, early.Audio, early.Toast, early.Ads, early.Services, early.Renderer, session) { _ringShader = ringShader, _icon = early.Icon, _firstFrame = early.FirstFrame };
             window.RestoreWindow();
             window._loopStart = window._last = Raylib.GetTime();

@@ -9,6 +9,7 @@ using Tovio.Engine.Hosting;
 using Tovio.Engine.Input;
 using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
+using Tovio.Engine.UI;
 using Tovio.Game.Replay;
 
 namespace Tovio.Desktop.Hosting;
@@ -84,7 +85,7 @@ internal sealed partial class WindowRunner : IDisposable
         _cue = LocalServices.GalleryCue.From(options, Environment.GetEnvironmentVariable, services);
         if (_cue is not null)
         {
-            _cue.BannerUp = () => services.ShowsBanner;
+            _cue.BannerUp = () => services.BannerShown;
         }
 
         _options = options;
@@ -96,6 +97,9 @@ internal sealed partial class WindowRunner : IDisposable
         _ads = ads;
         _renderer = renderer;
         _session = session;
+
+        // The game lays out texts that share a size from how the window draws them.
+        UILabel.MeasureWidth = (text, size, bold) => renderer.MeasureText(text, size, Engine.Core.Color.White, bold).X;
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         _targetInterval = 1.0 / Math.Max(60, refresh);
     }
@@ -227,6 +231,7 @@ internal sealed partial class WindowRunner : IDisposable
 
     public void Dispose()
     {
+        UILabel.MeasureWidth = null;
         _presenter.Dispose();
         _ringShader?.Dispose();
         _raw.Dispose();

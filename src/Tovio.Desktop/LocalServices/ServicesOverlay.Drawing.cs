@@ -47,7 +47,7 @@ internal sealed partial class ServicesOverlay
                 break;
         }
 
-        if (ShowsBanner)
+        if (ShowsBanner && !_bannerHeld)
         {
             BuildBanner(list);
         }
@@ -148,13 +148,13 @@ internal sealed partial class ServicesOverlay
     private void BuildBanner(DrawList list)
     {
         var t = _time - _bannerStart;
-        var slide = (float)Math.Clamp(Math.Min(t, BannerSeconds - t) / 0.3, 0.0, 1.0);
+        var slide = (float)Math.Clamp(Math.Min(t, BannerSeconds - t) / BannerFade, 0.0, 1.0);
 
         // Under the screens' top bar, never over the gem counter that the achievement's gems fly to:
         // it fades in where it stays, dropping a little, rather than sliding down across the bar.
         // Its badge leads the line: on the left, or on the right for a right-to-left reader.
-        var y = BannerY + ((1 - slide) * 40);
-        Plate(list, new Vector2(W / 2, y), new Vector2(880, 160), BannerRadius, Palette.Paper.WithAlpha(slide), BannerShadow * slide);
+        var y = _bannerY + ((1 - slide) * 40);
+        Plate(list, new Vector2(W / 2, y), BannerSize, BannerRadius, Palette.Paper.WithAlpha(slide), BannerShadow * slide);
         var rtl = Localization.IsRightToLeft;
         var badge = new Vector2(Side(190, rtl), y);
         Quad(list, "ui.circle", badge, new Vector2(124, 124), _bannerMedal.WithAlpha(_bannerMedal.A * slide));

@@ -14,7 +14,8 @@ internal sealed partial class ServicesOverlay
     {
         ArgumentNullException.ThrowIfNull(input);
         _time += dt;
-        if (_bannerStart >= 0 && _time - _bannerStart >= BannerSeconds)
+        AdvanceBanner();
+        if (_bannerStart >= 0 && !_bannerHeld && _time - _bannerStart >= BannerSeconds)
         {
             NextBanner();
         }

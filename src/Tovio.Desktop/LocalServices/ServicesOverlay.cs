@@ -40,7 +40,11 @@ internal sealed partial class ServicesOverlay : IServicesPresenter
     public static readonly Vector2 SaveCenter = new(W / 2, (H / 2) - 190);
     public const float CloseSize = OptionsScene.BackOptionSize;
 
-    /// <summary>The achievement banner's middle: under the top bar (its gem counter, the run's score), above the screens' middles.</summary>
+    /// <summary>
+    /// The achievement banner's usual middle: under the top bar (its gem counter, the run's score),
+    /// above the screens' middles. Where that would cover a button, a score, the map's name or the
+    /// logo of the screen under it, it stands at the nearest height that covers none.
+    /// </summary>
     public const float BannerY = H - 380;
 
     private const float ListTop = H - 330;
@@ -111,6 +115,7 @@ internal sealed partial class ServicesOverlay : IServicesPresenter
 
     public bool ShowsProfile => _mode == Mode.Profile;
 
+    /// <summary>A banner is due: showing, or held back while the screens move.</summary>
     public bool ShowsBanner => _bannerStart >= 0;
 
     public string EditedName => _name;
@@ -252,6 +257,12 @@ internal sealed partial class ServicesOverlay : IServicesPresenter
                     _bannerIcon = a.Icon;
                     _bannerMedal = AchievementsScene.MedalOf(a.Kind);
                     _bannerStart = _time;
+                    _bannerHeld = Moving?.Invoke() ?? false;
+                    if (!_bannerHeld)
+                    {
+                        PlaceBanner();
+                    }
+
                     Log.Info("Game services: achievement unlocked, " + a.AchievementType);
                     return;
                 }

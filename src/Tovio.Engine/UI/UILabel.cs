@@ -24,6 +24,13 @@ public sealed class UILabel : UIElement
     /// <summary>The player's larger text lifts a label no further than this font size: the small print grows, headings are large already.</summary>
     public const float TextScaleCap = 60f;
 
+    /// <summary>
+    /// The host's measure of a text: the width its ink takes at a font size (device pixels), bold
+    /// or not, as the host draws it. Unset without fonts (the headless host): labels keep the
+    /// sizes they were given.
+    /// </summary>
+    public static Func<string, float, bool, float>? MeasureWidth { get; set; }
+
     /// <summary>The font size the label is drawn at, in device pixels: its own, under its scale and the player's text size.</summary>
     public float DrawnFontSize => (FollowsTextSize ? MathF.Max(FontSize, MathF.Min(FontSize * TextScale, TextScaleCap)) : FontSize) * MathF.Abs(Transform.LossyScale.Y);
 

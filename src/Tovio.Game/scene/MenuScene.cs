@@ -102,7 +102,7 @@ public static class MenuScene
         menu.Btn_WatchBest = SideButton(world, o, "Btn_WatchBest", "ui.replay", Terms.BestRun, 1);
 
         // Unlock, for a locked map: a wide button with the lock and the price.
-        var lockButton = UiKit.Image(world, o, "Btn_Lock", "ui.panel", new Vector2(620, 190), new Vector3(0, -650, 0), Palette.Coral, 3);
+        var lockButton = UiKit.PanelPlate(world, o, "Btn_Lock", new Vector2(620, 190), new Vector3(0, -650, 0), Palette.Coral, 3);
         maps.BtnMaterial.Images.Add(lockButton);
         menu.Btn_Lock = lockButton.GameObject.AddComponent<UIButton>();
         var lockSign = UiKit.Mirrored(Label(world, o, "Lock_Txt", string.Empty, 60, new Vector2(90, 90), new Vector3(-230, -650, 0), Color.White, 5));
@@ -252,17 +252,17 @@ public static class MenuScene
     private static void AddStoreButtons(World world, Screen_SkinStore store)
     {
         var o = store.GameObject;
-        var buy = UiKit.Image(world, o, "Btn_Purchase", "ui.panel", new Vector2(640, 180), new Vector3(0, BuyY, 0), Palette.Go, 3);
+        var buy = UiKit.PanelPlate(world, o, "Btn_Purchase", new Vector2(640, 180), new Vector3(0, BuyY, 0), Palette.Go, 3);
         store.Btn_Purchase = buy.GameObject.AddComponent<UIButton>();
         store.Buy_Plate = buy;
         store.Txt_Price = Label(world, buy.GameObject, "Txt_Price", "BUY 0", 66, new Vector2(600, 120), new Vector3(0, 3, 0), Color.White, 4);
-        var select = UiKit.Image(world, o, "Btn_Select", "ui.panel", new Vector2(640, 180), new Vector3(0, BuyY, 0), Palette.ShieldGauge, 3);
+        var select = UiKit.PanelPlate(world, o, "Btn_Select", new Vector2(640, 180), new Vector3(0, BuyY, 0), Palette.ShieldGauge, 3);
         store.Btn_Select = select.GameObject.AddComponent<UIButton>();
         var selectText = Label(world, select.GameObject, "Caption", "SELECT", 66, new Vector2(600, 120), new Vector3(0, 3, 0), Color.White, 4);
         selectText.GameObject.AddComponent<LocalizedLabel>().Term = Terms.Select;
         var mark = world.CreateObject("SkinSelected", o.Transform);
         mark.Transform.LocalPosition = new Vector3(0, BuyY, 0);
-        UiKit.Image(world, mark, "Back", "ui.panel", new Vector2(640, 180), Vector3.Zero, Color.White.WithAlpha(0.16f), 3);
+        UiKit.PanelPlate(world, mark, "Back", new Vector2(640, 180), Vector3.Zero, Color.White.WithAlpha(0.16f), 3);
         UiKit.Image(world, mark, "Tick", "ui.check", new Vector2(90, 90), new Vector3(-220, 0, 0), Palette.Go, 4);
         var selected = Label(world, mark, "Caption", "SELECTED", 62, new Vector2(440, 120), new Vector3(40, 3, 0), Color.White, 4);
         selected.GameObject.AddComponent<LocalizedLabel>().Term = Terms.Selected;

@@ -41,8 +41,11 @@ public static class OptionsScene
     private const float RowH = 112;
     private const float Step = 146;
 
-    /// <summary>The cards' top edge lies this far under the list's top (the list's empty head).</summary>
-    private const float CardDrop = 120;
+    /// <summary>
+    /// The cards' top edge lies this far under the list's top (the list's empty head): low enough
+    /// that a toast, under the top row of corner buttons, stands clear of the card's edge.
+    /// </summary>
+    private const float CardDrop = 170;
 
     /// <summary>The card's title, and the first row's middle, this far under the card's top edge.</summary>
     private const float TitleDrop = 80;

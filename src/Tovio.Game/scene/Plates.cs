@@ -12,6 +12,12 @@ public static class Plates
     /// <summary>A row or a button on a card, a leaderboard's or achievements' row, the banner.</summary>
     public const float RowRadius = 30f;
 
+    /// <summary>
+    /// The radius of a button drawn where a panel picture of this height stood: its art's corners
+    /// (16 % of its height), no rounder than a row's.
+    /// </summary>
+    public static float PanelRadius(float height) => MathF.Min(RowRadius, height * 0.16f);
+
     /// <summary>The radius that makes a plate this high a pill.</summary>
     public static float Pill(float height) => height / 2f;
 }

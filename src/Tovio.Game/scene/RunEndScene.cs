@@ -25,6 +25,10 @@ public static class RunEndScene
     /// <summary>Width of the continue offer's decline button.</summary>
     public const float SkipWidth = 560f;
 
+    /// <summary>The leave / quit dialog's two answers: each one's box and its middle's distance from the card's.</summary>
+    public static readonly Vector2 QuitButtonBox = new(420, 150);
+    public const float QuitButtonX = 222f;
+
     private const float FullW = DeviceScreen.Width * 3;
     private const float FullH = DeviceScreen.Height * 3;
 
@@ -78,12 +82,12 @@ public static class RunEndScene
         s.Txt_TimerLeft = Text(world, timer, "Txt_TimerLeft", "20", 180, new Vector2(400, 220), new Vector3(0, 8, 0), Color.White, 7);
 
         // Continue with a video, or (after a video continue) with gems; one of the two shows.
-        var watch = Button(world, o, "Btn_Continue", "ui.panel", new Vector2(640, 190), new Vector3(0, -250, 0), Palette.Go, 3);
+        var watch = PanelButton(world, o, "Btn_Continue", new Vector2(640, 190), new Vector3(0, -250, 0), Palette.Go, 3);
         Term(world, watch.GameObject, "Caption", Terms.Continue, 72, new Vector2(550, 110), new Vector3(0, 4, 0), Color.White, 4);
         AdTag(world, watch.GameObject, new Vector3(262, 82, 0), 5);
         s.Btn_Continue = watch;
 
-        var pay = Button(world, o, "Btn_Continue_With_Gems", "ui.panel", new Vector2(640, 190), new Vector3(0, -250, 0), Palette.Gold, 3);
+        var pay = PanelButton(world, o, "Btn_Continue_With_Gems", new Vector2(640, 190), new Vector3(0, -250, 0), Palette.Gold, 3);
         Term(world, pay.GameObject, "Caption", Terms.Continue, 66, new Vector2(550, 90), new Vector3(0, 30, 0), Palette.Card, 4);
         Text(world, pay.GameObject, "Price", RunEndText.Gems(CORE.Continue_Thorugh_Gems_Price), 56, new Vector2(600, 80), new Vector3(0, -40, 0), Palette.Card, 4).FollowsTextSize = false;
         pay.GameObject.SetActive(false);
@@ -129,8 +133,8 @@ public static class RunEndScene
         // A beaten best: a gold badge in the caption's place, over the card's top edge.
         var badge = world.CreateObject("Obj_NewBest", o.Transform);
         badge.Transform.LocalPosition = new Vector3(0, 575, 0);
-        Image(world, badge, "Glow", "ui.pricetag", new Vector2(660, 124), Vector3.Zero, Palette.Gold.WithAlpha(0.3f), 2);
-        Image(world, badge, "Pill", "ui.pricetag", new Vector2(620, 98), Vector3.Zero, Palette.Gold, 3);
+        UiKit.PillPlate(world, badge, "Glow", new Vector2(660, 124), Vector3.Zero, Palette.Gold.WithAlpha(0.3f), 2, shadow: false);
+        UiKit.PillPlate(world, badge, "Pill", new Vector2(620, 98), Vector3.Zero, Palette.Gold, 3);
         Term(world, badge, "Txt_NewBest", Terms.NewBest, 52, new Vector2(560, 76), new Vector3(0, 2, 0), Palette.Card, 4);
         badge.SetActive(false);
         s.Obj_NewBest = badge;
@@ -139,7 +143,7 @@ public static class RunEndScene
         s.Btn_Shield = Reward(world, o, "Btn_Shield", "ui.control.shield", Palette.ShieldGauge, new Vector3(-220, -20, 0));
         s.Btn_Timeorb = Reward(world, o, "Btn_Timeorb", "ui.control.timeorb", Palette.TimeorbGauge, new Vector3(220, -20, 0));
 
-        var restart = Button(world, o, "Btn_Restart", "ui.panel", new Vector2(680, 200), new Vector3(0, -370, 0), Palette.Go, 3);
+        var restart = PanelButton(world, o, "Btn_Restart", new Vector2(680, 200), new Vector3(0, -370, 0), Palette.Go, 3);
         Term(world, restart.GameObject, "Caption", Terms.Restart, 84, new Vector2(640, 120), new Vector3(0, 4, 0), Color.White, 4);
         s.Btn_Restart = restart;
 
@@ -152,20 +156,23 @@ public static class RunEndScene
         s.Btn_Replay = watch;
 
         // Captions keep a margin inside their buttons in every language (the longest is French "PERSONNAGES").
-        var homeButton = Mirrored(Button(world, o, "Btn_Home", "ui.panel", new Vector2(440, 150), new Vector3(-235, -700, 0), Palette.CardLight, 3));
-        Term(world, homeButton.GameObject, "Caption", Terms.Home, 50, new Vector2(375, 100), new Vector3(0, 3, 0), Color.White, 4);
+        var homeButton = Mirrored(PanelButton(world, o, "Btn_Home", new Vector2(440, 150), new Vector3(-235, -700, 0), Palette.CardLight, 3));
+        var homeCaption = Term(world, homeButton.GameObject, "Caption", Terms.Home, 50, new Vector2(375, 100), new Vector3(0, 3, 0), Color.White, 4);
         s.Btn_Home = homeButton;
 
-        var store = Mirrored(Button(world, o, "Btn_SkinStore", "ui.panel", new Vector2(440, 150), new Vector3(235, -700, 0), Palette.Pink, 3));
-        Term(world, store.GameObject, "Caption", Terms.Skins, 50, new Vector2(375, 100), new Vector3(0, 3, 0), Color.White, 4);
+        var store = Mirrored(PanelButton(world, o, "Btn_SkinStore", new Vector2(440, 150), new Vector3(235, -700, 0), Palette.Pink, 3));
+        var storeCaption = Term(world, store.GameObject, "Caption", Terms.Skins, 50, new Vector2(375, 100), new Vector3(0, 3, 0), Color.White, 4);
         s.Btn_SkinStore = store;
+
+        // The pair reads at one size, however long either word is in the language.
+        o.AddComponent<SharedTextSize>().Labels = [homeCaption, storeCaption];
         return s;
     }
 
     /// <summary>A reward button: the power-up's own control picture, "+2" and the advertisement tag.</summary>
     private static UIButton Reward(World world, SceneObject parent, string name, string icon, Color accent, Vector3 at)
     {
-        var b = Mirrored(Button(world, parent, name, "ui.panel", new Vector2(400, 250), at, Palette.CardLight, 3));
+        var b = Mirrored(PanelButton(world, parent, name, new Vector2(400, 250), at, Palette.CardLight, 3));
         var o = b.GameObject;
         Mirrored(Image(world, o, "Glow", "ui.circle", new Vector2(170, 170), new Vector3(-80, 10, 0), accent.WithAlpha(0.25f), 4));
         Mirrored(Image(world, o, "Icon", icon, new Vector2(150, 150), new Vector3(-80, 10, 0), Color.White, 5));
@@ -209,12 +216,17 @@ public static class RunEndScene
 
         // No reads "RESUME" in the pause and Yes "LEAVE"; the dialog sets their words as it opens.
         // No, then Yes, in the reading order: for a right-to-left reader Yes comes first, on the left.
-        var no = Mirrored(Button(world, o, "Btn_No", "ui.panel", new Vector2(380, 150), new Vector3(-205, -120, 0), Palette.PaperDim, 3));
-        s.Txt_No = Term(world, no.GameObject, "Caption", Terms.No, 60, new Vector2(330, 100), new Vector3(0, 3, 0), Palette.Ink, 4).GameObject.GetComponent<LocalizedLabel>();
+        // The two are as wide as the card allows, and read at one size: a long word ("ПРОДОЛЖИТЬ")
+        // shrinks its neighbour with it rather than standing small beside a short one.
+        var no = Mirrored(PanelButton(world, o, "Btn_No", QuitButtonBox, new Vector3(-QuitButtonX, -120, 0), Palette.PaperDim, 3));
+        var noCaption = Term(world, no.GameObject, "Caption", Terms.No, 60, new Vector2(QuitButtonBox.X - 60, 100), new Vector3(0, 3, 0), Palette.Ink, 4);
+        s.Txt_No = noCaption.GameObject.GetComponent<LocalizedLabel>();
         s.Btn_No = no;
-        var yes = Mirrored(Button(world, o, "Btn_Yes", "ui.panel", new Vector2(380, 150), new Vector3(205, -120, 0), Palette.Pink, 3));
-        s.Txt_Yes = Term(world, yes.GameObject, "Caption", Terms.Yes, 60, new Vector2(330, 100), new Vector3(0, 3, 0), Color.White, 4).GameObject.GetComponent<LocalizedLabel>();
+        var yes = Mirrored(PanelButton(world, o, "Btn_Yes", QuitButtonBox, new Vector3(QuitButtonX, -120, 0), Palette.Pink, 3));
+        var yesCaption = Term(world, yes.GameObject, "Caption", Terms.Yes, 60, new Vector2(QuitButtonBox.X - 60, 100), new Vector3(0, 3, 0), Color.White, 4);
+        s.Txt_Yes = yesCaption.GameObject.GetComponent<LocalizedLabel>();
         s.Btn_Yes = yes;
+        o.AddComponent<SharedTextSize>().Labels = [noCaption, yesCaption];
 
         // The way to the settings, under the card; shown only while a settings page is wired.
         var settings = PlateButton(world, o, "Btn_Settings", new Vector2(620, 130), new Vector3(0, -410, 0), Color.White.WithAlpha(0.16f), 3, shadow: false);
@@ -256,6 +268,10 @@ public static class RunEndScene
     // A low, wide button drawn by its shape: a stretched picture's ends would smear.
     private static UIButton PlateButton(World world, SceneObject parent, string name, Vector2 size, Vector3 at, Color color, int order, bool shadow = true) =>
         UiKit.Plate(world, parent, name, size, Plates.RowRadius, at, color, order, shadow).GameObject.AddComponent<UIButton>();
+
+    // A button where a panel picture of this box stood, drawn by its shape: crisp and evenly rounded at its width.
+    private static UIButton PanelButton(World world, SceneObject parent, string name, Vector2 box, Vector3 at, Color color, int order) =>
+        UiKit.PanelPlate(world, parent, name, box, at, color, order).GameObject.AddComponent<UIButton>();
 
     private static UIButton Button(World world, SceneObject parent, string name, string sprite, Vector2 size, Vector3 at, Color color, int order)
     {

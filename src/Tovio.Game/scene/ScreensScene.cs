@@ -154,10 +154,8 @@ public static class ScreensScene
         var group = ribbon.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksTaps = false;
-        var glow = Image(world, ribbon, "Glow", "ui.pricetag", new Vector2(636, 116), Vector3.Zero, 2);
-        glow.Color = Palette.Gold.WithAlpha(0.3f);
-        var pill = Image(world, ribbon, "Pill", "ui.pricetag", new Vector2(600, 96), Vector3.Zero, 3);
-        pill.Color = Palette.Gold;
+        UiKit.PillPlate(world, ribbon, "Glow", new Vector2(636, 116), Vector3.Zero, Palette.Gold.WithAlpha(0.3f), 2, shadow: false);
+        UiKit.PillPlate(world, ribbon, "Pill", new Vector2(600, 96), Vector3.Zero, Palette.Gold, 3);
         var words = Label(world, ribbon, "Txt_NewBest", Terms.NewBest, 50, new Vector2(540, 76), new Vector3(0, 2, 0), 4);
         words.Bold = true;
         words.Color = Palette.Card;
@@ -219,8 +217,7 @@ public static class ScreensScene
         game.Btn_Tutorial = button;
 
         // The card: two short lines and the step marks.
-        var card = Image(world, panel, "Card", "ui.panel", new Vector2(820, 300), new Vector3(0, 500, 0), 30);
-        card.Color = Color.White.WithAlpha(0.96f);
+        var card = UiKit.PanelPlate(world, panel, "Card", new Vector2(820, 300), new Vector3(0, 500, 0), Color.White.WithAlpha(0.96f), 30);
         var text = Label(world, card.GameObject, "Txt_Tutorial", Screen_Game.English_Tutorial1, 56, new Vector2(760, 170), new Vector3(0, 22, 0), 31);
         text.Bold = true;
         text.Color = Palette.Ink;

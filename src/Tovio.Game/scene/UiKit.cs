@@ -21,6 +21,24 @@ internal static class UiKit
         return image;
     }
 
+    /// <summary>
+    /// A button or card plate where a panel picture of <paramref name="box"/> would stand: the
+    /// picture's drawn part (its art keeps a margin for its shadow, 6 % across and 12 % down),
+    /// rounded as its art's corners are (no rounder than a row) and over the same soft shadow, but crisp at any width.
+    /// </summary>
+    public static UIImage PanelPlate(World world, SceneObject parent, string name, Vector2 box, Vector3 at, Color color, int order) =>
+        Plate(world, parent, name, PanelDrawn(box), Plates.PanelRadius(box.Y), at, color, order, shadow: true);
+
+    /// <summary>The part of a panel picture's box its art paints.</summary>
+    public static Vector2 PanelDrawn(Vector2 box) => new(box.X * 0.94f, box.Y * 0.88f);
+
+    /// <summary>A pill where a price-tag picture of <paramref name="box"/> would stand: the part its art paints, round-ended at any width (a glow goes without the shadow).</summary>
+    public static UIImage PillPlate(World world, SceneObject parent, string name, Vector2 box, Vector3 at, Color color, int order, bool shadow = true)
+    {
+        var drawn = new Vector2(box.X - (box.Y * 0.12f), box.Y * 0.82f);
+        return Plate(world, parent, name, drawn, Plates.Pill(drawn.Y), at, color, order, shadow);
+    }
+
     /// <summary>The corner radius a picture's art draws at this size, for the focus ring to follow (0: square).</summary>
     public static float CornerOf(string sprite, Vector2 size) => sprite switch
     {

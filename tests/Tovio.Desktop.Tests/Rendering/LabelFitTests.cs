@@ -22,6 +22,12 @@ public sealed class LabelFitTests
     /// <summary>The share of a plate's width a text may take: the rest is the margin either side.</summary>
     public const float PlateShare = 0.86f;
 
+    /// <summary>
+    /// The same for a plate drawn by its shape: it is as wide as a plate picture's painted part,
+    /// the picture itself a further 6 % wider for its shadow, so its text keeps the same margin.
+    /// </summary>
+    public const float ShapeShare = PlateShare / 0.94f;
+
     private static readonly string[] PlateSprites = ["ui.panel", "ui.pricetag", "ui.circle"];
 
     /// <summary>9 days, 23 hours, 59 minutes and 59 seconds: every unit with its widest number.</summary>
@@ -49,7 +55,7 @@ public sealed class LabelFitTests
                 root.GetComponentsInChildren(terms, includeInactive: true);
             }
 
-            var plates = images.Where(i => PlateSprites.Contains(i.Sprite)).ToArray();
+            var plates = images.Where(i => i.Plate || PlateSprites.Contains(i.Sprite)).ToArray();
             foreach (var language in Enum.GetValues<Language>())
             {
                 var name = LanguageManager.LibraryName(language);
@@ -107,13 +113,14 @@ public sealed class LabelFitTests
         overlay.Present(AdKind.RewardedVideo, _ => { });
         var list = new DrawList();
         overlay.Build(list);
-        var quads = list.Items.ToArray().Where(d => d.Kind == DrawKind.Quad && d.Sprite is "ui.panel" or "ui.pricetag").ToArray();
+        // Its tiles, bands and buttons: plates drawn by their shapes (their shadows aside), or plate pictures.
+        var quads = list.Items.ToArray().Where(d => (d.Kind == DrawKind.Plate && d.Softness == 0) || (d.Kind == DrawKind.Quad && d.Sprite is "ui.panel" or "ui.pricetag")).ToArray();
         foreach (var d in list.Items.ToArray().Where(d => d.Kind == DrawKind.Label))
         {
             var box = Vector2.Distance(d.TopLeft, d.TopRight);
             var centre = (d.TopLeft + d.BottomRight) * 0.5f;
             var plate = quads.Where(q => Inside(centre, q.TopLeft, q.BottomRight) && Vector2.Distance(q.TopLeft, q.TopRight) < 1000)
-                .Select(q => (float?)Vector2.Distance(q.TopLeft, q.TopRight)).Min();
+                .Select(q => (float?)(Vector2.Distance(q.TopLeft, q.TopRight) * (q.Kind == DrawKind.Plate ? ShapeShare / PlateShare : 1f))).Min();
             Check(faults, text, language, "advertisement", d.Text!, d.FontSize, d.Bold, box, plate);
         }
     }
@@ -139,7 +146,10 @@ public sealed class LabelFitTests
         return Vector2.Distance(tl, tr);
     }
 
-    /// <summary>The narrowest button, card or disc under the label's centre in its own screen, if any.</summary>
+    /// <summary>
+    /// The narrowest button, card or disc under the label's centre in its own screen, if any: its
+    /// width, a plate drawn by its shape's as wide as the picture it stands for.
+    /// </summary>
     private static float? Plate(UILabel label, UIImage[] plates)
     {
         label.GetCorners(out var tl, out _, out var br, out _);
@@ -154,7 +164,7 @@ public sealed class LabelFitTests
             }
 
             p.GetCorners(out var ptl, out var ptr, out var pbr, out _);
-            var width = Vector2.Distance(ptl, ptr);
+            var width = Vector2.Distance(ptl, ptr) * (p.Plate ? ShapeShare / PlateShare : 1f);
             if (Inside(centre, ptl, pbr) && width < DeviceScreen.Width * 0.95f && (best is null || width < best))
             {
                 best = width;

@@ -55,7 +55,7 @@ public sealed class RightToLeftOverlayTests
         // The primary button is drawn where it is pressed.
         var list = new DrawList();
         cards.Build(list);
-        var buttons = list.Items.ToArray().Where(d => d.Kind == DrawKind.Quad && d.Sprite == "ui.panel" && Vector2.Distance(d.TopLeft, d.BottomRight) < 500).ToArray();
+        var buttons = list.Items.ToArray().Where(d => d.Kind == DrawKind.Plate && d.Softness == 0 && Vector2.Distance(d.TopLeft, d.BottomRight) < 500).ToArray();
         Assert.Equal(2, buttons.Length);
         var primary = buttons[1];
         Assert.Equal(CardOverlay.PrimaryAt.X, (primary.TopLeft.X + primary.TopRight.X) / 2, 1);
@@ -99,5 +99,32 @@ public sealed class RightToLeftOverlayTests
         overlay.Update(Frame(i => { i.PointerDown = true; i.PointerHeld = true; i.PointerPosition = ServicesOverlay.CloseCenter; }), 1 / 60f);
         overlay.Update(Frame(i => { i.PointerUp = true; i.PointerPosition = ServicesOverlay.CloseCenter; }), 1 / 60f);
         Assert.Equal(1, closed);
+    });
+
+    [Theory]
+    [InlineData(Language.English, false)]
+    [InlineData(Language.Arabic, true)]
+    public void The_advertisement_closes_from_the_corner_where_the_reading_ends_and_tags_the_other(Language language, bool rtl) => InLanguage(language, () =>
+    {
+        var ad = new Tovio.Desktop.Ads.HouseAdOverlay(5);
+        bool? watched = null;
+        ad.Present(Tovio.Desktop.Ads.AdKind.RewardedVideo, w => watched = w);
+        var list = new DrawList();
+        ad.Build(list);
+        var items = list.Items.ToArray();
+        const float middle = ServicesOverlay.W / 2;
+
+        // The cross is drawn where the close button is pressed, in the corner of the reading's end.
+        var cross = items.Single(d => d.Kind == DrawKind.Quad && d.Sprite == "ui.plus");
+        var centre = (cross.TopLeft + cross.BottomRight) / 2;
+        Assert.Equal(Tovio.Desktop.Ads.HouseAdOverlay.CloseCenter.X, centre.X, 1);
+        Assert.Equal(rtl, centre.X < middle);
+        var tag = items.Single(d => d.Kind == DrawKind.Label && d.Text == Localization.Translate(Terms.AdTag));
+        Assert.Equal(rtl, tag.TopLeft.X > middle);
+
+        ad.Update(Frame(i => { i.PointerDown = true; i.PointerHeld = true; i.PointerPosition = Tovio.Desktop.Ads.HouseAdOverlay.CloseCenter; }), 1 / 60f);
+        ad.Update(Frame(i => { i.PointerUp = true; i.PointerPosition = Tovio.Desktop.Ads.HouseAdOverlay.CloseCenter; }), 1 / 60f);
+        Assert.False(ad.IsPresenting);
+        Assert.False(watched);
     });
 }

@@ -33,7 +33,11 @@ namespace Tovio.Desktop.Tests.Rendering;
 /// <item>every label keeps <see cref="Margin"/> device pixels inside the drawn shape of its plate
 /// (the narrowest button, card, pill or disc under it) and inside the device screen;</item>
 /// <item>no toast the game can raise, in the screen's language, covers a control in front or
-/// the score.</item>
+/// the score; over the options and services panels it keeps off their labels and
+/// <see cref="ToastMargin"/> off their cards' edges;</item>
+/// <item>the captions of buttons side by side read alike: none is drawn below
+/// <see cref="PairShare"/> of its neighbour's size;</item>
+/// <item>no card or pill picture is stretched past <see cref="MaxStretch"/> from its art's shape.</item>
 /// </list>
 /// A case is a screen and a language; its faults come in one message.
 /// </summary>
@@ -42,6 +46,9 @@ public sealed partial class ScreenLayoutTests
 {
     /// <summary>Device pixels a label keeps from its plate's drawn edge and from the screen's.</summary>
     public const float Margin = 12f;
+
+    /// <summary>Device pixels a toast over a panel keeps from its cards' edges.</summary>
+    public const float ToastMargin = 2 * Margin;
 
     /// <summary>The farthest a shadow is drawn from its label, as a share of the font size.</summary>
     public const float ShadowReach = 0.1f;
@@ -106,6 +113,7 @@ public sealed partial class ScreenLayoutTests
         });
         var host = new HeadlessHost(world);
         using var text = new TextRasterizer();
+        UILabel.MeasureWidth = Measure(text);
         try
         {
             LanguageManager.UpdateLanguage(language);
@@ -121,12 +129,17 @@ public sealed partial class ScreenLayoutTests
         }
         finally
         {
+            UILabel.MeasureWidth = null;
             Localization.CurrentLanguage = previousLanguage;
             app.Shutdown();
             Prefs.Store = new MemoryPreferenceStore();
             GameSettings.Load();
         }
     }
+
+    /// <summary>The window's measure of a text's ink, from the game's own fonts (what the window hands the game).</summary>
+    private static Func<string, float, bool, float> Measure(TextRasterizer text) =>
+        (s, size, bold) => text.Measure(s, size, bold).Width - (2 * TextRasterizer.PaddingFor(size));
 
     public static TheoryData<Language> Languages() => [.. Enum.GetValues<Language>()];
 
@@ -290,12 +303,18 @@ public sealed partial class ScreenLayoutTests
         var root = world.CreateObject("Fixture");
         root.Transform.LocalPosition = new Vector3(DeviceScreen.Width / 2f, DeviceScreen.Height / 2f, 0);
         root.AddComponent<Canvas>();
-        Picture(world, root, "Card", "ui.panel", new Vector2(600, 200), Vector3.Zero, 1);
+        // The card and the button are drawn by their shapes, as the art's panel would paint them at these boxes.
+        var card = Picture(world, root, "Card", "ui.white", new Vector2(564, 176), Vector3.Zero, 1);
+        card.Plate = true;
+        card.CornerRadius = 32;
         Text(world, root, "Title", "HELLO", new Vector2(500, 90), Vector3.Zero, 2);
         Text(world, root, "TitleShadow", "HELLO", new Vector2(500, 90), new Vector3(0, -4, 0), 1);
         Text(world, root, "Crowding", "WORLD", new Vector2(300, 90), new Vector3(60, 35, 0), 2);
         Text(world, root, "AtTheEdge", "EDGE", new Vector2(200, 90), new Vector3(200, -60, 0), 2).Align = TextAlign.Right;
-        var button = Picture(world, root, "Btn_Go", "ui.panel", new Vector2(440, 120), new Vector3(0, -400, 0), 3).GameObject.AddComponent<UIButton>();
+        var go = Picture(world, root, "Btn_Go", "ui.white", new Vector2(414, 106), new Vector3(0, -400, 0), 3);
+        go.Plate = true;
+        go.CornerRadius = 19;
+        var button = go.GameObject.AddComponent<UIButton>();
         Text(world, button.GameObject, "Caption", "GO", new Vector2(200, 90), new Vector3(-120, 0, 0), 4);
         Text(world, root, "OnTheButton", "GO", new Vector2(200, 90), new Vector3(120, -400, 0), 4);
         Text(world, root, "Stray", "STRAY", new Vector2(300, 90), new Vector3(0, -330, 0), 4);
@@ -556,6 +575,7 @@ public sealed partial class ScreenLayoutTests
             }
         }
 
+        CheckPairs(text, shown, controls, faults);
         foreach (var p in plates)
         {
             if (Stretch(p) is var stretch and (> MaxStretch or < 1f / MaxStretch))
@@ -565,12 +585,68 @@ public sealed partial class ScreenLayoutTests
         }
 
         Assert.True(shown.Length > 0 && controls.Length > 0, "nothing to check: " + shown.Length + " labels and " + controls.Length + " controls shown");
-        CheckToasts(world, text, shown, faults, toastsOffLabels);
+        CheckToasts(world, text, shown, plates, faults, toastsOffLabels);
         return faults;
     }
 
+    /// <summary>The least share of its neighbour's size a caption of a pair of buttons may be drawn at.</summary>
+    public const float PairShare = 0.8f;
+
+    /// <summary>
+    /// Buttons side by side (the same parent, size and height: a dialog's answers, the game over's pair)
+    /// read alike: no caption is drawn, after its shrink to its box, below <see cref="PairShare"/>
+    /// of its neighbour's size.
+    /// </summary>
+    private static void CheckPairs(TextRasterizer text, (UILabel Label, Rect Box)[] shown, UIButton[] controls, List<string> faults)
+    {
+        for (var i = 0; i < controls.Length; i++)
+        {
+            for (var j = i + 1; j < controls.Length; j++)
+            {
+                var (a, b) = (controls[i], controls[j]);
+                if (!ReferenceEquals(a.GameObject.Parent, b.GameObject.Parent) || a.Area!.Size != b.Area!.Size
+                    || MathF.Abs(Rect.Of(a.Area).Min.Y - Rect.Of(b.Area).Min.Y) > 1f
+                    || Caption(shown, a) is not { } ca || Caption(shown, b) is not { } cb)
+                {
+                    continue;
+                }
+
+                var (sa, sb) = (DrawnSize(text, ca), DrawnSize(text, cb));
+                if (MathF.Min(sa, sb) < PairShare * MathF.Max(sa, sb))
+                {
+                    faults.Add(string.Create(CultureInfo.InvariantCulture, $"\"{Name(ca)}\" ({ca.Text}) is drawn at {sa:0} px beside \"{Name(cb)}\" ({cb.Text}) at {sb:0} px: under {PairShare:P0} of its neighbour"));
+                }
+            }
+        }
+    }
+
+    // The button's own caption: the widest label under it.
+    private static UILabel? Caption((UILabel Label, Rect Box)[] shown, UIButton button)
+    {
+        UILabel? best = null;
+        foreach (var (label, _) in shown)
+        {
+            if (ReferenceEquals(label.GameObject.Parent, button.GameObject) && (best is null || label.Size.X > best.Size.X))
+            {
+                best = label;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The font size the window draws the label at: its own, shrunk when its text is wider than its box.</summary>
+    private static float DrawnSize(TextRasterizer text, UILabel label)
+    {
+        label.GetCorners(out var tl, out var tr, out _, out _);
+        var w = Vector2.Distance(tl, tr);
+        var size = MathF.Max(1f, MathF.Round(label.DrawnFontSize));
+        var ink = text.Measure(label.Text, size, label.Bold).Width - (2 * TextRasterizer.PaddingFor(size));
+        return w > 1f && ink > w ? MathF.Round(size * w / ink * 0.97f) : size;
+    }
+
     /// <summary>Each message the game toasts, as the window places it now, over no control in front and not over the score.</summary>
-    private static void CheckToasts(World world, TextRasterizer text, (UILabel Label, Rect Box)[] shown, List<string> faults, bool offLabels)
+    private static void CheckToasts(World world, TextRasterizer text, (UILabel Label, Rect Box)[] shown, UIImage[] plates, List<string> faults, bool offLabels)
     {
         var ui = world.UI;
         var inPlay = ui.PlayfieldTakesTaps?.Invoke() ?? false;
@@ -612,6 +688,17 @@ public sealed partial class ScreenLayoutTests
                     faults.Add($"the toast \"{message}\" covers \"{Name(label)}\" ({label.Text}) by {toast.Overlap(box)}");
                 }
             }
+
+            // Over a panel it stands clear of its cards' edges too: wholly off a card or wholly on it, a margin from its edge.
+            foreach (var plate in offLabels ? plates : [])
+            {
+                var r = Rect.Of(plate);
+                var grown = new Rect(toast.Min - new Vector2(ToastMargin), toast.Max + new Vector2(ToastMargin));
+                if (grown.Meets(r) && !r.Holds(grown))
+                {
+                    faults.Add(string.Create(CultureInfo.InvariantCulture, $"the toast \"{message}\" lies within {ToastMargin:0} px of the edge of \"{Name(plate)}\" ({grown.Overlap(r)})"));
+                }
+            }
         }
     }
 
@@ -629,8 +716,11 @@ public sealed partial class ScreenLayoutTests
         return plate.Size.X / plate.Size.Y / Plates[plate.Sprite].Aspect;
     }
 
-    /// <summary>The most a plate picture may be stretched either way before its ends read as bowed or smeared.</summary>
-    public const float MaxStretch = 2f;
+    /// <summary>
+    /// The most a plate picture may be stretched either way before its ends read as bowed or
+    /// smeared: past this, its corners are ovals a glance tells from round.
+    /// </summary>
+    public const float MaxStretch = 1.3f;
 
     /// <summary>Drawn at all: on, and not faded out by its groups.</summary>
     private static bool Drawn(UIElement e, float alpha) => e.GameObject.ActiveInHierarchy && e.GroupAlpha(out _, out _) * alpha > 0.001f;
