@@ -43,6 +43,10 @@ internal sealed partial class WindowRunner
         _first = false;
         _last = frameStart;
         _frames++;
+        if (Repeatable)
+        {
+            Interlocked.Exchange(ref s_shotFrames, _frames);
+        }
 
         _cue?.Tick(_frames * HeadlessHost.Step);
         if (_frames == 1 && _options.ReplayPath is { } path)
