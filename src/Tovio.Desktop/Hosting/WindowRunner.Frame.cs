@@ -43,6 +43,10 @@ internal sealed partial class WindowRunner
         _first = false;
         _last = frameStart;
         _frames++;
+        if (Repeatable)
+        {
+            Interlocked.Exchange(ref s_shotFrames, _frames);
+        }
 
         _cue?.Tick(_frames * HeadlessHost.Step);
         if (_frames == 1 && _options.ReplayPath is { } path)
@@ -138,12 +142,14 @@ internal sealed partial class WindowRunner
 
     /// <summary>
     /// Losing the focus pauses a live run as the back key does (an autoplayed run never pauses: under
-    /// a virtual display a window may never have the focus); a minimised window plays no sound.
+    /// a virtual display a window may never have the focus; nor does a screenshot's, whose moment
+    /// must not hang on which of the gallery's windows holds the focus); a minimised window plays no
+    /// sound.
     /// </summary>
     private void WindowFocus(InputSnapshot input)
     {
         var focused = Raylib.IsWindowFocused();
-        if (_wasFocused && !focused && !_options.Autoplay)
+        if (_wasFocused && !focused && !_options.Autoplay && !Repeatable)
         {
             input.FocusLost = true;
         }

@@ -106,6 +106,7 @@ internal sealed partial class WindowRunner
         var icon = firstFrame.Task.ContinueWith(_ => pictures.DrawSprite(IconSprite, 128), CancellationToken.None, afterWindow, TaskScheduler.Default);
         var audio = new ArrivingAudioDevice(firstFrame.Task.ContinueWith(_ => SoundLoading.Open(), CancellationToken.None, afterWindow, TaskScheduler.Default).Unwrap());
         AudioOut.Device = audio;
+        s_frameCountedClock = options.ScreenshotPath is not null;
         var toast = new WindowToast(Clock);
         Engine.Platform.Services.Toast = toast;
         var ads = Ads.DesktopAds.InstallWindow(options, Clock);

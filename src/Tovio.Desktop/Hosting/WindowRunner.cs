@@ -180,8 +180,19 @@ internal sealed partial class WindowRunner : IDisposable
     /// <summary>True once the window is open: the window's clock runs from then (it reads 0 before, as it starts).</summary>
     private static volatile bool WindowOpen;
 
-    /// <summary>The window's clock in seconds, safe to ask before the window is open.</summary>
-    private static double Clock() => WindowOpen ? Raylib.GetTime() : 0;
+    /// <summary>Set for a screenshot's run: the window's clock then counts its frames, as its steps do.</summary>
+    private static volatile bool s_frameCountedClock;
+
+    /// <summary>The frames a screenshot's run has shown.</summary>
+    private static long s_shotFrames;
+
+    /// <summary>
+    /// The window's clock in seconds, safe to ask before the window is open. A screenshot's run
+    /// reads its frames instead, so the toasts, the advertisements' and the services' answers keep
+    /// the same moments on a busy machine.
+    /// </summary>
+    private static double Clock() =>
+        s_frameCountedClock ? Interlocked.Read(ref s_shotFrames) * HeadlessHost.Step : WindowOpen ? Raylib.GetTime() : 0;
 
     /// <summary>The end of a session: <see cref="End"/>, then the sound device closed. Returns the exit status.</summary>
     private int Unload()

@@ -17,7 +17,7 @@ internal static class DesktopServices
     /// <summary>Where the log is written (set by the program with the data directory).</summary>
     public static string LogDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "tovio");
 
-    /// <summary>The window's services: screens drawn by the overlay, answers on real time, web pages in the browser.</summary>
+    /// <summary>The window's services: screens drawn by the overlay, answers on real time (a screenshot's disk work inline), web pages in the browser.</summary>
     public static LocalGameServices InstallWindow(Options options, IServicesPresenter presenter, Func<double> clock)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -25,7 +25,9 @@ internal static class DesktopServices
         Services.Device = new DesktopDevice();
         var settings = ServiceSettings.From(DataDirectory, options.CloudDir, Environment.GetEnvironmentVariable);
         ShowFolders(settings);
-        var services = new LocalGameServices(settings, presenter, new AdAnswers(clock), Catalogue());
+        // A screenshot's run does its disk work at once as the headless run does, so the answers
+        // arrive on the same frame whatever the machine is doing and the shot shows the same moment.
+        var services = new LocalGameServices(settings, presenter, new AdAnswers(clock), Catalogue()) { WorkInline = options.ScreenshotPath is not null };
         Services.GameServices = services;
         return services;
     }

@@ -1,11 +1,15 @@
 using System.Numerics;
 using Tovio.Engine.Input;
+using Tovio.Engine.Localisation;
 
 namespace Tovio.Engine.UI;
 
 // The keyboard and gamepad focus: kept on the buttons in front, moved by the arrows and Tab, stepped in reading order.
 public sealed partial class UISystem
 {
+    // The row direction the last sort of the front read in.
+    private bool _rowsRightToLeft;
+
     /// <summary>A shown focus whose control left the front moves to the new front, unless a run came between or nothing is in front.</summary>
     private void KeepFocusInFront()
     {
@@ -137,10 +141,11 @@ public sealed partial class UISystem
         return best;
     }
 
-    /// <summary>The buttons in front, in reading order: top to bottom, then left to right.</summary>
+    /// <summary>The buttons in front, in reading order: top to bottom, then along the row in the language's direction.</summary>
     private void CollectFront()
     {
         _front.Clear();
+        _rowsRightToLeft = Localization.IsRightToLeft;
         // By index: a foreach over the list's interface would box its enumerator every frame.
         var roots = _world.Roots;
         for (var r = 0; r < roots.Count; r++)
@@ -160,17 +165,18 @@ public sealed partial class UISystem
         _front.Sort(_readingOrder);
     }
 
-    private static int CompareReadingOrder(UIButton a, UIButton b)
+    private int CompareReadingOrder(UIButton a, UIButton b)
     {
         var pa = Centre(a);
         var pb = Centre(b);
 
-        // Buttons within a row's height of each other are one row, read left to right.
+        // Buttons within a row's height of each other are one row, read left to right, or right
+        // to left in a right-to-left language: there the first of a pair is the one on the right.
         if (MathF.Abs(pa.Y - pb.Y) > 40f)
         {
             return pb.Y.CompareTo(pa.Y);
         }
 
-        return pa.X.CompareTo(pb.X);
+        return _rowsRightToLeft ? pb.X.CompareTo(pa.X) : pa.X.CompareTo(pb.X);
     }
 }

@@ -42,6 +42,9 @@ public static class MenuScene
     public const float NameWidth = 2 * (StoreArrowX - (StoreArrowSize / 2) - 15);
     public const float NameSize = 88f;
 
+    /// <summary>Width of the pill under the captions of the buttons beside play.</summary>
+    public const float SideCaptionWidth = 244f;
+
     /// <summary>Width of the play time's pill on the menu.</summary>
     public const float PlayTimeWidth = 930f;
 
@@ -309,8 +312,13 @@ public static class MenuScene
     private static UIButton SideButton(World world, SceneObject parent, string name, string icon, string caption, int side)
     {
         var button = RoundButton(world, parent, name, icon, new Vector3(side * SceneValues.MenuSideButtonX, -650, 0), Palette.Card.WithAlpha(0.9f));
-        var label = Label(world, button.GameObject, "Caption", caption, 34, new Vector2(240, 56), new Vector3(0, -104, 0), Color.White, 4);
+        // On a dark pill, as the play time is: the scenery under the caption runs to pale ice and
+        // light sand, where white alone does not read. The pill fits between the button and the
+        // play time's pill, so the caption keeps its size there rather than grow with larger text.
+        var label = Label(world, button.GameObject, "Caption", caption, 30, new Vector2(SideCaptionWidth - 28, 46), new Vector3(0, -106, 0), Color.White, 4);
         label.GameObject.AddComponent<LocalizedLabel>().Term = caption;
+        label.FollowsTextSize = false;
+        UiKit.Plate(world, label.GameObject, "Plate", new Vector2(SideCaptionWidth, 70), Plates.Pill(70), new Vector3(0, -2, 0), Palette.Card.WithAlpha(0.9f), 3);
         button.GameObject.AddComponent<MirroredSide>().Side = side;
         return button;
     }

@@ -219,7 +219,7 @@ public static class SettingsScene
         var on = world.CreateObject("On", icons.Transform);
         Image(world, on, "Track", "ui.pricetag", new Vector2(SwitchW, 68), Vector3.Zero, Palette.Go, 4);
         Image(world, on, "Knob", "ui.circle", new Vector2(56, 56), new Vector3(41, 0, 0), Color.White, 5);
-        var end = right - SwitchW - 24;
+        var end = right - SwitchW - 44;
         Term(world, button.GameObject, "Caption", term, 46, new Vector2(end - left, 90), new Vector3((left + end) / 2, 2, 0), Color.White, 4, TextAlign.Left);
         return button;
     }

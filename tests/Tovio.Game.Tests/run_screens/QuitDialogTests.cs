@@ -154,6 +154,36 @@ public sealed class QuitDialogTests : IDisposable
         Assert.True(button.CanPress);
     }
 
+    [Theory]
+    [InlineData(Language.English)]
+    [InlineData(Language.Arabic)]
+    public void The_pause_focus_starts_on_resume_in_either_reading_direction(Language language)
+    {
+        try
+        {
+            LanguageManager.UpdateLanguage(language);
+            OpenLeave();
+            var resume = _g.Quit.Btn_No!;
+            var leave = _g.Quit.Btn_Yes!;
+
+            // The first arrow shows the focus on the answer read first, which is resume on either
+            // side: Enter at once must never leave the run.
+            _g.Host.PressKey(Key.Down);
+            _g.Frames(1);
+            Assert.Same(resume, _g.Game.World.UI.Selected);
+
+            // Tab steps along the row in the reading direction, to leave.
+            _g.Host.PressKey(Key.Tab);
+            _g.Frames(1);
+            Assert.Same(leave, _g.Game.World.UI.Selected);
+            Assert.Equal(language == Language.Arabic, leave.Transform.Position.X < resume.Transform.Position.X);
+        }
+        finally
+        {
+            LanguageManager.UpdateLanguage(Language.English);
+        }
+    }
+
     [Fact]
     public void The_back_key_on_the_leave_dialog_is_no()
     {
