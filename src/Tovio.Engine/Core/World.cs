@@ -347,6 +347,7 @@ public sealed class World
     {
         try
         {
+            Prefs.WritePending();
             Prefs.Store.Flush();
         }
         catch (Exception ex)

@@ -86,10 +86,15 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Writes tried so far, failed ones included.</summary>
     public long Attempts => _writer.Attempts;
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool HasKey(string key)
+    {
+        Prefs.WritePending(key);
+        return _values.ContainsKey(key);
+    }
 
     public int GetInt(string key, int defaultValue = 0)
     {
+        Prefs.WritePending(key);
         if (!_values.TryGetValue(key, out var e))
         {
             return defaultValue;
@@ -106,6 +111,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public string GetString(string key, string defaultValue = "")
     {
+        Prefs.WritePending(key);
         if (!_values.TryGetValue(key, out var e))
         {
             return defaultValue;
@@ -131,6 +137,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public void SetInt(string key, int value)
     {
+        Prefs.WritePending(key);
         ArgumentNullException.ThrowIfNull(key);
         if (_values.TryGetValue(key, out var e) && e.Text is null && e.Number == value)
         {
@@ -143,6 +150,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public void SetString(string key, string value)
     {
+        Prefs.WritePending(key);
         ArgumentNullException.ThrowIfNull(key);
         value ??= string.Empty;
         if (_values.TryGetValue(key, out var e) && string.Equals(e.Text, value, StringComparison.Ordinal))
@@ -156,6 +164,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public void DeleteKey(string key)
     {
+        Prefs.WritePending(key);
         if (_values.Remove(key))
         {
             _dirty = true;
@@ -169,6 +178,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     public void Flush()
     {
+        Prefs.WritePending();
         if (_dirty)
         {
             _writer.HandOff(_values, ref _dirty);

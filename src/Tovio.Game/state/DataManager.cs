@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text.Json;
 using Tovio.Engine.Core;
 using Tovio.Engine.Json;
 using Tovio.Engine.Localisation;
@@ -306,7 +308,18 @@ public sealed class DataManager : Behaviour
     }
 
     /// <summary>The record's stored form: Base64 of its compact JSON.</summary>
-    public static string Encode(PlayerData record) => Encryption.EncryptedString(RecordJson.Serialize(record));
+    public static string Encode(PlayerData record)
+    {
+        // The JSON goes through a kept UTF-8 buffer straight to Base64: the text itself is the one allocation.
+        lock (EncodeBuffer)
+        {
+            RecordJson.SerializeUtf8(record, EncodeBuffer, ref _encodeWriter);
+            return Convert.ToBase64String(EncodeBuffer.WrittenSpan);
+        }
+    }
+
+    private static readonly ArrayBufferWriter<byte> EncodeBuffer = new(1024);
+    private static Utf8JsonWriter? _encodeWriter;
 
     /// <summary>One entry per map, in map order; only the first map is open.</summary>
     public static List<MapDataSet> DefaultMapDataSets()
@@ -352,16 +365,57 @@ public sealed class DataManager : Behaviour
             return;
         }
 
+        if (cloud)
+        {
+            CloudLocalData = inUse;
+        }
+
+        // A frame may change the record many times (a crossing, a second of play): it is encoded
+        // once, as the frame hands its values to the store. A change to another record, or to other
+        // keys, first stores the one waiting.
+        if (_pendingRecord is not null && (!ReferenceEquals(_pendingRecord, inUse) || _pendingLocal != local || _pendingCloud != cloud))
+        {
+            WritePending(null);
+        }
+
+        _pendingRecord = inUse;
+        _pendingLocal = local;
+        _pendingCloud = cloud;
+        if (!_pendingHooked)
+        {
+            _pendingHooked = true;
+            Prefs.Pending += WritePending;
+        }
+    }
+
+    private static PlayerData? _pendingRecord;
+    private static bool _pendingLocal;
+    private static bool _pendingCloud;
+    private static bool _pendingHooked;
+
+    /// <summary>
+    /// Stores the record changed since it was last stored, if any: through <see cref="Prefs.Pending"/>,
+    /// at the frame's flush and before any use of the record's keys.
+    /// </summary>
+    public static void WritePending(string? key = null)
+    {
+        var record = _pendingRecord;
+        if (record is null || (key is not null && key != LocalKey && key != CloudLocalKey))
+        {
+            return;
+        }
+
+        _pendingRecord = null;
+
         // One encoding serves both keys when the local record is also the cloud's.
-        var text = Encode(inUse);
-        if (local)
+        var text = Encode(record);
+        if (_pendingLocal)
         {
             Prefs.SetString(LocalKey, text);
         }
 
-        if (cloud)
+        if (_pendingCloud)
         {
-            CloudLocalData = inUse;
             Prefs.SetString(CloudLocalKey, text);
         }
     }
