@@ -204,7 +204,7 @@ public sealed class Enemy : Behaviour
         }
 
         IsDestroy = true;
-        Tween.Value(GameObject, SR?.Color.A ?? 1f, 0f, RunValues.PassedFadeTime, _alphaStep).SetEase(Ease.EaseOutQuad).OnComplete(_destroy);
+        Tween.Value(GameObject, SR?.Color.A ?? 1f, 0f, RunValues.PassedFadeTime, _alphaStep).SetEase(Ease.EaseOutQuad).OnComplete(_destroy).SetRecyclable();
     }
 
     public void UpdateEnemyAlpha(float value)

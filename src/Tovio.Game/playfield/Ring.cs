@@ -75,7 +75,7 @@ public sealed class Ring : Behaviour
         }
 
         var s = _circleData.ScaleValue;
-        Tween.Scale(GameObject, new Vector3(s, s, s), CORE_DIALOG.Dialog_AnimTime).SetEase(CORE.Circle_ScaleAnim).SetReplace();
+        Tween.Scale(GameObject, new Vector3(s, s, s), CORE_DIALOG.Dialog_AnimTime).SetEase(CORE.Circle_ScaleAnim).SetReplace().SetRecyclable();
         ApplySlotLook();
 
         var border = RingCount == CORE.DeathCircleCount ? Palette.DeathRed : ColorData.Border;
@@ -107,17 +107,17 @@ public sealed class Ring : Behaviour
         var s = _circleData.ScaleValue;
         // Replaces the running scale: a crossing within half a second of the ring's birth must stop the
         // grow-in, or it takes over again once the 0.1 s move is done and pulls the ring back to slot 0's size.
-        Tween.Scale(GameObject, new Vector3(s, s, s), CORE.Circle_ScaleTime).SetEase(CORE.Circle_ScaleAnim).OnComplete(_scaled).SetReplace();
+        Tween.Scale(GameObject, new Vector3(s, s, s), CORE.Circle_ScaleTime).SetEase(CORE.Circle_ScaleAnim).OnComplete(_scaled).SetReplace().SetRecyclable();
         ApplySlotLook();
         if (Filler is not null)
         {
-            Tween.ValueColor(GameObject, Filler.Color, FillerColor(_circleData), CORE.Circle_ScaleTime, _fillerStep).SetEase(CORE.Circle_ScaleAnim);
+            Tween.ValueColor(GameObject, Filler.Color, FillerColor(_circleData), CORE.Circle_ScaleTime, _fillerStep).SetEase(CORE.Circle_ScaleAnim).SetRecyclable();
         }
 
         if (Border is not null)
         {
             var c = Border.Color;
-            Tween.ValueColor(GameObject, c, c.WithAlpha(_circleData.ColorAlpha), CORE.Circle_ScaleTime, _borderStep).SetEase(CORE.Circle_ScaleAnim);
+            Tween.ValueColor(GameObject, c, c.WithAlpha(_circleData.ColorAlpha), CORE.Circle_ScaleTime, _borderStep).SetEase(CORE.Circle_ScaleAnim).SetRecyclable();
         }
 
         for (var i = 0; i < Enemies.Count; i++)
