@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -19,35 +18,6 @@ public static class RecordJson
     private static readonly JsonSerializerOptions Options = CreateOptions();
 
     public static string Serialize<T>(T record) => JsonSerializer.Serialize(record, Options);
-
-    /// <summary>
-    /// The same JSON as <see cref="Serialize{T}"/>, as UTF-8 into <paramref name="into"/> (cleared
-    /// first) through <paramref name="writer"/>, both kept by the caller: once they have grown to
-    /// the record's size, writing it again allocates nothing of theirs.
-    /// </summary>
-    public static void SerializeUtf8<T>(T record, ArrayBufferWriter<byte> into, ref Utf8JsonWriter? writer)
-    {
-        ArgumentNullException.ThrowIfNull(into);
-        into.ResetWrittenCount();
-        if (writer is null)
-        {
-            writer = new Utf8JsonWriter(into, WriterOptions);
-        }
-        else
-        {
-            writer.Reset(into);
-        }
-
-        JsonSerializer.Serialize(writer, record, Options);
-        writer.Flush();
-    }
-
-    private static readonly JsonWriterOptions WriterOptions = new()
-    {
-        Indented = false,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        SkipValidation = false,
-    };
 
     /// <summary>
     /// Reads a record. Malformed input (empty text, broken JSON, a value of the wrong kind) throws

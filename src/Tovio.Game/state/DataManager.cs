@@ -311,15 +311,98 @@ public sealed class DataManager : Behaviour
     public static string Encode(PlayerData record)
     {
         // The JSON goes through a kept UTF-8 buffer straight to Base64: the text itself is the one allocation.
+        ArgumentNullException.ThrowIfNull(record);
         lock (EncodeBuffer)
         {
-            RecordJson.SerializeUtf8(record, EncodeBuffer, ref _encodeWriter);
+            EncodeBuffer.ResetWrittenCount();
+            if (_encodeWriter is null)
+            {
+                _encodeWriter = new Utf8JsonWriter(EncodeBuffer, RecordWriting);
+            }
+            else
+            {
+                _encodeWriter.Reset(EncodeBuffer);
+            }
+
+            WriteRecord(_encodeWriter, record);
+            _encodeWriter.Flush();
             return Convert.ToBase64String(EncodeBuffer.WrittenSpan);
         }
     }
 
     private static readonly ArrayBufferWriter<byte> EncodeBuffer = new(1024);
     private static Utf8JsonWriter? _encodeWriter;
+
+    // The record's JSON as the engine's record JSON writes it (the same writer settings, fields in
+    // declaration order, a null text as ""), written field by field: the tests hold the two equal.
+    private static readonly JsonWriterOptions RecordWriting = new() { Indented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonEncodedText[] RecordKeys = [.. RecordFields.Select(static f => JsonEncodedText.Encode(f, System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping))];
+    private static readonly JsonEncodedText MapsKey = JsonEncodedText.Encode(nameof(State.PlayerData.mapDataSets));
+    private static readonly JsonEncodedText MapTypeKey = JsonEncodedText.Encode(nameof(MapDataSet.MapType));
+    private static readonly JsonEncodedText UnlockedKey = JsonEncodedText.Encode(nameof(MapDataSet.Unlocked));
+    private static readonly JsonEncodedText MapTimeKey = JsonEncodedText.Encode(nameof(MapDataSet.GamePlayTime_Sec));
+
+    /// <summary>The record's text fields, in declaration order (the order of its JSON).</summary>
+    internal static string[] RecordFields =>
+    [
+        nameof(State.PlayerData.BestScore), nameof(State.PlayerData.Gems), nameof(State.PlayerData.GamePlayTime_Sec),
+        nameof(State.PlayerData.TotalCrossedCircle), nameof(State.PlayerData.Total_GameFails), nameof(State.PlayerData.Total_GameFailsUnder100),
+        nameof(State.PlayerData.Total_TimeOrb_Collected), nameof(State.PlayerData.Total_TimeOrb_Collected_INGAME),
+        nameof(State.PlayerData.Total_Shield_Collected), nameof(State.PlayerData.Total_Shield_Collected_INGAME),
+        nameof(State.PlayerData.Total_Shield), nameof(State.PlayerData.Total_TimeOrb), nameof(State.PlayerData.Selected_Character),
+        nameof(State.PlayerData.Purchased_Character), nameof(State.PlayerData.LastRewardedTime), nameof(State.PlayerData.LastRewardDay),
+        nameof(State.PlayerData.LastRewardCount),
+    ];
+
+    private static void WriteRecord(Utf8JsonWriter w, PlayerData r)
+    {
+        w.WriteStartObject();
+        var k = RecordKeys;
+        w.WriteString(k[0], r.BestScore ?? string.Empty);
+        w.WriteString(k[1], r.Gems ?? string.Empty);
+        w.WriteString(k[2], r.GamePlayTime_Sec ?? string.Empty);
+        w.WriteString(k[3], r.TotalCrossedCircle ?? string.Empty);
+        w.WriteString(k[4], r.Total_GameFails ?? string.Empty);
+        w.WriteString(k[5], r.Total_GameFailsUnder100 ?? string.Empty);
+        w.WriteString(k[6], r.Total_TimeOrb_Collected ?? string.Empty);
+        w.WriteString(k[7], r.Total_TimeOrb_Collected_INGAME ?? string.Empty);
+        w.WriteString(k[8], r.Total_Shield_Collected ?? string.Empty);
+        w.WriteString(k[9], r.Total_Shield_Collected_INGAME ?? string.Empty);
+        w.WriteString(k[10], r.Total_Shield ?? string.Empty);
+        w.WriteString(k[11], r.Total_TimeOrb ?? string.Empty);
+        w.WriteString(k[12], r.Selected_Character ?? string.Empty);
+        w.WriteString(k[13], r.Purchased_Character ?? string.Empty);
+        w.WriteString(k[14], r.LastRewardedTime ?? string.Empty);
+        w.WriteString(k[15], r.LastRewardDay ?? string.Empty);
+        w.WriteString(k[16], r.LastRewardCount ?? string.Empty);
+        if (r.mapDataSets is null)
+        {
+            w.WriteNull(MapsKey);
+        }
+        else
+        {
+            w.WriteStartArray(MapsKey);
+            for (var i = 0; i < r.mapDataSets.Count; i++)
+            {
+                var m = r.mapDataSets[i];
+                if (m is null)
+                {
+                    w.WriteNullValue();
+                    continue;
+                }
+
+                w.WriteStartObject();
+                w.WriteNumber(MapTypeKey, m.MapType);
+                w.WriteBoolean(UnlockedKey, m.Unlocked);
+                w.WriteString(MapTimeKey, m.GamePlayTime_Sec ?? string.Empty);
+                w.WriteEndObject();
+            }
+
+            w.WriteEndArray();
+        }
+
+        w.WriteEndObject();
+    }
 
     /// <summary>One entry per map, in map order; only the first map is open.</summary>
     public static List<MapDataSet> DefaultMapDataSets()

@@ -17,6 +17,8 @@ public sealed class RecordEncodingTests : StateTest
         "text that JSON escapes",
         "no maps",
         "long",
+        "every field",
+        "a missing map",
     };
 
     private static PlayerData Make(string name) => name switch
@@ -37,12 +39,28 @@ public sealed class RecordEncodingTests : StateTest
             mapDataSets = [],
         },
         "no maps" => new PlayerData { Gems = "MTA=", mapDataSets = null! },
+        "every field" => EveryField(),
+        "a missing map" => new PlayerData { mapDataSets = [new MapDataSet(1, true, null!), null!, new MapDataSet()] },
         _ => new PlayerData
         {
             LastRewardDay = new string('x', 5000),
             mapDataSets = [.. Enumerable.Range(0, 40).Select(i => new MapDataSet(i, i % 2 == 0, Encryption.EncryptedInt(i * 1000)))],
         },
     };
+
+    // A value in every field of the record, each its own, so a field the encoding left out or put
+    // out of place shows.
+    private static PlayerData EveryField()
+    {
+        var r = new PlayerData { mapDataSets = [new MapDataSet(int.MinValue, true, "\u00e9\"")] };
+        var i = 0;
+        foreach (var f in typeof(PlayerData).GetFields().Where(static f => f.FieldType == typeof(string)))
+        {
+            f.SetValue(r, f.Name + "=" + (i++).ToString(System.Globalization.CultureInfo.InvariantCulture) + "+/\\\u2028");
+        }
+
+        return r;
+    }
 
     [Theory]
     [MemberData(nameof(Records))]
