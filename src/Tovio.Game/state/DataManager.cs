@@ -2,7 +2,6 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Tovio.Engine.Core;
-using Tovio.Engine.Json;
 using Tovio.Engine.Localisation;
 using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
