@@ -36,6 +36,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public const long MaxFileBytes = 64L * 1024 * 1024;
 
     private readonly Dictionary<string, PreferenceEntry> _values = new(StringComparer.Ordinal);
+
+    // The buffers of the keys set through SetText; a key's entry says PreferenceText.Kept while its buffer holds its value.
+    private readonly Dictionary<string, PreferenceText> _texts = new(StringComparer.Ordinal);
     private readonly PreferenceFileReader _reader;
     private readonly PreferenceWriter _writer;
     private readonly HashSet<string> _wrongKindLogged = new(StringComparer.Ordinal);
@@ -123,6 +126,14 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             return defaultValue;
         }
 
+        if (PreferenceText.IsKept(e))
+        {
+            // Read as a string at last: made once, and kept until the next change.
+            var text = new string(_texts[key].Span);
+            _values[key] = new PreferenceEntry(0, text);
+            return text;
+        }
+
         return e.Text;
     }
 
@@ -153,7 +164,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         Prefs.WritePending(key);
         ArgumentNullException.ThrowIfNull(key);
         value ??= string.Empty;
-        if (_values.TryGetValue(key, out var e) && string.Equals(e.Text, value, StringComparison.Ordinal))
+        if (_values.TryGetValue(key, out var e) && Holds(key, e, value))
         {
             return;
         }
@@ -161,6 +172,30 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         _values[key] = new PreferenceEntry(0, value);
         _dirty = true;
     }
+
+    /// <summary>Stores the text as <see cref="SetString"/> does, in a buffer the key keeps: no string is made.</summary>
+    public void SetText(string key, ReadOnlySpan<char> value)
+    {
+        Prefs.WritePending(key);
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var e) && Holds(key, e, value))
+        {
+            return;
+        }
+
+        if (!_texts.TryGetValue(key, out var kept))
+        {
+            kept = new PreferenceText();
+            _texts[key] = kept;
+        }
+
+        kept.Set(value);
+        _values[key] = new PreferenceEntry(0, PreferenceText.Kept);
+        _dirty = true;
+    }
+
+    private bool Holds(string key, PreferenceEntry e, ReadOnlySpan<char> value) =>
+        e.Text is not null && (PreferenceText.IsKept(e) ? _texts[key].Span : e.Text.AsSpan()).SequenceEqual(value);
 
     public void DeleteKey(string key)
     {
@@ -181,7 +216,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         Prefs.WritePending();
         if (_dirty)
         {
-            _writer.HandOff(_values, ref _dirty);
+            _writer.HandOff(_values, _texts, ref _dirty);
         }
     }
 

@@ -46,6 +46,15 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         _values[key] = value ?? string.Empty;
     }
 
+    public void SetText(string key, ReadOnlySpan<char> value)
+    {
+        Prefs.WritePending(key);
+        if (!(_values.TryGetValue(key, out var v) && v is string s && s.AsSpan().SequenceEqual(value)))
+        {
+            _values[key] = new string(value);
+        }
+    }
+
     public void DeleteKey(string key)
     {
         Prefs.WritePending(key);

@@ -54,5 +54,7 @@ public static class Prefs
 
     public static void SetString(string key, string value) => _store.SetString(key, value);
 
+    public static void SetText(string key, ReadOnlySpan<char> value) => _store.SetText(key, value);
+
     public static void DeleteKey(string key) => _store.DeleteKey(key);
 }

@@ -313,20 +313,45 @@ public sealed class DataManager : Behaviour
         ArgumentNullException.ThrowIfNull(record);
         lock (EncodeBuffer)
         {
-            EncodeBuffer.ResetWrittenCount();
-            if (_encodeWriter is null)
-            {
-                _encodeWriter = new Utf8JsonWriter(EncodeBuffer, RecordWriting);
-            }
-            else
-            {
-                _encodeWriter.Reset(EncodeBuffer);
-            }
-
-            WriteRecord(_encodeWriter, record);
-            _encodeWriter.Flush();
+            WriteJson(record);
             return Convert.ToBase64String(EncodeBuffer.WrittenSpan);
         }
+    }
+
+    /// <summary>The record's stored form, as <see cref="Encode"/> gives it, in a buffer kept for the next one (the main thread's).</summary>
+    private static ReadOnlySpan<char> EncodeToChars(PlayerData record)
+    {
+        lock (EncodeBuffer)
+        {
+            WriteJson(record);
+            var json = EncodeBuffer.WrittenSpan;
+            var length = (json.Length + 2) / 3 * 4;
+            if (_encodedChars.Length < length)
+            {
+                _encodedChars = new char[Math.Max(length, _encodedChars.Length * 2)];
+            }
+
+            Convert.TryToBase64Chars(json, _encodedChars, out var written);
+            return _encodedChars.AsSpan(0, written);
+        }
+    }
+
+    private static char[] _encodedChars = new char[2048];
+
+    private static void WriteJson(PlayerData record)
+    {
+        EncodeBuffer.ResetWrittenCount();
+        if (_encodeWriter is null)
+        {
+            _encodeWriter = new Utf8JsonWriter(EncodeBuffer, RecordWriting);
+        }
+        else
+        {
+            _encodeWriter.Reset(EncodeBuffer);
+        }
+
+        WriteRecord(_encodeWriter, record);
+        _encodeWriter.Flush();
     }
 
     private static readonly ArrayBufferWriter<byte> EncodeBuffer = new(1024);
@@ -489,16 +514,17 @@ public sealed class DataManager : Behaviour
 
         _pendingRecord = null;
 
-        // One encoding serves both keys when the local record is also the cloud's.
-        var text = Encode(record);
+        // One encoding serves both keys when the local record is also the cloud's; the store keeps
+        // the characters in a buffer of the key's own, so a change makes no string.
+        var text = EncodeToChars(record);
         if (_pendingLocal)
         {
-            Prefs.SetString(LocalKey, text);
+            Prefs.SetText(LocalKey, text);
         }
 
         if (_pendingCloud)
         {
-            Prefs.SetString(CloudLocalKey, text);
+            Prefs.SetText(CloudLocalKey, text);
         }
     }
 
