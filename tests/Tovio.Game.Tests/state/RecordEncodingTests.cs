@@ -114,6 +114,49 @@ public sealed class RecordEncodingTests : StateTest
         Assert.Equal(33, Encryption.DecryptedInt(RecordJson.Deserialize<PlayerData>(Plain(Store.GetString(DataManager.LocalKey)))!.Gems));
     }
 
+    [Fact]
+    public void A_second_of_play_stored_each_frame_costs_the_game_thread_only_the_new_count()
+    {
+        // The file store, as the game has it: the record goes to it as characters at each frame's flush.
+        var dir = Path.Combine(Path.GetTempPath(), "tovio-record-" + Guid.NewGuid().ToString("N"));
+        var file = new FilePreferenceStore(dir);
+        try
+        {
+            Prefs.Store = file;
+            DataManager.Load();
+            void Second()
+            {
+                CORE.GamePlayTime_Secs += 1;
+                CORE.TotalCrossedCircle += 1;
+                Prefs.WritePending();
+                file.Flush();
+            }
+
+            for (var i = 0; i < 20; i++)
+            {
+                Second();
+            }
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 200; i++)
+            {
+                Second();
+            }
+
+            // Each second makes two stored numbers (Base64 of a few digits, under 64 B apiece); the
+            // record of about a kilobyte around them makes nothing.
+            var perSecond = (GC.GetAllocatedBytesForCurrentThread() - before) / 200.0;
+            Assert.InRange(perSecond, 1, 128);
+            Assert.True(file.FlushAndWait());
+            Assert.Equal(220, Encryption.DecryptedInt(RecordJson.Deserialize<PlayerData>(Plain(new FilePreferenceStore(dir).GetString(DataManager.LocalKey)))!.GamePlayTime_Sec));
+        }
+        finally
+        {
+            Prefs.Store = Store;
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     private sealed class CountingWrites(IPreferenceStore inner) : IPreferenceStore
     {
         public int Writes { get; private set; }
