@@ -112,7 +112,13 @@ internal sealed class BuiltTree
 
         for (var i = 0; i < Behaviours.Length; i++)
         {
-            Behaviours[i].Renew(_enabled[i]);
+            var b = Behaviours[i];
+            b.Renew(_enabled[i]);
+            if (b is Physics.Collider c)
+            {
+                // Numbered anew when it is first switched on, as a new collider is.
+                c.ColliderId = 0;
+            }
         }
     }
 

@@ -23,6 +23,9 @@ public sealed class Template
     /// <summary>Destroyed trees kept for the next creations.</summary>
     public int Spare => _spare.Count;
 
+    /// <summary>Whether <see cref="KeepDestroyed"/> was asked.</summary>
+    public bool KeepsDestroyed => _renew is not null;
+
     internal bool Keeps => _renew is not null;
 
     /// <summary>

@@ -240,7 +240,14 @@ public sealed class Ring : Behaviour
                 radius = b == 0 ? EnemyData.InnerRadius : EnemyData.SawRadius;
             }
 
-            var o = World.Instantiate(EnemyTemplate[b], Transform);
+            var template = EnemyTemplate[b];
+            if (!template.KeepsDestroyed)
+            {
+                // The enemies' objects, once faded, are made again into later enemies.
+                template.KeepDestroyed(Enemy.RenewKept);
+            }
+
+            var o = World.Instantiate(template, Transform);
             o.Transform.LocalPosition = Vector3.Zero;
             o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -QuaternionZAsDegrees(Transform.Rotation) * MathUtil.Deg2Rad);
             var speed = (float)rnd.NextDouble();
