@@ -84,21 +84,66 @@ internal sealed class BuiltTree
         }
     }
 
-    /// <summary>True when the destroyed tree is still the one the build made: the same objects under the same parents, no behaviour added.</summary>
+    /// <summary>
+    /// True when the destroyed tree still holds what the build made: every object under its parent,
+    /// no behaviour added. Objects made elsewhere and put under it since (they went down with it)
+    /// do not count; <see cref="DropStrangers"/> takes them off.
+    /// </summary>
     public bool IsWhole()
     {
         for (var i = 0; i < Objects.Length; i++)
         {
             var o = Objects[i];
             var s = _states[i];
-            if (!o.IsDestroyed || o.Transform.ChildCount != s.Children || o.Behaviours.Count != s.Components
-                || !ReferenceEquals(o.Transform.Parent?.Owner, s.Parent))
+            if (!o.IsDestroyed || o.Behaviours.Count != s.Components || !ReferenceEquals(o.Transform.Parent?.Owner, s.Parent)
+                || !ReferenceEquals(o.Built, i == 0 ? this : null))
+            {
+                return false;
+            }
+
+            var own = 0;
+            for (var c = 0; c < o.Transform.ChildCount; c++)
+            {
+                if (Array.IndexOf(Objects, o.Transform.GetChild(c).Owner) >= 0)
+                {
+                    own++;
+                }
+            }
+
+            if (own != s.Children)
             {
                 return false;
             }
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Takes the objects made elsewhere off the tree (destroyed with it) and hands those that are
+    /// themselves whole kept trees to <paramref name="kept"/>.
+    /// </summary>
+    public void DropStrangers(List<BuiltTree> kept)
+    {
+        for (var i = 0; i < Objects.Length; i++)
+        {
+            var t = Objects[i].Transform;
+            for (var c = t.ChildCount - 1; c >= 0; c--)
+            {
+                var child = t.GetChild(c).Owner;
+                if (Array.IndexOf(Objects, child) >= 0)
+                {
+                    continue;
+                }
+
+                child.Transform.DetachFromParent();
+                if (child.Built is { } other && other.Template.Keeps && other.IsWhole())
+                {
+                    other.DropStrangers(kept);
+                    kept.Add(other);
+                }
+            }
+        }
     }
 
     /// <summary>Puts the engine's state of every object and behaviour back as the build left it, the objects numbered anew in their order.</summary>

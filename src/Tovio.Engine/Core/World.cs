@@ -423,6 +423,7 @@ public sealed class World
                     _roots.Remove(o);
                     if (o.Built is { } built && built.Template.Keeps && built.IsWhole())
                     {
+                        built.DropStrangers(_kept);
                         _kept.Add(built);
                     }
                 }

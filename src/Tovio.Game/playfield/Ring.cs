@@ -54,6 +54,62 @@ public sealed class Ring : Behaviour
         _scaled = ScalingUpComplete;
     }
 
+    // The bands as the template builds them, for a kept ring made again.
+    private BandLook _fillerBuilt;
+    private BandLook _borderBuilt;
+
+    private readonly record struct BandLook(float Inner, float Outer, Color Color, int Order, float? Opacity);
+
+    protected override void Awake()
+    {
+        // A kept ring is renewed before it wakes, so this is the build's look every time.
+        _fillerBuilt = Look(Filler);
+        _borderBuilt = Look(Border);
+    }
+
+    private static BandLook Look(AnnulusRenderer? band) =>
+        band is null ? default : new BandLook(band.InnerRadius, band.OuterRadius, band.Color, band.SortingOrder, band.MaterialOpacity);
+
+    private static void Restore(AnnulusRenderer? band, BandLook look)
+    {
+        if (band is not null)
+        {
+            band.InnerRadius = look.Inner;
+            band.OuterRadius = look.Outer;
+            band.Color = look.Color;
+            band.SortingOrder = look.Order;
+            band.MaterialOpacity = look.Opacity;
+        }
+    }
+
+    /// <summary>A kept ring made again: its own fields, its bands and its markers as the template builds them.</summary>
+    internal static readonly Action<SceneObject> RenewKept = static root =>
+    {
+        var r = root.GetComponent<Ring>();
+        if (r is null)
+        {
+            return;
+        }
+
+        r.RingCount = 0;
+        r.CircleData = null;
+        r.ColorData = null;
+        r.EnemyTemplate.Clear();
+        r.Enemies.Clear();
+        r.GemsObj = null;
+        r.ShieldObj = null;
+        r.TimeorbObj = null;
+        r.BoosterObj = null;
+        r.ball = null;
+        r.SelectedCharacter = null;
+        Restore(r.Filler, r._fillerBuilt);
+        Restore(r.Border, r._borderBuilt);
+        for (var i = 0; i < root.Transform.ChildCount; i++)
+        {
+            root.Transform.GetChild(i).Owner.GetComponent<MarkerLook>()?.Renew();
+        }
+    };
+
     public void SetScaling(CIRCLE_DATA _circleData, COLOR_DATA Current_ColorData, BallMovement _ball)
     {
         ArgumentNullException.ThrowIfNull(_circleData);
@@ -205,7 +261,7 @@ public sealed class Ring : Behaviour
 
     public void AssignEnemy()
     {
-        EnemyTemplate = [];
+        EnemyTemplate.Clear();
         var map = MapManager.instance?.SelectedMap;
         if (map is not null)
         {

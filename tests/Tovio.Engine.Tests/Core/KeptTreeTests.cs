@@ -125,31 +125,38 @@ public sealed class KeptTreeTests
     }
 
     [Fact]
-    public void Only_a_tree_destroyed_whole_is_kept()
+    public void Only_a_tree_that_lost_nothing_of_its_build_is_kept_and_what_was_put_under_it_is_taken_off()
     {
         using var scene = new Scene();
         var w = scene.World;
         var t = Make(keep: true);
         var stranger = new Template("stranger", static w => w.CreateObject("stranger"));
+        var keptStranger = Make(keep: true);
 
         var lostChild = w.Instantiate(t);
         w.Destroy(lostChild.Transform.GetChild(0).Owner);
         scene.Frames(1);
         w.Destroy(lostChild);
 
-        var adopted = w.Instantiate(t);
-        w.Instantiate(stranger, adopted.Transform);
-
         var extra = w.Instantiate(t);
         extra.AddComponent<Other>();
-        w.Destroy(adopted);
         w.Destroy(extra);
 
-        var whole = w.Instantiate(t);
-        w.Destroy(whole);
+        // Put under it since, they go down with it: the plain one is dropped, the kept one kept too.
+        var adopted = w.Instantiate(t);
+        w.Instantiate(stranger, adopted.Transform);
+        var inner = w.Instantiate(keptStranger, adopted.Transform.GetChild(0));
+        w.Destroy(adopted);
         scene.Frames(1);
+
         Assert.Equal(1, t.Spare);
-        Assert.Same(whole, w.Instantiate(t));
+        Assert.Equal(1, keptStranger.Spare);
+        var again = w.Instantiate(t);
+        Assert.Same(adopted, again);
+        Assert.Equal(1, again.Transform.ChildCount);
+        Assert.Equal(1, again.Transform.GetChild(0).ChildCount);
+        Assert.Same(inner, w.Instantiate(keptStranger));
+        Assert.Null(inner.Parent);
         Assert.Equal(0, t.Spare);
     }
 

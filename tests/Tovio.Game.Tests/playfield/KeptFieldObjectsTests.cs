@@ -7,8 +7,11 @@ using Tovio.Game.Tests.Support;
 
 namespace Tovio.Game.Tests.Playfield;
 
-/// <summary>A faded enemy's objects are made again into a later enemy, which must be a new enemy in every field.</summary>
-public sealed class EnemyKeepingTests
+/// <summary>
+/// The field's rings and enemies, once gone, are made again into later ones: each must then be a
+/// new one in every field.
+/// </summary>
+public sealed class KeptFieldObjectsTests
 {
     [Fact]
     public void An_enemy_made_from_a_faded_one_is_as_a_new_build_and_its_old_ring_no_longer_lists_it()
@@ -29,11 +32,39 @@ public sealed class EnemyKeepingTests
         Assert.Same(old, again);
         Assert.DoesNotContain(again, ring.Enemies);
 
-        // The same template built in a world of its own, where nothing was kept.
+        AssertAsNew(template, again.GameObject);
+        f.Frames(2);
+        Assert.Equal(0, f.World.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_ring_made_from_one_gone_past_the_edge_is_as_a_new_build_without_what_rode_on_it()
+    {
+        using var f = new FieldGame(seed: 5);
+        f.Game.UntilResting();
+        var template = f.Rings.Circle_Template!;
+        for (var i = 0; i < 40 && template.Spare == 0; i++)
+        {
+            f.Rings.ScaleUpCircles();
+            f.Frames(12);
+        }
+
+        Assert.True(template.Spare > 0);
+        var again = f.World.Instantiate(template);
+        AssertAsNew(template, again);
+        Assert.True(again.GetComponent<Ring>()!.collider_1!.Enabled);
+        f.World.Destroy(again);
+        f.Frames(1);
+        Assert.Equal(0, f.World.ExceptionCount);
+    }
+
+    // The same template built in a world of its own, where nothing was kept: field by field the same.
+    private static void AssertAsNew(Template template, SceneObject made)
+    {
         var elsewhere = new World(9);
-        var fresh = elsewhere.Instantiate(template).GetComponent<Enemy>()!;
-        var a = Flatten(fresh.GameObject);
-        var b = Flatten(again.GameObject);
+        var fresh = elsewhere.Instantiate(template);
+        var a = Flatten(fresh);
+        var b = Flatten(made);
         Assert.Equal(a.Count, b.Count);
         for (var i = 0; i < a.Count; i++)
         {
@@ -43,9 +74,6 @@ public sealed class EnemyKeepingTests
                 Assert.True(Same(field.GetValue(a[i]), field.GetValue(b[i])), a[i].GetType().Name + "." + field.Name + ": " + field.GetValue(a[i]) + " / " + field.GetValue(b[i]));
             }
         }
-
-        f.Frames(2);
-        Assert.Equal(0, f.World.ExceptionCount);
     }
 
     private static List<object> Flatten(SceneObject root)
@@ -96,6 +124,11 @@ public sealed class EnemyKeepingTests
         (Behaviour x, Behaviour y) => x.GameObject.Name == y.GameObject.Name && x.GetType() == y.GetType(),
         (System.Collections.IList x, System.Collections.IList y) => x.Count == y.Count && Enumerable.Range(0, x.Count).All(i => Same(x[i], y[i])),
         (Delegate x, Delegate y) => x.Method == y.Method,
+        (Template x, Template y) => x.Name == y.Name && x.Spare == y.Spare,
+
+        // The game's plain records (a ring's track radii, say): field by field.
+        _ when a!.GetType() == b!.GetType() && a.GetType().IsClass && a.GetType().Namespace == typeof(Ring).Namespace =>
+            Fields(a.GetType()).All(f => Same(f.GetValue(a), f.GetValue(b))),
         _ => Equals(a, b),
     };
 }
