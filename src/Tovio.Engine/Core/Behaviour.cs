@@ -68,6 +68,17 @@ public abstract class Behaviour
 
     internal void Bind(SceneObject owner) => GameObject = owner;
 
+    /// <summary>Back to the life of a behaviour just added (a kept tree made again): not woken, not started, enabled as built.</summary>
+    internal void Renew(bool enabled)
+    {
+        _enabled = enabled;
+        _awoken = false;
+        _isEnabledNow = false;
+        Started = false;
+        StartQueued = false;
+        Destroyed = false;
+    }
+
     internal void RunAwake()
     {
         if (_awoken)

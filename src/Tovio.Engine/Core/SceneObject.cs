@@ -21,7 +21,7 @@ public sealed class SceneObject
 
     public World World { get; }
 
-    public int Id { get; }
+    public int Id { get; private set; }
 
     public string Name { get; set; }
 
@@ -40,6 +40,25 @@ public sealed class SceneObject
     public bool IsDestroying { get; internal set; }
 
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+
+    /// <summary>What the build of a template that keeps its destroyed trees made, on the tree's root; else null.</summary>
+    internal BuiltTree? Built { get; set; }
+
+    /// <summary>Whether the object counts as active under its parents, destroyed or not (as a build leaves it).</summary>
+    internal bool ActiveInHierarchyAtBuild => _activeInHierarchy;
+
+    /// <summary>Back to what a build made, under a new number (a kept tree made again).</summary>
+    internal void Renew(int id, string name, string tag, bool activeSelf, bool activeInHierarchy, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, System.Numerics.Vector3 scale)
+    {
+        Id = id;
+        Name = name;
+        Tag = tag;
+        _activeSelf = activeSelf;
+        _activeInHierarchy = activeInHierarchy;
+        IsDestroyed = false;
+        IsDestroying = false;
+        Transform.Renew(position, rotation, scale);
+    }
 
     public SceneObject? Parent => Transform.Parent?.Owner;
 

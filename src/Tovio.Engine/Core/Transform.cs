@@ -20,6 +20,15 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => Owner = owner;
 
+    /// <summary>The local pose a build left (a kept tree made again); parent and children stay.</summary>
+    internal void Renew(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        MarkDirty();
+    }
+
     public SceneObject Owner { get; }
 
     public Transform? Parent => _parent;

@@ -147,7 +147,7 @@ public sealed class World
         _buildDepth++;
         try
         {
-            root = template.Build(this);
+            root = template.TryTake(this, out var kept) ? Revive(kept) : BuildFrom(template);
             if (parent is not null)
             {
                 root.Transform.SetParent(parent);
@@ -163,6 +163,38 @@ public sealed class World
             root.WakeTree();
         }
 
+        return root;
+    }
+
+    private SceneObject BuildFrom(Template template)
+    {
+        if (!template.Keeps)
+        {
+            return template.Build(this);
+        }
+
+        var lastId = _nextObjectId;
+        var firstBehaviour = _behaviours.Count;
+        var root = template.Build(this);
+        root.Built = BuiltTree.Record(template, root, lastId, _nextObjectId, _behaviours, firstBehaviour);
+        return root;
+    }
+
+    // A kept tree made again as its build would make it: the objects numbered in the same order,
+    // the root and the behaviours added where new ones would go, nothing woken yet.
+    private SceneObject Revive(BuiltTree tree)
+    {
+        tree.Renew(this);
+        var root = tree.Root;
+        _liveObjects += tree.Objects.Length;
+        _roots.Add(root);
+        var behaviours = tree.Behaviours;
+        for (var i = 0; i < behaviours.Length; i++)
+        {
+            Register(behaviours[i]);
+        }
+
+        tree.Template.Renew(root);
         return root;
     }
 
@@ -347,6 +379,7 @@ public sealed class World
     {
         try
         {
+            Prefs.WritePending();
             Prefs.Store.Flush();
         }
         catch (Exception ex)
@@ -388,6 +421,11 @@ public sealed class World
                     DestroyTree(o);
                     o.Transform.DetachFromParent();
                     _roots.Remove(o);
+                    if (o.Built is { } built && built.Template.Keeps && built.IsWhole())
+                    {
+                        built.DropStrangers(_kept);
+                        _kept.Add(built);
+                    }
                 }
             }
 
@@ -398,7 +436,17 @@ public sealed class World
         {
             CompactBehaviours();
         }
+
+        // Only once their behaviours have left the world's list may kept trees be made again.
+        for (var i = 0; i < _kept.Count; i++)
+        {
+            _kept[i].Template.Keep(_kept[i]);
+        }
+
+        _kept.Clear();
     }
+
+    private readonly List<BuiltTree> _kept = [];
 
     private int _removedBehaviours;
 

@@ -36,6 +36,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public const long MaxFileBytes = 64L * 1024 * 1024;
 
     private readonly Dictionary<string, PreferenceEntry> _values = new(StringComparer.Ordinal);
+
+    // The buffers of the keys set through SetText; a key's entry says PreferenceText.Kept while its buffer holds its value.
+    private readonly Dictionary<string, PreferenceText> _texts = new(StringComparer.Ordinal);
     private readonly PreferenceFileReader _reader;
     private readonly PreferenceWriter _writer;
     private readonly HashSet<string> _wrongKindLogged = new(StringComparer.Ordinal);
@@ -86,10 +89,15 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Writes tried so far, failed ones included.</summary>
     public long Attempts => _writer.Attempts;
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool HasKey(string key)
+    {
+        Prefs.WritePending(key);
+        return _values.ContainsKey(key);
+    }
 
     public int GetInt(string key, int defaultValue = 0)
     {
+        Prefs.WritePending(key);
         if (!_values.TryGetValue(key, out var e))
         {
             return defaultValue;
@@ -106,6 +114,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public string GetString(string key, string defaultValue = "")
     {
+        Prefs.WritePending(key);
         if (!_values.TryGetValue(key, out var e))
         {
             return defaultValue;
@@ -115,6 +124,14 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             WrongKind(key, "a number where a text belongs");
             return defaultValue;
+        }
+
+        if (PreferenceText.IsKept(e))
+        {
+            // Read as a string at last: made once, and kept until the next change.
+            var text = new string(_texts[key].Span);
+            _values[key] = new PreferenceEntry(0, text);
+            return text;
         }
 
         return e.Text;
@@ -131,6 +148,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public void SetInt(string key, int value)
     {
+        Prefs.WritePending(key);
         ArgumentNullException.ThrowIfNull(key);
         if (_values.TryGetValue(key, out var e) && e.Text is null && e.Number == value)
         {
@@ -143,9 +161,10 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public void SetString(string key, string value)
     {
+        Prefs.WritePending(key);
         ArgumentNullException.ThrowIfNull(key);
         value ??= string.Empty;
-        if (_values.TryGetValue(key, out var e) && string.Equals(e.Text, value, StringComparison.Ordinal))
+        if (_values.TryGetValue(key, out var e) && Holds(key, e, value))
         {
             return;
         }
@@ -154,8 +173,33 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         _dirty = true;
     }
 
+    /// <summary>Stores the text as <see cref="SetString"/> does, in a buffer the key keeps: no string is made.</summary>
+    public void SetText(string key, ReadOnlySpan<char> value)
+    {
+        Prefs.WritePending(key);
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var e) && Holds(key, e, value))
+        {
+            return;
+        }
+
+        if (!_texts.TryGetValue(key, out var kept))
+        {
+            kept = new PreferenceText();
+            _texts[key] = kept;
+        }
+
+        kept.Set(value);
+        _values[key] = new PreferenceEntry(0, PreferenceText.Kept);
+        _dirty = true;
+    }
+
+    private bool Holds(string key, PreferenceEntry e, ReadOnlySpan<char> value) =>
+        e.Text is not null && (PreferenceText.IsKept(e) ? _texts[key].Span : e.Text.AsSpan()).SequenceEqual(value);
+
     public void DeleteKey(string key)
     {
+        Prefs.WritePending(key);
         if (_values.Remove(key))
         {
             _dirty = true;
@@ -169,9 +213,10 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     public void Flush()
     {
+        Prefs.WritePending();
         if (_dirty)
         {
-            _writer.HandOff(_values, ref _dirty);
+            _writer.HandOff(_values, _texts, ref _dirty);
         }
     }
 

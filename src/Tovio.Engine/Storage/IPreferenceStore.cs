@@ -16,6 +16,12 @@ public interface IPreferenceStore
 
     void SetString(string key, string value);
 
+    /// <summary>
+    /// Stores a text given as characters, as <see cref="SetString"/> would store it. A store may
+    /// keep the characters without making a string each time (for a long value that changes often).
+    /// </summary>
+    void SetText(string key, ReadOnlySpan<char> value) => SetString(key, new string(value));
+
     void DeleteKey(string key);
 
     /// <summary>True when there are writes not yet on disk.</summary>

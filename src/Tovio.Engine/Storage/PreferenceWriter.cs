@@ -34,6 +34,10 @@ internal sealed class PreferenceWriter
     // Shared between the main thread and the writer's, under _gate.
     private List<KeyValuePair<string, PreferenceEntry>> _pending = [];
     private List<KeyValuePair<string, PreferenceEntry>> _writing = [];
+
+    // The characters of the kept texts (PreferenceText.Kept entries) of each copy, copied at the hand-off.
+    private Dictionary<string, PreferenceText> _pendingTexts = new(StringComparer.Ordinal);
+    private Dictionary<string, PreferenceText> _writingTexts = new(StringComparer.Ordinal);
     private long _handedOff;
     private long _written;
     private long _attempts;
@@ -99,7 +103,7 @@ internal sealed class PreferenceWriter
     /// nothing and leaves <paramref name="dirty"/> as it is. Once the copy buffers have grown to
     /// the number of keys it allocates nothing.
     /// </summary>
-    public void HandOff(Dictionary<string, PreferenceEntry> values, ref bool dirty)
+    public void HandOff(Dictionary<string, PreferenceEntry> values, Dictionary<string, PreferenceText> texts, ref bool dirty)
     {
         lock (_gate)
         {
@@ -112,6 +116,16 @@ internal sealed class PreferenceWriter
             foreach (var kv in values)
             {
                 _pending.Add(kv);
+                if (PreferenceText.IsKept(kv.Value))
+                {
+                    if (!_pendingTexts.TryGetValue(kv.Key, out var copy))
+                    {
+                        copy = new PreferenceText();
+                        _pendingTexts[kv.Key] = copy;
+                    }
+
+                    copy.Set(texts[kv.Key].Span);
+                }
             }
 
             dirty = false;
@@ -228,11 +242,12 @@ internal sealed class PreferenceWriter
 
                 _urgent = false;
                 (_pending, _writing) = (_writing, _pending);
+                (_pendingTexts, _writingTexts) = (_writingTexts, _pendingTexts);
                 version = _handedOff;
                 _attemptsBegun++;
             }
 
-            var ok = TryWrite(_writing);
+            var ok = TryWrite(_writing, _writingTexts);
             lock (_gate)
             {
                 _attempts++;
@@ -247,6 +262,7 @@ internal sealed class PreferenceWriter
                     if (_handedOff == version)
                     {
                         (_pending, _writing) = (_writing, _pending);
+                        (_pendingTexts, _writingTexts) = (_writingTexts, _pendingTexts);
                     }
 
                     retryMillis = retryMillis == 0 ? FirstRetryMillis : Math.Min(retryMillis * 2, LastRetryMillis);
@@ -257,7 +273,7 @@ internal sealed class PreferenceWriter
         }
     }
 
-    private bool TryWrite(List<KeyValuePair<string, PreferenceEntry>> values)
+    private bool TryWrite(List<KeyValuePair<string, PreferenceEntry>> values, Dictionary<string, PreferenceText> texts)
     {
         var target = _filePath;
         var temp = _tempPath;
@@ -269,7 +285,7 @@ internal sealed class PreferenceWriter
             temp = target + ".tmp";
             var backup = target + ".bak";
             values.Sort(ByKey);
-            WriteTemp(values, temp);
+            WriteTemp(values, texts, temp);
             if (File.Exists(target))
             {
                 // Rename, not copy: the old file becomes the backup whole, in one step.
@@ -301,7 +317,7 @@ internal sealed class PreferenceWriter
         }
     }
 
-    private static void WriteTemp(List<KeyValuePair<string, PreferenceEntry>> values, string temp)
+    private static void WriteTemp(List<KeyValuePair<string, PreferenceEntry>> values, Dictionary<string, PreferenceText> texts, string temp)
     {
         using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
         using (var writer = new Utf8JsonWriter(stream, WriterOptions))
@@ -312,6 +328,10 @@ internal sealed class PreferenceWriter
                 if (e.Text is null)
                 {
                     writer.WriteNumber(key, e.Number);
+                }
+                else if (PreferenceText.IsKept(e))
+                {
+                    writer.WriteString(key, texts[key].Span);
                 }
                 else
                 {

@@ -35,6 +35,7 @@ public sealed class Tween
     internal Action<Color>? StepC;
     internal Action? Done;
     internal int LoopsLeft;
+    internal bool Recyclable;
 
     public bool IsRunning => !Cancelled && !Finished;
 
@@ -91,48 +92,113 @@ public sealed class Tween
         return this;
     }
 
+    /// <summary>
+    /// Says the caller keeps no hold of this tween: once it is over (done or cancelled), its runner
+    /// uses the object again for a later tween instead of making a new one. Never keep a tween you
+    /// mark so; keep one you do not (a screen's motion, say), and it is never used again.
+    /// </summary>
+    public Tween SetRecyclable()
+    {
+        Recyclable = true;
+        return this;
+    }
+
     public void Cancel() => Cancelled = true;
+
+    /// <summary>Back to the state of a new tween, every field, for its runner to use again.</summary>
+    internal void Reset()
+    {
+        Owner = null!;
+        Kind = default;
+        Duration = 0;
+        Elapsed = 0;
+        Delay = 0;
+        EaseType = Ease.Linear;
+        IgnoreTimeScale = false;
+        Cancelled = false;
+        Finished = false;
+        Axes = 7;
+        FromF = 0;
+        ToF = 0;
+        FromV = default;
+        ToV = default;
+        FromQ = default;
+        ToQ = default;
+        FromC = default;
+        ToC = default;
+        FromCaptured = false;
+        Vibrato = 10;
+        StepF = null;
+        StepV = null;
+        StepC = null;
+        Done = null;
+        LoopsLeft = 0;
+        Recyclable = false;
+    }
 
     // Factories -----------------------------------------------------------------------------
 
-    public static Tween Value(SceneObject owner, float from, float to, float duration, Action<float> step) =>
-        Add(new Tween { Owner = owner, Kind = TweenKind.Value, FromF = from, ToF = to, Duration = duration, StepF = step });
+    public static Tween Value(SceneObject owner, float from, float to, float duration, Action<float> step)
+    {
+        var t = Make(owner, TweenKind.Value, duration);
+        t.FromF = from;
+        t.ToF = to;
+        t.StepF = step;
+        return Add(t);
+    }
 
-    public static Tween ValueColor(SceneObject owner, Color from, Color to, float duration, Action<Color> step) =>
-        Add(new Tween { Owner = owner, Kind = TweenKind.ValueColor, FromC = from, ToC = to, Duration = duration, StepC = step });
+    public static Tween ValueColor(SceneObject owner, Color from, Color to, float duration, Action<Color> step)
+    {
+        var t = Make(owner, TweenKind.ValueColor, duration);
+        t.FromC = from;
+        t.ToC = to;
+        t.StepC = step;
+        return Add(t);
+    }
 
-    public static Tween ValueVector3(SceneObject owner, Vector3 from, Vector3 to, float duration, Action<Vector3> step) =>
-        Add(new Tween { Owner = owner, Kind = TweenKind.ValueVector3, FromV = from, ToV = to, Duration = duration, StepV = step });
+    public static Tween ValueVector3(SceneObject owner, Vector3 from, Vector3 to, float duration, Action<Vector3> step)
+    {
+        var t = Make(owner, TweenKind.ValueVector3, duration);
+        t.FromV = from;
+        t.ToV = to;
+        t.StepV = step;
+        return Add(t);
+    }
 
     /// <summary>Moves the object's world position to <paramref name="to"/>.</summary>
     public static Tween Move(SceneObject owner, Vector3 to, float duration) =>
-        Add(new Tween { Owner = owner, Kind = TweenKind.Move, ToV = to, Duration = duration });
+        To(Make(owner, TweenKind.Move, duration), to);
 
     public static Tween MoveLocal(SceneObject owner, Vector3 to, float duration) =>
-        Add(new Tween { Owner = owner, Kind = TweenKind.MoveLocal, ToV = to, Duration = duration });
+        To(Make(owner, TweenKind.MoveLocal, duration), to);
 
     /// <summary>Moves one axis only (0 = x, 1 = y, 2 = z) of the world position.</summary>
     public static Tween MoveAxis(SceneObject owner, int axis, float to, float duration, bool local = false)
     {
-        var t = new Tween { Owner = owner, Kind = local ? TweenKind.MoveLocal : TweenKind.Move, Duration = duration, Axes = 1 << axis };
+        var t = Make(owner, local ? TweenKind.MoveLocal : TweenKind.Move, duration);
+        t.Axes = 1 << axis;
         t.ToV = new Vector3(axis == 0 ? to : 0, axis == 1 ? to : 0, axis == 2 ? to : 0);
         return Add(t);
     }
 
     public static Tween Scale(SceneObject owner, Vector3 to, float duration) =>
-        Add(new Tween { Owner = owner, Kind = TweenKind.Scale, ToV = to, Duration = duration });
+        To(Make(owner, TweenKind.Scale, duration), to);
 
     /// <summary>Turns the object to the given Euler angles (degrees).</summary>
     public static Tween Rotate(SceneObject owner, Vector3 toEuler, float duration, bool local = true) =>
-        Add(new Tween { Owner = owner, Kind = local ? TweenKind.RotateLocal : TweenKind.Rotate, ToV = toEuler, Duration = duration });
+        To(Make(owner, local ? TweenKind.RotateLocal : TweenKind.Rotate, duration), toEuler);
 
     /// <summary>Scales the object out and back by <paramref name="punch"/>, settling on its scale.</summary>
-    public static Tween PunchScale(SceneObject owner, Vector3 punch, float duration, int vibrato = 10) =>
-        Add(new Tween { Owner = owner, Kind = TweenKind.PunchScale, ToV = punch, Duration = duration, Vibrato = vibrato });
+    public static Tween PunchScale(SceneObject owner, Vector3 punch, float duration, int vibrato = 10)
+    {
+        var t = Make(owner, TweenKind.PunchScale, duration);
+        t.Vibrato = vibrato;
+        return To(t, punch);
+    }
 
     /// <summary>Shakes the object's local position by up to <paramref name="amount"/> on each axis, settling back.</summary>
     public static Tween ShakePosition(SceneObject owner, Vector3 amount, float duration) =>
-        Add(new Tween { Owner = owner, Kind = TweenKind.ShakePosition, ToV = amount, Duration = duration });
+        To(Make(owner, TweenKind.ShakePosition, duration), amount);
 
     /// <summary>Stops every tween on the object (without completing them).</summary>
     public static void CancelAll(SceneObject owner) => owner.World.Tweens.Cancel(owner);
@@ -141,9 +207,25 @@ public sealed class Tween
 
     public static bool IsTweening(SceneObject owner) => Count(owner) > 0;
 
+    // A tween as new: one its runner has back from a recyclable tween, else a new object.
+    private static Tween Make(SceneObject owner, TweenKind kind, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        var t = owner.World.Tweens.Take();
+        t.Owner = owner;
+        t.Kind = kind;
+        t.Duration = duration;
+        return t;
+    }
+
+    private static Tween To(Tween t, Vector3 to)
+    {
+        t.ToV = to;
+        return Add(t);
+    }
+
     private static Tween Add(Tween t)
     {
-        ArgumentNullException.ThrowIfNull(t.Owner);
         t.Owner.World.Tweens.Add(t);
         return t;
     }

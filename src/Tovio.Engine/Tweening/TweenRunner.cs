@@ -8,6 +8,7 @@ public sealed class TweenRunner
 {
     private readonly World _world;
     private readonly List<Tween> _tweens = [];
+    private readonly Stack<Tween> _spare = new();
 
     internal TweenRunner(World world) => _world = world;
 
@@ -15,6 +16,11 @@ public sealed class TweenRunner
 
     /// <summary>Tweens started since the world began (an animation's start is an event of its frame; each is an object).</summary>
     public long Started { get; private set; }
+
+    /// <summary>Recyclable tweens that are over, kept for the next tweens.</summary>
+    public int Spare => _spare.Count;
+
+    internal Tween Take() => _spare.Count > 0 ? _spare.Pop() : new Tween();
 
     internal void Add(Tween t)
     {
@@ -157,7 +163,28 @@ public sealed class TweenRunner
             }
         }
 
-        _tweens.RemoveAll(static t => !t.IsRunning);
+        RemoveOver();
+    }
+
+    // Drops the tweens that are over, keeping the order of the rest; the recyclable ones are kept for reuse.
+    private void RemoveOver()
+    {
+        var w = 0;
+        for (var r = 0; r < _tweens.Count; r++)
+        {
+            var t = _tweens[r];
+            if (t.IsRunning)
+            {
+                _tweens[w++] = t;
+            }
+            else if (t.Recyclable)
+            {
+                t.Reset();
+                _spare.Push(t);
+            }
+        }
+
+        _tweens.RemoveRange(w, _tweens.Count - w);
     }
 
     private static void Capture(Tween t)

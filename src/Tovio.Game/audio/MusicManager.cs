@@ -66,7 +66,7 @@ public sealed class MusicManager : Behaviour
         // One fade at a time: a fade-out still running would pause the music under the fade-in.
         Tween.CancelAll(GameObject);
         UpdateVolume(0f);
-        Tween.Value(GameObject, 0f, FullVolume, FadeTime, _updateVolume).SetEase(Ease.EaseInQuad);
+        Tween.Value(GameObject, 0f, FullVolume, FadeTime, _updateVolume).SetEase(Ease.EaseInQuad).SetRecyclable();
         if (!AS.IsPlaying)
         {
             // Resume where the fade-out paused it; start from the top when it never played.
@@ -93,7 +93,8 @@ public sealed class MusicManager : Behaviour
         var from = Math.Min(AS.Volume, FullVolume);
         Tween.Value(GameObject, from, 0f, FadeTime, _updateVolume)
             .SetEase(Ease.EaseInBack)
-            .OnComplete(_pauseMusicVolume);
+            .OnComplete(_pauseMusicVolume)
+            .SetRecyclable();
     }
 
     /// <summary>Fade step: sets the source's volume.</summary>

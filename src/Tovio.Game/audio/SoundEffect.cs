@@ -32,4 +32,7 @@ public sealed class SoundEffect : Behaviour
     }
 
     private void DestroySelf() => Destroy(GameObject);
+
+    /// <summary>Back to the state the template builds (a kept sound object made again).</summary>
+    internal void Renew() => SoundData = null;
 }

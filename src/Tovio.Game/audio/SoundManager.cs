@@ -38,7 +38,8 @@ public sealed class SOUND
 /// <summary>
 /// Plays short effects by kind: each request makes a one-shot sound object from
 /// <see cref="sound_Template"/> that plays its clip once and removes itself, so several effects
-/// sound at once. The switch is stored under "SOUND" (on when 1).
+/// sound at once (the template keeps the objects it made once they are over, and makes the next
+/// ones from them). The switch is stored under "SOUND" (on when 1).
 /// </summary>
 public sealed class SoundManager : SingleInstance<SoundManager>
 {
@@ -52,6 +53,23 @@ public sealed class SoundManager : SingleInstance<SoundManager>
 
     /// <summary>Makes one sound object: a <see cref="SoundEffect"/> and an audio source.</summary>
     public Template? sound_Template;
+
+    // The template whose finished sound objects are kept (see PlaySound).
+    private Template? _keptTemplate;
+
+    /// <summary>A kept sound object made again: its source and its effect as the template builds them.</summary>
+    internal static readonly Action<SceneObject> RenewSound = static root =>
+    {
+        root.GetComponent<SoundEffect>()?.Renew();
+        if (root.GetComponent<AudioSource>() is { } source)
+        {
+            source.Clip = null;
+            source.Loop = false;
+            source.PlayOnEnable = false;
+            source.Bus = default;
+            source.Volume = 1f;
+        }
+    };
 
     // Kinds already reported as having no clip, so a missing row is logged once, not per play.
     private readonly HashSet<SOUND_TYPE> _reported = [];
@@ -101,6 +119,13 @@ public sealed class SoundManager : SingleInstance<SoundManager>
             }
 
             return;
+        }
+
+        if (!ReferenceEquals(_keptTemplate, sound_Template))
+        {
+            // A sound object over is kept and made again for the next effect, as new.
+            sound_Template.KeepDestroyed(RenewSound);
+            _keptTemplate = sound_Template;
         }
 
         var effect = World.Instantiate(sound_Template).GetComponent<SoundEffect>();

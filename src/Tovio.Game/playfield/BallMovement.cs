@@ -146,8 +146,8 @@ public sealed partial class BallMovement : Behaviour
         CORE.Total_Shield_Collected_INGAME = 0;
         GameObject.SetActive(true);
         ContinueParticle?.Play();
-        Tween.Value(GameObject, 0f, scaling_LI, 2f * CORE.Circle_ScaleTime, _radiusStep).SetEase(CORE.Ball_ChangeAnim).OnComplete(_reachedStart);
-        Tween.Value(GameObject, 0f, RunValues.JumpFlipDegrees, 2f * CORE.Circle_ScaleTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim);
+        Tween.Value(GameObject, 0f, scaling_LI, 2f * CORE.Circle_ScaleTime, _radiusStep).SetEase(CORE.Ball_ChangeAnim).OnComplete(_reachedStart).SetRecyclable();
+        Tween.Value(GameObject, 0f, RunValues.JumpFlipDegrees, 2f * CORE.Circle_ScaleTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim).SetRecyclable();
         OnRunStarted?.Invoke();
     }
 
@@ -270,16 +270,16 @@ public sealed partial class BallMovement : Behaviour
         {
             OnLarge = OnInterior = false;
             target = scaling_SX;
-            Tween.Value(GameObject, RunValues.JumpFlipDegrees, 0f, CORE.Ball_ChangeTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim);
+            Tween.Value(GameObject, RunValues.JumpFlipDegrees, 0f, CORE.Ball_ChangeTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim).SetRecyclable();
         }
         else
         {
             OnLarge = OnInterior = true;
             target = scaling_LI;
-            Tween.Value(GameObject, 0f, RunValues.JumpFlipDegrees, CORE.Ball_ChangeTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim);
+            Tween.Value(GameObject, 0f, RunValues.JumpFlipDegrees, CORE.Ball_ChangeTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim).SetRecyclable();
         }
 
-        Tween.Value(GameObject, Radius, target, CORE.Ball_ChangeTime, _radiusStep).SetEase(CORE.Ball_ChangeAnim);
+        Tween.Value(GameObject, Radius, target, CORE.Ball_ChangeTime, _radiusStep).SetEase(CORE.Ball_ChangeAnim).SetRecyclable();
     }
 
     /// <summary>The crossing into the next ring inward, in the given direction of travel.</summary>
@@ -308,8 +308,8 @@ public sealed partial class BallMovement : Behaviour
         ringManager?.ScaleUpCircles();
         tempSpeed = RotateSpeed;
         RotateSpeed = 0;
-        Tween.Value(GameObject, 0f, RunValues.JumpFlipDegrees, CORE.Ball_ChangeTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim);
-        Tween.Value(GameObject, Radius, scaling_LI, CORE.Circle_ScaleTime, _radiusStep).SetEase(CORE.Ball_ChangeAnim).OnComplete(_radiusDone);
+        Tween.Value(GameObject, 0f, RunValues.JumpFlipDegrees, CORE.Ball_ChangeTime, _rotationStep).SetEase(CORE.Ball_ChangeAnim).SetRecyclable();
+        Tween.Value(GameObject, Radius, scaling_LI, CORE.Circle_ScaleTime, _radiusStep).SetEase(CORE.Ball_ChangeAnim).OnComplete(_radiusDone).SetRecyclable();
     }
 
     public void CompleteRadiusMovement()

@@ -29,7 +29,7 @@ public sealed class CameraViewAdjuster : Behaviour
     {
         if (!GameSettings.ReducedMotion)
         {
-            Tween.ShakePosition(GameObject, new Vector3(0.1f, 0.1f, 0.1f), 0.3f).SetEase(Ease.EaseInQuad);
+            Tween.ShakePosition(GameObject, new Vector3(0.1f, 0.1f, 0.1f), 0.3f).SetEase(Ease.EaseInQuad).SetRecyclable();
         }
     }
 }

@@ -141,6 +141,8 @@ public sealed class Enemy : Behaviour
 
     protected override void OnDestroy()
     {
+        // Its ring no longer lists it: an enemy's objects are made again into later enemies.
+        GameObject.Parent?.GetComponent<Ring>()?.Enemies.Remove(this);
         if (!_subscribed)
         {
             return;
@@ -204,7 +206,7 @@ public sealed class Enemy : Behaviour
         }
 
         IsDestroy = true;
-        Tween.Value(GameObject, SR?.Color.A ?? 1f, 0f, RunValues.PassedFadeTime, _alphaStep).SetEase(Ease.EaseOutQuad).OnComplete(_destroy);
+        Tween.Value(GameObject, SR?.Color.A ?? 1f, 0f, RunValues.PassedFadeTime, _alphaStep).SetEase(Ease.EaseOutQuad).OnComplete(_destroy).SetRecyclable();
     }
 
     public void UpdateEnemyAlpha(float value)
@@ -216,6 +218,36 @@ public sealed class Enemy : Behaviour
     }
 
     public void DestroyObj() => Destroy(GameObject);
+
+    /// <summary>A kept enemy made again: every field of its own, its look and the blade's spin as the template builds them.</summary>
+    internal static readonly Action<SceneObject> RenewKept = static root =>
+    {
+        var e = root.GetComponent<Enemy>();
+        if (e is null)
+        {
+            return;
+        }
+
+        e._angle = 0;
+        e.Radius = 0;
+        e.RotateSpeed = 0;
+        e._move_Clockwise = false;
+        e.myData = null;
+        e.myCircleData = null;
+        e.ball = null;
+        e.StartMovement = false;
+        e.IsInner = false;
+        e.tempSpeed = 0;
+        e.IsDestroy = false;
+        e._CircleCount = 0;
+        e._subscribed = false;
+        if (e.SR is { } sr)
+        {
+            sr.Sprite = e.monsterSprites.Length > 0 ? e.monsterSprites[0] : string.Empty;
+            sr.Color = Color.White;
+            sr.GameObject.GetComponent<SpinInPlane>()?.Renew();
+        }
+    };
 
     public void EventManager_OnGamePause() => StartMovement = false;
 

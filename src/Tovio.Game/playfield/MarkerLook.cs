@@ -11,7 +11,22 @@ public sealed class MarkerLook : Behaviour
 
     private Ring? _ring;
 
+    // The bumper's colour as the template builds it, for a kept ring made again.
+    private Color _built;
+
+    protected override void Awake() => _built = Renderer?.Color ?? default;
+
     protected override void Start() => _ring = GameObject.Parent?.GetComponent<Ring>();
+
+    /// <summary>Back to the state the template builds (a kept ring made again).</summary>
+    internal void Renew()
+    {
+        _ring = null;
+        if (Renderer is not null)
+        {
+            Renderer.Color = _built;
+        }
+    }
 
     protected override void LateUpdate()
     {

@@ -54,6 +54,62 @@ public sealed class Ring : Behaviour
         _scaled = ScalingUpComplete;
     }
 
+    // The bands as the template builds them, for a kept ring made again.
+    private BandLook _fillerBuilt;
+    private BandLook _borderBuilt;
+
+    private readonly record struct BandLook(float Inner, float Outer, Color Color, int Order, float? Opacity);
+
+    protected override void Awake()
+    {
+        // A kept ring is renewed before it wakes, so this is the build's look every time.
+        _fillerBuilt = Look(Filler);
+        _borderBuilt = Look(Border);
+    }
+
+    private static BandLook Look(AnnulusRenderer? band) =>
+        band is null ? default : new BandLook(band.InnerRadius, band.OuterRadius, band.Color, band.SortingOrder, band.MaterialOpacity);
+
+    private static void Restore(AnnulusRenderer? band, BandLook look)
+    {
+        if (band is not null)
+        {
+            band.InnerRadius = look.Inner;
+            band.OuterRadius = look.Outer;
+            band.Color = look.Color;
+            band.SortingOrder = look.Order;
+            band.MaterialOpacity = look.Opacity;
+        }
+    }
+
+    /// <summary>A kept ring made again: its own fields, its bands and its markers as the template builds them.</summary>
+    internal static readonly Action<SceneObject> RenewKept = static root =>
+    {
+        var r = root.GetComponent<Ring>();
+        if (r is null)
+        {
+            return;
+        }
+
+        r.RingCount = 0;
+        r.CircleData = null;
+        r.ColorData = null;
+        r.EnemyTemplate.Clear();
+        r.Enemies.Clear();
+        r.GemsObj = null;
+        r.ShieldObj = null;
+        r.TimeorbObj = null;
+        r.BoosterObj = null;
+        r.ball = null;
+        r.SelectedCharacter = null;
+        Restore(r.Filler, r._fillerBuilt);
+        Restore(r.Border, r._borderBuilt);
+        for (var i = 0; i < root.Transform.ChildCount; i++)
+        {
+            root.Transform.GetChild(i).Owner.GetComponent<MarkerLook>()?.Renew();
+        }
+    };
+
     public void SetScaling(CIRCLE_DATA _circleData, COLOR_DATA Current_ColorData, BallMovement _ball)
     {
         ArgumentNullException.ThrowIfNull(_circleData);
@@ -75,7 +131,7 @@ public sealed class Ring : Behaviour
         }
 
         var s = _circleData.ScaleValue;
-        Tween.Scale(GameObject, new Vector3(s, s, s), CORE_DIALOG.Dialog_AnimTime).SetEase(CORE.Circle_ScaleAnim).SetReplace();
+        Tween.Scale(GameObject, new Vector3(s, s, s), CORE_DIALOG.Dialog_AnimTime).SetEase(CORE.Circle_ScaleAnim).SetReplace().SetRecyclable();
         ApplySlotLook();
 
         var border = RingCount == CORE.DeathCircleCount ? Palette.DeathRed : ColorData.Border;
@@ -107,17 +163,17 @@ public sealed class Ring : Behaviour
         var s = _circleData.ScaleValue;
         // Replaces the running scale: a crossing within half a second of the ring's birth must stop the
         // grow-in, or it takes over again once the 0.1 s move is done and pulls the ring back to slot 0's size.
-        Tween.Scale(GameObject, new Vector3(s, s, s), CORE.Circle_ScaleTime).SetEase(CORE.Circle_ScaleAnim).OnComplete(_scaled).SetReplace();
+        Tween.Scale(GameObject, new Vector3(s, s, s), CORE.Circle_ScaleTime).SetEase(CORE.Circle_ScaleAnim).OnComplete(_scaled).SetReplace().SetRecyclable();
         ApplySlotLook();
         if (Filler is not null)
         {
-            Tween.ValueColor(GameObject, Filler.Color, FillerColor(_circleData), CORE.Circle_ScaleTime, _fillerStep).SetEase(CORE.Circle_ScaleAnim);
+            Tween.ValueColor(GameObject, Filler.Color, FillerColor(_circleData), CORE.Circle_ScaleTime, _fillerStep).SetEase(CORE.Circle_ScaleAnim).SetRecyclable();
         }
 
         if (Border is not null)
         {
             var c = Border.Color;
-            Tween.ValueColor(GameObject, c, c.WithAlpha(_circleData.ColorAlpha), CORE.Circle_ScaleTime, _borderStep).SetEase(CORE.Circle_ScaleAnim);
+            Tween.ValueColor(GameObject, c, c.WithAlpha(_circleData.ColorAlpha), CORE.Circle_ScaleTime, _borderStep).SetEase(CORE.Circle_ScaleAnim).SetRecyclable();
         }
 
         for (var i = 0; i < Enemies.Count; i++)
@@ -205,7 +261,7 @@ public sealed class Ring : Behaviour
 
     public void AssignEnemy()
     {
-        EnemyTemplate = [];
+        EnemyTemplate.Clear();
         var map = MapManager.instance?.SelectedMap;
         if (map is not null)
         {
@@ -240,7 +296,14 @@ public sealed class Ring : Behaviour
                 radius = b == 0 ? EnemyData.InnerRadius : EnemyData.SawRadius;
             }
 
-            var o = World.Instantiate(EnemyTemplate[b], Transform);
+            var template = EnemyTemplate[b];
+            if (!template.KeepsDestroyed)
+            {
+                // The enemies' objects, once faded, are made again into later enemies.
+                template.KeepDestroyed(Enemy.RenewKept);
+            }
+
+            var o = World.Instantiate(template, Transform);
             o.Transform.LocalPosition = Vector3.Zero;
             o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -QuaternionZAsDegrees(Transform.Rotation) * MathUtil.Deg2Rad);
             var speed = (float)rnd.NextDouble();

@@ -145,7 +145,13 @@ public sealed class RingManager : Behaviour
 
     private Ring CreateRing()
     {
-        var o = World.Instantiate(Circle_Template!);
+        if (!Circle_Template!.KeepsDestroyed)
+        {
+            // A ring gone past the edge or cleared at the end of a run is made again into a later one.
+            Circle_Template.KeepDestroyed(Ring.RenewKept);
+        }
+
+        var o = World.Instantiate(Circle_Template);
         return o.GetComponent<Ring>() ?? throw new InvalidOperationException("The ring template has no Ring.");
     }
 

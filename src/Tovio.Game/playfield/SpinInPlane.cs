@@ -13,6 +13,13 @@ public sealed class SpinInPlane : Behaviour
 
     protected override void Start() => _base = Transform.LocalEulerAngles;
 
+    /// <summary>Back to the state the template builds (a kept enemy made again).</summary>
+    internal void Renew()
+    {
+        _angle = 0;
+        _base = default;
+    }
+
     protected override void Update()
     {
         _angle = (_angle + (DegreesPerSecond * Time.DeltaTime)) % 360f;

@@ -68,8 +68,8 @@ public sealed class GemsManager : SingleInstance<GemsManager>
             gem.SetActive(true);
             gem.Transform.Position = collectedCoinPosition + new Vector3((float)((rnd.NextDouble() * 2 * spread) - spread), 0, 0);
             var d = minAnimDuration + (float)(rnd.NextDouble() * (maxAnimDuration - minAnimDuration));
-            Tween.Move(gem, targetPosition, d).SetEase(easeType);
-            Tween.PunchScale(gem, RunValues.GemPunch, d);
+            Tween.Move(gem, targetPosition, d).SetEase(easeType).SetRecyclable();
+            Tween.PunchScale(gem, RunValues.GemPunch, d).SetRecyclable();
             StartRoutine(OnComplete(gem, d));
         }
 

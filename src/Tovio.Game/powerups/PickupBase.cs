@@ -60,8 +60,8 @@ public abstract class PickupBase : Behaviour
             cirCollider.Enabled = false;
         }
 
-        Tween.Move(GameObject, target, RunValues.PickupFlightTime).SetEase(Ease.EaseOutQuad).OnComplete(_destroyObj);
-        Tween.Value(GameObject, 1f, 0f, RunValues.PickupFlightTime, _updateAlpha).SetEase(Ease.EaseOutQuad);
+        Tween.Move(GameObject, target, RunValues.PickupFlightTime).SetEase(Ease.EaseOutQuad).OnComplete(_destroyObj).SetRecyclable();
+        Tween.Value(GameObject, 1f, 0f, RunValues.PickupFlightTime, _updateAlpha).SetEase(Ease.EaseOutQuad).SetRecyclable();
     }
 
     public void UpdateAlpha(float value)
@@ -90,7 +90,7 @@ public abstract class PickupBase : Behaviour
         }
 
         IsDestroy = true;
-        Tween.Value(GameObject, SR?.Color.A ?? 1f, 0f, RunValues.PassedFadeTime, _updateAlpha).SetEase(Ease.EaseOutQuad).OnComplete(_outOfBound);
+        Tween.Value(GameObject, SR?.Color.A ?? 1f, 0f, RunValues.PassedFadeTime, _updateAlpha).SetEase(Ease.EaseOutQuad).OnComplete(_outOfBound).SetRecyclable();
     }
 
     public void DestroyObj_OutOfBound() => Destroy(GameObject);

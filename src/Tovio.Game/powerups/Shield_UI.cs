@@ -49,14 +49,14 @@ public sealed class Shield_UI : Behaviour
     {
         UpdateShieldCount();
         Txt_ShieldCost?.SetActive(false);
-        Tween.Value(GameObject, Img_ShieldFiller?.FillAmount ?? 0, 1f, RunValues.ShieldFillTime, _fillStep).SetEase(Ease.EaseOutQuad);
+        Tween.Value(GameObject, Img_ShieldFiller?.FillAmount ?? 0, 1f, RunValues.ShieldFillTime, _fillStep).SetEase(Ease.EaseOutQuad).SetRecyclable();
     }
 
     public void DeActivateShield()
     {
         UpdateShieldCount();
         Txt_ShieldCost?.SetActive(true);
-        Tween.Value(GameObject, Img_ShieldFiller?.FillAmount ?? 0, 0f, RunValues.ShieldFillTime, _fillStep).SetEase(Ease.EaseOutQuad);
+        Tween.Value(GameObject, Img_ShieldFiller?.FillAmount ?? 0, 0f, RunValues.ShieldFillTime, _fillStep).SetEase(Ease.EaseOutQuad).SetRecyclable();
     }
 
     public void Break_Shield_animation(Vector3 ballPosition)

@@ -1,6 +1,7 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text.Json;
 using Tovio.Engine.Core;
-using Tovio.Engine.Json;
 using Tovio.Engine.Localisation;
 using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
@@ -306,7 +307,126 @@ public sealed class DataManager : Behaviour
     }
 
     /// <summary>The record's stored form: Base64 of its compact JSON.</summary>
-    public static string Encode(PlayerData record) => Encryption.EncryptedString(RecordJson.Serialize(record));
+    public static string Encode(PlayerData record)
+    {
+        // The JSON goes through a kept UTF-8 buffer straight to Base64: the text itself is the one allocation.
+        ArgumentNullException.ThrowIfNull(record);
+        lock (EncodeBuffer)
+        {
+            WriteJson(record);
+            return Convert.ToBase64String(EncodeBuffer.WrittenSpan);
+        }
+    }
+
+    /// <summary>The record's stored form, as <see cref="Encode"/> gives it, in a buffer kept for the next one (the main thread's).</summary>
+    private static ReadOnlySpan<char> EncodeToChars(PlayerData record)
+    {
+        lock (EncodeBuffer)
+        {
+            WriteJson(record);
+            var json = EncodeBuffer.WrittenSpan;
+            var length = (json.Length + 2) / 3 * 4;
+            if (_encodedChars.Length < length)
+            {
+                _encodedChars = new char[Math.Max(length, _encodedChars.Length * 2)];
+            }
+
+            Convert.TryToBase64Chars(json, _encodedChars, out var written);
+            return _encodedChars.AsSpan(0, written);
+        }
+    }
+
+    private static char[] _encodedChars = new char[2048];
+
+    private static void WriteJson(PlayerData record)
+    {
+        EncodeBuffer.ResetWrittenCount();
+        if (_encodeWriter is null)
+        {
+            _encodeWriter = new Utf8JsonWriter(EncodeBuffer, RecordWriting);
+        }
+        else
+        {
+            _encodeWriter.Reset(EncodeBuffer);
+        }
+
+        WriteRecord(_encodeWriter, record);
+        _encodeWriter.Flush();
+    }
+
+    private static readonly ArrayBufferWriter<byte> EncodeBuffer = new(1024);
+    private static Utf8JsonWriter? _encodeWriter;
+
+    // The record's JSON as the engine's record JSON writes it (the same writer settings, fields in
+    // declaration order, a null text as ""), written field by field: the tests hold the two equal.
+    private static readonly JsonWriterOptions RecordWriting = new() { Indented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonEncodedText[] RecordKeys = [.. RecordFields.Select(static f => JsonEncodedText.Encode(f, System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping))];
+    private static readonly JsonEncodedText MapsKey = JsonEncodedText.Encode(nameof(State.PlayerData.mapDataSets));
+    private static readonly JsonEncodedText MapTypeKey = JsonEncodedText.Encode(nameof(MapDataSet.MapType));
+    private static readonly JsonEncodedText UnlockedKey = JsonEncodedText.Encode(nameof(MapDataSet.Unlocked));
+    private static readonly JsonEncodedText MapTimeKey = JsonEncodedText.Encode(nameof(MapDataSet.GamePlayTime_Sec));
+
+    /// <summary>The record's text fields, in declaration order (the order of its JSON).</summary>
+    internal static string[] RecordFields =>
+    [
+        nameof(State.PlayerData.BestScore), nameof(State.PlayerData.Gems), nameof(State.PlayerData.GamePlayTime_Sec),
+        nameof(State.PlayerData.TotalCrossedCircle), nameof(State.PlayerData.Total_GameFails), nameof(State.PlayerData.Total_GameFailsUnder100),
+        nameof(State.PlayerData.Total_TimeOrb_Collected), nameof(State.PlayerData.Total_TimeOrb_Collected_INGAME),
+        nameof(State.PlayerData.Total_Shield_Collected), nameof(State.PlayerData.Total_Shield_Collected_INGAME),
+        nameof(State.PlayerData.Total_Shield), nameof(State.PlayerData.Total_TimeOrb), nameof(State.PlayerData.Selected_Character),
+        nameof(State.PlayerData.Purchased_Character), nameof(State.PlayerData.LastRewardedTime), nameof(State.PlayerData.LastRewardDay),
+        nameof(State.PlayerData.LastRewardCount),
+    ];
+
+    private static void WriteRecord(Utf8JsonWriter w, PlayerData r)
+    {
+        w.WriteStartObject();
+        var k = RecordKeys;
+        w.WriteString(k[0], r.BestScore ?? string.Empty);
+        w.WriteString(k[1], r.Gems ?? string.Empty);
+        w.WriteString(k[2], r.GamePlayTime_Sec ?? string.Empty);
+        w.WriteString(k[3], r.TotalCrossedCircle ?? string.Empty);
+        w.WriteString(k[4], r.Total_GameFails ?? string.Empty);
+        w.WriteString(k[5], r.Total_GameFailsUnder100 ?? string.Empty);
+        w.WriteString(k[6], r.Total_TimeOrb_Collected ?? string.Empty);
+        w.WriteString(k[7], r.Total_TimeOrb_Collected_INGAME ?? string.Empty);
+        w.WriteString(k[8], r.Total_Shield_Collected ?? string.Empty);
+        w.WriteString(k[9], r.Total_Shield_Collected_INGAME ?? string.Empty);
+        w.WriteString(k[10], r.Total_Shield ?? string.Empty);
+        w.WriteString(k[11], r.Total_TimeOrb ?? string.Empty);
+        w.WriteString(k[12], r.Selected_Character ?? string.Empty);
+        w.WriteString(k[13], r.Purchased_Character ?? string.Empty);
+        w.WriteString(k[14], r.LastRewardedTime ?? string.Empty);
+        w.WriteString(k[15], r.LastRewardDay ?? string.Empty);
+        w.WriteString(k[16], r.LastRewardCount ?? string.Empty);
+        if (r.mapDataSets is null)
+        {
+            w.WriteNull(MapsKey);
+        }
+        else
+        {
+            w.WriteStartArray(MapsKey);
+            for (var i = 0; i < r.mapDataSets.Count; i++)
+            {
+                var m = r.mapDataSets[i];
+                if (m is null)
+                {
+                    w.WriteNullValue();
+                    continue;
+                }
+
+                w.WriteStartObject();
+                w.WriteNumber(MapTypeKey, m.MapType);
+                w.WriteBoolean(UnlockedKey, m.Unlocked);
+                w.WriteString(MapTimeKey, m.GamePlayTime_Sec ?? string.Empty);
+                w.WriteEndObject();
+            }
+
+            w.WriteEndArray();
+        }
+
+        w.WriteEndObject();
+    }
 
     /// <summary>One entry per map, in map order; only the first map is open.</summary>
     public static List<MapDataSet> DefaultMapDataSets()
@@ -352,17 +472,59 @@ public sealed class DataManager : Behaviour
             return;
         }
 
-        // One encoding serves both keys when the local record is also the cloud's.
-        var text = Encode(inUse);
-        if (local)
-        {
-            Prefs.SetString(LocalKey, text);
-        }
-
         if (cloud)
         {
             CloudLocalData = inUse;
-            Prefs.SetString(CloudLocalKey, text);
+        }
+
+        // A frame may change the record many times (a crossing, a second of play): it is encoded
+        // once, as the frame hands its values to the store. A change to another record, or to other
+        // keys, first stores the one waiting.
+        if (_pendingRecord is not null && (!ReferenceEquals(_pendingRecord, inUse) || _pendingLocal != local || _pendingCloud != cloud))
+        {
+            WritePending(null);
+        }
+
+        _pendingRecord = inUse;
+        _pendingLocal = local;
+        _pendingCloud = cloud;
+        if (!_pendingHooked)
+        {
+            _pendingHooked = true;
+            Prefs.Pending += WritePending;
+        }
+    }
+
+    private static PlayerData? _pendingRecord;
+    private static bool _pendingLocal;
+    private static bool _pendingCloud;
+    private static bool _pendingHooked;
+
+    /// <summary>
+    /// Stores the record changed since it was last stored, if any: through <see cref="Prefs.Pending"/>,
+    /// at the frame's flush and before any use of the record's keys.
+    /// </summary>
+    public static void WritePending(string? key = null)
+    {
+        var record = _pendingRecord;
+        if (record is null || (key is not null && key != LocalKey && key != CloudLocalKey))
+        {
+            return;
+        }
+
+        _pendingRecord = null;
+
+        // One encoding serves both keys when the local record is also the cloud's; the store keeps
+        // the characters in a buffer of the key's own, so a change makes no string.
+        var text = EncodeToChars(record);
+        if (_pendingLocal)
+        {
+            Prefs.SetText(LocalKey, text);
+        }
+
+        if (_pendingCloud)
+        {
+            Prefs.SetText(CloudLocalKey, text);
         }
     }
 

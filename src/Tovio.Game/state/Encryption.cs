@@ -12,11 +12,21 @@ public static class Encryption
 {
     public const string HackMessage = "Some one tryed to hack the game!!!!";
 
+    // Texts up to this long decode without allocating (a stored number is at most 16).
+    private const int ShortText = 64;
+
     public static string EncryptedString(string strToEncrypt) =>
         Convert.ToBase64String(Encoding.UTF8.GetBytes(strToEncrypt ?? string.Empty));
 
     /// <summary>The stored form of a whole number: the encoding of its invariant decimal text.</summary>
-    public static string EncryptedInt(long value) => EncryptedString(value.ToString(CultureInfo.InvariantCulture));
+    public static string EncryptedInt(long value)
+    {
+        // The invariant decimal text is ASCII, so its UTF-8 is the digits themselves: formatted
+        // straight into bytes, the stored text is the one thing made.
+        Span<byte> digits = stackalloc byte[24];
+        value.TryFormat(digits, out var n, default, CultureInfo.InvariantCulture);
+        return Convert.ToBase64String(digits[..n]);
+    }
 
     /// <summary>Base64 back to text. Text that is not Base64 throws <see cref="FormatException"/> to the caller.</summary>
     public static string DecryptedString(string encrytedStr) =>
@@ -30,6 +40,21 @@ public static class Encryption
     {
         if (string.IsNullOrEmpty(encrytedStr))
         {
+            return 0;
+        }
+
+        if (encrytedStr.Length <= ShortText)
+        {
+            // A stored number is a few bytes: decoded on the stack, read as DecryptedString's text would be.
+            Span<byte> bytes = stackalloc byte[ShortText / 4 * 3];
+            Span<char> chars = stackalloc char[ShortText / 4 * 3];
+            if (Convert.TryFromBase64String(encrytedStr, bytes, out var n)
+                && int.TryParse(chars[..Encoding.UTF8.GetChars(bytes[..n], chars)], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+            {
+                return value;
+            }
+
+            Log.Warning(HackMessage);
             return 0;
         }
 

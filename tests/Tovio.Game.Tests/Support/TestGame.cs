@@ -284,7 +284,12 @@ internal sealed class CountingStore : IPreferenceStore
 
     public bool IsDirty => false;
 
-    public int Writes(string key) => _writes.GetValueOrDefault(key);
+    /// <summary>Writes of <paramref name="key"/> so far, counting the one the game holds back for the frame's end.</summary>
+    public int Writes(string key)
+    {
+        Prefs.WritePending(key);
+        return _writes.GetValueOrDefault(key);
+    }
 
     public bool HasKey(string key) => _inner.HasKey(key);
 
@@ -306,7 +311,5 @@ internal sealed class CountingStore : IPreferenceStore
 
     public void DeleteKey(string key) => _inner.DeleteKey(key);
 
-    public void Flush()
-    {
-    }
+    public void Flush() => Prefs.WritePending();
 }

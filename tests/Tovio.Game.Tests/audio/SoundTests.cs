@@ -198,4 +198,52 @@ public sealed class SoundTests
             AudioOut.Device = previous;
         }
     }
+
+    [Fact]
+    public void A_sound_object_made_again_is_as_new_and_effects_played_after_the_first_few_allocate_nothing()
+    {
+        using var w = new AudioWorld();
+
+        // One played as music would be (looping, another bus, softer), then over.
+        w.Sound.PlaySound(SOUND_TYPE.GEM);
+        var first = w.Effects()[0];
+        first.AS!.Loop = true;
+        first.AS.Bus = AudioBus.Music;
+        first.AS.Volume = 0.3f;
+        first.AS.PlayOnEnable = true;
+        w.Seconds(0.5f);
+        Assert.Empty(w.Effects());
+        Assert.Equal(1, w.Sound.sound_Template!.Spare);
+
+        w.Sound.PlaySound(SOUND_TYPE.BUTTON);
+        var again = w.Effects()[0];
+        Assert.Same(first, again);
+        var fresh = new AudioSource();
+        Assert.Equal((fresh.Loop, fresh.Bus, fresh.Volume, fresh.PlayOnEnable), (again.AS!.Loop, again.AS.Bus, again.AS.Volume, again.AS.PlayOnEnable));
+        Assert.Equal(SOUND_TYPE.BUTTON, again.SoundData!.Effect_Type);
+        Assert.True(again.AS.IsPlaying);
+        Assert.Equal(["GEM", "BUTTON"], w.Device.Played);
+
+        // A tap's worth of effects, over and over: the same few objects, and no bytes (once the
+        // silent device's list of the last 256 clips it played is full).
+        for (var i = 0; i < 130; i++)
+        {
+            w.Sound.PlaySound(SOUND_TYPE.BUTTON);
+            w.Sound.PlaySound(SOUND_TYPE.BLINK_1);
+            w.Frames(12);
+        }
+
+        var objects = w.World.LiveObjectCount;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            w.Sound.PlaySound(SOUND_TYPE.BUTTON);
+            w.Sound.PlaySound(SOUND_TYPE.BLINK_1);
+            w.Frames(12);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(objects, w.World.LiveObjectCount);
+        Assert.Equal(462, w.Device.PlayCount);
+    }
 }

@@ -189,4 +189,76 @@ public sealed class EventHubTests
         Assert.Null(ScoreSystem.instance);
         Assert.Null(DestroyFlag._instance);
     }
+
+    [Fact]
+    public void One_subscribed_twice_is_called_twice_and_leaving_takes_its_last_subscription()
+    {
+        using var g = new TestGame();
+        g.Frames(1);
+        var calls = new List<string>();
+        EventManager.GameState a = () => calls.Add("a");
+        EventManager.GameState b = () => calls.Add("b");
+        var before = EventManager.SubscriberCount;
+        EventManager.OnGemsUpdated += a;
+        EventManager.OnGemsUpdated += b;
+        EventManager.OnGemsUpdated += a;
+        try
+        {
+            Assert.Equal(before + 3, EventManager.SubscriberCount);
+            g.Events.UpdateChange_GEMS();
+            Assert.Equal(["a", "b", "a"], calls);
+            calls.Clear();
+            EventManager.OnGemsUpdated -= a;
+            EventManager.OnGemsUpdated -= () => calls.Add("never subscribed");
+            Assert.Equal(before + 2, EventManager.SubscriberCount);
+            g.Events.UpdateChange_GEMS();
+            Assert.Equal(["a", "b"], calls);
+        }
+        finally
+        {
+            EventManager.OnGemsUpdated -= a;
+            EventManager.OnGemsUpdated -= b;
+        }
+
+        Assert.Equal(before, EventManager.SubscriberCount);
+    }
+
+    [Fact]
+    public void Subscribing_leaving_and_raising_allocate_nothing_once_the_lists_have_grown()
+    {
+        using var g = new TestGame();
+        g.Frames(1);
+        var heard = 0;
+        var handlers = Enumerable.Range(0, 40).Select(_ => (EventManager.GameState)(() => heard++)).ToArray();
+
+        void Churn()
+        {
+            // As enemies do: many come, each hears a pause, and they leave in another order than they came.
+            foreach (var h in handlers)
+            {
+                EventManager.OnTimeOrbDeactivated += h;
+            }
+
+            g.Events.Deactivate_TimeOrb();
+            for (var i = 0; i < handlers.Length; i += 2)
+            {
+                EventManager.OnTimeOrbDeactivated -= handlers[i];
+            }
+
+            for (var i = 1; i < handlers.Length; i += 2)
+            {
+                EventManager.OnTimeOrbDeactivated -= handlers[i];
+            }
+        }
+
+        Churn();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (var k = 0; k < 50; k++)
+        {
+            Churn();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.True(heard >= 51 * 40, heard + " calls heard");
+    }
 }
