@@ -85,6 +85,9 @@ internal sealed class GameServerClient : IDisposable
 
     public long Player { get; private set; }
 
+    /// <summary>True when the last <see cref="FlushAsync"/> stopped at a server that answers but asked to wait (its rate limit) or refused the secret.</summary>
+    public bool Held { get; private set; }
+
     /// <summary>The account's name as the server last gave it.</summary>
     public string? Name { get; private set; }
 
@@ -218,6 +221,7 @@ internal sealed class GameServerClient : IDisposable
         }
 
         await _flushing.WaitAsync();
+        Held = false;
         try
         {
             foreach (var (seq, item) in Outbox.Items())
@@ -234,11 +238,18 @@ internal sealed class GameServerClient : IDisposable
                 }
 
                 var code = (int)status;
-                if (code >= 500 || status is HttpStatusCode.TooManyRequests or HttpStatusCode.RequestTimeout or HttpStatusCode.Unauthorized)
+                if (code >= 500 || status is HttpStatusCode.RequestTimeout)
                 {
-                    // Kept: a server in trouble or a limit reached answers differently later. A
-                    // secret no longer taken keeps the items too, for the account signed in next.
+                    // Kept: a server in trouble answers differently later.
                     Away();
+                    return false;
+                }
+
+                if (status is HttpStatusCode.TooManyRequests or HttpStatusCode.Unauthorized)
+                {
+                    // Kept, and tried later: the server is there but asks us to slow down, or no
+                    // longer takes this secret (the items wait for the account signed in next).
+                    Held = true;
                     return false;
                 }
 

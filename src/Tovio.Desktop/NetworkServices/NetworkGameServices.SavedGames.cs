@@ -30,7 +30,8 @@ internal sealed partial class NetworkGameServices
             JsonObject? open = null;
             try
             {
-                if (await _client.FlushAsync().ConfigureAwait(false))
+                // Known away: answered at once from what is kept; the retries find it back.
+                if (!_client.IsAway && await _client.FlushAsync().ConfigureAwait(false))
                 {
                     open = await _client.OpenSaveAsync(name, playtime).ConfigureAwait(false);
                     if (open is null)
@@ -47,7 +48,7 @@ internal sealed partial class NetworkGameServices
             if (open is null)
             {
                 // Away: the open answers from what this device keeps, so a commit after it is kept too.
-                Log.Info("Game services: \"" + name + "\" opened from what this device keeps (the server is away)");
+                Log.Info("Game services: \"" + name + "\" opened from what this device keeps (the server is away or busy)");
                 return (SavedGameStatus.Success, new SavedGameMetadata(name, DateTimeOffset.Now, TimeSpan.Zero, KeptDevice, 0));
             }
 

@@ -35,6 +35,9 @@ internal sealed partial class NetworkGameServices : IKeptServices, IDisposable
     private int _pending;
     private int _retrying;
     private int _stopped;
+    private bool _sending;
+    private bool _sendAgain;
+    private bool _retryPlanned;
 
     /// <param name="achievements">The achievements the game has, by id.</param>
     public NetworkGameServices(Uri address, string dataDirectory, IServicesPresenter presenter, IEnumerable<string> achievements, HttpMessageHandler? handler = null)
@@ -172,7 +175,11 @@ internal sealed partial class NetworkGameServices : IKeptServices, IDisposable
         });
     }
 
-    /// <summary>Sends what is kept; while the server is away, tries again later, spaced out, up to <see cref="MaxRetries"/> times.</summary>
+    /// <summary>
+    /// Sends what is kept; while the server is away (or asks to wait), tries again later, spaced
+    /// out, up to <see cref="MaxRetries"/> times. One send at a time: asked again while one runs,
+    /// it runs once more after it, however often it was asked.
+    /// </summary>
     private void SendKept()
     {
         if (!IsSignedIn)
@@ -180,15 +187,29 @@ internal sealed partial class NetworkGameServices : IKeptServices, IDisposable
             return;
         }
 
+        if (_sending)
+        {
+            _sendAgain = true;
+            return;
+        }
+
+        _sending = true;
+        _sendAgain = false;
         Work(() => _client.FlushAsync(), sent =>
         {
+            _sending = false;
             if (sent)
             {
                 Volatile.Write(ref _retrying, 0);
                 CheckRuns();
+                if (_sendAgain)
+                {
+                    SendKept();
+                }
             }
-            else if (_client.IsAway)
+            else if (_client.IsAway || _client.Held)
             {
+                _sendAgain = false;
                 RetryLater();
             }
         });
@@ -196,25 +217,31 @@ internal sealed partial class NetworkGameServices : IKeptServices, IDisposable
 
     private void RetryLater()
     {
+        if (_retryPlanned)
+        {
+            return;
+        }
+
         var attempt = Interlocked.Increment(ref _retrying);
         if (attempt > MaxRetries)
         {
-            if (attempt == MaxRetries + 1)
-            {
-                Log.Info("Game services: the server still does not answer; what is kept waits for the next request or the next start");
-            }
-
+            Log.Info("Game services: the server still does not take what is kept; it waits for the next request or the next start");
             Volatile.Write(ref _retrying, 0);
             return;
         }
 
+        _retryPlanned = true;
         var wait = Backoff(attempt);
         _ = Task.Run(async () =>
         {
             await Task.Delay(wait).ConfigureAwait(false);
             if (Volatile.Read(ref _stopped) == 0)
             {
-                MainThread.Post(SendKept);
+                MainThread.Post(() =>
+                {
+                    _retryPlanned = false;
+                    SendKept();
+                });
             }
         });
     }
