@@ -99,6 +99,11 @@ internal sealed partial class NetworkGameServices
         return merged;
     }
 
+    /// <summary>
+    /// Reports come often (a crossing sends several): the progress is kept in the outbox at most
+    /// once a frame, and while one keeping is on its way the next waits for it, with everything
+    /// reported meanwhile.
+    /// </summary>
     private void KeepAchievementsSoon()
     {
         if (_keepPosted)
@@ -109,7 +114,6 @@ internal sealed partial class NetworkGameServices
         _keepPosted = true;
         MainThread.Post(() =>
         {
-            _keepPosted = false;
             var batch = new List<(string, double)>(_unsent.Count);
             foreach (var id in _unsent)
             {
@@ -125,7 +129,18 @@ internal sealed partial class NetworkGameServices
                 }
 
                 return Task.FromResult(true);
-            }, _ => SendKept());
+            }, _ =>
+            {
+                _keepPosted = false;
+                if (_unsent.Count > 0)
+                {
+                    KeepAchievementsSoon();
+                }
+                else
+                {
+                    SendKept();
+                }
+            });
         });
     }
 }

@@ -15,6 +15,8 @@ internal sealed partial class NetworkGameServices
     /// <summary>The device a version opened while the server was away is said to be: this device's kept content.</summary>
     private const string KeptDevice = "kept";
 
+    private readonly Dictionary<string, SaveKeeping> _keeping = new(StringComparer.Ordinal);
+
     public void OpenSavedGame(string name, ConflictStrategy strategy, Action<SavedGameStatus, SavedGameMetadata?> done)
     {
         ArgumentNullException.ThrowIfNull(done);
@@ -135,22 +137,59 @@ internal sealed partial class NetworkGameServices
 
         var bytes = (byte[])(data ?? []).Clone();
         var played = update.PlayedTime;
+        if (_keeping.TryGetValue(game.Name, out var waiting))
+        {
+            // A keeping of this saved game is on its way: this newer content follows it, and
+            // replaces any other content waiting (each holds all the progress of the one before).
+            waiting.Next = (bytes, played, game.PlayedTime);
+            waiting.Answers.Add(done);
+            return;
+        }
+
+        _keeping[game.Name] = new SaveKeeping();
+        Keep(game.Name, bytes, played, game.PlayedTime, [done]);
+    }
+
+    /// <summary>Keeps the content in the outbox (that is the commit's success: on the disk, to be sent) and answers every commit it stands for.</summary>
+    private void Keep(string name, byte[] bytes, TimeSpan? played, TimeSpan before, List<Action<SavedGameStatus, SavedGameMetadata?>> answers)
+    {
         Work(() =>
         {
-            _client.KeepSave(game.Name, bytes, played);
+            _client.KeepSave(name, bytes, played);
             return Task.FromResult(true);
         }, kept =>
         {
-            if (!kept)
+            if (kept)
             {
-                done(SavedGameStatus.InternalError, null);
-                return;
+                Commits += answers.Count;
             }
 
-            Commits++;
-            done(SavedGameStatus.Success, new SavedGameMetadata(game.Name, DateTimeOffset.Now, played ?? game.PlayedTime, DeviceId, bytes.Length));
-            SendKept();
+            var meta = new SavedGameMetadata(name, DateTimeOffset.Now, played ?? before, DeviceId, bytes.Length);
+            foreach (var done in answers)
+            {
+                done(kept ? SavedGameStatus.Success : SavedGameStatus.InternalError, kept ? meta : null);
+            }
+
+            var keeping = _keeping[name];
+            if (keeping.Next is { } next)
+            {
+                var more = keeping.Answers;
+                _keeping[name] = new SaveKeeping();
+                Keep(name, next.Bytes, next.Played, next.Before, more);
+            }
+            else
+            {
+                _keeping.Remove(name);
+                SendKept();
+            }
         });
+    }
+
+    private sealed class SaveKeeping
+    {
+        public (byte[] Bytes, TimeSpan? Played, TimeSpan Before)? Next { get; set; }
+
+        public List<Action<SavedGameStatus, SavedGameMetadata?>> Answers { get; } = [];
     }
 
     private SavedGameStatus? Refuse(string name)
