@@ -61,6 +61,9 @@ internal sealed partial class NetworkGameServices : IKeptServices, IDisposable
 
     public string DeviceId { get; }
 
+    /// <summary>The account's number on the server (0 until signed in there).</summary>
+    public long Player => _client.Player;
+
     public bool IsSignedIn { get; private set; }
 
     public bool IsInitialized { get; private set; }
