@@ -66,6 +66,9 @@ internal sealed class Outbox
         }
     }
 
+    /// <summary>The cap on requests kept (<see cref="MaxItems"/>; the tests set a small one).</summary>
+    public int ItemCap { get; init; } = MaxItems;
+
     /// <summary>Items dropped because the outbox was full (each with a log line).</summary>
     public int Dropped { get; private set; }
 
@@ -82,9 +85,9 @@ internal sealed class Outbox
             bytes += new FileInfo(path).Length;
         }
 
-        for (var pass = 0; pass < 2 && (files.Count > MaxItems || bytes > MaxBytes); pass++)
+        for (var pass = 0; pass < 2 && (files.Count > ItemCap || bytes > MaxBytes); pass++)
         {
-            for (var i = 0; i < files.Count && (files.Count > MaxItems || bytes > MaxBytes); i++)
+            for (var i = 0; i < files.Count && (files.Count > ItemCap || bytes > MaxBytes); i++)
             {
                 var (seq, path) = files[i];
                 var item = Decode(File.ReadAllBytes(path));
@@ -98,7 +101,7 @@ internal sealed class Outbox
                 files.RemoveAt(i--);
                 bytes -= size;
                 Dropped++;
-                Log.Warning("Game server: the outbox is full (" + MaxItems.ToString(System.Globalization.CultureInfo.InvariantCulture) + " requests or "
+                Log.Warning("Game server: the outbox is full (" + ItemCap.ToString(System.Globalization.CultureInfo.InvariantCulture) + " requests or "
                     + (MaxBytes >> 20).ToString(System.Globalization.CultureInfo.InvariantCulture) + " MiB); its oldest request, "
                     + (item is null ? "unreadable" : item.Method + " " + item.Path.Split('?')[0]) + " (#" + seq.ToString(System.Globalization.CultureInfo.InvariantCulture) + "), is dropped");
             }
