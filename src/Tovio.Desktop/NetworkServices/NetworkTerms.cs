@@ -13,4 +13,9 @@ internal static class NetworkTerms
     public const string Joined = "NET_JOINED";
     public const string JoinFailed = "NET_JOIN_FAILED";
     public const string NameRefused = "NET_NAME_REFUSED";
+    public const string ServerTitle = "NET_SERVER_TITLE";
+    public const string ServerLocal = "NET_SERVER_LOCAL";
+    public const string ServerInUse = "NET_SERVER_IN_USE";
+    public const string ServerHint = "NET_SERVER_HINT";
+    public const string NextStart = "NET_NEXT_START";
 }
