@@ -139,9 +139,10 @@ internal sealed partial class NetworkGameServices
     /// <summary>Joins the account whose device shows <paramref name="code"/>: this device's saves and scores are that account's from now on.</summary>
     public void Join(string code, Action<bool>? done = null)
     {
-        Work(() => _client.JoinAsync(code), refused =>
+        // Empty: joined; a text: why the server said no; null: no answer.
+        Work(async () => await _client.JoinAsync(code).ConfigureAwait(false) ?? string.Empty, refused =>
         {
-            var ok = refused is null && _client.IsSignedIn;
+            var ok = refused is { Length: 0 } && _client.IsSignedIn;
             if (ok)
             {
                 IsSignedIn = true;
@@ -152,7 +153,7 @@ internal sealed partial class NetworkGameServices
             else
             {
                 Log.Warning("Game services: joining with a code failed: " + GameServerClient.Printable(refused ?? "no answer"));
-                Services.Toast.Show(Localization.Translate(NetworkTerms.JoinFailed));
+                Services.Toast.Show(Localization.Translate(refused is null && _client.IsAway ? NetworkTerms.Offline : NetworkTerms.JoinFailed));
             }
 
             done?.Invoke(ok);
@@ -187,7 +188,7 @@ internal sealed partial class NetworkGameServices
             else
             {
                 Log.Warning("Game services: the server kept the old name: " + GameServerClient.Printable(refused ?? "no answer"));
-                Services.Toast.Show(Localization.Translate(NetworkTerms.NameRefused));
+                Services.Toast.Show(Localization.Translate(refused is null && _client.IsAway ? NetworkTerms.Offline : NetworkTerms.NameRefused));
             }
         });
     }

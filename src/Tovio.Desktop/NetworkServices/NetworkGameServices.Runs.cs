@@ -270,7 +270,13 @@ internal sealed partial class NetworkGameServices
         {
             if (rows is null)
             {
+                // The press is answered: the board needs the server, and the player is told it is away.
                 Log.Warning("Game services: the board " + board + " could not be read");
+                if (_client.IsAway)
+                {
+                    Services.Toast.Show(Localization.Translate(NetworkTerms.Offline));
+                }
+
                 closed?.Invoke(UiStatus.InternalError);
                 return;
             }

@@ -137,6 +137,30 @@ public sealed class NetworkServicesTests : IDisposable
         Assert.Equal([(1, "Ana", 900L, false), (3, "Job", 700L, true), (120, "Jo", 10L, true)], rows.Select(static r => (r.Rank, r.Player, r.Score, r.Mine)));
     }
 
+    /// <summary>A code typed while the server does not answer joins nothing: the player keeps the account, and is told the server is away.</summary>
+    [Fact]
+    public void Joining_while_the_server_does_not_answer_keeps_the_account_and_says_so()
+    {
+        var away = false;
+        using var services = new NetworkGameServices(new Uri("http://127.0.0.1:9/"), Dir("game"), new QuietPresenter(new AdAnswers()), ["a.one"], new Answering(req =>
+        {
+            if (away)
+            {
+                throw new HttpRequestException("connection refused");
+            }
+
+            return req.RequestUri!.AbsolutePath == "/v1/accounts"
+                ? (HttpStatusCode.Created, "{\"player\": 5, \"name\": \"Jo\", \"token\": \"" + Token + "\"}")
+                : (HttpStatusCode.OK, "{}");
+        }));
+        Assert.True(Ask<bool>(done => services.SignIn(false, done)));
+        away = true;
+        Assert.False(Ask<bool>(done => services.Join("K7QM2XPD", done)));
+        Assert.Equal((true, "Jo", 5L), (services.IsSignedIn, services.PlayerName, services.Player));
+        Assert.Contains(Tovio.Engine.Localisation.Localization.Translate(NetworkTerms.Offline), _toasts);
+        Assert.DoesNotContain(Tovio.Engine.Localisation.Localization.Translate(NetworkTerms.Joined)[..6], string.Join("|", _toasts), StringComparison.Ordinal);
+    }
+
     /// <summary>A server away for long must not fill the disk: past the cap the oldest runs go first, the saved game last, each with a log line.</summary>
     [Fact]
     public void The_outbox_keeps_to_its_cap_dropping_the_oldest_runs_before_the_save()
