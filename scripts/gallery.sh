@@ -58,6 +58,7 @@ svc-achievements-8 |                                   | --after-seconds 9
 svc-achievements-22|                                   | --after-seconds 9
 svc-achievements-34|                                   | --after-seconds 9
 svc-profile        |                                   | --after-seconds 9
+svc-server         |                                   | --after-seconds 9
 svc-banner         |                                   | --after-seconds 8.4
 pause              |                                   | --autoplay --seed 4 --press 26.5:Escape --after-seconds 27.3
 new-best-run       | played,best:45                    | --autoplay --seed 4 --after-seconds 14

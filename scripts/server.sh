@@ -4,12 +4,16 @@
 # and starts it on loopback. Prints one line, "Tovio server listening on URL", once it serves.
 #   bash scripts/server.sh [--listen http://127.0.0.1:8640] [--workers N] [--rate-account N] [--rate-address N]
 # TOVIO_SERVER_DATA: the data folder (default ~/.local/share/tovio-server; /var/lib/tovio-server as root).
+# TOVIO_SERVER_DB: a database of your own (an Npgsql connection string); then no cluster is made or
+# started here (the test script's end-to-end test gives its own cluster's database this way).
 # Ctrl-C (or SIGTERM) stops the server, then the cluster, cleanly.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 have_pkg() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"; }
-if ! have_pkg postgresql; then
+own_cluster=1
+[ -n "${TOVIO_SERVER_DB:-}" ] && own_cluster=0
+if [ "$own_cluster" = 1 ] && ! have_pkg postgresql; then
   if [ "$(id -u)" = 0 ]; then
     echo "server: installing postgresql" >&2
     export DEBIAN_FRONTEND=noninteractive
@@ -26,19 +30,22 @@ if [ "$(id -u)" = 0 ]; then data="${TOVIO_SERVER_DATA:-/var/lib/tovio-server}"; 
 mkdir -p "$data"
 
 source scripts/postgres.sh
-# The cluster's socket file is named by a port number: a fixed one per data folder, so a restart finds it.
-TOVIO_PG_PORT=${TOVIO_PG_PORT:-5433}
-export TOVIO_PG_PORT
-pg_private_start "$data/pg" >&2
+if [ "$own_cluster" = 1 ]; then
+  # The cluster's socket file is named by a port number: a fixed one per data folder, so a restart finds it.
+  TOVIO_PG_PORT=${TOVIO_PG_PORT:-5433}
+  export TOVIO_PG_PORT
+  pg_private_start "$data/pg" >&2
+fi
 
 dotnet build src/Tovio.Server -c Release -nologo -v q >"$data/build.log" 2>&1 \
-  || { echo "server: the build failed ($data/build.log)" >&2; tail -n 20 "$data/build.log" >&2; pg_private_stop; exit 1; }
+  || { echo "server: the build failed ($data/build.log)" >&2; tail -n 20 "$data/build.log" >&2; [ "$own_cluster" = 1 ] && pg_private_stop; exit 1; }
 
 server_pid=""
 stop() {
   trap - INT TERM EXIT
   if [ -n "$server_pid" ]; then kill -TERM "$server_pid" 2>/dev/null; wait "$server_pid" 2>/dev/null || true; fi
-  pg_private_stop
+  [ "$own_cluster" = 1 ] && pg_private_stop
+  true
 }
 trap stop INT TERM EXIT
 

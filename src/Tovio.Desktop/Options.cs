@@ -56,6 +56,9 @@ internal sealed record Options
     /// <summary>The game services' cloud folder; null = cloud/ in the data directory.</summary>
     public string? CloudDir { get; init; }
 
+    /// <summary>The game server's address (<c>--services URL</c>; "local" for the local services); null = the environment's, else the local services.</summary>
+    public string? ServicesUrl { get; init; }
+
     /// <summary>Each press a window frame takes is printed on standard output (for a program driving the window).</summary>
     public bool LogPresses { get; init; }
 
@@ -67,7 +70,8 @@ internal sealed record Options
         && Autoplay == other.Autoplay && Seed == other.Seed && ReportPath == other.ReportPath && ReplayPath == other.ReplayPath
         && ScreenshotPath == other.ScreenshotPath && AfterSeconds == other.AfterSeconds && DataDir == other.DataDir
         && Presses.SequenceEqual(other.Presses) && LogPresses == other.LogPresses
-        && WindowSize == other.WindowSize && FrameCap == other.FrameCap && CloudDir == other.CloudDir;
+        && WindowSize == other.WindowSize && FrameCap == other.FrameCap && CloudDir == other.CloudDir
+        && ServicesUrl == other.ServicesUrl;
 
     public override int GetHashCode() => HashCode.Combine(Headless, Seconds, Seed, ScreenshotPath, DataDir, Presses.Count);
 
@@ -100,6 +104,8 @@ internal sealed record Options
             ReadSize, static (o, s) => o with { WindowSize = s }),
         Valued<string>("--cloud-dir", "DIR", "keep the game services' saved games, scores and achievements in DIR\n(default: cloud/ in the data directory; share it to play on two machines)",
             ReadText, static (o, d) => o with { CloudDir = d }),
+        Valued<string>("--services", "URL", "play with the game server at URL (https, or http to this machine only; \"local\":\nthe local services); default: TOVIO_SERVICES, else the local services",
+            ReadText, static (o, u) => o with { ServicesUrl = u }),
         Valued<(double At, Tovio.Engine.Input.Key Key)[]>("--press", "T:KEY,...", "in the window: press KEY at T seconds of game time (keys: Space Enter Escape Tab Up Down Left Right A PadA PadB)",
             ReadPresses, static (o, p) => o with { Presses = p }),
         Switch("--log-presses", "in the window: print each press taken (\"press X Y\", \"key NAME\") on standard output",

@@ -105,7 +105,7 @@ internal static class RunApi
             }
 
             await using var cmd = db.CreateCommand(
-                "SELECT b.player_id, p.name, b.score FROM board_scores b JOIN players p ON p.id = b.player_id " +
+                "SELECT b.player_id, p.name, b.score, b.scored_at FROM board_scores b JOIN players p ON p.id = b.player_id " +
                 "WHERE b.board = @b ORDER BY b.score DESC, b.scored_at, b.player_id LIMIT @n");
             cmd.Parameters.AddWithValue("b", board);
             cmd.Parameters.AddWithValue("n", top);
@@ -113,7 +113,7 @@ internal static class RunApi
             await using var reader = await cmd.ExecuteReaderAsync(ctx.RequestAborted);
             while (await reader.ReadAsync(ctx.RequestAborted))
             {
-                rows.Add(new BoardRow(rows.Count + 1, reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2)));
+                rows.Add(new BoardRow(rows.Count + 1, reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2), reader.GetDateTime(3)));
             }
 
             return Results.Json(new Board(board, rows), Http.Json);
@@ -287,11 +287,11 @@ internal static class RunApi
 
         var rows = new List<BoardRow>();
         await using (var cmd = new NpgsqlCommand(
-            "(SELECT b.player_id, p.name, b.score, 0 AS side FROM board_scores b JOIN players p ON p.id = b.player_id " +
+            "(SELECT b.player_id, p.name, b.score, 0 AS side, b.scored_at FROM board_scores b JOIN players p ON p.id = b.player_id " +
             " WHERE b.board = @b AND (b.score > @s OR (b.score = @s AND (b.scored_at, b.player_id) < (@t, @p))) " +
             " ORDER BY b.score, b.scored_at DESC, b.player_id DESC LIMIT @n) " +
             "UNION ALL " +
-            "(SELECT b.player_id, p.name, b.score, 1 FROM board_scores b JOIN players p ON p.id = b.player_id " +
+            "(SELECT b.player_id, p.name, b.score, 1, b.scored_at FROM board_scores b JOIN players p ON p.id = b.player_id " +
             " WHERE b.board = @b AND (b.score < @s OR (b.score = @s AND (b.scored_at, b.player_id) > (@t, @p))) " +
             " ORDER BY b.score DESC, b.scored_at, b.player_id LIMIT @n)", conn))
         {
@@ -300,25 +300,25 @@ internal static class RunApi
             cmd.Parameters.AddWithValue("t", at);
             cmd.Parameters.AddWithValue("p", player);
             cmd.Parameters.AddWithValue("n", around);
-            var above = new List<(long, string, long)>();
-            var below = new List<(long, string, long)>();
+            var above = new List<(long, string, long, DateTime)>();
+            var below = new List<(long, string, long, DateTime)>();
             await using var reader = await cmd.ExecuteReaderAsync(cancel);
             while (await reader.ReadAsync(cancel))
             {
-                (reader.GetInt32(3) == 0 ? above : below).Add((reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2)));
+                (reader.GetInt32(3) == 0 ? above : below).Add((reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2), reader.GetDateTime(4)));
             }
 
             above.Reverse();
             for (var i = 0; i < above.Count; i++)
             {
-                rows.Add(new BoardRow(rank - above.Count + i, above[i].Item1, above[i].Item2, above[i].Item3));
+                rows.Add(new BoardRow(rank - above.Count + i, above[i].Item1, above[i].Item2, above[i].Item3, above[i].Item4));
             }
 
             await reader.DisposeAsync();
-            rows.Add(new BoardRow(rank, player, await NameOf(conn, player, cancel), score));
+            rows.Add(new BoardRow(rank, player, await NameOf(conn, player, cancel), score, at));
             for (var i = 0; i < below.Count; i++)
             {
-                rows.Add(new BoardRow(rank + 1 + i, below[i].Item1, below[i].Item2, below[i].Item3));
+                rows.Add(new BoardRow(rank + 1 + i, below[i].Item1, below[i].Item2, below[i].Item3, below[i].Item4));
             }
         }
 
@@ -335,7 +335,8 @@ internal static class RunApi
 
 internal sealed record RunState(Guid Run, string Board, long Score, string State, string? Problem, long? Rank);
 
-internal sealed record BoardRow(long Rank, long Player, string Name, long Score);
+/// <summary>A row of a board: its rank, the player, the score and when it was made (UTC).</summary>
+internal sealed record BoardRow(long Rank, long Player, string Name, long Score, DateTime ScoredAt);
 
 internal sealed record Board(string Id, IReadOnlyList<BoardRow> Rows);
 

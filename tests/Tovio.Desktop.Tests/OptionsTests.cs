@@ -24,6 +24,7 @@ public sealed class OptionsTests
         { "--window 540x960", new Options { WindowSize = (540, 960) } },
         { "--window 64X8192", new Options { WindowSize = (64, 8192) } },
         { "--cloud-dir /tmp/c --data-dir -d", new Options { CloudDir = "/tmp/c", DataDir = "-d" } },
+        { "--services http://127.0.0.1:8640", new Options { ServicesUrl = "http://127.0.0.1:8640" } },
         { "--seed 1 --seed 2", new Options { Seed = 2 } },
         { "--press 1:PadA,,0:Tab", new Options { Presses = [(0, Tovio.Engine.Input.Key.Tab), (1, Tovio.Engine.Input.Key.PadA)] } },
         { "--autoplay --report r.json --headless", new Options { Autoplay = true, ReportPath = "r.json", Headless = true } },
@@ -148,6 +149,8 @@ public sealed class OptionsTests
               --window WxH        open the window W × H pixels, not remembered (default: its last size)
               --cloud-dir DIR     keep the game services' saved games, scores and achievements in DIR
                                   (default: cloud/ in the data directory; share it to play on two machines)
+              --services URL      play with the game server at URL (https, or http to this machine only; "local":
+                                  the local services); default: TOVIO_SERVICES, else the local services
               --press T:KEY,...   in the window: press KEY at T seconds of game time (keys: Space Enter Escape Tab Up Down Left Right A PadA PadB)
               --log-presses       in the window: print each press taken ("press X Y", "key NAME") on standard output
               --write-icon FILE N write the game's icon to FILE as an N × N PNG (N from 16 to 1024) and exit

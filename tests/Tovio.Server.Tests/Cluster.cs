@@ -55,6 +55,35 @@ public sealed class Cluster : IAsyncLifetime
         }
     }
 
+    /// <summary>One number a query of the tests' database gives.</summary>
+    public async Task<long> Scalar(string sql, params (string Name, object Value)[] args)
+    {
+        await using var conn = new NpgsqlConnection(Database);
+        await conn.OpenAsync();
+        await using var cmd = new NpgsqlCommand(sql, conn);
+        foreach (var (name, value) in args)
+        {
+            cmd.Parameters.AddWithValue(name, value);
+        }
+
+        var got = await cmd.ExecuteScalarAsync();
+        return got is null or DBNull ? 0 : Convert.ToInt64(got, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>One text a query of the tests' database gives (empty for none).</summary>
+    public async Task<string> Text(string sql, params (string Name, object Value)[] args)
+    {
+        await using var conn = new NpgsqlConnection(Database);
+        await conn.OpenAsync();
+        await using var cmd = new NpgsqlCommand(sql, conn);
+        foreach (var (name, value) in args)
+        {
+            cmd.Parameters.AddWithValue(name, value);
+        }
+
+        return await cmd.ExecuteScalarAsync() as string ?? string.Empty;
+    }
+
     /// <summary>Runs a line of bash with the repository's cluster script sourced.</summary>
     public static string Script(string line)
     {

@@ -49,9 +49,9 @@ public sealed class GameClientTests(Cluster cluster, Replays replays) : IDisposa
         Assert.Equal(laptop.Player, desktop.Player);
 
         await laptop.CommitSaveAsync("progress", [1, 2, 3], TimeSpan.FromMinutes(3));
-        var open = (await desktop.OpenSaveAsync("progress", playtime: false))!.Value.GetProperty("chosen");
-        Assert.Equal("laptop", open.GetProperty("device").GetString());
-        Assert.Equal([1, 2, 3], await desktop.ReadSaveAsync("progress", "laptop", open.GetProperty("version").GetInt64()));
+        var open = (System.Text.Json.Nodes.JsonObject)(await desktop.OpenSaveAsync("progress", playtime: false))!["chosen"]!;
+        Assert.Equal("laptop", GameServerClient.Text(open, "device"));
+        Assert.Equal([1, 2, 3], await desktop.ReadSaveAsync("progress", "laptop", GameServerClient.Long(open, "version")!.Value));
 
         var board = "tovio.test-" + Guid.NewGuid().ToString("N")[..10];
         var ordered = replays.Ordinary.OrderBy(r => r.Score).ToList();
@@ -64,10 +64,10 @@ public sealed class GameClientTests(Cluster cluster, Replays replays) : IDisposa
         Assert.Equal(0, laptop.Outbox.Count + desktop.Outbox.Count + rival.Outbox.Count);
         Assert.True(await server.VerifyAll() >= 4);
 
-        var rows = (await rival.GetAsync($"v1/boards/{board}"))!.Value.GetProperty("rows").EnumerateArray().ToList();
-        Assert.Equal([(laptop.Player, (long)high.Score), (rival.Player, (long)low.Score)], rows.Select(r => (r.GetProperty("player").GetInt64(), r.GetProperty("score").GetInt64())));
-        var mine = (await laptop.GetAsync($"v1/boards/{board}/me"))!.Value;
-        Assert.Equal(1, mine.GetProperty("rank").GetInt64());
+        var rows = ((System.Text.Json.Nodes.JsonArray)(await rival.GetAsync($"v1/boards/{board}"))!["rows"]!).Cast<System.Text.Json.Nodes.JsonObject>().ToList();
+        Assert.Equal([(laptop.Player, (long)high.Score), (rival.Player, (long)low.Score)], rows.Select(r => (GameServerClient.Long(r, "player")!.Value, GameServerClient.Long(r, "score")!.Value)));
+        var mine = (await laptop.GetAsync($"v1/boards/{board}/me"))!;
+        Assert.Equal(1, GameServerClient.Long(mine, "rank"));
     }
 
     [Fact]

@@ -23,12 +23,12 @@ internal sealed class TestServer : IAsyncDisposable
 
     public Uri Address { get; }
 
-    public static async Task<TestServer> Start(Cluster cluster, int workers = 0, int ratePerAccount = 1000, int ratePerAddress = 100000)
+    public static async Task<TestServer> Start(Cluster cluster, int workers = 0, int ratePerAccount = 1000, int ratePerAddress = 100000, string listen = "http://127.0.0.1:0")
     {
         var settings = new ServerSettings
         {
             Database = cluster.Database,
-            Listen = "http://127.0.0.1:0",
+            Listen = listen,
             Workers = workers,
             RatePerAccount = ratePerAccount,
             RatePerAddress = ratePerAddress,

@@ -72,6 +72,13 @@ internal sealed class GameSession
         GalleryStage.Install(world);
         var session = new GameSession(world, app, counters) { _replays = replays };
         app.Replays.Finished = replays.Keep;
+
+        // A server's services post a run's score with its replay, and find a best of earlier sessions in the store.
+        app.Replays.Finished += NetworkServices.NetworkGameServices.Heard;
+        if (Services.GameServices is NetworkServices.NetworkGameServices network)
+        {
+            network.BestOf = replays.Best;
+        }
         return session;
     }
 

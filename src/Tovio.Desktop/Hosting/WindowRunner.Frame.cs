@@ -255,7 +255,7 @@ internal sealed partial class WindowRunner
     /// </summary>
     private void StartWatching(RunReplay replay)
     {
-        (Services.GameServices as LocalServices.LocalGameServices)?.Drain(TimeSpan.FromSeconds(2));
+        (Services.GameServices as NetworkServices.IKeptServices)?.Drain(TimeSpan.FromSeconds(2));
         MainThread.RunPending();
         _watchSeconds = _session.Loop.World.Time.UnscaledTotalTime;
         _session.EndApp();

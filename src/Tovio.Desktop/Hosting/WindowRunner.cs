@@ -227,9 +227,9 @@ internal sealed partial class WindowRunner : IDisposable
             ReplayWatching.Watch = null;
             ReplayWatching.BestOf = null;
             GameSession.UploadBeforeExit();
-            (Services.GameServices as LocalServices.LocalGameServices)?.Drain(TimeSpan.FromSeconds(5));
+            (Services.GameServices as NetworkServices.IKeptServices)?.Drain(TimeSpan.FromSeconds(5));
             _session.Shutdown();
-            _session.Counters.CloudSaves = (Services.GameServices as LocalServices.LocalGameServices)?.Commits ?? 0;
+            _session.Counters.CloudSaves = (Services.GameServices as NetworkServices.IKeptServices)?.Commits ?? 0;
             AudioOut.Device = new SilentAudioDevice();
             _firstFrame?.TrySetCanceled(); // closed before its first frame: the sound never starts
 

@@ -1,11 +1,12 @@
 using Tovio.Desktop.Ads;
+using Tovio.Desktop.NetworkServices;
 using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
 using Tovio.Game.Scene;
 
 namespace Tovio.Desktop.LocalServices;
 
-/// <summary>Installs the desktop's game services and device services for the window or a headless run.</summary>
+/// <summary>Installs the desktop's game services (local, or a server's when one is chosen) and device services for the window or a headless run.</summary>
 internal static class DesktopServices
 {
     public const string WebsiteVariable = "TOVIO_WEBSITE_URL";
@@ -18,7 +19,7 @@ internal static class DesktopServices
     public static string LogDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "tovio");
 
     /// <summary>The window's services: screens drawn by the overlay, answers on real time (a screenshot's disk work inline), web pages in the browser.</summary>
-    public static LocalGameServices InstallWindow(Options options, IServicesPresenter presenter, Func<double> clock)
+    public static IKeptServices InstallWindow(Options options, IServicesPresenter presenter, Func<double> clock)
     {
         ArgumentNullException.ThrowIfNull(options);
         ApplyAddresses(Environment.GetEnvironmentVariable);
@@ -28,21 +29,20 @@ internal static class DesktopServices
         // A screenshot's run does its disk work at once as the headless run does, so the answers
         // arrive on the same frame whatever the machine is doing and the shot shows the same moment.
         var services = new LocalGameServices(settings, presenter, new AdAnswers(clock), Catalogue()) { WorkInline = options.ScreenshotPath is not null };
-        Services.GameServices = services;
-        return services;
+        return ServicesChoice.Install(services, options.ServicesUrl, Environment.GetEnvironmentVariable, DataDirectory, presenter, Catalogue());
     }
 
     /// <summary>The headless run's services: disk work done at once and answered in a later frame, screens that close themselves.</summary>
-    public static LocalGameServices InstallHeadless(Options options)
+    public static IKeptServices InstallHeadless(Options options)
     {
         ArgumentNullException.ThrowIfNull(options);
         ApplyAddresses(Environment.GetEnvironmentVariable);
         var answers = new AdAnswers();
         var settings = ServiceSettings.From(DataDirectory, options.CloudDir, Environment.GetEnvironmentVariable);
         ShowFolders(settings);
-        var services = new LocalGameServices(settings, new QuietPresenter(answers), answers, Catalogue()) { WorkInline = true };
-        Services.GameServices = services;
-        return services;
+        var presenter = new QuietPresenter(answers);
+        var services = new LocalGameServices(settings, presenter, answers, Catalogue()) { WorkInline = true };
+        return ServicesChoice.Install(services, options.ServicesUrl, Environment.GetEnvironmentVariable, DataDirectory, presenter, Catalogue());
     }
 
     /// <summary>The privacy page names the folders this run really uses, the home folder written as "~".</summary>

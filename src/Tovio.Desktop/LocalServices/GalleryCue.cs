@@ -8,7 +8,7 @@ namespace Tovio.Desktop.LocalServices;
 
 /// <summary>
 /// For screenshots of the services' screens (<c>scripts/gallery.sh</c>): <c>TOVIO_SHOW=options</c>,
-/// <c>services</c>, <c>leaderboard</c>, <c>achievements</c>, <c>profile</c> or <c>banner</c> opens
+/// <c>services</c>, <c>leaderboard</c>, <c>achievements</c>, <c>profile</c>, <c>server</c> or <c>banner</c> opens
 /// that screen once, one and a half seconds before the screenshot, signing in first where it needs it;
 /// <c>achievements-N</c> opens the achievements scrolled to their Nth row (from 0).
 /// </summary>
@@ -89,6 +89,9 @@ internal sealed class GalleryCue(string what, double at, ServicesOverlay? overla
                 break;
             case "profile":
                 Services.GameServices.ShowProfile(null);
+                break;
+            case "server":
+                overlay?.ShowServer();
                 break;
             case "banner":
                 if (Services.GameServices is LocalGameServices local)

@@ -16,7 +16,7 @@ namespace Tovio.Desktop.LocalServices;
 /// the achievements, the leaderboard and the saved games each have a part of their own.
 /// </para>
 /// </summary>
-internal sealed partial class LocalGameServices : IGameServices
+internal sealed partial class LocalGameServices : Tovio.Desktop.NetworkServices.IKeptServices
 {
     private readonly ServiceSettings _settings;
     private readonly IServicesPresenter _presenter;

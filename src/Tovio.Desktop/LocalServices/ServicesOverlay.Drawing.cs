@@ -42,6 +42,7 @@ internal sealed partial class ServicesOverlay
                 CloseButton(list);
                 break;
             case Mode.Profile:
+            case Mode.Server:
                 BuildProfile(list);
                 CloseButton(list);
                 break;
@@ -143,6 +144,16 @@ internal sealed partial class ServicesOverlay
         var pressed = _pressed ? 0.95f : 1f;
         Plate(list, SaveCenter, new Vector2(420, 134) * pressed, Plates.RowRadius * pressed, Palette.Go, RowShadow);
         Label(list, _save, SaveCenter + new Vector2(0, 2), new Vector2(400, 100), 58, Color.White, true, TextAlign.Center);
+        if (_mode == Mode.Server)
+        {
+            // What the field takes, under it; an address keeps its own order in any language.
+            Label(list, _hint, new Vector2(W / 2, (H / 2) - 97), new Vector2(760, 44), 30, Palette.Caption, false, TextAlign.Center);
+        }
+        else
+        {
+            Plate(list, ServerCenter, new Vector2(480, 100), Plates.RowRadius, Card, RowShadow);
+            Label(list, _serverButton, ServerCenter + new Vector2(0, 2), new Vector2(440, 80), 42, Color.White, true, TextAlign.Center);
+        }
     }
 
     private void BuildBanner(DrawList list)

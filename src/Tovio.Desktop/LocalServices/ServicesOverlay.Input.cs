@@ -25,7 +25,7 @@ internal sealed partial class ServicesOverlay
             return false;
         }
 
-        if (_mode == Mode.Profile)
+        if (_mode is Mode.Profile or Mode.Server)
         {
             return UpdateProfile(input);
         }
@@ -87,7 +87,8 @@ internal sealed partial class ServicesOverlay
 
         for (var c = _nextChar?.Invoke() ?? 0; c != 0; c = _nextChar!.Invoke())
         {
-            if (c is >= 32 and not '<' and not '>' && c <= 0xFFFF && !char.IsControl((char)c) && _name.Length < MaxNameLength)
+            var max = _mode == Mode.Server ? NetworkServices.ServicesChoice.MaxAddressLength : MaxNameLength;
+            if (c is >= 32 and not '<' and not '>' && c <= 0xFFFF && !char.IsControl((char)c) && _name.Length < max)
             {
                 _name += (char)c;
             }
@@ -99,9 +100,16 @@ internal sealed partial class ServicesOverlay
             return true;
         }
 
+        // Tab or Down (a gamepad's d-pad too) goes from the profile to the server card under it.
+        if (_mode == Mode.Profile && (input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Down)))
+        {
+            ToServer();
+            return true;
+        }
+
         if (input.PointerDown)
         {
-            _pressed = OnButton(input.PointerPosition, CloseCenter) || OnSave(input.PointerPosition);
+            _pressed = OnButton(input.PointerPosition, CloseCenter) || OnSave(input.PointerPosition) || (_mode == Mode.Profile && OnServer(input.PointerPosition));
         }
 
         if (input.PointerUp && _pressed)
@@ -115,13 +123,68 @@ internal sealed partial class ServicesOverlay
             {
                 Save();
             }
+            else if (_mode == Mode.Profile && OnServer(input.PointerPosition))
+            {
+                ToServer();
+            }
         }
 
         return true;
     }
 
+    /// <summary>The profile card closes unchanged and the server card opens in its place.</summary>
+    private void ToServer()
+    {
+        Close();
+        ShowServer();
+    }
+
+    /// <summary>
+    /// The server card's address is checked and kept off the frame; the player is told whether it
+    /// was taken (used from the next start) or refused, and why in the log.
+    /// </summary>
+    private static void KeepServer(string typed)
+    {
+        var dir = DesktopServices.DataDirectory;
+        _ = Task.Run(() =>
+        {
+            string? refused;
+            try
+            {
+                refused = NetworkServices.ServicesChoice.Keep(dir, typed);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                refused = "it could not be kept (" + ex.Message + ")";
+            }
+
+            Tovio.Engine.Platform.MainThread.Post(() =>
+            {
+                if (refused is null)
+                {
+                    Tovio.Engine.Logging.Log.Info("Game services: the server card keeps " + (typed.Trim().Length == 0 ? "this computer's services" : "a server address") + " for the next start");
+                    Tovio.Engine.Platform.Services.Toast.Show(Tovio.Engine.Localisation.Localization.Translate(NetworkServices.NetworkTerms.NextStart));
+                }
+                else
+                {
+                    Tovio.Engine.Logging.Log.Warning("Game services: the server card's address is refused: " + refused);
+                    Tovio.Engine.Platform.Services.Toast.Show(Tovio.Engine.Localisation.Localization.Translate(NetworkServices.NetworkTerms.AddressRefused));
+                }
+            });
+        });
+    }
+
     private void Save()
     {
+        if (_mode == Mode.Server)
+        {
+            var typed = _name;
+            _closed = null;
+            _mode = Mode.None;
+            KeepServer(typed);
+            return;
+        }
+
         var named = _named;
         var name = _name;
         _named = null;
@@ -138,6 +201,8 @@ internal sealed partial class ServicesOverlay
     public static bool OnButton(Vector2 p, Vector2 center) => Vector2.Distance(p, center) <= CloseSize * 0.6f;
 
     public static bool OnSave(Vector2 p) => MathF.Abs(p.X - SaveCenter.X) <= 220 && MathF.Abs(p.Y - SaveCenter.Y) <= 75;
+
+    public static bool OnServer(Vector2 p) => MathF.Abs(p.X - ServerCenter.X) <= 240 && MathF.Abs(p.Y - ServerCenter.Y) <= 60;
 
     private void Close()
     {

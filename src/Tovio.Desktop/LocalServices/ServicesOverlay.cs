@@ -38,6 +38,9 @@ internal sealed partial class ServicesOverlay : IServicesPresenter
     /// </summary>
     public static Vector2 CloseCenter => new((W / 2) + ((Localization.IsRightToLeft ? -1 : 1) * OptionsScene.BackOptionSlot.X), (H / 2) + OptionsScene.BackOptionSlot.Y);
     public static readonly Vector2 SaveCenter = new(W / 2, (H / 2) - 190);
+
+    /// <summary>The profile card's way to the server card, under the card.</summary>
+    public static readonly Vector2 ServerCenter = new(W / 2, (H / 2) - 400);
     public const float CloseSize = OptionsScene.BackOptionSize;
 
     /// <summary>
@@ -87,6 +90,8 @@ internal sealed partial class ServicesOverlay : IServicesPresenter
     private string _empty = string.Empty;
     private string _you = string.Empty;
     private string _save = string.Empty;
+    private string _hint = string.Empty;
+    private string _serverButton = string.Empty;
     private LeaderRow[] _leaders = [];
     private AchievementRow[] _achievements = [];
     private string _name = string.Empty;
@@ -105,6 +110,7 @@ internal sealed partial class ServicesOverlay : IServicesPresenter
         Leaderboard,
         Achievements,
         Profile,
+        Server,
     }
 
     public bool IsPresenting => _mode != Mode.None;
@@ -114,6 +120,9 @@ internal sealed partial class ServicesOverlay : IServicesPresenter
     public bool ShowsAchievements => _mode == Mode.Achievements;
 
     public bool ShowsProfile => _mode == Mode.Profile;
+
+    /// <summary>The server card is up: the game server's address, kept for the next start.</summary>
+    public bool ShowsServer => _mode == Mode.Server;
 
     /// <summary>A banner is due: showing, or held back while the screens move.</summary>
     public bool ShowsBanner => _bannerStart >= 0;
@@ -204,8 +213,33 @@ internal sealed partial class ServicesOverlay : IServicesPresenter
         _title = Shown(Terms.Profile);
         _subtitle = Shown(Terms.PlayerName);
         _save = Shown(Terms.Save);
+        _serverButton = Shown(NetworkServices.NetworkTerms.ServerTitle);
 
         // Characters typed before the card opened are not the name's.
+        while (_nextChar is not null && _nextChar() != 0)
+        {
+        }
+    }
+
+    /// <summary>
+    /// The server card, opened from the profile card: which services are in use, and a field for
+    /// the game server's address (empty for this computer's own), kept for the next start.
+    /// </summary>
+    public void ShowServer()
+    {
+        if (!Open(Mode.Server, static () => { }))
+        {
+            return;
+        }
+
+        var inUse = NetworkServices.ServicesChoice.InUse;
+        _name = inUse;
+        _title = Shown(NetworkServices.NetworkTerms.ServerTitle);
+        _subtitle = inUse.Length == 0
+            ? Shown(NetworkServices.NetworkTerms.ServerLocal)
+            : G_Extension.ToFormat(Localization.Translate(NetworkServices.NetworkTerms.ServerInUse), inUse);
+        _hint = Shown(NetworkServices.NetworkTerms.ServerHint);
+        _save = Shown(Terms.Save);
         while (_nextChar is not null && _nextChar() != 0)
         {
         }

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using Tovio.Engine.Logging;
+using Tovio.Engine.Storage;
 
 namespace Tovio.Desktop.NetworkServices;
 
@@ -12,6 +13,12 @@ namespace Tovio.Desktop.NetworkServices;
 /// </summary>
 internal sealed class Outbox
 {
+    /// <summary>At most this many requests are kept; past it the oldest run or achievement goes first, a saved game last.</summary>
+    public const int MaxItems = 2000;
+
+    /// <summary>At most this many bytes are kept, with the same order of going.</summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
+
     private static ReadOnlySpan<byte> Magic => "TVOB1"u8;
     private const int MaxBody = 5 * 1024 * 1024;
     private readonly string _dir;
@@ -54,6 +61,50 @@ internal sealed class Outbox
             }
 
             File.Move(temp, path, overwrite: true);
+            DirectorySync.Sync(_dir);
+            KeepWithinCap();
+        }
+    }
+
+    /// <summary>The cap on requests kept (<see cref="MaxItems"/>; the tests set a small one).</summary>
+    public int ItemCap { get; init; } = MaxItems;
+
+    /// <summary>Items dropped because the outbox was full (each with a log line).</summary>
+    public int Dropped { get; private set; }
+
+    /// <summary>
+    /// A server away for a very long time must not fill the disk: past the cap the oldest items go,
+    /// runs and achievements before saved games (a saved game is one item per name, its newest content).
+    /// </summary>
+    private void KeepWithinCap()
+    {
+        var files = Files();
+        long bytes = 0;
+        foreach (var (_, path) in files)
+        {
+            bytes += new FileInfo(path).Length;
+        }
+
+        for (var pass = 0; pass < 2 && (files.Count > ItemCap || bytes > MaxBytes); pass++)
+        {
+            for (var i = 0; i < files.Count && (files.Count > ItemCap || bytes > MaxBytes); i++)
+            {
+                var (seq, path) = files[i];
+                var item = Decode(File.ReadAllBytes(path));
+                if (pass == 0 && item?.Key is { } key && key.StartsWith("save:", StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
+                var size = new FileInfo(path).Length;
+                File.Delete(path);
+                files.RemoveAt(i--);
+                bytes -= size;
+                Dropped++;
+                Log.Warning("Game server: the outbox is full (" + ItemCap.ToString(System.Globalization.CultureInfo.InvariantCulture) + " requests or "
+                    + (MaxBytes >> 20).ToString(System.Globalization.CultureInfo.InvariantCulture) + " MiB); its oldest request, "
+                    + (item is null ? "unreadable" : item.Method + " " + item.Path.Split('?')[0]) + " (#" + seq.ToString(System.Globalization.CultureInfo.InvariantCulture) + "), is dropped");
+            }
         }
     }
 
@@ -82,6 +133,20 @@ internal sealed class Outbox
     }
 
     public int Count => Files().Count;
+
+    /// <summary>The item kept under <paramref name="key"/>, if one is.</summary>
+    public OutboxItem? Kept(string key)
+    {
+        foreach (var (_, item) in Items())
+        {
+            if (item.Key == key)
+            {
+                return item;
+            }
+        }
+
+        return null;
+    }
 
     public void Remove(long seq)
     {
