@@ -147,7 +147,7 @@ internal sealed partial class ServicesOverlay
         if (_mode == Mode.Server)
         {
             // What the field takes, under it; an address keeps its own order in any language.
-            Label(list, _hint, new Vector2(W / 2, (H / 2) - 97), new Vector2(760, 44), 30, Palette.Caption, false, TextAlign.Center);
+            Label(list, _hint, new Vector2(W / 2, (H / 2) - 106), new Vector2(760, 44), 30, Palette.Caption, false, TextAlign.Center);
         }
         else
         {

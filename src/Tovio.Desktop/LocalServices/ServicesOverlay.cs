@@ -37,7 +37,7 @@ internal sealed partial class ServicesOverlay : IServicesPresenter
     /// top left for a right-to-left reader, as the panels' is.
     /// </summary>
     public static Vector2 CloseCenter => new((W / 2) + ((Localization.IsRightToLeft ? -1 : 1) * OptionsScene.BackOptionSlot.X), (H / 2) + OptionsScene.BackOptionSlot.Y);
-    public static readonly Vector2 SaveCenter = new(W / 2, (H / 2) - 190);
+    public static readonly Vector2 SaveCenter = new(W / 2, (H / 2) - 212);
 
     /// <summary>The profile card's way to the server card, under the card.</summary>
     public static readonly Vector2 ServerCenter = new(W / 2, (H / 2) - 400);
