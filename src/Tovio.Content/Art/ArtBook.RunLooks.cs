@@ -19,12 +19,12 @@ public static partial class ArtBook
         yield return new Sprite("fx.mist", 3f, PaintMistWisp);
     }
 
-    /// <summary>A sky painted into a layer that fades to nothing over its lower half, so no glow or curtain ends in an edge.</summary>
+    /// <summary>A sky painted into a layer that fades to nothing over its lowest two fifths, so no glow or curtain ends in an edge.</summary>
     private static void PaintFadingSky(SKCanvas canvas, float width, Painter paint)
     {
         canvas.SaveLayer();
         paint(canvas, width);
-        using var fade = Ink.Linear(new SKPoint(0, Ink.Box * 0.5f), new SKPoint(0, Ink.Box), [SKColors.Black, new SKColor(0, 0, 0, 0)]);
+        using var fade = Ink.Linear(new SKPoint(0, Ink.Box * 0.6f), new SKPoint(0, Ink.Box), [SKColors.Black, new SKColor(0, 0, 0, 0)]);
         fade.BlendMode = SKBlendMode.DstIn;
         canvas.DrawRect(-2f, -2f, width + 4f, Ink.Box + 4f, fade);
         canvas.Restore();
@@ -77,7 +77,7 @@ public static partial class ArtBook
         PaintStars(canvas, width, 46, 52f, 0x5EED1u);
 
         // A crescent: a pale disc with a darker one over its right side, in a soft glow.
-        const float mx = 30f, my = 44f, mr = 7.5f;
+        const float mx = 30f, my = 54f, mr = 9f;
         using (var glow = Ink.Radial(new SKPoint(mx, my), mr * 4f, [Ink.Hex(0xE8ECFF, 70), Ink.Hex(0xB8C2FF, 22), Ink.Hex(0xB8C2FF, 0)], [0f, 0.45f, 1f]))
         {
             canvas.DrawCircle(mx, my, mr * 4f, glow);
@@ -158,15 +158,15 @@ public static partial class ArtBook
     {
         PaintSkyFade(canvas, width, 0xD0602C, 225, 0xF2A052, 130);
 
-        const float sx = 170f, sy = 44f;
+        const float sx = 170f, sy = 54f;
         using (var glare = Ink.Radial(new SKPoint(sx, sy), 82f, [Ink.Hex(0xFFF1C4, 235), Ink.Hex(0xFFC870, 130), Ink.Hex(0xFF9A48, 46), Ink.Hex(0xFF8A40, 0)], [0f, 0.18f, 0.5f, 1f]))
         {
             canvas.DrawCircle(sx, sy, 82f, glare);
         }
 
-        using (var disc = Ink.Radial(new SKPoint(sx - 2f, sy - 2f), 11f, [Ink.Hex(0xFFFEF2), Ink.Hex(0xFFE6A0)]))
+        using (var disc = Ink.Radial(new SKPoint(sx - 2f, sy - 2f), 13f, [Ink.Hex(0xFFFEF2), Ink.Hex(0xFFE6A0)]))
         {
-            canvas.DrawCircle(sx, sy, 9.5f, disc);
+            canvas.DrawCircle(sx, sy, 11.5f, disc);
         }
 
         // Heat: thin wavering lines of light, fading out toward both sides.
@@ -176,7 +176,7 @@ public static partial class ArtBook
             new SKPoint(0, 0), new SKPoint(width, 0),
             [Ink.Hex(0xFFE2B0, 0), Ink.Hex(0xFFE2B0, 80), Ink.Hex(0xFFE2B0, 80), Ink.Hex(0xFFE2B0, 0)],
             [0f, 0.25f, 0.75f, 1f], SKShaderTileMode.Clamp);
-        foreach (var (y, amp, k) in (ReadOnlySpan<(float, float, float)>)[(52f, 1.6f, 9f), (61f, 1.3f, 11f), (70f, 1.1f, 13f)])
+        foreach (var (y, amp, k) in (ReadOnlySpan<(float, float, float)>)[(64f, 1.6f, 9f), (72f, 1.3f, 11f), (80f, 1.1f, 13f)])
         {
             using var line = new SKPath();
             line.MoveTo(-4f, y);
