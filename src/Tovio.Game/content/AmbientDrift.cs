@@ -12,6 +12,6 @@ public enum AmbientDrift
     /// <summary>Blown across from the left, bobbing and glinting: sand in the wind.</summary>
     Wind,
 
-    /// <summary>Large wisps sliding slowly sideways in the room above and below the field, breathing in and out.</summary>
+    /// <summary>Large wisps sliding slowly sideways low over the scenery, breathing in and out.</summary>
     Mist,
 }

@@ -231,16 +231,13 @@ public sealed class MapAmbience : Behaviour
         public readonly float Pace;
         public readonly float Spin;
 
-        /// <summary>A wisp of mist in the room above the field (every other one), else below it.</summary>
-        public readonly bool Upper;
 
         /// <summary>0.45 for the farthest piece to 1 for the nearest.</summary>
         public readonly float Depth;
 
-        private Mote(float x, float y, float near, float phase, float pace, float spin, bool upper, MapRunLook look)
+        private Mote(float x, float y, float near, float phase, float pace, float spin, MapRunLook look)
         {
             X = x;
-            Upper = upper;
             Y = y;
             Depth = 0.45f + (0.55f * near);
             Size = look.MoteSize * Depth;
@@ -264,7 +261,7 @@ public sealed class MapAmbience : Behaviour
             var count = Math.Max(1, look.MoteCount);
             var spread = (index + (0.2f + (0.6f * Next()))) / count;
             var across = Next();
-            return new Mote(across, spread, Next(), Next(), Next(), Next(), index % 2 == 0, look);
+            return new Mote(across, spread, Next(), Next(), Next(), Next(), look);
         }
 
         /// <summary>The piece's place, turn (degrees) and strength (0 to 1) at <paramref name="t"/> seconds.</summary>
@@ -293,7 +290,9 @@ public sealed class MapAmbience : Behaviour
                         var width = Size * 3f;
                         var span = WrapWidth + width;
                         var x = -(span * 0.5f) + Wrap((X * span) + (Speed * t), span);
-                        var y = Upper ? HalfHeight - 1.1f - (Y * 2.2f) : -HalfHeight + 1.3f + (Y * 2.6f);
+                        // Low over the scenery at the bottom, where the field leaves room: the sky
+                        // above stays still, so the window need not draw it again every frame.
+                        var y = -HalfHeight + 1.6f + (Y * 2.2f);
                         var breath = 0.7f + (0.3f * MathF.Sin((Pace * 0.45f * t) + Phase));
                         return (new Vector3(x, y, 0f), 0f, breath);
                     }
