@@ -9,7 +9,7 @@ namespace Tovio.Game.Playfield;
 
 /// <summary>
 /// The selected map's look over its run: its sky over the top of the field, its haze rising from
-/// the bottom behind the scenery, and its drifting snow, sand or mist, all drawn over the rings and
+/// the bottom behind the scenery (where it has one), and its drifting snow, sand or mist, all drawn over the rings and
 /// under the gates, pickups, enemies and hero. It is up while the field is: it fades in as a new
 /// field grows and is gone the frame the field is cleared, so the menu never sees it.
 /// <para>

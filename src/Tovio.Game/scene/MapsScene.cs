@@ -42,10 +42,10 @@ public static class MapsScene
     [
         new(MapType.MOUNTAIN, "#1E2A44", "#3B3F8C", "#FFFFFF", "#FF8757", "#26345A", "#8A98C8",
             [new("scenery.mountain", 5f, 2f, 2.1f, -0.6f, 0)], null, "enemy", "enemy.saw",
-            new() { Sky = "field.sky.MOUNTAIN", SkyHeight = 4.2f, Haze = Color.FromHex("#B4B8F4").WithAlpha(0.5f), HazeHeight = 3f, Mote = "fx.mist", MoteTint = Color.FromHex("#E4E6FF").WithAlpha(0.5f), MoteCount = 4, Drift = AmbientDrift.Mist, MoteSize = 1.2f, MoteSpeed = 0.32f }),
+            new() { Sky = "field.sky.MOUNTAIN", SkyHeight = 4.2f, Mote = "fx.mist", MoteTint = Color.FromHex("#E4E6FF").WithAlpha(0.5f), MoteCount = 4, Drift = AmbientDrift.Mist, MoteSize = 1.2f, MoteSpeed = 0.32f }),
         new(MapType.ICEBERG, "#0F2540", "#2C86B8", "#EAF7FF", "#35A9D8", "#17476C", "#A8DCF4",
             [new("scenery.iceberg", 5f, 2f, 2.2f, 0.2f, 0), new("scenery.floes", 3.3f, 3f, 0.4f, -0.8f, 2)], "scenery.aurora", "enemy.ice", "enemy.ice.saw",
-            new() { Sky = "field.sky.ICEBERG", SkyHeight = 4.4f, Haze = Color.FromHex("#D2F4FF").WithAlpha(0.5f), HazeHeight = 3f, Mote = "fx.snowflake", MoteTint = Color.White.WithAlpha(0.92f), MoteCount = 36, Drift = AmbientDrift.Fall, MoteSize = 0.3f, MoteSpeed = 0.9f }),
+            new() { Sky = "field.sky.ICEBERG", SkyHeight = 4.4f, Mote = "fx.snowflake", MoteTint = Color.White.WithAlpha(0.92f), MoteCount = 36, Drift = AmbientDrift.Fall, MoteSize = 0.3f, MoteSpeed = 0.9f }),
         new(MapType.PYRAMIND, "#2B1836", "#D8804A", "#FFF3DE", "#E39A3A", "#5E3426", "#F4C09A",
             [new("scenery.sun", 4.4f, 1f, 7.2f, 1.2f, -2, 3.3f), new("scenery.pyramid", 5f, 2f, 2.1f, 0.6f, 0), new("scenery.dunes", 3.3f, 3f, 0.3f, -0.8f, 2)], null, "enemy.sand", "enemy.sand.saw",
             new() { Sky = "field.sky.PYRAMIND", SkyHeight = 4.2f, Haze = Color.FromHex("#F6A454").WithAlpha(0.72f), HazeHeight = 3f, Mote = "fx.sandmote", MoteTint = Color.FromHex("#FFD69A").WithAlpha(0.95f), MoteCount = 28, Drift = AmbientDrift.Wind, MoteSize = 0.3f, MoteSpeed = 1.3f }),

@@ -52,7 +52,8 @@ public sealed class MapAmbienceTests
         var items = Draw(g.Game);
         var look = items.Where(IsLook).ToArray();
         var sprites = look.Select(d => d.Sprite).Distinct().Order(StringComparer.Ordinal).ToArray();
-        Assert.Equal(new[] { Motes[map], "field.haze", "field.sky." + map }.Order(StringComparer.Ordinal), sprites);
+        string[] expected = g.Maps.Find(map)!.RunLook.Haze.A > 0f ? [Motes[map], "field.haze", "field.sky." + map] : [Motes[map], "field.sky." + map];
+        Assert.Equal(expected.Order(StringComparer.Ordinal), sprites);
         Assert.Equal(g.Maps.Find(map)!.RunLook.MoteCount, look.Count(d => d.Sprite == Motes[map]));
         Assert.All(look, d => Assert.True(d.Color.A > 0f, d.Sprite));
 
