@@ -49,6 +49,9 @@ run-later          |                                   | --autoplay --seed 4 --a
 run-iceberg        | unlock,map:1                      | --autoplay --seed 6 --after-seconds 16.5
 run-pyramid        | unlock,select:Fury,map:2          | --autoplay --seed 6 --after-seconds 16.5
 run-large          |                                   | --autoplay --seed 4 --after-seconds 12.5 --window 1080x1920
+run-iceberg-later  | unlock,map:1                      | --autoplay --seed 6 --after-seconds 36
+run-pyramid-later  | unlock,select:Fury,map:2          | --autoplay --seed 6 --after-seconds 36
+run-pyramid-huge   | unlock,select:Fury,map:2          | --autoplay --seed 6 --after-seconds 16.5 --window 2160x3840
 saving-failed      |                                   | --after-seconds 4.5 | immutable
 svc-options        |                                   | --after-seconds 9
 svc-services       |                                   | --after-seconds 9

@@ -72,6 +72,7 @@ public static partial class ArtBook
         // The characters, the other maps' scenery and enemies, and the blurred backdrops of the panels.
         .. CharacterSprites(),
         .. MapSprites(),
+        .. RunLookSprites(),
         .. MenuSprites(),
 
         // The achievements' badges.

@@ -19,6 +19,9 @@ public sealed class MapData
     public Color BlurBgColor = Color.White;
 
     public List<Template> EnemyTemplates = [];
+
+    /// <summary>What the map lays over its run around the rings (the ring colours stay the field's own).</summary>
+    public MapRunLook RunLook = new();
 }
 
 /// <summary>One piece of scenery and its three heights (world y).</summary>

@@ -3,6 +3,7 @@ using Tovio.Engine.Core;
 using Tovio.Engine.Drawing;
 using Tovio.Engine.UI;
 using Tovio.Game.Content;
+using Tovio.Game.Playfield;
 
 namespace Tovio.Game.Scene;
 
@@ -34,16 +35,20 @@ public static class MapsScene
         Band[] Bands,
         string? Sky,
         string Enemy,
-        string Saw);
+        string Saw,
+        MapRunLook Look);
 
     private static readonly Theme[] Themes =
     [
         new(MapType.MOUNTAIN, "#1E2A44", "#3B3F8C", "#FFFFFF", "#FF8757", "#26345A", "#8A98C8",
-            [new("scenery.mountain", 5f, 2f, 2.1f, -0.6f, 0)], null, "enemy", "enemy.saw"),
+            [new("scenery.mountain", 5f, 2f, 2.1f, -0.6f, 0)], null, "enemy", "enemy.saw",
+            new() { Sky = "field.sky.MOUNTAIN", SkyHeight = 4.2f, Mote = "fx.mist", MoteTint = Color.FromHex("#E4E6FF").WithAlpha(0.5f), MoteCount = 4, Drift = AmbientDrift.Mist, MoteSize = 1.2f, MoteSpeed = 0.32f }),
         new(MapType.ICEBERG, "#0F2540", "#2C86B8", "#EAF7FF", "#35A9D8", "#17476C", "#A8DCF4",
-            [new("scenery.iceberg", 5f, 2f, 2.2f, 0.2f, 0), new("scenery.floes", 3.3f, 3f, 0.4f, -0.8f, 2)], "scenery.aurora", "enemy.ice", "enemy.ice.saw"),
+            [new("scenery.iceberg", 5f, 2f, 2.2f, 0.2f, 0), new("scenery.floes", 3.3f, 3f, 0.4f, -0.8f, 2)], "scenery.aurora", "enemy.ice", "enemy.ice.saw",
+            new() { Sky = "field.sky.ICEBERG", SkyHeight = 4.4f, Mote = "fx.snowflake", MoteTint = Color.White.WithAlpha(0.92f), MoteCount = 36, Drift = AmbientDrift.Fall, MoteSize = 0.3f, MoteSpeed = 0.9f }),
         new(MapType.PYRAMIND, "#2B1836", "#D8804A", "#FFF3DE", "#E39A3A", "#5E3426", "#F4C09A",
-            [new("scenery.sun", 4.4f, 1f, 7.2f, 1.2f, -2, 3.3f), new("scenery.pyramid", 5f, 2f, 2.1f, 0.6f, 0), new("scenery.dunes", 3.3f, 3f, 0.3f, -0.8f, 2)], null, "enemy.sand", "enemy.sand.saw"),
+            [new("scenery.sun", 4.4f, 1f, 7.2f, 1.2f, -2, 3.3f), new("scenery.pyramid", 5f, 2f, 2.1f, 0.6f, 0), new("scenery.dunes", 3.3f, 3f, 0.3f, -0.8f, 2)], null, "enemy.sand", "enemy.sand.saw",
+            new() { Sky = "field.sky.PYRAMIND", SkyHeight = 4.2f, Haze = Color.FromHex("#F6A454").WithAlpha(0.72f), HazeHeight = 3f, Mote = "fx.sandmote", MoteTint = Color.FromHex("#FFD69A").WithAlpha(0.95f), MoteCount = 28, Drift = AmbientDrift.Wind, MoteSize = 0.3f, MoteSpeed = 1.3f }),
     ];
 
     /// <summary>Fills the map manager: assets, environments, scenery pieces, background and materials.</summary>
@@ -78,6 +83,7 @@ public static class MapsScene
                 BtnColor = Color.FromHex(t.Button),
                 StoreContentColor = Color.FromHex(t.Store),
                 BlurBgColor = Color.FromHex(t.Blur),
+                RunLook = t.Look,
                 EnemyTemplates =
                 [
                     SceneBuilder.EnemyTemplate("Monster", [t.Enemy + ".monster.1", t.Enemy + ".monster.2", t.Enemy + ".monster.3"], SceneValues.EnemySize, SceneValues.EnemyColliderRadius),
@@ -120,5 +126,17 @@ public static class MapsScene
         maps.Maps = environments;
         maps.Environment_items = [.. items];
         maps.OnGameStartOffObjects = [.. offObjects];
+    }
+
+    /// <summary>Each map's look over its run: made last, after everything else in the scene, so it changes nothing of the order the rest is made and updated in.</summary>
+    public static MapAmbience BuildRunLook(World world, MapManager maps, RingManager rings)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var o = world.CreateObject("RunLook");
+        var look = o.AddComponent<MapAmbience>();
+        look.maps = maps;
+        look.rings = rings;
+        look.Build();
+        return look;
     }
 }

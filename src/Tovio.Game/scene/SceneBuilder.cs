@@ -94,6 +94,7 @@ public static class SceneBuilder
         RunEndScene.Build(world, refs);
         OptionsScene.Wire(world, refs);
         SettingsScene.Build(world, refs);
+        MapsScene.BuildRunLook(world, maps, rings);
 
         // The pause's settings button opens the settings page; closing it brings the pause back.
         Screen_QuitGame.OpenSettings = static back => Screen_Settings.Open(back);

@@ -113,6 +113,14 @@ public class ArtBookTests
         ["scenery.aurora"] = [[(0.5f, 0.18f)], [(0.5f, 0.7f), (0f, 1f), (1f, 1f)]],
         ["fx.sky"] = [[(0.5f, 0.99f)], [(0.5f, 0.01f)]],
 
+        // The runs' skies are dark at the top edge (the moon and the sun inked below it) and fade out
+        // to nothing by their lower edge; the haze is the other way up; a wisp is clear at its ends.
+        ["field.sky.MOUNTAIN"] = [[(0.5f, 0.04f), (0.14f, 0.54f)], [(0.02f, 0.98f), (0.5f, 0.98f), (0.98f, 0.98f)]],
+        ["field.sky.ICEBERG"] = [[(0.5f, 0.04f)], [(0.02f, 0.98f), (0.5f, 0.98f), (0.98f, 0.98f)]],
+        ["field.sky.PYRAMIND"] = [[(0.5f, 0.04f), (0.85f, 0.54f)], [(0.02f, 0.98f), (0.5f, 0.98f), (0.98f, 0.98f)]],
+        ["field.haze"] = [[(0.02f, 0.97f), (0.5f, 0.97f), (0.98f, 0.97f)], [(0.02f, 0f), (0.5f, 0f), (0.98f, 0f)]],
+        ["fx.mist"] = [[(0.4f, 0.55f)], [(0.01f, 0.5f), (0.99f, 0.5f), .. Corners]],
+
         // The blurred backdrops cover their whole box.
         ["fx.blur.MOUNTAIN"] = [[.. Centre, .. Corners], []],
         ["fx.blur.ICEBERG"] = [[.. Centre, .. Corners], []],
@@ -157,7 +165,7 @@ public class ArtBookTests
 
     // Pieces the game tints: wherever they are solid they must be pure white, or the tint comes out
     // dirty. Their shadows are black, which a tint leaves black.
-    public static TheoryData<string> Tinted => ["fx.dot", "fx.ring", "ui.panel", "ui.circle", "ui.control.ring", "ui.badge", "ui.pricetag", "ui.plus", "ui.white"];
+    public static TheoryData<string> Tinted => ["fx.dot", "fx.ring", "ui.panel", "ui.circle", "ui.control.ring", "ui.badge", "ui.pricetag", "ui.plus", "ui.white", "field.haze", "fx.snowflake"];
 
     [Theory]
     [MemberData(nameof(Tinted))]

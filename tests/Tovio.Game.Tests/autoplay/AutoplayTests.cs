@@ -41,11 +41,11 @@ public sealed class AutoplayTests
             // Nothing piles up: the last stretch of the session holds no more than the first (a leak
             // grows steadily; a busy field or a late-run density only makes a spike), and no spike
             // goes past what one dense field can hold.
-            // The cap is over the scene's fixed pieces: the menu and its pages, the skin store (a view per character), the maps, the pause and the settings pages.
+            // The cap is over the scene's fixed pieces: the menu and its pages, the skin store (a view per character), the maps and their runs' looks, the pause and the settings pages.
             var scene = g.App.Scene;
             var settings = Tovio.Game.Screens.Screen_Settings.instance!;
             var fixedPieces = Tree(scene.Menu.GameObject) + Tree(scene.Menu.Page_Credits!.GameObject) + Tree(scene.Menu.Page_Privacy!.GameObject)
-                + Tree(scene.SkinStore.GameObject) + Tree(g.World.Find("Maps")!) + Tree(scene.QuitScreen.GameObject)
+                + Tree(scene.SkinStore.GameObject) + Tree(g.World.Find("Maps")!) + Tree(g.World.Find("RunLook")!) + Tree(scene.QuitScreen.GameObject)
                 + Tree(settings.GameObject) + Tree(settings.controlsScreen!.GameObject);
             Flat("objects", samples.Select(s => s.Objects).ToList(), slack: 40, cap: 400 + fixedPieces);
             Flat("colliders", samples.Select(s => s.Colliders).ToList(), slack: 20, cap: 160);
