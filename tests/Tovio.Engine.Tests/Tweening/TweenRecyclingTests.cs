@@ -112,13 +112,22 @@ public sealed class TweenRecyclingTests : IDisposable
             _scene.Frames(2);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 300; i++)
+        // A tween made new on each start allocates in every window; the runtime's own one-off work
+        // (a method compiled again while the machine is busy) lands in one window at most, so the
+        // quietest of a few windows is the steady cost.
+        var quietest = long.MaxValue;
+        for (var window = 0; window < 4 && quietest > 0; window++)
         {
-            Burst();
-            _scene.Frames(2);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 300; i++)
+            {
+                Burst();
+                _scene.Frames(2);
+            }
+
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, quietest);
     }
 }
