@@ -233,11 +233,10 @@ internal sealed partial class WindowRunner
         _platesReady = true;
         var plates = PlateShader.TryLoad();
         _renderer.UsePlateShader(plates);
-        if (plates is not null)
-        {
-            GpuWarmUp.Window(null, plates);
-            GpuWarmUp.Picture(null, plates);
-        }
+        // With the ways the start left for later, if the scene was made before the window: those
+        // already built cost a pixel each.
+        GpuWarmUp.Window(_ringShader, plates);
+        GpuWarmUp.Picture(_ringShader, plates);
 
         StartTrace.Mark("plate shader");
     }

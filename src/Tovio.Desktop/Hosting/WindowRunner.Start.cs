@@ -156,7 +156,14 @@ internal sealed partial class WindowRunner
             early.Renderer.UseRingShader(ringShader);
             early.Renderer.UseBackdrop(PanelBackdrop.TryLoad);
             StartTrace.Mark("ring shader");
-            GpuWarmUp.Window(ringShader);
+            // The ways of drawing are built while the scene is still being made on another core;
+            // once it is made, the first frame builds what it draws itself, and the rest is built
+            // once that frame is up (LoadPlates), so the start waits for nothing it does not show.
+            if (!early.Session.IsCompleted)
+            {
+                GpuWarmUp.Window(ringShader);
+            }
+
             if (!early.Session.IsCompleted)
             {
                 GpuWarmUp.Picture(ringShader);
