@@ -386,6 +386,7 @@ internal static class DrawPhase
     private sealed class FrameKinds(int capacity)
     {
         private readonly int[] _kinds = new int[capacity + 1];
+        private readonly float[] _overdraw = new float[capacity + 1];
 
         /// <summary>At the start of the frame that takes stamp <paramref name="stamp"/>: the kind of the frame that ends with it.</summary>
         public void Note(int stamp)
@@ -400,11 +401,13 @@ internal static class DrawPhase
             var moving = screens?.AnyInMotion ?? false;
             _kinds[stamp] = (screen << 8) | ((int)FrameDrawing.LastPath << 4) | (moving ? 8 : 0)
                 | (FrameDrawing.LastBlurred ? 4 : 0) | (FrameDrawing.LastRingsMade ? 2 : 0) | (FrameDrawing.LastPatches > 1 ? 1 : 0);
+            _overdraw[stamp] = FrameDrawing.LastOverdraw;
         }
 
         public void Report(Probe probe)
         {
             var byKind = new Dictionary<int, List<double>>();
+            var overdraw = new Dictionary<int, double>();
             var total = 0.0;
             for (var i = 1; i < probe.Count; i++)
             {
@@ -416,6 +419,7 @@ internal static class DrawPhase
                 }
 
                 list.Add(work);
+                overdraw[_kinds[i]] = overdraw.GetValueOrDefault(_kinds[i]) + _overdraw[i];
             }
 
             foreach (var (kind, list) in byKind.OrderByDescending(kv => kv.Value.Sum()))
@@ -423,7 +427,7 @@ internal static class DrawPhase
                 list.Sort();
                 var name = ((SCREEN_TYPE)(kind >> 8)).ToString() + " " + ((FramePath)((kind >> 4) & 7)).ToString()
                     + ((kind & 8) != 0 ? " moving" : "") + ((kind & 4) != 0 ? " blur" : "") + ((kind & 2) != 0 ? " rings" : "") + ((kind & 1) != 0 ? " multi" : "");
-                Console.WriteLine(FormattableString.Invariant($"@kind {name}: {list.Count} frames, {list.Sum() / total * 100:0.0}% of the work, median {list[list.Count / 2]:0.00} ms, p90 {list[list.Count * 9 / 10]:0.00} ms"));
+                Console.WriteLine(FormattableString.Invariant($"@kind {name}: {list.Count} frames, {list.Sum() / total * 100:0.0}% of the work, median {list[list.Count / 2]:0.00} ms, p90 {list[list.Count * 9 / 10]:0.00} ms, list covers {overdraw[kind] / list.Count:0.0} screens"));
             }
         }
     }

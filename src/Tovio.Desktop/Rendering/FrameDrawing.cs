@@ -27,6 +27,9 @@ internal static class FrameDrawing
     /// <summary>True when the last frame worked a ring stack's profile out again.</summary>
     internal static bool LastRingsMade { get; private set; }
 
+    /// <summary>The screens' worth of pixels the last planned list covers (1: every pixel once).</summary>
+    internal static float LastOverdraw { get; private set; }
+
     /// <summary>
     /// Draws the frame; returns its path. <paramref name="whole"/> asks for the list to be drawn
     /// whole even if it did not change (input came, a backdrop is to be blurred, a sharper
@@ -97,6 +100,7 @@ internal static class FrameDrawing
         }
 
         LastBlurred = renderer.BackdropsMade != blurs;
+        LastOverdraw = renderer.Stats.Overdraw;
         LastRingsMade = renderer.RingProfilesMade != rings;
         presenter.Present(view, DrawListRenderer.Letterbox(list.Background));
         if (path != FramePath.Direct && overlays is not null)
