@@ -49,7 +49,7 @@ internal static class FrameDrawing
             renderer.Prepare(view, list, now);
         }
 
-        var path = presenter.BeginFrame(view, changed, patches > 0);
+        var path = presenter.BeginFrame(view, changed, patches > 0, listSame: list.Unchanged);
         LastPath = path;
         LastPatches = path == FramePath.Patch ? patches : 0;
         if (path != FramePath.Represent)

@@ -56,7 +56,7 @@ internal sealed partial class FramePresenter : IDisposable
     /// <see cref="EndCompose"/>; for <see cref="FramePath.Direct"/> it draws into the window; then
     /// <see cref="Present"/> either way.
     /// </summary>
-    public FramePath BeginFrame(DeviceView view, bool changed, bool smallChange = false)
+    public FramePath BeginFrame(DeviceView view, bool changed, bool smallChange = false, bool listSame = false)
     {
         var (_, _, w, h) = view.PixelRect();
         if (!_hasTarget || _target.Texture.Width != w || _target.Texture.Height != h)
@@ -72,7 +72,7 @@ internal sealed partial class FramePresenter : IDisposable
             _valid = false;
         }
 
-        var path = PathFor(changed, smallChange, _hasTarget, _valid, view, _composedFor);
+        var path = PathFor(changed, smallChange, _hasTarget, _valid, view, _composedFor, listSame);
         LastPath = path;
         switch (path)
         {
@@ -101,13 +101,21 @@ internal sealed partial class FramePresenter : IDisposable
     /// The rule, apart from the graphics card: the picture serves as it is only when nothing
     /// changed, and patched only when the change is small (<paramref name="smallChange"/>: only
     /// the list changed, in a small part of the screen); either way only if it was made for this
-    /// view, else it is made again whole. Any other change is drawn straight into the window.
+    /// view, else it is made again whole. A frame drawn whole while its list stayed the same
+    /// (<paramref name="listSame"/>: a press, a backdrop to blur, a sharper sprite) is made whole
+    /// into the picture, so the frames after it patch it or show it again rather than make it
+    /// once more. Any other change is drawn straight into the window.
     /// </summary>
-    internal static FramePath PathFor(bool changed, bool smallChange, bool hasTarget, bool valid, DeviceView view, DeviceView composedFor)
+    internal static FramePath PathFor(bool changed, bool smallChange, bool hasTarget, bool valid, DeviceView view, DeviceView composedFor, bool listSame = false)
     {
-        if (!hasTarget || (changed && !smallChange))
+        if (!hasTarget)
         {
             return FramePath.Direct;
+        }
+
+        if (changed && !smallChange)
+        {
+            return listSame ? FramePath.Compose : FramePath.Direct;
         }
 
         var kept = valid && view == composedFor;

@@ -125,7 +125,8 @@ public sealed class KeptPictureTests
             Raylib.EndDrawing();
         }
 
-        Assert.Equal([FramePath.Direct, FramePath.Compose, FramePath.Patch, FramePath.Direct], paths);
+        // The last frame is asked for whole with the same list: it is made whole into the picture again.
+        Assert.Equal([FramePath.Direct, FramePath.Compose, FramePath.Patch, FramePath.Compose], paths);
         Assert.Equal(culled, renderer.Culled - culledBefore);
         AssertPixel(shots[2], Device(710, 370), blue, "the moved square where it is now");
         AssertPixel(shots[2], Device(790, 310), background, "where it was");
