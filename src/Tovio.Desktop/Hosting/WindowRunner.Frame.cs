@@ -70,6 +70,11 @@ internal sealed partial class WindowRunner
         }
 
         var view = ReadInput();
+        if (_frames == 1)
+        {
+            StartTrace.Mark("first input");
+        }
+
         var stepped = Step(dt);
         if (_frames == 1)
         {
@@ -185,6 +190,11 @@ internal sealed partial class WindowRunner
     /// </summary>
     private bool Draw(DeviceView view, double frameStart)
     {
+        if (!_ringsReady && (_firstShown || HasRings(_drawList)))
+        {
+            LoadRings();
+        }
+
         if (_firstShown && !_platesReady)
         {
             LoadPlates();
@@ -221,6 +231,30 @@ internal sealed partial class WindowRunner
         }
 
         return shoot;
+    }
+
+    /// <summary>
+    /// The ring shader, if the start left it for later: built for the first frame that has a ring,
+    /// or once the first frame is on the screen, whichever comes first, so no ring is ever drawn
+    /// without it when it can be built.
+    /// </summary>
+    private void LoadRings()
+    {
+        _ringsReady = true;
+        _ringShader ??= LoadRingShader(_renderer);
+    }
+
+    private static bool HasRings(DrawList list)
+    {
+        foreach (ref readonly var d in list.Items)
+        {
+            if (d.Kind == DrawKind.Annulus)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>
