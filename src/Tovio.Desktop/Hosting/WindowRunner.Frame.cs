@@ -190,11 +190,6 @@ internal sealed partial class WindowRunner
     /// </summary>
     private bool Draw(DeviceView view, double frameStart)
     {
-        if (!_ringsReady && (_firstShown || HasRings(_drawList)))
-        {
-            LoadRings();
-        }
-
         if (_firstShown && !_platesReady)
         {
             LoadPlates();
@@ -234,30 +229,6 @@ internal sealed partial class WindowRunner
     }
 
     /// <summary>
-    /// The ring shader, if the start left it for later: built for the first frame that has a ring,
-    /// or once the first frame is on the screen, whichever comes first, so no ring is ever drawn
-    /// without it when it can be built.
-    /// </summary>
-    private void LoadRings()
-    {
-        _ringsReady = true;
-        _ringShader ??= LoadRingShader(_renderer);
-    }
-
-    private static bool HasRings(DrawList list)
-    {
-        foreach (ref readonly var d in list.Items)
-        {
-            if (d.Kind == DrawKind.Annulus)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>
     /// The plate shader, built and warmed up once the first frame is on the screen: no first screen
     /// has a plate, and the start does not wait for it (a plate drawn before it is a polygon). What
     /// the warm-up draws is cleared by the frame that follows.
@@ -267,10 +238,11 @@ internal sealed partial class WindowRunner
         _platesReady = true;
         var plates = PlateShader.TryLoad();
         _renderer.UsePlateShader(plates);
-        // With the ways the start left for later, if the scene was made before the window: those
-        // already built cost a pixel each.
-        GpuWarmUp.Window(_ringShader, plates);
-        GpuWarmUp.Picture(_ringShader, plates);
+        if (plates is not null)
+        {
+            GpuWarmUp.Window(null, plates);
+            GpuWarmUp.Picture(null, plates);
+        }
 
         StartTrace.Mark("plate shader");
     }

@@ -150,22 +150,13 @@ internal sealed partial class WindowRunner
         Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
 
         RingShader? ringShader = null;
-        var ringsTried = false;
         try
         {
+            ringShader = RingShader.TryLoad();
+            early.Renderer.UseRingShader(ringShader);
             early.Renderer.UseBackdrop(PanelBackdrop.TryLoad);
-
-            // The ring shader and the ways of drawing are built while the scene is still being
-            // made on another core; once it is made, the first frame builds only what it draws
-            // itself (the rings' shader if it has rings, LoadRings), and the rest is built once
-            // that frame is up (LoadPlates), so the start waits for nothing it does not show.
-            if (!early.Session.IsCompleted)
-            {
-                ringShader = LoadRingShader(early.Renderer);
-                ringsTried = true;
-                GpuWarmUp.Window(ringShader);
-            }
-
+            StartTrace.Mark("ring shader");
+            GpuWarmUp.Window(ringShader);
             if (!early.Session.IsCompleted)
             {
                 GpuWarmUp.Picture(ringShader);
@@ -175,7 +166,7 @@ internal sealed partial class WindowRunner
             var session = early.Session.GetAwaiter().GetResult();
             StartTrace.Mark("scene ready");
             early.Toast.Follow(session.App);
-            var window = new WindowRunner(options, quit, early.Pictures, early.Audio, early.Toast, early.Ads, early.Services, early.Renderer, session) { _ringShader = ringShader, _ringsReady = ringsTried, _icon = early.Icon, _firstFrame = early.FirstFrame };
+            var window = new WindowRunner(options, quit, early.Pictures, early.Audio, early.Toast, early.Ads, early.Services, early.Renderer, session) { _ringShader = ringShader, _icon = early.Icon, _firstFrame = early.FirstFrame };
             window.RestoreWindow();
             window._loopStart = window._last = Raylib.GetTime();
             window._clock.Restart(window._loopStart);
@@ -188,15 +179,6 @@ internal sealed partial class WindowRunner
             early.Pictures.Dispose();
             throw;
         }
-    }
-
-    /// <summary>The ring shader built and handed to the renderer (null: the rings keep their geometric edge).</summary>
-    private static RingShader? LoadRingShader(DrawListRenderer renderer)
-    {
-        var shader = RingShader.TryLoad();
-        renderer.UseRingShader(shader);
-        StartTrace.Mark("ring shader");
-        return shader;
     }
 
     private static unsafe void SetIcon(Task<Tovio.Content.RasterImage> drawn)

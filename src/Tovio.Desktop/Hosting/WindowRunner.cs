@@ -46,7 +46,6 @@ internal sealed partial class WindowRunner : IDisposable
     private readonly DrawListRenderer _renderer;
     private readonly FramePresenter _presenter = new();
     private RingShader? _ringShader;
-    private bool _ringsReady;
     private bool _platesReady;
     private Task<RasterImage>? _icon;
     private TaskCompletionSource? _firstFrame;

@@ -4,7 +4,7 @@ namespace Tovio.Desktop.Tests.Hosting;
 /// <summary>
 /// A window start does its parts on several cores at once; what must still come in order does:
 /// the stored values are in before the game is built on them, the scene before its first step,
-/// the ring shader before the plate shader, and the main thread's steps one after the other. Counted from the start's own trace, never timed.
+/// and the main thread's steps one after the other. Counted from the start's own trace, never timed.
 /// </summary>
 public sealed class WindowStartTests : IDisposable
 {
@@ -29,11 +29,8 @@ public sealed class WindowStartTests : IDisposable
         [
             ("main", "run"),
             ("run", "window"),
-            // The ring shader is built while the scene is still being made, else for the first
-            // frame with a ring or once the first frame is up, before the plate shader.
             ("window", "ring shader"),
-            ("ring shader", "plate shader"),
-            ("window", "drawing warmed up"),
+            ("ring shader", "drawing warmed up"),
             ("drawing warmed up", "scene ready"),
             ("scene ready", "first step"),
             ("first step", "first frame"),
