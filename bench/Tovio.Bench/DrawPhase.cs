@@ -5,6 +5,7 @@ using Raylib_cs;
 using Tovio.Desktop;
 using Tovio.Desktop.Hosting;
 using Tovio.Desktop.LocalServices;
+using Tovio.Desktop.Rendering;
 using Tovio.Engine.Logging;
 using Tovio.Engine.Storage;
 using Tovio.Game.GameServices;
@@ -86,6 +87,7 @@ internal static class DrawPhase
         Log.ClearSinks();
         using var quit = new QuitSignal();
         var probe = new Probe((int)(SessionSeconds * 2000), warmUp: 0);
+        var where = new FrameKinds(probe.Capacity);
         var options = new Options
         {
             Autoplay = true,
@@ -94,6 +96,8 @@ internal static class DrawPhase
             FrameCap = false,
             OnFrame = _ =>
             {
+                // What the frame just ended drew, noted before the next one's stamp.
+                where.Note(probe.Count);
                 if (probe.Tick(SessionSeconds))
                 {
                     quit.Request();
@@ -103,6 +107,7 @@ internal static class DrawPhase
 
         var status = WindowRunner.Run(options, quit);
         probe.Report(capped: false);
+        where.Report(probe);
         return status;
     }
 
@@ -112,6 +117,7 @@ internal static class DrawPhase
         Log.ClearSinks();
         using var quit = new QuitSignal();
         var probe = new Probe(capped ? (int)(IdleSeconds * 70) : MeasuredFrames);
+        var where = new FrameKinds(probe.Capacity);
         var sinceFill = 0;
         var options = new Options
         {
@@ -134,6 +140,7 @@ internal static class DrawPhase
                 // An autoplayed phase measures a run: on a busy machine the menu can still be up
                 // when the warm-up ends, so it waits for the ball to be moving as well.
                 probe.Ready = !autoplay || session.App.Scene.Ball.CAN_MOVE;
+                where.Note(probe.Count);
                 if (probe.Tick(capped ? IdleSeconds : double.MaxValue))
                 {
                     quit.Request();
@@ -143,6 +150,7 @@ internal static class DrawPhase
 
         var status = WindowRunner.Run(options, quit);
         probe.Report(capped);
+        where.Report(probe);
         return status;
     }
 
@@ -293,6 +301,15 @@ internal static class DrawPhase
 
         public bool Warm { get; private set; }
 
+        /// <summary>Stamps this probe keeps at most.</summary>
+        public int Capacity => _stamps.Length;
+
+        /// <summary>Stamps taken so far.</summary>
+        public int Count => _count;
+
+        /// <summary>The work of the frame that ended at stamp <paramref name="i"/> (from stamp i - 1), in ms.</summary>
+        public double WorkBefore(int i) => Stopwatch.GetElapsedTime(_stamps[i - 1], _stamps[i]).TotalMilliseconds;
+
         /// <summary>False while the phase's state is not reached yet: the warm-up goes on (five times its length at most).</summary>
         public bool Ready { get; set; } = true;
 
@@ -357,6 +374,60 @@ internal static class DrawPhase
                 Print("work p95 ms", work[frames * 95 / 100]);
                 Print("work p99 ms", work[frames * 99 / 100]);
                 Print("cpu ms", cpu / frames);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Where a session's frames go: each frame's kind (the screen up, whether screens were moving,
+    /// the path it reached the window by, whether it blurred a backdrop or remade a ring profile)
+    /// beside its work, printed as <c>@kind</c> lines, the kinds that cost most first.
+    /// </summary>
+    private sealed class FrameKinds(int capacity)
+    {
+        private readonly int[] _kinds = new int[capacity + 1];
+        private readonly float[] _overdraw = new float[capacity + 1];
+
+        /// <summary>At the start of the frame that takes stamp <paramref name="stamp"/>: the kind of the frame that ends with it.</summary>
+        public void Note(int stamp)
+        {
+            if (stamp >= _kinds.Length)
+            {
+                return;
+            }
+
+            var screens = ScreenManager.instance;
+            var screen = (int)(screens?.CurrentScreen?.ScreenType ?? SCREEN_TYPE.none);
+            var moving = screens?.AnyInMotion ?? false;
+            _kinds[stamp] = (screen << 8) | ((int)FrameDrawing.LastPath << 4) | (moving ? 8 : 0)
+                | (FrameDrawing.LastBlurred ? 4 : 0) | (FrameDrawing.LastRingsMade ? 2 : 0) | (FrameDrawing.LastPatches > 1 ? 1 : 0);
+            _overdraw[stamp] = FrameDrawing.LastOverdraw;
+        }
+
+        public void Report(Probe probe)
+        {
+            var byKind = new Dictionary<int, List<double>>();
+            var overdraw = new Dictionary<int, double>();
+            var total = 0.0;
+            for (var i = 1; i < probe.Count; i++)
+            {
+                var work = probe.WorkBefore(i);
+                total += work;
+                if (!byKind.TryGetValue(_kinds[i], out var list))
+                {
+                    byKind[_kinds[i]] = list = [];
+                }
+
+                list.Add(work);
+                overdraw[_kinds[i]] = overdraw.GetValueOrDefault(_kinds[i]) + _overdraw[i];
+            }
+
+            foreach (var (kind, list) in byKind.OrderByDescending(kv => kv.Value.Sum()))
+            {
+                list.Sort();
+                var name = ((SCREEN_TYPE)(kind >> 8)).ToString() + " " + ((FramePath)((kind >> 4) & 7)).ToString()
+                    + ((kind & 8) != 0 ? " moving" : "") + ((kind & 4) != 0 ? " blur" : "") + ((kind & 2) != 0 ? " rings" : "") + ((kind & 1) != 0 ? " multi" : "");
+                Console.WriteLine(FormattableString.Invariant($"@kind {name}: {list.Count} frames, {list.Sum() / total * 100:0.0}% of the work, median {list[list.Count / 2]:0.00} ms, p90 {list[list.Count * 9 / 10]:0.00} ms, list covers {overdraw[kind] / list.Count:0.0} screens"));
             }
         }
     }

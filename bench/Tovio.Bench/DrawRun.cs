@@ -252,6 +252,7 @@ internal static class DrawRun
         var err = p.StandardError.ReadToEndAsync();
         var values = new Dictionary<string, double>(StringComparer.Ordinal);
         var steps = new List<string>();
+        var kinds = new List<string>();
         while (p.StandardOutput.ReadLine() is { } line)
         {
             if (line.StartsWith("@start ", StringComparison.Ordinal))
@@ -262,6 +263,12 @@ internal static class DrawRun
                     values["art ms"] = double.Parse(line[(line.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture);
                 }
 
+                continue;
+            }
+
+            if (line.StartsWith("@kind ", StringComparison.Ordinal))
+            {
+                kinds.Add(line[6..]);
                 continue;
             }
 
@@ -284,6 +291,11 @@ internal static class DrawRun
         if (steps.Count > 0)
         {
             log.WriteLine("             steps (ms since the process started): " + string.Join(", ", steps));
+        }
+
+        foreach (var kind in kinds)
+        {
+            log.WriteLine("             " + kind);
         }
         return values;
     }

@@ -74,6 +74,11 @@ internal sealed partial class WindowRunner
         }
 
         var view = ReadInput();
+        if (_frames == 1)
+        {
+            StartTrace.Mark("first input");
+        }
+
         var stepped = Step(dt);
         if (_frames == 1)
         {

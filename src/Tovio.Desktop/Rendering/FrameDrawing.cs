@@ -15,6 +15,21 @@ internal static class FrameDrawing
     [ThreadStatic]
     private static (int X, int Y, int Width, int Height)[]? _rects;
 
+    /// <summary>The last frame's path and how many rectangles it patched, for the benchmark's breakdown of where frames go.</summary>
+    internal static FramePath LastPath { get; private set; }
+
+    /// <summary>Rectangles the last patched frame drew again (0 for another path).</summary>
+    internal static int LastPatches { get; private set; }
+
+    /// <summary>True when the last frame blurred a panel's backdrop.</summary>
+    internal static bool LastBlurred { get; private set; }
+
+    /// <summary>True when the last frame worked a ring stack's profile out again.</summary>
+    internal static bool LastRingsMade { get; private set; }
+
+    /// <summary>The screens' worth of pixels the last planned list covers (1: every pixel once).</summary>
+    internal static float LastOverdraw { get; private set; }
+
     /// <summary>
     /// Draws the frame; returns its path. <paramref name="whole"/> asks for the list to be drawn
     /// whole even if it did not change (input came, a backdrop is to be blurred, a sharper
@@ -26,13 +41,17 @@ internal static class FrameDrawing
         var composeView = presenter.ComposeView(view);
         var rects = _rects ??= new (int, int, int, int)[DrawList.MaxChangedBoxes];
         var patches = whole ? 0 : FramePresenter.PatchRects(composeView, list, rects);
+        var blurs = renderer.BackdropsMade;
+        var rings = renderer.RingProfilesMade;
         if (changed || !presenter.CanRepresent(view))
         {
             // Plans the list and makes a panel's blurred backdrop, before a render target opens.
             renderer.Prepare(view, list, now);
         }
 
-        var path = presenter.BeginFrame(view, changed, patches > 0);
+        var path = presenter.BeginFrame(view, changed, patches > 0, listSame: list.Unchanged);
+        LastPath = path;
+        LastPatches = path == FramePath.Patch ? patches : 0;
         if (path != FramePath.Represent)
         {
             var made = renderer.TexturesMade;
@@ -80,6 +99,9 @@ internal static class FrameDrawing
             }
         }
 
+        LastBlurred = renderer.BackdropsMade != blurs;
+        LastOverdraw = renderer.Stats.Overdraw;
+        LastRingsMade = renderer.RingProfilesMade != rings;
         presenter.Present(view, DrawListRenderer.Letterbox(list.Background));
         if (path != FramePath.Direct && overlays is not null)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tovio.Engine.Drawing;
 using Tovio.Engine.Input;
@@ -21,7 +22,7 @@ namespace Tovio.Desktop.Rendering;
 /// under the panel stays the same; a frame at rest re-presents the result without blurring.
 /// </para>
 /// </summary>
-internal sealed class FramePresenter : IDisposable
+internal sealed partial class FramePresenter : IDisposable
 {
     /// <summary>The largest share of the game area a change may cover and still be drawn as a patch into the kept picture.</summary>
     public const float PatchShare = 0.25f;
@@ -55,7 +56,7 @@ internal sealed class FramePresenter : IDisposable
     /// <see cref="EndCompose"/>; for <see cref="FramePath.Direct"/> it draws into the window; then
     /// <see cref="Present"/> either way.
     /// </summary>
-    public FramePath BeginFrame(DeviceView view, bool changed, bool smallChange = false)
+    public FramePath BeginFrame(DeviceView view, bool changed, bool smallChange = false, bool listSame = false)
     {
         var (_, _, w, h) = view.PixelRect();
         if (!_hasTarget || _target.Texture.Width != w || _target.Texture.Height != h)
@@ -71,7 +72,7 @@ internal sealed class FramePresenter : IDisposable
             _valid = false;
         }
 
-        var path = PathFor(changed, smallChange, _hasTarget, _valid, view, _composedFor);
+        var path = PathFor(changed, smallChange, _hasTarget, _valid, view, _composedFor, listSame);
         LastPath = path;
         switch (path)
         {
@@ -100,13 +101,21 @@ internal sealed class FramePresenter : IDisposable
     /// The rule, apart from the graphics card: the picture serves as it is only when nothing
     /// changed, and patched only when the change is small (<paramref name="smallChange"/>: only
     /// the list changed, in a small part of the screen); either way only if it was made for this
-    /// view, else it is made again whole. Any other change is drawn straight into the window.
+    /// view, else it is made again whole. A frame drawn whole while its list stayed the same
+    /// (<paramref name="listSame"/>: a press, a backdrop to blur, a sharper sprite) is made whole
+    /// into the picture, so the frames after it patch it or show it again rather than make it
+    /// once more. Any other change is drawn straight into the window.
     /// </summary>
-    internal static FramePath PathFor(bool changed, bool smallChange, bool hasTarget, bool valid, DeviceView view, DeviceView composedFor)
+    internal static FramePath PathFor(bool changed, bool smallChange, bool hasTarget, bool valid, DeviceView view, DeviceView composedFor, bool listSame = false)
     {
-        if (!hasTarget || (changed && !smallChange))
+        if (!hasTarget)
         {
             return FramePath.Direct;
+        }
+
+        if (changed && !smallChange)
+        {
+            return listSame ? FramePath.Compose : FramePath.Direct;
         }
 
         var kept = valid && view == composedFor;
@@ -184,8 +193,14 @@ internal sealed class FramePresenter : IDisposable
             return;
         }
 
-        Raylib.ClearBackground(DrawListRenderer.ToRaylib(letterbox));
         var (x, y, w, h) = view.PixelRect();
+        if (Blits)
+        {
+            Blit(x, y, w, h, letterbox);
+            return;
+        }
+
+        Raylib.ClearBackground(DrawListRenderer.ToRaylib(letterbox));
 
         // Render targets are stored bottom-up: read them with a flipped source.
         Rlgl.DisableColorBlend();
@@ -199,6 +214,55 @@ internal sealed class FramePresenter : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
+
+    // The framebuffer targets and the colour buffer's bit, as GL numbers them.
+    private const uint GlFramebuffer = 0x8D40;
+    private const uint GlReadFramebuffer = 0x8CA8;
+    private const uint GlDrawFramebuffer = 0x8CA9;
+    private const int GlColorBufferBit = 0x4000;
+
+    /// <summary>
+    /// True when the picture can be copied to the window as a block, pixel for pixel: the context
+    /// has framebuffer blits (OpenGL 3.3) and the window's pixels are its drawing pixels.
+    /// </summary>
+    internal static bool Blits => Rlgl.GetVersion() >= GlVersion.OpenGl33
+        && Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight();
+
+    /// <summary>
+    /// The picture copied into the window as a block, with no drawing through the pipeline: both
+    /// are stored bottom-up, so it lands unflipped, at the game area's place counted from the
+    /// window's bottom. The letterbox is cleared only where there are bars.
+    /// </summary>
+    private void Blit(int x, int y, int w, int h, Tovio.Engine.Core.Color letterbox)
+    {
+        var sw = Raylib.GetScreenWidth();
+        var sh = Raylib.GetScreenHeight();
+        Rlgl.DrawRenderBatchActive();
+        if (x > 0 || y > 0 || w < sw || h < sh)
+        {
+            Raylib.ClearBackground(DrawListRenderer.ToRaylib(letterbox));
+        }
+
+        BlitToWindow(_target.Id, x, y, w, h);
+    }
+
+    /// <summary>
+    /// Copies the framebuffer <paramref name="framebuffer"/>'s bottom-left <paramref name="w"/> ×
+    /// <paramref name="h"/> pixels into the window with their top-left corner at (<paramref name="x"/>,
+    /// <paramref name="y"/>), window pixels from the top. A scissor, if one is open, clips it.
+    /// </summary>
+    internal static void BlitToWindow(uint framebuffer, int x, int y, int w, int h)
+    {
+        var sh = Raylib.GetScreenHeight();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, framebuffer);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, w, h, x, sh - y - h, x + w, sh - y, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
+    }
+
+    // rlgl's blit: glBlitFramebuffer's corners (x0, y0, x1, y1 of each side) with nearest sampling.
+    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     /// <summary>
     /// True when the frame's input says anything at all (a press, a release, a held button, a

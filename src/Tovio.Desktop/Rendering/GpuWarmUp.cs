@@ -61,13 +61,20 @@ internal static class GpuWarmUp
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
 
-            // Shown again as the presenter does: copied without blending.
-            Raylib.BeginScissorMode(0, 0, 1, 1);
-            Rlgl.DisableColorBlend();
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, 4, -4), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0, Raylib_cs.Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-            Raylib.EndScissorMode();
+            // Shown again as the presenter does: copied as a block, else drawn without blending.
+            if (FramePresenter.Blits)
+            {
+                FramePresenter.BlitToWindow(target.Id, 0, 0, 1, 1);
+            }
+            else
+            {
+                Raylib.BeginScissorMode(0, 0, 1, 1);
+                Rlgl.DisableColorBlend();
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, 4, -4), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0, Raylib_cs.Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                Raylib.EndScissorMode();
+            }
         }
         finally
         {

@@ -125,7 +125,8 @@ public sealed class KeptPictureTests
             Raylib.EndDrawing();
         }
 
-        Assert.Equal([FramePath.Direct, FramePath.Compose, FramePath.Patch, FramePath.Direct], paths);
+        // The last frame is asked for whole with the same list: it is made whole into the picture again.
+        Assert.Equal([FramePath.Direct, FramePath.Compose, FramePath.Patch, FramePath.Compose], paths);
         Assert.Equal(culled, renderer.Culled - culledBefore);
         AssertPixel(shots[2], Device(710, 370), blue, "the moved square where it is now");
         AssertPixel(shots[2], Device(790, 310), background, "where it was");
@@ -155,6 +156,92 @@ public sealed class KeptPictureTests
         d.TopRight += by;
         d.BottomRight += by;
         d.BottomLeft += by;
+    }
+
+    /// <summary>
+    /// The kept picture reaches the window as a block copy: in a window the game area fills exactly
+    /// (no letterbox, so nothing is cleared first) and in a letterboxed one, every pixel of the
+    /// window after a composed frame and after a frame shown again is what drawing the same list
+    /// straight into the window gives, and nothing is left of the frame before it (a magenta
+    /// screen), at its edges included.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData(270, 480)]
+    [InlineData(600, 600)]
+    public void The_kept_picture_covers_the_window_as_drawing_straight_does(int width, int height)
+    {
+        Display.Require();
+        var background = new Color(0.1f, 0.4f, 0.2f);
+        var red = new Color(0.9f, 0.1f, 0.1f);
+        var list = new DrawList { Background = background };
+        list.AddRing(new Vector2(540, 960), 0, 500, red);
+        list.AddRing(new Vector2(540, 960), 0, 250, background);
+        var magenta = new DrawList { Background = new Color(1f, 0f, 1f) };
+        var pictures = new FakePictures();
+
+        using var window = new TestWindow("Tovio block copy test");
+        Raylib.SetWindowSize(width, height);
+        for (var i = 0; i < 10 && (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != (width, height); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+        }
+
+        Assert.Equal((width, height), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        using var renderer = new DrawListRenderer(pictures, new RaylibTextureUploader());
+        using var shader = RingShader.TryLoad();
+        renderer.UseRingShader(shader);
+        using var presenter = new FramePresenter();
+        var view = DeviceView.Fit(width, height);
+        // Frames 0 and 2 draw the magenta screen straight in, 1 the list; 3 composes the list and
+        // 4 shows it again, each over the magenta of the frame before.
+        var paths = new FramePath[5];
+        var shots = new Image[5];
+        for (var frame = 0; frame < 5; frame++)
+        {
+            Raylib.BeginDrawing();
+            if (frame < 3)
+            {
+                var shown = frame == 1 ? list : magenta;
+                renderer.Begin(view, shown, 0);
+                renderer.Draw(shown);
+                renderer.End();
+            }
+            else
+            {
+                paths[frame] = presenter.BeginFrame(view, changed: false);
+                if (paths[frame] == FramePath.Compose)
+                {
+                    renderer.BeginComposed(presenter.ComposeView(view), list, 0);
+                    renderer.Draw(list);
+                    renderer.End();
+                    presenter.EndCompose();
+                }
+
+                presenter.Present(view, DrawListRenderer.Letterbox(background));
+            }
+
+            shots[frame] = window.Shot();
+            Raylib.EndDrawing();
+        }
+
+        Assert.True(presenter.HasPicture, "no render target");
+        Assert.Equal([FramePath.Compose, FramePath.Represent], paths[3..]);
+        foreach (var k in new[] { 3, 4 })
+        {
+            for (var y = 0; y < height; y++)
+            {
+                for (var x = 0; x < width; x++)
+                {
+                    var direct = Raylib.GetImageColor(shots[1], x, y);
+                    var kept = Raylib.GetImageColor(shots[k], x, y);
+                    if (direct.R != kept.R || direct.G != kept.G || direct.B != kept.B)
+                    {
+                        Assert.Fail($"frame {k}: pixel ({x}, {y}) is {kept.R},{kept.G},{kept.B}, drawn straight {direct.R},{direct.G},{direct.B}");
+                    }
+                }
+            }
+        }
     }
 
     /// <summary>

@@ -13,7 +13,7 @@ public sealed class PresentRuleTests
 
     [Theory]
     [InlineData(false, false, true, true, false, "Represent")] // at rest: shown again
-    [InlineData(true, false, true, true, false, "Direct")]     // a large change, or an overlay or input
+    [InlineData(true, false, true, true, false, "Direct")]     // a large change of the list
     [InlineData(false, false, true, false, false, "Compose")]  // the first frame at rest
     [InlineData(false, false, true, true, true, "Compose")]    // at rest, but the window was resized
     [InlineData(false, false, false, false, false, "Direct")]  // no render target: always straight
@@ -25,6 +25,22 @@ public sealed class PresentRuleTests
     {
         var composedFor = resized ? DeviceView.Fit(1080, 1920) : View;
         Assert.Equal(Enum.Parse<FramePath>(expected), FramePresenter.PathFor(changed, small, hasTarget, valid, View, composedFor));
+    }
+
+    /// <summary>
+    /// A frame drawn whole although its list stayed the same (a press, a backdrop to blur, a
+    /// sharper sprite) is made into the picture, kept or not, so the next frame can show it again
+    /// or patch it; one whose list changed all over is drawn straight in, and with no render
+    /// target everything is.
+    /// </summary>
+    [Theory]
+    [InlineData(true, true, "Compose")]
+    [InlineData(false, true, "Compose")]
+    [InlineData(true, false, "Direct")]
+    public void A_whole_frame_of_the_same_list_is_made_into_the_picture(bool valid, bool listSame, string expected)
+    {
+        Assert.Equal(Enum.Parse<FramePath>(expected), FramePresenter.PathFor(changed: true, smallChange: false, hasTarget: true, valid, View, View, listSame));
+        Assert.Equal(FramePath.Direct, FramePresenter.PathFor(changed: true, smallChange: false, hasTarget: false, valid, View, View, listSame));
     }
 
     /// <summary>Two frames of a list: a full-screen backdrop and an icon, the second time moved by <paramref name="by"/> and grown to <paramref name="size"/>.</summary>
