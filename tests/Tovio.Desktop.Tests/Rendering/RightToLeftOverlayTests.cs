@@ -104,6 +104,31 @@ public sealed class RightToLeftOverlayTests
     [Theory]
     [InlineData(Language.English, false)]
     [InlineData(Language.Arabic, true)]
+    public void The_leaderboard_closes_from_its_card_s_corner_on_the_readers_side(Language language, bool rtl) => InLanguage(language, () =>
+    {
+        var overlay = new ServicesOverlay();
+        var closed = 0;
+        overlay.ShowLeaderboard([new(1, "Mina", 2480, DateTimeOffset.UnixEpoch, false), new(2, "نور", 1200, DateTimeOffset.UnixEpoch, true)], () => closed++);
+        var list = new DrawList();
+        overlay.Build(list);
+        const float middle = ServicesOverlay.W / 2;
+
+        // The cross is drawn where the button is pressed: the card's top right, or its top left
+        // right to left, the same side as the other screens' close button.
+        var cross = list.Items.ToArray().Single(d => d.Kind == DrawKind.Quad && d.Sprite == "ui.plus");
+        var centre = (cross.TopLeft + cross.BottomRight) / 2;
+        Assert.Equal(overlay.CloseAt.X, centre.X, 1);
+        Assert.Equal(rtl, overlay.CloseAt.X < middle);
+        Assert.Equal(ServicesOverlay.CloseCenter.X < middle, overlay.CloseAt.X < middle);
+
+        overlay.Update(Frame(i => { i.PointerDown = true; i.PointerHeld = true; i.PointerPosition = overlay.CloseAt; }), 1 / 60f);
+        overlay.Update(Frame(i => { i.PointerUp = true; i.PointerPosition = overlay.CloseAt; }), 1 / 60f);
+        Assert.Equal(1, closed);
+    });
+
+    [Theory]
+    [InlineData(Language.English, false)]
+    [InlineData(Language.Arabic, true)]
     public void The_advertisement_closes_from_the_corner_where_the_reading_ends_and_tags_the_other(Language language, bool rtl) => InLanguage(language, () =>
     {
         var ad = new Tovio.Desktop.Ads.HouseAdOverlay(5);
