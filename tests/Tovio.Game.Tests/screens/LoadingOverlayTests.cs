@@ -1,5 +1,4 @@
 using Tovio.Engine.Core;
-using Tovio.Engine.Localisation;
 using Tovio.Engine.Tweening;
 using Tovio.Game.Content;
 using Tovio.Game.Screens;
