@@ -126,6 +126,51 @@ public sealed class RightToLeftOverlayTests
         Assert.Equal(1, closed);
     });
 
+    /// <summary>
+    /// The profile's name field draws its caret at the name's visual end for the name's own
+    /// direction, whatever the language around it: left of an Arabic name, right of a Latin one.
+    /// </summary>
+    [FontTheory(Fonts.Arabic)]
+    [InlineData(Language.English, "ليلى", true)]
+    [InlineData(Language.English, "Rex نور", false)]
+    [InlineData(Language.English, "Rex", false)]
+    [InlineData(Language.Arabic, "ليلى 2", true)]
+    [InlineData(Language.Arabic, "Rex(2)", false)]
+    public void The_name_field_s_caret_sits_at_the_visual_end_of_the_name(Language language, string name, bool caretLeft) => InLanguage(language, () =>
+    {
+        var overlay = new ServicesOverlay();
+        overlay.ShowProfile(name, _ => { });
+        var list = new DrawList();
+        overlay.Build(list);
+        var field = list.Items.ToArray().Single(d => d.Kind == DrawKind.Label && d.Text!.StartsWith(name, StringComparison.Ordinal));
+        Assert.Equal(name + "|", field.Text);
+
+        // Drawn as the window draws it: the name alone lines up with one end of the field's
+        // picture; the caret is at the other.
+        using var text = new Tovio.Content.Text.TextRasterizer();
+        var withCaret = text.Render(field.Text!, field.FontSize, Tovio.Engine.Core.Color.White, field.Bold, field.Align);
+        var alone = text.Render(name, field.FontSize, Tovio.Engine.Core.Color.White, field.Bold, field.Align);
+        Assert.True(withCaret.Width > alone.Width, "the caret adds nothing to the picture");
+        var shift = withCaret.Width - alone.Width;
+        Assert.Equal(caretLeft, Mismatch(withCaret, alone, shift) < Mismatch(withCaret, alone, 0));
+    });
+
+    // How far a picture's columns, from an offset, differ from a narrower picture's (alpha summed).
+    private static long Mismatch(Tovio.Content.RasterImage wide, Tovio.Content.RasterImage narrow, int offset)
+    {
+        long sum = 0;
+        var h = Math.Min(wide.Height, narrow.Height);
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < narrow.Width; x++)
+            {
+                sum += Math.Abs(wide.Pixels[(((y * wide.Width) + x + offset) * 4) + 3] - narrow.Pixels[(((y * narrow.Width) + x) * 4) + 3]);
+            }
+        }
+
+        return sum;
+    }
+
     [Theory]
     [InlineData(Language.English, false)]
     [InlineData(Language.Arabic, true)]
