@@ -300,6 +300,7 @@ internal sealed partial class WindowRunner
     {
         Log.Info("Replay: back to the game");
         _session = _session.Rebuilt(_options);
+        _session.World.CoveredBy = _covers;
         _toast.Follow(_session.App);
         _services.Follow(_session.App);
         _drawList.Clear();

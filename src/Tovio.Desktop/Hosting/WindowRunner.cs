@@ -40,6 +40,7 @@ internal sealed partial class WindowRunner : IDisposable
     private double _frameStart;
     private readonly Ads.HouseAdOverlay _ads;
     private readonly LocalServices.ServicesOverlay _services;
+    private readonly Func<bool> _covers;
     private readonly LocalServices.GalleryCue? _cue;
 
     /// <summary>The rating and update cards of the window.</summary>
@@ -97,6 +98,10 @@ internal sealed partial class WindowRunner : IDisposable
         _ads = ads;
         _renderer = renderer;
         _session = session;
+
+        // The game learns only that something of the window's own lies over it, not what.
+        _covers = () => TheCards.IsUp || _services.IsPresenting || _ads.IsPresenting;
+        session.World.CoveredBy = _covers;
 
         // The game lays out texts that share a size from how the window draws them.
         UILabel.MeasureWidth = (text, size, bold) => renderer.MeasureText(text, size, Engine.Core.Color.White, bold).X;

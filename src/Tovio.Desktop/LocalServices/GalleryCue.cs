@@ -88,7 +88,9 @@ internal sealed class GalleryCue(string what, double at, ServicesOverlay? overla
                 options.OnClick_Achievement();
                 break;
             case "profile":
-                Services.GameServices.ShowProfile(null);
+                // Opened inside the game's next step, as a press of the services' profile button
+                // opens it: the menu under it sees it come (and holds its play icon upright).
+                MainThread.Post(options.OnClick_Profile);
                 break;
             case "server":
                 overlay?.ShowServer();

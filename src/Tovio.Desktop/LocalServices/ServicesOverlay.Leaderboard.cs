@@ -45,8 +45,13 @@ internal sealed partial class ServicesOverlay
 
     public float LeaderCardTop => (H / 2) + (LeaderCardHeight / 2);
 
-    /// <summary>Where the open screen's close button is: on the leaderboard's card at its top corner, elsewhere the screen's.</summary>
-    public Vector2 CloseAt => _mode == Mode.Leaderboard ? new Vector2((W / 2) + (LeaderCardWidth / 2) - 85, LeaderCardTop - 85) : CloseCenter;
+    /// <summary>
+    /// Where the open screen's close button is: on the leaderboard's card at its top corner, elsewhere
+    /// the screen's; at the top right, or the top left in a right-to-left language, as every screen has it.
+    /// </summary>
+    public Vector2 CloseAt => _mode == Mode.Leaderboard
+        ? new Vector2((W / 2) + ((Localization.IsRightToLeft ? -1 : 1) * ((LeaderCardWidth / 2) - 85)), LeaderCardTop - 85)
+        : CloseCenter;
 
     private static float LeaderMaxScroll(int rows) => MathF.Max(0, (rows - LeaderMaxRows) * LeaderRowH);
 

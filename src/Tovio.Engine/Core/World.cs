@@ -72,6 +72,16 @@ public sealed class World
 
     public SceneRenderer Renderer { get; }
 
+    /// <summary>
+    /// Asks the host whether something of its own (a card, a services screen, an advertisement)
+    /// lies over the game; set once by the host, none in a host without such screens. The game
+    /// holds what a still look should not catch half way while it does.
+    /// </summary>
+    public Func<bool>? CoveredBy { get; set; }
+
+    /// <summary>True while the host says something of its own lies over the game (see <see cref="CoveredBy"/>).</summary>
+    public bool IsCovered => CoveredBy is { } covered && covered();
+
     /// <summary>The camera that draws the world, if any.</summary>
     public Camera? MainCamera { get; set; }
 

@@ -1,13 +1,19 @@
 using System.Numerics;
 using Tovio.Engine.Core;
 using Tovio.Engine.Drawing;
+using Tovio.Engine.Localisation;
 using Tovio.Engine.UI;
 using Tovio.Game.Playfield;
 using Tovio.Game.PowerUps;
 
 namespace Tovio.Game.Scene;
 
-/// <summary>The power-up controls along the bottom of the in-game display (device pixels from the screen centre).</summary>
+/// <summary>
+/// The power-up controls along the bottom of the in-game display (device pixels from the screen
+/// centre): the shield at the start of the row, the booster in the middle, the time orb at its
+/// end. Right to left the row reads the other way, each control's badge at its other top corner;
+/// the controls themselves, their counts and prices are drawn as they are.
+/// </summary>
 public static class ControlsLayout
 {
     public const float Row = -800f;
@@ -22,6 +28,7 @@ public static class ControlsLayout
 
         var shieldRoot = world.CreateObject("Shield_UI", canvas.Transform);
         shieldRoot.Transform.LocalPosition = new Vector3(-Side, Row, 0);
+        shieldRoot.AddComponent<RightToLeftMirror>();
         var shield = shieldRoot.AddComponent<Shield_UI>();
         shield.ball = ball;
         shield.Img_ShieldFiller = Gauge(world, shieldRoot, Palette.ShieldGauge);
@@ -31,6 +38,7 @@ public static class ControlsLayout
 
         var orbRoot = world.CreateObject("TimeOrb_UI", canvas.Transform);
         orbRoot.Transform.LocalPosition = new Vector3(Side, Row, 0);
+        orbRoot.AddComponent<RightToLeftMirror>();
         var orb = orbRoot.AddComponent<TimeOrb_UI>();
         orb.ball = ball;
         orb.Img_TimeorbFiller = Gauge(world, orbRoot, Palette.TimeorbGauge);
@@ -96,6 +104,7 @@ public static class ControlsLayout
     {
         var o = world.CreateObject("Badge", parent.Transform);
         o.Transform.LocalPosition = new Vector3(64, 64, 0);
+        o.AddComponent<RightToLeftMirror>();
         var img = o.AddComponent<UIImage>();
         img.Sprite = "ui.badge";
         img.Color = Palette.Pink;

@@ -29,6 +29,9 @@ public static class MenuScene
     public static readonly Vector2 CardSize = new(900, 480);
     public const float BuyY = -710f;
 
+    /// <summary>The room the bonus lines keep from the card's drawn top and bottom.</summary>
+    public const float CardLineMargin = 56f;
+
     /// <summary>The store's top bar: the back button's and the gem pill's distance from the middle, the pill's width, and the title's room between them.</summary>
     public const float BarSide = 430f;
     public const float GemsPillX = 392f;
@@ -238,10 +241,14 @@ public static class MenuScene
         var card = UiKit.Image(world, o, "Card", "ui.panel", CardSize, new Vector3(0, CardY, 0), Palette.Card, 1);
         maps.StoreMaterial!.Images.Add(card);
         var lines = world.CreateObject("Bonuses", o.Transform);
-        lines.Transform.LocalPosition = new Vector3(0, CardY, 0);
         lines.AddComponent<VerticalLayout>().Spacing = Screen_SkinStore.BonusLineGap;
         store.Bonus_Column = lines.Transform;
-        store.BonusCardMiddle = CardY;
+        // The panel's art paints its card from 4.5 % under its top to 92.5 % (a shadow below).
+        var drawnTop = CardY + (CardSize.Y * (0.5f - 0.045f));
+        var drawnBottom = CardY + (CardSize.Y * (0.5f - 0.925f));
+        lines.Transform.LocalPosition = new Vector3(0, (drawnTop + drawnBottom) / 2, 0);
+        store.BonusCardMiddle = (drawnTop + drawnBottom) / 2;
+        store.BonusCardRoom = drawnTop - drawnBottom - (2 * CardLineMargin);
         store.BonusLineStep = Screen_SkinStore.BonusLineHeight + Screen_SkinStore.BonusLineGap;
         store.Txt_StarterNote = BonusLine(world, lines, "Txt_StarterNote", Palette.Caption);
         store.Txt_Extra_TimeOrbPer = BonusLine(world, lines, "Txt_Extra_TimeOrbPer", Color.White);

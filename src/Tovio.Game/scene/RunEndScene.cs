@@ -176,7 +176,9 @@ public static class RunEndScene
         var o = b.GameObject;
         Mirrored(Image(world, o, "Glow", "ui.circle", new Vector2(170, 170), new Vector3(-80, 10, 0), accent.WithAlpha(0.25f), 4));
         Mirrored(Image(world, o, "Icon", icon, new Vector2(150, 150), new Vector3(-80, 10, 0), Color.White, 5));
-        Mirrored(Text(world, o, "Amount", "+2", 84, new Vector2(160, 110), new Vector3(85, 6, 0), Color.White, 5));
+        // The sign stays before the number in every language: a left-to-right isolate keeps "+2"
+        // from reading "2+" should the line be laid out right to left.
+        Mirrored(Text(world, o, "Amount", "\u2066+2\u2069", 84, new Vector2(160, 110), new Vector3(85, 6, 0), Color.White, 5));
         AdTag(world, o, new Vector3(158, 108, 0), 6);
         return b;
     }

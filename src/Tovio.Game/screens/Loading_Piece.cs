@@ -9,12 +9,15 @@ public sealed class Loading_Piece : Behaviour
     /// <summary>The turning part.</summary>
     public Transform? loading_dot;
 
-    /// <summary>1 → 0°, 0 → 180°, −1 → 360°.</summary>
+    /// <summary>The way the dot turns: 1 as built, −1 the mirror image (a row that fills from the right).</summary>
+    public float Way = 1f;
+
+    /// <summary>1 → 0°, 0 → 180°, −1 → 360° (turned the other way when <see cref="Way"/> is −1).</summary>
     public void UpdatePiece(float value)
     {
         if (loading_dot is not null)
         {
-            loading_dot.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (1f - value) * 180f * MathUtil.Deg2Rad);
+            loading_dot.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Way * (1f - value) * 180f * MathUtil.Deg2Rad);
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovio.Engine.Core;
+using Tovio.Engine.Localisation;
 using Tovio.Engine.Tweening;
 using Tovio.Engine.UI;
 
@@ -10,13 +11,15 @@ namespace Tovio.Game.Screens;
 /// row of four pieces; each piece turns half a circle as the dot comes to it on the way out and
 /// the other half as the dot leaves it on the way back. Shown and hidden only through
 /// <see cref="ScreenManager.ShowLoading"/> and <see cref="ScreenManager.HideLoading"/>.
+/// The row fills as the language reads: from the left, or from the right in a right-to-left
+/// language (the row, its pieces and the dot's start mirrored about the card's middle as it shows).
 /// </summary>
 public sealed class Screen_Loading : ISCREEN
 {
     /// <summary>The moving dot.</summary>
     public Transform? loader;
 
-    /// <summary>The row of pieces, left to right; four of them (the back sweep starts at the fourth).</summary>
+    /// <summary>The row of pieces in the order the dot reaches them, built left to right; four of them (the back sweep starts at the fourth).</summary>
     public Loading_Piece[] _Piece = [];
 
     public UILabel? loadingText;
@@ -35,6 +38,14 @@ public sealed class Screen_Loading : ISCREEN
     public float distance;
 
     private readonly Action _sweepDone;
+
+    // The row as built, left to right: its x, the dot's start and each piece's x, kept on the
+    // first show; and the way out along x (+1 right, -1 left), as the row stands.
+    private bool _rowKept;
+    private float _rowX;
+    private float _startX;
+    private float[] _pieceX = [];
+    private float _outward = 1f;
 
     public Screen_Loading()
     {
@@ -64,13 +75,54 @@ public sealed class Screen_Loading : ISCREEN
             return;
         }
 
+        PlaceRow();
         startPos = loader.LocalPosition;
         endPos = _Piece[^1].Transform.LocalPosition;
+        _outward = _Piece[^1].Transform.Position.X >= _Piece[0].Transform.Position.X ? 1f : -1f;
         baseDistance = Vector3.Distance(loader.Position, _Piece[0].Transform.Position);
         destination = _Piece[0].Transform.Position;
         lastIndex = index;
         MoveObejct();
         readyToMove = true;
+    }
+
+    /// <summary>
+    /// Stands the row for the language: as built, or mirrored right to left (the pieces turning
+    /// the other way too); the dot at its start (a show while a sweep runs starts a whole sweep again).
+    /// </summary>
+    private void PlaceRow()
+    {
+        if (loader is null)
+        {
+            return;
+        }
+
+        var row = loader.Parent;
+        if (!_rowKept)
+        {
+            _rowKept = true;
+            _rowX = row?.LocalPosition.X ?? 0f;
+            _startX = loader.LocalPosition.X;
+            _pieceX = new float[_Piece.Length];
+            for (var i = 0; i < _Piece.Length; i++)
+            {
+                _pieceX[i] = _Piece[i].Transform.LocalPosition.X;
+            }
+        }
+
+        var side = Localization.IsRightToLeft ? -1f : 1f;
+        if (row is not null)
+        {
+            row.LocalPosition = row.LocalPosition with { X = side * _rowX };
+        }
+
+        loader.LocalPosition = loader.LocalPosition with { X = side * _startX };
+        for (var i = 0; i < _Piece.Length && i < _pieceX.Length; i++)
+        {
+            var t = _Piece[i].Transform;
+            t.LocalPosition = t.LocalPosition with { X = side * _pieceX[i] };
+            _Piece[i].Way = side;
+        }
     }
 
     /// <summary>One sweep of the dot: out to the last piece, or back to its start.</summary>
@@ -123,8 +175,8 @@ public sealed class Screen_Loading : ISCREEN
             var away = dot - destination;
             var len = away.Length();
 
-            // Reached or passed the piece in x (the unit vector from the piece to the dot points right).
-            if (len < 1e-4f || away.X / len >= 0f)
+            // Reached or passed the piece in x (the unit vector from the piece to the dot points the way out).
+            if (len < 1e-4f || away.X * _outward / len >= 0f)
             {
                 if (index == _Piece.Length - 1)
                 {

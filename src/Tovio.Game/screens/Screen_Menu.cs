@@ -315,10 +315,14 @@ public sealed partial class Screen_Menu : ISCREEN
         }
     }
 
-    /// <summary>One elastic full turn of the play icon, then again three seconds later; none while the loading card is up, so the icon under it stands upright.</summary>
+    /// <summary>
+    /// One elastic full turn of the play icon, then again three seconds later; none while the
+    /// loading card or something of the host's own (a card, a services screen) is over the menu,
+    /// so the icon under it stands upright.
+    /// </summary>
     public void AnimateLogo()
     {
-        if (Play_Icon is not null && !(screens?.IsLoading ?? false))
+        if (Play_Icon is not null && !LogoHeld)
         {
             Tween.ValueVector3(Play_Icon, Vector3.Zero, new Vector3(0, 0, -360f), 1f, _logoStep).SetEase(Ease.EaseOutElastic).SetReplace();
         }
@@ -369,9 +373,11 @@ public sealed partial class Screen_Menu : ISCREEN
     {
         if (Play_Icon is not null)
         {
-            Play_Icon.Transform.LocalEulerAngles = screens is { IsLoading: true } ? Vector3.Zero : euler;
+            Play_Icon.Transform.LocalEulerAngles = LogoHeld ? Vector3.Zero : euler;
         }
     }
+
+    private bool LogoHeld => screens is { IsLoading: true } || World.IsCovered;
 
     // Helpers ---------------------------------------------------------------------------------------
 

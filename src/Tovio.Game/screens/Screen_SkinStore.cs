@@ -93,10 +93,15 @@ public sealed class Screen_SkinStore : ISCREEN
 
     public bool IsInitialized;
 
-    /// <summary>The bonus lines' column, centred on the card: its middle, and one line's height with the gap.</summary>
+    /// <summary>
+    /// The bonus lines' column, centred on the card: the middle of the card's drawn part, one
+    /// line's height with the gap, and the height the lines may fill (the drawn part less a
+    /// margin above and below).
+    /// </summary>
     public Transform? Bonus_Column;
     public float BonusCardMiddle = -330f;
     public float BonusLineStep = BonusLineHeight + BonusLineGap;
+    public float BonusCardRoom = float.MaxValue;
 
     /// <summary>The top bar's places in a left-to-right language: the back button's and the gem pill's x (mirrored right to left).</summary>
     public float BackX = -430f;
@@ -363,16 +368,12 @@ public sealed class Screen_SkinStore : ISCREEN
         Bonus(Txt_Extra_ShieldPer, ShieldIcon, Terms.ChanceShield, d.Extra_Shield_Percent);
         Bonus(Txt_Extra_BoosterPer, BoosterIcon, Terms.ChanceBoosters, d.Extra_Booster_Percent);
         Bonus(Txt_Extra_ScorePer, MenuText.GemIcon, Terms.ExtraScore, d.Extra_Score_Percent);
+        // The hero every player starts with says it has no bonuses, and shows no "+0%" line
+        // under that.
         var starter = d.Character_Type == CHARACTER_TYPE.Tovio;
-        if (starter)
-        {
-            Bonus(Txt_Extra_TimeOrbPer, TimeOrbIcon, Terms.ChanceTimeOrb, d.Extra_TimeOrb_Percent, always: true);
-        }
-
-        // The hero every player starts with says so, above its one line of +0.
         if (Txt_StarterNote is not null)
         {
-            Txt_StarterNote.SetActive(starter);
+            Txt_StarterNote.SetActive(starter && !AnyBonus(d));
             if (starter && Txt_StarterNote.GetComponentInChildren<UILabel>(includeInactive: true) is { } note)
             {
                 note.Text = Shown(Terms.StarterHero);
@@ -567,7 +568,11 @@ public sealed class Screen_SkinStore : ISCREEN
         }
     }
 
-    /// <summary>Puts the shown bonus lines in the middle of their card.</summary>
+    /// <summary>
+    /// Lays the shown bonus lines out from their count: in the middle of the card's drawn part,
+    /// at their full size while they fit inside <see cref="BonusCardRoom"/>, else all drawn a
+    /// little smaller together, so that five lines keep the same margins above and below as one.
+    /// </summary>
     private void CentreBonuses()
     {
         if (Bonus_Column is null)
@@ -581,11 +586,13 @@ public sealed class Screen_SkinStore : ISCREEN
             shown += Bonus_Column.GetChild(i).Owner.ActiveSelf ? 1 : 0;
         }
 
-        // The column's top: half its height above the card's middle (lines and the gaps between them).
+        // The column's height: its lines and the gaps between them.
         var layout = Bonus_Column.Owner.GetComponent<VerticalLayout>();
         var height = shown > 0 ? (shown * BonusLineStep) - (layout?.Spacing ?? 0f) : 0f;
+        var scale = height > BonusCardRoom && BonusCardRoom > 0f ? BonusCardRoom / height : 1f;
+        Bonus_Column.LocalScale = new Vector3(scale, scale, 1f);
         var p = Bonus_Column.LocalPosition;
-        Bonus_Column.LocalPosition = new Vector3(p.X, BonusCardMiddle + (height * 0.5f), p.Z);
+        Bonus_Column.LocalPosition = new Vector3(p.X, BonusCardMiddle + (height * scale * 0.5f), p.Z);
         layout?.Arrange();
     }
 
@@ -596,7 +603,10 @@ public sealed class Screen_SkinStore : ISCREEN
         SkinSelected?.SetActive(true);
     }
 
-    private static void Bonus(SceneObject? line, string icon, string term, int value, bool always = false)
+    private static bool AnyBonus(CharacterInfo d) =>
+        d.Extra_TimeOrb_Percent != 0 || d.Extra_Shield != 0 || d.Extra_Shield_Percent != 0 || d.Extra_Booster_Percent != 0 || d.Extra_Score_Percent != 0;
+
+    private static void Bonus(SceneObject? line, string icon, string term, int value)
     {
         if (line is null)
         {
@@ -604,7 +614,7 @@ public sealed class Screen_SkinStore : ISCREEN
         }
 
         line.SetActive(true);
-        if (value == 0 && !always)
+        if (value == 0)
         {
             line.SetActive(false);
             return;

@@ -104,6 +104,76 @@ public sealed class RightToLeftOverlayTests
     [Theory]
     [InlineData(Language.English, false)]
     [InlineData(Language.Arabic, true)]
+    public void The_leaderboard_closes_from_its_card_s_corner_on_the_readers_side(Language language, bool rtl) => InLanguage(language, () =>
+    {
+        var overlay = new ServicesOverlay();
+        var closed = 0;
+        overlay.ShowLeaderboard([new(1, "Mina", 2480, DateTimeOffset.UnixEpoch, false), new(2, "نور", 1200, DateTimeOffset.UnixEpoch, true)], () => closed++);
+        var list = new DrawList();
+        overlay.Build(list);
+        const float middle = ServicesOverlay.W / 2;
+
+        // The cross is drawn where the button is pressed: the card's top right, or its top left
+        // right to left, the same side as the other screens' close button.
+        var cross = list.Items.ToArray().Single(d => d.Kind == DrawKind.Quad && d.Sprite == "ui.plus");
+        var centre = (cross.TopLeft + cross.BottomRight) / 2;
+        Assert.Equal(overlay.CloseAt.X, centre.X, 1);
+        Assert.Equal(rtl, overlay.CloseAt.X < middle);
+        Assert.Equal(ServicesOverlay.CloseCenter.X < middle, overlay.CloseAt.X < middle);
+
+        overlay.Update(Frame(i => { i.PointerDown = true; i.PointerHeld = true; i.PointerPosition = overlay.CloseAt; }), 1 / 60f);
+        overlay.Update(Frame(i => { i.PointerUp = true; i.PointerPosition = overlay.CloseAt; }), 1 / 60f);
+        Assert.Equal(1, closed);
+    });
+
+    /// <summary>
+    /// The profile's name field draws its caret at the name's visual end for the name's own
+    /// direction, whatever the language around it: left of an Arabic name, right of a Latin one.
+    /// </summary>
+    [FontTheory(Fonts.Arabic)]
+    [InlineData(Language.English, "ليلى", true)]
+    [InlineData(Language.English, "Rex نور", false)]
+    [InlineData(Language.English, "Rex", false)]
+    [InlineData(Language.Arabic, "ليلى 2", true)]
+    [InlineData(Language.Arabic, "Rex(2)", false)]
+    public void The_name_field_s_caret_sits_at_the_visual_end_of_the_name(Language language, string name, bool caretLeft) => InLanguage(language, () =>
+    {
+        var overlay = new ServicesOverlay();
+        overlay.ShowProfile(name, _ => { });
+        var list = new DrawList();
+        overlay.Build(list);
+        var field = list.Items.ToArray().Single(d => d.Kind == DrawKind.Label && d.Text!.StartsWith(name, StringComparison.Ordinal));
+        Assert.Equal(name + "|", field.Text);
+
+        // Drawn as the window draws it: the name alone lines up with one end of the field's
+        // picture; the caret is at the other.
+        using var text = new Tovio.Content.Text.TextRasterizer();
+        var withCaret = text.Render(field.Text!, field.FontSize, Tovio.Engine.Core.Color.White, field.Bold, field.Align);
+        var alone = text.Render(name, field.FontSize, Tovio.Engine.Core.Color.White, field.Bold, field.Align);
+        Assert.True(withCaret.Width > alone.Width, "the caret adds nothing to the picture");
+        var shift = withCaret.Width - alone.Width;
+        Assert.Equal(caretLeft, Mismatch(withCaret, alone, shift) < Mismatch(withCaret, alone, 0));
+    });
+
+    // How far a picture's columns, from an offset, differ from a narrower picture's (alpha summed).
+    private static long Mismatch(Tovio.Content.RasterImage wide, Tovio.Content.RasterImage narrow, int offset)
+    {
+        long sum = 0;
+        var h = Math.Min(wide.Height, narrow.Height);
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < narrow.Width; x++)
+            {
+                sum += Math.Abs(wide.Pixels[(((y * wide.Width) + x + offset) * 4) + 3] - narrow.Pixels[(((y * narrow.Width) + x) * 4) + 3]);
+            }
+        }
+
+        return sum;
+    }
+
+    [Theory]
+    [InlineData(Language.English, false)]
+    [InlineData(Language.Arabic, true)]
     public void The_advertisement_closes_from_the_corner_where_the_reading_ends_and_tags_the_other(Language language, bool rtl) => InLanguage(language, () =>
     {
         var ad = new Tovio.Desktop.Ads.HouseAdOverlay(5);

@@ -11,9 +11,14 @@ namespace Tovio.Desktop.Tests.Rendering;
 // the gem count.
 public sealed partial class ScreenLayoutTests
 {
-    /// <summary>How far a bonus line's ink may sit from the card's middle, and the room it keeps from the card's top and bottom.</summary>
+    /// <summary>
+    /// How far a bonus line's ink may sit from the card's middle, the room the lines keep from the
+    /// card's top and bottom, and how far those two rooms may differ (the ink of the first and
+    /// the last line differ a little).
+    /// </summary>
     public const float CardCentring = 6f;
-    public const float CardRoom = 2 * Margin;
+    public const float CardRoom = 4 * Margin;
+    public const float CardEvenness = 2 * Margin;
 
     private static void CheckStore(Screen_SkinStore store, TextRasterizer text, List<string> faults)
     {
@@ -82,9 +87,11 @@ public sealed partial class ScreenLayoutTests
             bottom = MathF.Min(bottom, ink.Min.Y);
         }
 
-        if (lines.Length > 0 && (drawnTop - top < CardRoom || bottom - drawnBottom < CardRoom))
+        var above = drawnTop - top;
+        var below = bottom - drawnBottom;
+        if (lines.Length > 0 && (above < CardRoom || below < CardRoom || MathF.Abs(above - below) > CardEvenness))
         {
-            faults.Add($"the bonus lines keep {drawnTop - top:0} px from the card's top and {bottom - drawnBottom:0} px from its bottom, under {CardRoom:0}");
+            faults.Add($"the bonus lines keep {above:0} px from the card's top and {below:0} px from its bottom (at least {CardRoom:0} each, within {CardEvenness:0} of each other)");
         }
 
         // The title between the back button and the gem count, touching neither.

@@ -121,6 +121,43 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void The_play_icon_stands_upright_while_the_host_covers_the_menu_and_turns_again_after()
+    {
+        using var g = new MetaGame();
+        g.UntilMenu();
+        var covered = false;
+        g.Game.World.CoveredBy = () => covered;
+        var icon = g.Menu.Play_Icon!.Transform;
+
+        // How far the icon stands from upright, degrees.
+        float Turned()
+        {
+            var z = ((icon.LocalEulerAngles.Z % 360f) + 360f) % 360f;
+            return MathF.Min(z, 360f - z);
+        }
+
+        // Caught half way through a turn, a card of the host's comes over the menu: upright at once.
+        Assert.True(g.Host.RunUntil(() => Turned() > 30f, 60 * 5), "the icon never turned");
+        covered = true;
+        g.Frames(1);
+        Assert.Equal(0f, Turned(), 1);
+
+        // No turn starts while it stays (two turns' time and more).
+        var most = 0f;
+        for (var frame = 0; frame < 60 * 7; frame++)
+        {
+            g.Frames(1);
+            most = MathF.Max(most, Turned());
+        }
+
+        Assert.Equal(0f, most, 1);
+
+        // Gone: the turns come back.
+        covered = false;
+        Assert.True(g.Host.RunUntil(() => Turned() > 30f, 60 * 4), "the icon did not turn again");
+    }
+
+    [Fact]
     public void The_rating_prompt_comes_on_the_sixth_show_and_then_after_another_hundred_and_fifty_one()
     {
         using var g = new MetaGame();

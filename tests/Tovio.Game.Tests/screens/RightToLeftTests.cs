@@ -3,6 +3,7 @@ using Tovio.Engine.Input;
 using Tovio.Engine.UI;
 using Tovio.Game.Content;
 using Tovio.Game.Playfield;
+using Tovio.Game.PowerUps;
 using Tovio.Game.Screens;
 using Tovio.Game.State;
 using Tovio.Game.Tests.Support;
@@ -116,7 +117,7 @@ public sealed class RightToLeftTests
     [Theory]
     [InlineData(Language.English, false)]
     [InlineData(Language.Arabic, true)]
-    public void A_run_s_pause_button_and_gem_count_take_the_corners_the_menu_s_buttons_take(Language language, bool rtl)
+    public void A_run_s_pause_button_gem_count_and_power_up_row_follow_the_reading_direction(Language language, bool rtl)
     {
         using var g = new MetaGame();
         try
@@ -133,6 +134,25 @@ public sealed class RightToLeftTests
             Assert.Equal(rtl, X(pause) > 0);
             Assert.Equal(rtl, X(gems) < 0);
             Assert.True(MathF.Sign(X(pause)) == MathF.Sign(X(g.Menu.Btn_Setting!)));
+
+            // The power-up row reads from the reader's side: the shield first, the booster in the
+            // middle, the time orb last; each badge at the corner toward the row's end, its count
+            // and the price as they are.
+            var shield = scene.Shield;
+            var orb = scene.TimeOrb;
+            Assert.Equal(rtl, X(shield) > 0);
+            Assert.Equal(0f, X(shield) + X(orb), 3);
+            Assert.Equal(0f, X(scene.Booster), 3);
+            Assert.Equal(rtl, X(shield.Txt_ShieldCount!) < X(shield.Btn_ShieldAdd!));
+            Assert.Equal(rtl, X(orb.Txt_TimeorbCount!) < X(orb.Btn_TimeorbAdd!));
+            Assert.Equal(X(shield.Btn_ShieldAdd!), X(shield.Txt_ShieldCost!.Transform.GetChild(0).Owner.GetComponent<UILabel>()!), 3);
+            Assert.Equal(PowerUpPurchase.CountText(CORE.Total_Shield), shield.Txt_ShieldCount!.Text);
+
+            // A press at the shield's mirrored place is the shield's.
+            var bought = 0;
+            shield.Btn_ShieldAdd!.AddListener(() => bought++);
+            g.Press(shield.Btn_ShieldAdd);
+            Assert.Equal(1, bought);
         }
         finally
         {

@@ -55,16 +55,17 @@ public sealed class SkinStoreTests
     }
 
     [Fact]
-    public void Tovio_always_shows_its_time_orb_line_and_the_others_only_their_bonuses()
+    public void The_card_shows_only_the_bonuses_a_hero_has_and_the_starter_says_it_has_none()
     {
         using var g = new MetaGame();
         g.OpenStoreFromGameOver();
         var store = g.Store;
         SceneObject[] lines = [store.Txt_Extra_TimeOrbPer!, store.Txt_Extra_Shield!, store.Txt_Extra_ShieldPer!, store.Txt_Extra_BoosterPer!, store.Txt_Extra_ScorePer!];
-        Assert.Equal([true, false, false, false, false], lines.Select(l => l.ActiveSelf));
-        Assert.Equal(Screen_SkinStore.TimeOrbIcon + " " + MenuText.Fill(Terms.ChanceTimeOrb, "0"), lines[0].GetComponentInChildren<UILabel>(includeInactive: true)!.Text);
 
-        // The hero every player starts with says so above its +0.
+        // The hero every player starts with says so, and no "+0%" line under that.
+        Assert.Equal(CHARACTER_TYPE.Tovio, store.Focused!.Character_Type);
+        Assert.Equal(0, store.Focused.Extra_TimeOrb_Percent);
+        Assert.All(lines, l => Assert.False(l.ActiveSelf));
         Assert.True(store.Txt_StarterNote!.ActiveSelf);
         Assert.Equal(Localization.Translate(Terms.StarterHero), store.Txt_StarterNote.GetComponentInChildren<UILabel>()!.Text);
 
