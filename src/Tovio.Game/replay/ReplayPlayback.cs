@@ -26,6 +26,9 @@ public sealed class ReplayPlayback : IDisposable
     private readonly Action<int> _onScore;
     private readonly Action _onDeath;
     private readonly Action _onShowing;
+    private readonly Action _refresh;
+    private readonly Action _keepLoading;
+    private bool _loading;
     private List<ReplayRecord> _records = [];
     private int _next;
     private int _step;
@@ -51,6 +54,8 @@ public sealed class ReplayPlayback : IDisposable
         _onScore = _ => _crossings++;
         _onDeath = () => _deaths++;
         _onShowing = Showing;
+        _refresh = static () => EventManager.instance?.Update_All();
+        _keepLoading = KeepLoading;
     }
 
     /// <summary>The frame loop the playback steps the world through (the window draws from it).</summary>
@@ -167,11 +172,19 @@ public sealed class ReplayPlayback : IDisposable
                 case ReplayTag.AdReady or ReplayTag.AdAnswer:
                     _ads.Take(r);
                     break;
+                case ReplayTag.Refresh:
+                    // Where the services' answer came: at the start of the step, before its presses.
+                    MainThread.Post(_refresh);
+                    break;
+                case ReplayTag.Loading:
+                    _loading = r.Value == 1;
+                    break;
                 default:
                     break;
             }
         }
 
+        MainThread.Post(_keepLoading);
         input.PointerPosition = _pointer;
         input.PointerHeld = _held;
         input.Acceleration = _acceleration;
@@ -245,6 +258,28 @@ public sealed class ReplayPlayback : IDisposable
             ? _world.Random is GameRandom daily && daily.StateEquals(replay.RandomState)
             : _world.Random is GameRandom random && random.RestoreState(replay.RandomState);
         ReplayTrace.Before("sim", 0);
+    }
+
+    /// <summary>
+    /// The loading card as the run had it, put in place where the services' answers come (before
+    /// the step's presses); the replay's own game shows or hides it only as the run's did.
+    /// </summary>
+    private void KeepLoading()
+    {
+        var screens = _scene.Screens;
+        if (screens.IsLoading == _loading)
+        {
+            return;
+        }
+
+        if (_loading)
+        {
+            screens.ShowLoading(Tovio.Engine.Localisation.Localization.Translate(Terms.LoggingIntoCloud));
+        }
+        else
+        {
+            screens.HideLoading();
+        }
     }
 
     private bool Fail(string problem)
