@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Tovio.Desktop.Tests.Support;
 using Tovio.Game.Replay;
 using Tovio.Tests.Common;
-using Tovio.Desktop.Tests.Support;
 
 namespace Tovio.Desktop.Tests.Hosting;
 
