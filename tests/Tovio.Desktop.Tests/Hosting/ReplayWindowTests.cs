@@ -43,11 +43,12 @@ public sealed partial class ReplayWindowTests : IDisposable
         var run = GameProcess.Run(
             ["--autoplay", "--seed", seed.ToString(c), "--seconds", seconds.ToString(c), "--window", "270x480", "--data-dir", data, "--press", Pauses(seed, seconds * 12), "--report", report],
             TimeSpan.FromSeconds(seconds + 180),
-            new Dictionary<string, string?> { ["DISPLAY"] = display, ["TOVIO_STEP_TICKS"] = "9-15", ["TOVIO_AD_FILL"] = "1" });
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["TOVIO_STEP_TICKS"] = "9-24", ["TOVIO_AD_FILL"] = "1" });
         Assert.True(run.ExitCode == 0, run.ToString());
         using var said = JsonDocument.Parse(File.ReadAllText(report));
         var runs = said.RootElement.GetProperty("runs").GetInt32();
-        var kept = Directory.GetFiles(replays, "last-*.tvr").Where(f => !earlier.Contains(f)).ToArray();
+        // A session that ended before its first run did keeps no replay (and has no folder for them).
+        var kept = Directory.Exists(replays) ? Directory.GetFiles(replays, "last-*.tvr").Where(f => !earlier.Contains(f)).ToArray() : [];
         return (kept, runs);
     }
 
