@@ -92,7 +92,7 @@ public static class ReplayTrace
             }
         }
 
-        var line = string.Create(CultureInfo.InvariantCulture, $"{who} {step} rnd={h:x} a={b._angle:R} r={b.Radius:R} s={scene.Score.Score} dt={world.Time.DeltaTime:R} ts={world.Time.TimeScale:R} pos={b.Transform.Position} pd={world.Input.PointerDown} ph={world.Input.PointerHeld} pu={world.Input.PointerUp} at={world.Input.PointerPosition} cm={b.CAN_MOVE} ai={b.acceptInput} ht={world.UI.HitTest(world.Input.PointerPosition)?.GameObject.Name} fg={Tovio.Game.State.CORE.IsFirstGame} bl={Blockers(world)} rings={rings}\n");
+        var line = string.Create(CultureInfo.InvariantCulture, $"{who} {step} rnd={h:x} a={b._angle:R} r={b.Radius:R} s={scene.Score.Score} dt={world.Time.DeltaTime:R} ts={world.Time.TimeScale:R} pos={b.Transform.Position} pd={world.Input.PointerDown} ph={world.Input.PointerHeld} pu={world.Input.PointerUp} bk={world.Input.BackKeyDown} esc={world.Input.GetKeyDown(Tovio.Engine.Input.Key.Escape)} scr={scene.Screens.CurrentScreen?.ScreenType} at={world.Input.PointerPosition} cm={b.CAN_MOVE} ai={b.acceptInput} ht={world.UI.HitTest(world.Input.PointerPosition)?.GameObject.Name} fg={Tovio.Game.State.CORE.IsFirstGame} bl={Blockers(world)} rings={rings}\n");
         Writer(who).Write(line);
     }
 }
