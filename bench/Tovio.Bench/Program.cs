@@ -62,6 +62,9 @@ internal static class Program
         }
 
         var figures = Baseline.Combine(repeats);
+
+        // A phase of its own, after the sessions: a ten-minute run re-simulated on this thread.
+        ReplayBench.Measure(figures, Repeats);
         var draw = Array.IndexOf(args, "--draw") > 0;
         if (draw)
         {
@@ -73,6 +76,7 @@ internal static class Program
 
         Console.WriteLine($"frames {QuickRun.SessionFrames} of a seeded autoplay session and {QuickRun.DenseRounds * QuickRun.DenseFramesPerRound} of a dense field, {Repeats} repeats (times: the fastest); baseline {path}");
         var worse = Baseline.Print(Console.Out, figures, Baseline.Read(path));
+        ReplayBench.PrintGoal(Console.Out, figures);
         if (draw)
         {
             DrawRun.PrintGoals(Console.Out, figures);

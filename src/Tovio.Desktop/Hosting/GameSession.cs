@@ -49,6 +49,13 @@ internal sealed class GameSession
     /// <summary>The game built again after a replay was shown in its place: the same counters and replays, from the menu.</summary>
     public GameSession Rebuilt(Options options)
     {
+        // The report counts the whole session: the game ended for the replay keeps its counts.
+        var ended = App.Stats;
+        Counters.EarlierRuns += ended.Runs;
+        Counters.EarlierCrossings += ended.Crossings;
+        Counters.EarlierDeaths += ended.Deaths;
+        Counters.EarlierPurchases += ended.Purchases;
+        Counters.EarlierMapChanges += ended.MapChanges;
         var session = Build(options, Counters, _replays!);
         session.UntilMenu();
         return session;

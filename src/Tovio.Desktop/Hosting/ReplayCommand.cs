@@ -78,6 +78,6 @@ internal static class ReplayCommand
     {
         var c = CultureInfo.InvariantCulture;
         var problem = o.Problem is null ? "null" : "\"" + Printable(o.Problem).Replace("\\", "\\\\", StringComparison.Ordinal).Replace("\"", "\\\"", StringComparison.Ordinal) + "\"";
-        return string.Create(c, $"{{\"score\":{o.Score},\"crossings\":{o.Crossings},\"deaths\":{o.Deaths},\"steps\":{o.Steps},\"claimed\":{{\"score\":{r.Score},\"crossings\":{r.Crossings},\"deaths\":{r.Deaths},\"steps\":{r.StepCount}}},\"matches\":{(same ? "true" : "false")},\"problem\":{problem}}}");
+        return string.Create(c, $"{{\"score\":{o.Score},\"crossings\":{o.Crossings},\"deaths\":{o.Deaths},\"steps\":{o.Steps},\"pauses\":{o.Pauses},\"powerUps\":{o.PowerUps},\"claimed\":{{\"score\":{r.Score},\"crossings\":{r.Crossings},\"deaths\":{r.Deaths},\"steps\":{r.StepCount}}},\"matches\":{(same ? "true" : "false")},\"problem\":{problem}}}");
     }
 }

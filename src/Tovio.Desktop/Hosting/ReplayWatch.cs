@@ -37,10 +37,12 @@ internal sealed class ReplayWatch
     private double _owed;
     private float _heldAfter;
     private bool _ended;
+    private readonly ReplayAutoViewer? _autoViewer;
 
-    private ReplayWatch(Saved saved, TovioApp app, ReplayPlayback playback)
+    private ReplayWatch(Saved saved, TovioApp app, ReplayPlayback playback, bool autoplay)
     {
         (_saved, _app, _playback) = (saved, app, playback);
+        _autoViewer = autoplay ? new ReplayAutoViewer() : null;
     }
 
     /// <summary>The speed now (1, 2 or 4).</summary>
@@ -55,7 +57,7 @@ internal sealed class ReplayWatch
     /// Sets the game's store and services aside and builds the replay's game; null (the game's
     /// store and services back in place) when the replay cannot be played.
     /// </summary>
-    public static ReplayWatch? Begin(RunReplay replay)
+    public static ReplayWatch? Begin(RunReplay replay, bool autoplay = false)
     {
         var saved = Saved.Take();
         try
@@ -79,7 +81,7 @@ internal sealed class ReplayWatch
             }
 
             Log.Info($"Replay: showing a run of {replay.Score} points, {replay.StepCount} steps");
-            return new ReplayWatch(saved, app, playback);
+            return new ReplayWatch(saved, app, playback, autoplay);
         }
         catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {
@@ -96,6 +98,7 @@ internal sealed class ReplayWatch
     /// </summary>
     public bool Frame(InputSnapshot viewer, float dt, DeviceView view, DrawList drawList)
     {
+        _autoViewer?.Press(viewer, dt);
         if (_controls.Read(viewer, view) == ReplayControls.Answer.Back)
         {
             return false;

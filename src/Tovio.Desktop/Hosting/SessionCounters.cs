@@ -23,6 +23,17 @@ internal sealed class SessionCounters
     /// <summary>Saved-game versions the game services wrote.</summary>
     public int CloudSaves { get; set; }
 
+    /// <summary>Runs, crossings, deaths, purchases and map changes of the games ended to show a replay (the game is built again after one).</summary>
+    public int EarlierRuns { get; set; }
+
+    public int EarlierCrossings { get; set; }
+
+    public int EarlierDeaths { get; set; }
+
+    public int EarlierPurchases { get; set; }
+
+    public int EarlierMapChanges { get; set; }
+
     /// <summary>Bytes the simulation allocated in each frame's step.</summary>
     public FrameSamples Allocations { get; }
 

@@ -264,7 +264,7 @@ internal sealed partial class WindowRunner
         MainThread.RunPending();
         _watchSeconds = _session.Loop.World.Time.UnscaledTotalTime;
         _session.EndApp();
-        _watch = ReplayWatch.Begin(replay);
+        _watch = ReplayWatch.Begin(replay, _options.Autoplay);
         if (_watch is null)
         {
             BackToTheGame();

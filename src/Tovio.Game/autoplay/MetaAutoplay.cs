@@ -23,8 +23,15 @@ public sealed class MetaAutoplay
     private int _browsesLeft;
     private bool _bought;
     private CharacterInfo? _target;
+    private bool _watch;
+    private bool _choseWatch;
+    private readonly int _seed;
 
-    public MetaAutoplay(int seed) => _random = new Random(seed ^ 0x3C51);
+    public MetaAutoplay(int seed)
+    {
+        _seed = seed;
+        _random = new Random(seed ^ 0x3C51);
+    }
 
     /// <summary>Characters bought and maps unlocked.</summary>
     public int Purchases { get; private set; }
@@ -32,6 +39,9 @@ public sealed class MetaAutoplay
     public int MapUnlocks { get; private set; }
 
     public int Browses { get; private set; }
+
+    /// <summary>Best runs it asked to watch from the menu.</summary>
+    public int Watches { get; private set; }
 
     /// <summary>Whether the game-over screen should lead to the store: a character is affordable.</summary>
     public static bool WantsStore() => CheapestAffordable() is not null;
@@ -59,6 +69,8 @@ public sealed class MetaAutoplay
             {
                 _browsesLeft = 1 + _random.Next(0, 3);
             }
+
+            _choseWatch = false;
         }
 
         if (storeCameUp)
@@ -109,6 +121,23 @@ public sealed class MetaAutoplay
                 Browses++;
             }
 
+            return;
+        }
+
+        // Now and then it watches the map's best run first (the host shows it in the game's place),
+        // chosen once a visit, when the menu is ready and shows whether the map has one.
+        if (!_choseWatch)
+        {
+            _choseWatch = true;
+            _watch = menu.Btn_WatchBest is { } best && best.GameObject.ActiveSelf && WatchChoice.Now(_seed, AutoplayValues.WatchBestPercent);
+        }
+
+        if (_watch && _browsesLeft <= 0 && _presser.Press(input, menu.Btn_WatchBest))
+        {
+            _watch = false;
+            Watches++;
+            WatchChoice.Watched();
+            _presser.Wait(AutoplayValues.AfterPressFrames);
             return;
         }
 

@@ -20,8 +20,14 @@ public sealed class RunEndAutoplay
     private readonly WatchedScreen<Screen_GameOver> _gameOver = new(SCREEN_TYPE.GAMEOVER);
     private bool _takeContinue;
     private bool _takeReward;
+    private bool _watch;
+    private readonly int _seed;
 
-    public RunEndAutoplay(int seed) => _random = new Random(seed ^ 0x2E7D);
+    public RunEndAutoplay(int seed)
+    {
+        _seed = seed;
+        _random = new Random(seed ^ 0x2E7D);
+    }
 
     public int Continues { get; private set; }
 
@@ -34,6 +40,9 @@ public sealed class RunEndAutoplay
     public int Homes { get; private set; }
 
     public int ToStore { get; private set; }
+
+    /// <summary>Replays of the run just lost it asked to watch.</summary>
+    public int Watches { get; private set; }
 
     /// <summary>The player of the menu and the store, which decides when to go home.</summary>
     public MetaAutoplay? Meta { get; set; }
@@ -51,6 +60,7 @@ public sealed class RunEndAutoplay
 
         var offerCameUp = _offer.Look(screens);
         var gameOverCameUp = _gameOver.Look(screens);
+        var gameOver = _gameOver.Screen;
         if (offerCameUp)
         {
             // A new offer: decide now, act once the dial is running and a moment has passed.
@@ -61,6 +71,7 @@ public sealed class RunEndAutoplay
         if (gameOverCameUp)
         {
             _takeReward = _random.Next(0, 100) < AutoplayValues.RewardPercent;
+            _watch = gameOver?.Btn_Replay is { } replay && replay.GameObject.ActiveSelf && WatchChoice.Now(_seed, AutoplayValues.WatchReplayPercent);
             _presser.Wait(AutoplayValues.GameOverReadFrames + _random.Next(0, AutoplayValues.ReadFramesSpread));
         }
 
@@ -125,6 +136,16 @@ public sealed class RunEndAutoplay
                 _presser.Wait(AutoplayValues.AfterRewardFrames);
                 return;
             }
+        }
+
+        // Now and then it watches the run just lost again (the host shows it in the game's place).
+        if (_watch && _presser.Press(input, gameOver.Btn_Replay))
+        {
+            _watch = false;
+            Watches++;
+            WatchChoice.Watched();
+            _presser.Wait(AutoplayValues.AfterRestartFrames);
+            return;
         }
 
         // Now and then it leaves for the store (when a character is affordable) or for the menu.

@@ -26,6 +26,10 @@ public sealed class ReplayPlayback : IDisposable
     private readonly Action<int> _onScore;
     private readonly Action _onDeath;
     private readonly Action _onShowing;
+    private readonly EventManager.GameState _onPause;
+    private readonly Action _refresh;
+    private readonly Action _keepLoading;
+    private bool _loading;
     private List<ReplayRecord> _records = [];
     private int _next;
     private int _step;
@@ -35,6 +39,9 @@ public sealed class ReplayPlayback : IDisposable
     private Vector3 _acceleration;
     private int _crossings;
     private int _deaths;
+    private int _pauses;
+    private int _powerUps;
+    private bool _shield, _timeOrb, _booster;
     private bool _started;
     private bool _restored = true;
     private string? _problem;
@@ -51,6 +58,9 @@ public sealed class ReplayPlayback : IDisposable
         _onScore = _ => _crossings++;
         _onDeath = () => _deaths++;
         _onShowing = Showing;
+        _onPause = () => _pauses++;
+        _refresh = static () => EventManager.instance?.Update_All();
+        _keepLoading = KeepLoading;
     }
 
     /// <summary>The frame loop the playback steps the world through (the window draws from it).</summary>
@@ -82,7 +92,7 @@ public sealed class ReplayPlayback : IDisposable
     /// <summary>How the run came out so far (all of it once <see cref="Done"/>).</summary>
     public ReplayOutcome Outcome => _problem is not null
         ? new ReplayOutcome(0, 0, 0, _step, _problem)
-        : new ReplayOutcome(_scene.Score.Score, _crossings, _deaths, _step);
+        : new ReplayOutcome(_scene.Score.Score, _crossings, _deaths, _step) { Pauses = Math.Max(0, _pauses - _deaths), PowerUps = _powerUps };
 
     /// <summary>Brings the menu up and starts the run from it; false (with <see cref="Outcome"/> saying why) when it cannot be.</summary>
     public bool Begin()
@@ -113,6 +123,7 @@ public sealed class ReplayPlayback : IDisposable
         ScoreSystem.OnUpdateScore += _onScore;
         BallMovement.OnDeath += _onDeath;
         Screen_Game.Showing += _onShowing;
+        EventManager.OnGamePause += _onPause; // a death pauses the game too: counted apart
         _listening = true;
 
         // The menu gave the daily field up as it came; a daily run chooses it as its button does.
@@ -167,11 +178,19 @@ public sealed class ReplayPlayback : IDisposable
                 case ReplayTag.AdReady or ReplayTag.AdAnswer:
                     _ads.Take(r);
                     break;
+                case ReplayTag.Refresh:
+                    // Where the services' answer came: at the start of the step, before its presses.
+                    MainThread.Post(_refresh);
+                    break;
+                case ReplayTag.Loading:
+                    _loading = r.Value == 1;
+                    break;
                 default:
                     break;
             }
         }
 
+        MainThread.Post(_keepLoading);
         input.PointerPosition = _pointer;
         input.PointerHeld = _held;
         input.Acceleration = _acceleration;
@@ -181,6 +200,7 @@ public sealed class ReplayPlayback : IDisposable
         }
 
         _loop.Step(_dt);
+        CountPowerUps();
         ReplayTrace.Step("sim", _step, _world, _scene);
         _loop.EndFrame(draw);
         _ads.EndStep();
@@ -211,6 +231,7 @@ public sealed class ReplayPlayback : IDisposable
             ScoreSystem.OnUpdateScore -= _onScore;
             BallMovement.OnDeath -= _onDeath;
             Screen_Game.Showing -= _onShowing;
+            EventManager.OnGamePause -= _onPause;
             _listening = false;
         }
     }
@@ -245,6 +266,36 @@ public sealed class ReplayPlayback : IDisposable
             ? _world.Random is GameRandom daily && daily.StateEquals(replay.RandomState)
             : _world.Random is GameRandom random && random.RestoreState(replay.RandomState);
         ReplayTrace.Before("sim", 0);
+    }
+
+    /// <summary>
+    /// The loading card as the run had it, put in place where the services' answers come (before
+    /// the step's presses); the replay's own game shows or hides it only as the run's did.
+    /// </summary>
+    private void KeepLoading()
+    {
+        var screens = _scene.Screens;
+        if (screens.IsLoading == _loading)
+        {
+            return;
+        }
+
+        if (_loading)
+        {
+            screens.ShowLoading(Tovio.Engine.Localisation.Localization.Translate(Terms.LoggingIntoCloud));
+        }
+        else
+        {
+            screens.HideLoading();
+        }
+    }
+
+    private void CountPowerUps()
+    {
+        var ball = _scene.Ball;
+        var (shield, orb, booster) = (ball.IsShieldActivated(), ball.IsTimeorbActivated(), ball.IsBoosterActivated());
+        _powerUps += (shield && !_shield ? 1 : 0) + (orb && !_timeOrb ? 1 : 0) + (booster && !_booster ? 1 : 0);
+        (_shield, _timeOrb, _booster) = (shield, orb, booster);
     }
 
     private bool Fail(string problem)

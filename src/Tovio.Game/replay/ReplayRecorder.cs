@@ -41,6 +41,7 @@ public sealed class ReplayRecorder
     private readonly Action _onDeath;
     private readonly Action _onFrameEnded;
     private readonly Action<ARCHIEVEMENT> _onPaying;
+    private readonly EventManager.GameState _onRefresh;
 
     private bool _recording;
     private bool _inStep;
@@ -57,6 +58,7 @@ public sealed class ReplayRecorder
     private HeroLeftovers _leftovers;
     private int _daily;
     private bool _firstGame;
+    private bool _loading;
     private bool _titleUp;
     private bool _clockwise;
     private float _angle, _radius;
@@ -74,6 +76,7 @@ public sealed class ReplayRecorder
         _onPaying = Paid;
         _onDeath = () => _deaths++;
         _onFrameEnded = EndStep;
+        _onRefresh = Refreshed;
     }
 
     /// <summary>Called with each finished run's replay (on the main thread; hand the writing elsewhere).</summary>
@@ -94,6 +97,7 @@ public sealed class ReplayRecorder
         ScoreSystem.OnUpdateScore += _onScore;
         ArchievementManager.Paying += _onPaying;
         BallMovement.OnDeath += _onDeath;
+        EventManager.OnCurrentCharacterChanged += _onRefresh;
         _world.FrameEnded += _onFrameEnded;
     }
 
@@ -103,6 +107,7 @@ public sealed class ReplayRecorder
         ScoreSystem.OnUpdateScore -= _onScore;
         ArchievementManager.Paying -= _onPaying;
         BallMovement.OnDeath -= _onDeath;
+        EventManager.OnCurrentCharacterChanged -= _onRefresh;
         _world.FrameEnded -= _onFrameEnded;
         _recording = false;
     }
@@ -144,6 +149,7 @@ public sealed class ReplayRecorder
         _delta = -1f;
         _crossings = 0;
         _deaths = 0;
+        _loading = false;
 
         // The step's own presses started the run; what stays of them is where the pointer is and whether it is held.
         var input = _world.Input;
@@ -246,6 +252,18 @@ public sealed class ReplayRecorder
         }
     }
 
+    /// <summary>
+    /// The displays were refreshed: during a run only a services' answer does that (a sign-in that
+    /// ended, the cloud's record in), and the title's hero is made again with it.
+    /// </summary>
+    private void Refreshed()
+    {
+        if (_recording)
+        {
+            Record(ReplayTag.Refresh);
+        }
+    }
+
     /// <summary>The advertisement service said whether a video is ready.</summary>
     internal void AdReady(bool ready)
     {
@@ -292,6 +310,16 @@ public sealed class ReplayRecorder
                 Record(ReplayTag.Delta);
                 _steps.Bits(dt);
             }
+        }
+
+        // The loading card comes and goes with the services' answers, which the replay's game
+        // does not get: where it stood is written down, since it takes the presses under it.
+        var loading = _scene.Screens.IsLoading;
+        if (loading != _loading)
+        {
+            _loading = loading;
+            Record(ReplayTag.Loading);
+            _steps.Byte(loading ? (byte)1 : (byte)0);
         }
 
         if (_step == 0)

@@ -29,6 +29,7 @@ public static class ReplaySimulator
         Prefs.Store = new MemoryPreferenceStore();
         DataManager.Load();
         Services.Reset();
+        Services.GameServices = new ReplayedServices();
         MainThread.Clear();
         if (!replay.FirstGame)
         {

@@ -71,6 +71,14 @@ public static class ReplaySteps
                     ok = r.Varint(out var paid) && Enum.IsDefined((ARCHIEVEMENT)paid);
                     records.Add(new ReplayRecord(at, tag, paid, default));
                     break;
+                case ReplayTag.Loading:
+                    ok = r.Byte(out var shown) && shown <= 1;
+                    records.Add(new ReplayRecord(at, tag, shown, default));
+                    break;
+                case ReplayTag.Refresh:
+                    ok = true;
+                    records.Add(new ReplayRecord(at, tag, 0, default));
+                    break;
                 case ReplayTag.Touches:
                     ok = r.Byte(out var count) && count <= MaxTouches;
                     records.Add(new ReplayRecord(at, tag, count, default));

@@ -36,6 +36,15 @@ public enum ReplayTag : byte
 
     /// <summary>The step's length as a whole number of <see cref="ReplayFormat.TicksPerSecond"/> ticks (the window's and the headless steps all are).</summary>
     DeltaTicks = 10,
+
+    /// <summary>
+    /// The loading card (the wait for the sign-in and the cloud) stood shown (1) or hidden (0) at the
+    /// end of this step, as the services' answers left it; one byte.
+    /// </summary>
+    Loading = 11,
+
+    /// <summary>The displays were refreshed in this step by a services' answer (a sign-in's end, the cloud's record in).</summary>
+    Refresh = 12,
 }
 
 /// <summary>The bits of a <see cref="ReplayTag.Presses"/> record.</summary>

@@ -45,6 +45,25 @@ public static class ReplayTrace
 
     private static void Drawn() => File.AppendAllText(Path + "." + _who + ".draws", Environment.StackTrace + "\n--\n");
 
+    private static readonly List<Tovio.Engine.UI.UIElement> Elements = [];
+
+    /// <summary>The veils and panels that take a press at the pointer (what stands in front of the field or a button).</summary>
+    private static string Blockers(World world)
+    {
+        Elements.Clear();
+        world.FindAll(Elements);
+        var names = new System.Text.StringBuilder();
+        foreach (var e in Elements)
+        {
+            if (e.BlocksTaps && e.IsActiveAndEnabled && e.Contains(world.Input.PointerPosition) && e.GroupAlpha(out _, out var blocks) > 0.001f && blocks)
+            {
+                names.Append(e.GameObject.Name).Append(',');
+            }
+        }
+
+        return names.ToString();
+    }
+
     public static void Step(string who, int step, World world, SceneRefs scene)
     {
         if (Path is null)
@@ -73,7 +92,7 @@ public static class ReplayTrace
             }
         }
 
-        var line = string.Create(CultureInfo.InvariantCulture, $"{who} {step} rnd={h:x} a={b._angle:R} r={b.Radius:R} s={scene.Score.Score} dt={world.Time.DeltaTime:R} ts={world.Time.TimeScale:R} pos={b.Transform.Position} pd={world.Input.PointerDown} ph={world.Input.PointerHeld} pu={world.Input.PointerUp} at={world.Input.PointerPosition} cm={b.CAN_MOVE} ai={b.acceptInput} ht={world.UI.HitTest(world.Input.PointerPosition)?.GameObject.Name} fg={Tovio.Game.State.CORE.IsFirstGame} rings={rings}\n");
+        var line = string.Create(CultureInfo.InvariantCulture, $"{who} {step} rnd={h:x} a={b._angle:R} r={b.Radius:R} s={scene.Score.Score} dt={world.Time.DeltaTime:R} ts={world.Time.TimeScale:R} pos={b.Transform.Position} pd={world.Input.PointerDown} ph={world.Input.PointerHeld} pu={world.Input.PointerUp} bk={world.Input.BackKeyDown} esc={world.Input.GetKeyDown(Tovio.Engine.Input.Key.Escape)} scr={scene.Screens.CurrentScreen?.ScreenType} at={world.Input.PointerPosition} cm={b.CAN_MOVE} ai={b.acceptInput} ht={world.UI.HitTest(world.Input.PointerPosition)?.GameObject.Name} fg={Tovio.Game.State.CORE.IsFirstGame} bl={Blockers(world)} rings={rings}\n");
         Writer(who).Write(line);
     }
 }

@@ -89,8 +89,11 @@ public sealed class Screen_GameOver : ISCREEN
         Btn_Timeorb?.AddListener(_onOrbAds);
     }
 
+    private long _shownFrame = -1;
+
     public override void Show()
     {
+        _shownFrame = Time.FrameCount;
         Btn_Replay?.GameObject.SetActive(CanWatchReplay?.Invoke() ?? false);
         base.Show();
         screenGame?.ShowRunHud(false);
@@ -211,8 +214,9 @@ public sealed class Screen_GameOver : ISCREEN
     protected override void Update()
     {
         // Only while up: a back press during the slide out must not go home a second time.
-        // A panel of the menu's options open over this screen takes the back key itself.
-        if (IsShown && Input.BackKeyDown && ScreenManager.instance?.Find(SCREEN_TYPE.MENU) is not Screen_Menu { ShowingMenu: true })
+        // A panel of the menu's options open over this screen takes the back key itself. The press
+        // that brought this screen up (the continue offer's back key) is not also the one that leaves it.
+        if (IsShown && Input.BackKeyDown && Time.FrameCount != _shownFrame && ScreenManager.instance?.Find(SCREEN_TYPE.MENU) is not Screen_Menu { ShowingMenu: true })
         {
             OnClick_Home();
         }

@@ -62,6 +62,10 @@ public static class AutoplayValues
     /// <summary>The share of menu visits on which it browses the maps before it plays.</summary>
     public const int BrowsePercent = 40;
 
+    /// <summary>Percent of game overs it watches the run just lost, and of menus the map's best run (when the host shows replays).</summary>
+    public const int WatchReplayPercent = 10;
+    public const int WatchBestPercent = 20;
+
     /// <summary>Frames it reads the menu or the store before it acts, after a press, and after a step along the strip.</summary>
     public const int MenuReadFrames = 50;
     public const int AfterPressFrames = 40;

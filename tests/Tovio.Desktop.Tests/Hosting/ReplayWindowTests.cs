@@ -1,5 +1,9 @@
+using System.Globalization;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using Tovio.Desktop.Tests.Support;
+using Tovio.Game.Replay;
+using Tovio.Tests.Common;
 
 namespace Tovio.Desktop.Tests.Hosting;
 
@@ -16,67 +20,131 @@ public sealed partial class ReplayWindowTests : IDisposable
 
     public void Dispose() => _tmp.Dispose();
 
-    /// <summary>Plays a window session of <paramref name="seconds"/> and gives the replays it kept.</summary>
-    private string[] WindowRuns(string display, int seed, int seconds)
+    /// <summary>
+    /// One window session of the built-in player on a display of its own, on a data directory a
+    /// headless session may have played on first (<paramref name="before"/> seconds: characters
+    /// bought, maps unlocked, power-ups earned), with the back key pressed twice now and then (a
+    /// pause and its resume). Gives the replays of the runs the window played, and the runs its
+    /// report counted.
+    /// </summary>
+    private (string[] Kept, int Runs) WindowSession(string display, int seed, int before, int seconds)
     {
-        var data = _tmp.File("window-" + seed);
-        var run = GameProcess.Run(
-            ["--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--window", "270x480", "--data-dir", data],
-            TimeSpan.FromSeconds(seconds + 120),
-            new Dictionary<string, string?> { ["DISPLAY"] = display, ["TOVIO_STEP_TICKS"] = "9-15", ["TOVIO_AD_FILL"] = "1" });
-        Assert.True(run.ExitCode == 0, run.ToString());
-        var kept = Path.Combine(data, "replays");
-        return Directory.Exists(kept) ? Directory.GetFiles(kept, "last-*.tvr") : [];
-    }
-
-    /// <summary>Each replay played again headless: the ones that did not come out as the window saw them.</summary>
-    private static List<string> Mismatches(IEnumerable<string> files)
-    {
-        var wrong = new List<string>();
-        foreach (var f in files)
+        var c = CultureInfo.InvariantCulture;
+        var data = _tmp.File("window-" + seed.ToString(c));
+        var replays = Path.Combine(data, "replays");
+        if (before > 0)
         {
-            var again = GameProcess.Run(["--replay", f, "--headless"], TimeSpan.FromMinutes(2));
-            if (again.ExitCode != 0)
-            {
-                wrong.Add(Path.GetFileName(f) + ": " + again);
-            }
+            var headless = GameProcess.Run(["--headless", "--autoplay", "--seed", seed.ToString(c), "--seconds", before.ToString(c), "--data-dir", data], TimeSpan.FromMinutes(5));
+            Assert.True(headless.ExitCode == 0, headless.ToString());
         }
 
-        return wrong;
+        var earlier = Directory.Exists(replays) ? Directory.GetFiles(replays, "last-*.tvr").ToHashSet() : [];
+        var report = Path.Combine(data, "window-report.json");
+        var run = GameProcess.Run(
+            ["--autoplay", "--seed", seed.ToString(c), "--seconds", seconds.ToString(c), "--window", "270x480", "--data-dir", data, "--press", Pauses(seed, seconds * 12), "--report", report],
+            TimeSpan.FromSeconds(seconds + 180),
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["TOVIO_STEP_TICKS"] = "9-24", ["TOVIO_AD_FILL"] = "1" });
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var said = JsonDocument.Parse(File.ReadAllText(report));
+        var runs = said.RootElement.GetProperty("runs").GetInt32();
+        // A session that ended before its first run did keeps no replay (and has no folder for them).
+        var kept = Directory.Exists(replays) ? Directory.GetFiles(replays, "last-*.tvr").Where(f => !earlier.Contains(f)).ToArray() : [];
+        return (kept, runs);
+    }
+
+    /// <summary>The back key twice, a second and a half apart, every half minute or so of game time (the seed moves them).</summary>
+    private static string Pauses(int seed, int gameSeconds)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var presses = new List<string>();
+        for (var t = 20 + (seed % 7 * 3); t < gameSeconds; t += 31)
+        {
+            presses.Add(t.ToString(c) + ":Escape");
+            presses.Add((t + 1.5).ToString("0.0", c) + ":Escape");
+        }
+
+        return string.Join(",", presses);
+    }
+
+    /// <summary>One window run played again headless, and what the replay says of it.</summary>
+    private sealed record Played(string File, int Seed, RunReplay Replay, int Exit, string Said, int Pauses, int PowerUps);
+
+    private static Played PlayAgain(string file, int seed)
+    {
+        var (replay, _, problem) = RunReplay.Decode(File.ReadAllBytes(file));
+        Assert.True(replay is not null, Path.GetFileName(file) + ": " + problem);
+        var again = GameProcess.Run(["--replay", file, "--headless"], TimeSpan.FromMinutes(2));
+        var (pauses, powerUps) = (0, 0);
+        if (again.ExitCode is 0 or 1)
+        {
+            using var json = JsonDocument.Parse(again.Stdout);
+            pauses = json.RootElement.GetProperty("pauses").GetInt32();
+            powerUps = json.RootElement.GetProperty("powerUps").GetInt32();
+        }
+
+        return new Played(file, seed, replay, again.ExitCode, again.ToString(), pauses, powerUps);
     }
 
     /// <summary>
-    /// A measurement by hand (<c>TOVIO_WINDOW_REPLAY_RUNS=200</c>, four windows side by side): about
-    /// one window run in forty still parts from its replay, most of them a session's first run, so
-    /// this is not yet a test the suite can hold; the headless two hundred are (the game's
-    /// <c>ReplayRunTests</c>).
+    /// Runs the built-in player plays in the window, each played again headless, come to exactly
+    /// the score, crossings and deaths the window saw: a handful in the test script's run, two
+    /// hundred under CI (<c>TOVIO_WINDOW_REPLAY_RUNS=N</c> asks for N), several windows side by
+    /// side. The runs are of several seeds, first games and later ones, other characters and maps,
+    /// and among them runs with a continue, a pause and a power-up, or the test fails: it cannot
+    /// pass on trivial runs. Only the runs the window played count, never a replay it showed.
     /// </summary>
-    [WindowReplayMeasure]
+    [XvfbFact]
     public void Runs_played_in_the_window_play_again_headless_to_what_the_window_saw()
     {
-        var wanted = WindowReplayMeasureAttribute.Runs;
-        var lanes = wanted >= 20 ? 4 : 1;
-        var files = new List<string>();
+        var wanted = int.TryParse(Environment.GetEnvironmentVariable("TOVIO_WINDOW_REPLAY_RUNS"), out var asked) && asked > 0 ? asked : Ci.IsOn ? 200 : 4;
+        var many = wanted >= 20;
+        var lanes = many ? Math.Clamp(Environment.ProcessorCount / 2, 3, 8) : 3;
+        var seconds = many ? 150 : 40;
+        var most = many ? 200 : 12;
+
+        // Side by side, the lanes play a first game and sessions after a headless past of 40 and 15 minutes.
+        int[] befores = [0, 2400, 900];
+        var played = new List<Played>();
+        var sessions = 0;
         var seed = 300;
-        while (files.Count < wanted && seed < 400)
+        while ((played.Count < wanted || Missing(played) is not null) && sessions < most)
         {
-            var batch = Enumerable.Range(seed, lanes).ToArray();
+            var batch = Enumerable.Range(0, lanes).Select(i => (Seed: seed + i, Before: befores[(sessions + i) % befores.Length])).ToArray();
             seed += lanes;
+            sessions += lanes;
             var found = batch.AsParallel().WithDegreeOfParallelism(lanes).Select(s =>
             {
                 using var display = PrivateDisplay.Start();
-                return WindowRuns(display.Name, s, wanted >= 20 ? 90 : 45);
+                var (kept, runs) = WindowSession(display.Name, s.Seed, s.Before, seconds);
+
+                // Every run the window ended is kept (one still on at the end is not), and nothing else.
+                Assert.True(kept.Length == runs || kept.Length == runs - 1, $"seed {s.Seed}: the window played {runs} runs and kept {kept.Length}");
+                return kept.Select(f => PlayAgain(f, s.Seed)).ToArray();
             }).ToArray();
-            foreach (var f in found)
-            {
-                files.AddRange(f);
-            }
+            played.AddRange(found.SelectMany(static f => f));
         }
 
-        Assert.True(files.Count >= wanted, $"only {files.Count} runs kept");
-        var wrong = Mismatches(files);
-        Assert.True(wrong.Count == 0, $"{wrong.Count} of {files.Count} window runs came out otherwise:\n{string.Join("\n", wrong)}");
+        var kinds = $"{played.Count} runs in {sessions} sessions: {played.Select(static p => p.Seed).Distinct().Count()} seeds, characters {string.Join(" ", played.Select(static p => p.Replay.Character).Distinct())}, maps {string.Join(" ", played.Select(static p => p.Replay.Map).Distinct())}, "
+            + $"{played.Count(static p => p.Replay.FirstGame)} first games, {played.Count(static p => p.Replay.Deaths > 1)} with a continue, {played.Count(static p => p.Pauses > 0)} paused, {played.Count(static p => p.PowerUps > 0)} with a power-up";
+        Console.WriteLine("window replays: " + kinds);
+        var wrong = played.Where(static p => p.Exit != 0).Select(static p => $"seed {p.Seed} {Path.GetFileName(p.File)}: {p.Said}").ToList();
+        Assert.True(wrong.Count == 0, $"{wrong.Count} of {played.Count} window runs came out otherwise:\n{string.Join("\n", wrong)}");
+        Assert.True(played.Count >= wanted, $"only {kinds}");
+
+        // The test holds only if the runs were of many kinds.
+        Assert.True(Missing(played) is null, $"{Missing(played)}: {kinds}");
     }
+
+    /// <summary>What the runs played so far still lack of the kinds the test must see, or null.</summary>
+    private static string? Missing(List<Played> played) =>
+        played.Select(static p => p.Seed).Distinct().Count() < 2 ? "one seed only"
+        : played.Select(static p => p.Replay.Character).Distinct().Count() < 2 ? "one character only"
+        : played.Select(static p => p.Replay.Map).Distinct().Count() < 2 ? "one map only"
+        : !played.Any(static p => p.Replay.FirstGame) ? "no first game"
+        : !played.Any(static p => p.Replay.Deaths > 1) ? "no run with a continue"
+        : !played.Any(static p => p.Pauses > 0) ? "no run paused"
+        : !played.Any(static p => p.PowerUps > 0) ? "no run with a power-up"
+        : null;
 
     [XvfbFact]
     public void A_replay_shown_in_the_window_answers_its_keys_and_gives_the_game_back()
@@ -108,18 +176,4 @@ public sealed partial class ReplayWindowTests : IDisposable
 
     [GeneratedRegex(@"\[info\] Replay: (showing[^\n]*|paused|resumed|[124]×|ended by the viewer|back to the game)")]
     private static partial Regex ReplayLine();
-}
-
-/// <summary>The window runs' measurement: taken only when <c>TOVIO_WINDOW_REPLAY_RUNS</c> asks for a number of runs.</summary>
-public sealed class WindowReplayMeasureAttribute : FactAttribute
-{
-    public WindowReplayMeasureAttribute()
-    {
-        if (Runs <= 0)
-        {
-            Skip = "A measurement by hand: TOVIO_WINDOW_REPLAY_RUNS=N plays N window runs again (about one in forty still parts from its replay)";
-        }
-    }
-
-    public static int Runs => int.TryParse(Environment.GetEnvironmentVariable("TOVIO_WINDOW_REPLAY_RUNS"), out var n) ? n : 0;
 }

@@ -177,6 +177,28 @@ public sealed class ContinueOfferTests : IDisposable
         Assert.True(_g.GameOver.IsShown);
     }
 
+    /// <summary>
+    /// One back key skips the offer and stops on the game over, the first run's and a later one's
+    /// alike (the game over, once it has been up before, must not also take the press that brought it).
+    /// </summary>
+    [Fact]
+    public void The_back_key_that_skips_the_offer_does_not_also_leave_the_game_over()
+    {
+        for (var run = 0; run < 2; run++)
+        {
+            var offer = _g.Offer;
+            _g.DieAndWait();
+            Assert.True(_g.Host.RunUntil(() => offer.startTimer, 60 * 5), $"run {run}: the dial never ran");
+            _g.Host.PressBack();
+            _g.Frames(1);
+            Assert.True(_g.GameOver.IsShown, $"run {run}: the back key went past the game over");
+            _g.Seconds(1f);
+            Assert.True(_g.GameOver.IsShown, $"run {run}: the game over did not stay");
+            _g.Press(_g.GameOver.Btn_Restart!);
+            Assert.True(_g.Host.RunUntil(() => _g.Ball.CAN_MOVE, 60 * 10), $"run {run}: the restart never started a run");
+        }
+    }
+
     [Fact]
     public void Running_out_and_the_back_key_in_the_same_frame_end_the_run_once()
     {
