@@ -3,7 +3,6 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Tovio.Desktop.Tests.Support;
 using Tovio.Game.Replay;
-using Tovio.Tests.Common;
 
 namespace Tovio.Desktop.Tests.Hosting;
 
