@@ -256,10 +256,11 @@ internal sealed class HouseAdOverlay : IAdPresenter
 
         // The three maps, each with its own scenery, and a few of the heroes to collect. Each name
         // sits in the tile's top band, over its colour and a margin under the tile's edge, with the
-        // white peaks below it.
+        // white peaks below it. A right-to-left reader meets them, and the heroes, from the right.
+        var rtl = Localization.IsRightToLeft;
         for (var i = 0; i < _maps.Length; i++)
         {
-            var c = new Vector2(210 + (i * 330), 735);
+            var c = new Vector2(Across(210 + (i * 330), rtl), 735);
             Panel(list, c, new Vector2(300, 190), MapColors[i]);
             Quad(list, MapScenery[i], c + new Vector2(0, -30), new Vector2(250, 100), Color.White.WithAlpha(0.9f));
             Label(list, _maps[i], c + new Vector2(0, 41), new Vector2(250, 60), 40, Navy.WithAlpha(0.55f), bold: true);
@@ -269,7 +270,7 @@ internal sealed class HouseAdOverlay : IAdPresenter
         for (var i = 0; i < Showcase.Length; i++)
         {
             var hop = MathF.Abs(MathF.Sin((t * 3.2f) + (i * 0.9f))) * 18f;
-            Quad(list, Showcase[i], new Vector2(150 + (i * 195), 200 + hop), new Vector2(170, 170), Color.White);
+            Quad(list, Showcase[i], new Vector2(Across(150 + (i * 195), rtl), 200 + hop), new Vector2(170, 170), Color.White);
         }
 
         // The heroes line on a dark band of its own, so it reads over the scenery (tall enough for
@@ -282,6 +283,9 @@ internal sealed class HouseAdOverlay : IAdPresenter
         Panel(list, new Vector2(w / 2, 380), new Vector2(600 * pulse, 170 * pulse), Pink);
         Label(list, _callToAction, new Vector2(w / 2, 384), new Vector2(500 * pulse, 130), 60 * pulse, Color.White, bold: true);
     }
+
+    /// <summary>A place across the screen as a left-to-right reader has it, or its mirror for a right-to-left one.</summary>
+    private static float Across(float x, bool rtl) => rtl ? DeviceScreen.Width - x : x;
 
     /// <summary>The top bar: the tag, the countdown, and the close button with its ring.</summary>
     private void BuildTopBar(DrawList list)
@@ -327,7 +331,15 @@ internal sealed class HouseAdOverlay : IAdPresenter
             const float w = DeviceScreen.Width;
             var done = RewardEarned ? 1f : (float)Math.Clamp(Elapsed / _rewardedSeconds, 0, 1);
             Quad(list, "ui.white", new Vector2(w / 2, 8), new Vector2(w, 16), Color.White.WithAlpha(0.12f));
-            Quad(list, "ui.white", new Vector2(w / 2, 8), new Vector2(w, 16), RewardEarned ? Green : Bright, FillMethod.Horizontal, done);
+            if (Localization.IsRightToLeft && done > 0)
+            {
+                // Right to left the bar fills from the right, as the reader's line runs.
+                Quad(list, "ui.white", new Vector2(w - (w * done / 2), 8), new Vector2(w * done, 16), RewardEarned ? Green : Bright);
+            }
+            else if (!Localization.IsRightToLeft)
+            {
+                Quad(list, "ui.white", new Vector2(w / 2, 8), new Vector2(w, 16), RewardEarned ? Green : Bright, FillMethod.Horizontal, done);
+            }
         }
     }
 }

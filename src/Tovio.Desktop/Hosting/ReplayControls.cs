@@ -151,7 +151,8 @@ internal sealed class ReplayControls
         {
             (_markKey, _markLanguage) = (key, Localization.CurrentLanguage);
             var mark = Localization.Translate(Terms.ReplayMark);
-            var state = over ? string.Empty : paused ? Localization.Translate(Terms.ReplayPaused) : _speedText[Array.IndexOf(ReplayWatch.Speeds, speed)];
+            // The speed keeps its own order ("2×") in a right-to-left sentence.
+            var state = over ? string.Empty : paused ? Localization.Translate(Terms.ReplayPaused) : Bidi.Isolate(_speedText[Array.IndexOf(ReplayWatch.Speeds, speed)]);
             _markText = state.Length == 0 ? mark : mark + "  ·  " + state;
             _hintText = Localization.Translate(Terms.ReplayHint);
         }

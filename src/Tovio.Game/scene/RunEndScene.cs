@@ -155,7 +155,7 @@ public static class RunEndScene
         caption.GameObject.AddComponent<MirroredSide>().Side = 1;
         s.Btn_Replay = watch;
 
-        // Captions keep a margin inside their buttons in every language (the longest is French "PERSONNAGES").
+        // Captions keep a margin inside their buttons in every language (the layout check measures each).
         var homeButton = Mirrored(PanelButton(world, o, "Btn_Home", new Vector2(440, 150), new Vector3(-235, -700, 0), Palette.CardLight, 3));
         var homeCaption = Term(world, homeButton.GameObject, "Caption", Terms.Home, 50, new Vector2(375, 100), new Vector3(0, 3, 0), Color.White, 4);
         s.Btn_Home = homeButton;

@@ -192,6 +192,34 @@ public sealed class RightToLeftOverlayTests
         var tag = items.Single(d => d.Kind == DrawKind.Label && d.Text == Localization.Translate(Terms.AdTag));
         Assert.Equal(rtl, tag.TopLeft.X > middle);
 
+        // The maps and the heroes are met from the reading's start: the first map's tile on the
+        // right for a right-to-left reader.
+        float TileX(string scenery) => items.Single(d => d.Sprite == scenery && d.BottomRight.X - d.TopLeft.X < 400).TopLeft.X;
+        Assert.Equal(rtl, TileX("scenery.mountain") > TileX("scenery.pyramid"));
+        float HeroX(string hero) => items.Single(d => d.Sprite == hero).TopLeft.X;
+        Assert.Equal(rtl, HeroX("char.Orb") > HeroX("char.Santa"));
+
+        // The reward's bar fills from the reading's start too.
+        for (var f = 0; f < 60; f++)
+        {
+            ad.Update(Frame(static _ => { }), 1 / 60f);
+        }
+
+        list = new DrawList();
+        ad.Build(list);
+        var bars = list.Items.ToArray().Where(static d => d.Sprite == "ui.white" && MathF.Abs(d.BottomRight.Y - d.TopLeft.Y) < 20).ToArray();
+        var fill = bars[^1];
+        if (rtl)
+        {
+            Assert.Equal(ServicesOverlay.W, fill.BottomRight.X, 1);
+            Assert.True(fill.TopLeft.X > middle, "the bar's filled part starts at the right");
+        }
+        else
+        {
+            Assert.Equal(FillMethod.Horizontal, fill.FillMethod);
+            Assert.InRange(fill.FillAmount, 0.01f, 0.99f);
+        }
+
         ad.Update(Frame(i => { i.PointerDown = true; i.PointerHeld = true; i.PointerPosition = Tovio.Desktop.Ads.HouseAdOverlay.CloseCenter; }), 1 / 60f);
         ad.Update(Frame(i => { i.PointerUp = true; i.PointerPosition = Tovio.Desktop.Ads.HouseAdOverlay.CloseCenter; }), 1 / 60f);
         Assert.False(ad.IsPresenting);
