@@ -40,9 +40,10 @@ public sealed class ReplayAfterWatchTests
         }
     }
 
-    /// <summary>A watch the viewer ends a few seconds in (the built-in player's back key), and one played to its end.</summary>
+    /// <summary>A watch the viewer ends a few seconds in (the built-in player's back key), one ended as it began (a back key already due), and one played to its end.</summary>
     [Theory]
     [InlineData(325, 600)]
+    [InlineData(350, 0)]
     [InlineData(12, int.MaxValue)]
     public void RunsAfterAWatchComeOutTheSameAgain(int seed, int watchedSteps)
     {
