@@ -38,13 +38,15 @@ public sealed class DataLockTests(ITestOutputHelper output) : IDisposable
         var firstRun = Task.Run(() => GameProcess.Wait(first, TimeSpan.FromMinutes(10)));
         Assert.True(started.Wait(TimeSpan.FromMinutes(2)), "the first game wrote nothing");
         int tries = 0, refused = 0;
-        while (!firstRun.IsCompleted)
+        // The first game's own process says whether it still runs: the task that waits for it can
+        // be late to hear of its end on a busy machine.
+        while (!first.HasExited)
         {
             // Without autoplay: one that starts after the first has ended adds no crossing of its own.
             var second = GameProcess.Run(["--headless", "--seconds", "1", "--data-dir", _data.Path], TimeSpan.FromMinutes(1));
-            if (firstRun.IsCompleted && second.ExitCode == 0)
+            if (first.HasExited && second.ExitCode == 0)
             {
-                break; // it started after the first had ended: no pair
+                break; // the first ended while it started: no pair
             }
 
             tries++;

@@ -174,8 +174,11 @@ public sealed class SpriteCacheTests : IDisposable
         try
         {
             Assert.True(SpinUntil(() => pictures.Started >= 2), "the workers never started");
-            var first = Task.Run(() => textures.Get("splash", 0));
-            Assert.True(SpinUntil(() => first.IsCompleted), "the first sprite waited for the queue");
+            // On a thread of its own: the pool's threads may all be busy on a loaded machine. The
+            // queue stays held until the end, so however long the wait is bounded, a first sprite
+            // queued behind it would never come.
+            var first = Task.Factory.StartNew(() => textures.Get("splash", 0), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            Assert.True(SpinUntil(() => first.IsCompleted, tries: 12000), "the first sprite waited for the queue");
             Assert.True((await first).Uploaded);
             Assert.True(pictures.Started < pictures.SpriteNames.Count, "the test held too few workers to show anything");
             Assert.False(textures.Prefetched.IsCompleted, "the book counts as made while pictures are held");
@@ -245,10 +248,10 @@ public sealed class SpriteCacheTests : IDisposable
         public int TextPadding(float pixelSize) => 0;
     }
 
-    private static bool SpinUntil(Func<bool> done)
+    private static bool SpinUntil(Func<bool> done, int tries = 2000)
     {
         // Bounded by tries, not by a clock: the background raster is small.
-        for (var i = 0; i < 2000; i++)
+        for (var i = 0; i < tries; i++)
         {
             if (done())
             {
