@@ -1,4 +1,5 @@
 using Tovio.Engine.Core;
+using Tovio.Engine.Hosting;
 using Tovio.Engine.Input;
 using Tovio.Engine.Platform;
 using Tovio.Game.Autoplay;
@@ -110,6 +111,39 @@ public sealed class TovioApp
         {
             app.Shutdown();
         }
+    }
+
+    /// <summary>
+    /// The runs of an autoplayed headless session, kept as replays: an ordinary session's, the
+    /// daily field's and the first-game tutorial's left out. The game keeps its scene in statics,
+    /// so this sets up a store of its own in memory and leaves no world behind.
+    /// </summary>
+    public static List<RunReplay> RecordAutoplayed(int seed, int seconds)
+    {
+        var kept = new List<RunReplay>();
+        ReplaySimulator.PrepareRecording();
+        var world = new World(seed);
+        var host = new HeadlessHost(world);
+        var app = Create(world, new GameOptions { Seed = seed, Autoplay = true });
+        host.BeforeFrame = app.PrepareInput;
+        app.Replays.Finished = r =>
+        {
+            if (r.Daily == 0 && !r.FirstGame)
+            {
+                kept.Add(r);
+            }
+        };
+        try
+        {
+            host.RunSeconds(seconds);
+        }
+        finally
+        {
+            app.Shutdown();
+            World.Current = null;
+        }
+
+        return kept;
     }
 
     public void RefreshStats()

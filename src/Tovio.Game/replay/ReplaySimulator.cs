@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovio.Engine.Core;
 using Tovio.Engine.Drawing;
 using Tovio.Engine.Input;
+using Tovio.Engine.Logging;
 using Tovio.Engine.Platform;
 using Tovio.Engine.Storage;
 using Tovio.Game.Content;
@@ -23,6 +24,17 @@ public static class ReplaySimulator
     internal const int MenuSteps = 60 * 30;
 
     /// <summary>Puts the stored values and the services a re-simulation needs in place; call before the game is built.</summary>
+    /// <summary>A fresh store in memory for a session whose runs are recorded (not the tutorial's), no services, no posted answers, no log.</summary>
+    public static void PrepareRecording()
+    {
+        Prefs.Store = new MemoryPreferenceStore();
+        DataManager.Load();
+        CORE.IsFirstGame = false;
+        Services.Reset();
+        MainThread.Clear();
+        Log.ClearSinks();
+    }
+
     public static ReplayedAds Prepare(RunReplay replay)
     {
         ArgumentNullException.ThrowIfNull(replay);
